@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Dravenholt.Engine;
+
+/// <summary>
+/// The input model. Devices (the window, or a test) write raw state into it; game code reads it through <see cref="Input"/>.
+/// Screen positions are pixels with the origin at the top left. A press and release between two frames is still seen.
+/// </summary>
+public sealed class InputState
+{
+    const int Buttons = 3;
+    readonly bool[] held = new bool[Buttons];
+    readonly bool[] down = new bool[Buttons];
+    readonly bool[] up = new bool[Buttons];
+    readonly HashSet<KeyCode> keysHeld = new();
+    readonly HashSet<KeyCode> keysDown = new();
+    readonly HashSet<KeyCode> keysUp = new();
+    Vector2 mouse, mouseAtFrameStart, lastMouse;
+    bool touchMoved;
+    public float Wheel { get; private set; }
+    public string TypedText { get; private set; } = "";
+    public Vector2 MousePosition => mouse;
+    /// <summary>How far the pointer moved during the last frame.</summary>
+    public Vector2 MouseDelta { get; private set; }
+    public bool MousePresent = true;
+
+    public void SetMousePosition(Vector2 p) => mouse = p;
+    public void SetMouseButton(int button, bool pressed)
+    {
+        if ((uint)button >= Buttons) return;
+        if (pressed && !held[button]) { down[button] = true; if (button == 0) touchMoved = false; }
+        if (!pressed && held[button]) up[button] = true;
+        held[button] = pressed;
+    }
+    public void SetKey(KeyCode key, bool pressed)
+    {
+        if (pressed && keysHeld.Add(key)) keysDown.Add(key);
+        if (!pressed && keysHeld.Remove(key)) keysUp.Add(key);
+    }
+    public void AddWheel(float amount) => Wheel += amount;
+    public void AddText(string s) => TypedText += s;
+
+    // ---- reading ----
+    public bool GetMouseButton(int b) => (uint)b < Buttons && (held[b] || down[b]);
+    public bool GetMouseButtonDown(int b) => (uint)b < Buttons && down[b];
+    public bool GetMouseButtonUp(int b) => (uint)b < Buttons && up[b];
+    public bool GetKey(KeyCode k) => keysHeld.Contains(k) || keysDown.Contains(k);
+    public bool GetKeyDown(KeyCode k) => keysDown.Contains(k);
+    public bool GetKeyUp(KeyCode k) => keysUp.Contains(k);
+    public bool AnyKeyDown => keysDown.Count > 0 || down.Any(x => x);
+
+    /// <summary>The left button as the first touch: 1 while pressed (and on the frame it is released).</summary>
+    public int TouchCount => held[0] || down[0] || up[0] ? 1 : 0;
+    public Touch GetTouch(int index)
+    {
+        var phase = down[0] ? TouchPhase.Began : up[0] ? TouchPhase.Ended : MouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch(index, mouse, MouseDelta, phase);
+    }
+    /// <summary>True while the first touch is held and has moved since it began (a drag).</summary>
+    public bool FirstTouchMoving => held[0] && touchMoved;
+
+    internal void BeginFrame()
+    {
+        MouseDelta = mouse - lastMouse;
+        lastMouse = mouse;
+        if (held[0] && MouseDelta.LengthSquared() > 0.01f && !down[0]) touchMoved = true;
+        mouseAtFrameStart = mouse;
+    }
+
+    internal void EndFrame()
+    {
+        Array.Clear(down); Array.Clear(up);
+        keysDown.Clear(); keysUp.Clear();
+        Wheel = 0; TypedText = "";
+    }
+}
+
+/// <summary>The running world's input, reached statically as game code expects.</summary>
+public static class Input
+{
+    static readonly InputState none = new();
+    static InputState S => World.Current?.Input ?? none;
+    public static Vector2 mousePosition => S.MousePosition;
+    public static Vector2 mouseDelta => S.MouseDelta;
+    public static float mouseScrollDelta => S.Wheel;
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static bool anyKeyDown => S.AnyKeyDown;
+    public static int touchCount => S.TouchCount;
+    public static Touch GetTouch(int i) => S.GetTouch(i);
+    public static bool firstTouchMoving => S.FirstTouchMoving;
+    public static string inputString => S.TypedText;
+}
+
+/// <summary>The window's size in pixels (headless: 1280×720).</summary>
+public static class Screen
+{
+    public static int width => World.Current?.ScreenWidth ?? 1280;
+    public static int height => World.Current?.ScreenHeight ?? 720;
+}

@@ -1,0 +1,351 @@
+namespace Dravenholt.Engine;
+
+/// <summary>
+/// The one running world: scenes, components, the clock, routines, the random source and the systems.
+/// Frame order: input; fixed steps (FixedUpdate, then the systems' physics step); Start of new components;
+/// Update; routines; LateUpdate; the interface pass; drawing; end-of-frame routines; destruction; scene change.
+/// </summary>
+public sealed class World
+{
+    /// <summary>The running world that the static accessors (Time, Random, Debug, Input, ...) point at.</summary>
+    public static World? Current { get; private set; }
+    public static World Require => Current ?? throw new InvalidOperationException("No world is running.");
+
+    public readonly Clock Clock = new();
+    public readonly Rng Random;
+    public readonly Routines Routines;
+    public readonly List<LogLine> LogLines = new();
+    public readonly InputState Input = new();
+    public readonly Scene Templates;
+    public readonly Scene Persistent;
+    public Scene ActiveScene { get; private set; }
+    public SceneManagerCore Scenes { get; }
+    /// <summary>Where new objects go while a scene is being built in the background.</summary>
+    internal Scene? buildingScene;
+    internal Scene SceneForNewObjects => buildingScene ?? ActiveScene;
+    public int ScreenWidth = 1280, ScreenHeight = 720;
+    /// <summary>Per-frame hook for the window's drawing; headless runs leave it empty.</summary>
+    public Action? Draw;
+
+    readonly List<WorldSystem> systems = new();
+    readonly List<Component> updaters = new();
+    readonly List<Component> fixedUpdaters = new();
+    readonly List<Component> lateUpdaters = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> destroyComponentQueue = new();
+    bool listsDirty;
+    readonly Dictionary<Type, object> services = new();
+
+    public World(int seed = 0)
+    {
+        Random = new Rng(seed);
+        Routines = new Routines(this);
+        Templates = new Scene(this, "(templates)", templates: true);
+        Persistent = new Scene(this, "(persistent)", persistent: true) { isLoaded = true };
+        ActiveScene = new Scene(this, "(empty)") { isLoaded = true };
+        Scenes = new SceneManagerCore(this);
+    }
+
+    /// <summary>Makes this the running world (and the previous one no longer).</summary>
+    public void MakeCurrent() => Current = this;
+    public void Release() { if (Current == this) Current = null; }
+
+    // ---- systems and services ----
+    public T AddSystem<T>(T system) where T : WorldSystem
+    {
+        system.World = this;
+        systems.Add(system);
+        services[typeof(T)] = system;
+        return system;
+    }
+    public T? GetSystem<T>() where T : WorldSystem => services.TryGetValue(typeof(T), out var s) ? (T)s : systems.OfType<T>().FirstOrDefault();
+    public IReadOnlyList<WorldSystem> Systems => systems;
+    /// <summary>A system of that type, made and added the first time it is asked for.</summary>
+    public T System<T>() where T : WorldSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    // ---- activation ----
+    internal void Activate(GameObject go)
+    {
+        // components may be added by Awake of earlier ones; walk by index
+        for (int i = 0; i < go.components.Count; i++)
+        {
+            if (!go.activeInHierarchyCache) return;
+            ActivateComponent(go.components[i]);
+        }
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Guard(c, "Awake", c.Awake);
+            if (c.destroyed || !c.gameObject.activeInHierarchy) return;
+        }
+        if (c.enabled && !c.enableCalled)
+        {
+            c.enableCalled = true;
+            if (!c.listed) { c.listed = true; List(c); }
+            if (!c.started) pendingStart.Add(c);
+            Guard(c, "OnEnable", c.OnEnable);
+            foreach (var s in systems) s.ComponentEnabled(c);
+        }
+    }
+
+    void List(Component c)
+    {
+        if (c.traits.Update) updaters.Add(c);
+        if (c.traits.FixedUpdate) fixedUpdaters.Add(c);
+        if (c.traits.LateUpdate) lateUpdaters.Add(c);
+    }
+
+    internal void Deactivate(GameObject go)
+    {
+        Routines.StopAllOn(go);
+        foreach (var c in go.components) DisableComponent(c);
+    }
+
+    void DisableComponent(Component c)
+    {
+        if (!c.enableCalled) return;
+        c.enableCalled = false;
+        Guard(c, "OnDisable", c.OnDisable);
+        foreach (var s in systems) s.ComponentDisabled(c);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.destroyed || c.gameObject.world != this) return;
+        if (c.enabled && c.gameObject.activeInHierarchy) ActivateComponent(c);
+        else DisableComponent(c);
+    }
+
+    static void Guard(Component c, string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogError($"{what} of {c} failed: {e}"); }
+    }
+
+    // ---- destruction ----
+    internal void QueueDestroy(GameObject go)
+    {
+        if (go.destroyed) return;
+        if (go.IsTemplate) { DestroyNow(go); return; }
+        destroyQueue.Add(go);
+        MarkDestroyed(go);
+    }
+
+    void MarkDestroyed(GameObject go)
+    {
+        // the object stops taking part at once (no more callbacks); OnDestroy runs at the end of the frame
+        foreach (var child in go.transform.children) MarkDestroyed(child.gameObject);
+        if (go.activeInHierarchyCache) { go.activeInHierarchyCache = false; Deactivate(go); }
+        go.destroyed = true;
+        foreach (var c in go.components) c.destroyed = true;
+        listsDirty = true;
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Transform) { Debug.LogError("A transform cannot be destroyed; destroy its object."); return; }
+        DisableComponent(c);
+        c.destroyed = true;
+        destroyComponentQueue.Add(c);
+        listsDirty = true;
+    }
+
+    void DestroyNow(GameObject go)
+    {
+        if (!go.destroyed) MarkDestroyed(go);
+        FinishDestroy(go);
+    }
+
+    void FinishDestroy(GameObject go)
+    {
+        foreach (var child in go.transform.children.ToArray()) FinishDestroy(child.gameObject);
+        foreach (var c in go.components) if (c.awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        var parent = go.transform.parent;
+        if (parent != null) parent.children.Remove(go.transform);
+        else go.scene?.RemoveRoot(go);
+    }
+
+    void RunDestruction()
+    {
+        while (destroyQueue.Count > 0 || destroyComponentQueue.Count > 0)
+        {
+            var objs = destroyQueue.ToArray(); destroyQueue.Clear();
+            foreach (var go in objs) FinishDestroy(go);
+            var comps = destroyComponentQueue.ToArray(); destroyComponentQueue.Clear();
+            foreach (var c in comps)
+            {
+                if (c.awoken) Guard(c, "OnDestroy", c.OnDestroy);
+                c.gameObject.components.Remove(c);
+            }
+        }
+        if (listsDirty)
+        {
+            updaters.RemoveAll(c => c.destroyed);
+            fixedUpdaters.RemoveAll(c => c.destroyed);
+            lateUpdaters.RemoveAll(c => c.destroyed);
+            pendingStart.RemoveAll(c => c.destroyed);
+            listsDirty = false;
+        }
+    }
+
+    // ---- the frame ----
+    /// <summary>Runs one frame of the given real length in seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        MakeCurrent();
+        int steps = Clock.BeginFrame(realDelta);
+        Input.BeginFrame();
+        foreach (var s in systems) s.BeginFrame();
+        Scenes.ProgressBackgroundLoads();
+        RunStarts();
+        for (int i = 0; i < steps; i++)
+        {
+            Clock.InFixedStep = true;
+            Clock.FixedTime += Clock.FixedDeltaTime;
+            try
+            {
+                Each(fixedUpdaters, static c => c.FixedUpdate(), "FixedUpdate");
+                foreach (var s in systems) s.FixedStep();
+            }
+            finally { Clock.InFixedStep = false; }
+            Routines.TickAfterFixed();
+            RunStarts();
+        }
+        RunStarts();
+        Each(updaters, static c => c.Update(), "Update");
+        Routines.Tick();
+        Each(lateUpdaters, static c => c.LateUpdate(), "LateUpdate");
+        foreach (var s in systems) s.Interface();
+        Draw?.Invoke();
+        Routines.TickEndOfFrame();
+        foreach (var s in systems) s.EndFrame();
+        RunDestruction();
+        Scenes.ApplyPendingChange();
+        Input.EndFrame();
+    }
+
+    void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.started || c.destroyed) continue;
+            if (!c.isActiveAndEnabled) { pendingStart.Add(c); continue; } // waits until enabled again
+            c.started = true;
+            Guard(c, "Start", c.Start);
+        }
+    }
+
+    static void Each(List<Component> list, Action<Component> call, string what)
+    {
+        int n = list.Count; // components added during the pass wait for the next frame
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            try { call(c); }
+            catch (Exception e) { Debug.LogError($"{what} of {c} failed: {e}"); }
+        }
+    }
+
+    // ---- finding ----
+    public IEnumerable<Scene> LiveScenes { get { yield return ActiveScene; yield return Persistent; } }
+
+    public IEnumerable<GameObject> AllObjects(bool includeInactive)
+    {
+        foreach (var s in LiveScenes)
+            foreach (var root in s.roots.ToArray())
+                foreach (var go in Walk(root, includeInactive)) yield return go;
+    }
+
+    static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    {
+        if (go.destroyed) yield break;
+        if (!includeInactive && !go.activeInHierarchy) yield break;
+        yield return go;
+        foreach (var c in go.transform.children.ToArray())
+            foreach (var x in Walk(c.gameObject, includeInactive)) yield return x;
+    }
+
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var trimmed = nameOrPath.TrimStart('/');
+            int slash = trimmed.IndexOf('/');
+            string rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var s in LiveScenes)
+                foreach (var root in s.roots)
+                {
+                    if (root.name != rootName || root.destroyed) continue;
+                    var t = slash < 0 ? root.transform : root.transform.Find(trimmed[(slash + 1)..]);
+                    if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var go in AllObjects(false)) if (go.name == nameOrPath) return go;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in AllObjects(false)) if (go.tag == tag) return go;
+        return null;
+    }
+
+    public GameObject[] FindAllWithTag(string tag) => AllObjects(false).Where(g => g.tag == tag).ToArray();
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var go in AllObjects(includeInactive))
+            foreach (var c in go.components)
+                if (c is T t && !c.destroyed && (includeInactive || c.enabled)) return t;
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in AllObjects(includeInactive))
+            foreach (var c in go.components)
+                if (c is T t && !c.destroyed && (includeInactive || c.enabled)) list.Add(t);
+        return list.ToArray();
+    }
+
+    // ---- scenes ----
+    internal Scene NewScene(string name) => new(this, name);
+
+    /// <summary>Replaces the loaded scene: destroys its objects at once, then brings in the new one's objects.</summary>
+    internal void SwapActiveScene(Scene next)
+    {
+        foreach (var s in systems) s.SceneUnloading();
+        var old = ActiveScene;
+        foreach (var root in old.roots.ToArray()) QueueDestroy(root);
+        RunDestruction();
+        old.isLoaded = false;
+        ActiveScene = next;
+        next.isLoaded = true;
+        Clock.TimeScale = 1f; // every scene change sets the game clock going again
+        foreach (var root in next.roots.ToArray()) root.RefreshActive();
+    }
+
+    /// <summary>Ends the world: destroys every object and stops every routine.</summary>
+    public void Shutdown()
+    {
+        MakeCurrent();
+        foreach (var s in LiveScenes.ToArray())
+            foreach (var root in s.roots.ToArray()) QueueDestroy(root);
+        RunDestruction();
+        Routines.Clear();
+        Release();
+    }
+}
