@@ -1,0 +1,24 @@
+using System.Diagnostics;
+
+namespace Dravenholt.Bench;
+
+/// <summary>A plain timing harness: warm up, then time many runs and report the median.</summary>
+public static class Measure
+{
+    public static double MedianMicroseconds(Action run, int warmup = 20, int samples = 200)
+    {
+        for (int i = 0; i < warmup; i++) run();
+        var times = new double[samples];
+        for (int i = 0; i < samples; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            run();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        Array.Sort(times);
+        return times[samples / 2];
+    }
+
+    public static void Report(string name, double medianMicros, string target)
+        => Console.WriteLine($"{name}: median {medianMicros:F1} µs ({medianMicros / 1000:F3} ms); target {target}");
+}

@@ -1,0 +1,18 @@
+namespace Dravenholt.Bench;
+
+/// <summary>Runs the named benchmark ("dravenholt-bench engine", ...); with no name it lists them.</summary>
+public static class Program
+{
+    public static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase);
+
+    public static int Main(string[] args)
+    {
+        Registry.RegisterAll();
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.WriteLine("usage: dravenholt-bench NAME [options]\nbenchmarks: " + string.Join(", ", Benchmarks.Keys.Order()));
+            return args.Length == 0 ? 0 : 2;
+        }
+        return run(args[1..]);
+    }
+}
