@@ -47,16 +47,29 @@ public abstract class Component
 
     internal void Attach(GameObject go) => owner = go;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnDestroy() { }
+
+    // the world calls the callbacks through these, so overrides are "protected override" in every assembly
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDestroy() => OnDestroy();
+    /// <summary>Delivers a trigger contact (the physics system calls it).</summary>
+    public void SendTriggerEnter(Collider other) => OnTriggerEnter(other);
+    public void SendTriggerExit(Collider other) => OnTriggerExit(other);
 
     // ---- lookups ----
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
@@ -114,10 +127,10 @@ internal sealed class ComponentTraits
             if (cache.TryGetValue(t, out var tr)) return tr;
             tr = new ComponentTraits
             {
-                Update = Overrides(t, nameof(Component.Update)),
-                FixedUpdate = Overrides(t, nameof(Component.FixedUpdate)),
-                LateUpdate = Overrides(t, nameof(Component.LateUpdate)),
-                Trigger = Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerExit)),
+                Update = Overrides(t, "Update"),
+                FixedUpdate = Overrides(t, "FixedUpdate"),
+                LateUpdate = Overrides(t, "LateUpdate"),
+                Trigger = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerExit"),
             };
             cache[t] = tr;
             return tr;

@@ -81,7 +81,7 @@ public sealed class World
         if (!c.awoken)
         {
             c.awoken = true;
-            Guard(c, "Awake", c.Awake);
+            Guard(c, "Awake", c.CallAwake);
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         }
         if (c.enabled && !c.enableCalled)
@@ -89,7 +89,7 @@ public sealed class World
             c.enableCalled = true;
             if (!c.listed) { c.listed = true; List(c); }
             if (!c.started) pendingStart.Add(c);
-            Guard(c, "OnEnable", c.OnEnable);
+            Guard(c, "OnEnable", c.CallOnEnable);
             foreach (var s in systems) s.ComponentEnabled(c);
         }
     }
@@ -111,7 +111,7 @@ public sealed class World
     {
         if (!c.enableCalled) return;
         c.enableCalled = false;
-        Guard(c, "OnDisable", c.OnDisable);
+        Guard(c, "OnDisable", c.CallOnDisable);
         foreach (var s in systems) s.ComponentDisabled(c);
     }
 
@@ -166,7 +166,7 @@ public sealed class World
     void FinishDestroy(GameObject go)
     {
         foreach (var child in go.transform.children.ToArray()) FinishDestroy(child.gameObject);
-        foreach (var c in go.components) if (c.awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        foreach (var c in go.components) if (c.awoken) Guard(c, "OnDestroy", c.CallOnDestroy);
         var parent = go.transform.parent;
         if (parent != null) parent.children.Remove(go.transform);
         else go.scene?.RemoveRoot(go);
@@ -181,7 +181,7 @@ public sealed class World
             var comps = destroyComponentQueue.ToArray(); destroyComponentQueue.Clear();
             foreach (var c in comps)
             {
-                if (c.awoken) Guard(c, "OnDestroy", c.OnDestroy);
+                if (c.awoken) Guard(c, "OnDestroy", c.CallOnDestroy);
                 c.gameObject.components.Remove(c);
             }
         }
@@ -211,7 +211,7 @@ public sealed class World
             Clock.FixedTime += Clock.FixedDeltaTime;
             try
             {
-                Each(fixedUpdaters, static c => c.FixedUpdate(), "FixedUpdate");
+                Each(fixedUpdaters, static c => c.CallFixedUpdate(), "FixedUpdate");
                 foreach (var s in systems) s.FixedStep();
             }
             finally { Clock.InFixedStep = false; }
@@ -219,9 +219,9 @@ public sealed class World
             RunStarts();
         }
         RunStarts();
-        Each(updaters, static c => c.Update(), "Update");
+        Each(updaters, static c => c.CallUpdate(), "Update");
         Routines.Tick();
-        Each(lateUpdaters, static c => c.LateUpdate(), "LateUpdate");
+        Each(lateUpdaters, static c => c.CallLateUpdate(), "LateUpdate");
         foreach (var s in systems) s.Interface();
         Draw?.Invoke();
         Routines.TickEndOfFrame();
@@ -241,7 +241,7 @@ public sealed class World
             if (c.started || c.destroyed) continue;
             if (!c.isActiveAndEnabled) { pendingStart.Add(c); continue; } // waits until enabled again
             c.started = true;
-            Guard(c, "Start", c.Start);
+            Guard(c, "Start", c.CallStart);
         }
     }
 

@@ -1,0 +1,30 @@
+using Dravenholt.Engine;
+using Dravenholt.Game;
+
+namespace Dravenholt.App;
+
+/// <summary>The commands that run the game: in a window, or headless.</summary>
+public static class Commands
+{
+    public static int Play(Options o)
+    {
+        var errors = GameSetup.Content.Validate();
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine($"dravenholt: the content has {errors.Count} error(s); the game cannot start. Run 'dravenholt validate'.");
+            return 1;
+        }
+        var scene = o.Scene ?? Program.FirstScene;
+        using var host = new GameHost(o.Seed, quietLog: false);
+        if (!host.World.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"dravenholt: there is no scene '{scene}'. Scenes: {string.Join(", ", host.World.Scenes.Names.Select(n => $"\"{n}\""))}");
+            return 2;
+        }
+        host.Load(scene);
+        return WindowSeam.Run(host, o);
+    }
+
+    public static int Simulate(Options o) => SimulateSeam.Run(o);
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Dravenholt.App;
+
+/// <summary>The command line, parsed. A problem is reported with <see cref="Error"/> and exit code 2.</summary>
+public sealed class Options
+{
+    public string Command = "play";
+    public string? Scene;
+    public string? Screenshot;
+    public int Frames = -1;
+    public int Width = 1280, Height = 720;
+    public int Seed;
+    public bool SeedGiven;
+    public string? DataDir;
+    public string? ContentDir;
+    public bool Autopilot;
+    public bool Help;
+    public string? Level;
+    public float GameSeconds = -1;
+    public string? Error;
+
+    public const string Usage = """
+        Dravenholt: airport ground handling.
+
+        usage:
+          dravenholt [options]                      play the game in a window
+          dravenholt validate [--content DIR]       check every content file, print every error
+          dravenholt simulate --level NAME --seed N [--game-seconds S]
+                                                    play a level headless with the autopilot; prints JSON
+
+        options:
+          --scene NAME          open a named scene directly
+          --screenshot FILE     render the given number of frames, write a PNG and exit
+          --frames N            frames to render before the screenshot (default 30)
+          --window WxH          window size in pixels (default 1280x720, at least 960x540)
+          --seed N              seed of the run's random source (default 0)
+          --data-dir DIR        use DIR as the data folder (save file, analytics)
+          --content DIR         read content from DIR
+          --autopilot           let the autopilot play the level
+          --help                show this text
+        """;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        int i = 0;
+        if (args.Length > 0 && !args[0].StartsWith('-'))
+        {
+            o.Command = args[0];
+            i = 1;
+            if (o.Command is not ("validate" or "simulate" or "play")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate)"; return o; }
+        }
+        for (; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length || (args[i + 1].StartsWith("--") && args[i + 1].Length > 2)) { o.Error = $"option {a} needs a value"; return null; }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--scene": o.Scene = Next(); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--frames":
+                    if (Next() is { } f) { if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n; else o.Error = $"--frames needs a positive whole number, not '{f}'"; }
+                    break;
+                case "--window":
+                    if (Next() is { } w)
+                    {
+                        var parts = w.ToLowerInvariant().Split('x');
+                        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int ww) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int hh) && ww > 0 && hh > 0)
+                        { o.Width = Math.Max(960, ww); o.Height = Math.Max(540, hh); }
+                        else o.Error = $"--window needs a size like 1280x720, not '{w}'";
+                    }
+                    break;
+                case "--seed":
+                    if (Next() is { } s) { if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) { o.Seed = n; o.SeedGiven = true; } else o.Error = $"--seed needs a whole number, not '{s}'"; }
+                    break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--content": o.ContentDir = Next(); break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--level": o.Level = Next(); break;
+                case "--game-seconds":
+                    if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }
+                    break;
+                default: o.Error = $"unknown option '{a}' (see --help)"; break;
+            }
+            if (o.Error != null) return o;
+        }
+        if (o.Command == "simulate" && o.Level == null && !o.Help) o.Error = "simulate needs --level NAME";
+        if (o.Command != "simulate" && (o.Level != null || o.GameSeconds > 0)) o.Error = "--level and --game-seconds belong to the simulate command";
+        return o;
+    }
+}

@@ -1,0 +1,609 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Dravenholt.Engine;
+
+/// <summary>
+/// The authored content: every JSON file under a folder, parsed once. Records, templates and scenes are made
+/// per world (<see cref="Install"/>), so each run and each test starts from the files as they are.
+/// See content/FORMAT.md for the format.
+/// </summary>
+public sealed class Content
+{
+    internal sealed record Entry(string File, JsonElement Element, string Name);
+
+    public string Folder { get; }
+    public TypeIndex Types { get; }
+    internal readonly Dictionary<string, Entry> records = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, Entry> templates = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, Entry> scenes = new(StringComparer.Ordinal);
+    readonly List<ContentError> parseErrors = new();
+    readonly List<JsonDocument> documents = new();
+
+    public IReadOnlyList<ContentError> ParseErrors => parseErrors;
+    public IEnumerable<string> SceneNames => scenes.Keys.OrderBy(k => k, StringComparer.Ordinal);
+    public IEnumerable<string> TemplateNames => templates.Keys;
+    public IEnumerable<string> RecordNames => records.Keys;
+
+    Content(string folder, TypeIndex types) { Folder = folder; Types = types; }
+
+    static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Reads every *.json file under the folder (sorted by path, so the result never depends on the disk's order).</summary>
+    public static Content Load(string folder, params Assembly[] assemblies)
+    {
+        var types = new TypeIndex();
+        types.Add(typeof(Content).Assembly);
+        foreach (var a in assemblies) types.Add(a);
+        var content = new Content(Path.GetFullPath(folder), types);
+        if (!Directory.Exists(folder))
+        {
+            content.parseErrors.Add(new ContentError(folder, "", "", "content folder not found"));
+            return content;
+        }
+        foreach (var path in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).OrderBy(p => p, StringComparer.Ordinal))
+            content.AddFile(path, File.ReadAllText(path));
+        return content;
+    }
+
+    /// <summary>Content from texts in memory (tests): file name → JSON.</summary>
+    public static Content FromTexts(IEnumerable<(string file, string json)> files, params Assembly[] assemblies)
+    {
+        var types = new TypeIndex();
+        types.Add(typeof(Content).Assembly);
+        foreach (var a in assemblies) types.Add(a);
+        var content = new Content("(memory)", types);
+        foreach (var (f, j) in files) content.AddFile(f, j);
+        return content;
+    }
+
+    string Rel(string path) => Folder == "(memory)" ? path : Path.GetRelativePath(Path.GetDirectoryName(Folder) ?? Folder, path);
+
+    void AddFile(string path, string text)
+    {
+        string file = Rel(path);
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, JsonOptions); }
+        catch (JsonException e) { parseErrors.Add(new ContentError(file, "", "", $"not valid JSON: {e.Message}")); return; }
+        documents.Add(doc);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) { parseErrors.Add(new ContentError(file, "", "", "the file must hold a JSON object")); return; }
+        foreach (var p in root.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "records": Index(file, p.Value, records, "record"); break;
+                case "templates": Index(file, p.Value, templates, "template"); break;
+                case "scene":
+                    if (p.Value.ValueKind != JsonValueKind.String) { parseErrors.Add(new ContentError(file, "", "scene", "the scene name must be text")); break; }
+                    var name = p.Value.GetString()!;
+                    if (!root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)
+                        parseErrors.Add(new ContentError(file, "", "objects", "a scene needs a list of objects"));
+                    else if (scenes.TryGetValue(name, out var prev))
+                        parseErrors.Add(new ContentError(file, "", "scene", $"scene '{name}' is also defined in {prev.File}"));
+                    else scenes[name] = new Entry(file, objs, name);
+                    break;
+                case "objects": break;
+                case "$comment": case "comment": break;
+                default: parseErrors.Add(new ContentError(file, "", p.Name, "unknown section (expected records, templates, scene, objects)")); break;
+            }
+        }
+    }
+
+    void Index(string file, JsonElement list, Dictionary<string, Entry> into, string kind)
+    {
+        if (list.ValueKind != JsonValueKind.Array) { parseErrors.Add(new ContentError(file, "", kind + "s", "must be a list")); return; }
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            string where = $"{kind}s[{i++}]";
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String)
+            { parseErrors.Add(new ContentError(file, where, "name", $"a {kind} needs a name")); continue; }
+            var name = n.GetString()!;
+            if (into.TryGetValue(name, out var prev)) { parseErrors.Add(new ContentError(file, name, "name", $"{kind} '{name}' is also defined in {prev.File}")); continue; }
+            into[name] = new Entry(file, e, name);
+        }
+    }
+
+    /// <summary>Registers every scene with the world; records and templates are made the first time they are asked for.</summary>
+    public ContentWorld Install(World world)
+    {
+        var cw = new ContentWorld(this, world);
+        foreach (var e in parseErrors) Debug.LogError(e.ToString());
+        foreach (var (name, entry) in scenes)
+            world.Scenes.Register(name, scene => cw.BuildScene(entry, scene, report: true));
+        return cw;
+    }
+
+    /// <summary>Checks every record, template and scene of the content; returns every problem found.</summary>
+    public List<ContentError> Validate()
+    {
+        var errors = new List<ContentError>(parseErrors);
+        var world = new World();
+        var previous = World.Current;
+        world.MakeCurrent();
+        var sink = Debug.Sink;
+        Debug.Sink = new StdErrSink { Quiet = true };
+        try
+        {
+            var cw = new ContentWorld(this, world);
+            foreach (var name in records.Keys) cw.Record(name, null);
+            foreach (var name in templates.Keys) cw.Template(name, null);
+            foreach (var entry in scenes.Values)
+            {
+                var scene = world.NewScene(entry.Name);
+                world.buildingScene = scene;
+                try { foreach (var _ in cw.BuildScene(entry, scene, report: false)) { } }
+                finally { world.buildingScene = null; }
+            }
+            errors.AddRange(cw.Errors);
+        }
+        finally
+        {
+            Debug.Sink = sink;
+            world.Release();
+            previous?.MakeCurrent();
+        }
+        return errors.Distinct().ToList();
+    }
+}
+
+/// <summary>The content as made for one world: its records, templates and scene builders.</summary>
+public sealed class ContentWorld
+{
+    readonly Content content;
+    readonly World world;
+    readonly Dictionary<string, Asset?> records = new(StringComparer.Ordinal);
+    readonly Dictionary<string, GameObject?> templates = new(StringComparer.Ordinal);
+    readonly HashSet<string> templatesBuilding = new(StringComparer.Ordinal);
+    public readonly List<ContentError> Errors = new();
+    bool reportNow;
+
+    internal ContentWorld(Content content, World world) { this.content = content; this.world = world; }
+
+    public Content Content => content;
+
+    void Error(string file, string path, string field, string message)
+    {
+        var e = new ContentError(file, path, field, message);
+        if (Errors.Contains(e)) return;
+        Errors.Add(e);
+        if (reportNow) Debug.LogError(e.ToString());
+    }
+
+    /// <summary>A record by name, made on first use; null (with an error) when missing or broken.</summary>
+    public Asset? Record(string name, Site? from)
+    {
+        if (records.TryGetValue(name, out var r)) return r;
+        if (!content.records.TryGetValue(name, out var entry))
+        {
+            if (from != null) Error(from.File, from.Path, from.Field, $"record '{name}' does not exist");
+            return null;
+        }
+        var el = entry.Element;
+        string typeName = el.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
+        var type = content.Types.Find(typeName, out var problem);
+        if (type == null || !typeof(Asset).IsAssignableFrom(type))
+        {
+            Error(entry.File, name, "type", type == null ? problem! : $"'{typeName}' is not a record type");
+            records[name] = null;
+            return null;
+        }
+        var asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!;
+        asset.name = name;
+        records[name] = asset; // before binding, so records may point at each other
+        if (el.TryGetProperty("fields", out var fields))
+        {
+            var binder = new Binder(this, entry.File, name, null);
+            binder.BindFields(asset, fields, "");
+            binder.ResolveReferences();
+        }
+        CheckKeys(el, entry.File, name, "type", "name", "fields", "$comment", "comment");
+        return asset;
+    }
+
+    /// <summary>A template object by name (in the world's template store), made on first use.</summary>
+    public GameObject? Template(string name, Site? from)
+    {
+        if (templates.TryGetValue(name, out var g)) return g;
+        if (!content.templates.TryGetValue(name, out var entry))
+        {
+            if (from != null) Error(from.File, from.Path, from.Field, $"template '{name}' does not exist");
+            return null;
+        }
+        if (!templatesBuilding.Add(name))
+        {
+            if (from != null) Error(from.File, from.Path, from.Field, $"template '{name}' contains itself");
+            return null;
+        }
+        var prev = world.buildingScene;
+        world.buildingScene = world.Templates;
+        try
+        {
+            var binder = new Binder(this, entry.File, null, null);
+            var go = binder.BuildObject(entry.Element, null, "");
+            binder.templateRoot = go;
+            binder.ResolveReferences();
+            templates[name] = go;
+            return go;
+        }
+        finally
+        {
+            world.buildingScene = prev;
+            templatesBuilding.Remove(name);
+        }
+    }
+
+    internal IEnumerable<float> BuildScene(Content.Entry entry, Scene scene, bool report)
+    {
+        reportNow = report;
+        var binder = new Binder(this, entry.File, null, scene);
+        var objs = entry.Element.EnumerateArray().ToArray();
+        var persistent = new List<GameObject>();
+        for (int i = 0; i < objs.Length; i++)
+        {
+            var go = binder.BuildObject(objs[i], null, "");
+            if (go != null && objs[i].TryGetProperty("persistent", out var p) && p.ValueKind == JsonValueKind.True) persistent.Add(go);
+            yield return (i + 1f) / (objs.Length + 1f);
+        }
+        binder.ResolveReferences();
+        foreach (var go in persistent) Objects.DontDestroyOnLoad(go);
+        yield return 1f;
+    }
+
+    internal void CheckKeys(JsonElement el, string file, string path, params string[] allowed)
+    {
+        foreach (var p in el.EnumerateObject())
+            if (Array.IndexOf(allowed, p.Name) < 0) Error(file, path, p.Name, "unknown key");
+    }
+
+    /// <summary>Where a value sits in the content, for error lines.</summary>
+    public sealed record Site(string File, string Path, string Field);
+
+    /// <summary>Builds objects and binds fields for one file; references wait until every object exists.</summary>
+    sealed class Binder
+    {
+        readonly ContentWorld cw;
+        readonly string file;
+        readonly string? recordName;
+        readonly Scene? scene;
+        internal GameObject? templateRoot;
+        readonly List<(Site site, string path, Type type, Action<object?> set)> pendingRefs = new();
+        readonly List<GameObject> roots = new();
+
+        public Binder(ContentWorld cw, string file, string? recordName, Scene? scene)
+        { this.cw = cw; this.file = file; this.recordName = recordName; this.scene = scene; }
+
+        void Err(string path, string field, string msg) => cw.Error(file, path, field, msg);
+
+        public GameObject? BuildObject(JsonElement el, Transform? parent, string parentPath)
+        {
+            if (el.ValueKind != JsonValueKind.Object) { Err(parentPath, "", "an object must be a JSON object"); return null; }
+            string name = Str(el, "name") ?? "";
+            string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+            GameObject go;
+            if (el.TryGetProperty("template", out var tpl))
+            {
+                var tname = tpl.ValueKind == JsonValueKind.String ? tpl.GetString()! : "";
+                var t = cw.Template(tname, new Site(file, path, "template"));
+                if (t == null) return null;
+                go = parent == null ? Objects.Instantiate(t, (Transform?)null) : Objects.Instantiate(t, parent);
+                if (name.Length > 0) go.name = name; else { go.name = tname; path = parentPath.Length == 0 ? tname : parentPath + "/" + tname; }
+                cw.CheckKeys(el, file, path, "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "persistent", "components", "children", "$comment", "comment");
+            }
+            else
+            {
+                if (name.Length == 0) Err(path, "name", "an object needs a name");
+                go = new GameObject(name.Length == 0 ? "GameObject" : name);
+                if (parent != null) go.transform.SetParent(parent, false);
+                cw.CheckKeys(el, file, path, "name", "tag", "layer", "active", "position", "rotation", "scale", "persistent", "components", "children", "$comment", "comment");
+            }
+            if (parent == null) roots.Add(go);
+            if (Str(el, "tag") is { } tag) go.tag = tag;
+            if (el.TryGetProperty("layer", out var layer))
+            {
+                if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out int ln) && ln is >= 0 and < 32) go.layer = ln;
+                else if (layer.ValueKind == JsonValueKind.String && Layers.NameToLayer(layer.GetString()!) is var li && li >= 0) go.layer = li;
+                else Err(path, "layer", $"unknown layer {layer}");
+            }
+            var t3 = go.transform;
+            if (el.TryGetProperty("position", out var pos)) { if (Vec(pos, 3) is { } v) t3.localPosition = new Vector3(v[0], v[1], v[2]); else Err(path, "position", "expected [x, y, z]"); }
+            if (el.TryGetProperty("rotation", out var rot)) { if (Vec(rot, 3) is { } v) t3.localRotation = Quat.Euler(v[0], v[1], v[2]); else Err(path, "rotation", "expected [x, y, z] in degrees"); }
+            if (el.TryGetProperty("scale", out var scl)) { if (Vec(scl, 3) is { } v) t3.localScale = new Vector3(v[0], v[1], v[2]); else Err(path, "scale", "expected [x, y, z]"); }
+            if (el.TryGetProperty("components", out var comps))
+            {
+                if (comps.ValueKind != JsonValueKind.Array) Err(path, "components", "must be a list");
+                else foreach (var c in comps.EnumerateArray()) BuildComponent(go, c, path);
+            }
+            if (el.TryGetProperty("children", out var kids))
+            {
+                if (kids.ValueKind != JsonValueKind.Array) Err(path, "children", "must be a list");
+                else foreach (var k in kids.EnumerateArray()) BuildObject(k, go.transform, path);
+            }
+            if (el.TryGetProperty("active", out var act))
+            {
+                if (act.ValueKind is JsonValueKind.True or JsonValueKind.False) go.SetActive(act.GetBoolean());
+                else Err(path, "active", "expected true or false");
+            }
+            return go;
+        }
+
+        void BuildComponent(GameObject go, JsonElement el, string path)
+        {
+            string typeName = Str(el, "type") ?? "";
+            var type = cw.content.Types.Find(typeName, out var problem);
+            if (type == null || !typeof(Component).IsAssignableFrom(type))
+            {
+                Err(path, "type", type == null ? problem! : $"'{typeName}' is not a component type");
+                return;
+            }
+            cw.CheckKeys(el, file, path + $" ({typeName})", "type", "enabled", "fields", "$comment", "comment");
+            Component c;
+            if (type == typeof(Transform)) c = go.transform;
+            else
+            {
+                // a template copy already has its components: the file then changes their fields
+                var existing = go.GetComponent(type);
+                c = existing != null && existing.GetType() == type ? existing : go.AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
+            }
+            if (el.TryGetProperty("enabled", out var en))
+            {
+                if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) c.enabled = en.GetBoolean();
+                else Err(path, "enabled", "expected true or false");
+            }
+            if (el.TryGetProperty("fields", out var fields)) BindFields(c, fields, path + $" ({typeName})");
+        }
+
+        public void BindFields(object target, JsonElement fields, string path)
+        {
+            string objPath = recordName ?? path;
+            if (fields.ValueKind != JsonValueKind.Object) { Err(objPath, "fields", "must be an object"); return; }
+            foreach (var p in fields.EnumerateObject())
+            {
+                var f = SerializedFields.Find(target.GetType(), p.Name);
+                if (f == null) { Err(objPath, p.Name, $"{target.GetType().Name} has no field '{p.Name}'"); continue; }
+                var site = new Site(file, objPath, p.Name);
+                if (TryConvert(p.Value, f.FieldType, site, f, out var value, v => f.SetValue(target, v)))
+                    f.SetValue(target, value);
+            }
+        }
+
+        /// <summary>Turns a JSON value into a value of the type; references are filled later through <paramref name="setLater"/>.</summary>
+        bool TryConvert(JsonElement v, Type type, Site site, FieldInfo? field, out object? value, Action<object?> setLater)
+        {
+            value = null;
+            var under = Nullable.GetUnderlyingType(type);
+            if (under != null) { if (v.ValueKind == JsonValueKind.Null) return true; type = under; }
+            string Fail(string expected) { Err(site.Path, site.Field, $"expected {expected}, found {Describe(v)}"); return ""; }
+            var range = field?.GetCustomAttribute<RangeAttribute>();
+            bool InRange(double d)
+            {
+                if (range == null || (d >= range.Min && d <= range.Max)) return true;
+                Err(site.Path, site.Field, $"value {d.ToString(CultureInfo.InvariantCulture)} is outside {range.Min.ToString(CultureInfo.InvariantCulture)}..{range.Max.ToString(CultureInfo.InvariantCulture)}");
+                return false;
+            }
+
+            if (type == typeof(string))
+            {
+                if (v.ValueKind == JsonValueKind.String) { value = v.GetString(); return true; }
+                if (v.ValueKind == JsonValueKind.Null) return true;
+                Fail("text"); return false;
+            }
+            if (type == typeof(bool))
+            {
+                if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) { value = v.GetBoolean(); return true; }
+                Fail("true or false"); return false;
+            }
+            if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte))
+            {
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l))
+                {
+                    if (!InRange(l)) return false;
+                    try { value = Convert.ChangeType(l, type, CultureInfo.InvariantCulture); return true; }
+                    catch (OverflowException) { Err(site.Path, site.Field, $"value {l} does not fit a {type.Name}"); return false; }
+                }
+                Fail("a whole number"); return false;
+            }
+            if (type == typeof(float) || type == typeof(double))
+            {
+                if (v.ValueKind == JsonValueKind.Number)
+                {
+                    double d = v.GetDouble();
+                    if (!InRange(d)) return false;
+                    value = type == typeof(float) ? (float)d : d; return true;
+                }
+                Fail("a number"); return false;
+            }
+            if (type.IsEnum)
+            {
+                if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), false, out var ev) && Enum.IsDefined(type, ev!)) { value = ev; return true; }
+                if (v.ValueKind == JsonValueKind.String && type.IsDefined(typeof(FlagsAttribute)) && Enum.TryParse(type, v.GetString(), false, out var fv)) { value = fv; return true; }
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) { value = Enum.ToObject(type, n); return true; }
+                Fail($"one of {string.Join(", ", Enum.GetNames(type))}"); return false;
+            }
+            if (type == typeof(Vector3)) { if (Vec(v, 3) is { } a) { value = new Vector3(a[0], a[1], a[2]); return true; } Fail("[x, y, z]"); return false; }
+            if (type == typeof(Vector2)) { if (Vec(v, 2) is { } a) { value = new Vector2(a[0], a[1]); return true; } Fail("[x, y]"); return false; }
+            if (type == typeof(Vector4)) { if (Vec(v, 4) is { } a) { value = new Vector4(a[0], a[1], a[2], a[3]); return true; } Fail("[x, y, z, w]"); return false; }
+            if (type == typeof(Quaternion)) { if (Vec(v, 3) is { } a) { value = Quat.Euler(a[0], a[1], a[2]); return true; } Fail("[x, y, z] in degrees"); return false; }
+            if (type == typeof(Color))
+            {
+                if (v.ValueKind == JsonValueKind.String && ParseHex(v.GetString()!) is { } hc) { value = hc; return true; }
+                if (Vec(v, 4) is { } a) { value = new Color(a[0], a[1], a[2], a[3]); return true; }
+                if (Vec(v, 3) is { } b) { value = new Color(b[0], b[1], b[2]); return true; }
+                Fail("[r, g, b, a] or \"#RRGGBB\""); return false;
+            }
+            if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+            {
+                if (v.ValueKind == JsonValueKind.Null) return true;
+                if (v.ValueKind != JsonValueKind.Array) { Fail("a list"); return false; }
+                var et = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+                var items = v.EnumerateArray().ToArray();
+                IList list = type.IsArray ? Array.CreateInstance(et, items.Length) : (IList)Activator.CreateInstance(type)!;
+                bool ok = true;
+                for (int i = 0; i < items.Length; i++)
+                {
+                    int index = i;
+                    var elSite = site with { Field = $"{site.Field}[{i}]" };
+                    if (!type.IsArray) list.Add(et.IsValueType ? Activator.CreateInstance(et) : null);
+                    if (TryConvert(items[i], et, elSite, field, out var item, x => list[index] = x)) list[index] = item;
+                    else ok = false;
+                }
+                value = list;
+                return ok;
+            }
+            if (typeof(GameObject) == type || typeof(Component).IsAssignableFrom(type))
+                return ObjectReference(v, type, site, setLater, out value);
+            if (typeof(Asset).IsAssignableFrom(type))
+            {
+                if (v.ValueKind == JsonValueKind.Null) return true;
+                if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("record", out var rn) && rn.ValueKind == JsonValueKind.String)
+                {
+                    var rec = cw.Record(rn.GetString()!, site);
+                    if (rec == null) return false;
+                    if (!type.IsInstanceOfType(rec)) { Err(site.Path, site.Field, $"record '{rn.GetString()}' is a {rec.GetType().Name}, not a {type.Name}"); return false; }
+                    value = rec; return true;
+                }
+                if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("asset", out var an) && an.ValueKind == JsonValueKind.String)
+                {
+                    var s = an.GetString()!;
+                    int slash = s.LastIndexOf('/');
+                    var found = slash < 0 ? null : AssetFolders.Shared.Load<object>(s[..slash], s[(slash + 1)..]);
+                    if (found == null || !type.IsInstanceOfType(found)) { Err(site.Path, site.Field, $"asset '{s}' of type {type.Name} does not exist"); return false; }
+                    value = found; return true;
+                }
+                Fail("{\"record\": name} or {\"asset\": \"Folder/Name\"}"); return false;
+            }
+            if (type.IsClass && !type.IsAbstract)
+            {
+                if (v.ValueKind == JsonValueKind.Null) return true;
+                if (v.ValueKind != JsonValueKind.Object) { Fail($"an object of {type.Name}"); return false; }
+                object inst;
+                try { inst = Activator.CreateInstance(type, nonPublic: true)!; }
+                catch (MissingMethodException) { Err(site.Path, site.Field, $"{type.Name} cannot be made from data"); return false; }
+                int before = cw.Errors.Count;
+                foreach (var p in v.EnumerateObject())
+                {
+                    var f = SerializedFields.Find(type, p.Name);
+                    var sub = site with { Field = $"{site.Field}.{p.Name}" };
+                    if (f == null) { Err(site.Path, sub.Field, $"{type.Name} has no field '{p.Name}'"); continue; }
+                    if (TryConvert(p.Value, f.FieldType, sub, f, out var fv, x => f.SetValue(inst, x))) f.SetValue(inst, fv);
+                }
+                value = inst;
+                return cw.Errors.Count == before;
+            }
+            if (type.IsValueType && !type.IsPrimitive)
+            {
+                if (v.ValueKind != JsonValueKind.Object) { Fail($"an object of {type.Name}"); return false; }
+                object boxed = Activator.CreateInstance(type)!;
+                foreach (var p in v.EnumerateObject())
+                {
+                    var f = SerializedFields.Find(type, p.Name);
+                    var sub = site with { Field = $"{site.Field}.{p.Name}" };
+                    if (f == null) { Err(site.Path, sub.Field, $"{type.Name} has no field '{p.Name}'"); continue; }
+                    if (TryConvert(p.Value, f.FieldType, sub, f, out var fv, _ => { })) f.SetValue(boxed, fv);
+                }
+                value = boxed; return true;
+            }
+            Err(site.Path, site.Field, $"fields of type {type.Name} cannot be authored");
+            return false;
+        }
+
+        bool ObjectReference(JsonElement v, Type type, Site site, Action<object?> setLater, out object? value)
+        {
+            value = null;
+            if (v.ValueKind == JsonValueKind.Null) return true;
+            if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("template", out var tn) && tn.ValueKind == JsonValueKind.String)
+            {
+                var t = cw.Template(tn.GetString()!, site);
+                if (t == null) return false;
+                value = Pick(t, type);
+                if (value == null) { Err(site.Path, site.Field, $"template '{tn.GetString()}' has no {type.Name}"); return false; }
+                return true;
+            }
+            if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out var rp) && rp.ValueKind == JsonValueKind.String)
+            {
+                pendingRefs.Add((site, rp.GetString()!, type, setLater));
+                return false; // set once every object exists
+            }
+            Err(site.Path, site.Field, $"expected {{\"ref\": \"Path/To/Object\"}} or {{\"template\": name}}, found {Describe(v)}");
+            return false;
+        }
+
+        static object? Pick(GameObject go, Type type)
+            => type == typeof(GameObject) ? go : type == typeof(Transform) ? go.transform : go.GetComponent(type);
+
+        public void ResolveReferences()
+        {
+            foreach (var (site, path, type, set) in pendingRefs)
+            {
+                var go = FindPath(path);
+                if (go == null) { Err(site.Path, site.Field, $"reference '{path}' does not name an object of this {(scene != null ? "scene" : "template")}"); continue; }
+                var value = Pick(go, type);
+                if (value == null) { Err(site.Path, site.Field, $"object '{path}' has no {type.Name}"); continue; }
+                set(value);
+            }
+            pendingRefs.Clear();
+        }
+
+        GameObject? FindPath(string path)
+        {
+            var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            if (templateRoot != null || scene == null)
+            {
+                var root = templateRoot ?? (roots.Count > 0 ? roots[0] : null);
+                if (root == null) return null;
+                if (path == "." || parts.Length == 0) return root;
+                if (parts[0] == root.name && parts.Length >= 1)
+                {
+                    var t0 = parts.Length == 1 ? root.transform : root.transform.Find(string.Join('/', parts[1..]));
+                    if (t0 != null) return t0.gameObject;
+                }
+                return root.transform.Find(path)?.gameObject;
+            }
+            foreach (var r in roots)
+            {
+                if (r.name != parts[0]) continue;
+                var t = parts.Length == 1 ? r.transform : r.transform.Find(string.Join('/', parts[1..]));
+                if (t != null) return t.gameObject;
+            }
+            return null;
+        }
+    }
+
+    static string? Str(JsonElement el, string key) => el.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    static float[]? Vec(JsonElement v, int n)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != n) return null;
+        var a = new float[n];
+        int i = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number) return null;
+            a[i++] = (float)x.GetDouble();
+        }
+        return a;
+    }
+
+    static Color? ParseHex(string s)
+    {
+        if (!s.StartsWith('#') || (s.Length != 7 && s.Length != 9)) return null;
+        if (!uint.TryParse(s[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint x)) return null;
+        if (s.Length == 7) x = (x << 8) | 0xFF;
+        return Color.FromBytes((byte)(x >> 24), (byte)(x >> 16), (byte)(x >> 8), (byte)x);
+    }
+
+    static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"\"{v.GetString()}\"",
+        JsonValueKind.Number => v.GetRawText(),
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => "null",
+    };
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Dravenholt.Engine.UI;
+
+/// <summary>
+/// The interface rectangle of an object, beside its Transform: anchors in the parent's rectangle, a pivot, an anchored
+/// position (the pivot's offset from its anchor point) and a size delta, in the canvas's units with y upwards.
+/// Scale and rotation (about z) are the object's transform's, so scaling a panel to zero hides it and stops its presses.
+/// The interface pass writes the pivot's place into transform.localPosition; a change made there is taken back as a move.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition;
+    public Vector2 sizeDelta = new(100, 100);
+
+    // ---- filled by the interface pass ----
+    /// <summary>Own rectangle space (origin at the pivot) to screen pixels (origin top left, y downwards).</summary>
+    internal Matrix3x2 toScreen = Matrix3x2.Identity;
+    internal Matrix3x2 fromScreen = Matrix3x2.Identity;
+    internal bool invertible;
+    internal float groupAlpha = 1f;
+    internal bool groupInteractable = true, groupBlocks = true;
+    /// <summary>Screen rectangle (pixels, top-left origin) that masks above this element clip it to; null when none.</summary>
+    internal Rect? clip;
+    internal Canvas? canvas;
+    internal int passFrame = -1;
+    bool synced;
+    Vector3 writtenLocalPosition;
+
+    /// <summary>Gets or adds the rectangle of an object.</summary>
+    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+
+    public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
+    /// <summary>Rotation about the screen's axis in degrees, counter-clockwise.</summary>
+    public float rotation
+    {
+        get { var q = transform.localRotation; return 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI; }
+        set => transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
+    }
+
+    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+
+    /// <summary>The rectangle in its own space: the pivot is at the origin.</summary>
+    public Rect rect
+    {
+        get
+        {
+            var size = Size(ParentRectNow());
+            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    public Vector2 offsetMin
+    {
+        get => anchoredPosition - sizeDelta * pivot;
+        set { var d = value - offsetMin; sizeDelta -= d; anchoredPosition += d * (Vector2.One - pivot); }
+    }
+
+    public Vector2 offsetMax
+    {
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set { var d = value - offsetMax; sizeDelta += d; anchoredPosition += d * pivot; }
+    }
+
+    /// <summary>The pivot's place in the parent's space (origin at the parent's pivot); setting it moves the anchored position.</summary>
+    public Vector3 localPosition
+    {
+        get { var p = PivotInParent(ParentRectNow()); return new Vector3(p, transform.localPosition.Z); }
+        set
+        {
+            anchoredPosition += new Vector2(value.X, value.Y) - PivotInParent(ParentRectNow());
+            SyncTransform(ParentRectNow());
+            transform.localPosition = new Vector3(transform.localPosition.X, transform.localPosition.Y, value.Z);
+            writtenLocalPosition = transform.localPosition;
+        }
+    }
+
+    public enum Axis { Horizontal, Vertical }
+
+    /// <summary>Makes the rectangle this wide or high without moving its anchors.</summary>
+    public void SetSizeWithCurrentAnchors(Axis axis, float size)
+    {
+        var parent = ParentRectNow();
+        int i = (int)axis;
+        float anchorSpan = (i == 0 ? anchorMax.X - anchorMin.X : anchorMax.Y - anchorMin.Y) * (i == 0 ? parent.width : parent.height);
+        if (i == 0) sizeDelta.X = size - anchorSpan; else sizeDelta.Y = size - anchorSpan;
+    }
+
+    /// <summary>
+    /// The four corners on the screen in pixels, origin top left like the pointer (bottom-left, top-left, top-right,
+    /// bottom-right as seen on the screen), up to date with the last interface pass.
+    /// </summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        if (corners == null || corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        var c = GetScreenCorners();
+        for (int i = 0; i < 4; i++) corners[i] = new Vector3(c[i], 0);
+    }
+
+    public Vector2[] GetScreenCorners()
+    {
+        UISystem.EnsureFresh(this);
+        var r = rect;
+        return
+        [
+            Vector2.Transform(new Vector2(r.xMin, r.yMin), toScreen),
+            Vector2.Transform(new Vector2(r.xMin, r.yMax), toScreen),
+            Vector2.Transform(new Vector2(r.xMax, r.yMax), toScreen),
+            Vector2.Transform(new Vector2(r.xMax, r.yMin), toScreen),
+        ];
+    }
+
+    /// <summary>Whether a screen point (pixels, origin top left) lies inside the rectangle as drawn (scale and rotation included).</summary>
+    public bool ContainsScreenPoint(Vector2 screen)
+    {
+        UISystem.EnsureFresh(this);
+        if (!invertible) return false;
+        return rect.Contains(Vector2.Transform(screen, fromScreen));
+    }
+
+    /// <summary>A screen point (pixels, origin top left) in this rectangle's own space (origin at the pivot, y upwards).</summary>
+    public bool ScreenToLocal(Vector2 screen, out Vector2 local)
+    {
+        UISystem.EnsureFresh(this);
+        local = invertible ? Vector2.Transform(screen, fromScreen) : Vector2.Zero;
+        return invertible;
+    }
+
+    // ---- geometry ----
+    internal Rect ParentRectNow()
+    {
+        if (canvas != null && canvas.rectTransformOrNull == this) return canvas.ScreenRectInUnits();
+        var p = parentRect;
+        return p == null ? new Rect(0, 0, 0, 0) : p.rect;
+    }
+
+    internal Vector2 Size(Rect parent)
+    {
+        var span = (anchorMax - anchorMin) * parent.size;
+        return span + sizeDelta;
+    }
+
+    internal Vector2 PivotInParent(Rect parent)
+    {
+        var aMin = parent.min + anchorMin * parent.size;
+        var aMax = parent.min + anchorMax * parent.size;
+        return aMin + (aMax - aMin) * pivot + anchoredPosition;
+    }
+
+    /// <summary>Takes a move made through transform.localPosition, then writes the pivot's place there.</summary>
+    internal void SyncTransform(Rect parent)
+    {
+        var t = transform;
+        var lp = t.localPosition;
+        if (synced && (lp.X != writtenLocalPosition.X || lp.Y != writtenLocalPosition.Y))
+            anchoredPosition += new Vector2(lp.X - writtenLocalPosition.X, lp.Y - writtenLocalPosition.Y);
+        var p = PivotInParent(parent);
+        var next = new Vector3(p, lp.Z);
+        if (next != lp) t.localPosition = next;
+        writtenLocalPosition = next;
+        synced = true;
+    }
+
+    /// <summary>Own space to the parent's space: scale, rotation, then the pivot's place.</summary>
+    internal Matrix3x2 LocalToParent(Rect parent)
+    {
+        var s = transform.localScale;
+        return Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(PivotInParent(parent));
+    }
+}

@@ -1,0 +1,42 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// Makes every new world load the game's content: its scenes by name, with their records and templates.
+/// The content folder is read once a process.
+/// </summary>
+public static class GameSetup
+{
+    static Content? content;
+    static string? folder;
+
+    /// <summary>The content folder: the one set, else content/ beside the program, else the nearest content/ above it.</summary>
+    public static string ContentFolder
+    {
+        get => folder ??= Locate();
+        set { folder = value; content = null; }
+    }
+
+    public static Content Content => content ??= Content.Load(ContentFolder, GameAssembly.Assembly);
+
+    /// <summary>The content of the last world set up (its records and templates as made for that world).</summary>
+    public static ContentWorld? CurrentContent { get; private set; }
+
+    public static void Install()
+    {
+        GameHost.Setup = world => CurrentContent = Content.Install(world);
+    }
+
+    static string Locate()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (File.Exists(Path.Combine(beside, "FORMAT.md"))) return beside;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (File.Exists(Path.Combine(c, "FORMAT.md"))) return c;
+        }
+        return beside;
+    }
+}

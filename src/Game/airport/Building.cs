@@ -1,0 +1,33 @@
+namespace Dravenholt.Game;
+
+/// <summary>
+/// Base of the upgradable buildings (terminal, tower, hangar): a level that rises one step per upgrade,
+/// read from the building's upgrade table (level k uses the entry at index k − 1).
+/// </summary>
+public abstract class Building : ActivableObject
+{
+    /// <summary>The highest level: the number of entries of the building's upgrade table.</summary>
+    public int maxLevel;
+    /// <summary>The display name.</summary>
+    public string buildingName = "";
+    int _level = 1;
+
+    public int level { get => _level; set => _level = value; }
+
+    public bool MaxLevel() => level >= maxLevel;
+
+    public abstract int GetNextUpgradePrice();
+    public abstract bool CanUpgrade();
+
+    public virtual void UpgradeBuilding() => LevelUp();
+
+    /// <summary>Applies the entry of the given level; on an upgrade the building also pays for it.</summary>
+    public virtual void InitLevel(int level, bool isUpgrade) { }
+
+    public void LevelUp()
+    {
+        level += 1;
+        InitLevel(level, true);
+        AudioManager.instance?.PlayUpgradeSound();
+    }
+}

@@ -1,0 +1,12 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>A trigger volume in front of a hangar door.</summary>
+public class HangarDoorCollider : Component
+{
+    /// <summary>Its bay, filled in by the hangar at creation.</summary>
+    [NonSerialized] public HangarInOut? hangarInOut;
+    /// <summary>True for the entry door's volume, false for the exit door's.</summary>
+    public bool inDoor;
+}

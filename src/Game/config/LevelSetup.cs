@@ -1,0 +1,23 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>One block of the level selection screen.</summary>
+public sealed class LevelSetup
+{
+    public Asset? inActiveYearSprite;
+    public Asset? activeYearSprite;
+    public Asset? smallSprite;
+    public Asset? largeSprite;
+    public string yearTextDetail = "";
+    /// <summary>Year text handed to the level being started.</summary>
+    public string yearTextLevel = "";
+    /// <summary>Nothing reads it (the header comes from a translation key).</summary>
+    public string headerText = "";
+    /// <summary>Nothing reads it.</summary>
+    public string description = "";
+    public bool comingSoon;
+    public bool comingSoon2;
+    /// <summary>A negative value gives the block that level index; otherwise the index is the position plus 1.</summary>
+    public int customLevelIndex;
+}

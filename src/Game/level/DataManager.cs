@@ -1,0 +1,35 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>Hands out the level's configuration record; every subsystem reads its numbers from here.</summary>
+public class DataManager : Component
+{
+    public static DataManager? instance;
+
+    /// <summary>The level's configuration record, assigned in the scene.</summary>
+    public LevelData? levelDataOriginal;
+
+    [NonSerialized] bool warned;
+    static readonly LevelData empty = new() { name = "(no level data)" };
+
+    /// <summary>The level's record. A scene without one gets an empty record (and one warning) instead of a crash.</summary>
+    public LevelData LevelData
+    {
+        get
+        {
+            if (levelDataOriginal != null) return levelDataOriginal;
+            if (!warned) { warned = true; Debug.LogWarning("LevelData is missing."); }
+            return empty;
+        }
+        set => levelDataOriginal = value;
+    }
+
+    /// <summary>The running level's record, or an empty one when the scene has no data manager.</summary>
+    public static LevelData Current => instance != null && instance.IsAlive ? instance.LevelData : empty;
+
+    protected override void Awake()
+    {
+        if (!ClaimInstance(ref instance)) return;
+    }
+}

@@ -1,0 +1,16 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>The story script of levels 4, 6 and 9. Plays no story until the scripted levels land.</summary>
+public class ScriptingLevel04 : Component
+{
+    [NonSerialized] public bool stage1Running;
+
+    /// <summary>Starts the countdown, once.</summary>
+    public void StartStage1()
+    {
+        // only marks the stage until the scripted levels land
+        stage1Running = true;
+    }
+}

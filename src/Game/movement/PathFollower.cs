@@ -1,0 +1,285 @@
+using System.Numerics;
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// Moves one person or one ground vehicle over the apron: plans a short obstacle-avoiding path to the next route
+/// node and steers along it in the physics step with a simple particle model (a heading that turns towards the
+/// path node, a velocity that grows along it, pushes away from obstacles and neighbours, damping and a speed cap).
+/// A route node marked precise ends in a glide into its exact place; one marked despawn raises <see cref="canDespawn"/>.
+/// </summary>
+public class PathFollower : Component
+{
+    /// <summary>Distance from the mover back to its rear axle point, for car-like turning.</summary>
+    public float vehicleLength = 5f;
+    Vector3 trailerPos;
+    /// <summary>Turn like a car about the rear axle point instead of towards the velocity.</summary>
+    public bool vehicleSteering;
+    public bool avoidObstacles = true;
+    public bool avoidNeighbors = true;
+    /// <summary>Fall back to inactive when the route is used up or a stop is forced.</summary>
+    public bool freezeOnIdle = true;
+    /// <summary>Whether other movers steer clear of this one.</summary>
+    [NonSerialized] public bool isCollidable = true;
+    /// <summary>The mover's sphere: it stands for the mover in neighbour avoidance and its contacts fill <see cref="neighbors"/>.</summary>
+    [NonSerialized] public Collider? followerCollider;
+    /// <summary>Velocity in world units per physics step.</summary>
+    [NonSerialized] public Vector3 vel;
+    /// <summary>Heading, blended towards the goal (not kept at unit length).</summary>
+    [NonSerialized] public Vector3 dir;
+    float acceleration = 0.01f;
+    /// <summary>The current speed cap in hundredths of a world unit per physics step.</summary>
+    public float speedLimit = 1f;
+    float normalSpeedLimit = 1f;
+    [NonSerialized] public CharacterState characterState = CharacterState.particleLogic;
+    [NonSerialized] public List<PathFollower> neighbors = new();
+    float preciseTreshold = 0.1f;
+    /// <summary>The current route node.</summary>
+    [NonSerialized] public Node? wayPoint;
+    List<Node> path = new();
+    Node? goal;
+    /// <summary>Raised when a route node marked despawn has been reached; read and cleared by the owner.</summary>
+    [NonSerialized] public bool canDespawn;
+    float globalSpeed = 1f;
+
+    /// <summary>The speed a vehicle restores after a stop for walking characters.</summary>
+    public float NormalSpeedLimit { get => normalSpeedLimit; set => normalSpeedLimit = value; }
+    public float GlobalSpeed => globalSpeed;
+    public Node? Goal => goal;
+    public IReadOnlyList<Node> CurrentPath => path;
+    public float PreciseTreshold { get => preciseTreshold; set => preciseTreshold = value; }
+
+    protected override void Awake()
+    {
+        followerCollider = GetComponent<Collider>() ?? GetComponentInChildren<Collider>(true);
+    }
+
+    protected override void Start() => resetTrailerPosition();
+
+    Vector3 ColliderPosition => followerCollider != null ? followerCollider.transform.position : transform.position;
+    float ColliderRadius => 0.25f;
+
+    // ---- destinations ----
+
+    /// <summary>Hands over a route: the nodes are chained in order and the last one takes the two flags.</summary>
+    public void SetDestination(List<Node> positions, bool despawn, bool precise)
+    {
+        if (characterState == CharacterState.precisePositioning) characterState = CharacterState.particleLogic;
+        speedLimit = DrawSpeed();
+        if (positions.Count > 0)
+        {
+            wayPoint = positions[0];
+            for (int i = 0; i < positions.Count - 1; i++) positions[i].next = positions[i + 1];
+            var last = positions[^1];
+            last.next = null;
+            last.despawn = despawn;
+            last.precise = precise;
+        }
+        canDespawn = false;
+        refreshPath();
+    }
+
+    public void SetDestination(Transform? destination, Transform?[] midpoints, bool despawn, bool precise)
+    {
+        var list = new List<Node>();
+        foreach (var m in midpoints) if (m != null) list.Add(new Node(m));
+        if (destination != null) list.Add(new Node(destination));
+        SetDestination(list, despawn, precise);
+    }
+
+    public void SetDestination(Transform? destination, Transform? midpoint, Transform? entryPoint, float entryPointRadius, bool despawn, bool precise)
+    {
+        var list = new List<Node>();
+        if (midpoint != null) list.Add(new Node(midpoint));
+        if (entryPoint != null) list.Add(new Node(entryPoint, entryPointRadius));
+        if (destination != null) list.Add(new Node(destination));
+        SetDestination(list, despawn, precise);
+    }
+
+    public void SetDestination(Transform? destination, Transform? entryPoint, float entryPointRadius, bool despawn, bool precise)
+        => SetDestination(destination, null, entryPoint, entryPointRadius, despawn, precise);
+
+    public void SetDestination(Transform? destination, Transform? midpoint, bool despawn, bool precise)
+        => SetDestination(destination, [midpoint], despawn, precise);
+
+    public void SetDestination(Transform? destination, bool despawn, bool precise)
+        => SetDestination(destination, Array.Empty<Transform?>(), despawn, precise);
+
+    float DrawSpeed() => globalSpeed + globalSpeed * ((Engine.Random.value - 0.5f) * 0.3f);
+
+    // ---- other operations ----
+
+    /// <summary>Builds a fresh path from here to the current route node (nothing without one).</summary>
+    public void refreshPath()
+    {
+        if (wayPoint == null) return;
+        path = PathFinder.buildPath(transform.position, wayPoint);
+        goal = path.Count > 1 ? path[1] : null;
+    }
+
+    /// <summary>Makes the level's speed the base speed and draws the current limit within ±15 % of it.</summary>
+    public void SetNewSpeed(float speed)
+    {
+        globalSpeed = speed;
+        speedLimit = DrawSpeed();
+    }
+
+    /// <summary>Stops at once; the route stays as it was.</summary>
+    public void forceStop()
+    {
+        vel = Vector3.Zero;
+        dir = Vector3.Zero;
+        if (freezeOnIdle) characterState = CharacterState.inactive;
+        goal = null;
+    }
+
+    /// <summary>True when there is no path node left to steer to.</summary>
+    public bool ReachTarget() => goal == null;
+
+    public void resetTrailerPosition()
+        => trailerPos = transform.position + transform.rotation.Rotate(new Vector3(0, 0, -1)) * vehicleLength;
+
+    // ---- engine callbacks ----
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Character") && !other.CompareTag("Vehicle")) return;
+        var pf = other.GetComponentInParent<PathFollower>(true);
+        if (pf != null && pf != this && !neighbors.Contains(pf)) neighbors.Add(pf);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag("Character") && !other.CompareTag("Vehicle")) return;
+        var pf = other.GetComponentInParent<PathFollower>(true);
+        if (pf != null) neighbors.Remove(pf);
+    }
+
+    protected override void FixedUpdate()
+    {
+        switch (characterState)
+        {
+            case CharacterState.precisePositioning: PreciseStep(); break;
+            case CharacterState.particleLogic: MovementStep(); break;
+            default:
+                if (wayPoint != null || goal != null) characterState = CharacterState.particleLogic;
+                break;
+        }
+    }
+
+    void MovementStep()
+    {
+        var t = transform;
+        // 1. neighbours
+        if (avoidNeighbors)
+        {
+            Vector3 own = ColliderPosition;
+            for (int i = 0; i < neighbors.Count; i++)
+            {
+                var n = neighbors[i];
+                if (n == null || !n.IsAlive || !n.gameObject.activeInHierarchy) { neighbors.RemoveAt(i); i--; continue; }
+                Vector3 np = n.ColliderPosition;
+                if (Vector3.Distance(np, own) > 0.01f && n.isCollidable) avoid(np, n.ColliderRadius / 5f, 3f);
+            }
+        }
+        // 2. obstacles
+        var airport = AirportManager.instance;
+        if (goal != null && avoidObstacles && airport != null && airport.IsAlive)
+        {
+            var obstacles = airport.obstaclesList;
+            Vector3 me = t.position;
+            for (int i = 0; i < obstacles.Count; i++)
+            {
+                var o = obstacles[i];
+                if (o == null || !o.IsAlive) continue;
+                Vector3 c = o.center;
+                float d = Vector3.Distance(c, me);
+                if (d >= o.radius * 1.5f) continue;
+                foreach (var child in o.childrenObstacles) avoid(child.center, child.radius * 0.5f, 6f);
+                if (goal != null && Vector3.Distance(goal.pos, c) > o.radius * 0.9f) avoid(c, o.radius * 0.5f, 10f);
+            }
+        }
+        // 3. route node
+        if (wayPoint != null)
+        {
+            if (Vec3.FlatDistance(t.position, wayPoint.pos) < wayPoint.radius)
+            {
+                if (wayPoint.precise) characterState = CharacterState.precisePositioning;
+                else if (wayPoint.despawn) { wayPoint = null; canDespawn = true; }
+                else
+                {
+                    wayPoint = wayPoint.next;
+                    if (wayPoint != null) refreshPath();
+                    else if (freezeOnIdle) characterState = CharacterState.inactive;
+                }
+            }
+        }
+        else if (freezeOnIdle) characterState = CharacterState.inactive;
+        // 4. steering
+        if (goal != null)
+        {
+            goal.pos.Y = 0f;
+            var p = t.position;
+            if (p.Y != 0f) { p.Y = 0f; t.position = p; }
+            Vector3 to = goal.pos - p;
+            Vector3 unit = to == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(to);
+            dir += (unit - dir) * 0.05f;
+            if (to.Length() < goal.radius) goal = goal.next;
+            else vel += dir * acceleration;
+        }
+        else vel *= 0.9f;
+        // 5. speed cap
+        float cap = speedLimit / 100f;
+        if (vel.Length() > cap)
+        {
+            vel = Vector3.Normalize(vel);
+            vel.Y = 0f;
+            vel *= cap;
+        }
+        // 6. move, 7. turn
+        t.position += vel;
+        if (vel != Vector3.Zero)
+        {
+            if (vehicleSteering)
+            {
+                var look = t.position - trailerPos;
+                if (look.LengthSquared() > 1e-12f) t.rotation = Quat.LookRotation(look);
+                resetTrailerPosition();
+            }
+            else t.rotation = Quaternion.Slerp(t.rotation, Quat.LookRotation(vel), 0.05f);
+        }
+    }
+
+    void avoid(Vector3 obj, float radius, float power)
+    {
+        float distance = Vector3.Distance(transform.position, obj);
+        if (distance <= 1e-6f) distance = 1e-6f;
+        float strength = MathF.Pow(radius / distance, power);
+        Vector3 d = ColliderPosition - obj;
+        Vector3 direction = d == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(d);
+        vel += direction * strength;
+    }
+
+    void PreciseStep()
+    {
+        if (wayPoint == null)
+        {
+            Debug.LogError("Attempting precise positioning without a wayPoint!");
+            // a follower that does not freeze has nothing left to glide to: let it coast in the movement step
+            if (!freezeOnIdle) characterState = CharacterState.particleLogic;
+            return;
+        }
+        var t = transform;
+        t.position += (wayPoint.pos - t.position) * 0.05f;
+        t.rotation = Quaternion.Slerp(t.rotation, wayPoint.rotation, 0.05f);
+        if (Vector3.Distance(t.position, wayPoint.pos) < preciseTreshold && Quat.Angle(t.rotation, wayPoint.rotation) < preciseTreshold * 100f)
+        {
+            characterState = freezeOnIdle ? CharacterState.inactive : CharacterState.particleLogic;
+            wayPoint = null;
+            goal = null;
+            vel = Vector3.Zero;
+            if (vehicleSteering) resetTrailerPosition();
+        }
+    }
+}
