@@ -413,7 +413,7 @@ public sealed class ContentWorld
                 {
                     double d = v.GetDouble();
                     if (!InRange(d)) return false;
-                    value = type == typeof(float) ? (float)d : d; return true;
+                    value = type == typeof(float) ? (object)(float)d : d; return true;
                 }
                 Fail("a number"); return false;
             }
@@ -442,17 +442,16 @@ public sealed class ContentWorld
                 var et = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
                 var items = v.EnumerateArray().ToArray();
                 IList list = type.IsArray ? Array.CreateInstance(et, items.Length) : (IList)Activator.CreateInstance(type)!;
-                bool ok = true;
                 for (int i = 0; i < items.Length; i++)
                 {
                     int index = i;
                     var elSite = site with { Field = $"{site.Field}[{i}]" };
                     if (!type.IsArray) list.Add(et.IsValueType ? Activator.CreateInstance(et) : null);
                     if (TryConvert(items[i], et, elSite, field, out var item, x => list[index] = x)) list[index] = item;
-                    else ok = false;
                 }
+                // a bad element is reported already; a reference fills its place once every object exists
                 value = list;
-                return ok;
+                return true;
             }
             if (typeof(GameObject) == type || typeof(Component).IsAssignableFrom(type))
                 return ObjectReference(v, type, site, setLater, out value);

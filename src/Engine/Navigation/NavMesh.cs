@@ -18,11 +18,11 @@ public static class NavMesh
     /// a destination that cannot be reached gives a route to the nearest reachable point with status PathPartial.
     /// </summary>
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
-        => Sys.Calculate(sourcePosition, targetPosition, areaMask, -1, path);
+        => Sys.Calculate(sourcePosition, targetPosition, areaMask, -1, path) != null && path.status != NavMeshPathStatus.PathInvalid;
 
     /// <summary>The same, on the meshes of one agent type only.</summary>
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, int agentTypeID, NavMeshPath path)
-        => Sys.Calculate(sourcePosition, targetPosition, areaMask, agentTypeID, path);
+        => Sys.Calculate(sourcePosition, targetPosition, areaMask, agentTypeID, path) != null && path.status != NavMeshPathStatus.PathInvalid;
 
     /// <summary>The nearest point of the mesh (polygons in the mask) within the distance of a point.</summary>
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)

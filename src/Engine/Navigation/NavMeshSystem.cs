@@ -76,7 +76,16 @@ public sealed class NavMeshSystem : WorldSystem
         return new NavMeshDataInstance(nid);
     }
 
-    public void Remove(NavMeshDataInstance instance) => meshes.RemoveAll(m => m.id == instance.id);
+    public void Remove(NavMeshDataInstance instance)
+    {
+        foreach (var m in meshes) if (m.id == instance.id) m.graph.removed = true;
+        meshes.RemoveAll(m => m.id == instance.id);
+    }
+    public void RemoveAll()
+    {
+        foreach (var m in meshes) m.graph.removed = true;
+        meshes.Clear();
+    }
     public bool Has(int id) => meshes.Exists(m => m.id == id);
     public int MeshCount => meshes.Count;
 
@@ -111,13 +120,14 @@ public sealed class NavMeshSystem : WorldSystem
         return found;
     }
 
-    internal bool Calculate(Vector3 from, Vector3 to, int areaMask, int agentTypeID, NavMeshPath path)
+    /// <summary>Computes the route into the path; gives the mesh it lies on (null when there is none).</summary>
+    internal NavGraph? Calculate(Vector3 from, Vector3 to, int areaMask, int agentTypeID, NavMeshPath path)
     {
         path.ClearCorners();
         var g = GraphFor(from, agentTypeID, areaMask);
-        if (g == null) return false;
+        if (g == null) return null;
         path.status = g.FindPath(from, to, areaMask, areaCosts, path.cornerList);
-        return path.status != NavMeshPathStatus.PathInvalid;
+        return g;
     }
 
     // ---- agent requests ----

@@ -1,7 +1,60 @@
+using System.Numerics;
+
 namespace Dravenholt.Engine;
 
-/// <summary>Base of the physics shapes; trigger events name the other collider.</summary>
+/// <summary>
+/// Base of the physics volumes. A collider takes part in ray queries, sphere overlaps and trigger contacts
+/// while it is enabled and its object is active; volumes follow their object's world position, rotation and scale.
+/// Trigger contacts are reported between any two colliders of which at least one is a trigger, except two
+/// colliders of the same object or the same body; the events name the other collider.
+/// </summary>
 public abstract class Collider : Component
 {
     public bool isTrigger;
+
+    /// <summary>Registration number in the physics world (fixed for the collider's life); orders every result.</summary>
+    internal int physicsId = -1;
+    /// <summary>True while the physics world holds it as a live volume.</summary>
+    internal bool registered;
+
+    /// <summary>The body this collider moves with: a <see cref="Rigidbody"/> on its object or the nearest one above it.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            for (Transform? t = transform; t != null; t = t.parent)
+            {
+                var rb = t.gameObject.GetComponent<Rigidbody>();
+                if (rb != null) return rb;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The world-aligned box around the volume as it stands now.</summary>
+    public Bounds bounds => WorldShape().Bounds;
+
+    /// <summary>The point of the volume nearest to a world point (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position) => WorldShape().ClosestPoint(position);
+
+    /// <summary>Casts a ray against this collider alone, whether or not it is enabled.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!WorldShape().Raycast(ray.origin, ray.direction, maxDistance, out float d, out var n)) return false;
+        hit = new RaycastHit { collider = this, distance = d, point = ray.GetPoint(d), normal = n };
+        return true;
+    }
+
+    /// <summary>The volume in world space now.</summary>
+    internal abstract Shape WorldShape();
+
+    protected override void OnEnable()
+    {
+        // the physics world joins the first time a volume appears; it then tracks every enable and disable itself
+        (gameObject.world ?? World.Current)?.System<PhysicsWorld>();
+    }
+
+    /// <summary>The largest absolute component of a scale.</summary>
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

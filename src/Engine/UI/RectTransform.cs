@@ -102,39 +102,54 @@ public sealed class RectTransform : Component
 
     public Vector2[] GetScreenCorners()
     {
-        UISystem.EnsureFresh(this);
+        var m = ComputeToScreen();
         var r = rect;
         return
         [
-            Vector2.Transform(new Vector2(r.xMin, r.yMin), toScreen),
-            Vector2.Transform(new Vector2(r.xMin, r.yMax), toScreen),
-            Vector2.Transform(new Vector2(r.xMax, r.yMax), toScreen),
-            Vector2.Transform(new Vector2(r.xMax, r.yMin), toScreen),
+            Vector2.Transform(new Vector2(r.xMin, r.yMin), m),
+            Vector2.Transform(new Vector2(r.xMin, r.yMax), m),
+            Vector2.Transform(new Vector2(r.xMax, r.yMax), m),
+            Vector2.Transform(new Vector2(r.xMax, r.yMin), m),
         ];
     }
 
     /// <summary>Whether a screen point (pixels, origin top left) lies inside the rectangle as drawn (scale and rotation included).</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {
-        UISystem.EnsureFresh(this);
-        if (!invertible) return false;
-        return rect.Contains(Vector2.Transform(screen, fromScreen));
+        return ScreenToLocal(screen, out var local) && rect.Contains(local);
     }
 
     /// <summary>A screen point (pixels, origin top left) in this rectangle's own space (origin at the pivot, y upwards).</summary>
     public bool ScreenToLocal(Vector2 screen, out Vector2 local)
     {
-        UISystem.EnsureFresh(this);
-        local = invertible ? Vector2.Transform(screen, fromScreen) : Vector2.Zero;
-        return invertible;
+        if (!Invert(ComputeToScreen(), out var inverse)) { local = Vector2.Zero; return false; }
+        local = Vector2.Transform(screen, inverse);
+        return true;
     }
 
     // ---- geometry ----
     internal Rect ParentRectNow()
     {
-        if (canvas != null && canvas.rectTransformOrNull == this) return canvas.ScreenRectInUnits();
         var p = parentRect;
-        return p == null ? new Rect(0, 0, 0, 0) : p.rect;
+        if (p != null) return p.rect;
+        var c = GetComponent<Canvas>();
+        return c != null ? c.ScreenRectInUnits() : new Rect(0, 0, 0, 0);
+    }
+
+    /// <summary>Own space to screen pixels, worked out now from the parents (the interface pass keeps its own copy).</summary>
+    internal Matrix3x2 ComputeToScreen()
+    {
+        var p = parentRect;
+        if (p != null) return LocalToParent(p.rect) * p.ComputeToScreen();
+        var c = GetComponent<Canvas>();
+        return c != null ? c.RootToScreen(Screen.height) : LocalToParent(new Rect(0, 0, 0, 0));
+    }
+
+    /// <summary>The inverse of a placement; false when it squashes the rectangle to nothing (scale 0).</summary>
+    internal static bool Invert(Matrix3x2 m, out Matrix3x2 inverse)
+    {
+        if (MathF.Abs(m.GetDeterminant()) < 1e-9f) { inverse = Matrix3x2.Identity; return false; }
+        return Matrix3x2.Invert(m, out inverse);
     }
 
     internal Vector2 Size(Rect parent)

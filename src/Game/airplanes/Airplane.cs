@@ -81,6 +81,8 @@ public partial class Airplane : ActivableObject
     [NonSerialized] public GameObject? model;
     [NonSerialized] public Obstacle? obstacle;
     [NonSerialized] public float towDistance;
+    [NonSerialized] public Rigidbody? rigidBody;
+    [NonSerialized] public Collider[] colliders = [];
 
     /// <summary>The selected airplane, or none. Selecting one drops the previous one's ring, card state and stand markers.</summary>
     public static Airplane? ActiveAirplane

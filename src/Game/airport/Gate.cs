@@ -12,6 +12,8 @@ public class Gate : Component
     [NonSerialized] public bool isActive;
     [NonSerialized] public GameObject? marker;
     [NonSerialized] public GateArea? gateArea;
+    /// <summary>The airplane that holds the stand.</summary>
+    [NonSerialized] public Airplane? airplane;
 
     protected override void Awake()
     {

@@ -6,6 +6,32 @@ public class Tower : Building
     /// <summary>Taxi speed of the current level.</summary>
     public float airplanesSpeed = 1f;
 
-    public override int GetNextUpgradePrice() => -1;
-    public override bool CanUpgrade() => false;
+    static ld_TowerUpgrade[] Table => DataManager.Current.UpgradesData.towerUpgrades;
+
+    protected override void Awake()
+    {
+        maxLevel = Table.Length;
+        buildingName = "VehiclesAndBuilding/tower";
+        InitLevel(1, false);
+    }
+
+    public override int GetNextUpgradePrice() => MaxLevel() || level >= Table.Length ? -1 : Table[level].price;
+
+    public override bool CanUpgrade()
+    {
+        int price = GetNextUpgradePrice();
+        return price >= 0 && LevelManager.instance != null && LevelManager.instance.EnoughMoney(price);
+    }
+
+    public override void InitLevel(int level, bool isUpgrade)
+    {
+        var table = Table;
+        if (level < 1 || level > table.Length) return;
+        var e = table[level - 1];
+        airplanesSpeed = e.airplanesSpeed;
+        if (!isUpgrade) return;
+        LevelManager.instance?.SpendMoney(e.price, Enums.SpendMoneyType.TowerUpgrade);
+        AirplanesManager.instance?.SetNewAirplanesSpeed(airplanesSpeed);
+        AnalyticsEvents.LogAirportUpgrade(LevelManager.instance?.CurrentLevelName ?? "", Enums.UpgradeType.Tower, level, e.price);
+    }
 }

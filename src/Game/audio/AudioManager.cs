@@ -13,11 +13,11 @@ public class AudioManager : Component
     }
 
     /// <summary>The level's music; setting it restarts the player from the first track.</summary>
-    [NonSerialized] public Asset[] playlist = [];
-    public Asset[] Playlist { get => playlist; set => playlist = value ?? []; }
+    [NonSerialized] public AudioClip[] playlist = [];
+    public AudioClip[] Playlist { get => playlist; set => playlist = value ?? []; }
 
     /// <summary>Plays a short sound effect (a new one cuts the previous one).</summary>
-    public void PlaySFXSound(Asset? clip) { }
+    public void PlaySFXSound(AudioClip? clip) { }
 
     public void PlayPurchaseSound() { }
     public void PlayUpgradeSound() { }

@@ -6,9 +6,9 @@ namespace Dravenholt.Game;
 public sealed class CharactersData : Asset
 {
     /// <summary>The animation controller that identifies a male character.</summary>
-    public Asset? maleCompareAnimator;
-    public Asset? wavingMaleAnimator;
-    public Asset? wavingFemaleAnimator;
+    public AnimatorController? maleCompareAnimator;
+    public AnimatorController? wavingMaleAnimator;
+    public AnimatorController? wavingFemaleAnimator;
     public List<ld_CharacterPrefab> Passengers = new();
     public List<ld_CharacterPrefab> Pilots = new();
     public List<ld_CharacterPrefab> MilitaryPilots = new();
@@ -22,6 +22,6 @@ public sealed class CharactersData : Asset
         /// <summary>A character template (an object carrying a character controller).</summary>
         public GameObject? Character;
         /// <summary>One of these materials is put on a new character (none if empty).</summary>
-        public List<Asset> Materials = new();
+        public List<Material> Materials = new();
     }
 }

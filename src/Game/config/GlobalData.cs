@@ -6,9 +6,9 @@ namespace Dravenholt.Game;
 public sealed class GlobalData : Asset
 {
     /// <summary>The invisible tow object template that moves each airplane on the ground.</summary>
-    public GameObject? towPrefab;
+    public Tow? towPrefab;
     /// <summary>The coin sound clip.</summary>
-    public Asset? coinSound;
+    public AudioClip? coinSound;
     /// <summary>Look of a vehicle per upgrade level (element level-1).</summary>
     public UpgradeSetup[] stairUpgradesMaterials = [new(), new(), new()];
     public UpgradeSetup[] baggageUpgradesMaterials = [new(), new(), new()];

@@ -1,14 +1,15 @@
 using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game;
 
 /// <summary>One block of the level selection screen.</summary>
 public sealed class LevelSetup
 {
-    public Asset? inActiveYearSprite;
-    public Asset? activeYearSprite;
-    public Asset? smallSprite;
-    public Asset? largeSprite;
+    public Sprite? inActiveYearSprite;
+    public Sprite? activeYearSprite;
+    public Sprite? smallSprite;
+    public Sprite? largeSprite;
     public string yearTextDetail = "";
     /// <summary>Year text handed to the level being started.</summary>
     public string yearTextLevel = "";

@@ -21,7 +21,7 @@ public sealed class StatesData : Asset
         /// <summary>Confirmation point reported from this step on; None leaves the previous one.</summary>
         public AirplanesManager.AirplaneConfirmPoints acp;
         /// <summary>Sound clip played when the step is confirmed.</summary>
-        public Asset? stateConfirmSound;
+        public AudioClip? stateConfirmSound;
         /// <summary>When the airplane is selected, the camera moves to the pose below as the step begins.</summary>
         public bool moveCamera;
         public Vector2 cameraPosition;

@@ -1,4 +1,5 @@
 using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game;
 
@@ -6,7 +7,7 @@ namespace Dravenholt.Game;
 public sealed class UpgradeSetup
 {
     /// <summary>Surface material; none keeps the vehicle's current look.</summary>
-    public Asset? material;
+    public Material? material;
     /// <summary>Picture of the vehicle at that level, shown in the interface.</summary>
-    public Asset? render;
+    public Sprite? render;
 }

@@ -11,5 +11,5 @@ public sealed class VehiclesData : Asset
     /// <summary>The single bus template.</summary>
     public GameObject? Bus;
     /// <summary>Animation controllers; bus i (in creation order) drives with element i.</summary>
-    public Asset[] busAnimators = [];
+    public AnimatorController[] busAnimators = [];
 }

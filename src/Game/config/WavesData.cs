@@ -39,6 +39,6 @@ public sealed class WavesData : Asset
         public string Airlines = "";
         public AirportManager.Country Country;
         /// <summary>Livery (a surface material); none keeps the template's look.</summary>
-        public Asset? Material;
+        public Material? Material;
     }
 }

@@ -26,7 +26,16 @@ public class DataManager : Component
     }
 
     /// <summary>The running level's record, or an empty one when the scene has no data manager.</summary>
-    public static LevelData Current => instance != null && instance.IsAlive ? instance.LevelData : empty;
+    public static LevelData Current
+    {
+        get
+        {
+            if (instance != null && instance.IsAlive) return instance.LevelData;
+            // asked before the data manager has woken up in this scene
+            var found = FindObjectOfType<DataManager>(true);
+            return found != null ? found.LevelData : empty;
+        }
+    }
 
     protected override void Awake()
     {

@@ -13,4 +13,10 @@ public class ScriptingLevel04 : Component
         // only marks the stage until the scripted levels land
         stage1Running = true;
     }
+
+    /// <summary>Starts the second stage once the last airplane of the first has left.</summary>
+    public void StartStage2()
+    {
+        // does nothing until the scripted levels land
+    }
 }

@@ -23,7 +23,7 @@ public class PathFollower : Component
     /// <summary>Whether other movers steer clear of this one.</summary>
     [NonSerialized] public bool isCollidable = true;
     /// <summary>The mover's sphere: it stands for the mover in neighbour avoidance and its contacts fill <see cref="neighbors"/>.</summary>
-    [NonSerialized] public Collider? followerCollider;
+    [NonSerialized] public SphereCollider? followerCollider;
     /// <summary>Velocity in world units per physics step.</summary>
     [NonSerialized] public Vector3 vel;
     /// <summary>Heading, blended towards the goal (not kept at unit length).</summary>
@@ -52,13 +52,15 @@ public class PathFollower : Component
 
     protected override void Awake()
     {
-        followerCollider = GetComponent<Collider>() ?? GetComponentInChildren<Collider>(true);
+        followerCollider = GetComponent<SphereCollider>() ?? GetComponentInChildren<SphereCollider>(true);
     }
 
     protected override void Start() => resetTrailerPosition();
 
-    Vector3 ColliderPosition => followerCollider != null ? followerCollider.transform.position : transform.position;
-    float ColliderRadius => 0.25f;
+    Vector3 ColliderPosition => followerCollider != null ? followerCollider.transform.TransformPoint(followerCollider.center) : transform.position;
+    float ColliderRadius => followerCollider != null ? followerCollider.radius * MaxAbs(followerCollider.transform.lossyScale) : 0.25f;
+
+    static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     // ---- destinations ----
 

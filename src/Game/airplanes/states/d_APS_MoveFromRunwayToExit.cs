@@ -10,7 +10,7 @@ public class d_APS_MoveFromRunwayToExit : AirplaneStateBase
     public override bool StateEnded(Airplane airplane)
     {
         if (!base.StateEnded(airplane)) return false;
-        airplane.tow!.agentController!.reachDistanceOffset = 0f;
+        airplane.tow!.SetReachDistanceOffset(0f);
         return true;
     }
 }

@@ -1,0 +1,3 @@
+namespace Dravenholt.Engine;
+
+public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }

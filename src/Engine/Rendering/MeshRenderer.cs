@@ -1,0 +1,8 @@
+namespace Dravenholt.Engine;
+
+/// <summary>Draws a mesh made in code with a material at its object's place.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? mesh;
+    public override Mesh? drawMesh => mesh;
+}

@@ -1,0 +1,281 @@
+using Dravenholt.Engine;
+using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
+
+namespace Dravenholt.Game;
+
+// What the steps make the airplane do, how it comes into play and leaves, and its sounds and puffs.
+public partial class Airplane
+{
+    // ---- runway and stand locks ----
+
+    /// <summary>Takes the runway lock.</summary>
+    public void TakeRunway()
+    {
+        if (runway != null) runway.isFree = false;
+    }
+
+    /// <summary>Takes the runway if it is free; tells whether it did.</summary>
+    public bool TryTakeRunway()
+    {
+        if (runway == null || !runway.isFree) return false;
+        runway.isFree = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Once the player has chosen a stand, locks it for this airplane. A stand that another airplane has locked
+    /// since it was chosen is given up, and the airplane waits for another choice.
+    /// </summary>
+    public bool LockChosenGate()
+    {
+        if (gate == null) return false;
+        if (!gate.isFree && gate.airplane != null && !ReferenceEquals(gate.airplane, this))
+        {
+            gate = null;
+            return false;
+        }
+        gate.airplane = this;
+        gate.isFree = false;
+        return true;
+    }
+
+    // ---- arrival ----
+
+    public void A_Landing()
+    {
+        EnableColliders(true);
+        TakeRunway();
+        model?.SetActive(true);
+        avController?.Land();
+        StartCoroutine(LandingPuff());
+    }
+
+    IEnumerator<object?> LandingPuff()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        MakePuffOnAirplaneLocation();
+    }
+
+    public void A_MoveFromRunwayToExit()
+    {
+        // A freshly landed airplane has no exit yet; it rolls to the runway's first one.
+        if (runwayExit == null && runway != null && runway.runwayExits.Length > 0) runwayExit = runway.runwayExits[0];
+        if (tow == null || runwayExit == null) return;
+        tow.DriveTo(runwayExit.transform, captureWaypoints: false);
+        tow.SetReachDistanceOffset(2f);
+    }
+
+    public void A_MoveFromExitToHolding()
+    {
+        if (runway != null && runway.runwayExits.Length > 0) runwayExit = runway.runwayExits[0];
+        var holding = runwayExit?.holdingPoint;
+        if (tow == null || holding == null) return;
+        tow.DriveTo(holding.transform);
+    }
+
+    public void A_WaitForGate() => tow?.SetZeroSpeed();
+
+    /// <summary>The tow heads for the point a tow's length ahead of the stand, so that the airplane behind it stops on the stand.</summary>
+    public void A_MoveFromHoldingToGate()
+    {
+        if (tow == null || gate == null) return;
+        tow.DriveTo(gate.transform, gate.transform.position + TowDistance(gate.transform));
+    }
+
+    /// <summary>The tow's offset ahead of a place, along the place's forward direction.</summary>
+    public System.Numerics.Vector3 TowDistance(Transform place) => place.forward * towDistance;
+
+    public void A_StopEngine()
+    {
+        isCollidable = false;
+        avController?.StopEngine();
+        if (tow == null) return;
+        tow.agentController?.SetAgentAreaMask("Takeoff");
+        tow.EnableTow(false);
+        tow.ReleaseWaypoints();
+    }
+
+    public void A_Handle()
+    {
+        var c = airplaneController;
+        if (c == null) return;
+        if (c.isHangarInProgress) c.isHangarDone = true;
+        isCollidable = false;
+        c.StartFuelCoroutine(false);
+    }
+
+    public void A_StopHandle() => stairs = null;
+
+    // ---- departure ----
+
+    public void A_StartEngine() => avController?.StartEngine();
+
+    public void A_MoveFromGateToStart()
+    {
+        isCollidable = true;
+        if (tow == null) return;
+        tow.EnableTow(true);
+        if (runway?.startPoint != null) tow.DriveTo(runway.startPoint);
+    }
+
+    public void A_MoveFromStartToRunway()
+    {
+        if (airplaneController != null) airplaneController.EnableTimer = false;
+        if (tow == null) return;
+        tow.SetNewSpeed(1f);
+        if (runway?.takeoffPoint != null) tow.DriveTo(runway.takeoffPoint, captureWaypoints: false);
+    }
+
+    public void A_TakeOff()
+    {
+        if (rigidBody != null) rigidBody.isKinematic = true;
+        selectRing?.ShowRing(false);
+        avController?.TakeOff();
+        StartCoroutine(TakeOffTurn());
+    }
+
+    /// <summary>Turns the airplane onto the take-off heading while it runs and climbs.</summary>
+    IEnumerator<object?> TakeOffTurn()
+    {
+        var target = runway?.takeoffPoint;
+        if (target == null) yield break;
+        while (transform.rotation != target.rotation)
+        {
+            transform.rotation = System.Numerics.Quaternion.Slerp(transform.rotation, target.rotation, Time.deltaTime * 0.5f);
+            if (Quat.Angle(transform.rotation, target.rotation) < 0.01f) transform.rotation = target.rotation;
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    // ---- hangar visit (its steps come with hangar maintenance) ----
+
+    public void A_PrepareForHangar() { }
+    public void A_MoveToHangar() { }
+    public void A_HangarWork() { }
+    public void A_HangarPilotOut() { }
+    public void A_ReadyForMoveFromHangar() { }
+    public void A_HangarPilotIn() { }
+    public void A_MoveFromHangar() { }
+
+    // ---- coming into play and leaving ----
+
+    /// <summary>Brings an airplane placed at level start into view.</summary>
+    public void Spawn()
+    {
+        EnableColliders(true);
+        model?.SetActive(true);
+        checkStates = true;
+    }
+
+    /// <summary>The last step of a departure: pays the remaining reward, frees the runway and counts the departure.</summary>
+    public void Despawn()
+    {
+        model?.SetActive(false);
+        if (isActive) ActiveAirplane = null;
+        AirplaneCards.RemoveCard(this);
+        MakePuffOnAirplaneLocation();
+        AudioManager.instance?.PlayPurchaseSound();
+        var level = LevelManager.instance;
+        if (level != null)
+        {
+            level.EarnScore(Reward, this);
+            level.EarnMoney(Reward, Enums.EarnMoneyType.Airplane);
+        }
+        AnalyticsEvents.LogAirplaneDespawn(level?.CurrentLevelName ?? "", this);
+        if (runway != null) runway.isFree = true;
+        var airport = AirportManager.instance;
+        if (airport != null)
+        {
+            airport.AirplanesLeft = airport.AirplanesLeft - 1;
+            airport.AirplanesTookOffCount = airport.AirplanesTookOffCount + 1;
+        }
+        StartCoroutine(DespawnCoroutine(true));
+    }
+
+    public IEnumerator<object?> DespawnCoroutine(bool destroy)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (destroy) DestroyAirplane();
+    }
+
+    /// <summary>Takes the airplane out of the airport's list and destroys its holder (which also holds its tow).</summary>
+    public void DestroyAirplane()
+    {
+        AirportManager.instance?.ActiveAirplanesList.Remove(this);
+        var level = LevelManager.instance;
+        if (level != null && (level.IsLevel(-1) || level.IsLevel(-2)))
+        {
+            var waves = WavesManager.instance;
+            if (waves != null)
+            {
+                waves.FreeAirplane(airplaneModel, callSign);
+                waves.AirplanesCount += 1;
+            }
+        }
+        var holder = transform.parent?.gameObject ?? gameObject;
+        Destroy(holder);
+    }
+
+    /// <summary>Turns the airplane's own contact volumes on or off.</summary>
+    public void EnableColliders(bool enable)
+    {
+        foreach (var c in colliders) c.enabled = enable;
+    }
+
+    void FindBodyParts()
+    {
+        rigidBody = GetComponent<Rigidbody>();
+        colliders = GetComponents<Collider>();
+    }
+
+    // ---- contacts ----
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("GatePlace")) return;
+        var block = other.GetComponent<GatePlace>();
+        var airport = AirportManager.instance;
+        if (airport != null && obstacle != null && !airport.obstaclesList.Contains(obstacle)) airport.obstaclesList.Add(obstacle);
+        if (block != null) tow?.SetSpeed(block.speed);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Runway"))
+        {
+            var volume = other.GetComponent<RunwayCollider>();
+            if (volume == null || runway == null || volume.Runway != runway || ReferenceEquals(volume.lastAirplane, this)) return;
+            runway.isFree = true;
+            volume.lastAirplane = this;
+        }
+        else if (other.CompareTag("GatePlace"))
+        {
+            if (obstacle != null) AirportManager.instance?.obstaclesList.Remove(obstacle);
+            tow?.SetNormalSpeed();
+        }
+        else if (other.CompareTag("Gate") && airplaneState == PlaneState.MoveFromGateToStart)
+        {
+            var stand = other.GetComponentInParent<Gate>();
+            if (stand != null && ReferenceEquals(stand, gate)) stand.isFree = true;
+        }
+    }
+
+    // ---- sounds and puffs ----
+
+    public void StartEngineSound() { }
+    public void StopEngineSound() { }
+    public void IdleSound() { }
+
+    public void LandingSound()
+    {
+        model?.SetActive(true);
+    }
+
+    public void EmitMotorSmoke(int index)
+    {
+    }
+
+    public void MakePuff() { }
+    public void MakeDoorPuff() { }
+    public void MakePuffOnAirplaneLocation() => MakePuff();
+}

@@ -1,0 +1,184 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// The invisible tow that drives along the computed route and pulls its airplane behind it. It claims the taxiway
+/// cells of its route in the airport's first-come queues and waits wherever another claimant heads a cell's queue;
+/// it also brakes for a moving airplane it runs into.
+/// </summary>
+public class Tow : Component
+{
+    public enum TowingObject { None = 0, Airplane = 1, Vehicle = 2 }
+
+    public TowingObject towingObject = TowingObject.None;
+    [NonSerialized] public List<Waypoint> waypointsList = new();
+    [NonSerialized] public bool checkWaypointList;
+    [NonSerialized] public float normalSpeed;
+    public float normalAcceleration = 1.5f;
+    [NonSerialized] public Waypoint? checkingWaypoint;
+    [NonSerialized] public bool isNormalSpeed = true;
+    [NonSerialized] public float currentSpeed;
+    [NonSerialized] public Airplane? collideAirplane;
+    [NonSerialized] public Airplane? _towedAirplane;
+    [NonSerialized] public AgentController? agentController;
+    [NonSerialized] public HingeJoint? hingeJoint;
+    [NonSerialized] public Collider? collider;
+    [NonSerialized] public Rigidbody? rigidBody;
+
+    public float NormalSpeed { get => normalSpeed; set => normalSpeed = value; }
+    public Airplane? TowedAirplane => _towedAirplane;
+
+    protected override void Awake()
+    {
+        agentController = GetComponent<AgentController>();
+        hingeJoint = GetComponent<HingeJoint>();
+        collider = GetComponent<Collider>();
+        rigidBody = GetComponent<Rigidbody>();
+        if (towingObject != TowingObject.None) Init(null);
+    }
+
+    public void Init(Airplane? airplane)
+    {
+        SetNormalSpeed();
+        SetNormalAcceleration();
+        if (airplane != null) _towedAirplane = airplane;
+    }
+
+    /// <summary>Hitches the airplane behind the tow at the airplane's anchors; the tow weighs what the airplane weighs.</summary>
+    public void ConnectTow(Airplane airplane)
+    {
+        if (hingeJoint == null) return;
+        hingeJoint.autoConfigureConnectedAnchor = false;
+        hingeJoint.connectedBody = airplane.rigidBody;
+        hingeJoint.anchor = airplane.hingeJointAnchor;
+        hingeJoint.connectedAnchor = airplane.hingeJointConnectedAnchor;
+        if (rigidBody != null && airplane.rigidBody != null) rigidBody.mass = airplane.rigidBody.mass;
+    }
+
+    /// <summary>Puts the tow at the airplane's tow point.</summary>
+    public void SetTowPositionToAirplane(Airplane airplane)
+    {
+        var p = airplane.towSpawnPoint ?? airplane.transform;
+        transform.SetPositionAndRotation(p.position, p.rotation);
+    }
+
+    /// <summary>Switches the tow's volume on or off; off also stops its agent.</summary>
+    public void EnableTow(bool enable)
+    {
+        if (collider != null) collider.enabled = enable;
+        if (!enable) agentController?.DisableAgent();
+    }
+
+    /// <summary>Whether the tow has reached the destination last given.</summary>
+    public bool ReachTarget() => agentController != null && agentController.ReachTarget();
+
+    /// <summary>Extra distance at which the destination counts as reached.</summary>
+    public void SetReachDistanceOffset(float offset)
+    {
+        if (agentController != null) agentController.reachDistanceOffset = offset;
+    }
+
+    /// <summary>Heads for the place (or for a position given for it) and claims the cells of the route.</summary>
+    public void DriveTo(Transform destination, System.Numerics.Vector3? position = null, bool captureWaypoints = true)
+    {
+        if (agentController == null) return;
+        if (position is { } p) agentController.SetDestination(destination, p);
+        else agentController.SetDestination(destination);
+        if (captureWaypoints) StartCoroutine(CaptureWaypoints(true));
+    }
+
+    // ---- speeds ----
+    float AgentSpeed
+    {
+        get => agentController?.Speed ?? 0f;
+        set { if (agentController != null) agentController.Speed = value; }
+    }
+
+    public void SetNormalSpeed()
+    {
+        isNormalSpeed = true;
+        AgentSpeed = normalSpeed;
+        currentSpeed = normalSpeed;
+    }
+
+    public void SetSpeed(float speed)
+    {
+        isNormalSpeed = false;
+        AgentSpeed = speed;
+        currentSpeed = speed;
+    }
+
+    public void SetNewSpeed(float speed)
+    {
+        normalSpeed = speed;
+        if (isNormalSpeed) SetNormalSpeed();
+    }
+
+    public void SetZeroSpeed() => AgentSpeed = 0f;
+    public void SetCurrentSpeed() => AgentSpeed = currentSpeed;
+    public void SetNormalAcceleration() => SetAcceleration(normalAcceleration);
+    public void SetAcceleration(float a) { if (agentController != null) agentController.Acceleration = a; }
+
+    /// <summary>Drives again at the speed it had before it stopped.</summary>
+    void DriveOn() => AgentSpeed = isNormalSpeed ? normalSpeed : currentSpeed;
+
+    // ---- cells ----
+
+    /// <summary>Claims every cell of the route just computed; stops at once when another claimant heads the first one.</summary>
+    public IEnumerator<object?> CaptureWaypoints(bool setNormalSpeed)
+    {
+        while (agentController != null && agentController.PathPending) yield return WaitForEndOfFrame.Instance;
+        var manager = AirportManager.instance;
+        if (manager == null || agentController == null) yield break;
+        float r = collider != null ? collider.bounds.extents.Length() : 0.5f;
+        waypointsList = ClaimRoute(manager, r, agentController.Corners, out var first);
+        bool ok = first == null || CheckWaypointList(first);
+        if (setNormalSpeed && ok) DriveOn();
+    }
+
+    List<Waypoint> ClaimRoute(AirportManager manager, float radius, System.Numerics.Vector3[] corners, out Waypoint? first)
+    {
+        return manager.CaptureWaypoints(gameObject, radius, corners, out first, "Waypoints");
+    }
+
+    /// <summary>May the tow drive into the cell now? It stops when another claimant heads the cell's queue.</summary>
+    public bool CheckWaypointList(Waypoint waypoint)
+    {
+        if (waypointsList.Count > 0 && waypoint.queueList.Contains(gameObject) && !ReferenceEquals(waypoint.queueList[0], gameObject))
+        {
+            checkWaypointList = true;
+            checkingWaypoint = waypoint;
+            SetZeroSpeed();
+            return false;
+        }
+        checkingWaypoint = null;
+        return true;
+    }
+
+    /// <summary>Drives on once the tow heads the queue of the cell it waits for.</summary>
+    public void CheckWaypointList()
+    {
+        if (!checkWaypointList || checkingWaypoint == null) return;
+        var q = checkingWaypoint.queueList;
+        if (q.Count == 0 || !ReferenceEquals(q[0], gameObject)) return;
+        checkingWaypoint = null;
+        checkWaypointList = false;
+        DriveOn();
+    }
+
+    /// <summary>Gives up every claim of the current route.</summary>
+    public void ReleaseWaypoints()
+    {
+        AirportManager.instance?.ReleaseWaypoints(gameObject, waypointsList);
+        waypointsList.Clear();
+        checkingWaypoint = null;
+    }
+
+    protected override void Update()
+    {
+        CheckWaypointList();
+        if (collideAirplane != null && !collideAirplane.isCollidable && (checkingWaypoint == null || CheckWaypointList(checkingWaypoint)))
+            SetCurrentSpeed();
+    }
+}

@@ -1,0 +1,25 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>The ring under a selected airplane or vehicle; its owner sets the colour. The ring turns slowly while shown.</summary>
+public class SelectRing : Component
+{
+    public float rotationSpeed = 20f;
+    [NonSerialized] public Color color = Color.green;
+    [NonSerialized] public System.Numerics.Vector3 initRotation;
+
+    protected override void Awake() => initRotation = transform.localEulerAngles;
+
+    protected override void Update() => transform.Rotate(new System.Numerics.Vector3(0f, rotationSpeed * Time.deltaTime, 0f));
+
+    /// <summary>Activates or deactivates the ring's object.</summary>
+    public void ShowRing(bool show) => gameObject.SetActive(show);
+
+    /// <summary>Colours the ring (its shape, when it has one).</summary>
+    public void SetColor(Color value)
+    {
+        if (color == value) return;
+        color = value;
+    }
+}

@@ -1,0 +1,15 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>One airplane's card in the card row. Draws nothing until the card row lands; the calls are already in place.</summary>
+public class AirplaneCard : Component
+{
+    [NonSerialized] public Airplane? _airplane;
+    [NonSerialized] public Enums.AirplaneCardState _airplaneCardState;
+
+    public void Init(Airplane airplane) => _airplane = airplane;
+    public bool IsForAirplane(Airplane airplane) => ReferenceEquals(_airplane, airplane);
+    public void UpdateTimer() { }
+    public void ChangeCardState(Enums.AirplaneCardState newState) => _airplaneCardState = newState;
+}

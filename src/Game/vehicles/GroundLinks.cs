@@ -1,0 +1,30 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// The few calls the ground crews make into the airport and the airplanes, gathered in one place.
+/// </summary>
+internal static class GroundLinks
+{
+    public static Terminal? Terminal(AirportManager? airport) => Find<Terminal>();
+    public static BusArea? BusArea(AirportManager? airport) => Find<BusArea>();
+
+    static T? Find<T>() where T : Component
+    {
+        var found = Component.FindObjectOfType<T>(true);
+        return found != null && found.IsAlive ? found : null;
+    }
+
+    public static IEnumerable<Airplane> ActiveAirplanes(AirportManager airport) => Component.FindObjectsOfType<Airplane>();
+    public static void DeselectAllPlanes(AirportManager? airport) { }
+    public static void MakeFuelPuff(AirportManager? airport, bool @in) { }
+    public static void MakeBusPuff(AirportManager? airport, bool @in) { }
+
+    public static void A_Stairs(Airplane a, StairVehicle v, bool deselect) => ((dynamic)a).A_Stairs(v, deselect);
+    public static void A_Baggage(Airplane a, BaggageVehicle v, bool deselect) => ((dynamic)a).A_Baggage(v, deselect);
+    public static void A_Fuel(Airplane a, FuelVehicle v, bool deselect) => ((dynamic)a).A_Fuel(v, deselect);
+    public static IEnumerator<object?> SpawnPassengers(Airplane a, StairVehicle v) => ((dynamic)a).SpawnPassengers(v);
+    public static IEnumerator<object?> SpawnPilotsAndStewards(Airplane a, StairVehicle v, bool delay) => ((dynamic)a).SpawnPilotsAndStewards(v, delay);
+    public static StairVehicle? Stairs(Airplane a) => a.stairs as StairVehicle;
+}

@@ -1,0 +1,61 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>The hooks that a vehicle's animations call at their events (sounds, the refuel station, the bus trip).</summary>
+public class VehicleAudioVisualController : Component
+{
+    [NonSerialized] public VehicleController? vehicle;
+
+    protected override void Awake() => vehicle = GetComponentInParent<VehicleController>(true);
+
+    FuelVehicle? Tanker => Require<FuelVehicle>();
+    BusController? Bus => Require<BusController>();
+
+    T? Require<T>() where T : VehicleController
+    {
+        if (vehicle is T t) return t;
+        Debug.LogError($"Invalid cast: the hook needs a {typeof(T).Name}, not {vehicle?.GetType().Name ?? "nothing"}.");
+        return null;
+    }
+
+    public void IdleSound() => vehicle?.PlaySound(vehicle.idleSound, true);
+
+    public void StartSoundBus()
+    {
+        var t = Tanker;
+        t?.PlaySound(t.startSound, false);
+    }
+
+    public void RotateAndMoveFuelVehicle()
+    {
+        var point = VehiclesManager.instance?.fuelRefuelPointIn;
+        if (vehicle == null || point == null) return;
+        GeneralMethods.SetTransform(vehicle.gameObject, point);
+        vehicle.pathFollower?.resetTrailerPosition();
+    }
+
+    public void MakeFuelPuffIn()
+    {
+        var t = Tanker;
+        if (t == null) return;
+        t.RefuelUnits();
+        GroundLinks.MakeFuelPuff(AirportManager.instance, true);
+    }
+
+    public void MakeFuelPuffOut() => GroundLinks.MakeFuelPuff(AirportManager.instance, false);
+
+    public void ReturnFromRefuel() => Tanker?.ChangeFuelStateAndEvent(FuelVehicle.FuelState.ReturnFromRefuel);
+
+    public void MakeBusPuffIn()
+    {
+        var b = Bus;
+        if (b == null) return;
+        b.SetPassengers();
+        GroundLinks.MakeBusPuff(AirportManager.instance, true);
+    }
+
+    public void MakeBusPuffOut() => GroundLinks.MakeBusPuff(AirportManager.instance, false);
+
+    public void UnloadBus() => Bus?.Unload();
+}

@@ -1,0 +1,385 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Raylib_cs;
+using EColor = Dravenholt.Engine.Color;
+using EMaterial = Dravenholt.Engine.Material;
+using EMesh = Dravenholt.Engine.Mesh;
+using RColor = Raylib_cs.Color;
+
+namespace Dravenholt.Platform;
+
+/// <summary>
+/// Draws a world's scene through Raylib: for each enabled camera (by depth) the merged static geometry, the other
+/// meshes (repeated ones instanced), see-through ones farthest first, particles and lines; then the text labels.
+/// Objects out of view are skipped. The world is left-handed and the card right-handed: the projection takes care of
+/// it and triangles are re-wound on upload, so the picture is not mirrored.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly LitShader shader;
+    readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly TextureCache textures = new();
+    readonly StaticBatches statics = new();
+    readonly Dictionary<(EMesh, EMaterial), Group> groups = new();
+    readonly List<Group> usedGroups = new();
+    readonly List<(float distance, Renderer renderer, Matrix4x4 matrix)> transparent = new();
+    readonly Texture2D white;
+    readonly Texture2D puff;
+
+    /// <summary>Draw calls and objects of the last picture, for benchmarks and the debug overlay.</summary>
+    public int DrawCalls { get; private set; }
+    public int ObjectsDrawn { get; private set; }
+    public int ObjectsCulled { get; private set; }
+    /// <summary>Labels and other text: drawn by this.</summary>
+    public Fonts? Fonts;
+
+    sealed class Group
+    {
+        public EMesh mesh = null!;
+        public EMaterial material = null!;
+        public Matrix4x4[] matrices = new Matrix4x4[8];
+        public int count;
+        public void Add(Matrix4x4 m)
+        {
+            if (count == matrices.Length) Array.Resize(ref matrices, count * 2);
+            matrices[count++] = m;
+        }
+    }
+
+    public SceneRenderer()
+    {
+        shader = new LitShader();
+        if (!shader.Valid) Debug.LogWarning("The scene shader did not compile; drawing without light.");
+        white = shader.singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        puff = MakePuffTexture();
+    }
+
+    /// <summary>A soft round spot for particles, made in code.</summary>
+    static Texture2D MakePuffTexture()
+    {
+        const int N = 64;
+        var img = Raylib.GenImageColor(N, N, new RColor(255, 255, 255, 0));
+        for (int y = 0; y < N; y++)
+            for (int x = 0; x < N; x++)
+            {
+                float dx = (x + 0.5f) / N * 2 - 1, dy = (y + 0.5f) / N * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1 - d, 0, 1);
+                a = a * a * (3 - 2 * a);
+                Raylib.ImageDrawPixel(ref img, x, y, new RColor(255, 255, 255, (int)(a * 255)));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    internal static RColor ToRaylib(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    GpuMesh Gpu(EMesh m)
+    {
+        if (meshes.TryGetValue(m, out var g))
+        {
+            if (g.version == m.version) return g;
+            g.Dispose();
+        }
+        g = GpuMesh.Upload(m);
+        meshes[m] = g;
+        return g;
+    }
+
+    /// <summary>Draws the whole scene of the world to the screen (call between BeginDrawing and EndDrawing).</summary>
+    public void Draw(World world)
+    {
+        DrawCalls = 0; ObjectsDrawn = 0; ObjectsCulled = 0;
+        var rs = world.System<RenderScene>();
+        var cams = rs.cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Raylib.ClearBackground(ToRaylib(cams.Count > 0 ? cams[0].backgroundColor : new EColor(0.12f, 0.13f, 0.15f)));
+        foreach (var cam in cams)
+        {
+            cam.targetWidth = 0; cam.targetHeight = 0;
+            if (cam != cams[0]) Rlgl.ClearScreenBuffers(); // later cameras draw over, with their own depth
+            if (cam != cams[0]) Raylib.ClearBackground(RColor.Blank);
+            DrawView(rs, View.Of(cam, w, h), null);
+        }
+        DrawLabels(rs, Engine.Camera.main ?? (cams.Count > 0 ? cams[^1] : null));
+    }
+
+    /// <summary>Draws the scene as seen from a view; an object filter limits it to some renderers (pictures of models).</summary>
+    public void DrawView(RenderScene rs, View view, Func<Renderer, bool>? only)
+    {
+        var frustum = view.frustum;
+        BeginView(view);
+        SetLight(rs);
+
+        // merged static geometry (not when picturing a chosen few objects)
+        if (only == null)
+        {
+            statics.Update(rs);
+            shader.SetUnlit(false, false);
+            foreach (var cell in statics.Cells)
+            {
+                if (cell.gpu == null || (view.cullingMask & (1 << cell.key.layer)) == 0) continue;
+                if (!frustum.Intersects(cell.bounds)) { ObjectsCulled += cell.entries.Count; continue; }
+                ObjectsDrawn += cell.entries.Count;
+                shader.SetUnlit(false, cell.key.unlit);
+                var tex = textures.Get(cell.key.texture) ?? white;
+                foreach (var part in cell.gpu.parts) DrawSingle(part, EColor.white, tex, Matrix4x4.Identity);
+            }
+        }
+
+        // the rest, grouped by mesh and material
+        foreach (var g in usedGroups) g.count = 0;
+        usedGroups.Clear();
+        transparent.Clear();
+        foreach (var r in rs.renderers)
+        {
+            if (only == null ? statics.Holds(r) : !only(r)) continue;
+            if (!r.ShouldDraw || (view.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
+            if (!frustum.Intersects(r.bounds)) { ObjectsCulled++; continue; }
+            var mesh = r.drawMesh!;
+            var mat = r.drawMaterial ?? EMaterial.OfColor(EColor.white);
+            var m = r.DrawMatrix(view.position, view.rotation);
+            ObjectsDrawn++;
+            if (mat.IsTransparent)
+            {
+                transparent.Add((Vector3.DistanceSquared(r.bounds.center, view.position), r, m));
+                continue;
+            }
+            if (!groups.TryGetValue((mesh, mat), out var g)) groups[(mesh, mat)] = g = new Group { mesh = mesh, material = mat };
+            if (g.count == 0) usedGroups.Add(g);
+            g.Add(m);
+        }
+        foreach (var g in usedGroups) DrawGroup(g);
+
+        // see-through things, farthest first, without writing depth
+        if (transparent.Count > 0)
+        {
+            transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r, m) in transparent)
+            {
+                var mat = r.drawMaterial!;
+                shader.SetUnlit(false, mat.unlit);
+                var tex = textures.Get(mat.ResolveTexture()) ?? white;
+                foreach (var part in Gpu(r.drawMesh!).parts) DrawSingle(part, mat.color, tex, m);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        if (only == null)
+        {
+            DrawParticles(rs, view, frustum);
+            DrawLines(rs, view);
+        }
+        EndView();
+    }
+
+    void DrawGroup(Group g)
+    {
+        var gpu = Gpu(g.mesh);
+        var tex = textures.Get(g.material.ResolveTexture()) ?? white;
+        if (g.count == 1 || !shader.Valid)
+        {
+            shader.SetUnlit(false, g.material.unlit);
+            for (int i = 0; i < g.count; i++)
+                foreach (var part in gpu.parts) DrawSingle(part, g.material.color, tex, g.matrices[i]);
+            return;
+        }
+        // mirrored copies would be wound the wrong way round: they go one by one with culling off
+        int n = 0;
+        for (int i = 0; i < g.count; i++)
+        {
+            var m = g.matrices[i];
+            if (m.GetDeterminant() < 0)
+            {
+                shader.SetUnlit(false, g.material.unlit);
+                foreach (var part in gpu.parts) DrawSingle(part, g.material.color, tex, m);
+                continue;
+            }
+            g.matrices[n++] = Matrix4x4.Transpose(m);
+        }
+        if (n == 0) return;
+        shader.SetUnlit(true, g.material.unlit);
+        var mat = shader.instancedMaterial;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(g.material.color);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        fixed (Matrix4x4* p = g.matrices)
+            foreach (var part in gpu.parts) { Raylib.DrawMeshInstanced(part, mat, p, n); DrawCalls++; }
+    }
+
+    void DrawSingle(Raylib_cs.Mesh part, EColor color, Texture2D tex, Matrix4x4 world)
+    {
+        var mat = shader.singleMaterial;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        bool mirrored = world.GetDeterminant() < 0;
+        if (mirrored) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(part, mat, Matrix4x4.Transpose(world));
+        if (mirrored) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    static void BeginView(View view)
+    {
+        // BeginMode3D saves the 2D matrices and turns depth on; then our own matrices replace its camera's
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void EndView() => Raylib.EndMode3D();
+
+    void SetLight(RenderScene rs)
+    {
+        Light? sun = null;
+        foreach (var l in rs.lights) if (l.isActiveAndEnabled) { sun = l; break; }
+        Vector3 dir = sun != null ? sun.direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
+        var c = sun?.color ?? EColor.white;
+        float k = sun?.intensity ?? 0.85f;
+        var amb = sun?.ambient ?? new EColor(0.38f, 0.4f, 0.45f);
+        shader.SetLight(dir, new Vector3(c.r, c.g, c.b) * k, new Vector3(amb.r, amb.g, amb.b));
+    }
+
+    void DrawParticles(RenderScene rs, View view, Frustum frustum)
+    {
+        if (rs.particleSystems.Count == 0) return;
+        var right = view.rotation.Rotate(Vector3.UnitX);
+        var up = view.rotation.Rotate(Vector3.UnitY);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(puff.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var ps in rs.particleSystems)
+        {
+            if (!ps.isActiveAndEnabled || (view.cullingMask & (1 << ps.gameObject.layer)) == 0) continue;
+            foreach (ref readonly var p in ps.particles)
+            {
+                if (!frustum.Contains(p.position) && !frustum.Intersects(new Bounds(p.position, new Vector3(p.size)))) continue;
+                var (r, g, b, a) = p.color.ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+                var h = p.size * 0.5f;
+                var rx = right * h; var uy = up * h;
+                // wound so the quad faces the camera either way; culling is off for particles anyway
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.position.X - rx.X + uy.X, p.position.Y - rx.Y + uy.Y, p.position.Z - rx.Z + uy.Z);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.position.X - rx.X - uy.X, p.position.Y - rx.Y - uy.Y, p.position.Z - rx.Z - uy.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.position.X + rx.X - uy.X, p.position.Y + rx.Y - uy.Y, p.position.Z + rx.Z - uy.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.position.X + rx.X + uy.X, p.position.Y + rx.Y + uy.Y, p.position.Z + rx.Z + uy.Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void DrawLines(RenderScene rs, View view)
+    {
+        if (rs.lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var line in rs.lines)
+        {
+            if (!line.isActiveAndEnabled || line.points.Count < 2) continue;
+            var (r, g, b, a) = line.color.ToBytes();
+            Rlgl.Color4ub(r, g, b, a);
+            int n = line.points.Count, segs = line.loop ? n : n - 1;
+            for (int i = 0; i < segs; i++)
+            {
+                var p0 = line.WorldPoint(i); var p1 = line.WorldPoint((i + 1) % n);
+                var dir = p1 - p0;
+                if (dir.LengthSquared() < 1e-10f) continue;
+                var toEye = view.position - (p0 + p1) * 0.5f;
+                var side = Vector3.Cross(dir, toEye).Normalized() * (line.width * 0.5f);
+                if (side == Vector3.Zero) side = Vector3.Cross(dir, Vector3.UnitY).Normalized() * (line.width * 0.5f);
+                V(p0 - side); V(p0 + side); V(p1 + side); V(p1 - side);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawLabels(RenderScene rs, Engine.Camera? cam)
+    {
+        if (rs.labels.Count == 0 || Fonts == null) return;
+        foreach (var label in rs.labels)
+        {
+            if (!label.isActiveAndEnabled || string.IsNullOrEmpty(label.text)) continue;
+            if (label.ScreenAnchor(cam) is not { } at) continue;
+            var size = Fonts.Measure(label.text, label.fontSize);
+            var pos = at - size / 2;
+            if (label.background)
+                Raylib.DrawRectangleRounded(new Rectangle(pos.X - 10, pos.Y - 5, size.X + 20, size.Y + 10), 0.3f, 6, new RColor(0, 0, 0, 140));
+            Fonts.Draw(label.text, pos, label.fontSize, label.color);
+        }
+    }
+
+    // ---- pictures of models ----
+
+    /// <summary>
+    /// Draws the given renderers (and nothing else) into a texture of the given size, seen from a direction
+    /// (default: from the front left, a little from above) so that they fill the picture; the background is clear.
+    /// The result is an ordinary texture, top row first, owned by the caller.
+    /// </summary>
+    public Texture2D RenderPicture(IReadOnlyCollection<Renderer> renderers, int width, int height, Vector3? viewDirection = null, EColor? background = null)
+    {
+        var rs = World.Current?.System<RenderScene>() ?? new RenderScene();
+        var set = new HashSet<Renderer>(renderers, ReferenceEqualityComparer.Instance);
+        Bounds box = default; bool any = false;
+        foreach (var r in renderers)
+        {
+            if (!r.ShouldDraw) continue;
+            var b = r.bounds;
+            if (!any) { box = b; any = true; } else { box.Encapsulate(b.min); box.Encapsulate(b.max); }
+        }
+        var dir = (viewDirection ?? new Vector3(0.8f, -0.45f, 0.9f)).Normalized();
+        if (dir == Vector3.Zero) dir = Vector3.UnitZ;
+        float radius = MathF.Max(box.extents.Length(), 0.01f);
+        float fov = 30f, aspect = (float)width / Math.Max(1, height);
+        float dist = radius / MathF.Sin(fov * Mathf.Deg2Rad / 2 * MathF.Min(1f, aspect));
+        var eye = box.center - dir * dist;
+        var rot = Quat.LookRotation(dir);
+        var viewM = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(viewM, out var inv);
+        float t = 1f / MathF.Tan(fov * Mathf.Deg2Rad / 2), n = MathF.Max(0.01f, dist - radius * 2), f = dist + radius * 2;
+        var proj = new Matrix4x4(t / aspect, 0, 0, 0, 0, t, 0, 0, 0, 0, (f + n) / (f - n), 1, 0, 0, -2 * f * n / (f - n), 0);
+
+        var target = Raylib.LoadRenderTexture(width, height);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRaylib(background ?? EColor.clear));
+        DrawView(rs, new View(inv, proj, eye, rot, -1), r => set.Contains(r));
+        Raylib.EndTextureMode();
+        // render targets are stored bottom row first; hand back an ordinary picture
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.UnloadImage(img);
+        Raylib.UnloadRenderTexture(target);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in meshes.Values) g.Dispose();
+        meshes.Clear();
+        statics.Dispose();
+        textures.Dispose();
+        Raylib.UnloadTexture(puff);
+        shader.Dispose();
+    }
+}

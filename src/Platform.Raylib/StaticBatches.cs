@@ -1,0 +1,129 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+using EMaterial = Dravenholt.Engine.Material;
+
+namespace Dravenholt.Platform;
+
+/// <summary>
+/// The static renderers merged into a few large meshes: one per texture and shading kind in each square of the ground,
+/// with the material colours baked into the vertices. Each square is skipped as a whole when out of view.
+/// A change of the set of static renderers rebuilds everything; a static object moved or recoloured rebuilds its square.
+/// </summary>
+internal sealed class StaticBatches : IDisposable
+{
+    /// <summary>Side of a ground square in world units.</summary>
+    public const float CellSize = 64f;
+
+    internal sealed class Entry
+    {
+        public required Renderer renderer;
+        public int transformVersion, meshVersion;
+        public EMaterial? material;
+        public Color color;
+        public bool visible;
+    }
+
+    internal sealed class Cell
+    {
+        public (Sprite? texture, bool unlit, int layer) key;
+        public (int x, int z) square;
+        public readonly List<Entry> entries = new();
+        public GpuMesh? gpu;
+        public Bounds bounds;
+        public bool dirty = true;
+    }
+
+    readonly List<Cell> cells = new();
+    readonly Dictionary<Renderer, Cell> cellOf = new(ReferenceEqualityComparer.Instance);
+    int builtVersion = -1;
+    RenderScene? builtFor;
+
+    public IReadOnlyList<Cell> Cells => cells;
+
+    /// <summary>Whether a renderer belongs in the merged geometry (otherwise it is drawn on its own).</summary>
+    public static bool Mergeable(Renderer r)
+        => r.isStatic && !r.facesCamera && r.drawMaterial is { } m && !m.IsTransparent && r.drawMesh != null;
+
+    public bool Holds(Renderer r) => cellOf.ContainsKey(r);
+
+    /// <summary>Brings the merged meshes up to date with the scene.</summary>
+    public void Update(RenderScene rs)
+    {
+        if (rs != builtFor || rs.staticVersion != builtVersion) Rebuild(rs);
+        foreach (var c in cells)
+        {
+            if (!c.dirty)
+                foreach (var e in c.entries)
+                {
+                    var r = e.renderer;
+                    if (r.visible != e.visible || r.transform.version != e.transformVersion || !ReferenceEquals(r.drawMaterial, e.material)
+                        || r.drawMaterial?.color != e.color || (r.drawMesh?.version ?? -1) != e.meshVersion) { c.dirty = true; break; }
+                }
+            if (c.dirty) Bake(c);
+        }
+    }
+
+    void Rebuild(RenderScene rs)
+    {
+        Dispose();
+        builtFor = rs; builtVersion = rs.staticVersion;
+        var byKey = new Dictionary<((Sprite?, bool, int), (int, int)), Cell>();
+        foreach (var r in rs.renderers)
+        {
+            if (!Mergeable(r)) continue;
+            var m = r.drawMaterial!;
+            var b = r.bounds;
+            var square = ((int)MathF.Floor(b.center.X / CellSize), (int)MathF.Floor(b.center.Z / CellSize));
+            var key = (m.ResolveTexture(), m.unlit, r.gameObject.layer);
+            if (!byKey.TryGetValue((key, square), out var cell))
+            {
+                cell = new Cell { key = key, square = square };
+                byKey[(key, square)] = cell;
+                cells.Add(cell);
+            }
+            cell.entries.Add(new Entry { renderer = r });
+            cellOf[r] = cell;
+        }
+    }
+
+    static void Bake(Cell c)
+    {
+        c.gpu?.Dispose();
+        c.gpu = null;
+        var b = new MeshBuilder();
+        bool any = false;
+        Bounds box = default;
+        foreach (var e in c.entries)
+        {
+            var r = e.renderer;
+            e.transformVersion = r.transform.version;
+            e.material = r.drawMaterial;
+            e.color = e.material?.color ?? Color.white;
+            e.visible = r.visible;
+            var mesh = r.drawMesh;
+            e.meshVersion = mesh?.version ?? -1;
+            if (mesh == null || !r.ShouldDraw) continue;
+            b.Add(mesh, r.localToWorld, e.color);
+            var rb = r.bounds;
+            if (!any) { box = rb; any = true; }
+            else { box.Encapsulate(rb.min); box.Encapsulate(rb.max); }
+        }
+        if (b.VertexCount > 0)
+        {
+            var m = b.ToMesh("static");
+            c.gpu = new GpuMesh();
+            c.gpu.Add(m.vertices, m.normals, m.uv, m.colors, m.triangles, Color.white);
+        }
+        c.bounds = box;
+        c.dirty = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in cells) c.gpu?.Dispose();
+        cells.Clear();
+        cellOf.Clear();
+        builtFor = null;
+    }
+}

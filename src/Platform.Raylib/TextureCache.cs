@@ -1,0 +1,34 @@
+using Dravenholt.Engine.UI;
+using Raylib_cs;
+
+namespace Dravenholt.Platform;
+
+/// <summary>Pictures made in code, uploaded to the card once and again when their pixels change.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    readonly Dictionary<Sprite, (Texture2D tex, int version)> cache = new(ReferenceEqualityComparer.Instance);
+
+    public Texture2D? Get(Sprite? s)
+    {
+        if (s == null) return null;
+        if (s.nativeTexture is Texture2D native) return native;
+        if (s.pixels == null || s.width <= 0 || s.height <= 0) return null;
+        if (cache.TryGetValue(s, out var e) && e.version == s.version) return e.tex;
+        if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex);
+        Texture2D tex;
+        fixed (byte* p = s.pixels)
+        {
+            var img = new Image { Data = p, Width = s.width, Height = s.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        cache[s] = (tex, s.version);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (t, _) in cache.Values) Raylib.UnloadTexture(t);
+        cache.Clear();
+    }
+}

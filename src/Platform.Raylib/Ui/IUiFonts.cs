@@ -1,0 +1,9 @@
+using Raylib_cs;
+
+namespace Dravenholt.Platform.Ui;
+
+/// <summary>Fonts for the interface painter: a font with Czech letters rasterized near the given pixel size.</summary>
+public interface IUiFonts
+{
+    Font Get(int pixelSize, bool bold);
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Dravenholt.Engine.UI;
+
+namespace Dravenholt.Engine.Tests.UI;
+
+public sealed class ShapeAndTextTests
+{
+    static float Area(List<UiVertex> t)
+    {
+        float a = 0;
+        for (int i = 0; i + 2 < t.Count; i += 3)
+        {
+            var p = t[i].position; var q = t[i + 1].position; var r = t[i + 2].position;
+            a += MathF.Abs((q.X - p.X) * (r.Y - p.Y) - (r.X - p.X) * (q.Y - p.Y)) / 2;
+        }
+        return a;
+    }
+
+    public static TheoryData<Image.FillMethod, int, float, float, float, float[]> Fills => new()
+    {
+        // method, origin, amount, corner radius, expected area of a 100×100 image, expected bounds (xMin, yMin, xMax, yMax)
+        { Image.FillMethod.Horizontal, (int)Image.OriginHorizontal.Left, 0.3f, 0, 3000, [0, 0, 30, 100] },
+        { Image.FillMethod.Horizontal, (int)Image.OriginHorizontal.Right, 0.3f, 0, 3000, [70, 0, 100, 100] },
+        { Image.FillMethod.Vertical, (int)Image.OriginVertical.Top, 0.5f, 0, 5000, [0, 50, 100, 100] },
+        { Image.FillMethod.Radial360, (int)Image.Origin360.Top, 0.25f, 0, 2500, [50, 50, 100, 100] },
+        { Image.FillMethod.Radial360, (int)Image.Origin360.Top, 0.125f, 0, 1250, [50, 50, 100, 100] },
+        { Image.FillMethod.Radial360, (int)Image.Origin360.Top, 1f, 0, 10000, [0, 0, 100, 100] },
+        { Image.FillMethod.Radial360, (int)Image.Origin360.Bottom, 0.8f, 50, 0.8f * MathF.PI * 2500, [0, 0, 100, 100] },
+        { Image.FillMethod.Horizontal, (int)Image.OriginHorizontal.Left, 0f, 0, 0, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void AFilledImageCoversItsShareOfTheShapeFromItsOrigin(Image.FillMethod method, int origin, float amount, float radius, float area, float[] bounds)
+    {
+        var im = new Image { type = Image.Type.Filled, fillMethod = method, fillOrigin = origin, fillAmount = amount, cornerRadius = radius };
+        var tris = new List<UiVertex>();
+        ImageMesh.Fill(im, new Rect(0, 0, 100, 100), Color.white, tris);
+        Assert.Equal(area, Area(tris), area * 0.01f + 0.01f); // a circle is drawn as a many-sided polygon
+        if (bounds.Length == 0) { Assert.Empty(tris); return; }
+        var xs = tris.Select(v => v.position.X).ToArray();
+        var ys = tris.Select(v => v.position.Y).ToArray();
+        Assert.Equal(bounds, new[] { xs.Min(), ys.Min(), xs.Max(), ys.Max() }.Select(v => MathF.Round(v, 1)).ToArray());
+    }
+
+    [Fact]
+    public void ARoundedGradientImageLosesItsCornersAndColoursThemFromTheCorners()
+    {
+        var im = new Image { cornerRadius = 20 };
+        im.SetGradient(Color.red, Color.green, Color.blue, Color.white);
+        var tris = new List<UiVertex>();
+        ImageMesh.Fill(im, new Rect(0, 0, 200, 100), Color.white, tris);
+        Assert.Equal(200 * 100 - (4 - MathF.PI) * 400, Area(tris), 20f);
+        Assert.DoesNotContain(tris, v => v.position == Vector2.Zero); // the corner itself is cut away
+        var topEdgeLeft = tris.First(v => v.position == new Vector2(20, 100)).color;
+        Assert.True(topEdgeLeft.r > 0.85f && topEdgeLeft.g < 0.15f && topEdgeLeft.b < 0.01f, $"{topEdgeLeft}");
+    }
+
+    [Fact]
+    public void TextWrapsBetweenWordsSplitsOverlongWordsAndIsCutToItsHeight()
+    {
+        string czech = "Přistání povoleno — čekejte na stání";
+        var lines = TextLayout.Wrap(czech, 160, 20, false);
+        Assert.True(lines.Count > 1);
+        Assert.All(lines, l => Assert.True(TextLayout.Measure(l, 20, false) <= 160, l));
+        Assert.Equal(czech, string.Join(" ", lines));
+
+        var word = TextLayout.Wrap("Nejdelšíslovonasvětě", 60, 20, false);
+        Assert.True(word.Count > 1);
+        Assert.Equal("Nejdelšíslovonasvětě", string.Concat(word));
+
+        Assert.Equal(["a", "b"], TextLayout.Wrap("a\nb", 1000, 20, false));
+
+        var text = new Text { text = czech, fontSize = 20, verticalOverflow = Text.VerticalWrapMode.Truncate };
+        var cut = TextLayout.Lay(text, new Vector2(160, 2 * 20 * TextLayout.LineHeight + 1));
+        Assert.Equal(2, cut.lines.Count);
+        text.verticalOverflow = Text.VerticalWrapMode.Overflow;
+        Assert.Equal(lines.Count, TextLayout.Lay(text, new Vector2(160, 10)).lines.Count);
+    }
+}

@@ -1,0 +1,491 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using static Dravenholt.Game.Tests.Airport.AirportLayout;
+
+namespace Dravenholt.Game.Tests.Airport;
+
+/// <summary>
+/// Writes content/scenes/Level 02.json from <see cref="AirportLayout"/>. Components whose classes do not exist yet and
+/// templates that nobody has written yet are left out (and listed in <see cref="Missing"/>), so the file always binds;
+/// run the writer again when they land: DRAVENHOLT_WRITE_SCENE=1 dotnet test --filter AirportSceneFile.
+/// </summary>
+public sealed class AirportSceneWriter
+{
+    public const string SceneName = "Level 02";
+    public const string NavMeshName = "Level 02 NavMesh";
+
+    /// <summary>Templates of the other parts of the game that the scene brings in, in this order.</summary>
+    public static readonly string[] WantedTemplates =
+    [
+        "Level Managers", "Airplanes Manager", "Vehicle Fleet", "Characters Manager", "Game Interface", "Audio Manager",
+    ];
+
+    readonly Func<string, bool> typeExists;
+    readonly Func<string, bool> templateExists;
+    public readonly SortedSet<string> Missing = new(StringComparer.Ordinal);
+
+    public AirportSceneWriter(Func<string, bool> typeExists, Func<string, bool> templateExists)
+    {
+        this.typeExists = typeExists;
+        this.templateExists = templateExists;
+    }
+
+    // ---- building blocks ----
+
+    static JsonArray V(Vector3 v) => new(R(v.X), R(v.Y), R(v.Z));
+    static JsonArray V(float x, float y, float z) => new(R(x), R(y), R(z));
+    static JsonNode R(float f) => JsonValue.Create(Math.Round((double)f, 3))!;
+    static JsonObject Ref(string path) => new() { ["ref"] = path };
+
+    JsonObject? Comp(string type, JsonObject? fields = null)
+    {
+        if (!typeExists(type)) { Missing.Add("component " + type); return null; }
+        var c = new JsonObject { ["type"] = type };
+        if (fields != null && fields.Count > 0) c["fields"] = fields;
+        return c;
+    }
+
+    static JsonObject Obj(string name, Vector3 pos, Vector3? rot = null, string? tag = null, string? layer = null,
+        IEnumerable<JsonObject?>? comps = null, IEnumerable<JsonObject>? children = null, bool? active = null)
+    {
+        var o = new JsonObject { ["name"] = name };
+        if (tag != null) o["tag"] = tag;
+        if (layer != null) o["layer"] = layer;
+        if (active != null) o["active"] = active.Value;
+        o["position"] = V(pos);
+        if (rot is { } r && r != Vector3.Zero) o["rotation"] = V(r);
+        var cs = new JsonArray();
+        foreach (var c in comps ?? []) if (c != null) cs.Add(c);
+        if (cs.Count > 0) o["components"] = cs;
+        var ch = new JsonArray();
+        foreach (var c in children ?? []) ch.Add(c);
+        if (ch.Count > 0) o["children"] = ch;
+        return o;
+    }
+
+    JsonObject? Shape(string shape, Vector3 size, string color, Vector3? offset = null, bool isStatic = true)
+    {
+        var f = new JsonObject { ["shape"] = shape, ["size"] = V(size), ["color"] = color, ["isStatic"] = isStatic };
+        if (offset is { } o && o != Vector3.Zero) f["offset"] = V(o);
+        return Comp("ShapeRenderer", f);
+    }
+
+    JsonObject? Box(Vector3 size, Vector3 center, bool trigger) =>
+        Comp("BoxCollider", new JsonObject { ["center"] = V(center), ["size"] = V(size), ["isTrigger"] = trigger });
+
+    /// <summary>A trigger volume over a rectangle of the ground, 4 high (a route at ground height runs through its middle).</summary>
+    JsonObject? Volume(Rect r, Vector3 objectPos) => Box(new Vector3(r.x1 - r.x0, 4, r.z1 - r.z0), r.Center - objectPos + new Vector3(0, 1, 0), true);
+
+    static readonly Vector3 East = new(0, 90, 0), South = new(0, 180, 0), North = Vector3.Zero;
+
+    // ---- the scene ----
+
+    public JsonObject Build()
+    {
+        var objects = new JsonArray
+        {
+            MainCamera(),
+            Obj("Directional Light", new(-60, 40, 10), new(50, -30, 0), comps: [Comp("Light", new JsonObject { ["type"] = "Directional", ["intensity"] = 1.0 })]),
+            AirportRoot(),
+        };
+        foreach (var t in WantedTemplates)
+        {
+            if (templateExists(t)) objects.Add(new JsonObject { ["template"] = t });
+            else Missing.Add("template " + t);
+        }
+        return new JsonObject
+        {
+            ["$comment"] = "The Dravenholt airport. Written by tests/Game.Tests/Airport/AirportSceneWriter.cs; change the writer, not this file.",
+            ["records"] = new JsonArray(NavMeshRecord()),
+            ["scene"] = SceneName,
+            ["objects"] = objects,
+        };
+    }
+
+    JsonObject MainCamera()
+    {
+        var v = FocusOnGateForTaxi;
+        return Obj("Main Camera", new(v.pos.X, CameraHeight, v.pos.Y), v.rot, tag: "MainCamera", comps:
+        [
+            Comp("Camera", new JsonObject { ["orthographic"] = true, ["orthographicSize"] = R(v.size), ["nearClipPlane"] = 0.3, ["farClipPlane"] = 300 }),
+            Comp("CameraOperator"),
+            Comp("CameraTargetFollower"),
+        ]);
+    }
+
+    JsonObject AirportRoot()
+    {
+        return Obj("Airport", Vector3.Zero, comps:
+        [
+            Comp("AirportManager", new JsonObject
+            {
+                ["fuelMidPoint"] = Ref("Airport/Places/Fuel Mid Point"),
+                ["fuelRefuelMidPoint"] = Ref("Airport/Places/Fuel Refuel Mid Point"),
+            }),
+        ], children:
+        [
+            Ground(), RunwayObject(), HoldingPointsObject(), Taxiways(), Stands(), TerminalObject(), HangarObject(), TowerObject(),
+            BusAreaObject(), Crossroads(), Obstacles(), Places(), Navigation(),
+        ]);
+    }
+
+    JsonObject Ground()
+    {
+        var children = new List<JsonObject>
+        {
+            Obj("Grass", new(-80, -0.02f, 25), comps: [Shape("Plane", new(220, 0, 120), "#6E9A4A")]),
+            Obj("Apron", new(-55, 0, 24.5f), comps: [Shape("Box", new(36, 0.02f, 27), "#A7A69E")]),
+            Obj("Service Road", ServiceRoad.Center + new Vector3(0, 0.015f, 0), comps: [Shape("Box", ServiceRoad.Size + new Vector3(0, 0.02f, 0), "#5A5A5E")]),
+            Obj("Landside Road", LandsideRoad.Center + new Vector3(0, 0.015f, 0), comps: [Shape("Box", LandsideRoad.Size + new Vector3(0, 0.02f, 0), "#5A5A5E")]),
+        };
+        foreach (var n in Nav)
+        {
+            string color = n.name == "Runway" ? "#3C3C40" : n.name.StartsWith("Bay", StringComparison.Ordinal) ? "#9C9B93" : "#4E4E54";
+            children.Add(Obj(n.name + " Surface", n.r.Center + new Vector3(0, 0.03f, 0), comps: [Shape("Box", n.r.Size + new Vector3(0, 0.02f, 0), color)]));
+        }
+        // runway centre line and threshold bars
+        for (float x = RunwayRect.x0 + 6; x < RunwayRect.x1 - 4; x += 6)
+            children.Add(Obj($"Centre Line {children.Count}", new(x, 0.05f, RunwayZ), comps: [Shape("Box", new(2.5f, 0.01f, 0.2f), "#F2F2F2")]));
+        foreach (float x in new[] { RunwayRect.x0 + 1.5f, RunwayRect.x1 - 1.5f })
+            children.Add(Obj($"Threshold {children.Count}", new(x, 0.05f, RunwayZ), comps: [Shape("Box", new(1, 0.01f, 3.4f), "#F2F2F2")]));
+        // yellow lead-in lines of the stands
+        for (int n = 1; n <= 8; n++)
+        {
+            var s = Stand(n);
+            children.Add(Obj($"Stand Line {n}", new(s.X, 0.05f, s.Z), comps: [Shape("Box", new(0.15f, 0.01f, 6), "#E8C547")]));
+        }
+        return Obj("Ground", Vector3.Zero, layer: "Ground", children: children);
+    }
+
+    JsonObject RunwayObject()
+    {
+        var pos = new Vector3((RunwayRect.x0 + RunwayRect.x1) / 2, 0, RunwayZ);
+        var exits = new List<JsonObject>();
+        for (int i = 0; i < ExitPoints.Length; i++)
+            exits.Add(Obj($"Runway Exit {i + 1}", ExitPoints[i] - pos, East, comps:
+                [Comp("RunwayExit", new JsonObject { ["holdingPoint"] = Ref($"Airport/Holding Points/Holding Point {i + 1}") })]));
+        return Obj("Runway", pos, comps: [Comp("Runway")], children:
+        [
+            Obj("AirplaneSpawner", Spawner - pos, East, comps: [Comp("AirplaneSpawner")]),
+            Obj("StartPoint", StartPoint - pos, East),
+            Obj("TakeOffPoint", TakeOffPoint - pos, East),
+            Obj("RunwayCollider", Vector3.Zero, tag: "Runway", comps: [Volume(RunwayRect, pos), Comp("RunwayCollider")]),
+            .. exits,
+        ]);
+    }
+
+    JsonObject HoldingPointsObject()
+    {
+        var list = new List<JsonObject>();
+        for (int i = 0; i < HoldingPoints.Length; i++)
+        {
+            var p = HoldingPoints[i];
+            string cell = CellAt(p.X, p.Z) ?? throw new InvalidOperationException("a holding point outside every cell");
+            list.Add(Obj($"Holding Point {i + 1}", p, East, comps: [Comp("HoldingPoint", new JsonObject { ["waypoint"] = Ref("Airport/Taxiways/" + cell) })],
+                children: [Obj("Sign", new(0, 0, -2), comps: [Shape("Box", new(0.6f, 0.5f, 0.1f), "#E8C547", new(0, 0.25f, 0))])]));
+        }
+        return Obj("Holding Points", Vector3.Zero, children: list);
+    }
+
+    JsonObject Cell(Cell c, Vector3 at) =>
+        Obj(c.name, at, tag: "Waypoint", layer: "Waypoints", comps: [Volume(c.r, at), Comp("Waypoint")]);
+
+    JsonObject Taxiways()
+    {
+        var list = new List<JsonObject>();
+        foreach (var c in Cells) list.Add(Cell(c, c.r.Center));
+        return Obj("Taxiways", Vector3.Zero, children: list);
+    }
+
+    JsonObject Stands()
+    {
+        return Obj("Stands", Vector3.Zero, children:
+        [
+            Block("Block A", BlockA, AreasA, 1),
+            Block("Block B", BlockB, AreasB, 5),
+        ]);
+    }
+
+    JsonObject Block(string name, Rect block, Rect[] areas, int firstGate)
+    {
+        var pos = block.Center;
+        var areaObjects = new List<JsonObject>();
+        int gate = firstGate;
+        for (int a = 0; a < areas.Length; a++)
+        {
+            var apos = areas[a].Center;
+            var gates = new List<JsonObject>();
+            for (int k = 0; k < 2; k++, gate++)
+            {
+                var s = Stand(gate);
+                gates.Add(Obj($"Gate {gate}", s - apos, new(0, StandYaw(gate), 0), tag: "Gate", comps:
+                    [Box(new(3, 3, 3), new(0, 1.5f, 0), true), Comp("Gate")], children:
+                    [
+                        Obj("Marker", Vector3.Zero, comps: [Shape("Cylinder", new(3.2f, 0.05f, 3.2f), "#B2ED47", new(0, 0.08f, 0), isStatic: false)]),
+                        Obj("Number", new(0, 0, -3.2f), comps: [Shape("Box", new(1.2f, 0.02f, 0.6f), "#E8C547", new(0, 0.05f, 0))]),
+                    ]));
+            }
+            areaObjects.Add(Obj($"{name} Area {a + 1}", apos - pos, tag: "Waypoint", layer: "Waypoints",
+                comps: [Volume(areas[a], areas[a].Center), Comp("Waypoint"), Comp("GateArea")], children: gates));
+        }
+        return Obj(name, pos, tag: "GatePlace", comps: [Volume(block, pos), Comp("GatePlace", new JsonObject { ["speed"] = 0.6 })], children: areaObjects);
+    }
+
+    static Vector3 Door(Vector3 p) => p + new Vector3(0, 0, DoorMidOffset);
+
+    JsonObject PointObj(string name, Vector3 at, Vector3 origin) =>
+        Obj(name, at - origin, North, comps: [Comp("Point", new JsonObject { ["midPoint"] = Ref($"Airport/Terminal/{name}/Mid Point") })],
+            children: [Obj("Mid Point", new(0, 0, DoorMidOffset))]);
+
+    JsonObject TerminalObject()
+    {
+        var pos = TerminalRect.Center;
+        var fields = new JsonObject
+        {
+            ["entry"] = Ref("Airport/Terminal/Entry"),
+            ["arrivalsPoint"] = Ref("Airport/Terminal/Arrivals"),
+            ["departuresPoint"] = Ref("Airport/Terminal/Departures"),
+            ["baggagePoint"] = Ref("Airport/Terminal/Baggage"),
+            ["baggageDumpPoint"] = Ref("Airport/Terminal/Baggage Dump"),
+        };
+        return Obj("Terminal", pos, layer: "Buildings", comps:
+        [
+            Comp("Terminal", fields),
+            Box(new(TerminalRect.x1 - TerminalRect.x0, 3, TerminalRect.z1 - TerminalRect.z0), new(0, 1.5f, 0), false),
+        ], children:
+        [
+            Obj("Model", Vector3.Zero, comps: [Shape("Box", new(TerminalRect.x1 - TerminalRect.x0, 3, TerminalRect.z1 - TerminalRect.z0), "#D9CDB4", new(0, 1.5f, 0))]),
+            Obj("Roof", Vector3.Zero, comps: [Shape("Box", new(TerminalRect.x1 - TerminalRect.x0 + 0.6f, 0.3f, TerminalRect.z1 - TerminalRect.z0 + 0.6f), "#7B4B3A", new(0, 3.15f, 0))]),
+            Obj("Glass", new(0, 0, (TerminalRect.z1 - TerminalRect.z0) / 2), comps: [Shape("Box", new(TerminalRect.x1 - TerminalRect.x0 - 2, 1.4f, 0.05f), "#7FA6C4", new(0, 1.6f, 0.02f))]),
+            Obj("Entry", TerminalEntry - pos, South),
+            PointObj("Arrivals", ArrivalsPoint, pos),
+            PointObj("Departures", DeparturesPoint, pos),
+            PointObj("Baggage", BaggagePoint, pos),
+            Obj("Baggage Dump", BaggageDumpPoint - pos, North),
+        ]);
+    }
+
+    JsonObject HangarObject()
+    {
+        var pos = HangarRect.Center;
+        var bays = new JsonArray();
+        var size = new Vector3(HangarRect.x1 - HangarRect.x0, 5, HangarRect.z1 - HangarRect.z0);
+        var children = new List<JsonObject>
+        {
+            Obj("Model", Vector3.Zero, comps: [Shape("Box", size, "#8C9399", new(0, 2.5f, 0))]),
+            Obj("Roof", Vector3.Zero, comps: [Shape("Box", size + new Vector3(0.4f, -4.6f, 0.4f), "#6B737A", new(0, 5.2f, 0))]),
+        };
+        for (int b = 0; b < HangarBayZ.Length; b++)
+        {
+            float z = HangarBayZ[b];
+            string bay = $"Bay {b + 1}";
+            children.Add(Obj(bay, new(0, 0, z - pos.Z), children:
+            [
+                Obj("Hangar In", new(HangarInX - pos.X, 0, 0), East),
+                Obj("Hangar Out", new(HangarOutX - pos.X, 0, 0), East),
+                Obj("Door In", new(HangarRect.x0 - pos.X - 0.8f, 0, 0), comps:
+                    [Volume(new(HangarRect.x0 - 1.6f, z - 1.5f, HangarRect.x0, z + 1.5f), new(HangarRect.x0 - 0.8f, 0, z)), Comp("HangarDoorCollider", new JsonObject { ["inDoor"] = true })],
+                    children: [Obj("Door", new(0.75f, 0, 0), comps: [Shape("Box", new(0.1f, 4, 3.8f), "#C9CED2", new(0, 2, 0))])]),
+                Obj("Door Out", new(HangarRect.x1 - pos.X + 0.8f, 0, 0), comps:
+                    [Volume(new(HangarRect.x1, z - 1.5f, HangarRect.x1 + 1.6f, z + 1.5f), new(HangarRect.x1 + 0.8f, 0, z)), Comp("HangarDoorCollider", new JsonObject { ["inDoor"] = false })],
+                    children: [Obj("Door", new(-0.75f, 0, 0), comps: [Shape("Box", new(0.1f, 4, 3.8f), "#C9CED2", new(0, 2, 0))])]),
+            ]));
+            string p = $"Airport/Hangar/{bay}/";
+            bays.Add(new JsonObject
+            {
+                ["index"] = b,
+                ["hangarIn"] = Ref(p + "Hangar In"),
+                ["hangarOut"] = Ref(p + "Hangar Out"),
+                ["doorColliderIn"] = Ref(p + "Door In"),
+                ["doorColliderOut"] = Ref(p + "Door Out"),
+            });
+        }
+        return Obj("Hangar", pos, layer: "Buildings", comps: [Comp("Hangar", new JsonObject { ["hangarInOut"] = bays })], children: children);
+    }
+
+    JsonObject TowerObject() =>
+        Obj("Tower", TowerPos, layer: "Buildings", comps: [Comp("Tower"), Box(new(2.4f, 9, 2.4f), new(0, 4.5f, 0), false)], children:
+        [
+            Obj("Shaft", Vector3.Zero, comps: [Shape("Cylinder", new(1.6f, 7, 1.6f), "#E4E0D6", new(0, 3.5f, 0))]),
+            Obj("Cab", Vector3.Zero, comps: [Shape("Cylinder", new(3, 1.4f, 3), "#5C8FB3", new(0, 7.7f, 0))]),
+            Obj("Cab Roof", Vector3.Zero, comps: [Shape("Cone", new(3.2f, 0.8f, 3.2f), "#7B4B3A", new(0, 8.8f, 0))]),
+        ]);
+
+    JsonObject BusAreaObject()
+    {
+        var pos = BusAreaRect.Center;
+        var stops = new List<JsonObject>
+        {
+            Obj("Pad", Vector3.Zero, comps: [Shape("Box", BusAreaRect.Size + new Vector3(0, 0.03f, 0), "#6A6A70")]),
+        };
+        for (int i = 0; i < BusStopX.Length; i++)
+            stops.Add(Obj($"Bus Stop {i + 1}", new(BusStopX[i] - pos.X, 0, BusStopZ - pos.Z), East, comps: [Comp("BusStop")],
+                children: [Obj("Shelter", new(0, 0, 1.4f), comps: [Shape("Box", new(2.5f, 1.6f, 0.6f), "#3F6E8C", new(0, 0.8f, 0))])]));
+        return Obj("Bus Area", pos, comps: [Comp("BusArea")], children: stops);
+    }
+
+    JsonObject Crossroads()
+    {
+        // where the landside road meets the bus area's two drives
+        var list = new List<JsonObject>();
+        float[] xs = [-70, -44];
+        for (int i = 0; i < xs.Length; i++)
+        {
+            var at = new Vector3(xs[i], 0, (LandsideRoad.z0 + LandsideRoad.z1 + 1) / 2);
+            list.Add(Obj($"Crossroad {i + 1}", at, tag: "Crossroad", comps: [Volume(new(xs[i] - 2, LandsideRoad.z0, xs[i] + 2, LandsideRoad.z1 + 1), at), Comp("Area")]));
+        }
+        return Obj("Crossroads", Vector3.Zero, children: list);
+    }
+
+    JsonObject Obstacles()
+    {
+        var list = new List<JsonObject>();
+        void Add(string name, Vector3 at, float radius) =>
+            list.Add(Obj(name, at, comps: [Comp("Obstacle", new JsonObject { ["radius"] = R(radius) })]));
+        for (int i = 0; i < 6; i++) Add($"Terminal {i + 1}", new(TerminalRect.x0 + 2 + i * 3.6f, 0, TerminalRect.z0 + 1.8f), 1.9f);
+        Add("Tower", TowerPos, 1.8f);
+        Add("Hangar West", new(-114, 0, 42.75f), 4.2f);
+        Add("Hangar East", new(-106, 0, 42.75f), 4.2f);
+        Add("Fuel Farm", FuelFarm.Center, 3.2f);
+        return Obj("Obstacles", Vector3.Zero, children: list);
+    }
+
+    JsonObject Places() =>
+        Obj("Places", Vector3.Zero, children:
+        [
+            Obj("Fuel Mid Point", FuelMidPoint, East),
+            Obj("Fuel Refuel Mid Point", FuelRefuelMidPoint, East),
+            Obj("Fuel Farm", FuelFarm.Center, layer: "Buildings", children:
+            [
+                Obj("Tank 1", new(-2, 0, 0), comps: [Shape("Cylinder", new(3, 2.5f, 3), "#D8D8D0", new(0, 1.25f, 0))]),
+                Obj("Tank 2", new(2, 0, 0), comps: [Shape("Cylinder", new(3, 2.5f, 3), "#D8D8D0", new(0, 1.25f, 0))]),
+            ]),
+        ]);
+
+    JsonObject Navigation() =>
+        Obj("Navigation", Vector3.Zero, comps: [Comp("NavMeshSurface", new JsonObject { ["data"] = new JsonObject { ["record"] = NavMeshName } })]);
+
+    // ---- the navigation mesh ----
+
+    /// <summary>
+    /// The mesh as quads on the grid of every rectangle edge, so neighbouring rectangles share whole edges
+    /// (the mesh joins polygons by shared edges only).
+    /// </summary>
+    public static (List<Vector3> vertices, List<(int[] idx, int area)> polys) NavMesh()
+    {
+        var xs = Nav.SelectMany(n => new[] { n.r.x0, n.r.x1 }).Distinct().OrderBy(v => v).ToArray();
+        var zs = Nav.SelectMany(n => new[] { n.r.z0, n.r.z1 }).Distinct().OrderBy(v => v).ToArray();
+        var vertices = new List<Vector3>();
+        var index = new Dictionary<(int, int), int>();
+        var polys = new List<(int[], int)>();
+        var taken = new HashSet<(int, int)>();
+        int Vtx(int i, int j)
+        {
+            if (!index.TryGetValue((i, j), out int v)) { v = vertices.Count; vertices.Add(new(xs[i], 0, zs[j])); index[(i, j)] = v; }
+            return v;
+        }
+        foreach (var n in Nav)
+        {
+            int i0 = Array.IndexOf(xs, n.r.x0), i1 = Array.IndexOf(xs, n.r.x1);
+            int j0 = Array.IndexOf(zs, n.r.z0), j1 = Array.IndexOf(zs, n.r.z1);
+            for (int i = i0; i < i1; i++)
+                for (int j = j0; j < j1; j++)
+                {
+                    if (!taken.Add((i, j))) continue;
+                    polys.Add(([Vtx(i, j), Vtx(i, j + 1), Vtx(i + 1, j + 1), Vtx(i + 1, j)], n.area));
+                }
+        }
+        return (vertices, polys);
+    }
+
+    JsonObject NavMeshRecord()
+    {
+        var (vertices, polys) = NavMesh();
+        var vs = new JsonArray();
+        foreach (var v in vertices) vs.Add(V(v));
+        var ps = new JsonArray();
+        foreach (var (idx, area) in polys)
+        {
+            var ia = new JsonArray();
+            foreach (int i in idx) ia.Add(i);
+            ps.Add(new JsonObject { ["indices"] = ia, ["area"] = area });
+        }
+        return new JsonObject
+        {
+            ["type"] = "NavMeshData",
+            ["name"] = NavMeshName,
+            ["fields"] = new JsonObject
+            {
+                ["areas"] = new JsonArray(
+                    new JsonObject { ["name"] = "Land", ["index"] = LandArea, ["cost"] = LandCost },
+                    new JsonObject { ["name"] = "Takeoff", ["index"] = TakeoffArea, ["cost"] = TakeoffCost }),
+                ["vertices"] = vs,
+                ["polygons"] = ps,
+            },
+        };
+    }
+
+    // ---- text ----
+
+    /// <summary>Indented JSON with short arrays of numbers kept on one line.</summary>
+    public static string ToText(JsonNode node)
+    {
+        var sb = new StringBuilder();
+        Write(sb, node, 0);
+        sb.Append('\n');
+        return sb.ToString();
+    }
+
+    static void Write(StringBuilder sb, JsonNode? node, int indent)
+    {
+        string pad = new(' ', indent * 2), inner = new(' ', indent * 2 + 2);
+        switch (node)
+        {
+            case null: sb.Append("null"); break;
+            case JsonObject o:
+                if (o.Count == 0) { sb.Append("{}"); break; }
+                if (o.Count <= 3 && o.All(p => p.Value is JsonValue || p.Value is JsonArray { Count: <= 4 } a && a.All(x => x is JsonValue)))
+                {
+                    sb.Append("{ ");
+                    sb.Append(string.Join(", ", o.Select(p => JsonSerializer.Serialize(p.Key) + ": " + Inline(p.Value))));
+                    sb.Append(" }");
+                    break;
+                }
+                sb.Append("{\n");
+                int k = 0;
+                foreach (var p in o)
+                {
+                    sb.Append(inner).Append(JsonSerializer.Serialize(p.Key)).Append(": ");
+                    Write(sb, p.Value, indent + 1);
+                    sb.Append(++k < o.Count ? ",\n" : "\n");
+                }
+                sb.Append(pad).Append('}');
+                break;
+            case JsonArray a:
+                if (a.Count == 0) { sb.Append("[]"); break; }
+                if (a.All(x => x is JsonValue)) { sb.Append(Inline(a)); break; }
+                sb.Append("[\n");
+                for (int i = 0; i < a.Count; i++)
+                {
+                    sb.Append(inner);
+                    Write(sb, a[i], indent + 1);
+                    sb.Append(i + 1 < a.Count ? ",\n" : "\n");
+                }
+                sb.Append(pad).Append(']');
+                break;
+            default: sb.Append(Inline(node)); break;
+        }
+    }
+
+    static string Inline(JsonNode? n) => n switch
+    {
+        null => "null",
+        JsonArray a => "[" + string.Join(", ", a.Select(Inline)) + "]",
+        JsonValue v when v.TryGetValue(out double d) => d.ToString("0.###", CultureInfo.InvariantCulture),
+        JsonValue v when v.TryGetValue(out int i) => i.ToString(CultureInfo.InvariantCulture),
+        _ => n.ToJsonString(),
+    };
+}

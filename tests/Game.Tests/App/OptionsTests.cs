@@ -1,0 +1,48 @@
+using Dravenholt.App;
+
+namespace Dravenholt.Game.Tests.App;
+
+public sealed class OptionsTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames needs a positive whole number")]
+    [InlineData("--window 12x", "--window needs a size like 1280x720")]
+    [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("dance", "unknown command 'dance'")]
+    [InlineData("simulate --seed 1", "simulate needs --level NAME")]
+    [InlineData("--level \"Level 02\"", "belong to the simulate command")]
+    public void BadCommandLinesAreRefusedWithAMessage(string line, string message)
+    {
+        var o = Options.Parse(Split(line));
+        Assert.NotNull(o.Error);
+        Assert.Contains(message, o.Error);
+    }
+
+    [Fact]
+    public void AGoodCommandLineIsRead()
+    {
+        var o = Options.Parse(["--scene", "Level 02", "--screenshot", "/tmp/a.png", "--frames", "10", "--window", "800x400", "--seed", "7", "--data-dir", "/tmp/d", "--autopilot"]);
+        Assert.Null(o.Error);
+        Assert.Equal(("Level 02", "/tmp/a.png", 10, 7, "/tmp/d", true), (o.Scene, o.Screenshot, o.Frames, o.Seed, o.DataDir, o.Autopilot));
+        Assert.Equal((960, 540), (o.Width, o.Height)); // never below the smallest window
+        var s = Options.Parse(["simulate", "--level", "Level 02", "--seed", "1", "--game-seconds", "600"]);
+        Assert.Equal(("simulate", "Level 02", 1, 600f), (s.Command, s.Level, s.Seed, s.GameSeconds));
+    }
+
+    static string[] Split(string line)
+    {
+        var parts = new List<string>();
+        var cur = new System.Text.StringBuilder();
+        bool quoted = false;
+        foreach (char ch in line)
+        {
+            if (ch == '"') { quoted = !quoted; continue; }
+            if (ch == ' ' && !quoted) { if (cur.Length > 0) { parts.Add(cur.ToString()); cur.Clear(); } continue; }
+            cur.Append(ch);
+        }
+        if (cur.Length > 0) parts.Add(cur.ToString());
+        return parts.ToArray();
+    }
+}
