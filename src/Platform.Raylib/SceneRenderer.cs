@@ -103,8 +103,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var cam in cams)
         {
             cam.targetWidth = 0; cam.targetHeight = 0;
-            if (cam != cams[0]) Rlgl.ClearScreenBuffers(); // later cameras draw over, with their own depth
-            if (cam != cams[0]) Raylib.ClearBackground(RColor.Blank);
             DrawView(rs, View.Of(cam, w, h), null);
         }
         DrawLabels(rs, Engine.Camera.main ?? (cams.Count > 0 ? cams[^1] : null));

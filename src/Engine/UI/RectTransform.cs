@@ -28,6 +28,7 @@ public sealed class RectTransform : Component
     internal Canvas? canvas;
     internal int passFrame = -1;
     bool synced;
+    Transform? syncedParent;
     Vector3 writtenLocalPosition;
 
     /// <summary>Gets or adds the rectangle of an object.</summary>
@@ -165,17 +166,25 @@ public sealed class RectTransform : Component
         return aMin + (aMax - aMin) * pivot + anchoredPosition;
     }
 
-    /// <summary>Takes a move made through transform.localPosition, then writes the pivot's place there.</summary>
+    /// <summary>
+    /// Takes a move made through transform.localPosition, then writes the pivot's place there. After a change of
+    /// parent that kept the object's place on the screen, the anchored position is set so it stays there; a change
+    /// of parent that kept the local values keeps the anchored position.
+    /// </summary>
     internal void SyncTransform(Rect parent)
     {
         var t = transform;
         var lp = t.localPosition;
-        if (synced && (lp.X != writtenLocalPosition.X || lp.Y != writtenLocalPosition.Y))
+        bool moved = synced && (lp.X != writtenLocalPosition.X || lp.Y != writtenLocalPosition.Y);
+        if (moved && t.parent == syncedParent)
             anchoredPosition += new Vector2(lp.X - writtenLocalPosition.X, lp.Y - writtenLocalPosition.Y);
+        else if (moved)
+            anchoredPosition = new Vector2(lp.X, lp.Y) - (PivotInParent(parent) - anchoredPosition);
         var p = PivotInParent(parent);
         var next = new Vector3(p, lp.Z);
         if (next != lp) t.localPosition = next;
         writtenLocalPosition = next;
+        syncedParent = t.parent;
         synced = true;
     }
 

@@ -175,6 +175,42 @@ public class Tow : Component
         checkingWaypoint = null;
     }
 
+    // ---- contacts (its own airplane is ignored) ----
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Waypoint"))
+        {
+            var cell = other.GetComponent<Waypoint>();
+            checkingWaypoint = cell;
+            if (cell != null) CheckWaypointList(cell);
+        }
+        else if (other.CompareTag("Airplane") && towingObject == TowingObject.Airplane)
+        {
+            var airplane = other.GetComponentInParent<Airplane>();
+            if (airplane == null || ReferenceEquals(airplane, _towedAirplane) || !airplane.isCollidable) return;
+            SetZeroSpeed();
+            collideAirplane = airplane;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Waypoint"))
+        {
+            var cell = other.GetComponent<Waypoint>();
+            if (cell == null) return;
+            cell.queueList.Remove(gameObject);
+            waypointsList.Remove(cell);
+        }
+        else if (other.CompareTag("Airplane") && towingObject == TowingObject.Airplane)
+        {
+            var airplane = other.GetComponentInParent<Airplane>();
+            if (airplane == null || ReferenceEquals(airplane, _towedAirplane)) return;
+            if (checkingWaypoint == null || CheckWaypointList(checkingWaypoint)) SetCurrentSpeed();
+        }
+    }
+
     protected override void Update()
     {
         CheckWaypointList();

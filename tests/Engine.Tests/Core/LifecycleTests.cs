@@ -36,7 +36,9 @@ public sealed class LifecycleTests
     {
         using var host = Host();
         var go = new GameObject("A");
-        go.AddComponent<Probe>().label = "a";
+        Probe.Next = "a";
+        go.AddComponent<Probe>();
+        Probe.Next = "";
         host.Step();
         Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update"], Probe.Journal);
 

@@ -4,7 +4,9 @@ namespace Dravenholt.Engine.Tests.Core;
 public sealed class Probe : Component
 {
     public static readonly List<string> Journal = new();
-    public string label = "";
+    /// <summary>The label the next probe made takes (so even its Awake is labelled).</summary>
+    public static string Next = "";
+    public string label = Next;
     void Note(string what) => Journal.Add($"{label}.{what}");
     protected override void Awake() => Note("Awake");
     protected override void OnEnable() => Note("OnEnable");

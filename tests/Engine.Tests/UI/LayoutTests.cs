@@ -130,4 +130,25 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(0, -400), panel.anchoredPosition);
         Assert.Equal((590f, 710f), Edges(panel));
     }
+
+    [Fact]
+    public void MovingToAnotherParentKeepsThePlaceOnScreenOrTheAnchoredPositionAsAsked()
+    {
+        using var rig = new UiRig();
+        var left = UIFactory.Element("Left", rig.Root, new Vector2(200, 200)).Place(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(200, 200));
+        var right = UIFactory.Element("Right", rig.Root, new Vector2(200, 200)).Place(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(200, 200));
+        var card = UIFactory.Element("Card", left.transform, new Vector2(50, 50));
+        card.anchoredPosition = new Vector2(10, 20);
+        rig.Host.Step();
+        var before = Edges(card);
+
+        card.transform.SetParent(right.transform); // keeps its place on the screen: centre x 210, right's centre 1080
+        rig.Host.Step();
+        Assert.Equal(before, Edges(card));
+        Assert.Equal(new Vector2(210 - 1080, 20), card.anchoredPosition);
+
+        card.transform.SetParent(left.transform, false); // keeps its local values
+        rig.Host.Step();
+        Assert.Equal(new Vector2(210 - 1080, 20), card.anchoredPosition);
+    }
 }

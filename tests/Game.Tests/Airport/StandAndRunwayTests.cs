@@ -36,7 +36,15 @@ public sealed class StandAndRunwayTests : IDisposable
                     gate.AddComponent<Gate>();
                 }
             }
-            for (int r = 0; r < 2; r++) new GameObject($"Runway {r}").AddComponent<Runway>();
+            for (int r = 0; r < 2; r++)
+            {
+                var runway = new GameObject($"Runway {r}");
+                var volume = new GameObject("RunwayCollider") { tag = "Runway" };
+                volume.transform.SetParent(runway.transform);
+                volume.AddComponent<BoxCollider>().isTrigger = true;
+                volume.AddComponent<RunwayCollider>();
+                runway.AddComponent<Runway>();
+            }
             return [1f];
         });
         host.Load("Stands");
@@ -157,16 +165,38 @@ public sealed class StandAndRunwayTests : IDisposable
         Assert.Equal(1, G(stand).GetGateAreasFromGate(tow, 3).Count);
     }
 
-    [Fact]
-    public void The_runway_lock_reported_is_the_first_runways()
+    public static TheoryData<string, string> RunwayExits => new()
     {
-        Assert.True(Airport.isRunwayFree());
-        Airport.runways[1].isFree = false;
-        Assert.True(Airport.isRunwayFree());
-        Airport.runways[0].isFree = false;
-        Assert.False(Airport.isRunwayFree());
-        Airport.runways[0].isFree = true;
-        Assert.True(Airport.isRunwayFree());
+        // airplanes leaving runway 0's volume in turn (the runway taken again before each; "x" is an airplane of
+        // runway 1), and whether each leaving frees runway 0
+        { "A", "free" },
+        { "A,A", "free,taken" },
+        { "A,B,A", "free,free,free" },
+        { "A,x,A", "free,taken,taken" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunwayExits))]
+    public void Leaving_the_runway_frees_it_once_in_a_row_per_airplane(string leavers, string expected)
+    {
+        var runways = Airport.runways;
+        var volume = runways[0].runwayCollider!.GetComponent<BoxCollider>()!;
+        var airplanes = new Dictionary<string, Airplane>();
+        var results = new List<string>();
+        foreach (var who in leavers.Split(','))
+        {
+            if (!airplanes.TryGetValue(who, out var a))
+            {
+                a = airplanes[who] = new GameObject(who).AddComponent<Airplane>();
+                a.runway = who == "x" ? runways[1] : runways[0];
+            }
+            runways[0].isFree = false;
+            Assert.False(Airport.isRunwayFree());
+            a.SendTriggerExit(volume);
+            results.Add(runways[0].isFree ? "free" : "taken");
+        }
+        Assert.Equal(expected, string.Join(",", results));
+        Assert.Equal(runways[0].isFree, Airport.isRunwayFree());
     }
 
     [Fact]
