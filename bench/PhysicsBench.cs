@@ -46,7 +46,7 @@ public static partial class Registry
         var physics = host.World.GetSystem<PhysicsWorld>()!;
         host.Run(10);
         Console.WriteLine($"{physics.ColliderCount} colliders, {physics.ContactCount} contacts now");
-        double median = Measure.MedianMicroseconds(() => physics.FixedStep(), warmup: 200, samples: 2000);
+        double median = Measure.MedianMicroseconds(() => physics.FixedStep(), warmup: 3000, samples: 3000);
         Measure.Report("physics step, 200 colliders + 60 triggers (80 moving)", median, "< 200 µs");
         Console.WriteLine($"contact events per step on average: {CellCounter.Events / (double)physics.StepCount:F1}");
         return 0;

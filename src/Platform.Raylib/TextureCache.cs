@@ -1,5 +1,6 @@
 using Dravenholt.Engine.UI;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Dravenholt.Platform;
 

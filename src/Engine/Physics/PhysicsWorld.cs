@@ -25,6 +25,8 @@ public sealed class PhysicsWorld : WorldSystem
     // per-step working arrays
     Shape[] shapes = new Shape[64];
     int[] order = new int[64];
+    Vector3[] sortedMin = [], sortedMax = [];
+    bool[] sortedTrigger = [];
     int orderCount;
     List<Contact> contacts = new();
     List<Contact> found = new();
@@ -143,25 +145,36 @@ public sealed class PhysicsWorld : WorldSystem
         SortByMinX(n);
 
         found.Clear();
+        // the sweep reads small arrays in x order; full shapes only for boxes that meet
+        if (sortedMin.Length < n) { sortedMin = new Vector3[order.Length]; sortedMax = new Vector3[order.Length]; sortedTrigger = new bool[order.Length]; }
         for (int oi = 0; oi < n; oi++)
         {
             int i = order[oi];
-            ref readonly var si = ref shapes[i];
-            var ci = colliders[i];
+            sortedMin[oi] = shapes[i].min;
+            sortedMax[oi] = shapes[i].max;
+            sortedTrigger[oi] = colliders[i].isTrigger;
+        }
+        for (int oi = 0; oi < n; oi++)
+        {
+            var maxI = sortedMax[oi];
+            var minI = sortedMin[oi];
+            bool trigI = sortedTrigger[oi];
             for (int oj = oi + 1; oj < n; oj++)
             {
-                int j = order[oj];
-                ref readonly var sj = ref shapes[j];
-                if (sj.min.X > si.max.X) break;
-                var cj = colliders[j];
-                if (!ci.isTrigger && !cj.isTrigger) continue;
-                if (!si.BoundsOverlap(sj) || !Shape.Overlap(si, sj)) continue;
+                var minJ = sortedMin[oj];
+                if (minJ.X > maxI.X) break;
+                if (!trigI && !sortedTrigger[oj]) continue;
+                var maxJ = sortedMax[oj];
+                if (minJ.Y > maxI.Y || minI.Y > maxJ.Y || minJ.Z > maxI.Z || minI.Z > maxJ.Z) continue;
+                int i = order[oi], j = order[oj];
+                if (!Shape.Overlap(shapes[i], shapes[j])) continue;
+                Collider ci = colliders[i], cj = colliders[j];
                 if (SameOwner(ci, cj)) continue;
                 var (a, b) = ci.physicsId < cj.physicsId ? (ci, cj) : (cj, ci);
                 found.Add(new Contact(((long)a.physicsId << 32) | (uint)b.physicsId, a, b));
             }
         }
-        found.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        found.Sort(ByKey);
 
         // compare with the previous step's pairs (both sorted by key)
         events.Clear();
@@ -186,6 +199,8 @@ public sealed class PhysicsWorld : WorldSystem
             Deliver(k, enter);
         }
     }
+
+    static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     bool HasContact(long key)
     {

@@ -168,6 +168,13 @@ internal struct Shape
         axA[0] = a.rotation.Rotate(Vector3.UnitX); axA[1] = a.rotation.Rotate(Vector3.UnitY); axA[2] = a.rotation.Rotate(Vector3.UnitZ);
         axB[0] = b.rotation.Rotate(Vector3.UnitX); axB[1] = b.rotation.Rotate(Vector3.UnitY); axB[2] = b.rotation.Rotate(Vector3.UnitZ);
         var t = b.center - a.center;
+        if (MathF.Abs(axA[1].Y) > 0.99999f && MathF.Abs(axB[1].Y) > 0.99999f)
+        {
+            // both upright (the usual case on flat ground): the heights and the four ground-plane face axes decide
+            if (MathF.Abs(t.Y) > a.half.Y + b.half.Y + 1e-6f) return false;
+            return !Separated(axA[0], t, a, b, axA, axB) && !Separated(axA[2], t, a, b, axA, axB)
+                && !Separated(axB[0], t, a, b, axA, axB) && !Separated(axB[2], t, a, b, axA, axB);
+        }
         for (int i = 0; i < 3; i++) if (Separated(axA[i], t, a, b, axA, axB)) return false;
         for (int i = 0; i < 3; i++) if (Separated(axB[i], t, a, b, axA, axB)) return false;
         for (int i = 0; i < 3; i++)

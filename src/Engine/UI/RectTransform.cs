@@ -26,10 +26,19 @@ public sealed class RectTransform : Component
     /// <summary>Screen rectangle (pixels, top-left origin) that masks above this element clip it to; null when none.</summary>
     internal Rect? clip;
     internal Canvas? canvas;
-    internal int passFrame = -1;
     bool synced;
     Transform? syncedParent;
     Vector3 writtenLocalPosition;
+
+    protected override void Awake()
+    {
+        // an element added first makes its own rectangle; a second one added later would never be the one used
+        if (gameObject.GetComponent<RectTransform>() != this)
+        {
+            Debug.LogWarning($"{gameObject.Path} already has a RectTransform; the second one is removed.");
+            Destroy(this);
+        }
+    }
 
     /// <summary>Gets or adds the rectangle of an object.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();

@@ -121,9 +121,10 @@ public sealed class UISystem : WorldSystem
             }
 
         var own = rt.rect;
-        foreach (var child in go.transform.Children.ToArray())
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var cgo = child.gameObject;
+            var cgo = children[i].gameObject;
             if (!cgo.activeSelf || cgo.IsDestroyed) continue;
             var crt = cgo.GetComponent<RectTransform>();
             if (crt == null) continue;

@@ -4,7 +4,8 @@ namespace Dravenholt.Engine.UI;
 
 /// <summary>
 /// A sample canvas that shows the toolkit at work: a panel, buttons in a row, a fill bar and a radial timer, a toggle,
-/// a column of cards and a Czech message. The same scene is authored in content/scenes/ui-sample.json.
+/// a column of cards and a Czech message. The same scene is authored in content/scenes/ui-sample.json, where the badge
+/// is a plain circle (a picture made in code has no name a data file could point at).
 /// </summary>
 public static class UiSampleScene
 {

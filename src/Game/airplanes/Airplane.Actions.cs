@@ -195,6 +195,8 @@ public partial class Airplane
     public IEnumerator<object?> DespawnCoroutine(bool destroy)
     {
         yield return WaitForEndOfFrame.Instance;
+        while (puffEffect != null && puffEffect.IsAlive && (puffEffect.isEmitting || puffEffect.isPlaying || puffEffect.particleCount > 0))
+            yield return null;
         if (destroy) DestroyAirplane();
     }
 
@@ -224,6 +226,7 @@ public partial class Airplane
 
     void FindBodyParts()
     {
+        audioSource = GetComponentInChildren<AudioSource>(true);
         rigidBody = GetComponent<Rigidbody>();
         colliders = GetComponents<Collider>();
     }
@@ -262,20 +265,42 @@ public partial class Airplane
 
     // ---- sounds and puffs ----
 
-    public void StartEngineSound() { }
-    public void StopEngineSound() { }
-    public void IdleSound() { }
+    /// <summary>Each new sound replaces the one playing on the airplane's single source.</summary>
+    void PlaySound(AudioClip? clip, bool loop)
+    {
+        if (audioSource == null || clip == null) return;
+        audioSource.Stop();
+        audioSource.clip = clip;
+        audioSource.loop = loop;
+        audioSource.Play();
+    }
+
+    public void StartEngineSound() => PlaySound(startSound, false);
+    public void StopEngineSound() => PlaySound(stopSound, false);
+    public void IdleSound() => PlaySound(idleSound, true);
 
     public void LandingSound()
     {
         model?.SetActive(true);
+        PlaySound(landingSound, false);
     }
 
     public void EmitMotorSmoke(int index)
     {
+        if (index < 0 || index >= motorSmokes.Length)
+        {
+            Debug.LogWarning("Index out of range motorSmokes array");
+            return;
+        }
+        motorSmokes[index]?.Play();
     }
 
-    public void MakePuff() { }
-    public void MakeDoorPuff() { }
-    public void MakePuffOnAirplaneLocation() => MakePuff();
+    public void MakePuff() => puffEffect?.Emit(1);
+    public void MakeDoorPuff() => doorPuffEffect?.Emit(1);
+
+    public void MakePuffOnAirplaneLocation()
+    {
+        if (puffEffect != null && modelAirplane != null) puffEffect.transform.position = modelAirplane.position;
+        MakePuff();
+    }
 }

@@ -24,6 +24,19 @@ public partial class Airplane : ActivableObject
     public System.Numerics.Vector3 hingeJointConnectedAnchor;
     /// <summary>Point where the departure puff is placed.</summary>
     public Transform? modelAirplane;
+    public AudioClip? idleSound, startSound, stopSound, landingSound;
+    /// <summary>Engine smoke, one per engine.</summary>
+    public ParticleSystem[] motorSmokes = [];
+    /// <summary>The puff shown when the airplane lands and when it leaves.</summary>
+    public ParticleSystem? puffEffect;
+    /// <summary>The small puff at the door when a pilot leaves or boards at the hangar.</summary>
+    public ParticleSystem? doorPuffEffect;
+    /// <summary>The airplane's picture in the side panel.</summary>
+    public Asset? render;
+    /// <summary>Meshes that take the livery.</summary>
+    public ShapeRenderer[] renderers = [];
+    /// <summary>Registration letters painted on the airplane, in order.</summary>
+    public TextLabel[] lettersPos = [];
     public int hangarTimerSpeed = 10;
 
     // ---- loads ----
@@ -83,6 +96,7 @@ public partial class Airplane : ActivableObject
     [NonSerialized] public float towDistance;
     [NonSerialized] public Rigidbody? rigidBody;
     [NonSerialized] public Collider[] colliders = [];
+    [NonSerialized] public AudioSource? audioSource;
 
     /// <summary>The selected airplane, or none. Selecting one drops the previous one's ring, card state and stand markers.</summary>
     public static Airplane? ActiveAirplane
@@ -227,11 +241,21 @@ public partial class Airplane : ActivableObject
     public void AssignCallSign(string sign)
     {
         callSign = sign ?? "";
+        for (int i = 0; i < lettersPos.Length; i++)
+        {
+            var letter = lettersPos[i];
+            if (letter == null) continue;
+            bool used = i < callSign.Length;
+            letter.gameObject.SetActive(used);
+            if (used) letter.text = callSign[i].ToString();
+        }
     }
 
     /// <summary>Gives every livery mesh the material.</summary>
     public void AssignMaterial(Asset material)
     {
+        if (material is not Material m) return;
+        foreach (var r in renderers) if (r != null) r.material = m;
     }
 
     // ---- selection ----

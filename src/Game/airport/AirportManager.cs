@@ -13,6 +13,7 @@ public partial class AirportManager : Component
 {
     public static AirportManager? instance;
 
+    public Terminal? terminal;
     public Tower? tower;
     /// <summary>The circles ground paths keep clear of; parked airplanes add and remove their own.</summary>
     [NonSerialized] public List<Obstacle> obstaclesList = new();
@@ -21,10 +22,15 @@ public partial class AirportManager : Component
     [NonSerialized] public Gate[] gates = [];
     public Transform? fuelMidPoint;
     public Transform? fuelRefuelMidPoint;
+    public BusArea? busArea;
     [NonSerialized] public List<Airplane> ActiveAirplanesList = new();
     [NonSerialized] public Dictionary<string, int> agentTypes = new();
     public Hangar? hangar;
     [NonSerialized] public int airplanesLeft;
+    public ParticleSystem? fuelPuffIn;
+    public ParticleSystem? fuelPuffOut;
+    public ParticleSystem? busPuffIn;
+    public ParticleSystem? busPuffOut;
     [NonSerialized] public bool airplanesHighlightedForHandlingByVehicle;
     [NonSerialized] public int airplanesTookOffCount;
 
@@ -48,7 +54,9 @@ public partial class AirportManager : Component
 
     void FindBuildings()
     {
+        terminal = FindObjectOfType<Terminal>(true);
         tower = FindObjectOfType<Tower>(true);
+        busArea = FindObjectOfType<BusArea>(true);
         hangar = FindObjectOfType<Hangar>(true);
     }
 
@@ -151,7 +159,7 @@ public partial class AirportManager : Component
     {
         BuildingType.Tower => tower,
         BuildingType.Hangar => hangar,
-        BuildingType.Terminal => TerminalBuilding,
+        BuildingType.Terminal => terminal,
         _ => null,
     };
 
@@ -165,6 +173,14 @@ public partial class AirportManager : Component
         if (b == null || b.MaxLevel()) return;
         if (b.CanUpgrade()) b.LevelUp();
     }
+
+    // ---- effects ----
+
+    /// <summary>One puff where a fuel tanker drives into (true) or out of the airport.</summary>
+    public void MakeFuelPuff(bool inPuff) => (inPuff ? fuelPuffIn : fuelPuffOut)?.Emit(1);
+
+    /// <summary>One puff where a bus drives into (true) or out of the airport.</summary>
+    public void MakeBusPuff(bool inPuff) => (inPuff ? busPuffIn : busPuffOut)?.Emit(1);
 
     // ---- waypoint reservation ----
 

@@ -3,8 +3,8 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// A stand ("Gate N"), a one-holder lock. Its marker (the child named "Marker", else its first child)
-/// is shown while the stand is offered to the player.
+/// A stand ("Gate N"), a one-holder lock. Its marker (the first ground sprite among its descendants, else the
+/// child named "Marker") is shown while the stand is offered to the player.
 /// </summary>
 public class Gate : Component
 {
@@ -17,7 +17,7 @@ public class Gate : Component
 
     protected override void Awake()
     {
-        marker = transform.Find("Marker")?.gameObject ?? (transform.childCount > 0 ? transform.GetChild(0).gameObject : null);
+        marker = GetComponentInChildren<GroundSprite>(true)?.gameObject ?? transform.Find("Marker")?.gameObject;
         gateArea = GetComponentInParent<GateArea>(true);
         Highight(false);
     }

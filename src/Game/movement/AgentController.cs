@@ -13,18 +13,16 @@ public class AgentController : Component
     public float reachDistanceOffset;
     public bool enableLine = true;
     [NonSerialized] public NavMeshAgent? agent;
+    [NonSerialized] public LineRenderer? line;
     [NonSerialized] public Transform? targetDestination;
     /// <summary>The agent has had a route since the last destination was given.</summary>
     [NonSerialized] public bool hasPath;
 
-    /// <summary>The route as drawn on the ground: the object's place, then the corners (empty until a route is drawn).</summary>
-    [NonSerialized] public Vector3[] linePoints = [];
-    [NonSerialized] public bool lineVisible = true;
-
     protected override void Awake()
     {
         agent = GetComponent<NavMeshAgent>();
-        if (!enableLine) lineVisible = false;
+        line = GetComponent<LineRenderer>();
+        if (!enableLine && line != null) line.enabled = false;
     }
 
     // ---- destinations ----
@@ -146,12 +144,15 @@ public class AgentController : Component
 
     protected override void LateUpdate()
     {
-        if (!enableLine || agent == null || !agent.enabled || !agent.hasPath) return;
+        if (!enableLine || line == null || agent == null || !agent.enabled || !agent.hasPath) return;
         var corners = agent.path.corners;
         if (corners.Length <= 1) return;
-        // the first point starts at the object itself; the corner list then overwrites it with the route's start
-        if (linePoints.Length != corners.Length) linePoints = new Vector3[corners.Length];
-        linePoints[0] = transform.position;
-        for (int i = 0; i < corners.Length; i++) linePoints[i] = corners[i];
+        line.useWorldSpace = true;
+        // the first point starts at the object itself; the corners then follow, the first of them taking its place
+        var points = line.points;
+        points.Clear();
+        points.Add(transform.position);
+        for (int i = 1; i < corners.Length; i++) points.Add(corners[i]);
+        points[0] = corners[0];
     }
 }

@@ -6,4 +6,7 @@ namespace Dravenholt.Platform.Ui;
 public interface IUiFonts
 {
     Font Get(int pixelSize, bool bold);
+
+    /// <summary>The text as the font can draw it (a font without Czech letters may fold them to plain ones).</summary>
+    string Prepare(string text) => text;
 }

@@ -35,7 +35,7 @@ public static class UiPainter
         TextLayout.Measurer = (s, size, bold) =>
         {
             var f = Fonts.Get(Math.Max(6, (int)MathF.Round(size)), bold);
-            return Raylib.MeasureTextEx(f, s, size, 0).X;
+            return Raylib.MeasureTextEx(f, Fonts.Prepare(s), size, 0).X;
         };
     }
 
@@ -198,7 +198,7 @@ public static class UiPainter
             float x = r.xMin + (r.width - w) * hFrac;
             float y = top - i * advance - (advance - fontSize) / 2;
             var p = Vector2.Transform(new Vector2(x, y), m);
-            Raylib.DrawTextPro(font, line, p, Vector2.Zero, angle, pixelSize, 0, tint);
+            Raylib.DrawTextPro(font, Fonts.Prepare(line), p, Vector2.Zero, angle, pixelSize, 0, tint);
         }
     }
 

@@ -93,20 +93,21 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void EventsInOneStepComeInRegistrationOrderAndRepeatExactly()
+    public void EventsOfOneStepComeInRegistrationOrderAndARunRepeatsExactly()
     {
         static List<string> Run()
         {
             using var host = TriggerLog.Host();
-            for (int i = 0; i < 5; i++) Cell("C" + i, new Vector3(4 - i * 2f, 0, 0));
-            var tow = Mover("Tow", new Vector3(-10, 0, 0), new Vector3(8, 0, 0), trigger: true);
-            host.Run(150);
+            float[] xs = [6f, -2f, 12f, 0f, 3f]; // registered out of their order on the ground
+            for (int i = 0; i < xs.Length; i++) Cell("C" + i, new Vector3(xs[i], 0, 0));
+            var tow = Mover("Tow", new Vector3(1f, 0, 0), new Vector3(4, 0, 0), trigger: true);
+            tow.radius = 2.2f; // born touching C1, C3 and C4 at once
+            host.Run(240);
             return TriggerLog.Events.Where(e => e.StartsWith("Tow")).ToList();
         }
         var first = Run();
-        // cells were registered from the right; the tow meets them from the left, exits before enters each step
-        Assert.Equal("Tow>C4:enter", first[0]);
-        Assert.Equal(10, first.Count);
+        Assert.Equal(["Tow>C1:enter", "Tow>C3:enter", "Tow>C4:enter"], first.Take(3));
+        Assert.Equal(10, first.Count); // each of the five cells entered and left once
         Assert.Equal(first, Run());
     }
 }

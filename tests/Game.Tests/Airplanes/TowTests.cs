@@ -103,6 +103,7 @@ public class TowTests
         box.isTrigger = true;
         box.size = new Vector3(2, 1, 2);
         blocker.SetActive(true);
+        plane.EnableColliders(true); // in play
         var tow = MakeTow("Tow", new Vector3(5, 0, 0));
         host.Run(2);
         Assert.Equal(2f, tow.agentController!.Speed);

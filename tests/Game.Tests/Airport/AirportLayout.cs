@@ -5,11 +5,11 @@ namespace Dravenholt.Game.Tests.Airport;
 /// <summary>
 /// The Dravenholt airport as numbers, in world units (x east, z north; a person walks about 0.5 a second).
 /// Airplanes land eastward, roll to exit 1, turn south to holding point 1 on the northern lane N and taxi east.
-/// The stands are drive-through bays on both sides of lane M: block A (Gates 1–4) north of it, entered from lane N
-/// and facing south; block B (Gates 5–8) south of it, entered from lane S (reached by the link west of the blocks)
-/// and facing north. Every departure leaves its bay onto lane M and runs west to the connector up to the runway
-/// start. Arrivals keep every area of the mesh and departures may use only "Takeoff", so lanes N and S, the link and
-/// the exits are "Land"; "Takeoff" costs more, so arrivals keep to their own lanes.
+/// The stands are drive-through bays, every one facing south: block A (Gates 1–4) is entered from lane N and left
+/// onto lane M; block B (Gates 5–8) is entered from lane B (reached by the link west of the blocks, across lane M)
+/// and left onto lane S, which joins lane M by a second link. Lane M runs west to the connector up to the runway
+/// start. Arrivals keep every area of the mesh and departures may use only "Takeoff", so the inbound lanes N and B,
+/// the links to them and the exits are "Land"; "Takeoff" costs more, so arrivals keep to their own lanes.
 /// </summary>
 public static class AirportLayout
 {
@@ -20,7 +20,7 @@ public static class AirportLayout
     {
         public Vector3 Center => new((x0 + x1) / 2, 0, (z0 + z1) / 2);
         public Vector3 Size => new(x1 - x0, 0, z1 - z0);
-        public bool Contains(float x, float z) => x >= x0 && x <= x1 && z >= z0 && z <= z1;
+        public bool Contains(float x, float z, float margin = 0) => x >= x0 - margin && x <= x1 + margin && z >= z0 - margin && z <= z1 + margin;
     }
 
     public readonly record struct NavRect(string name, Rect r, int area);
@@ -36,21 +36,21 @@ public static class AirportLayout
     public static readonly Vector3[] HoldingPoints = [new(-80, 0, 35.5f), new(-66, 0, 35.5f)];
 
     // ---- stands ----
-    public const float RowAz = 31f, RowBz = 22f;
+    public const float RowAz = 31.25f, RowBz = 21.75f;
     public static readonly float[] RowAx = [-61.5f, -56f, -50.5f, -45f];
     public static readonly float[] RowBx = [-64f, -58.5f, -53f, -47.5f];
     public const float BayHalfWidth = 1f;
 
     /// <summary>Stand n (1..8): its place on the ground.</summary>
     public static Vector3 Stand(int n) => n <= 4 ? new(RowAx[n - 1], 0, RowAz) : new(RowBx[n - 5], 0, RowBz);
-    /// <summary>Stands of block A face south, those of block B north: each faces the way out of its bay.</summary>
-    public static float StandYaw(int n) => n <= 4 ? 180f : 0f;
+    /// <summary>Every stand faces south, the way out of its bay.</summary>
+    public static float StandYaw(int n) => 180f;
 
-    public static readonly Rect BlockA = new(-64, 28, -42.5f, 34);
-    public static readonly Rect BlockB = new(-66.5f, 19, -45, 25);
+    public static readonly Rect BlockA = new(-64, 29, -42.5f, 34);
+    public static readonly Rect BlockB = new(-66.5f, 19, -45, 24);
     /// <summary>The areas of each block, entrance (west) first; each holds two stands.</summary>
-    public static readonly Rect[] AreasA = [new(-64, 28, -53.25f, 34), new(-53.25f, 28, -42.5f, 34)];
-    public static readonly Rect[] AreasB = [new(-66.5f, 19, -55.75f, 25), new(-55.75f, 19, -45, 25)];
+    public static readonly Rect[] AreasA = [new(-64, 29, -53.25f, 34), new(-53.25f, 29, -42.5f, 34)];
+    public static readonly Rect[] AreasB = [new(-66.5f, 19, -55.75f, 24), new(-55.75f, 19, -45, 24)];
 
     // ---- buildings and places ----
     public static readonly Rect TerminalRect = new(-68, 9, -46, 13);
@@ -82,22 +82,25 @@ public static class AirportLayout
         var l = new List<NavRect>
         {
             new("Runway", RunwayRect, TakeoffArea),
-            new("Connector", new(-125.5f, 28, -122.5f, 50), TakeoffArea),
+            new("Connector", new(-125.5f, 29, -122.5f, 50), TakeoffArea),
             new("Exit 1", ExitTaxiways[0], LandArea),
             new("Exit 2", ExitTaxiways[1], LandArea),
             new("Lane N", new(-116, 34, -40, 37), LandArea),
-            new("Lane M", new(-125.5f, 25, -40, 28), TakeoffArea),
-            new("Link North", new(-78, 28, -75, 34), LandArea),
-            new("Link South", new(-78, 19, -75, 25), LandArea),
-            new("Lane S", new(-78, 16, -40, 19), LandArea),
+            new("Lane M", new(-125.5f, 26.5f, -40, 29), TakeoffArea),
+            new("Link North", new(-78, 29, -75, 34), LandArea),
+            new("Lane B West", new(-78, 24, -73.5f, 26.5f), LandArea),
+            new("Lane B Crossing", new(-73.5f, 24, -70.5f, 26.5f), TakeoffArea),
+            new("Lane B", new(-70.5f, 24, -40, 26.5f), LandArea),
+            new("Link South", new(-73.5f, 19, -70.5f, 24), TakeoffArea),
+            new("Lane S", new(-73.5f, 16.5f, -40, 19), TakeoffArea),
             new("Hangar Spur", new(-122.5f, 39, -118, 46.5f), TakeoffArea),
             new("Hangar Apron", new(-102, 39, -98, 46.5f), LandArea),
             new("Hangar Apron Link", new(-102, 37, -98, 39), LandArea),
         };
         for (int i = 0; i < 4; i++)
         {
-            l.Add(new($"Bay {i + 1}", new(RowAx[i] - BayHalfWidth, 28, RowAx[i] + BayHalfWidth, 34), TakeoffArea));
-            l.Add(new($"Bay {i + 5}", new(RowBx[i] - BayHalfWidth, 19, RowBx[i] + BayHalfWidth, 25), TakeoffArea));
+            l.Add(new($"Bay {i + 1}", new(RowAx[i] - BayHalfWidth, 29, RowAx[i] + BayHalfWidth, 34), TakeoffArea));
+            l.Add(new($"Bay {i + 5}", new(RowBx[i] - BayHalfWidth, 19, RowBx[i] + BayHalfWidth, 24), TakeoffArea));
         }
         for (int b = 0; b < 2; b++)
         {
@@ -132,14 +135,15 @@ public static class AirportLayout
             for (int i = 0; i + 1 < zs.Count; i++) c.Add(new($"{prefix}{i + 1}", new(x0, zs[i], x1, zs[i + 1])));
         }
         c.Add(new("Cell Runway Start", new(-128, 50, -117, 54)));
-        Column("Cell C", -125.5f, -122.5f, 28, 50, [33.5f, 39, 44.5f]);
+        Column("Cell C", -125.5f, -122.5f, 29, 50, [34.5f, 39, 44.5f]);
         Column("Cell E1-", -88, -84, 37, 50, [43.5f]);
         Column("Cell E2-", -74, -70, 37, 50, [43.5f]);
         Strip("Cell N", -116, -40, 34, 37, [-109, -102, -98, -93, -88, -84, -78, -75, -74, -70, -64, -53.25f, -42.5f]);
-        Strip("Cell M", -125.5f, -40, 25, 28, [-122.5f, -116, -109, -102, -95, -88, -82, -78, -75, -66.5f, -64, -55.75f, -53.25f, -45, -42.5f]);
-        Column("Cell LN", -78, -75, 28, 34, [31]);
-        Column("Cell LS", -78, -75, 19, 25, [22]);
-        Strip("Cell S", -75, -40, 16, 19, [-66.5f, -55.75f, -45]);
+        Strip("Cell M", -125.5f, -40, 26.5f, 29, [-122.5f, -116, -109, -102, -95, -88, -82, -78, -75, -73.5f, -70.5f, -64, -53.25f, -42.5f]);
+        Column("Cell LN", -78, -75, 29, 34, []);
+        Strip("Cell B", -78, -40, 24, 26.5f, [-75, -73.5f, -70.5f, -66.5f, -55.75f, -45]);
+        Column("Cell LS", -73.5f, -70.5f, 19, 24, []);
+        Strip("Cell S", -73.5f, -40, 16.5f, 19, [-70.5f, -66.5f, -55.75f, -45]);
         c.Add(new("Cell Hangar Spur", new(-122.5f, 39, -118, 46.5f)));
         c.Add(new("Cell Hangar Apron", new(-102, 37.5f, -98, 46.5f)));
         return c.ToArray();
@@ -148,11 +152,11 @@ public static class AirportLayout
     /// <summary>The cell, or stand-block area, that holds the point.</summary>
     public static string? CellAt(float x, float z)
     {
-        foreach (var cell in Cells) if (cell.r.Contains(x, z)) return cell.name;
+        foreach (var cell in Cells) if (cell.r.Contains(x, z, 0.01f)) return cell.name;
         for (int a = 0; a < 2; a++)
         {
-            if (AreasA[a].Contains(x, z)) return $"Block A Area {a + 1}";
-            if (AreasB[a].Contains(x, z)) return $"Block B Area {a + 1}";
+            if (AreasA[a].Contains(x, z, 0.01f)) return $"Block A Area {a + 1}";
+            if (AreasB[a].Contains(x, z, 0.01f)) return $"Block B Area {a + 1}";
         }
         return null;
     }

@@ -54,6 +54,7 @@ public sealed class AirportSceneFileTests
         try
         {
             using var host = new GameHost(3);
+            AirportManager.instance = null;
             host.Load(AirportSceneWriter.SceneName);
             host.Step();
             var airport = AirportManager.instance!;
@@ -126,7 +127,7 @@ public sealed class AirportSceneFileTests
             {
                 case "stands": for (int n = 1; n <= 8; n++) points.Add(($"Gate {n}", Stand(n))); break;
                 case "holding": points.Add(("Holding Point 1", HoldingPoints[0])); break;
-                case "link": points.Add(("link", new(-76.5f, 0, 26.5f))); break;
+                case "link": points.Add(("link", new(-76.5f, 0, 31))); break;
                 case "runway":
                     points.Add(("runway west end", new(RunwayRect.x0, 0, RunwayZ)));
                     points.Add(("runway east end", new(RunwayRect.x1, 0, RunwayZ)));

@@ -162,7 +162,7 @@ public sealed class StandAndRunwayTests : IDisposable
         Assert.Same(G(stand).gateArea!.gatePlace!.gateAreas[0].waypoint, list[^1]);
         Assert.All(list, w => Assert.Equal([tow], w.queueList));
         Assert.Equal(3, G(stand).GetGateAreasFromGate(tow, 1).Count);
-        Assert.Equal(1, G(stand).GetGateAreasFromGate(tow, 3).Count);
+        Assert.Single(G(stand).GetGateAreasFromGate(tow, 3));
     }
 
     public static TheoryData<string, string> RunwayExits => new()

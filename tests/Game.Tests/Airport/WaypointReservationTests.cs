@@ -13,8 +13,8 @@ public sealed class WaypointReservationTests : IDisposable
     readonly GameHost host = new(1);
     readonly AirportManager airport;
     readonly Waypoint[] strip = new Waypoint[5];
-    readonly Waypoint cross;
-    readonly Waypoint overlap;
+    Waypoint cross = null!;
+    Waypoint overlap = null!;
 
     public WaypointReservationTests()
     {
@@ -106,9 +106,10 @@ public sealed class WaypointReservationTests : IDisposable
         var routeB = airport.CaptureWaypoints(second, 0.1f, [new(10, 0, 11), new(10, 0, -1)], out _, "Waypoints");
 
         Assert.Equal([first, second], strip[2].queueList);
-        Assert.True(airport.IsGateAreaPathFree(first, [strip[2], cross]));
-        Assert.False(airport.IsGateAreaPathFree(second, [strip[2]]));
+        Assert.True(airport.IsGateAreaPathFree(first, [strip[2]]));
+        Assert.False(airport.IsGateAreaPathFree(second, [strip[2], cross]));
         Assert.True(airport.IsGateAreaPathFree(second, [cross]));
+        Assert.False(airport.IsGateAreaPathFree([cross]));
 
         // the first drives out of the shared cell: its claim falls away and the second heads the queue
         var box = first.AddComponent<BoxCollider>();
