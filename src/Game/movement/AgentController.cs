@@ -148,11 +148,6 @@ public class AgentController : Component
         var corners = agent.path.corners;
         if (corners.Length <= 1) return;
         line.useWorldSpace = true;
-        // the first point starts at the object itself; the corners then follow, the first of them taking its place
-        var points = line.points;
-        points.Clear();
-        points.Add(transform.position);
-        for (int i = 1; i < corners.Length; i++) points.Add(corners[i]);
-        points[0] = corners[0];
+        line.SetPositions(corners);
     }
 }

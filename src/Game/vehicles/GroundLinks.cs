@@ -16,8 +16,8 @@ internal static class GroundLinks
         return found != null && found.IsAlive ? found : null;
     }
 
-    public static IEnumerable<Airplane> ActiveAirplanes(AirportManager airport) => Component.FindObjectsOfType<Airplane>();
-    public static void DeselectAllPlanes(AirportManager? airport) { }
+    public static IEnumerable<Airplane> ActiveAirplanes(AirportManager airport) => airport.ActiveAirplanesList;
+    public static void DeselectAllPlanes(AirportManager? airport) => airport?.DeselectAllPlanes();
     public static void MakeFuelPuff(AirportManager? airport, bool @in) { }
     public static void MakeBusPuff(AirportManager? airport, bool @in) { }
 

@@ -71,6 +71,8 @@ public static class AirportLayout
     public const float BusStopZ = 5f;
     public static readonly Rect LandsideRoad = new(-80, -1, -30, 2);
     public static readonly Rect FuelFarm = new(-40, 5, -32, 11);
+    /// <summary>Where ground vehicles drive into and out of the airport (east end of the landside road).</summary>
+    public static readonly Vector3 VehicleGate = new(-31, 0, 0.5f);
     public static readonly Vector3 FuelMidPoint = new(-43, 0, 14.6f);
     public static readonly Vector3 FuelRefuelMidPoint = new(-38, 0, 13.6f);
 

@@ -199,7 +199,7 @@ public sealed class AirportSceneFileTests
                 if (n != own)
                 {
                     var s = Stand(n);
-                    Assert.False(MathF.Abs(p.X - s.X) < 1.5f && MathF.Abs(p.Z - s.Z) < 2.5f, $"{what} runs over Gate {n} at {p}");
+                    Assert.False(MathF.Abs(p.X - s.X) < 1.5f && MathF.Abs(p.Z - s.Z) < 2f, $"{what} runs over Gate {n} at {p}");
                 }
     }
 

@@ -88,7 +88,7 @@ public sealed class AirportSceneWriter
         var objects = new JsonArray
         {
             MainCamera(),
-            Obj("Directional Light", new(-60, 40, 10), new(50, -30, 0), comps: [Comp("Light", new JsonObject { ["type"] = "Directional", ["intensity"] = 1.0 })]),
+            Obj("Directional Light", new(-60, 40, 10), new(50, -30, 0), comps: [Comp("Light", new JsonObject { ["color"] = "#FFF4E0", ["intensity"] = 1.0 })]),
             AirportRoot(),
         };
         foreach (var t in WantedTemplates)
@@ -124,6 +124,10 @@ public sealed class AirportSceneWriter
             {
                 ["fuelMidPoint"] = Ref("Airport/Places/Fuel Mid Point"),
                 ["fuelRefuelMidPoint"] = Ref("Airport/Places/Fuel Refuel Mid Point"),
+                ["fuelPuffIn"] = Ref("Airport/Places/Vehicle Gate/Fuel Puff In"),
+                ["fuelPuffOut"] = Ref("Airport/Places/Vehicle Gate/Fuel Puff Out"),
+                ["busPuffIn"] = Ref("Airport/Places/Vehicle Gate/Bus Puff In"),
+                ["busPuffOut"] = Ref("Airport/Places/Vehicle Gate/Bus Puff Out"),
             }),
         ], children:
         [
@@ -224,7 +228,7 @@ public sealed class AirportSceneWriter
                 gates.Add(Obj($"Gate {gate}", s - apos, new(0, StandYaw(gate), 0), tag: "Gate", comps:
                     [Box(new(3, 3, 3), new(0, 1.5f, 0), true), Comp("Gate")], children:
                     [
-                        Obj("Marker", Vector3.Zero, comps: [Shape("Cylinder", new(3.2f, 0.05f, 3.2f), "#B2ED47", new(0, 0.08f, 0), isStatic: false)]),
+                        Obj("Marker", Vector3.Zero, comps: [Comp("GroundSprite", new JsonObject { ["shape"] = "Ring", ["size"] = new JsonArray(3.4, 3.4), ["color"] = "#B2ED47", ["ringWidth"] = 0.2, ["lift"] = 0.06 })]),
                         Obj("Number", new(0, 0, -3.2f), comps: [Shape("Box", new(1.2f, 0.02f, 0.6f), "#E8C547", new(0, 0.05f, 0))]),
                     ]));
             }
@@ -234,11 +238,24 @@ public sealed class AirportSceneWriter
         return Obj(name, pos, tag: "GatePlace", comps: [Volume(block, pos), Comp("GatePlace", new JsonObject { ["speed"] = 0.6 })], children: areaObjects);
     }
 
-    static Vector3 Door(Vector3 p) => p + new Vector3(0, 0, DoorMidOffset);
+    /// <summary>A small puff that emits only when asked (one particle at a time).</summary>
+    JsonObject Puff(string name, Vector3 localPos) =>
+        Obj(name, localPos, comps:
+        [
+            Comp("ParticleSystem", new JsonObject
+            {
+                ["main"] = new JsonObject
+                {
+                    ["playOnAwake"] = false, ["loop"] = false, ["duration"] = 1, ["startLifetime"] = 0.6, ["startSpeed"] = 0.8,
+                    ["startSize"] = 0.6, ["startColor"] = "#F4F4F0", ["maxParticles"] = 20,
+                },
+                ["emission"] = new JsonObject { ["rateOverTime"] = 0 },
+            }),
+        ]);
 
     JsonObject PointObj(string name, Vector3 at, Vector3 origin) =>
         Obj(name, at - origin, North, comps: [Comp("Point", new JsonObject { ["midPoint"] = Ref($"Airport/Terminal/{name}/Mid Point") })],
-            children: [Obj("Mid Point", new(0, 0, DoorMidOffset))]);
+            children: [Obj("Mid Point", new(0, 0, DoorMidOffset)), Puff("Puff", new(0, 0.8f, 0))]);
 
     JsonObject TerminalObject()
     {
@@ -250,6 +267,10 @@ public sealed class AirportSceneWriter
             ["departuresPoint"] = Ref("Airport/Terminal/Departures"),
             ["baggagePoint"] = Ref("Airport/Terminal/Baggage"),
             ["baggageDumpPoint"] = Ref("Airport/Terminal/Baggage Dump"),
+            ["entryPuffEffect"] = Ref("Airport/Terminal/Entry/Puff"),
+            ["departuresPuffEffect"] = Ref("Airport/Terminal/Departures/Puff"),
+            ["arrivalsPuffEffect"] = Ref("Airport/Terminal/Arrivals/Puff"),
+            ["baggagePuffEffect"] = Ref("Airport/Terminal/Baggage/Puff"),
         };
         return Obj("Terminal", pos, layer: "Buildings", comps:
         [
@@ -260,7 +281,7 @@ public sealed class AirportSceneWriter
             Obj("Model", Vector3.Zero, comps: [Shape("Box", new(TerminalRect.x1 - TerminalRect.x0, 3, TerminalRect.z1 - TerminalRect.z0), "#D9CDB4", new(0, 1.5f, 0))]),
             Obj("Roof", Vector3.Zero, comps: [Shape("Box", new(TerminalRect.x1 - TerminalRect.x0 + 0.6f, 0.3f, TerminalRect.z1 - TerminalRect.z0 + 0.6f), "#7B4B3A", new(0, 3.15f, 0))]),
             Obj("Glass", new(0, 0, (TerminalRect.z1 - TerminalRect.z0) / 2), comps: [Shape("Box", new(TerminalRect.x1 - TerminalRect.x0 - 2, 1.4f, 0.05f), "#7FA6C4", new(0, 1.6f, 0.02f))]),
-            Obj("Entry", TerminalEntry - pos, South),
+            Obj("Entry", TerminalEntry - pos, South, children: [Puff("Puff", new(0, 0.8f, 0))]),
             PointObj("Arrivals", ArrivalsPoint, pos),
             PointObj("Departures", DeparturesPoint, pos),
             PointObj("Baggage", BaggagePoint, pos),
@@ -322,8 +343,9 @@ public sealed class AirportSceneWriter
             Obj("Pad", Vector3.Zero, comps: [Shape("Box", BusAreaRect.Size + new Vector3(0, 0.03f, 0), "#6A6A70")]),
         };
         for (int i = 0; i < BusStopX.Length; i++)
-            stops.Add(Obj($"Bus Stop {i + 1}", new(BusStopX[i] - pos.X, 0, BusStopZ - pos.Z), East, comps: [Comp("BusStop")],
-                children: [Obj("Shelter", new(0, 0, 1.4f), comps: [Shape("Box", new(2.5f, 1.6f, 0.6f), "#3F6E8C", new(0, 0.8f, 0))])]));
+            stops.Add(Obj($"Bus Stop {i + 1}", new(BusStopX[i] - pos.X, 0, BusStopZ - pos.Z), East,
+                comps: [Comp("BusStop", new JsonObject { ["puffEffect"] = Ref($"Airport/Bus Area/Bus Stop {i + 1}/Puff") })],
+                children: [Obj("Shelter", new(-1.4f, 0, 0), comps: [Shape("Box", new(0.6f, 1.6f, 2.5f), "#3F6E8C", new(0, 0.8f, 0))]), Puff("Puff", new(0, 0.8f, 0))]));
         return Obj("Bus Area", pos, comps: [Comp("BusArea")], children: stops);
     }
 
@@ -357,6 +379,11 @@ public sealed class AirportSceneWriter
         Obj("Places", Vector3.Zero, children:
         [
             Obj("Fuel Mid Point", FuelMidPoint, East),
+            Obj("Vehicle Gate", VehicleGate, children:
+            [
+                Puff("Fuel Puff In", new(0, 0.8f, 1)), Puff("Fuel Puff Out", new(0, 0.8f, 2)),
+                Puff("Bus Puff In", new(0, 0.8f, -1)), Puff("Bus Puff Out", new(0, 0.8f, -2)),
+            ]),
             Obj("Fuel Refuel Mid Point", FuelRefuelMidPoint, East),
             Obj("Fuel Farm", FuelFarm.Center, layer: "Buildings", children:
             [
