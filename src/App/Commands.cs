@@ -23,6 +23,7 @@ public static class Commands
             return 2;
         }
         host.Load(scene);
+        if (o.Autopilot) Dravenholt.Game.Autopilot.Create();
         return WindowSeam.Run(host, o);
     }
 

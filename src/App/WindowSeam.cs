@@ -1,4 +1,5 @@
 using Dravenholt.Engine;
+using Dravenholt.Platform;
 
 namespace Dravenholt.App;
 
@@ -7,7 +8,13 @@ public static class WindowSeam
 {
     public static int Run(GameHost host, Options o)
     {
-        Console.Error.WriteLine("dravenholt: the window is not available in this build.");
-        return 1;
+        var options = new WindowOptions
+        {
+            Width = o.Width,
+            Height = o.Height,
+            Screenshot = o.Screenshot,
+            Frames = o.Frames,
+        };
+        return RaylibHost.Run(host.World, options);
     }
 }

@@ -76,7 +76,7 @@ public partial class _CharacterController : Component
     /// <summary>Ends the walk: its effect by direction, then back to the pool (a waving person stays).</summary>
     public void Despawn()
     {
-        var terminal = GroundLinks.Terminal(AirportManager.instance);
+        var terminal = AirportManager.instance?.terminal;
         bool crew = characterType is CharacterType.Pilot or CharacterType.Steward or CharacterType.MilitaryPilot
             or CharacterType.German or CharacterType.Santa or CharacterType.Elves;
         bool passenger = characterType == CharacterType.Passenger;

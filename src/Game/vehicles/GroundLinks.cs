@@ -7,20 +7,6 @@ namespace Dravenholt.Game;
 /// </summary>
 internal static class GroundLinks
 {
-    public static Terminal? Terminal(AirportManager? airport) => Find<Terminal>();
-    public static BusArea? BusArea(AirportManager? airport) => Find<BusArea>();
-
-    static T? Find<T>() where T : Component
-    {
-        var found = Component.FindObjectOfType<T>(true);
-        return found != null && found.IsAlive ? found : null;
-    }
-
-    public static IEnumerable<Airplane> ActiveAirplanes(AirportManager airport) => airport.ActiveAirplanesList;
-    public static void DeselectAllPlanes(AirportManager? airport) => airport?.DeselectAllPlanes();
-    public static void MakeFuelPuff(AirportManager? airport, bool @in) { }
-    public static void MakeBusPuff(AirportManager? airport, bool @in) { }
-
     public static void A_Stairs(Airplane a, StairVehicle v, bool deselect) => ((dynamic)a).A_Stairs(v, deselect);
     public static void A_Baggage(Airplane a, BaggageVehicle v, bool deselect) => ((dynamic)a).A_Baggage(v, deselect);
     public static void A_Fuel(Airplane a, FuelVehicle v, bool deselect) => ((dynamic)a).A_Fuel(v, deselect);

@@ -40,10 +40,10 @@ public class VehicleAudioVisualController : Component
         var t = Tanker;
         if (t == null) return;
         t.RefuelUnits();
-        GroundLinks.MakeFuelPuff(AirportManager.instance, true);
+        AirportManager.instance?.MakeFuelPuff(true);
     }
 
-    public void MakeFuelPuffOut() => GroundLinks.MakeFuelPuff(AirportManager.instance, false);
+    public void MakeFuelPuffOut() => AirportManager.instance?.MakeFuelPuff(false);
 
     public void ReturnFromRefuel() => Tanker?.ChangeFuelStateAndEvent(FuelVehicle.FuelState.ReturnFromRefuel);
 
@@ -52,10 +52,10 @@ public class VehicleAudioVisualController : Component
         var b = Bus;
         if (b == null) return;
         b.SetPassengers();
-        GroundLinks.MakeBusPuff(AirportManager.instance, true);
+        AirportManager.instance?.MakeBusPuff(true);
     }
 
-    public void MakeBusPuffOut() => GroundLinks.MakeBusPuff(AirportManager.instance, false);
+    public void MakeBusPuffOut() => AirportManager.instance?.MakeBusPuff(false);
 
     public void UnloadBus() => Bus?.Unload();
 }

@@ -114,7 +114,7 @@ public abstract class VehicleController : ActivableObject
         var list = new List<Airplane>();
         var airport = AirportManager.instance;
         if (airport == null) return list;
-        foreach (var a in GroundLinks.ActiveAirplanes(airport))
+        foreach (var a in airport.ActiveAirplanesList)
         {
             if (a == null || !a.IsAlive) continue;
             if (a.airplaneState != AirplanesManager.AirplaneState.Handle) continue;
@@ -178,7 +178,7 @@ public abstract class VehicleController : ActivableObject
     protected static VariablesData Variables => DataManager.Current.VariablesData;
     protected static GlobalData Globals => DataManager.Current.GlobalData;
     protected static LevelManager? Level => LevelManager.instance;
-    protected static Terminal? Terminal => GroundLinks.Terminal(AirportManager.instance);
+    protected static Terminal? Terminal => AirportManager.instance?.terminal;
     protected static string LevelName => LevelManager.instance?.CurrentLevelName ?? "";
 
     /// <summary>Creation step shared by the stairs, the tractor and the tanker.</summary>
@@ -340,7 +340,7 @@ public abstract class VehicleController : ActivableObject
         if (previous != null)
         {
             previous.ShowHighlightRing(false);
-            GroundLinks.DeselectAllPlanes(AirportManager.instance);
+            AirportManager.instance?.DeselectAllPlanes();
         }
         activeVehicle = v;
         if (InputManager.instance != null) InputManager.instance.activeObject = v;

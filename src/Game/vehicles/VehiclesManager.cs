@@ -123,7 +123,7 @@ public partial class VehiclesManager : Component
     /// <summary>Creates bus i and links it with its stop.</summary>
     public BusController? CreateBus(int i, int startAmount)
     {
-        var stops = GroundLinks.BusArea(AirportManager.instance)?.busStops;
+        var stops = AirportManager.instance?.busArea?.busStops;
         if (busVehiclePrefabs == null) { Debug.LogError("Vehicle has not found: " + VehicleType.Bus); return null; }
         if (stops == null || busesList.Count >= stops.Count) { Debug.LogError("No bus stop"); return null; }
         var go = Instantiate(busVehiclePrefabs, Vector3.Zero, new Quaternion(0, 1, 0, 0), emptyVehiclesObject?.transform);

@@ -84,7 +84,7 @@ public class ArrivalToDepartureTests
         // it stops on its stand
         Until(host, () => a.airplaneState == PlaneState.Handle, 120, "the airplane never parks");
         Assert.True(Vec3.FlatDistance(a.transform.position, stand.transform.position) < 0.3f,
-            $"parked {Vec3.FlatDistance(a.transform.position, stand.transform.position)} from the stand");
+            $"parked {Vec3.FlatDistance(a.transform.position, stand.transform.position)} from the stand; tow {a.tow.transform.position} airplane {a.transform.position} stand {stand.transform.position} fwd {stand.transform.forward} afwd {a.transform.forward} td {a.towDistance}");
         Assert.True(Vec3.Angle(a.transform.forward.Flat(), stand.transform.forward.Flat()) < 10f,
             $"parked {Vec3.Angle(a.transform.forward.Flat(), stand.transform.forward.Flat())}° off the stand's heading");
         Assert.Empty(a.tow.waypointsList);
@@ -127,7 +127,7 @@ public class ArrivalToDepartureTests
 
         var second = NextAirplane(host, 1);
         pilot.enabled = true;
-        Until(host, () => second.airplaneState == PlaneState.MoveFromExitToHolding, 200, "the second airplane never taxis");
+        Until(host, () => second.airplaneState == PlaneState.MoveFromExitToHolding && second.tow!.waypointsList.Count > 0, 200, "the second airplane never taxis");
         pilot.enabled = false;
         Assert.Contains(holdingCell, second.tow!.waypointsList);     // its route crosses the held cell
         Until(host, () => second.tow.checkWaypointList, 60, "the second airplane's tow never waits");

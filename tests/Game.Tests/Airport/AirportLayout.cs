@@ -90,11 +90,9 @@ public static class AirportLayout
             new("Lane N", new(-116, 34, -40, 37), LandArea),
             new("Lane M", new(-125.5f, 26.5f, -40, 29), TakeoffArea),
             new("Link North", new(-78, 29, -75, 34), LandArea),
-            new("Lane B West", new(-78, 24, -73.5f, 26.5f), LandArea),
-            new("Lane B Crossing", new(-73.5f, 24, -70.5f, 26.5f), TakeoffArea),
-            new("Lane B", new(-70.5f, 24, -40, 26.5f), LandArea),
-            new("Link South", new(-73.5f, 19, -70.5f, 24), TakeoffArea),
-            new("Lane S", new(-73.5f, 16.5f, -40, 19), TakeoffArea),
+            new("Lane B", new(-78, 24, -40, 26.5f), LandArea),
+            new("Link South", new(-83, 19, -80, 26.5f), TakeoffArea),
+            new("Lane S", new(-83, 16.5f, -40, 19), TakeoffArea),
             new("Hangar Spur", new(-122.5f, 39, -118, 46.5f), TakeoffArea),
             new("Hangar Apron", new(-102, 39, -98, 46.5f), LandArea),
             new("Hangar Apron Link", new(-102, 37, -98, 39), LandArea),
@@ -141,13 +139,13 @@ public static class AirportLayout
         Column("Cell E1-", -88, -84, 37, 50, [43.5f]);
         Column("Cell E2-", -74, -70, 37, 50, [43.5f]);
         Strip("Cell N", -116, -40, 34, 37, [-109, -102, -98, -93, -88, -84, -78, -75, -74, -70, -64, -53.25f, -42.5f]);
-        Strip("Cell M", -125.5f, -40, 26.5f, 29, [-122.5f, -116, -109, -102, -95, -88, -82, -78, -75, -73.5f, -70.5f, -64, -53.25f, -42.5f]);
+        Strip("Cell M", -125.5f, -40, 26.5f, 29, [-122.5f, -116, -109, -102, -95, -88, -83, -80, -78, -75, -70, -64, -53.25f, -42.5f]);
         Column("Cell LN", -78, -75, 29, 34, []);
-        Strip("Cell B", -78, -40, 24, 26.5f, [-75, -73.5f, -70.5f, -66.5f, -55.75f, -45]);
-        Column("Cell LS", -73.5f, -70.5f, 19, 24, []);
-        Strip("Cell S", -73.5f, -40, 16.5f, 19, [-70.5f, -66.5f, -55.75f, -45]);
+        Strip("Cell B", -78, -40, 24, 26.5f, [-75, -70, -66.5f, -55.75f, -45]);
+        Column("Cell LS", -83, -80, 19, 26.5f, [22.75f]);
+        Strip("Cell S", -83, -40, 16.5f, 19, [-80, -74, -66.5f, -55.75f, -45]);
         c.Add(new("Cell Hangar Spur", new(-122.5f, 39, -118, 46.5f)));
-        c.Add(new("Cell Hangar Apron", new(-102, 37.5f, -98, 46.5f)));
+        c.Add(new("Cell Hangar Apron", new(-102, 37, -98, 46.5f)));
         return c.ToArray();
     }
 
