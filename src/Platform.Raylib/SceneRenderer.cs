@@ -116,7 +116,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetLight(rs);
 
         // merged static geometry (not when picturing a chosen few objects)
-        if (only == null)
+        if (only == null && Environment.GetEnvironmentVariable("PLAT_SKIP_STATIC") == null)
         {
             statics.Update(rs);
             shader.SetUnlit(false, false);
@@ -153,7 +153,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (g.count == 0) usedGroups.Add(g);
             g.Add(m);
         }
-        foreach (var g in usedGroups) DrawGroup(g);
+        if (Environment.GetEnvironmentVariable("PLAT_SKIP_DYN") == null) foreach (var g in usedGroups) DrawGroup(g);
 
         // see-through things, farthest first, without writing depth
         if (transparent.Count > 0)

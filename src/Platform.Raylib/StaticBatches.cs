@@ -89,6 +89,7 @@ internal sealed class StaticBatches : IDisposable
 
     static void Bake(Cell c)
     {
+        if (Environment.GetEnvironmentVariable("PLAT_DEBUG") != null) Console.WriteLine("bake " + c.square + " " + c.entries.Count);
         c.gpu?.Dispose();
         c.gpu = null;
         var b = new MeshBuilder();

@@ -79,7 +79,18 @@ public partial class Airplane
     public void A_MoveFromHoldingToGate()
     {
         if (tow == null || gate == null) return;
-        tow.DriveTo(gate.transform, gate.transform.position + TowDistance(gate.transform));
+        var stand = gate.transform;
+        var target = stand.position + TowDistance(stand);
+        // the last leg runs along the stand's axis, long enough for the airplane to straighten out behind its tow
+        foreach (float back in new[] { 3f * towDistance + 1f, 2f * towDistance + 0.5f, towDistance })
+        {
+            var approach = stand.position - stand.forward * back;
+            if (!NavMesh.SamplePosition(approach, out var hit, 0.25f, tow.agentController?.agent?.areaMask ?? NavMesh.AllAreas)
+                || Vec3.FlatDistance(hit.position, approach) > 0.05f) continue;
+            tow.DriveInLine(stand, target, approach);
+            return;
+        }
+        tow.DriveTo(stand, target);
     }
 
     /// <summary>The tow's offset ahead of a place, along the place's forward direction.</summary>

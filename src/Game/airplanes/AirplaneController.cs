@@ -43,7 +43,31 @@ public class AirplaneController : Component
     public bool EnableTimer { get => activeTimer; set => activeTimer = value; }
 
     /// <summary>Passengers and crew have left the airplane.</summary>
-    public bool isPersonsOut { get => personsOut; set => personsOut = value; }
+    public bool isPersonsOut
+    {
+        get => personsOut;
+        set
+        {
+            var level = LevelManager.instance;
+            if (level != null && level.IsLevel(6) && airplane != null && airplane.airplaneModel == AirplanesManager.AirplaneModel.Spitfire)
+                TakeOutOfPlay(airplane, level);
+            personsOut = value;
+        }
+    }
+
+    /// <summary>On the liberation level a Spitfire leaves play as soon as its pilot is out.</summary>
+    static void TakeOutOfPlay(Airplane a, LevelManager level)
+    {
+        a.EnableColliders(false);
+        level.EarnMoney(a.Reward, Enums.EarnMoneyType.Airplane);
+        level.EarnScore(a.Reward, a);
+        AudioManager.instance?.PlayPurchaseSound();
+        var script = ScriptingManager.instance?.ScriptingLevel04;
+        if (script != null) script.AirplanesCount -= 1;
+        AirplaneCards.RemoveCard(a);
+        AnalyticsEvents.LogAirplaneDespawn(level.CurrentLevelName, a);
+        if (a.isActive) Airplane.ActiveAirplane = null;
+    }
     public bool isPersonsIn { get => personsIn; set => personsIn = value; }
     public bool isBaggageOut { get => baggageOut; set => baggageOut = value; }
     public bool isBaggageIn { get => baggageIn; set => baggageIn = value; }

@@ -88,6 +88,26 @@ public class Tow : Component
         if (captureWaypoints) StartCoroutine(CaptureWaypoints(true));
     }
 
+    /// <summary>
+    /// Heads for a place along a straight last leg from an approach point on the place's axis, so that the airplane
+    /// behind the tow straightens out before it stops. Without a route to the approach point it heads straight for the target.
+    /// </summary>
+    public void DriveInLine(Transform destination, System.Numerics.Vector3 target, System.Numerics.Vector3 approach)
+    {
+        var agent = agentController?.agent;
+        if (agentController == null || agent == null) return;
+        if (!agent.enabled) agent.enabled = true;
+        var path = new NavMeshPath();
+        if (NavMesh.CalculatePath(transform.position, approach, agent.areaMask, agent.agentTypeID, path) && path.status == NavMeshPathStatus.PathComplete)
+        {
+            var corners = new List<System.Numerics.Vector3>(path.corners) { target };
+            path.SetCorners(corners);
+            agentController.SetPath(destination, path);
+        }
+        else agentController.SetDestination(destination, target);
+        StartCoroutine(CaptureWaypoints(true));
+    }
+
     // ---- speeds ----
     float AgentSpeed
     {

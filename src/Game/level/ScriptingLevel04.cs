@@ -6,6 +6,8 @@ namespace Dravenholt.Game;
 public class ScriptingLevel04 : Component
 {
     [NonSerialized] public bool stage1Running;
+    /// <summary>Airplanes of the scripted stage still in play.</summary>
+    [NonSerialized] public int AirplanesCount;
 
     /// <summary>Starts the countdown, once.</summary>
     public void StartStage1()

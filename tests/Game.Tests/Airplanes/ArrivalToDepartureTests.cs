@@ -113,6 +113,31 @@ public class ArrivalToDepartureTests
     }
 
     [Fact]
+    public void The_autopilot_plays_every_airplane_of_the_level_through_to_its_end()
+    {
+        using var host = Level();
+        Autopilot.Create();
+        var airport = AirportManager.instance!;
+        int arrivals = airport.AirplanesLeft;
+        Assert.True(arrivals > 1);
+        var parked = new List<(float distance, float angle)>();
+        var seen = new HashSet<Airplane>();
+        Assert.True(host.RunUntil(() =>
+        {
+            foreach (var a in airport.ActiveAirplanesList)
+                if (a.airplaneState == PlaneState.Handle && a.gate != null && seen.Add(a))
+                    parked.Add((Vec3.FlatDistance(a.transform.position, a.gate.transform.position),
+                                Vec3.Angle(a.transform.forward.Flat(), a.gate.transform.forward.Flat())));
+            return airport.AirplanesLeft == 0;
+        }, 1500, Dt), $"{airport.AirplanesLeft} of {arrivals} airplanes still to go");
+        Assert.Equal(arrivals, airport.AirplanesTookOffCount);
+        Assert.Equal(arrivals, parked.Count);
+        Assert.All(parked, p => Assert.True(p.distance < 0.3f && p.angle < 10f, $"parked {p.distance} away, {p.angle}° off"));
+        Assert.True(LevelManager.instance!.Score > 0);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void The_airplane_that_claimed_a_cell_first_goes_through_it_first()
     {
         using var host = Level();
@@ -126,13 +151,16 @@ public class ArrivalToDepartureTests
         Assert.Same(first.tow!.gameObject, holdingCell.queueList[0]);
 
         var second = NextAirplane(host, 1);
-        pilot.enabled = true;
-        Until(host, () => second.airplaneState == PlaneState.MoveFromExitToHolding && second.tow!.waypointsList.Count > 0, 200, "the second airplane never taxis");
-        pilot.enabled = false;
+        Until(host, () => Waits(second, Points.Land) && airport.isRunwayFree(), 30, "the second airplane cannot land");
+        second.airplaneController!.ConfirmState();
+        Until(host, () => second.airplaneState == PlaneState.MoveFromExitToHolding && second.tow!.waypointsList.Count > 0, 60, "the second airplane never taxis");
         Assert.Contains(holdingCell, second.tow!.waypointsList);     // its route crosses the held cell
-        Until(host, () => second.tow.checkWaypointList, 60, "the second airplane's tow never waits");
-        host.RunSeconds(5, Dt);
+        Assert.True(holdingCell.queueList.IndexOf(first.tow.gameObject) is >= 0 and var i && i < holdingCell.queueList.IndexOf(second.tow.gameObject));
+        Until(host, () => second.tow.checkWaypointList && second.tow.checkingWaypoint == holdingCell, 60, "the second tow never waits for the held cell");
+        host.RunSeconds(10, Dt);
         Assert.Equal(PlaneState.MoveFromExitToHolding, second.airplaneState); // still waiting behind the first
+        Assert.Equal(0f, second.tow.agentController!.Speed);
+        Assert.Equal(PlaneState.WaitForGate, first.airplaneState);
 
         pilot.enabled = true; // the first airplane gets its stand and moves away; then the second goes on
         Until(host, () => second.IsWaitingForGate() || second.airplaneState > PlaneState.WaitForGate, 120, "the second airplane never follows");

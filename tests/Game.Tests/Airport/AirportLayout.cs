@@ -53,7 +53,7 @@ public static class AirportLayout
     public static readonly Rect[] AreasB = [new(-66.5f, 19, -55.75f, 24), new(-55.75f, 19, -45, 24)];
 
     // ---- buildings and places ----
-    public static readonly Rect TerminalRect = new(-68, 9, -46, 13);
+    public static readonly Rect TerminalRect = new(-65.5f, 9, -45.5f, 13);
     public static readonly Vector3 TerminalEntry = new(-57, 0, 8.3f);
     public static readonly Vector3 ArrivalsPoint = new(-63, 0, 13.4f);
     public static readonly Vector3 DeparturesPoint = new(-51, 0, 13.4f);
@@ -66,13 +66,14 @@ public static class AirportLayout
     public static readonly float[] HangarBayZ = [40.5f, 45f];
     public const float HangarInX = -115.5f, HangarOutX = -106f;
     public static readonly Vector3 TowerPos = new(-92, 0, 30.5f);
-    public static readonly Rect BusAreaRect = new(-68, 3, -46, 7);
+    public static readonly Rect BusAreaRect = new(-66, 2.2f, -48, 6.5f);
     public static readonly float[] BusStopX = [-63f, -57f, -51f];
-    public const float BusStopZ = 5f;
+    public const float BusStopZ = 3f;
     public static readonly Rect LandsideRoad = new(-80, -1, -30, 2);
     public static readonly Rect FuelFarm = new(-40, 5, -32, 11);
-    /// <summary>Where ground vehicles drive into and out of the airport (east end of the landside road).</summary>
-    public static readonly Vector3 VehicleGate = new(-31, 0, 0.5f);
+    /// <summary>Where buses drive into and out of the airport (the bus road of the vehicle fleet), and the tankers' refuel station.</summary>
+    public static readonly Vector3 BusRoadIn = new(-43, 0, 0.3f), BusRoadOut = new(-73, 0, 0.3f);
+    public static readonly Vector3 RefuelStation = new(-36.2f, 0, 12.2f);
     public static readonly Vector3 FuelMidPoint = new(-43, 0, 14.6f);
     public static readonly Vector3 FuelRefuelMidPoint = new(-38, 0, 13.6f);
 

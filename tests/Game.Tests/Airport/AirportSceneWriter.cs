@@ -20,7 +20,7 @@ public sealed class AirportSceneWriter
     /// <summary>Templates of the other parts of the game that the scene brings in, in this order.</summary>
     public static readonly string[] WantedTemplates =
     [
-        "Level Managers", "Airplanes Manager", "Vehicle Fleet", "Characters Manager", "Game Interface", "Audio Manager",
+        "Level Managers", "Airplanes Manager", "Vehicle Fleet", "Game Interface", "Audio Manager",
     ];
 
     readonly Func<string, bool> typeExists;
@@ -132,7 +132,7 @@ public sealed class AirportSceneWriter
         ], children:
         [
             Ground(), RunwayObject(), HoldingPointsObject(), Taxiways(), Stands(), TerminalObject(), HangarObject(), TowerObject(),
-            BusAreaObject(), Crossroads(), Obstacles(), Places(), Navigation(),
+            BusAreaObject(), Obstacles(), Places(), Navigation(),
         ]);
     }
 
@@ -349,25 +349,12 @@ public sealed class AirportSceneWriter
         return Obj("Bus Area", pos, comps: [Comp("BusArea")], children: stops);
     }
 
-    JsonObject Crossroads()
-    {
-        // where the landside road meets the bus area's two drives
-        var list = new List<JsonObject>();
-        float[] xs = [-70, -44];
-        for (int i = 0; i < xs.Length; i++)
-        {
-            var at = new Vector3(xs[i], 0, (LandsideRoad.z0 + LandsideRoad.z1 + 1) / 2);
-            list.Add(Obj($"Crossroad {i + 1}", at, tag: "Crossroad", comps: [Volume(new(xs[i] - 2, LandsideRoad.z0, xs[i] + 2, LandsideRoad.z1 + 1), at), Comp("Area")]));
-        }
-        return Obj("Crossroads", Vector3.Zero, children: list);
-    }
-
     JsonObject Obstacles()
     {
         var list = new List<JsonObject>();
         void Add(string name, Vector3 at, float radius) =>
             list.Add(Obj(name, at, comps: [Comp("Obstacle", new JsonObject { ["radius"] = R(radius) })]));
-        for (int i = 0; i < 6; i++) Add($"Terminal {i + 1}", new(TerminalRect.x0 + 2 + i * 3.6f, 0, TerminalRect.z0 + 1.8f), 1.9f);
+        for (int i = 0; i < 5; i++) Add($"Terminal {i + 1}", new(TerminalRect.x0 + 2.5f + i * 3.9f, 0, TerminalRect.z0 + 1.8f), 1.9f);
         Add("Tower", TowerPos, 1.8f);
         Add("Hangar West", new(-114, 0, 42.75f), 4.2f);
         Add("Hangar East", new(-106, 0, 42.75f), 4.2f);
@@ -379,10 +366,10 @@ public sealed class AirportSceneWriter
         Obj("Places", Vector3.Zero, children:
         [
             Obj("Fuel Mid Point", FuelMidPoint, East),
-            Obj("Vehicle Gate", VehicleGate, children:
+            Obj("Vehicle Gate", Vector3.Zero, children:
             [
-                Puff("Fuel Puff In", new(0, 0.8f, 1)), Puff("Fuel Puff Out", new(0, 0.8f, 2)),
-                Puff("Bus Puff In", new(0, 0.8f, -1)), Puff("Bus Puff Out", new(0, 0.8f, -2)),
+                Puff("Fuel Puff In", RefuelStation + new Vector3(1, 0.8f, 0)), Puff("Fuel Puff Out", RefuelStation + new Vector3(-1, 0.8f, 0)),
+                Puff("Bus Puff In", BusRoadIn + new Vector3(0, 0.8f, 0)), Puff("Bus Puff Out", BusRoadOut + new Vector3(0, 0.8f, 0)),
             ]),
             Obj("Fuel Refuel Mid Point", FuelRefuelMidPoint, East),
             Obj("Fuel Farm", FuelFarm.Center, layer: "Buildings", children:

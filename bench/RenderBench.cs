@@ -1,0 +1,82 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Dravenholt.Platform;
+
+namespace Dravenholt.Bench;
+
+/// <summary>
+/// The window's cost a frame at 1280×720 (run under xvfb-run): an empty scene, then 2,000 objects of about 100 triangles
+/// (10 meshes and materials; 1,600 static, 400 moving), all in view.
+/// </summary>
+public static partial class Registry
+{
+    static void RegisterRender() => Program.Benchmarks["render"] = _ =>
+    {
+        GameHost.Setup = null;
+        using var host = new GameHost();
+        host.World.Scenes.Register("empty", _ => { RenderCamera(); return [1f]; });
+        host.World.Scenes.Register("full", _ => { RenderCamera(); RenderObjects(); return [1f]; });
+        host.Load("empty");
+        using var window = GameWindow.Open(host.World, new WindowOptions { Width = 1280, Height = 720, VSync = false, Frames = 1 });
+        if (window == null) return 3;
+
+        for (int i = 0; i < 30; i++) window.Step(1f / 60f);
+        double empty = Measure.MedianMicroseconds(() => window.Step(1f / 60f), warmup: 30, samples: 300);
+        Measure.Report("render frame, empty scene", empty, "(the base)");
+
+        host.Load("full");
+        for (int i = 0; i < 30; i++) window.Step(1f / 60f);
+        double full = Measure.MedianMicroseconds(() => window.Step(1f / 60f), warmup: 30, samples: 300);
+        var r = window.Renderer;
+        Measure.Report($"render frame, 2000 objects x ~100 triangles (400 moving; {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)",
+            full, $"< empty + 4000 µs = {empty + 4000:F0} µs");
+        Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms");
+        return 0;
+    };
+
+    static void RenderCamera()
+    {
+        var cam = new GameObject("Camera") { tag = Dravenholt.Engine.Camera.MainCameraTag };
+        cam.transform.position = new Vector3(0, 70, -62);
+        cam.transform.rotation = Quat.Euler(48, 0, 0);
+        cam.AddComponent<Dravenholt.Engine.Camera>().fieldOfView = 55;
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quat.Euler(50, -30, 0);
+        sun.AddComponent<Light>();
+    }
+
+    static void RenderObjects()
+    {
+        var meshes = new Mesh[10];
+        var materials = new Material[10];
+        for (int i = 0; i < 10; i++)
+        {
+            // about 100 triangles each: a truncated cone of 24 to 33 sides with both caps
+            meshes[i] = MeshBuilder.Frustum(0.6f, 0.25f + 0.03f * i, 1.2f, 24 + i, "bench " + i);
+            materials[i] = new Material(new Color(0.3f + 0.07f * i, 0.8f - 0.05f * i, 0.4f + 0.04f * (i % 3)));
+        }
+        for (int n = 0; n < 2000; n++)
+        {
+            var go = new GameObject("o" + n);
+            go.transform.position = new Vector3((n % 50 - 24.5f) * 2f, 0.6f, (n / 50 - 19.5f) * 2f);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.mesh = meshes[n % 10];
+            mr.material = materials[n % 10];
+            bool moving = n / 10 % 5 == 0;
+            mr.isStatic = !moving;
+            if (moving) go.AddComponent<RenderMover>();
+        }
+    }
+
+    sealed class RenderMover : Component
+    {
+        float t;
+        protected override void Start() => t = transform.position.X * 0.1f;
+        protected override void Update()
+        {
+            t += Time.deltaTime;
+            transform.localPosition = new Vector3(transform.localPosition.X, 0.6f + MathF.Sin(t * 2f) * 0.5f, transform.localPosition.Z);
+            transform.Rotate(new Vector3(0, 90f * Time.deltaTime, 0));
+        }
+    }
+}

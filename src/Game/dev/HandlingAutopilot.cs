@@ -1,0 +1,152 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Points = Dravenholt.Game.AirplanesManager.AirplaneConfirmPoints;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// The autopilot that also does the ground handling, through the same operations the interface offers: it picks
+/// the free stand nearest the terminal, sends a free vehicle to an airplane it may serve (select the vehicle, its
+/// primary button marks the airplanes, a tap on a marked one calls <see cref="VehicleController.StartHandle"/>),
+/// sends buses with their special action when there are people to carry, and tankers to refuel when they run low.
+/// </summary>
+public class HandlingAutopilot : Autopilot
+{
+    /// <summary>A bus leaves once it carries this many, or once the terminal has this much room for newcomers.</summary>
+    public int busSendThreshold = 1;
+
+    /// <summary>Makes the handling autopilot; it survives scene changes and plays whatever level is loaded.</summary>
+    public static HandlingAutopilot CreateHandling()
+    {
+        if (instance is HandlingAutopilot existing && existing.IsAlive) return existing;
+        var go = new GameObject("Handling Autopilot");
+        var pilot = go.AddComponent<HandlingAutopilot>();
+        pilot.assumeHandlingDone = false;
+        DontDestroyOnLoad(go);
+        return pilot;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        assumeHandlingDone = false;
+    }
+
+    protected override void Update()
+    {
+        var airport = AirportManager.instance;
+        var fleet = VehiclesManager.instance;
+        if (airport != null && airport.IsAlive)
+        {
+            ChooseStands(airport);
+            if (fleet != null && fleet.IsAlive) Handle(airport, fleet);
+        }
+        base.Update();
+    }
+
+    // ---- stands: the free one nearest the terminal, so the ground crews' trips are short ----
+
+    static void ChooseStands(AirportManager airport)
+    {
+        var terminal = airport.terminal;
+        if (terminal == null) return;
+        foreach (var a in airport.ActiveAirplanesList.ToArray())
+        {
+            var c = a.airplaneController;
+            if (!a.IsAlive || c == null || c.acp != Points.WaitingForGate || !c.ShouldConfirmState || c.confirmPointConfirmed || !a.IsWaitingForGate()) continue;
+            Airplane.ActiveAirplane = a;
+            airport.HighlightFreeGates(true);
+            Gate? best = null;
+            float bestDistance = float.MaxValue;
+            foreach (var g in airport.gates)
+            {
+                if (!g.IsAlive || !g.isActive || !g.isFree) continue;
+                float d = Vector3.DistanceSquared(g.transform.position, terminal.transform.position);
+                if (d < bestDistance) { bestDistance = d; best = g; }
+            }
+            if (best != null) airport.ChooseGate(a, best);
+            Airplane.ActiveAirplane = null;
+            return; // one choice a frame: the stand is locked on the next one
+        }
+    }
+
+    // ---- vehicles ----
+
+    static void Handle(AirportManager airport, VehiclesManager fleet)
+    {
+        foreach (var v in fleet.stairsVehiclesList) Dispatch(v);
+        foreach (var v in fleet.baggageVehiclesList) Dispatch(v);
+        foreach (var v in fleet.fuelVehiclesList)
+        {
+            if (v is FuelVehicle tanker && !Dispatch(tanker)) Refuel(tanker, airport);
+        }
+        var terminal = airport.terminal;
+        if (terminal != null)
+            foreach (var v in fleet.busesList)
+                if (v is BusController bus) SendBus(bus, terminal, airport);
+    }
+
+    /// <summary>The player's way: select a free vehicle, press its primary button, tap the first marked airplane.</summary>
+    static bool Dispatch(VehicleController v)
+    {
+        if (!v.spawned || !v.IsAlive || !v.gameObject.activeInHierarchy || !v.primaryActionCanBeExecuted) return false;
+        if (v.GetAirplanesToHandle(v.HandlingCondition).Count == 0) return false;
+        VehicleController.ActiveVehicle = v;
+        v.GetPlanesWaitingForHandling(null);
+        Airplane? target = null;
+        foreach (var a in AirportManager.instance!.ActiveAirplanesList)
+            if (a.IsAlive && a.EnabledForHandlingFromVehicle) { target = a; break; }
+        bool sent = false;
+        if (target != null && AirportManager.instance!.airplanesHighlightedForHandlingByVehicle)
+        {
+            v.StartHandle(target, true);
+            sent = v.airplane != null;
+        }
+        VehicleController.ActiveVehicle = null;
+        return sent;
+    }
+
+    /// <summary>Sends a free tanker to the station when it cannot cover an airplane that needs fuel, or runs below half.</summary>
+    static void Refuel(FuelVehicle tanker, AirportManager airport)
+    {
+        if (!tanker.spawned || !tanker.specialActionCanBeExecuted) return;
+        bool runLow = tanker.fuelCurrentCapacity * 2 < tanker.fuelMaxCapacity;
+        foreach (var a in airport.ActiveAirplanesList)
+        {
+            var c = a.airplaneController;
+            if (a.IsAlive && c != null && !c.isFueledUp && !c.isFueledUpInProgress && a.FuelToFill() > tanker.fuelCurrentCapacity) runLow = true;
+        }
+        if (!runLow) return;
+        VehicleController.ActiveVehicle = tanker;
+        tanker.SpecialAction();
+        VehicleController.ActiveVehicle = null;
+    }
+
+    /// <summary>Sends a ready bus when nobody is on the way to it and it carries someone or can bring newcomers in.</summary>
+    static void SendBus(BusController bus, Terminal terminal, AirportManager airport)
+    {
+        if (!bus.spawned || !bus.specialActionCanBeExecuted) return;
+        if (bus.reservedCapacity != bus.currentCapacity || terminal.outcomingPassengers.Count > 0) return;
+        if (ReferenceEquals(terminal.bus, bus) && PassengersStillComing(airport)) return;
+        int room = terminal.GetFreeCapacity(true);
+        if (bus.currentCapacity == 0 && room < Math.Min(bus.maxCapacity, 1)) return;
+        VehicleController.ActiveVehicle = bus;
+        bus.SpecialAction();
+        VehicleController.ActiveVehicle = null;
+    }
+
+    /// <summary>Arrived people still walking from an airplane to the terminal: the picked bus waits for them.</summary>
+    static bool PassengersStillComing(AirportManager airport)
+    {
+        foreach (var a in airport.ActiveAirplanesList)
+        {
+            var c = a.airplaneController;
+            if (a.IsAlive && c != null && c.isPersonsOutInProgress && !c.isPersonsOut) return true;
+        }
+        var pools = CharactersManager.instance;
+        if (pools == null) return false;
+        foreach (var p in pools.passengersList)
+            if (p.gameObject.activeSelf && p.direction == _CharacterController.Direction.FromAirplaneToTerminal) return true;
+        return false;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// Runs a level headless at full speed with the handling autopilot and reports how it went as one JSON object:
+/// level, seed, gameSeconds, wallSeconds, airplanesSpawned, airplanesDeparted, money, score, stars, ended,
+/// result ("won", "lost" or "running"), warnings and errors (the logged lines).
+/// </summary>
+public static class Simulation
+{
+    /// <summary>The outcome of a run: the JSON report (empty on a bad argument), the exit code, and a message for the error stream.</summary>
+    public readonly record struct Result(string Json, int ExitCode, string? Error);
+
+    /// <summary>Frame length of a headless run: a few physics steps a frame.</summary>
+    public const float FrameSeconds = 0.05f;
+    /// <summary>Game time a run without a limit may take before it is reported as still running.</summary>
+    public const float DefaultLimitSeconds = 3600f;
+
+    /// <summary>The level scenes the content holds ("Level 02", ...).</summary>
+    public static IEnumerable<string> Levels()
+        => GameSetup.Content.SceneNames.Where(n => n.StartsWith("Level", StringComparison.Ordinal));
+
+    /// <summary>
+    /// Plays the named level with the given seed for <paramref name="gameSeconds"/> of game time, or until the level
+    /// ends when it is 0 or less (at most <see cref="DefaultLimitSeconds"/>). Exit code 0 when it ran, whatever the
+    /// result; 2 for an unknown level, with a message naming the levels that exist.
+    /// </summary>
+    public static Result Run(string level, int seed, float gameSeconds = 0f)
+    {
+        var levels = Levels().ToList();
+        if (!levels.Contains(level, StringComparer.Ordinal))
+            return new Result("", 2, $"there is no level '{level}'. Levels: {string.Join(", ", levels.Select(l => $"\"{l}\""))}");
+
+        GameSetup.Install();
+        var wall = Stopwatch.StartNew();
+        using var host = new GameHost(seed, quietLog: true);
+        host.Load(level);
+        var pilot = HandlingAutopilot.CreateHandling();
+        float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
+        var seen = new HashSet<Airplane>();
+        double start = host.World.Clock.GameTime;
+        while (host.World.Clock.GameTime - start < limit && !Ended())
+        {
+            host.Step(FrameSeconds);
+            var airport = AirportManager.instance;
+            if (airport != null && airport.IsAlive)
+                foreach (var a in airport.ActiveAirplanesList) seen.Add(a);
+        }
+        wall.Stop();
+
+        var lm = LevelManager.instance;
+        var am = AirportManager.instance;
+        bool won = lm != null && lm.GameWonBool, lost = lm != null && lm.GameOverBool && !won;
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("level", level);
+            w.WriteNumber("seed", seed);
+            w.WriteNumber("gameSeconds", Math.Round(host.World.Clock.GameTime - start, 2));
+            w.WriteNumber("wallSeconds", Math.Round(wall.Elapsed.TotalSeconds, 3));
+            w.WriteNumber("airplanesSpawned", seen.Count);
+            w.WriteNumber("airplanesDeparted", am?.airplanesTookOffCount ?? 0);
+            w.WriteNumber("money", lm?.Money ?? 0);
+            w.WriteNumber("score", Math.Round(lm?.Score ?? 0f, 2));
+            w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
+            w.WriteBoolean("ended", won || lost);
+            w.WriteString("result", won ? "won" : lost ? "lost" : "running");
+            w.WriteStartArray("warnings");
+            foreach (var l in host.Warnings) w.WriteStringValue(l);
+            w.WriteEndArray();
+            w.WriteStartArray("errors");
+            foreach (var l in host.Errors) w.WriteStringValue(l);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        Component.Destroy(pilot.gameObject);
+        return new Result(Encoding.UTF8.GetString(buffer.ToArray()), 0, null);
+    }
+
+    static bool Ended()
+    {
+        var lm = LevelManager.instance;
+        return lm != null && lm.IsAlive && (lm.GameWonBool || lm.GameOverBool);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+using Dravenholt.Platform.Ui;
+using Raylib_cs;
+
+namespace Dravenholt.Platform;
+
+/// <summary>
+/// An open native window showing one world: each <see cref="Step"/> feeds input and the window size into the world,
+/// runs one frame of it with the scene, labels and interface drawn, and shows the picture.
+/// Only one can be open at a time. <see cref="RaylibHost.Run"/> is the usual way in; benchmarks step it themselves.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string NoDisplayMessage = "Cannot open a window: no display (set DISPLAY or run under xvfb-run).";
+
+    readonly World world;
+    readonly RaylibAudioDevice? audio;
+    readonly Func<GameObject, int, int, Vector3?, Sprite?>? oldMaker;
+    bool focused, disposed;
+
+    public SceneRenderer Renderer { get; }
+    public Fonts Fonts { get; }
+    /// <summary>Called when the window loses the focus.</summary>
+    public Action? FocusLost;
+
+    GameWindow(World world)
+    {
+        this.world = world;
+        Raylib.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetTargetFPS(0);
+        audio = OpenSound(world);
+        Fonts = new Fonts();
+        Renderer = new SceneRenderer { Fonts = Fonts };
+        UiPainter.Fonts = Fonts;
+        oldMaker = ModelPicture.Maker;
+        var renderer = Renderer;
+        ModelPicture.Maker = (go, w, h, dir) => MakePicture(renderer, go, w, h, dir);
+        world.System<RenderScene>().Rescan();
+        world.Draw = () =>
+        {
+            renderer.Draw(world);
+            UiPainter.Draw(world);
+        };
+        focused = Raylib.IsWindowFocused();
+    }
+
+    /// <summary>Opens the window for the world, or returns null (and says why on the error stream) when there is no display.</summary>
+    public static GameWindow? Open(World world, WindowOptions options)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return null;
+        }
+        bool counted = options.FrameLimit > 0;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync && !counted) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(WindowOptions.MinWidth, options.Width), Math.Max(WindowOptions.MinHeight, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return null;
+        }
+        return new GameWindow(world);
+    }
+
+    /// <summary>False once the player asked to close the window.</summary>
+    public bool IsOpen => !disposed && !Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Runs one frame of the given length (null: the real time since the last frame) and shows it.
+    /// With a screenshot path the picture is also written there as a PNG; then the result tells whether that worked.
+    /// </summary>
+    public bool Step(float? frameSeconds = null, string? screenshot = null)
+    {
+        HandleWindowKeys();
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (focused && !nowFocused) { FocusLost?.Invoke(); RaylibHost.FocusLost?.Invoke(); }
+        focused = nowFocused;
+
+        world.ScreenWidth = Raylib.GetScreenWidth();
+        world.ScreenHeight = Raylib.GetScreenHeight();
+        RaylibInput.Feed(world.Input);
+        float dt = frameSeconds ?? Math.Min(Raylib.GetFrameTime(), 0.25f);
+        Raylib.BeginDrawing();
+        world.Frame(dt);
+        bool ok = screenshot == null || SaveScreen(screenshot);
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    static RaylibAudioDevice? OpenSound(World world)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Debug.LogWarning("No sound device: the game runs silently.");
+            return null;
+        }
+        var device = new RaylibAudioDevice();
+        AudioSystem.DeviceFactory = () => device;
+        var sys = world.GetSystem<AudioSystem>();
+        if (sys != null) { sys.device.Dispose(); sys.device = device; }
+        return device;
+    }
+
+    static void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Writes what is drawn so far as a PNG.</summary>
+    static bool SaveScreen(string path)
+    {
+        path = Path.GetFullPath(path);
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        if (!ok || !File.Exists(path))
+        {
+            Console.Error.WriteLine($"The screenshot could not be written to {path}.");
+            return false;
+        }
+        return true;
+    }
+
+    static Sprite? MakePicture(SceneRenderer renderer, GameObject go, int w, int h, Vector3? dir)
+    {
+        var parts = go.GetComponentsInChildren<Engine.Renderer>(false);
+        if (parts.Length == 0) return null;
+        var tex = renderer.RenderPicture(parts, w, h, dir);
+        return Sprite.FromNative(go.name, w, h, tex);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        world.Draw = null;
+        ModelPicture.Maker = oldMaker;
+        if (audio != null)
+        {
+            var sys = world.GetSystem<AudioSystem>();
+            if (sys != null && sys.device == audio) sys.device = new NullAudioDevice();
+            AudioSystem.DeviceFactory = null;
+            audio.Dispose();
+            Raylib.CloseAudioDevice();
+        }
+        Renderer.Dispose();
+        Fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Type = Dravenholt.Game._CharacterController.CharacterType;
+using Dir = Dravenholt.Game._CharacterController.Direction;
+
+namespace Dravenholt.Game.Tests.Ground;
+
+[Collection("World")]
+public sealed class CharacterTests
+{
+    [Fact]
+    public void The_pools_hand_out_inactive_people_of_the_kind_asked_and_make_new_ones_otherwise()
+    {
+        using var f = new GroundFixture();
+        var pools = CharactersManager.instance!;
+        var a = pools.GetFreePassenger()!;
+        Assert.Same(a, pools.passengersList[0]);
+        a.gameObject.SetActive(false);
+        a.isFree = false;
+        var b = pools.GetFreePassenger()!;
+        Assert.NotSame(a, b);                       // an inactive passenger that is not free is skipped
+        b.gameObject.SetActive(false);
+        b.isFree = true;
+        Assert.Same(b, pools.GetFreePassenger());
+        Assert.False(b.isFree);
+
+        var pilot = pools.GetFreePilot(Type.Pilot)!;
+        pilot.gameObject.SetActive(false);
+        var santa = pools.GetFreePilot(Type.Santa)!;
+        Assert.NotSame(pilot, santa);
+        Assert.Equal(Type.Santa, santa.characterType);
+        Assert.Same(pilot, pools.GetFreePilot(Type.Pilot));
+        Assert.Null(pools.GetFreePilot(Type.Elves));
+        Assert.Contains(f.Host.Log, l => l.Message == "Bad pilot type.");
+        var elf = pools.GenerateElves()!;
+        Assert.Equal(Type.Elves, elf.characterType);
+        Assert.Contains(elf, pools.pilotsList);
+        Assert.Equal(Type.Steward, pools.GetFreeSteward()!.characterType);
+        Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
+    public void Each_walk_ends_with_its_own_effect()
+    {
+        using var f = new GroundFixture();
+        var pools = CharactersManager.instance!;
+        var bus = (BusController)f.Fleet.busesList[0];
+        var t = f.Terminal;
+        int inside = t.CurrentIncomingCapacity;
+
+        var leaving = pools.GetFreePassenger()!;
+        leaving.bus = bus;
+        leaving.direction = Dir.FromTerminalToBus;
+        leaving.Despawn();
+        Assert.Equal(1, bus.currentCapacity);
+        Assert.True(leaving.isFree);
+        Assert.False(leaving.gameObject.activeSelf);
+        Assert.Null(leaving.bus);
+
+        var coming = pools.GetFreePassenger()!;
+        coming.direction = Dir.FromBusToTerminal;
+        coming.Despawn();
+        Assert.Equal(inside + 1, t.CurrentIncomingCapacity);
+
+        var arrived = pools.GetFreePassenger()!;
+        arrived.direction = Dir.FromAirplaneToTerminal;
+        arrived.Despawn();
+        var crew = pools.GetFreePilot(Type.Pilot)!;
+        crew.direction = Dir.FromAirplaneToTerminal;
+        crew.Despawn();
+        Assert.Equal([arrived], t.outcomingPassengers);
+
+        var waving = pools.GetFreePassenger()!;
+        var before = waving.animator!.runtimeAnimatorController;
+        waving.direction = Dir.Wave;
+        waving.Despawn();
+        Assert.True(waving.gameObject.activeSelf);
+        Assert.NotSame(before, waving.animator.runtimeAnimatorController);
+        Assert.Equal(Dir.None, waving.direction);
+    }
+
+    [Fact]
+    public void A_person_that_has_not_moved_is_put_at_its_destination_by_the_stuck_check()
+    {
+        using var f = new GroundFixture();
+        var pools = CharactersManager.instance!;
+        pools.stuckCheckInterval = 2f;
+        var p = pools.GetFreePassenger()!;
+        var target = GroundFixture.At("Somewhere", -50, 30, 0);
+        p.transform.position = new Vector3(-60, 0, 5);
+        p.SetDestination(target, true, false, Dir.FromBusToTerminal);
+        p.pathFollower!.enabled = false;            // it cannot move: stuck
+        int inside = f.Terminal.CurrentIncomingCapacity;
+        Assert.True(f.Host.RunUntil(() => !p.gameObject.activeSelf, 10f, 0.05f));
+        Assert.Equal(target.position, p.transform.position);
+        Assert.Equal(inside + 1, f.Terminal.CurrentIncomingCapacity);
+    }
+
+    [Fact]
+    public void A_walk_starts_one_of_the_numbered_walking_clips()
+    {
+        using var f = new GroundFixture();
+        var p = CharactersManager.instance!.GetFreePassenger()!;
+        p.walkAnimCount = 1;
+        p.WalkAnimation(true);
+        Assert.True(p.animator!.IsTriggerSet("Walk1"));
+        p.animator.ResetTrigger("Walk1");
+        p.walkAnimCount = 3;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            p.WalkAnimation(true);
+            foreach (var n in new[] { "Walk1", "Walk2", "Walk3" })
+                if (p.animator.IsTriggerSet(n)) { seen.Add(n); p.animator.ResetTrigger(n); }
+        }
+        Assert.Equal(3, seen.Count);
+    }
+}
