@@ -31,6 +31,9 @@ public static partial class Registry
         Measure.Report($"render frame, 2000 objects x ~100 triangles (400 moving; {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)",
             full, $"< empty + 4000 µs = {empty + 4000:F0} µs");
         Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms");
+        double d = 0, f = 0, p = 0;
+        for (int i = 0; i < 60; i++) { window.Step(1f / 60f); d += window.LastDrawMs; f += window.LastFrameMs; p += window.LastPresentMs; }
+        Console.WriteLine($"mean of 60 frames: world frame {f / 60:F2} ms, of it drawing {d / 60:F2} ms; showing the picture {p / 60:F2} ms");
         return 0;
     };
 

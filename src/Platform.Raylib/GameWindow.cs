@@ -22,6 +22,11 @@ public sealed class GameWindow : IDisposable
 
     public SceneRenderer Renderer { get; }
     public Fonts Fonts { get; }
+    /// <summary>Milliseconds of the last frame: drawing the scene and interface (within the frame), the whole frame, showing it.</summary>
+    public double LastDrawMs { get; private set; }
+    public double LastFrameMs { get; private set; }
+    public double LastPresentMs { get; private set; }
+
     /// <summary>Called when the window loses the focus.</summary>
     public Action? FocusLost;
 
@@ -41,8 +46,11 @@ public sealed class GameWindow : IDisposable
         world.System<RenderScene>().Rescan();
         world.Draw = () =>
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             renderer.Draw(world);
             UiPainter.Draw(world);
+            Rlgl.DrawRenderBatchActive();
+            LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         };
         focused = Raylib.IsWindowFocused();
     }
@@ -89,9 +97,13 @@ public sealed class GameWindow : IDisposable
         RaylibInput.Feed(world.Input);
         float dt = frameSeconds ?? Math.Min(Raylib.GetFrameTime(), 0.25f);
         Raylib.BeginDrawing();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Frame(dt);
+        LastFrameMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         bool ok = screenshot == null || SaveScreen(screenshot);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         return ok;
     }
 

@@ -139,7 +139,7 @@ public partial class Airplane : ActivableObject
     void InitVariables()
     {
         var m = AirplanesManager.instance;
-        if (m == null) { CurrentTime = AirplaneTime; return; }
+        if (m == null || !m.IsAlive) { CurrentTime = AirplaneTime; return; }
         switch (airplaneSize)
         {
             case AirplanesManager.AirplaneSize.Small:

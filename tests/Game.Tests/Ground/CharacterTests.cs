@@ -71,6 +71,7 @@ public sealed class CharacterTests
         Assert.Equal([arrived], t.outcomingPassengers);
 
         var waving = pools.GetFreePassenger()!;
+        waving.gameObject.SetActive(true);
         var before = waving.animator!.runtimeAnimatorController;
         waving.direction = Dir.Wave;
         waving.Despawn();
@@ -84,14 +85,15 @@ public sealed class CharacterTests
     {
         using var f = new GroundFixture();
         var pools = CharactersManager.instance!;
-        pools.stuckCheckInterval = 2f;
         var p = pools.GetFreePassenger()!;
         var target = GroundFixture.At("Somewhere", -50, 30, 0);
         p.transform.position = new Vector3(-60, 0, 5);
         p.SetDestination(target, true, false, Dir.FromBusToTerminal);
         p.pathFollower!.enabled = false;            // it cannot move: stuck
         int inside = f.Terminal.CurrentIncomingCapacity;
-        Assert.True(f.Host.RunUntil(() => !p.gameObject.activeSelf, 10f, 0.05f));
+        // two passes 30 s apart: the first notes where it stands, the second finds it there still
+        Assert.False(f.Host.RunUntil(() => !p.gameObject.activeSelf, 45f, 0.05f));
+        Assert.True(f.Host.RunUntil(() => !p.gameObject.activeSelf, 30f, 0.05f));
         Assert.Equal(target.position, p.transform.position);
         Assert.Equal(inside + 1, f.Terminal.CurrentIncomingCapacity);
     }
