@@ -33,7 +33,7 @@ public static partial class Registry
         Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms");
         double d = 0, f = 0, p = 0;
         for (int i = 0; i < 60; i++) { window.Step(1f / 60f); d += window.LastDrawMs; f += window.LastFrameMs; p += window.LastPresentMs; }
-        Console.WriteLine($"mean of 60 frames: world frame {f / 60:F2} ms, of it drawing {d / 60:F2} ms; showing the picture {p / 60:F2} ms");
+        Console.WriteLine($"mean of 60 frames: world frame {f / 60:F2} ms, of it drawing {d / 60:F2} ms; showing the picture {p / 60:F2} ms; static picture drawn {r.LayerRenders} times in all");
         return 0;
     };
 

@@ -92,6 +92,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         return g;
     }
 
+    /// <summary>
+    /// Keeps a picture of the static geometry (with its depth) while the camera and the static scene stay still, and
+    /// draws only the moving things over a copy of it each frame. On by default.
+    /// </summary>
+    public bool CacheStaticLayer = true;
+
+    RenderTexture2D staticLayer, workLayer;
+    /// <summary>How many times the static picture was drawn anew.</summary>
+    public int LayerRenders { get; private set; }
+    bool layerValid;
+    int stillFrames;
+    (Matrix4x4 view, Matrix4x4 proj, int w, int h, int statics, Vector3 light, Vector3 lightColor, Vector3 ambient, EColor background, int mask) layerKey;
+
     /// <summary>Draws the whole scene of the world to the screen (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(World world)
     {
@@ -99,24 +112,94 @@ public sealed unsafe class SceneRenderer : IDisposable
         var rs = world.System<RenderScene>();
         var cams = rs.cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        Raylib.ClearBackground(ToRaylib(cams.Count > 0 ? cams[0].backgroundColor : new EColor(0.12f, 0.13f, 0.15f)));
-        foreach (var cam in cams)
+        var background = cams.Count > 0 ? cams[0].backgroundColor : new EColor(0.12f, 0.13f, 0.15f);
+        Raylib.ClearBackground(ToRaylib(background));
+        statics.Update(rs);
+        for (int i = 0; i < cams.Count; i++)
         {
+            var cam = cams[i];
             cam.targetWidth = 0; cam.targetHeight = 0;
-            DrawView(rs, View.Of(cam, w, h), null);
+            var view = View.Of(cam, w, h);
+            if (i == 0 && cams.Count == 1 && CacheStaticLayer && DrawWithStaticLayer(rs, view, w, h, background)) continue;
+            DrawView(rs, view, null);
         }
         DrawLabels(rs, Engine.Camera.main ?? (cams.Count > 0 ? cams[^1] : null));
     }
 
+    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
+    const int GlColorBit = 0x4000, GlDepthBit = 0x100;
+
+    /// <summary>Draws through the kept static picture once the view has been still for two frames; false to draw directly.</summary>
+    bool DrawWithStaticLayer(RenderScene rs, View view, int w, int h, EColor background)
+    {
+        var (dir, col, amb) = LightOf(rs);
+        var key = (view.view, view.projection, w, h, statics.Version, dir, col, amb, background, view.cullingMask);
+        if (key != layerKey) { layerKey = key; stillFrames = 0; layerValid = false; return false; }
+        if (++stillFrames < 2) return false;
+        if (staticLayer.Texture.Width != w || staticLayer.Texture.Height != h || staticLayer.Id == 0)
+        {
+            if (staticLayer.Id != 0) { Raylib.UnloadRenderTexture(staticLayer); Raylib.UnloadRenderTexture(workLayer); }
+            staticLayer = Raylib.LoadRenderTexture(w, h);
+            workLayer = Raylib.LoadRenderTexture(w, h);
+            layerValid = false;
+            if (staticLayer.Id == 0 || workLayer.Id == 0) { CacheStaticLayer = false; return false; }
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!layerValid)
+        {
+            Raylib.BeginTextureMode(staticLayer);
+            Raylib.ClearBackground(ToRaylib(background));
+            DrawView(rs, view, null, dynamicPart: false);
+            Raylib.EndTextureMode();
+            layerValid = true;
+            LayerRenders++;
+        }
+        else
+        {
+            foreach (var cell in statics.Cells) ObjectsDrawn += cell.entries.Count;
+        }
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        if (Environment.GetEnvironmentVariable("PLAT_DIRECT") != null)
+        {
+            Blit(staticLayer.Id, 0, w, h, GlColorBit | GlDepthBit);
+            Rlgl.CheckErrors();
+            var t1b = sw.Elapsed.TotalMilliseconds;
+            DrawView(rs, view, null, staticPart: false);
+            if (Environment.GetEnvironmentVariable("PLAT_DEBUG") != null && Time.frameCount % 30 == 0) Console.WriteLine($"blit {t1b:F2} draw {sw.Elapsed.TotalMilliseconds - t1b:F2}");
+            return true;
+        }
+        Blit(staticLayer.Id, workLayer.Id, w, h, GlColorBit | GlDepthBit);
+        var t1 = sw.Elapsed.TotalMilliseconds;
+        Raylib.BeginTextureMode(workLayer);
+        DrawView(rs, view, null, staticPart: false);
+        Raylib.EndTextureMode();
+        var t2 = sw.Elapsed.TotalMilliseconds;
+        Blit(workLayer.Id, 0, w, h, GlColorBit);
+        if (Environment.GetEnvironmentVariable("PLAT_DEBUG") != null && Time.frameCount % 30 == 0) Console.WriteLine($"blit1 {t1:F2} draw {t2 - t1:F2} blit2 {sw.Elapsed.TotalMilliseconds - t2:F2}");
+        return true;
+    }
+
+    // the binding's own BlitFramebuffer takes no arguments; call the library directly
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void NativeBlit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    static void Blit(uint from, uint to, int w, int h, int mask)
+    {
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+        NativeBlit(0, 0, w, h, 0, 0, w, h, mask);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
     /// <summary>Draws the scene as seen from a view; an object filter limits it to some renderers (pictures of models).</summary>
-    public void DrawView(RenderScene rs, View view, Func<Renderer, bool>? only)
+    public void DrawView(RenderScene rs, View view, Func<Renderer, bool>? only, bool staticPart = true, bool dynamicPart = true)
     {
         var frustum = view.frustum;
         BeginView(view);
         SetLight(rs);
 
         // merged static geometry (not when picturing a chosen few objects)
-        if (only == null && Environment.GetEnvironmentVariable("PLAT_SKIP_STATIC") == null)
+        if (only == null && staticPart)
         {
             statics.Update(rs);
             shader.SetUnlit(false, false);
@@ -130,6 +213,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 foreach (var part in cell.gpu.parts) DrawSingle(part, EColor.white, tex, Matrix4x4.Identity);
             }
         }
+        if (!dynamicPart) { EndView(); return; }
 
         // the rest, grouped by mesh and material
         foreach (var g in usedGroups) g.count = 0;
@@ -153,7 +237,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (g.count == 0) usedGroups.Add(g);
             g.Add(m);
         }
-        if (Environment.GetEnvironmentVariable("PLAT_SKIP_DYN") == null) foreach (var g in usedGroups) DrawGroup(g);
+        foreach (var g in usedGroups) DrawGroup(g);
 
         // see-through things, farthest first, without writing depth
         if (transparent.Count > 0)
@@ -237,13 +321,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void SetLight(RenderScene rs)
     {
+        var (dir, color, ambient) = LightOf(rs);
+        shader.SetLight(dir, color, ambient);
+    }
+
+    /// <summary>The sun of the scene (a default one without a light): direction it travels, colour times intensity, ambient.</summary>
+    static (Vector3 direction, Vector3 color, Vector3 ambient) LightOf(RenderScene rs)
+    {
         Light? sun = null;
         foreach (var l in rs.lights) if (l.isActiveAndEnabled) { sun = l; break; }
         Vector3 dir = sun != null ? sun.direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
         var c = sun?.color ?? EColor.white;
         float k = sun?.intensity ?? 0.85f;
         var amb = sun?.ambient ?? new EColor(0.38f, 0.4f, 0.45f);
-        shader.SetLight(dir, new Vector3(c.r, c.g, c.b) * k, new Vector3(amb.r, amb.g, amb.b));
+        return (dir, new Vector3(c.r, c.g, c.b) * k, new Vector3(amb.r, amb.g, amb.b));
     }
 
     void DrawParticles(RenderScene rs, View view, Frustum frustum)
@@ -377,6 +468,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Clear();
         statics.Dispose();
         textures.Dispose();
+        if (staticLayer.Id != 0) { Raylib.UnloadRenderTexture(staticLayer); Raylib.UnloadRenderTexture(workLayer); }
         Raylib.UnloadTexture(puff);
         shader.Dispose();
     }

@@ -40,6 +40,8 @@ internal sealed class StaticBatches : IDisposable
     RenderScene? builtFor;
 
     public IReadOnlyList<Cell> Cells => cells;
+    /// <summary>Changes whenever any merged mesh was remade.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Whether a renderer belongs in the merged geometry (otherwise it is drawn on its own).</summary>
     public static bool Mergeable(Renderer r)
@@ -60,13 +62,14 @@ internal sealed class StaticBatches : IDisposable
                     if (r.visible != e.visible || r.transform.version != e.transformVersion || !ReferenceEquals(r.drawMaterial, e.material)
                         || r.drawMaterial?.color != e.color || (r.drawMesh?.version ?? -1) != e.meshVersion) { c.dirty = true; break; }
                 }
-            if (c.dirty) Bake(c);
+            if (c.dirty) { Bake(c); Version++; }
         }
     }
 
     void Rebuild(RenderScene rs)
     {
         Dispose();
+        Version++;
         builtFor = rs; builtVersion = rs.staticVersion;
         var byKey = new Dictionary<((Sprite?, bool, int), (int, int)), Cell>();
         foreach (var r in rs.renderers)
@@ -89,7 +92,6 @@ internal sealed class StaticBatches : IDisposable
 
     static void Bake(Cell c)
     {
-        if (Environment.GetEnvironmentVariable("PLAT_DEBUG") != null) Console.WriteLine("bake " + c.square + " " + c.entries.Count);
         c.gpu?.Dispose();
         c.gpu = null;
         var b = new MeshBuilder();

@@ -271,11 +271,17 @@ public partial class Airplane : ActivableObject
         }
         var previous = current;
         activeAirplane = value;
-        if (value == null) return;
+        var input = InputManager.instance;
+        if (input != null && input.IsAlive) input.activeObject = value;
+        if (value == null)
+        {
+            SidePanelWrapper.HideSidePanel();
+            return;
+        }
         value.AirplaneCard?.ChangeCardState(Enums.AirplaneCardState.Active);
+        if (!ReferenceEquals(value, previous)) SidePanelWrapper.ToggleAirplaneSidePanel();
         value.CameraSetup(false);
         value.ShowHighlightRing(true);
-        _ = previous;
     }
 
     /// <summary>Shows or hides the ring; it is never shown while the airplane is in the air.</summary>

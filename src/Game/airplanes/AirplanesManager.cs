@@ -44,9 +44,13 @@ public partial class AirplanesManager : Component
         SpawnStartAirplanes();
     }
 
+    /// <summary>Every picture of the "Flags" asset folder, by its name.</summary>
     public void LoadFlags()
     {
         flagsSprites = new Dictionary<string, Asset>();
+        var folders = AssetFolders.Shared;
+        foreach (var name in folders.Names("Flags"))
+            if (folders.Load<Asset>("Flags", name) is { } picture) flagsSprites[name] = picture;
     }
 
     public void InitAirplanesModelsDict()
@@ -126,6 +130,7 @@ public partial class AirplanesManager : Component
         airplane.AirplaneName = airplanesModelsDict.TryGetValue(airplane.airplaneModel, out var display) ? display : airplane.airplaneModel.ToString();
         if (startFuelTicking) airplane.airplaneController?.StartFuelCoroutine(true);
         airplane.flag = GetFlagSprite(setup.Country);
+        // On the tutorial level the card also carries the tutorial's hints; they come with the tutorial.
         if (initPlaneCard) AirplaneCards.AddCard(airplane);
         AnalyticsEvents.LogAirplaneSpawn(LevelManager.instance?.CurrentLevelName ?? "", airplane);
         return airplane;

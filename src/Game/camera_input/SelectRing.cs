@@ -8,6 +8,7 @@ public class SelectRing : Component
     public float rotationSpeed = 20f;
     [NonSerialized] public Color color = Color.green;
     [NonSerialized] public System.Numerics.Vector3 initRotation;
+    [NonSerialized] GroundSprite[]? sprites;
 
     protected override void Awake() => initRotation = transform.localEulerAngles;
 
@@ -21,5 +22,7 @@ public class SelectRing : Component
     {
         if (color == value) return;
         color = value;
+        sprites ??= GetComponentsInChildren<GroundSprite>(true);
+        foreach (var sprite in sprites) sprite.color = value;
     }
 }

@@ -17,10 +17,13 @@ public class Autopilot : Component
     /// The ground-handling autopilot turns this off and sends vehicles instead.
     /// </summary>
     public bool assumeHandlingDone = true;
+    /// <summary>Game seconds an airplane stands on its stand before the assumed handling is done.</summary>
+    public float assumedHandlingSeconds = 20f;
     /// <summary>Game seconds the autopilot waits after a button becomes live before it presses it.</summary>
     public float reactionTime = 0.5f;
 
     [NonSerialized] readonly Dictionary<Airplane, float> waitingSince = new();
+    [NonSerialized] readonly Dictionary<Airplane, float> parkedSince = new();
     /// <summary>One stand choice a frame: a stand is locked on the frame after it is chosen.</summary>
     [NonSerialized] bool standChosen;
 
@@ -42,7 +45,7 @@ public class Autopilot : Component
     protected override void Update()
     {
         var airport = AirportManager.instance;
-        if (airport == null || !airport.IsAlive) { waitingSince.Clear(); return; }
+        if (airport == null || !airport.IsAlive) { waitingSince.Clear(); parkedSince.Clear(); return; }
         standChosen = false;
         foreach (var airplane in airport.ActiveAirplanesList.ToArray())
         {
@@ -50,12 +53,16 @@ public class Autopilot : Component
             Play(airplane, airplane.airplaneController, airport);
         }
         foreach (var gone in waitingSince.Keys.Where(a => !a.IsAlive).ToArray()) waitingSince.Remove(gone);
+        foreach (var gone in parkedSince.Keys.Where(a => !a.IsAlive).ToArray()) parkedSince.Remove(gone);
     }
 
     void Play(Airplane airplane, AirplaneController c, AirportManager airport)
     {
         if (assumeHandlingDone && airplane.airplaneState == AirplanesManager.AirplaneState.Handle && !c.isHandlingDone)
-            airplane.SetHandlingDone();
+        {
+            if (!parkedSince.TryGetValue(airplane, out float parked)) parkedSince[airplane] = parked = Time.time;
+            if (Time.time - parked >= assumedHandlingSeconds) airplane.SetHandlingDone();
+        }
 
         if (!c.ShouldConfirmState || c.confirmPointConfirmed) { waitingSince.Remove(airplane); return; }
         if (!waitingSince.TryGetValue(airplane, out float since)) { waitingSince[airplane] = Time.time; return; }
@@ -85,6 +92,9 @@ public class Autopilot : Component
     /// </summary>
     static bool ChooseStand(Airplane airplane, AirportManager airport)
     {
+        // the autopilot leaves the camera where the viewer had it
+        var follower = CameraTargetFollower.instance;
+        var followed = follower != null && follower.IsAlive ? follower.FollowingObject : null;
         Airplane.ActiveAirplane = airplane;
         airport.HighlightFreeGates(true);
         Gate? best = null;
@@ -97,6 +107,7 @@ public class Autopilot : Component
         }
         if (best != null) TapStand(airplane, best, airport);
         Airplane.ActiveAirplane = null;
+        if (follower != null && follower.IsAlive) follower.FollowingObject = followed;
         return best != null;
     }
 

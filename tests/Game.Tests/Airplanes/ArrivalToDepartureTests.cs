@@ -113,6 +113,44 @@ public class ArrivalToDepartureTests
     }
 
     [Fact]
+    public void Airplanes_placed_at_level_start_stand_in_their_states_and_carry_on_from_there()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(11);
+        host.Load("Level 02");
+        var setup = new WavesData.ld_AirplaneSetup { Model = AirplanesManager.AirplaneModel.DC3, CallSign = "OK-AIC" };
+        DataManager.Current.WavesData.StartAirplanes.AddRange([
+            new() { state = AirplanesManager.AirplaneStartState.Handle, gateID = 2, airplaneTime = 50, Airplanes = [setup] },
+            new() { state = AirplanesManager.AirplaneStartState.WaitForTakeoff, airplaneTime = 40, Airplanes = [setup] },
+        ]);
+        host.Step(Dt);
+        host.Step(Dt);
+        var airport = AirportManager.instance!;
+        var onStand = airport.ActiveAirplanesList[0];
+        var ready = airport.ActiveAirplanesList[1];
+        var stand = airport.GetGateByID(2)!;
+
+        Assert.Equal(PlaneState.Handle, onStand.airplaneState);
+        Assert.Same(stand, onStand.gate);
+        Assert.False(stand.isFree);
+        Assert.True(Vec3.FlatDistance(onStand.transform.position, stand.transform.position) < 0.3f);
+        Assert.True(onStand.CurrentTime <= 50f && onStand.CurrentTime > 49f);
+        Assert.Null(onStand.airplaneController!.fuelCoroutine); // parked airplanes do not burn fuel
+
+        Assert.Equal(PlaneState.WaitForTakeoff, ready.airplaneState);
+        Assert.True(ready.IsHandlingDone());
+        Assert.Equal(ready.fuelTank, ready.currentFuel);
+        Assert.True(Waits(ready, Points.WaitingForTakeOff));
+        Assert.True(Vec3.FlatDistance(ready.transform.position, airport.runways[0].startPoint!.position) < 0.3f);
+
+        int left = airport.AirplanesLeft;
+        ready.airplaneController!.ConfirmState();
+        Until(host, () => !ready.IsAlive, 60, "the airplane at the runway start never leaves");
+        Assert.Equal(left - 1, airport.AirplanesLeft);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void The_autopilot_plays_every_airplane_of_the_level_through_to_its_end()
     {
         using var host = Level();
