@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Dravenholt.Engine;
 
 /// <summary>
@@ -26,6 +28,8 @@ public sealed class World
     public int ScreenWidth = 1280, ScreenHeight = 720;
     /// <summary>Per-frame hook for the window's drawing; headless runs leave it empty.</summary>
     public Action? Draw;
+    /// <summary>When set, frames record where their time goes.</summary>
+    public FrameProfile? Profile;
 
     readonly List<WorldSystem> systems = new();
     readonly List<Component> updaters = new();
@@ -202,7 +206,7 @@ public sealed class World
         MakeCurrent();
         int steps = Clock.BeginFrame(realDelta);
         Input.BeginFrame();
-        foreach (var s in systems) s.BeginFrame();
+        foreach (var s in systems) Timed(s, "BeginFrame", s.BeginFrame);
         Scenes.ProgressBackgroundLoads();
         RunStarts();
         for (int i = 0; i < steps; i++)
@@ -212,7 +216,7 @@ public sealed class World
             try
             {
                 Each(fixedUpdaters, static c => c.CallFixedUpdate(), "FixedUpdate");
-                foreach (var s in systems) s.FixedStep();
+                foreach (var s in systems) Timed(s, "FixedStep", s.FixedStep);
             }
             finally { Clock.InFixedStep = false; }
             Routines.TickAfterFixed();
@@ -220,12 +224,14 @@ public sealed class World
         }
         RunStarts();
         Each(updaters, static c => c.CallUpdate(), "Update");
+        long r0 = Profile != null ? Stopwatch.GetTimestamp() : 0;
         Routines.Tick();
+        if (Profile != null) Profile.Add("(routines)", Stopwatch.GetTimestamp() - r0);
         Each(lateUpdaters, static c => c.CallLateUpdate(), "LateUpdate");
-        foreach (var s in systems) s.Interface();
+        foreach (var s in systems) Timed(s, "Interface", s.Interface);
         Draw?.Invoke();
         Routines.TickEndOfFrame();
-        foreach (var s in systems) s.EndFrame();
+        foreach (var s in systems) Timed(s, "EndFrame", s.EndFrame);
         RunDestruction();
         Scenes.ApplyPendingChange();
         Input.EndFrame();
@@ -245,15 +251,26 @@ public sealed class World
         }
     }
 
-    static void Each(List<Component> list, Action<Component> call, string what)
+    void Timed(WorldSystem s, string what, Action a)
+    {
+        if (Profile == null) { a(); return; }
+        long t0 = Stopwatch.GetTimestamp();
+        a();
+        Profile.Add($"{s.GetType().Name}.{what}", Stopwatch.GetTimestamp() - t0);
+    }
+
+    void Each(List<Component> list, Action<Component> call, string what)
     {
         int n = list.Count; // components added during the pass wait for the next frame
+        var profile = Profile;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
+            long t0 = profile != null ? Stopwatch.GetTimestamp() : 0;
             try { call(c); }
             catch (Exception e) { Debug.LogError($"{what} of {c} failed: {e}"); }
+            if (profile != null) profile.Add($"{c.GetType().Name}.{what}", Stopwatch.GetTimestamp() - t0);
         }
     }
 

@@ -13,6 +13,8 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     [Range(0, 2)] public int direction = 1;
 
+    internal override Vector4 ShapeParams() => new Vector4(center.X + direction * 1e4f, center.Y, center.Z + height * 1e3f, radius);
+
     internal override Shape WorldShape()
     {
         var t = transform;

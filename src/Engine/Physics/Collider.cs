@@ -49,6 +49,24 @@ public abstract class Collider : Component
     /// <summary>The volume in world space now.</summary>
     internal abstract Shape WorldShape();
 
+    /// <summary>The authored numbers the volume is made from, so a step can tell whether it changed.</summary>
+    internal abstract System.Numerics.Vector4 ShapeParams();
+
+    // the last step's volume; a collider whose transform and numbers are unchanged keeps it
+    internal int cachedVersion = -1;
+    internal System.Numerics.Vector4 cachedParams;
+    internal Shape cachedShape;
+
+    /// <summary>This step's volume; tells whether it differs from the last step's.</summary>
+    internal Shape StepShape(out bool moved)
+    {
+        int v = transform.version;
+        var p = ShapeParams();
+        moved = v != cachedVersion || p != cachedParams;
+        if (moved) { cachedShape = WorldShape(); cachedVersion = v; cachedParams = p; }
+        return cachedShape;
+    }
+
     protected override void OnEnable()
     {
         // the physics world joins the first time a volume appears; it then tracks every enable and disable itself

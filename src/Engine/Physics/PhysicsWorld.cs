@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : WorldSystem
             case Collider col when !col.registered:
                 if (col.physicsId < 0) col.physicsId = nextId++;
                 col.registered = true;
+                col.cachedVersion = -1; // a volume that comes back is tested afresh
                 InsertById(colliders, col, x => x.physicsId);
                 colliderVersion++;
                 break;
@@ -141,7 +142,8 @@ public sealed class PhysicsWorld : WorldSystem
     {
         int n = colliders.Count;
         if (shapes.Length < n) { shapes = new Shape[Math.Max(n, shapes.Length * 2)]; }
-        for (int i = 0; i < n; i++) shapes[i] = colliders[i].WorldShape();
+        if (movedFlags.Length < n) movedFlags = new bool[Math.Max(n, movedFlags.Length * 2)];
+        for (int i = 0; i < n; i++) shapes[i] = colliders[i].StepShape(out movedFlags[i]);
         SortByMinX(n);
 
         found.Clear();
@@ -167,11 +169,14 @@ public sealed class PhysicsWorld : WorldSystem
                 var maxJ = sortedMax[oj];
                 if (minJ.Y > maxI.Y || minI.Y > maxJ.Y || minJ.Z > maxI.Z || minI.Z > maxJ.Z) continue;
                 int i = order[oi], j = order[oj];
-                if (!Shape.Overlap(shapes[i], shapes[j])) continue;
                 Collider ci = colliders[i], cj = colliders[j];
-                if (SameOwner(ci, cj)) continue;
                 var (a, b) = ci.physicsId < cj.physicsId ? (ci, cj) : (cj, ci);
-                found.Add(new Contact(((long)a.physicsId << 32) | (uint)b.physicsId, a, b));
+                long key = ((long)a.physicsId << 32) | (uint)b.physicsId;
+                // two volumes that both stood still since the last step touch exactly when they touched then
+                if (!movedFlags[i] && !movedFlags[j]) { if (HasContact(key)) found.Add(new Contact(key, a, b)); continue; }
+                if (!Shape.Overlap(shapes[i], shapes[j])) continue;
+                if (SameOwner(ci, cj)) continue;
+                found.Add(new Contact(key, a, b));
             }
         }
         found.Sort(ByKey);
@@ -236,6 +241,7 @@ public sealed class PhysicsWorld : WorldSystem
     }
 
     int orderVersion, colliderVersion;
+    bool[] movedFlags = [];
 
     static bool SameOwner(Collider a, Collider b)
     {

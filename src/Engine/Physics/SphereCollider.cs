@@ -8,6 +8,8 @@ public sealed class SphereCollider : Collider
     public Vector3 center;
     public float radius = 0.5f;
 
+    internal override Vector4 ShapeParams() => new Vector4(center.X, center.Y, center.Z, radius);
+
     internal override Shape WorldShape()
     {
         var t = transform;

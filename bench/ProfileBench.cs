@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Dravenholt.Engine;
+using Dravenholt.Game;
+
+namespace Dravenholt.Bench;
+
+/// <summary>Plays a level headless with the handling autopilot and prints where the frames' time went.</summary>
+public static partial class Registry
+{
+    static void RegisterProfile() => Program.Benchmarks["profile"] = args =>
+    {
+        string level = args.Length > 0 ? args[0] : "Level 02";
+        float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300f;
+        GameSetup.Install();
+        using var host = new GameHost(1);
+        host.Load(level);
+        HandlingAutopilot.CreateHandling();
+        host.World.Profile = new FrameProfile();
+        var wall = Stopwatch.StartNew();
+        while (host.World.Clock.GameTime < seconds) host.Step(Simulation.FrameSeconds);
+        wall.Stop();
+        Console.WriteLine($"{level}: {seconds} game s in {wall.Elapsed.TotalSeconds:F2} wall s = {seconds / wall.Elapsed.TotalSeconds:F0} game s per wall s ({host.FramesRun} frames)");
+        var cols = Component.FindObjectsOfType<Collider>();
+        var v0 = cols.Select(c => c.transform.version).ToArray();
+        host.Run(10, Simulation.FrameSeconds);
+        var moved = cols.Where((c, i) => c.transform.version != v0[i]).ToArray();
+        Console.WriteLine($"colliders whose transform changed in 10 frames: {moved.Length}: {string.Join(", ", moved.Take(12).Select(c => c.gameObject.Path))}");
+        Console.WriteLine($"colliders in play: {cols.Length} ({cols.Count(c => c.isTrigger)} triggers, {cols.Count(c => c.attachedRigidbody != null)} on bodies)");
+        foreach (var g in cols.GroupBy(c => c.gameObject.tag).OrderByDescending(g => g.Count()).Take(8)) Console.WriteLine($"  {g.Count(),5} tagged {g.Key}");
+        foreach (var (what, ms, calls) in host.World.Profile.Top(30))
+            Console.WriteLine($"  {ms,9:F1} ms  {calls,9}  {what}");
+        return 0;
+    };
+}
