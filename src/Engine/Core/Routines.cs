@@ -158,25 +158,15 @@ public sealed class Routines
         active.RemoveAll(r => !r.running);
     }
 
-    internal void TickEndOfFrame()
-    {
-        if (endOfFrame.Count == 0) return;
-        var batch = endOfFrame.ToArray();
-        endOfFrame.Clear();
-        foreach (var r in batch)
-        {
-            if (!r.running) continue;
-            active.Add(r);
-            r.wait = null; r.resumeFrame = 0;
-            Advance(r);
-        }
-    }
+    internal void TickEndOfFrame() => ResumeAll(endOfFrame);
+    internal void TickAfterFixed() => ResumeAll(afterFixed);
 
-    internal void TickAfterFixed()
+    /// <summary>Resumes every routine of a waiting list (end of frame, after a fixed step) and empties it.</summary>
+    void ResumeAll(List<Routine> waiting)
     {
-        if (afterFixed.Count == 0) return;
-        var batch = afterFixed.ToArray();
-        afterFixed.Clear();
+        if (waiting.Count == 0) return;
+        var batch = waiting.ToArray();
+        waiting.Clear();
         foreach (var r in batch)
         {
             if (!r.running) continue;
