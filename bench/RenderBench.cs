@@ -31,9 +31,12 @@ public static partial class Registry
         Measure.Report($"render frame, 2000 objects x ~100 triangles (400 moving; {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)",
             full, $"< empty + 4000 µs = {empty + 4000:F0} µs");
         Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms");
-        double d = 0, f = 0, p = 0;
-        for (int i = 0; i < 60; i++) { window.Step(1f / 60f); d += window.LastDrawMs; f += window.LastFrameMs; p += window.LastPresentMs; }
-        Console.WriteLine($"mean of 60 frames: world frame {f / 60:F2} ms, of it drawing {d / 60:F2} ms; showing the picture {p / 60:F2} ms; static picture drawn {r.LayerRenders} times in all");
+
+        // the same with the camera moving every frame: the static picture cannot be kept
+        Dravenholt.Engine.Camera.main!.gameObject.AddComponent<RenderOrbit>();
+        for (int i = 0; i < 10; i++) window.Step(1f / 60f);
+        double moving = Measure.MedianMicroseconds(() => window.Step(1f / 60f), warmup: 20, samples: 200);
+        Measure.Report("render frame, the same while the camera moves", moving, "(no target)");
         return 0;
     };
 
@@ -69,6 +72,11 @@ public static partial class Registry
             mr.isStatic = !moving;
             if (moving) go.AddComponent<RenderMover>();
         }
+    }
+
+    sealed class RenderOrbit : Component
+    {
+        protected override void Update() => transform.RotateAround(Vector3.Zero, Vector3.UnitY, 10f * Time.deltaTime);
     }
 
     sealed class RenderMover : Component

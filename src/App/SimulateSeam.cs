@@ -1,11 +1,15 @@
+using Dravenholt.Game;
+
 namespace Dravenholt.App;
 
-/// <summary>Runs a level headless with the autopilot.</summary>
+/// <summary>Runs a level headless with the autopilot and prints its report.</summary>
 public static class SimulateSeam
 {
     public static int Run(Options o)
     {
-        Console.Error.WriteLine("dravenholt: simulate is not available in this build.");
-        return 1;
+        var r = Simulation.Run(o.Level!, o.Seed, o.GameSeconds);
+        if (r.Error != null) Console.Error.WriteLine("dravenholt: " + r.Error);
+        if (r.Json.Length > 0) Console.WriteLine(r.Json);
+        return r.ExitCode;
     }
 }

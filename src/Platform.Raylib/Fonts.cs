@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Dravenholt.Engine;
 using Dravenholt.Platform.Ui;
 using Raylib_cs;
@@ -103,7 +102,7 @@ public sealed class Fonts : IUiFonts, IDisposable
     }
 
     /// <summary>The text as it can be drawn with the font in use (plain letters with the built-in font).</summary>
-    public string Prepare(string text) => HasCzechLetters ? text : Fold(text);
+    public string Prepare(string text) => HasCzechLetters ? text : PlainText.Fold(text);
 
     /// <summary>Width and height in pixels of the text at the size.</summary>
     public Vector2 Measure(string text, int size, bool bold = false)
@@ -114,33 +113,6 @@ public sealed class Fonts : IUiFonts, IDisposable
         => Raylib.DrawTextEx(Get(size, bold), Prepare(text), new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), SceneRenderer.ToRaylib(color));
 
     float Spacing(int size) => HasCzechLetters ? 0f : size / 10f;
-
-    static readonly Dictionary<char, string> folds = BuildFolds();
-
-    static Dictionary<char, string> BuildFolds()
-    {
-        var d = new Dictionary<char, string>();
-        void Add(string from, string to) { for (int i = 0; i < from.Length; i++) d[from[i]] = to[i].ToString(); }
-        Add("áäâàåãčçďéěëèêíïìîľĺňñóöôòõőřŕšśťúůüùûűýÿžźżł", "aaaaaaccdeeeeeiiiillnnoooooorrsstuuuuuuyyzzzl");
-        Add("ÁÄÂÀÅÃČÇĎÉĚËÈÊÍÏÌÎĽĹŇÑÓÖÔÒÕŐŘŔŠŚŤÚŮÜÙÛŰÝŸŽŹŻŁ", "AAAAAACCDEEEEEIIIILLNNOOOOOORRSSTUUUUUUYYZZZL");
-        d['ß'] = "ss"; d['–'] = "-"; d['—'] = "-"; d['„'] = "\""; d['“'] = "\""; d['”'] = "\""; d['‚'] = "'"; d['‘'] = "'"; d['’'] = "'";
-        d['…'] = "..."; d['€'] = "EUR"; d['•'] = "*"; d['\u00A0'] = " "; d['−'] = "-";
-        return d;
-    }
-
-    /// <summary>The text with diacritics removed and typographic marks made plain, for a font of ASCII letters only.</summary>
-    public static string Fold(string text)
-    {
-        StringBuilder? sb = null;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            if (c < 0x80) { sb?.Append(c); continue; }
-            sb ??= new StringBuilder(text, 0, i, text.Length + 8);
-            sb.Append(folds.TryGetValue(c, out var s) ? s : "?");
-        }
-        return sb?.ToString() ?? text;
-    }
 
     public void Dispose()
     {

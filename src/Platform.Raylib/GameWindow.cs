@@ -58,8 +58,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window for the world, or returns null (and says why on the error stream) when there is no display.</summary>
     public static GameWindow? Open(World world, WindowOptions options)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!DisplayProbe.CanOpenWindow())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return null;

@@ -34,6 +34,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     }
 
     public int VoiceCount => voices.Count;
+    /// <summary>Buffers handed to the sound card so far, and the loudest sample in them (for checking the output).</summary>
+    public int BuffersFilled { get; private set; }
+    public float Peak { get; private set; }
 
     public void Submit(AudioFrame frame)
     {
@@ -58,7 +61,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Array.Clear(mix);
         if (!paused)
             foreach (var p in voices.Values) MixVoice(p);
-        for (int i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
+        for (int i = 0; i < mix.Length; i++)
+        {
+            mix[i] = Math.Clamp(mix[i], -1f, 1f);
+            Peak = MathF.Max(Peak, MathF.Abs(mix[i]));
+        }
+        BuffersFilled++;
         fixed (float* data = mix) Raylib.UpdateAudioStream(stream, data, BufferFrames);
     }
 

@@ -22,6 +22,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly StaticBatches statics = new();
     readonly Dictionary<(EMesh, EMaterial), Group> groups = new();
     readonly List<Group> usedGroups = new();
+    readonly Dictionary<(Engine.UI.Sprite?, bool), DynamicBatch> batches = new();
+    /// <summary>
+    /// Small meshes drawn only a few times are moved into place on the CPU and drawn together (every draw call is dear);
+    /// meshes drawn at least <see cref="InstanceFrom"/> times, or bigger than <see cref="BatchVertexLimit"/> vertices, are instanced.
+    /// </summary>
+    public int BatchVertexLimit = 1200;
+    public int InstanceFrom = 8;
     readonly List<(float distance, Renderer renderer, Matrix4x4 matrix)> transparent = new();
     readonly Texture2D white;
     readonly Texture2D puff;
@@ -99,6 +106,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool CacheStaticLayer = true;
 
     RenderTexture2D staticLayer, workLayer;
+    /// <summary>Whether the kept picture's depth can be copied straight to the screen (null: not tried yet).</summary>
+    bool? directBlit;
     /// <summary>How many times the static picture was drawn anew.</summary>
     public int LayerRenders { get; private set; }
     bool layerValid;
@@ -120,7 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var cam = cams[i];
             cam.targetWidth = 0; cam.targetHeight = 0;
             var view = View.Of(cam, w, h);
-            if (i == 0 && cams.Count == 1 && CacheStaticLayer && DrawWithStaticLayer(rs, view, w, h, background)) continue;
+            if (i == 0 && cams.Count == 1 && CacheStaticLayer && statics.Cells.Count > 0 && DrawWithStaticLayer(rs, view, w, h, background)) continue;
             DrawView(rs, view, null);
         }
         DrawLabels(rs, Engine.Camera.main ?? (cams.Count > 0 ? cams[^1] : null));
@@ -158,24 +167,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             foreach (var cell in statics.Cells) ObjectsDrawn += cell.entries.Count;
         }
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        if (Environment.GetEnvironmentVariable("PLAT_DIRECT") != null)
+        // straight onto the screen when the card can copy depth there; otherwise through a second picture of our own
+        if (directBlit != false)
         {
+            GlErrors.Clear();
             Blit(staticLayer.Id, 0, w, h, GlColorBit | GlDepthBit);
-            Rlgl.CheckErrors();
-            var t1b = sw.Elapsed.TotalMilliseconds;
-            DrawView(rs, view, null, staticPart: false);
-            if (Environment.GetEnvironmentVariable("PLAT_DEBUG") != null && Time.frameCount % 30 == 0) Console.WriteLine($"blit {t1b:F2} draw {sw.Elapsed.TotalMilliseconds - t1b:F2}");
-            return true;
+            bool ok = GlErrors.Clear() == 0 && GlErrors.Available;
+            if (directBlit == null) directBlit = ok;
+            if (ok)
+            {
+                DrawView(rs, view, null, staticPart: false);
+                return true;
+            }
         }
         Blit(staticLayer.Id, workLayer.Id, w, h, GlColorBit | GlDepthBit);
-        var t1 = sw.Elapsed.TotalMilliseconds;
         Raylib.BeginTextureMode(workLayer);
         DrawView(rs, view, null, staticPart: false);
         Raylib.EndTextureMode();
-        var t2 = sw.Elapsed.TotalMilliseconds;
         Blit(workLayer.Id, 0, w, h, GlColorBit);
-        if (Environment.GetEnvironmentVariable("PLAT_DEBUG") != null && Time.frameCount % 30 == 0) Console.WriteLine($"blit1 {t1:F2} draw {t2 - t1:F2} blit2 {sw.Elapsed.TotalMilliseconds - t2:F2}");
         return true;
     }
 
@@ -237,7 +246,22 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (g.count == 0) usedGroups.Add(g);
             g.Add(m);
         }
-        foreach (var g in usedGroups) DrawGroup(g);
+        foreach (var b in batches.Values) b.Begin();
+        foreach (var g in usedGroups)
+        {
+            if (g.mesh.vertexCount > BatchVertexLimit || g.count >= InstanceFrom) { DrawGroup(g); continue; }
+            var key = (g.material.ResolveTexture(), g.material.unlit);
+            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new DynamicBatch();
+            for (int i = 0; i < g.count; i++) batch.Add(g.mesh, g.matrices[i], g.material.color);
+        }
+        foreach (var ((texture, unlit), batch) in batches)
+        {
+            shader.SetUnlit(false, unlit);
+            var mat = shader.singleMaterial;
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+            mat.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(texture) ?? white;
+            DrawCalls += batch.Draw(mat);
+        }
 
         // see-through things, farthest first, without writing depth
         if (transparent.Count > 0)
@@ -467,6 +491,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in meshes.Values) g.Dispose();
         meshes.Clear();
         statics.Dispose();
+        foreach (var b in batches.Values) b.Dispose();
         textures.Dispose();
         if (staticLayer.Id != 0) { Raylib.UnloadRenderTexture(staticLayer); Raylib.UnloadRenderTexture(workLayer); }
         Raylib.UnloadTexture(puff);

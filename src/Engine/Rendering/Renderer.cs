@@ -55,7 +55,9 @@ public abstract class Renderer : Component
 
     void Refresh()
     {
-        int tv = transform.version, sv = shapeVersion + (drawMesh?.version ?? 0) * 7919;
+        // ask for the mesh first: a shape notices its changed fields there and bumps its version
+        int meshVersion = drawMesh?.version ?? 0;
+        int tv = transform.version, sv = shapeVersion + meshVersion * 7919;
         if (tv == cachedTransformVersion && sv == cachedShapeVersion) return;
         cachedTransformVersion = tv; cachedShapeVersion = sv;
         cachedMatrix = ComputeWorldMatrix();

@@ -58,6 +58,9 @@ public partial class _CharacterController : Component
     public void WalkAnimation(bool walk)
     {
         if (animator == null) return;
+        // unused triggers would pull the person into another clip later: only the newest request stays set
+        animator.ResetTrigger("Idle");
+        for (int i = 1; i <= walkAnimCount; i++) animator.ResetTrigger("Walk" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!walk) animator.SetTrigger("Idle");
         else animator.SetTrigger("Walk" + Engine.Random.Range(1, walkAnimCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }

@@ -122,14 +122,28 @@ public class HandlingAutopilot : Autopilot
         VehicleController.ActiveVehicle = null;
     }
 
-    /// <summary>Sends a ready bus when nobody is on the way to it and it carries someone or can bring newcomers in.</summary>
+    /// <summary>
+    /// Sends a ready bus when nobody is on the way to it and either it carries arrived passengers and no more are
+    /// coming, or the airplanes still to board need more passengers than the terminal holds. Otherwise it waits at its
+    /// stop, so that arriving passengers find a bus.
+    /// </summary>
     static void SendBus(BusController bus, Terminal terminal, AirportManager airport)
     {
         if (!bus.spawned || !bus.specialActionCanBeExecuted) return;
         if (bus.reservedCapacity != bus.currentCapacity || terminal.outcomingPassengers.Count > 0) return;
-        if (ReferenceEquals(terminal.bus, bus) && PassengersStillComing(airport)) return;
-        int room = terminal.GetFreeCapacity(true);
-        if (bus.currentCapacity == 0 && room < Math.Min(bus.maxCapacity, 1)) return;
+        bool carries = bus.currentCapacity > 0;
+        if (carries && PassengersStillComing(airport) && !bus.FullReservedCapacity()) return;
+        if (!carries)
+        {
+            int demand = 0;
+            foreach (var a in airport.ActiveAirplanesList)
+            {
+                var c = a.airplaneController;
+                if (a.IsAlive && c != null && !c.isPersonsInCalled) demand += a.seatsCount;
+            }
+            if (demand <= terminal.ReservedIncomingCapacity) return; // the terminal already holds or expects enough
+            if (terminal.GetFreeCapacity(true) < 1) return;
+        }
         VehicleController.ActiveVehicle = bus;
         bus.SpecialAction();
         VehicleController.ActiveVehicle = null;

@@ -136,8 +136,12 @@ public class PathFollower : Component
         goal = null;
     }
 
-    /// <summary>True when there is no path node left to steer to.</summary>
-    public bool ReachTarget() => goal == null;
+    /// <summary>
+    /// True when there is no path node left to steer to and no glide into a precise place is under way. (The step that
+    /// starts a glide also passes the last path node, so the glide itself must count as not yet arrived: a vehicle
+    /// that stopped there would be left short of its place.)
+    /// </summary>
+    public bool ReachTarget() => goal == null && characterState != CharacterState.precisePositioning;
 
     public void resetTrailerPosition()
         => trailerPos = transform.position + transform.rotation.Rotate(new Vector3(0, 0, -1)) * vehicleLength;

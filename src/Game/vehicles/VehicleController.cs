@@ -250,7 +250,11 @@ public abstract class VehicleController : ActivableObject
     public void WalkAnimation(bool walk)
     {
         CheckAnimationState();
-        animator?.SetTrigger(walk ? "Walk" : "Idle");
+        if (animator == null) return;
+        // a trigger waits until a transition uses it: an unused "Walk" fired while already walking would later
+        // pull a stopped vehicle out of its "Idle" state again, so the opposite trigger is dropped first
+        animator.ResetTrigger(walk ? "Idle" : "Walk");
+        animator.SetTrigger(walk ? "Walk" : "Idle");
     }
 
     public bool ReachTarget() => pathFollower == null || pathFollower.ReachTarget();

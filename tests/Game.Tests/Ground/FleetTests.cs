@@ -6,10 +6,19 @@ namespace Dravenholt.Game.Tests.Ground;
 [Collection("World")]
 public sealed class FleetTests
 {
+    /// <summary>One owned vehicle of each kind, three of each in all (two buses), whatever the level's own tuning.</summary>
+    static void OneOfEach(LevelData d)
+    {
+        var v = d.VariablesData;
+        v.stairVehicleStartAmount = v.baggageVehicleStartAmount = v.fuelVehicleStartAmount = v.busVehicleStartAmount = 1;
+        v.stairVehicleMaxAmount = v.baggageVehicleMaxAmount = v.fuelVehicleMaxAmount = 3;
+        v.busVehicleMaxAmount = 2;
+    }
+
     [Fact]
     public void The_level_makes_every_vehicle_it_allows_and_hides_those_not_yet_bought()
     {
-        using var f = new GroundFixture();
+        using var f = new GroundFixture(tune: OneOfEach);
         var v = f.Data.VariablesData;
         Assert.Equal(v.stairVehicleMaxAmount, f.Fleet.stairsVehiclesList.Count);
         Assert.Equal(v.baggageVehicleMaxAmount, f.Fleet.baggageVehiclesList.Count);
@@ -33,7 +42,7 @@ public sealed class FleetTests
     [Fact]
     public void Stairs_are_bought_until_every_one_is_owned_and_each_purchase_is_paid()
     {
-        using var f = new GroundFixture(tune: d => { d.VariablesData.startMoney = 1000; d.VariablesData.stairVehicleBuyPrice = 300; });
+        using var f = new GroundFixture(tune: d => { OneOfEach(d); d.VariablesData.startMoney = 1000; d.VariablesData.stairVehicleBuyPrice = 300; });
         var stairs = f.Fleet.stairsVehiclesList;
         Assert.True(f.Fleet.CanBuyVehicle(VehicleType.Stairs));
         Assert.Equal(300, stairs[1].GetPrice());
@@ -76,7 +85,7 @@ public sealed class FleetTests
     [Fact]
     public void Upgrades_charge_the_next_rows_price_and_stop_at_the_last_row()
     {
-        using var f = new GroundFixture(tune: d => d.VariablesData.startMoney = 5000);
+        using var f = new GroundFixture(tune: d => { OneOfEach(d); d.VariablesData.startMoney = 5000; });
         var tables = f.Data.UpgradesData;
         var stairs = (StairVehicle)f.Fleet.stairsVehiclesList[0];
         var tanker = (FuelVehicle)f.Fleet.fuelVehiclesList[0];

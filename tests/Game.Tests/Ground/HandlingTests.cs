@@ -44,7 +44,25 @@ public sealed class HandlingTests : IDisposable
         return (n, sum);
     }
 
-    bool Until(Func<bool> condition, float seconds) => host.RunUntil(condition, seconds, Frame);
+    // watched every frame: the most passengers any bus carried, and departing passengers walking into the terminal
+    int cameIn, lastInside = -1;
+    readonly HashSet<_CharacterController> toBus = new(), boardedBus = new();
+
+    bool Until(Func<bool> condition, float seconds) => host.RunUntil(() => { Watch(); return condition(); }, seconds, Frame);
+
+    void Watch()
+    {
+        var fleet = VehiclesManager.instance;
+        var terminal = AirportManager.instance?.terminal;
+        if (fleet == null || terminal == null) return;
+        foreach (var p in CharactersManager.instance!.passengersList)
+        {
+            if (p.gameObject.activeSelf && p.direction == _CharacterController.Direction.FromTerminalToBus) toBus.Add(p);
+            else if (!p.gameObject.activeSelf && toBus.Contains(p) && p.isFree) boardedBus.Add(p);
+        }
+        if (lastInside >= 0 && terminal.CurrentIncomingCapacity > lastInside) cameIn += terminal.CurrentIncomingCapacity - lastInside;
+        lastInside = terminal.CurrentIncomingCapacity;
+    }
 
     [Fact]
     public void One_airplane_is_handled_by_every_kind_of_vehicle_and_departs()
@@ -76,10 +94,6 @@ public sealed class HandlingTests : IDisposable
         Assert.True(fuel.count > 0);
         Assert.Equal(fuel.count * variables.fuelUnitSellPrice, fuel.total);
 
-        // the arrived passengers leave by bus, and the bus brings departing ones into the terminal
-        var terminal = airport.terminal!;
-        var buses = fleet.busesList.Cast<BusController>().Where(b => b.spawned).ToList();
-        Assert.True(Until(() => buses.Any(b => !b.canSend), 240f), "a bus is sent");
 
         // boarding: new bags in, crew and passengers in, each boarding passenger paid at the door
         Assert.True(Until(() => c.isBaggageIn, 400f), "the new bags are in");
@@ -95,7 +109,10 @@ public sealed class HandlingTests : IDisposable
         foreach (var v in fleet.stairsVehiclesList.Concat(fleet.baggageVehiclesList).Concat(fleet.fuelVehiclesList).Where(v => v.spawned))
             Assert.True(System.Numerics.Vector3.Distance(v.transform.position, v.startLocation!.transform.position) < 0.15f, v.name);
         Assert.True(Until(() => airport.airplanesTookOffCount == 1, 400f), "the airplane takes off");
-        Assert.True(terminal.CurrentIncomingCapacity >= 0);
+        // the arrived passengers walked from the terminal to the bus and got on; it came back with departing ones
+        Assert.NotEmpty(boardedBus);
+        Assert.True(boardedBus.Count <= landed);
+        Assert.True(Until(() => cameIn > 0, 200f), "the bus brought departing passengers into the terminal");
         Assert.Empty(host.Errors);
     }
 }

@@ -49,7 +49,10 @@ public sealed class PathFollowerTests : IDisposable
         var pf = Mover(from, yaw, vehicle: true);
         var target = Point(to, toYaw);
         pf.SetDestination(target, false, true);
-        Assert.True(RunUntil(() => pf.characterState == CharacterState.inactive, 120f), name);
+        // the owner waits for ReachTarget: it must not hold before the glide has ended
+        host.Step(Step);
+        Assert.True(RunUntil(() => pf.ReachTarget(), 120f), name);
+        Assert.Equal(CharacterState.inactive, pf.characterState);
         Assert.True(Vector3.Distance(pf.transform.position, to) < 0.1f, name);
         Assert.True(Quat.Angle(pf.transform.rotation, target.rotation) < 10f, name);
         Assert.Null(pf.wayPoint);

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+using EColor = Dravenholt.Engine.Color;
+using EMesh = Dravenholt.Engine.Mesh;
+
+namespace Dravenholt.Platform;
+
+/// <summary>
+/// Small moving meshes of one texture and shading kind, moved into place on the CPU and drawn together each frame
+/// from buffers kept on the card (a few draw calls for hundreds of objects). Each chunk holds at most 65,535 vertices.
+/// </summary>
+internal sealed unsafe class DynamicBatch : IDisposable
+{
+    const int MaxVertices = 65535;
+
+    sealed class Chunk
+    {
+        public Raylib_cs.Mesh mesh;
+        public int capacity, indexCapacity, vertices, indices, uploadedIndices = -1;
+        public float[] pos = [], nrm = [], uv = [];
+        public byte[] col = [];
+        public ushort[] idx = [];
+        public bool indicesChanged;
+    }
+
+    readonly List<Chunk> chunks = new();
+    // the vertex colours of a mesh times a tint, as bytes: the same every frame, so worked out once
+    readonly Dictionary<(EMesh, EColor, int), byte[]> colours = new();
+    int used;
+
+    public void Begin()
+    {
+        used = 0;
+        foreach (var c in chunks) { c.vertices = 0; c.indices = 0; }
+    }
+
+    /// <summary>Adds a mesh placed by a world matrix (row vectors) and tinted.</summary>
+    public void Add(EMesh m, in Matrix4x4 world, EColor tint)
+    {
+        int nv = m.vertices.Length;
+        if (nv == 0 || nv > MaxVertices) return;
+        if (used == chunks.Count || chunks[used].vertices + nv > MaxVertices)
+        {
+            if (used < chunks.Count && chunks[used].vertices > 0) used++;
+            if (used == chunks.Count) chunks.Add(new Chunk());
+        }
+        var c = chunks[used];
+        Ensure(ref c.pos, (c.vertices + nv) * 3); Ensure(ref c.nrm, (c.vertices + nv) * 3);
+        Ensure(ref c.uv, (c.vertices + nv) * 2); Ensure(ref c.col, (c.vertices + nv) * 4);
+        Ensure(ref c.idx, c.indices + m.triangles.Length);
+
+        Matrix4x4.Invert(world, out var inv);
+        var nm = Matrix4x4.Transpose(inv);
+        bool hasN = m.normals.Length == nv, hasUv = m.uv.Length == nv;
+        int b = c.vertices;
+        if (!colours.TryGetValue((m, tint, m.version), out var bytes))
+        {
+            if (colours.Count > 4096) colours.Clear();
+            bytes = new byte[nv * 4];
+            bool hasC = m.colors.Length == nv;
+            for (int i = 0; i < nv; i++)
+            {
+                var (r, g, bb, a) = ((hasC ? m.colors[i] : EColor.white) * tint).ToBytes();
+                bytes[i * 4] = r; bytes[i * 4 + 1] = g; bytes[i * 4 + 2] = bb; bytes[i * 4 + 3] = a;
+            }
+            colours[(m, tint, m.version)] = bytes;
+        }
+        Buffer.BlockCopy(bytes, 0, c.col, b * 4, nv * 4);
+        for (int i = 0; i < nv; i++)
+        {
+            var p = Vector3.Transform(m.vertices[i], world);
+            int k = (b + i) * 3;
+            c.pos[k] = p.X; c.pos[k + 1] = p.Y; c.pos[k + 2] = p.Z;
+            var n = hasN ? Vector3.TransformNormal(m.normals[i], nm) : Vector3.UnitY;
+            float l = n.Length();
+            if (l > 0) n /= l;
+            c.nrm[k] = n.X; c.nrm[k + 1] = n.Y; c.nrm[k + 2] = n.Z;
+            var t = hasUv ? m.uv[i] : Vector2.Zero;
+            c.uv[(b + i) * 2] = t.X; c.uv[(b + i) * 2 + 1] = 1f - t.Y;
+        }
+        // the card's front faces are counter-clockwise; a mirroring matrix turns the triangles round once more
+        bool mirrored = world.GetDeterminant() < 0;
+        var tri = m.triangles;
+        int o = c.indices;
+        for (int i = 0; i + 2 < tri.Length; i += 3)
+        {
+            ushort i0 = (ushort)(b + tri[i]), i1 = (ushort)(b + tri[i + 1]), i2 = (ushort)(b + tri[i + 2]);
+            if (mirrored) { (i1, i2) = (i2, i1); }
+            if (c.idx[o] != i0 || c.idx[o + 1] != i2 || c.idx[o + 2] != i1) c.indicesChanged = true;
+            c.idx[o] = i0; c.idx[o + 1] = i2; c.idx[o + 2] = i1;
+            o += 3;
+        }
+        c.indices = o;
+        c.vertices += nv;
+    }
+
+    static void Ensure<T>(ref T[] a, int n)
+    {
+        if (a.Length < n) Array.Resize(ref a, Math.Max(n, a.Length * 2));
+    }
+
+    /// <summary>Uploads what was added and draws it with the material (its colour is white: the tints are in the vertices).</summary>
+    public int Draw(Raylib_cs.Material material)
+    {
+        int calls = 0;
+        foreach (var c in chunks)
+        {
+            if (c.vertices == 0) continue;
+            Upload(c);
+            Raylib.DrawMesh(c.mesh, material, Matrix4x4.Identity);
+            calls++;
+        }
+        return calls;
+    }
+
+    static void Upload(Chunk c)
+    {
+        if (c.capacity < c.vertices || c.indexCapacity < c.indices || c.mesh.VaoId == 0)
+        {
+            if (c.mesh.VaoId != 0) Raylib.UnloadMesh(c.mesh);
+            int cap = Math.Min(MaxVertices, Math.Max(1024, c.vertices * 3 / 2));
+            int icap = Math.Max(c.indices * 3 / 2, cap * 6);
+            var mesh = new Raylib_cs.Mesh { VertexCount = cap, TriangleCount = icap / 3 };
+            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(cap * 3 * sizeof(float)));
+            mesh.Normals = (float*)Raylib.MemAlloc((uint)(cap * 3 * sizeof(float)));
+            mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(cap * 2 * sizeof(float)));
+            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(cap * 4));
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(icap * sizeof(ushort)));
+            Raylib.UploadMesh(ref mesh, true);
+            c.mesh = mesh;
+            c.capacity = cap;
+            c.indexCapacity = icap;
+            c.uploadedIndices = -1;
+            c.indicesChanged = true;
+            Ensure(ref c.idx, icap);
+        }
+        fixed (float* p = c.pos) Raylib.UpdateMeshBuffer(c.mesh, 0, p, c.vertices * 3 * sizeof(float), 0);
+        fixed (float* t = c.uv) Raylib.UpdateMeshBuffer(c.mesh, 1, t, c.vertices * 2 * sizeof(float), 0);
+        fixed (float* n = c.nrm) Raylib.UpdateMeshBuffer(c.mesh, 2, n, c.vertices * 3 * sizeof(float), 0);
+        fixed (byte* k = c.col) Raylib.UpdateMeshBuffer(c.mesh, 3, k, c.vertices * 4, 0);
+        if (c.indicesChanged || c.uploadedIndices != c.indices)
+        {
+            // the index buffer only changes when the set of objects does
+            fixed (ushort* i = c.idx) Raylib.UpdateMeshBuffer(c.mesh, 6, i, c.indices * sizeof(ushort), 0);
+            c.uploadedIndices = c.indices;
+            c.indicesChanged = false;
+        }
+        c.mesh.TriangleCount = c.indices / 3;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in chunks) if (c.mesh.VaoId != 0) Raylib.UnloadMesh(c.mesh);
+        chunks.Clear();
+    }
+}
