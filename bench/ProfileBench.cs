@@ -27,7 +27,7 @@ public static partial class Registry
         Console.WriteLine($"colliders whose transform changed in 10 frames: {moved.Length}: {string.Join(", ", moved.Take(12).Select(c => c.gameObject.Path))}");
         Console.WriteLine($"colliders in play: {cols.Length} ({cols.Count(c => c.isTrigger)} triggers, {cols.Count(c => c.attachedRigidbody != null)} on bodies)");
         foreach (var g in cols.GroupBy(c => c.gameObject.tag).OrderByDescending(g => g.Count()).Take(8)) Console.WriteLine($"  {g.Count(),5} tagged {g.Key}");
-        foreach (var (what, ms, calls) in host.World.Profile.Top(30))
+        foreach (var (what, ms, calls) in host.World.Profile.Top(60))
             Console.WriteLine($"  {ms,9:F1} ms  {calls,9}  {what}");
         return 0;
     };

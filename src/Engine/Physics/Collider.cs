@@ -56,6 +56,8 @@ public abstract class Collider : Component
     internal int cachedVersion = -1;
     internal System.Numerics.Vector4 cachedParams;
     internal Shape cachedShape;
+    /// <summary>Where the collider stands in the physics world's list during a step.</summary>
+    internal int stepIndex;
 
     /// <summary>This step's volume; tells whether it differs from the last step's.</summary>
     internal Shape StepShape(out bool moved)

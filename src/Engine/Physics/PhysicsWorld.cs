@@ -35,6 +35,9 @@ public sealed class PhysicsWorld : WorldSystem
     /// <summary>A touching pair, the lower registration number first.</summary>
     internal readonly record struct Contact(long Key, Collider A, Collider B);
 
+    /// <summary>Finds contacts by the full sweep even when few volumes moved (to compare the two ways).</summary>
+    public bool AlwaysSweep;
+
     public int ColliderCount => colliders.Count;
     /// <summary>Pairs in contact after the last step.</summary>
     public int ContactCount => contacts.Count;
@@ -143,10 +146,47 @@ public sealed class PhysicsWorld : WorldSystem
         int n = colliders.Count;
         if (shapes.Length < n) { shapes = new Shape[Math.Max(n, shapes.Length * 2)]; }
         if (movedFlags.Length < n) movedFlags = new bool[Math.Max(n, movedFlags.Length * 2)];
-        for (int i = 0; i < n; i++) shapes[i] = colliders[i].StepShape(out movedFlags[i]);
-        SortByMinX(n);
-
+        int movedCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            shapes[i] = colliders[i].StepShape(out movedFlags[i]);
+            colliders[i].stepIndex = i;
+            if (movedFlags[i]) movedCount++;
+        }
         found.Clear();
+        // up to a third of the volumes moved (the usual case: cells and buildings stand, vehicles and people move): test only those
+        // against everything; otherwise sweep every volume
+        if (movedCount * 3 < n && !AlwaysSweep) FindAroundMoved(n);
+        else Sweep(n);
+
+        // compare with the previous step's pairs (both sorted by key)
+        events.Clear();
+        var exits = 0;
+        int p = 0, q = 0;
+        while (p < contacts.Count || q < found.Count)
+        {
+            if (q >= found.Count || (p < contacts.Count && contacts[p].Key < found[q].Key)) { events.Insert(exits++, contacts[p]); p++; }
+            else if (p >= contacts.Count || found[q].Key < contacts[p].Key) { events.Add(found[q]); q++; }
+            else { p++; q++; }
+        }
+        (contacts, found) = (found, contacts);
+        if (events.Count == 0) return;
+
+        var batch = events.ToArray();
+        for (int e = 0; e < batch.Length; e++)
+        {
+            var k = batch[e];
+            bool enter = e >= exits;
+            // a contact ended by a handler earlier in this batch (a collider disabled) is not entered after all
+            if (enter && (!k.A.registered || !k.B.registered || !HasContact(k.Key))) continue;
+            Deliver(k, enter);
+        }
+    }
+
+    /// <summary>Sweeps every volume in x order; pairs of two volumes that stood still keep their last contact.</summary>
+    void Sweep(int n)
+    {
+        SortByMinX(n);
         // the sweep reads small arrays in x order; full shapes only for boxes that meet
         if (sortedMin.Length < n) { sortedMin = new Vector3[order.Length]; sortedMax = new Vector3[order.Length]; sortedTrigger = new bool[order.Length]; }
         for (int oi = 0; oi < n; oi++)
@@ -180,29 +220,42 @@ public sealed class PhysicsWorld : WorldSystem
             }
         }
         found.Sort(ByKey);
+    }
 
-        // compare with the previous step's pairs (both sorted by key)
-        events.Clear();
-        var exits = 0;
+    /// <summary>
+    /// Keeps the contacts between volumes that stood still and tests each moved volume against every other;
+    /// the result is the same as a full sweep.
+    /// </summary>
+    void FindAroundMoved(int n)
+    {
+        foreach (var c in contacts)
+            if (!movedFlags[c.A.stepIndex] && !movedFlags[c.B.stepIndex]) found.Add(c); // still sorted
+        fresh.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            if (!movedFlags[i]) continue;
+            var ci = colliders[i];
+            ref readonly var si = ref shapes[i];
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i || (movedFlags[j] && j < i)) continue; // each moved pair once
+                var cj = colliders[j];
+                if (!ci.isTrigger && !cj.isTrigger) continue;
+                if (!si.BoundsOverlap(shapes[j]) || !Shape.Overlap(si, shapes[j]) || SameOwner(ci, cj)) continue;
+                var (a, b) = ci.physicsId < cj.physicsId ? (ci, cj) : (cj, ci);
+                fresh.Add(new Contact(((long)a.physicsId << 32) | (uint)b.physicsId, a, b));
+            }
+        }
+        if (fresh.Count == 0) return;
+        fresh.Sort(ByKey);
+        merged.Clear();
         int p = 0, q = 0;
-        while (p < contacts.Count || q < found.Count)
+        while (p < found.Count || q < fresh.Count)
         {
-            if (q >= found.Count || (p < contacts.Count && contacts[p].Key < found[q].Key)) { events.Insert(exits++, contacts[p]); p++; }
-            else if (p >= contacts.Count || found[q].Key < contacts[p].Key) { events.Add(found[q]); q++; }
-            else { p++; q++; }
+            if (q >= fresh.Count || (p < found.Count && found[p].Key < fresh[q].Key)) merged.Add(found[p++]);
+            else merged.Add(fresh[q++]);
         }
-        (contacts, found) = (found, contacts);
-        if (events.Count == 0) return;
-
-        var batch = events.ToArray();
-        for (int e = 0; e < batch.Length; e++)
-        {
-            var k = batch[e];
-            bool enter = e >= exits;
-            // a contact ended by a handler earlier in this batch (a collider disabled) is not entered after all
-            if (enter && (!k.A.registered || !k.B.registered || !HasContact(k.Key))) continue;
-            Deliver(k, enter);
-        }
+        (found, merged) = (merged, found);
     }
 
     static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
@@ -242,6 +295,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     int orderVersion, colliderVersion;
     bool[] movedFlags = [];
+    List<Contact> fresh = new(), merged = new();
 
     static bool SameOwner(Collider a, Collider b)
     {

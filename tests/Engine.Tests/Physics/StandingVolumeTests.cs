@@ -54,3 +54,48 @@ public sealed class StandingVolumeTests
         Assert.Equal(["A>B:exit", "B>A:exit", "A>B:enter", "B>A:enter"], TriggerLog.Events);
     }
 }
+
+[Collection("World")]
+public sealed class ContactSearchTests
+{
+    /// <summary>A row of standing cells, some overlapping, and a few movers crossing them; returns every event in order.</summary>
+    static List<string> Play(bool alwaysSweep, int seed)
+    {
+        using var host = TriggerLog.Host();
+        var rng = new Rng(seed);
+        for (int i = 0; i < 40; i++)
+        {
+            var go = new GameObject("Cell" + i);
+            go.transform.position = new Vector3(i * 1.5f, 0, rng.Range(-1f, 1f));
+            go.AddComponent<TriggerLog>();
+            var b = go.AddComponent<BoxCollider>();
+            b.size = new Vector3(2, 1, 2);
+            b.isTrigger = true;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var go = new GameObject("Mover" + i);
+            go.transform.position = new Vector3(-3, 0, rng.Range(-2f, 2f));
+            go.AddComponent<TriggerLog>();
+            go.AddComponent<SphereCollider>().radius = 0.3f;
+            go.AddComponent<Rigidbody>().velocity = new Vector3(rng.Range(4f, 9f), 0, rng.Range(-0.5f, 0.5f));
+        }
+        host.Step();
+        host.World.GetSystem<PhysicsWorld>()!.AlwaysSweep = alwaysSweep;
+        host.Run(400);
+        return new List<string>(TriggerLog.Events);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TestingOnlyTheMovedVolumesFindsWhatAFullSweepFinds(int seed)
+    {
+        var sweep = Play(alwaysSweep: true, seed);
+        var around = Play(alwaysSweep: false, seed);
+        Assert.Contains(sweep, e => e.StartsWith("Cell") && e.EndsWith(":enter"));
+        Assert.Contains(sweep, e => e.StartsWith("Mover") && e.EndsWith(":exit"));
+        Assert.Equal(sweep, around);
+    }
+}
