@@ -10,8 +10,10 @@ namespace Dravenholt.Bench;
 /// </summary>
 public static partial class Registry
 {
-    static void RegisterRender() => Program.Benchmarks["render"] = _ =>
+    static void RegisterRender() => Program.Benchmarks["render"] = args =>
     {
+        // "render moving": only the moving camera, for a profiler
+        bool movingOnly = args.Contains("moving");
         GameHost.Setup = null;
         using var host = new GameHost();
         host.World.Scenes.Register("empty", _ => { RenderCamera(); return [1f]; });
@@ -20,23 +22,50 @@ public static partial class Registry
         using var window = GameWindow.Open(host.World, new WindowOptions { Width = 1280, Height = 720, VSync = false, Frames = 1 });
         if (window == null) return 3;
 
-        for (int i = 0; i < 30; i++) window.Step(1f / 60f);
-        double empty = Measure.MedianMicroseconds(() => window.Step(1f / 60f), warmup: 30, samples: 300);
-        Measure.Report("render frame, empty scene", empty, "(the base)");
+        double draw = 0, present = 0;
+        int counted = 0;
+        void Step()
+        {
+            window.Step(1f / 60f);
+            draw += window.LastDrawMs; present += window.LastPresentMs; counted++;
+        }
+        // where the time went: handing the scene to the card, and showing the picture (which waits for it to be drawn)
+        string Split()
+        {
+            var s = $"(of which {draw / counted:F2} ms handing over the scene, {present / counted:F2} ms showing it)";
+            draw = present = 0; counted = 0;
+            return s;
+        }
+
+        double empty = 0;
+        if (!movingOnly)
+        {
+            for (int i = 0; i < 30; i++) window.Step(1f / 60f);
+            empty = Measure.MedianMicroseconds(Step, warmup: 30, samples: 300);
+            Measure.Report("render frame, empty scene", empty, "(the base)");
+            Console.WriteLine("  " + Split());
+        }
 
         host.Load("full");
         for (int i = 0; i < 30; i++) window.Step(1f / 60f);
-        double full = Measure.MedianMicroseconds(() => window.Step(1f / 60f), warmup: 30, samples: 300);
         var r = window.Renderer;
-        Measure.Report($"render frame, 2000 objects x ~100 triangles (400 moving; {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)",
-            full, $"< empty + 4000 µs = {empty + 4000:F0} µs");
-        Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms");
+        if (!movingOnly)
+        {
+            Split();
+            double full = Measure.MedianMicroseconds(Step, warmup: 30, samples: 300);
+            Measure.Report($"render frame, 2000 objects x ~100 triangles (400 moving; {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)",
+                full, $"< empty + 4000 µs = {empty + 4000:F0} µs");
+            Console.WriteLine("  " + Split());
+            Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms");
+        }
 
         // the same with the camera moving every frame: the static picture cannot be kept
         Dravenholt.Engine.Camera.main!.gameObject.AddComponent<RenderOrbit>();
         for (int i = 0; i < 10; i++) window.Step(1f / 60f);
-        double moving = Measure.MedianMicroseconds(() => window.Step(1f / 60f), warmup: 20, samples: 200);
-        Measure.Report("render frame, the same while the camera moves", moving, "(no target)");
+        Split();
+        double moving = Measure.MedianMicroseconds(Step, warmup: 20, samples: movingOnly ? 1000 : 200);
+        Measure.Report($"render frame, the same while the camera moves ({r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)", moving, "(no target)");
+        Console.WriteLine("  " + Split());
         return 0;
     };
 

@@ -12,9 +12,6 @@ namespace Dravenholt.Game;
 /// </summary>
 public class HandlingAutopilot : Autopilot
 {
-    /// <summary>A bus leaves once it carries this many, or once the terminal has this much room for newcomers.</summary>
-    public int busSendThreshold = 1;
-
     /// <summary>Makes the handling autopilot; it survives scene changes and plays whatever level is loaded.</summary>
     public static HandlingAutopilot CreateHandling()
     {

@@ -28,13 +28,30 @@ public static class Simulation
     /// Plays the named level with the given seed for <paramref name="gameSeconds"/> of game time, or until the level
     /// ends when it is 0 or less (at most <see cref="DefaultLimitSeconds"/>). Exit code 0 when it ran, whatever the
     /// result; 2 for an unknown level, with a message naming the levels that exist.
+    /// The run's save file and analytics go to <paramref name="dataFolder"/>; without one, to a fresh temporary
+    /// folder that is removed afterwards, so a simulation never touches the player's own progress.
     /// </summary>
-    public static Result Run(string level, int seed, float gameSeconds = 0f)
+    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null)
     {
         var levels = Levels().ToList();
         if (!levels.Contains(level, StringComparer.Ordinal))
             return new Result("", 2, $"there is no level '{level}'. Levels: {string.Join(", ", levels.Select(l => $"\"{l}\""))}");
 
+        string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(folder);
+        try { return Play(level, seed, gameSeconds); }
+        finally
+        {
+            if (dataFolder == null)
+            {
+                DataFolder.Override(null);
+                try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    static Result Play(string level, int seed, float gameSeconds)
+    {
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
         using var host = new GameHost(seed, quietLog: true);

@@ -117,4 +117,25 @@ public sealed class CharacterTests
         }
         Assert.Equal(3, seen.Count);
     }
+
+    [Fact]
+    public void A_crowd_puts_a_still_spectator_on_each_of_its_points()
+    {
+        Crowd? crowd = null;
+        using var f = new GroundFixture(build: () =>
+        {
+            var root = GroundFixture.At("Crowd", -50, 2, 0);
+            GroundFixture.At("Spot 1", -51, 2, 0, root);
+            GroundFixture.At("Spot 2", -52, 2, 0, GroundFixture.At("Row", -52, 3, 0, root));
+            crowd = root.gameObject.AddComponent<Crowd>();
+            crowd.lookAtPoint = GroundFixture.At("Stage", -50, 10, 0);
+        });
+        var people = CharactersManager.instance!.passengersList;
+        Assert.Equal(4, people.Count);                 // the crowd's own point, a spot, a row and the row's spot
+        Assert.All(people, p => Assert.False(p.enabled || p.pathFollower!.enabled));
+        var spot = people.Single(p => Vector3.Distance(p.transform.position, new Vector3(-51, 0, 2)) < 1e-3f);
+        Assert.True(Vector3.Dot(spot.transform.forward, Vector3.Normalize(new Vector3(1, 0, 8))) > 0.99f, "it faces the stage");
+        f.Host.RunSeconds(2f, 0.05f);
+        Assert.Equal(new Vector3(-51, 0, 2), spot.transform.position);
+    }
 }

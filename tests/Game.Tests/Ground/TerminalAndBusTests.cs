@@ -96,4 +96,20 @@ public sealed class TerminalAndBusTests
         Assert.True(host.RunUntil(() => t.CurrentIncomingCapacity == 30, 60f, Frame), "the new passengers walked into the terminal");
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void A_bought_bus_drives_in_to_its_own_stop_and_gets_ready()
+    {
+        using var f = new GroundFixture(tune: d => { d.VariablesData.startMoney = 2000; d.VariablesData.busVehicleMaxAmount = 2; d.VariablesData.busVehicleStartAmount = 1; });
+        var second = (BusController)f.Fleet.busesList[1];
+        Assert.False(second.gameObject.activeSelf);
+        Assert.False(second.canSend || second.canLoad);
+        Assert.NotSame(second, f.Fleet.GetFreeBus());
+        second.PurchaseVehicle();
+        Assert.True(second.spawned && second.gameObject.activeSelf);
+        Assert.Equal(2000 - f.Data.VariablesData.busVehicleBuyPrice, f.Level.Money);
+        Assert.True(f.Host.RunUntil(() => second.canSend, 60f, Frame));
+        Assert.Equal(f.BusArea.busStops[1].transform.position.X, second.transform.position.X, 0.01f);
+        Assert.Empty(f.Host.Errors);
+    }
 }
