@@ -78,9 +78,48 @@ internal sealed unsafe class LitShader : IDisposable
     readonly int[] lightDir = new int[2], lightColor = new int[2], ambient = new int[2], unlit = new int[2];
     readonly float[] lastUnlit = [-1, -1];
 
+    const string GVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = colDiffuse * vertexColor;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            fragColor = vec4(mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+    const string GFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+    const string FFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor+vec4(fragNormal,0.0)*0.01 + vec4(fragTexCoord,0.0,0.0)*0.01; }
+        """;
+
     public LitShader()
     {
-        single = Raylib.LoadShaderFromMemory(SingleVertex, Fragment);
+        var exp = Environment.GetEnvironmentVariable("DV_SHADER");
+        single = exp == "g" ? Raylib.LoadShaderFromMemory(GVertex, GFragment) : exp == "f" ? Raylib.LoadShaderFromMemory(SingleVertex, FFragment) : Raylib.LoadShaderFromMemory(SingleVertex, Fragment);
         instanced = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
         instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
         int i = 0;

@@ -93,14 +93,14 @@ public partial class _CharacterController : Component
             case Direction.FromTerminalToAirplane:
                 if (crew)
                 {
-                    (airplane == null ? null : GroundLinks.Stairs(airplane))?.MakePuffCharacter();
+                    airplane?.StairsVehicle?.MakePuffCharacter();
                     if (airplane != null) airplane.currentPilotsAndStewards += 1;
                     isFree = true;
                 }
                 else if (passenger)
                 {
-                    (airplane == null ? null : GroundLinks.Stairs(airplane))?.MakePuffCoin();
-                    (airplane == null ? null : GroundLinks.Stairs(airplane))?.MakePuffCharacter();
+                    airplane?.StairsVehicle?.MakePuffCoin();
+                    airplane?.StairsVehicle?.MakePuffCharacter();
                     LevelManager.instance?.EarnMoney(DataManager.Current.VariablesData.passengerReward, Enums.EarnMoneyType.Passengers);
                     if (airplane != null) airplane.currentPassengers += 1;
                 }

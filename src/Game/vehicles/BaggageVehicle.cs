@@ -64,7 +64,7 @@ public class BaggageVehicle : VehicleController
     public override bool primaryActionCanBeExecuted => airplane == null;
     public override bool primaryActionAvailable => true;
 
-    public override void StartHandle(Airplane a, bool deselectAirplanes) => GroundLinks.A_Baggage(a, this, deselectAirplanes);
+    public override void StartHandle(Airplane a, bool deselectAirplanes) => a.A_Baggage(this, deselectAirplanes);
     public override void GetPlanesWaitingForHandling(Func<Airplane, bool>? cond) => base.GetPlanesWaitingForHandling(HandlingCondition);
 
     // ---- upgrades and purchase ----

@@ -75,7 +75,7 @@ public class FuelVehicle : VehicleController
     public override string specialActionString => Decimal(fuelCurrentCapacity) + "/" + Decimal(fuelMaxCapacity);
     public override bool IsWorking() => airplane != null || isRefueling;
     public override void SpecialAction() => SendToRefuel();
-    public override void StartHandle(Airplane a, bool deselectAirplanes) => GroundLinks.A_Fuel(a, this, deselectAirplanes);
+    public override void StartHandle(Airplane a, bool deselectAirplanes) => a.A_Fuel(this, deselectAirplanes);
     public override void GetPlanesWaitingForHandling(Func<Airplane, bool>? cond) => base.GetPlanesWaitingForHandling(HandlingCondition);
     public override string GetAction() => LocalizationPackage.GetTermTranslation(IsWorking() ? "VehiclesAndBuilding/working" : "VehiclesAndBuilding/idle");
 

@@ -68,7 +68,7 @@ public class StairVehicle : VehicleController
     public void MakePuffCoin() => coinPuff?.MakePuff();
     public void MakePuffCharacter() => characterPuff?.Emit(1);
 
-    public override void StartHandle(Airplane a, bool deselectAirplanes) => GroundLinks.A_Stairs(a, this, deselectAirplanes);
+    public override void StartHandle(Airplane a, bool deselectAirplanes) => a.A_Stairs(this, deselectAirplanes);
     public override void GetPlanesWaitingForHandling(Func<Airplane, bool>? cond) => base.GetPlanesWaitingForHandling(HandlingCondition);
 
     // ---- upgrades and purchase ----
@@ -133,12 +133,12 @@ public class StairVehicle : VehicleController
                 break;
             case StairState.SpawnPassengers:
                 if (!idleAnim || airplane == null) return;
-                airplane.StartCoroutine(GroundLinks.SpawnPassengers(airplane, this));
+                airplane.StartCoroutine(airplane.SpawnPassengers(this));
                 break;
             case StairState.SpawnPilotsAndStewards:
                 if (!idleAnim || airplane == null) return;
                 waitDeltaTime = 0f;
-                airplane.StartCoroutine(GroundLinks.SpawnPilotsAndStewards(airplane, this, LettingOut && airplane.seatsCount > 0));
+                airplane.StartCoroutine(airplane.SpawnPilotsAndStewards(this, LettingOut && airplane.seatsCount > 0));
                 break;
             case StairState.ReturnToStart:
                 if (!walkAnim) return;

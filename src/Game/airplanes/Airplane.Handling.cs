@@ -1,0 +1,159 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+// What the airplane does when a ground crew comes: it accepts or refuses the vehicle, and at the stairs it walks
+// its passengers and crew out to the terminal or in from it.
+public partial class Airplane
+{
+    /// <summary>The stairs vehicle now at the door, if any.</summary>
+    public StairVehicle? StairsVehicle => stairs as StairVehicle;
+
+    /// <summary>A stairs vehicle asks to serve the airplane: letting people out first, later boarding them.</summary>
+    public void A_Stairs(StairVehicle v, bool deselectAirplanes)
+    {
+        var c = airplaneController;
+        if (v.airplane != null || c == null) return;
+        if (c.isPersonsOut)
+        {
+            if (c.isPersonsIn || c.isPersonsInCalled) return;
+            var terminal = AirportManager.instance?.terminal;
+            if (terminal == null || terminal.CurrentIncomingCapacity < newPassengers)
+            {
+                StatusBar.instance?.TerminalWarning();
+                return;
+            }
+            terminal.ReserveIncomingPassengers(newPassengers);
+            v.StartWork(this);
+            c.isPersonsInCalled = true;
+            c.isPersonsInInProgress = true;
+        }
+        else
+        {
+            if (c.isPersonsOutCalled) return;
+            v.StartWork(this);
+            c.UsedStairsVehicle = v;
+            c.isPersonsOutCalled = true;
+            c.isPersonsOutInProgress = true;
+        }
+        if (deselectAirplanes) AirportManager.instance?.DeselectAllPlanes();
+    }
+
+    /// <summary>A baggage tractor asks to serve the airplane: unloading first, later loading.</summary>
+    public void A_Baggage(BaggageVehicle v, bool deselectAirplanes)
+    {
+        var c = airplaneController;
+        if (v.airplane != null || c == null) return;
+        if (c.isBaggageOut)
+        {
+            if (c.isBaggageIn || c.isBaggageInCalled) return;
+            v.StartWork(this);
+            c.isBaggageInCalled = true;
+            c.isBaggageInInProgress = true;
+        }
+        else
+        {
+            if (c.isBaggageOutCalled) return;
+            v.StartWork(this);
+            c.UsedBaggageVehicle = v;
+            c.isBaggageOutCalled = true;
+            c.isBaggageOutInProgress = true;
+        }
+        if (deselectAirplanes) AirportManager.instance?.DeselectAllPlanes();
+    }
+
+    /// <summary>A tanker asks to fill the airplane; refused while it refills itself or carries too little.</summary>
+    public void A_Fuel(FuelVehicle v, bool deselectAirplanes)
+    {
+        var c = airplaneController;
+        if (v.airplane != null || v.IsRefueling || c == null) return;
+        if (c.isFueledUp || c.isFueledUpCalled) return;
+        if (v.fuelCurrentCapacity < FuelToFill()) return;
+        v.StartWork(this);
+        c.UsedFuelVehicle = v;
+        c.isFueledUpCalled = true;
+        c.isFueledUpInProgress = true;
+        if (deselectAirplanes) AirportManager.instance?.DeselectAllPlanes();
+    }
+
+    static Terminal? TheTerminal => AirportManager.instance?.terminal;
+
+    /// <summary>Walks the passengers out to the terminal (each paid as they step out) or in from its departures.</summary>
+    public IEnumerator<object?> SpawnPassengers(StairVehicle stairs)
+    {
+        var terminal = TheTerminal;
+        var pools = CharactersManager.instance;
+        if (terminal == null || pools == null) yield break;
+        bool leaving = passengersOut;
+        if (!leaving) this.stairs = stairs;
+        var source = leaving ? stairs.passengersEntryPlace : terminal.departuresPoint?.transform;
+        var target = leaving ? terminal.arrivalsPoint?.transform : stairs.passengersEntryPlace;
+        var mid = leaving ? terminal.arrivalsPoint?.midPoint : terminal.departuresPoint?.midPoint;
+        int count = leaving ? currentPassengers : newPassengers;
+        for (int i = 0; i < count; i++)
+        {
+            var p = pools.GetFreePassenger();
+            if (p != null) SpawnCharacter(p, source, target, mid);
+            if (leaving)
+            {
+                LevelManager.instance?.EarnMoney(DataManager.Current.VariablesData.passengerReward, Enums.EarnMoneyType.Passengers);
+                stairs.MakePuffCoin();
+                stairs.MakePuffCharacter();
+                yield return WaitForEndOfFrame.Instance;
+                currentPassengers -= 1;
+            }
+            else
+            {
+                terminal.MakePuff(Terminal.PuffLocation.Departures);
+                if (p != null) terminal.DecreasePassengers(p, true, false);
+            }
+            yield return new WaitForSeconds(Engine.Random.Range(0.5f, 1f));
+        }
+    }
+
+    /// <summary>Walks the pilots, then the stewards, out to the terminal or in from it.</summary>
+    public IEnumerator<object?> SpawnPilotsAndStewards(StairVehicle stairs, bool delayStart)
+    {
+        var terminal = TheTerminal;
+        var pools = CharactersManager.instance;
+        if (terminal == null || pools == null) yield break;
+        bool leaving = passengersOut;
+        if (!leaving) this.stairs = stairs;
+        var entry = stairs.passengersEntryPlace ?? door?.transform;
+        var source = leaving ? entry : terminal.departuresPoint?.transform;
+        var target = leaving ? terminal.arrivalsPoint?.transform : entry;
+        var mid = leaving ? terminal.arrivalsPoint?.midPoint : terminal.departuresPoint?.midPoint;
+        if (delayStart) yield return new WaitForSeconds(4f);
+        for (int k = 0; k < pilotsCount + stewardsCount; k++)
+        {
+            var person = k < pilotsCount ? pools.GetFreePilot(pilotType) : pools.GetFreeSteward();
+            if (person != null) SpawnCharacter(person, source, target, mid);
+            if (leaving)
+            {
+                stairs.MakePuffCharacter();
+                yield return WaitForEndOfFrame.Instance;
+                currentPilotsAndStewards -= 1;
+            }
+            else terminal.MakePuff(Terminal.PuffLocation.Departures);
+            yield return new WaitForSeconds(Engine.Random.Range(0.5f, 1f));
+        }
+    }
+
+    /// <summary>Sends one person from a place to another by way of the door's approach point and a route point.</summary>
+    public void SpawnCharacter(_CharacterController character, Transform? source, Transform? target, Transform? midPoint)
+    {
+        if (source != null)
+        {
+            character.transform.rotation = Quat.LookRotation(source.forward);
+            character.transform.position = source.position;
+        }
+        character.gameObject.SetActive(true);
+        character.WalkAnimation(true);
+        var doorMid = door?.midPoint;
+        if (passengersOut)
+            character.SetDestination(target, doorMid, midPoint, 0.5f, true, false, _CharacterController.Direction.FromAirplaneToTerminal);
+        else
+            character.SetDestination(target, midPoint, doorMid, 0.5f, true, false, _CharacterController.Direction.FromTerminalToAirplane);
+        character.airplane = this;
+    }
+}
