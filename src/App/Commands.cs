@@ -23,7 +23,7 @@ public static class Commands
             return 2;
         }
         host.Load(scene);
-        if (o.Autopilot) Dravenholt.Game.Autopilot.Create();
+        if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
         return WindowSeam.Run(host, o);
     }
 
