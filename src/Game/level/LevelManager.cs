@@ -123,9 +123,11 @@ public class LevelManager : Component
 
     public void TriggerOnScoreChange() => onScoreChange?.Invoke(ScoreProgress);
 
-    /// <summary>The normal end of a story level: 0 stars loses it, otherwise the result is saved and shown.</summary>
+    /// <summary>The normal end of a story level: 0 stars loses it, otherwise the result is saved and shown. Does nothing once the level is lost.</summary>
     public void EndOfLevel()
     {
+        // a level already lost stays lost: it is neither saved nor shown as won afterwards
+        if (GameOverBool) return;
         int stars = GetStarsCount();
         if (stars == 0)
         {

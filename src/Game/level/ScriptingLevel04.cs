@@ -16,6 +16,18 @@ public class ScriptingLevel04 : Component
         stage1Running = true;
     }
 
+    /// <summary>Sends the scripted airplane's tow to its stop at the holding point.</summary>
+    public void MoveFromExitToHP()
+    {
+        // does nothing until the scripted levels land
+    }
+
+    /// <summary>Starts the scripted airplane's crew walking to the terminal.</summary>
+    public void PersonsOut()
+    {
+        // does nothing until the scripted levels land
+    }
+
     /// <summary>Starts the second stage once the last airplane of the first has left.</summary>
     public void StartStage2()
     {

@@ -11,6 +11,7 @@ public class ScriptingManager : Component
     public Component? levelScripting;
 
     public ScriptingLevel04? ScriptingLevel04 => levelScripting as ScriptingLevel04;
+    public ScriptingLevelS01? ScriptingLevelS01 => levelScripting as ScriptingLevelS01;
 
     protected override void Awake()
     {

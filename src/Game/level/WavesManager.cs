@@ -281,6 +281,19 @@ public class WavesManager : Component
             Debug.LogWarning("Airplane cannot be made: the airport or the fleet is missing.");
             return;
         }
-        fleet.InitAirplane(airport.runways[0], setup, true, true);
+        if (fleet.InitAirplane(airport.runways[0], setup, true, true) == null) AirplaneNotMade(setup);
+    }
+
+    // An airplane the fleet could not make (no template for its model) never leaves: on a story level it counts
+    // as gone at once, so the level can still end; on an endless level its registration goes straight back.
+    void AirplaneNotMade(WavesData.ld_AirplaneSetup setup)
+    {
+        if (IsEndless)
+        {
+            FreeAirplane(setup.Model, setup.CallSign);
+            return;
+        }
+        var airport = AirportManager.instance;
+        if (airport != null && airport.IsAlive) airport.AirplanesLeft--;
     }
 }

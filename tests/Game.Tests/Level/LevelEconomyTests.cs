@@ -107,6 +107,19 @@ public class LevelEconomyTests
         Assert.False(f.Level.GameOverBool);
     }
 
+    [Fact]
+    public void A_level_lost_to_debt_stays_lost_when_its_last_airplane_leaves()
+    {
+        using var f = new LevelFixture(LevelFixture.Story(startMoney: 10, maxStarsScore: 30));
+        f.Level.SpendMoney(20, Enums.SpendMoneyType.BusPurchase);
+        f.Level.AddScore(30);
+        f.Level.EndOfLevel();
+        Assert.False(f.Level.GameWonBool);
+        var end = Assert.Single(f.Events(), e => e.name == AnalyticsEvents.EventLevelEnd);
+        Assert.Equal("False", end.parameters.Single(p => p.key == AnalyticsEvents.ParameterSuccess).value.GetString());
+        Assert.DoesNotContain(AnalyticsEvents.EventPostScore, f.EventNames());
+    }
+
     [Theory]
     [InlineData(20f, false, 0)]
     [InlineData(40f, true, 1)]

@@ -69,6 +69,35 @@ public class WavesTests
         Assert.Contains(f.Host.Warnings, w => w == "Wave entry 0 has no airplanes.");
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void An_airplane_the_fleet_cannot_make_counts_as_gone_or_gives_its_registration_back(int levelIndex)
+    {
+        var data = LevelFixture.Story(offsets: [1f]); // the level has no airplane templates at all
+        data.levelIndex = levelIndex;
+        using var f = new LevelFixture(data, () =>
+        {
+            new GameObject("Runway").AddComponent<Runway>();
+            new GameObject("AirportManager").AddComponent<AirportManager>();
+            new GameObject("AirplanesManager").AddComponent<AirplanesManager>();
+        });
+        int tries = 0;
+        f.Waves.onAirplaneSpawn += _ => tries++;
+        f.Host.RunSeconds(levelIndex > 0 ? 5f : 65f, 0.05f);
+
+        Assert.Equal(1, tries);
+        Assert.Contains("No airplane has been picked", f.Host.Errors);
+        if (levelIndex > 0)
+        {
+            Assert.Equal(0, AirportManager.instance!.AirplanesLeft);
+            Assert.True(f.Level.GameOverBool); // the level ended (with no score: lost)
+            return;
+        }
+        Assert.Equal(28, f.Waves.freeAirplanes.Values.Sum(p => p.Count));
+        Assert.All(f.Waves.usedAirplanes.Values, Assert.Empty);
+    }
+
     [Fact]
     public void The_level_counts_its_wave_entries_and_start_airplanes_and_endless_levels_count_without_end()
     {
