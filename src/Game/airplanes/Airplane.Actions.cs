@@ -211,10 +211,14 @@ public partial class Airplane
         if (destroy) DestroyAirplane();
     }
 
-    /// <summary>Takes the airplane out of the airport's list and destroys its holder (which also holds its tow).</summary>
+    /// <summary>
+    /// Takes the airplane out of the airport's list and destroys its holder (which also holds its tow). Claims the
+    /// tow still holds are given up first, so that no cell keeps waiting for a tow that is gone.
+    /// </summary>
     public void DestroyAirplane()
     {
         AirportManager.instance?.ActiveAirplanesList.Remove(this);
+        if (tow != null && tow.IsAlive) tow.ReleaseWaypoints();
         var level = LevelManager.instance;
         if (level != null && (level.IsLevel(-1) || level.IsLevel(-2)))
         {

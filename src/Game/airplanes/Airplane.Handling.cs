@@ -6,9 +6,6 @@ namespace Dravenholt.Game;
 // its passengers and crew out to the terminal or in from it.
 public partial class Airplane
 {
-    /// <summary>The stairs vehicle now at the door, if any.</summary>
-    public StairVehicle? StairsVehicle => stairs as StairVehicle;
-
     /// <summary>A stairs vehicle asks to serve the airplane: letting people out first, later boarding them.</summary>
     public void A_Stairs(StairVehicle v, bool deselectAirplanes)
     {
@@ -111,15 +108,18 @@ public partial class Airplane
         }
     }
 
-    /// <summary>Walks the pilots, then the stewards, out to the terminal or in from it.</summary>
-    public IEnumerator<object?> SpawnPilotsAndStewards(StairVehicle stairs, bool delayStart)
+    /// <summary>
+    /// Walks the pilots, then the stewards, out to the terminal or in from it, by the stairs vehicle's entry or,
+    /// without one, by the door.
+    /// </summary>
+    public IEnumerator<object?> SpawnPilotsAndStewards(StairVehicle? stairs, bool delayStart)
     {
         var terminal = TheTerminal;
         var pools = CharactersManager.instance;
         if (terminal == null || pools == null) yield break;
         bool leaving = passengersOut;
         if (!leaving) this.stairs = stairs;
-        var entry = stairs.passengersEntryPlace ?? door?.transform;
+        var entry = stairs?.passengersEntryPlace ?? door?.transform;
         var source = leaving ? entry : terminal.departuresPoint?.transform;
         var target = leaving ? terminal.arrivalsPoint?.transform : entry;
         var mid = leaving ? terminal.arrivalsPoint?.midPoint : terminal.departuresPoint?.midPoint;
@@ -130,7 +130,7 @@ public partial class Airplane
             if (person != null) SpawnCharacter(person, source, target, mid);
             if (leaving)
             {
-                stairs.MakePuffCharacter();
+                stairs?.MakePuffCharacter();
                 yield return WaitForEndOfFrame.Instance;
                 currentPilotsAndStewards -= 1;
             }

@@ -81,8 +81,9 @@ public partial class Airplane : ActivableObject
     [NonSerialized] public Gate? gate;
     [NonSerialized] public Runway? runway;
     [NonSerialized] public RunwayExit? runwayExit;
-    [NonSerialized] public Component? hangarInOut;
-    [NonSerialized] public Component? stairs;
+    [NonSerialized] public HangarInOut? hangarInOut;
+    /// <summary>The stairs vehicle serving boarding.</summary>
+    [NonSerialized] public StairVehicle? stairs;
     [NonSerialized] public AirplaneCard? AirplaneCard;
     [NonSerialized] public AirplaneController? airplaneController;
     [NonSerialized] public AirplaneAudioVisualController? avController;
@@ -221,17 +222,22 @@ public partial class Airplane : ActivableObject
     public float TimerPerc => AirplaneTime == 0f ? 0f : CurrentTime / AirplaneTime * 100f;
     public bool isTimeCritical => TimerPerc < 30f;
 
-    /// <summary>The reward now. A value of 0 or less is stored as 0 and stops the timer for good.</summary>
+    /// <summary>
+    /// The reward now. A value of 0 or less is stored as 0 and stops the timer for good; on SURVIVAL a reward that
+    /// falls to 0 fills one failure icon (an airplane already at 0 is not counted again).
+    /// </summary>
     public int Reward
     {
         get => reward;
         set
         {
+            int before = reward;
             reward = value;
             if (value > 0) return;
             reward = 0;
             if (airplaneController != null) airplaneController.EnableTimer = false;
-            // On SURVIVAL a lost reward marks one failure icon; the survival script lands with the scripted levels.
+            if (before > 0 && LevelManager.instance is { IsAlive: true } level && level.IsLevel(-1))
+                ScriptingManager.instance?.ScriptingLevelS01?.FillIcon();
         }
     }
 

@@ -24,9 +24,9 @@ public class AirplaneController : Component
     public bool StateRunning => stateRunning;
 
     // ---- vehicles on the jobs ----
-    [NonSerialized] public Component? UsedFuelVehicle;
-    [NonSerialized] public Component? UsedBaggageVehicle;
-    [NonSerialized] public Component? UsedStairsVehicle;
+    [NonSerialized] public FuelVehicle? UsedFuelVehicle;
+    [NonSerialized] public BaggageVehicle? UsedBaggageVehicle;
+    [NonSerialized] public StairVehicle? UsedStairsVehicle;
     [NonSerialized] public Routine? fuelCoroutine;
 
     // ---- timer ----
@@ -103,7 +103,7 @@ public class AirplaneController : Component
     /// <summary>The airplane is empty, nothing is being loaded or worked on, and the hangar can take airplanes.</summary>
     public bool canGoHangar => HangarHasLevels() && !isHandling && baggageOut && !baggageIn && personsOut && !personsIn;
 
-    static bool HangarHasLevels() => false; // no airplane goes to the hangar until hangar maintenance lands
+    static bool HangarHasLevels() => AirportManager.instance is { IsAlive: true, hangar: { } hangar } && hangar.maxLevel > 0;
 
     protected override void Awake() => airplane = GetComponent<Airplane>();
 

@@ -93,21 +93,25 @@ public partial class _CharacterController : Component
             case Direction.FromTerminalToAirplane:
                 if (crew)
                 {
-                    airplane?.StairsVehicle?.MakePuffCharacter();
+                    airplane?.stairs?.MakePuffCharacter();
                     if (airplane != null) airplane.currentPilotsAndStewards += 1;
                     isFree = true;
                 }
                 else if (passenger)
                 {
-                    airplane?.StairsVehicle?.MakePuffCoin();
-                    airplane?.StairsVehicle?.MakePuffCharacter();
+                    airplane?.stairs?.MakePuffCoin();
+                    airplane?.stairs?.MakePuffCharacter();
                     LevelManager.instance?.EarnMoney(DataManager.Current.VariablesData.passengerReward, Enums.EarnMoneyType.Passengers);
                     if (airplane != null) airplane.currentPassengers += 1;
+                    // aboard, the passenger is only a count: the person goes back to the pool for reuse
+                    isFree = true;
                 }
                 break;
             case Direction.FromBusToTerminal:
                 terminal?.MakePuff(Terminal.PuffLocation.Entry);
                 terminal?.IncreasePassengers(this, true);
+                // inside, the terminal keeps only a count: the person goes back to the pool for reuse
+                isFree = true;
                 break;
             case Direction.FromTerminalToBus:
                 terminal?.MakePuff(Terminal.PuffLocation.Entry);

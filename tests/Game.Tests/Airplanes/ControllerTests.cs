@@ -36,6 +36,23 @@ public class ControllerTests
         Assert.Equal(running, c.EnableTimer);
     }
 
+    [Theory]
+    [InlineData(-1, 1)]  // SURVIVAL: the airplane's lost reward fills one failure icon, once
+    [InlineData(2, 0)]
+    public void A_reward_that_falls_to_zero_fills_a_failure_icon_only_in_survival(int levelIndex, int icons)
+    {
+        using var f = Fixture(20);
+        f.Data.levelIndex = levelIndex;
+        new GameObject("LevelManager").AddComponent<LevelManager>();
+        var script = new GameObject("Survival").AddComponent<ScriptingLevelS01>();
+        new GameObject("Scripting").AddComponent<ScriptingManager>().levelScripting = script;
+        f.Airplane.CurrentTime = 0; f.Airplane.Reward = 7;
+        f.Controller.TimerLogic(1f);
+        Assert.Equal(0, f.Airplane.Reward);
+        f.Airplane.Reward = -3;                      // already at 0: not counted again
+        Assert.Equal(icons, script.currentFill);
+    }
+
     [Fact]
     public void The_gathered_second_starts_again_from_zero_after_a_drop()
     {
