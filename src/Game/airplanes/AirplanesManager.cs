@@ -184,12 +184,13 @@ public partial class AirplanesManager : Component
         if (airport == null || airport.runways.Length == 0) return;
         foreach (var entry in DataManager.Current.WavesData.StartAirplanes)
         {
-            if (entry.Airplanes.Count == 0) continue;
+            // an airplane that cannot be made still counts as gone, so the level can end
+            if (entry.Airplanes.Count == 0) { airport.AirplanesLeft -= 1; continue; }
             var setup = entry.Airplanes[Engine.Random.Range(0, entry.Airplanes.Count)];
             bool ticking = entry.state is not (AirplaneStartState.Handle or AirplaneStartState.WaitForTakeoff);
             var runway = airport.runways[0];
             var airplane = InitAirplane(runway, setup, true, ticking);
-            if (airplane == null) continue;
+            if (airplane == null) { airport.AirplanesLeft -= 1; continue; }
             airplane.startNormally = false;
             airplane.Spawn();
             airplane.CurrentTime = entry.airplaneTime;
