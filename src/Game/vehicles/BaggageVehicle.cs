@@ -38,6 +38,8 @@ public class BaggageVehicle : VehicleController
 
     const float DoorEntryRadius = 0.42f;
     Routine? watchdog;
+    /// <summary>The current job loads a departing airplane (decided when it starts); otherwise it unloads.</summary>
+    bool loading;
 
     protected override void Awake()
     {
@@ -76,7 +78,8 @@ public class BaggageVehicle : VehicleController
     public override void PurchaseVehicle()
     {
         var vm = VehiclesManager.instance;
-        if (vm == null || !vm.CanBuyVehicle(VehicleType.Baggage)) return;
+        // an owned vehicle is not bought again: that would charge the price and count one vehicle twice
+        if (spawned || vm == null || !vm.CanBuyVehicle(VehicleType.Baggage)) return;
         vm.BuyVehicle(this);
         currentVehiclesCount += 1;
         base.PurchaseVehicle();
@@ -117,9 +120,13 @@ public class BaggageVehicle : VehicleController
     public override void StartWork()
     {
         var c = airplane?.airplaneController;
-        if (c != null && c.isBaggageOut)
+        loading = c != null && c.isBaggageOut;
+        if (loading)
         {
             baggageCount = airplane!.newBaggage;
+            // the arrived bags are all out (that is when isBaggageOut is raised), so the bags now go in, even while
+            // the tractor that unloaded them is still on its way to the dump
+            airplane.baggageOut = false;
             Go(BagState.GoToTerminalFromStart);
         }
         else Go(BagState.GoToAirplaneFromStart);
@@ -227,7 +234,7 @@ public class BaggageVehicle : VehicleController
                 break;
             case BagState.ReturnToStart:
                 if (!walkAnim) return;
-                if (airplane != null && airplane.baggageOut)
+                if (!loading)
                 {
                     PlaceOn(terminal?.baggagePoint?.transform);
                     SetRoute(NodeAt(midPoint), NodeAt(startLocation?.transform));

@@ -80,7 +80,8 @@ public class StairVehicle : VehicleController
     public override void PurchaseVehicle()
     {
         var vm = VehiclesManager.instance;
-        if (vm == null || !vm.CanBuyVehicle(VehicleType.Stairs)) return;
+        // an owned vehicle is not bought again: that would charge the price and count one vehicle twice
+        if (spawned || vm == null || !vm.CanBuyVehicle(VehicleType.Stairs)) return;
         vm.BuyVehicle(this);
         currentVehiclesCount += 1;
         base.PurchaseVehicle();

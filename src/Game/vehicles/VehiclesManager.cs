@@ -98,7 +98,8 @@ public partial class VehiclesManager : Component
         if (vehicle == null) { Debug.LogError("Vehicle has not found: " + type); Destroy(go); return null; }
         if (type != VehicleType.Fuel)
         {
-            var place = (type == VehicleType.Stairs ? stairStartLocations : baggageStartLocations)[i];
+            // the place the vehicle's own creation step picked (by the list's length, which is i unless one failed)
+            var place = vehicle.startLocation;
             if (place != null) GeneralMethods.SetTransform(go, place.transform);
             vehicle.pathFollower?.resetTrailerPosition();
         }
