@@ -5,165 +5,148 @@ namespace Dravenholt.Platform;
 
 /// <summary>
 /// The scene's shader: one directional light with ambient and diffuse shading, texture times colour times vertex
-/// colour, and an "unlit" switch for flat markings. One program for single meshes and one for instanced ones.
+/// colour, and an "unlit" switch for flat markings. The light is worked out at the vertices, so a pixel only
+/// interpolates one colour (and samples the texture when there is one): on a software card every value handed from
+/// vertex to pixel costs time in each triangle's setup. There are four programs: single meshes or instanced ones,
+/// each with and without a texture.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
+    const string Light = """
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float unlit;
-        out vec4 finalColor;
-        void main()
+        out vec4 fragColor;
+        void Shade(vec3 normal)
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
+            vec4 base = colDiffuse * vertexColor;
+            float diffuse = max(dot(normal, -lightDir), 0.0);
+            vec3 shade = mix(ambient + lightColor * diffuse, vec3(1.0), unlit);
+            fragColor = vec4(base.rgb * shade, base.a);
         }
         """;
 
-    const string SingleVertex = """
+    const string Inputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        """;
+
+    static string SingleVertex(bool textured) => Inputs + (textured ? "\nout vec2 fragTexCoord;\n" : "\n") + "uniform mat4 matNormal;\n" + Light + $$"""
+
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
+            Shade(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+    static string InstancedVertex(bool textured) => Inputs + (textured ? "\nout vec2 fragTexCoord;\n" : "\n") + "in mat4 instanceTransform;\n" + Light + $$"""
+
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
             // the inverse transpose of rotation times scale, without a matrix inverse: divide by each axis's squared scale
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = normalize(m * (vertexNormal / s2));
+            Shade(normalize(m * (vertexNormal / s2)));
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public readonly Shader single, instanced;
-    public Material singleMaterial, instancedMaterial;
-    readonly int[] lightDir = new int[2], lightColor = new int[2], ambient = new int[2], unlit = new int[2];
-    readonly float[] lastUnlit = [-1, -1];
-
-    const string GVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform float unlit;
-        out vec4 fragColor;
-        void main()
-        {
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec4 base = colDiffuse * vertexColor;
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            fragColor = vec4(mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit), base.a);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-    const string GFragment = """
+    const string PlainFragment = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
-    const string FFragment = """
+
+    const string TexturedFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        uniform sampler2D texture0;
         out vec4 finalColor;
-        void main() { finalColor = fragColor+vec4(fragNormal,0.0)*0.01 + vec4(fragTexCoord,0.0,0.0)*0.01; }
+        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
         """;
+
+    /// <summary>The programs by <see cref="Index"/>: single plain, single textured, instanced plain, instanced textured.</summary>
+    readonly Shader[] shaders = new Shader[4];
+    readonly Material[] materials = new Material[4];
+    readonly int[] lightDir = new int[4], lightColor = new int[4], ambient = new int[4], unlit = new int[4];
+    readonly float[] lastUnlit = [-1, -1, -1, -1];
+
+    static int Index(bool instanced, bool textured) => (instanced ? 2 : 0) + (textured ? 1 : 0);
 
     public LitShader()
     {
-        var exp = Environment.GetEnvironmentVariable("DV_SHADER");
-        single = exp == "g" ? Raylib.LoadShaderFromMemory(GVertex, GFragment) : exp == "f" ? Raylib.LoadShaderFromMemory(SingleVertex, FFragment) : Raylib.LoadShaderFromMemory(SingleVertex, Fragment);
-        instanced = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
-        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
-        int i = 0;
-        foreach (var s in new[] { single, instanced })
+        for (int i = 0; i < 4; i++)
         {
+            bool instanced = i >= 2, textured = (i & 1) != 0;
+            var s = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex(textured) : SingleVertex(textured), textured ? TexturedFragment : PlainFragment);
+            if (instanced) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+            shaders[i] = s;
             lightDir[i] = Raylib.GetShaderLocation(s, "lightDir");
             lightColor[i] = Raylib.GetShaderLocation(s, "lightColor");
             ambient[i] = Raylib.GetShaderLocation(s, "ambient");
             unlit[i] = Raylib.GetShaderLocation(s, "unlit");
-            i++;
+            materials[i] = Raylib.LoadMaterialDefault();
+            materials[i].Shader = s;
         }
-        singleMaterial = Raylib.LoadMaterialDefault();
-        singleMaterial.Shader = single;
-        instancedMaterial = Raylib.LoadMaterialDefault();
-        instancedMaterial.Shader = instanced;
     }
 
-    public bool Valid => single.Id != 0 && instanced.Id != 0 && single.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>The library's plain white texture (what untextured things are drawn with).</summary>
+    public Texture2D White => materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture;
 
-    /// <summary>Sets the sun for both programs: the direction the light travels, its colour times intensity, the ambient light.</summary>
+    public bool Valid
+    {
+        get
+        {
+            foreach (var s in shaders) if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Sets the sun for every program: the direction the light travels, its colour times intensity, the ambient light.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 amb)
     {
-        var shaders = new[] { single, instanced };
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < shaders.Length; i++)
         {
             Raylib.SetShaderValue(shaders[i], lightDir[i], direction, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shaders[i], lightColor[i], color, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shaders[i], ambient[i], amb, ShaderUniformDataType.Vec3);
+            lastUnlit[i] = -1;
         }
-        lastUnlit[0] = lastUnlit[1] = -1;
     }
 
-    public void SetUnlit(bool instancedProgram, bool value)
+    /// <summary>
+    /// The material to draw with: the program for single or instanced meshes, with or without the texture (none when it
+    /// is the plain white one), its colour and the unlit switch set.
+    /// </summary>
+    public Material Prepare(bool instanced, Texture2D texture, Raylib_cs.Color color, bool unlitValue)
     {
-        int i = instancedProgram ? 1 : 0;
-        float v = value ? 1f : 0f;
-        if (lastUnlit[i] == v) return;
-        lastUnlit[i] = v;
-        Raylib.SetShaderValue(instancedProgram ? instanced : single, unlit[i], v, ShaderUniformDataType.Float);
+        bool textured = texture.Id != White.Id;
+        int i = Index(instanced, textured);
+        float v = unlitValue ? 1f : 0f;
+        if (lastUnlit[i] != v)
+        {
+            lastUnlit[i] = v;
+            Raylib.SetShaderValue(shaders[i], unlit[i], v, ShaderUniformDataType.Float);
+        }
+        var mat = materials[i];
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        return mat;
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(single);
-        Raylib.UnloadShader(instanced);
+        foreach (var s in shaders) Raylib.UnloadShader(s);
     }
 }

@@ -57,7 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         shader = new LitShader();
         if (!shader.Valid) Debug.LogWarning("The scene shader did not compile; drawing without light.");
-        white = shader.singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        white = shader.White;
         puff = MakePuffTexture();
     }
 
@@ -211,15 +211,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (only == null && staticPart)
         {
             statics.Update(rs);
-            shader.SetUnlit(false, false);
             foreach (var cell in statics.Cells)
             {
                 if (cell.gpu == null || (view.cullingMask & (1 << cell.key.layer)) == 0) continue;
                 if (!frustum.Intersects(cell.bounds)) { ObjectsCulled += cell.entries.Count; continue; }
                 ObjectsDrawn += cell.entries.Count;
-                shader.SetUnlit(false, cell.key.unlit);
                 var tex = textures.Get(cell.key.texture) ?? white;
-                foreach (var part in cell.gpu.parts) DrawSingle(part, EColor.white, tex, Matrix4x4.Identity);
+                foreach (var part in cell.gpu.parts) DrawSingle(part, EColor.white, tex, cell.key.unlit, Matrix4x4.Identity);
             }
         }
         if (!dynamicPart) { EndView(); return; }
@@ -256,11 +254,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var ((texture, unlit), batch) in batches)
         {
-            shader.SetUnlit(false, unlit);
-            var mat = shader.singleMaterial;
-            mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
-            mat.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(texture) ?? white;
-            DrawCalls += batch.Draw(mat);
+            DrawCalls += batch.Draw(shader.Prepare(false, textures.Get(texture) ?? white, RColor.White, unlit));
         }
 
         // see-through things, farthest first, without writing depth
@@ -272,9 +266,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var (_, r, m) in transparent)
             {
                 var mat = r.drawMaterial!;
-                shader.SetUnlit(false, mat.unlit);
                 var tex = textures.Get(mat.ResolveTexture()) ?? white;
-                foreach (var part in Gpu(r.drawMesh!).parts) DrawSingle(part, mat.color, tex, m);
+                foreach (var part in Gpu(r.drawMesh!).parts) DrawSingle(part, mat.color, tex, mat.unlit, m);
             }
             Rlgl.EnableDepthMask();
         }
@@ -293,9 +286,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tex = textures.Get(g.material.ResolveTexture()) ?? white;
         if (g.count == 1 || !shader.Valid)
         {
-            shader.SetUnlit(false, g.material.unlit);
             for (int i = 0; i < g.count; i++)
-                foreach (var part in gpu.parts) DrawSingle(part, g.material.color, tex, g.matrices[i]);
+                foreach (var part in gpu.parts) DrawSingle(part, g.material.color, tex, g.material.unlit, g.matrices[i]);
             return;
         }
         // mirrored copies would be wound the wrong way round: they go one by one with culling off
@@ -305,26 +297,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = g.matrices[i];
             if (m.GetDeterminant() < 0)
             {
-                shader.SetUnlit(false, g.material.unlit);
-                foreach (var part in gpu.parts) DrawSingle(part, g.material.color, tex, m);
+                foreach (var part in gpu.parts) DrawSingle(part, g.material.color, tex, g.material.unlit, m);
                 continue;
             }
             g.matrices[n++] = Matrix4x4.Transpose(m);
         }
         if (n == 0) return;
-        shader.SetUnlit(true, g.material.unlit);
-        var mat = shader.instancedMaterial;
-        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(g.material.color);
-        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        var mat = shader.Prepare(true, tex, ToRaylib(g.material.color), g.material.unlit);
         fixed (Matrix4x4* p = g.matrices)
             foreach (var part in gpu.parts) { Raylib.DrawMeshInstanced(part, mat, p, n); DrawCalls++; }
     }
 
-    void DrawSingle(Raylib_cs.Mesh part, EColor color, Texture2D tex, Matrix4x4 world)
+    void DrawSingle(Raylib_cs.Mesh part, EColor color, Texture2D tex, bool unlit, Matrix4x4 world)
     {
-        var mat = shader.singleMaterial;
-        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        var mat = shader.Prepare(false, tex, ToRaylib(color), unlit);
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(part, mat, Matrix4x4.Transpose(world));

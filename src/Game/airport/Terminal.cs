@@ -70,6 +70,8 @@ public class Terminal : Building
     {
         // the level data may wake after the terminal: take the first level now if it was not there yet
         if (!levelSet) SetFirstLevel();
+        // the status bar may have woken after the first level was set: show the capacity now that every object is awake
+        else MaxIncomingCapacity = maxIncomingCapacity;
         int start = DataManager.Current.VariablesData.startTerminalIncomingCapacity;
         CurrentIncomingCapacity = start;
         reservedIncomingCapacity = start;
@@ -80,7 +82,13 @@ public class Terminal : Building
     public void IncreasePassengers(_CharacterController passenger, bool incoming)
     {
         if (incoming) CurrentIncomingCapacity += 1;
-        else outcomingPassengers.Add(passenger);
+        else
+        {
+            // held here until a bus takes it: out of sight, but not to be handed out to another walk meanwhile
+            if (passenger == null) return;
+            passenger.isFree = false;
+            outcomingPassengers.Add(passenger);
+        }
     }
 
     public void DecreasePassengers(_CharacterController passenger, bool incoming, bool fromReserved)
@@ -150,12 +158,12 @@ public class Terminal : Building
         if (bus == null)
         {
             bus = VehiclesManager.instance?.GetFreeBus();
-            if (bus == null) { outcomingPassengers.Clear(); return; }
+            if (bus == null) { DropOutcomingPassengers(); return; }
         }
         if (!bus.canLoad || bus.FullReservedCapacity())
         {
             bus = null;
-            outcomingPassengers.Clear();
+            DropOutcomingPassengers();
         }
         else if (spawnDelta >= spawnTime)
         {
@@ -172,6 +180,17 @@ public class Terminal : Building
             DecreasePassengers(passenger, false, false);
         }
         spawnDelta += Time.deltaTime;
+    }
+
+    /// <summary>
+    /// Forgets the arrived passengers that no bus can take now. They stay out of sight and are not sent, and they
+    /// go back to the pool, so the next walk can reuse them instead of making new people.
+    /// </summary>
+    void DropOutcomingPassengers()
+    {
+        foreach (var p in outcomingPassengers)
+            if (p != null && p.IsAlive && !p.gameObject.activeSelf) p.isFree = true;
+        outcomingPassengers.Clear();
     }
 
     public void SetAndResetSpawnTime()

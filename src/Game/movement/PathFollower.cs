@@ -43,6 +43,15 @@ public class PathFollower : Component
     [NonSerialized] public bool canDespawn;
     float globalSpeed = 1f;
 
+    // A fast mover can fall into a steady circle just outside its path node's radius: it turns too slowly to come
+    // closer and would circle for ever. When it has kept moving near the node for this many physics steps without
+    // getting any closer, the node counts as reached.
+    const int CirclingStepsLimit = 150;
+    const float CirclingReach = 1f;
+    Node? circledGoal;
+    float closestToGoal;
+    int circlingSteps;
+
     /// <summary>The speed a vehicle restores after a stop for walking characters.</summary>
     public float NormalSpeedLimit { get => normalSpeedLimit; set => normalSpeedLimit = value; }
     public float GlobalSpeed => globalSpeed;
@@ -118,6 +127,7 @@ public class PathFollower : Component
         if (wayPoint == null) return;
         path = PathFinder.buildPath(transform.position, wayPoint);
         goal = path.Count > 1 ? path[1] : null;
+        circledGoal = null;
     }
 
     /// <summary>Makes the level's speed the base speed and draws the current limit within ±15 % of it.</summary>
@@ -134,6 +144,7 @@ public class PathFollower : Component
         dir = Vector3.Zero;
         if (freezeOnIdle) characterState = CharacterState.inactive;
         goal = null;
+        circledGoal = null;
     }
 
     /// <summary>
@@ -209,7 +220,9 @@ public class PathFollower : Component
         // 3. route node
         if (wayPoint != null)
         {
-            if (Vec3.FlatDistance(t.position, wayPoint.pos) < wayPoint.radius)
+            // the last node of the path stands on the route node: circling it counts as reaching both
+            bool circledIn = goal != null && goal.next == null && CirclingGoal;
+            if (Vec3.FlatDistance(t.position, wayPoint.pos) < wayPoint.radius || circledIn)
             {
                 if (wayPoint.precise) characterState = CharacterState.precisePositioning;
                 else if (wayPoint.despawn) { wayPoint = null; canDespawn = true; }
@@ -231,8 +244,13 @@ public class PathFollower : Component
             Vector3 to = goal.pos - p;
             Vector3 unit = to == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(to);
             dir += (unit - dir) * 0.05f;
-            if (to.Length() < goal.radius) goal = goal.next;
-            else vel += dir * acceleration;
+            float distance = to.Length();
+            if (distance < goal.radius || CirclingGoal) { goal = goal.next; circledGoal = null; }
+            else
+            {
+                vel += dir * acceleration;
+                TrackCircling(distance);
+            }
         }
         else vel *= 0.9f;
         // 5. speed cap
@@ -255,6 +273,28 @@ public class PathFollower : Component
             }
             else t.rotation = Quaternion.Slerp(t.rotation, Quat.LookRotation(vel), 0.05f);
         }
+    }
+
+    bool CirclingGoal => goal != null && ReferenceEquals(circledGoal, goal) && circlingSteps >= CirclingStepsLimit;
+
+    /// <summary>Counts the steps spent moving near the goal without coming any closer to it.</summary>
+    void TrackCircling(float distance)
+    {
+        if (!ReferenceEquals(circledGoal, goal))
+        {
+            circledGoal = goal;
+            closestToGoal = distance;
+            circlingSteps = 0;
+            return;
+        }
+        if (distance < closestToGoal - 0.01f)
+        {
+            closestToGoal = distance;
+            circlingSteps = 0;
+        }
+        // a mover held back (a vehicle halted for walkers, one pressed against another) is waiting, not circling
+        else if (distance < goal!.radius + CirclingReach && speedLimit > 0f && vel.Length() >= speedLimit / 200f)
+            circlingSteps++;
     }
 
     void avoid(Vector3 obj, float radius, float power)

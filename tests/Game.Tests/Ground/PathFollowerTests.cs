@@ -148,4 +148,22 @@ public sealed class PathFollowerTests : IDisposable
         host.Run(20, Step);
         Assert.True(pf.transform.position.Z > at.Z + 0.05f);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fast_mover_that_circles_its_goal_is_let_in_instead_of_circling_forever(bool precise)
+    {
+        // a vehicle caught sideways just beside its place: at full speed it cannot turn tightly enough to come
+        // within the node's radius and would keep circling it
+        var pf = Mover(Vector3.Zero, yaw: 0f, vehicle: true);
+        pf.vehicleLength = 0.25f;
+        var target = Point(new Vector3(0.3f, 0, 0.13f), 90f);
+        pf.SetDestination(target, false, precise);
+        pf.speedLimit = 2.76f;
+        pf.vel = new Vector3(0.011f, 0, -0.025f);
+        pf.dir = new Vector3(0.4f, 0, -0.3f);
+        Assert.True(RunUntil(() => pf.ReachTarget() && pf.wayPoint == null, 20f));
+        Assert.True(Vec3.FlatDistance(pf.transform.position, target.position) < (precise ? 0.1f : 1.2f));
+        Assert.Empty(host.Errors);
+    }
 }
