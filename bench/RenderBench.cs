@@ -12,8 +12,8 @@ public static partial class Registry
 {
     static void RegisterRender() => Program.Benchmarks["render"] = args =>
     {
-        // "render moving": only the moving camera, for a profiler
-        bool movingOnly = args.Contains("moving");
+        // "render moving" or "render still": only that case, for a profiler
+        bool movingOnly = args.Contains("moving"), stillOnly = args.Contains("still");
         GameHost.Setup = null;
         using var host = new GameHost();
         host.World.Scenes.Register("empty", _ => { RenderCamera(); return [1f]; });
@@ -38,7 +38,7 @@ public static partial class Registry
         }
 
         double empty = 0;
-        if (!movingOnly)
+        if (!movingOnly && !stillOnly)
         {
             for (int i = 0; i < 30; i++) window.Step(1f / 60f);
             empty = Measure.MedianMicroseconds(Step, warmup: 30, samples: 300);
@@ -52,11 +52,12 @@ public static partial class Registry
         if (!movingOnly)
         {
             Split();
-            double full = Measure.MedianMicroseconds(Step, warmup: 30, samples: 300);
+            double full = Measure.MedianMicroseconds(Step, warmup: 30, samples: stillOnly ? 2000 : 300);
             Measure.Report($"render frame, 2000 objects x ~100 triangles (400 moving; {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)",
                 full, $"< empty + 4000 µs = {empty + 4000:F0} µs");
             Console.WriteLine("  " + Split());
             Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms");
+            if (stillOnly) return 0;
         }
 
         // the same with the camera moving every frame: the static picture cannot be kept

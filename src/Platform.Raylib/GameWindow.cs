@@ -64,6 +64,7 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         bool counted = options.FrameLimit > 0;
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync && !counted) flags |= ConfigFlags.VSyncHint;
