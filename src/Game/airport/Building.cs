@@ -16,8 +16,15 @@ public abstract class Building : ActivableObject
 
     public bool MaxLevel() => level >= maxLevel;
 
+    /// <summary>The price of the next level, or -1 at the top level.</summary>
     public abstract int GetNextUpgradePrice();
-    public abstract bool CanUpgrade();
+
+    /// <summary>A next level exists and the level's money pays for it.</summary>
+    public virtual bool CanUpgrade()
+    {
+        int price = GetNextUpgradePrice();
+        return price >= 0 && LevelManager.instance != null && LevelManager.instance.EnoughMoney(price);
+    }
 
     public virtual void UpgradeBuilding() => LevelUp();
 

@@ -17,12 +17,6 @@ public class Tower : Building
 
     public override int GetNextUpgradePrice() => MaxLevel() || level >= Table.Length ? -1 : Table[level].price;
 
-    public override bool CanUpgrade()
-    {
-        int price = GetNextUpgradePrice();
-        return price >= 0 && LevelManager.instance != null && LevelManager.instance.EnoughMoney(price);
-    }
-
     public override void InitLevel(int level, bool isUpgrade)
     {
         var table = Table;
