@@ -155,20 +155,24 @@ public sealed class MeshBuilder
         return b.ToMesh(name);
     }
 
+    /// <summary>
+    /// A flat round end: one ring of vertices filled as a fan from its first one. It needs no centre vertex and no
+    /// repeated seam (every vertex of a cap has the same normal and its texture runs straight across), which saves
+    /// vertices and triangles on every drawn copy and looks just the same.
+    /// </summary>
     void AddCap(float y, float radius, int segments, bool up)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
-        int centre = Vertex(new(0, y, 0), n, new(0.5f, 0.5f));
         int first = VertexCount;
-        for (int i = 0; i <= segments; i++)
+        for (int i = 0; i < segments; i++)
         {
             float a = i * MathF.Tau / segments;
             Vertex(new(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius), n, new(0.5f + MathF.Sin(a) / 2, 0.5f + MathF.Cos(a) / 2));
         }
-        for (int i = 0; i < segments; i++)
+        for (int i = 1; i + 1 < segments; i++)
         {
-            if (up) Triangle(centre, first + i, first + i + 1);
-            else Triangle(centre, first + i + 1, first + i);
+            if (up) Triangle(first, first + i, first + i + 1);
+            else Triangle(first, first + i + 1, first + i);
         }
     }
 

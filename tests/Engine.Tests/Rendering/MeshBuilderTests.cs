@@ -32,8 +32,8 @@ public sealed class MeshBuilderTests
     public static TheoryData<string, Mesh, int, int, float> Solids => new()
     {
         { "box", MeshBuilder.Box(new Vector3(2, 3, 4)), 24, 12, 24f },
-        { "cylinder", MeshBuilder.Cylinder(1f, 2f, 12), 26 + 2 * 14, 48, Polygon(12, 1f) * 2f },
-        { "cone", MeshBuilder.Cone(1f, 3f, 10), 22 + 12, 20, Polygon(10, 1f) * 3f / 3f },
+        { "cylinder", MeshBuilder.Cylinder(1f, 2f, 12), 26 + 2 * 12, 24 + 2 * 10, Polygon(12, 1f) * 2f },
+        { "cone", MeshBuilder.Cone(1f, 3f, 10), 22 + 10, 10 + 8, Polygon(10, 1f) * 3f / 3f },
         { "sphere", MeshBuilder.Sphere(1f, 16, 8), 17 * 9, 16 * 14, -1f },
         { "square prism", MeshBuilder.Extrude([new(0, 0), new(2, 0), new(2, 2), new(0, 2)], 1.5f), 4 * 4 + 8, 8 + 4, 6f },
     };
