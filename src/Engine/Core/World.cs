@@ -206,7 +206,7 @@ public sealed class World
         MakeCurrent();
         int steps = Clock.BeginFrame(realDelta);
         Input.BeginFrame();
-        foreach (var s in systems) Timed(s, "BeginFrame", s.BeginFrame);
+        foreach (var s in systems) { if (Profile == null) s.BeginFrame(); else Timed(s, "BeginFrame", s.BeginFrame); }
         Scenes.ProgressBackgroundLoads();
         RunStarts();
         for (int i = 0; i < steps; i++)
@@ -216,7 +216,7 @@ public sealed class World
             try
             {
                 Each(fixedUpdaters, static c => c.CallFixedUpdate(), "FixedUpdate");
-                foreach (var s in systems) Timed(s, "FixedStep", s.FixedStep);
+                foreach (var s in systems) { if (Profile == null) s.FixedStep(); else Timed(s, "FixedStep", s.FixedStep); }
             }
             finally { Clock.InFixedStep = false; }
             Routines.TickAfterFixed();
@@ -228,10 +228,10 @@ public sealed class World
         Routines.Tick();
         if (Profile != null) Profile.Add("(routines)", Stopwatch.GetTimestamp() - r0);
         Each(lateUpdaters, static c => c.CallLateUpdate(), "LateUpdate");
-        foreach (var s in systems) Timed(s, "Interface", s.Interface);
+        foreach (var s in systems) { if (Profile == null) s.Interface(); else Timed(s, "Interface", s.Interface); }
         Draw?.Invoke();
         Routines.TickEndOfFrame();
-        foreach (var s in systems) Timed(s, "EndFrame", s.EndFrame);
+        foreach (var s in systems) { if (Profile == null) s.EndFrame(); else Timed(s, "EndFrame", s.EndFrame); }
         RunDestruction();
         Scenes.ApplyPendingChange();
         Input.EndFrame();
@@ -251,12 +251,12 @@ public sealed class World
         }
     }
 
+    // only a profiled frame pays for the delegate and the clock readings
     void Timed(WorldSystem s, string what, Action a)
     {
-        if (Profile == null) { a(); return; }
         long t0 = Stopwatch.GetTimestamp();
         a();
-        Profile.Add($"{s.GetType().Name}.{what}", Stopwatch.GetTimestamp() - t0);
+        Profile!.Add($"{s.GetType().Name}.{what}", Stopwatch.GetTimestamp() - t0);
     }
 
     void Each(List<Component> list, Action<Component> call, string what)
