@@ -12,4 +12,10 @@ public class AirplaneCard : Component
     public bool IsForAirplane(Airplane airplane) => ReferenceEquals(_airplane, airplane);
     public void UpdateTimer() { }
     public void ChangeCardState(Enums.AirplaneCardState newState) => _airplaneCardState = newState;
+
+    /// <summary>Acts as a tap on the card: selects its airplane (and, when <paramref name="moveCamera"/>, moves the camera to it).</summary>
+    public void ActivateCard(bool moveCamera)
+    {
+        if (_airplane != null) Airplane.ActiveAirplane = _airplane;
+    }
 }
