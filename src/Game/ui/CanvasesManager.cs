@@ -122,10 +122,14 @@ public abstract class CanvasesManager<T> : Component, ICanvasesManager where T :
 
     protected override void LateUpdate() => FadeStep();
 
-    /// <summary>One frame of the fade.</summary>
+    /// <summary>
+    /// One frame of the fade. The state the frame began in is what the next frame compares with, so a fade that ends
+    /// in this frame (Hiding turning Hidden) runs its action in the next one.
+    /// </summary>
     public void FadeStep()
     {
         if (!collected) return;
+        var begun = State;
         switch (State)
         {
             case UIState.Displayed:
@@ -153,7 +157,7 @@ public abstract class CanvasesManager<T> : Component, ICanvasesManager where T :
                 if (lastFrameState != UIState.Hidden) actionWhenHidden?.Invoke();
                 break;
         }
-        lastFrameState = State;
+        lastFrameState = begun;
     }
 
     static void SetAlpha(CustomCanvas c, float a)
