@@ -8,7 +8,8 @@ namespace Dravenholt.Game;
 /// <summary>
 /// Runs a level headless at full speed with the handling autopilot and reports how it went as one JSON object:
 /// level, seed, gameSeconds, wallSeconds, airplanesSpawned, airplanesDeparted, money, score, stars, ended,
-/// result ("won", "lost" or "running"), warnings and errors (the logged lines).
+/// result ("won", "lost" or "running"), warnings and errors (the logged lines); with the pointer-only autopilot also
+/// pointerEvents (the moves, presses and releases it sent).
 /// </summary>
 public static class Simulation
 {
@@ -31,7 +32,7 @@ public static class Simulation
     /// The run's save file and analytics go to <paramref name="dataFolder"/>; without one, to a fresh temporary
     /// folder that is removed afterwards, so a simulation never touches the player's own progress.
     /// </summary>
-    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null)
+    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct")
     {
         var levels = Levels().ToList();
         if (!levels.Contains(level, StringComparer.Ordinal))
@@ -39,7 +40,7 @@ public static class Simulation
 
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
-        try { return Play(level, seed, gameSeconds); }
+        try { return Play(level, seed, gameSeconds, autopilot == "ui"); }
         finally
         {
             if (dataFolder == null)
@@ -50,13 +51,13 @@ public static class Simulation
         }
     }
 
-    static Result Play(string level, int seed, float gameSeconds)
+    static Result Play(string level, int seed, float gameSeconds, bool pointerOnly)
     {
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
         using var host = new GameHost(seed, quietLog: true);
         host.Load(level);
-        var pilot = HandlingAutopilot.CreateHandling();
+        Component pilot = pointerOnly ? UiAutopilot.Create() : HandlingAutopilot.CreateHandling();
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
@@ -87,6 +88,7 @@ public static class Simulation
             w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
             w.WriteBoolean("ended", won || lost);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
+            if (pilot is UiAutopilot ui) w.WriteNumber("pointerEvents", ui.pointerEvents);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
             w.WriteEndArray();
