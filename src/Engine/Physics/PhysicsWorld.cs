@@ -233,8 +233,6 @@ public sealed class PhysicsWorld : WorldSystem
     /// </summary>
     void FindAroundMoved(int n, int movedCount)
     {
-        foreach (var c in contacts)
-            if (!movedFlags[c.A.stepIndex] && !movedFlags[c.B.stepIndex]) found.Add(c); // still sorted
         fresh.Clear();
         for (int m = 0; m < movedCount; m++)
         {
@@ -257,16 +255,20 @@ public sealed class PhysicsWorld : WorldSystem
                 fresh.Add(new Contact(((long)a.physicsId << 32) | (uint)b.physicsId, a, b));
             }
         }
-        if (fresh.Count == 0) return;
-        fresh.Sort(ByKey);
-        merged.Clear();
-        int p = 0, q = 0;
-        while (p < found.Count || q < fresh.Count)
+        if (fresh.Count > 1) fresh.Sort(ByKey);
+        // one pass over the last step's contacts, both lists sorted by key: those between volumes that stood
+        // still are kept, the fresh ones go in between
+        var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
+        var added = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fresh);
+        int q = 0;
+        for (int p = 0; p < kept.Length; p++)
         {
-            if (q >= fresh.Count || (p < found.Count && found[p].Key < fresh[q].Key)) merged.Add(found[p++]);
-            else merged.Add(fresh[q++]);
+            ref readonly var c = ref kept[p];
+            if (movedFlags[c.A.stepIndex] || movedFlags[c.B.stepIndex]) continue;
+            while (q < added.Length && added[q].Key < c.Key) found.Add(added[q++]);
+            found.Add(c);
         }
-        (found, merged) = (merged, found);
+        while (q < added.Length) found.Add(added[q++]);
     }
 
     static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
@@ -309,7 +311,7 @@ public sealed class PhysicsWorld : WorldSystem
     Vector3[] boxMin = [], boxMax = [];
     bool[] triggers = [];
     int[] movedList = [];
-    List<Contact> fresh = new(), merged = new();
+    readonly List<Contact> fresh = new();
 
     static bool SameOwner(Collider a, Collider b)
     {
