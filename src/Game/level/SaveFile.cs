@@ -34,9 +34,10 @@ public sealed class SaveFile
 
     public SaveFile(string path) => FilePath = Path.GetFullPath(path);
 
-    /// <summary>Reads the file; never throws.</summary>
-    public SaveLoadResult Load(int storyLevels = StoryLevels)
+    /// <summary>Reads the file; never throws. With <paramref name="inspectOnly"/> a damaged file stays where it is.</summary>
+    public SaveLoadResult Load(int storyLevels = StoryLevels, bool inspectOnly = false)
     {
+        this.inspectOnly = inspectOnly;
         var notes = new List<string>();
         byte[] bytes;
         try
@@ -60,9 +61,12 @@ public sealed class SaveFile
         return new SaveLoadResult(data, SaveLoadOutcome.Read, null, null, notes);
     }
 
+    bool inspectOnly;
+
     SaveLoadResult Damaged(string reason, List<string> notes)
     {
         string? copy = null;
+        if (inspectOnly) return new SaveLoadResult(new SaveData(), SaveLoadOutcome.Damaged, reason, null, notes);
         try
         {
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);

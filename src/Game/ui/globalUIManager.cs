@@ -42,6 +42,14 @@ public partial class globalUIManager : Component
         return Path.Combine(folder, name);
     }
 
+    /// <summary>Makes the shell on its own object when none is running (headless runs that start in a level) and returns it.</summary>
+    public static globalUIManager Create()
+    {
+        if (instance != null && instance.IsAlive) return instance;
+        var go = new GameObject("Shell");
+        return go.AddComponent<globalUIManager>();
+    }
+
     protected override void Awake()
     {
         if (instance != null && instance != this && instance.IsAlive) { Destroy(gameObject); return; }
