@@ -41,13 +41,13 @@ public class AirplaneActionStrip : sp_actionStrip
         strip.NormalBtnBg = UiPictures.ButtonNormal;
         strip.WorkingOverlay = UiPictures.Icon("working");
         strip.DoneOverlay = UiPictures.Icon("check");
-        strip._btnsList.Add(MakeButton<PersonsOutActionStripButton>(row, VehicleType.Stairs, "passengersOut", "AirplanePanel/passengersOut"));
-        strip._btnsList.Add(MakeButton<BaggageOutActionStripButton>(row, VehicleType.Baggage, "baggageOut", "AirplanePanel/baggageOut"));
-        strip._btnsList.Add(MakeButton<FuelActionStripButton>(row, VehicleType.Fuel, "fueling", "AirplanePanel/fuel"));
-        strip._btnsList.Add(MakeButton<BaggageInActionStripButton>(row, VehicleType.Baggage, "baggageIn", "AirplanePanel/baggageIn"));
-        strip._btnsList.Add(MakeButton<PersonsInActionStripButton>(row, VehicleType.Stairs, "passengersIn", "AirplanePanel/passengersIn"));
+        strip._btnsList.Add(MakeButton<PersonsOutActionStripButton>(row, VehicleType.Stairs, "passengersOut", "passengersOut"));
+        strip._btnsList.Add(MakeButton<BaggageOutActionStripButton>(row, VehicleType.Baggage, "baggageOut", "baggageOut"));
+        strip._btnsList.Add(MakeButton<FuelActionStripButton>(row, VehicleType.Fuel, "fueling", "fuel"));
+        strip._btnsList.Add(MakeButton<BaggageInActionStripButton>(row, VehicleType.Baggage, "baggageIn", "baggageIn"));
+        strip._btnsList.Add(MakeButton<PersonsInActionStripButton>(row, VehicleType.Stairs, "passengersIn", "passengersIn"));
         strip._hangarButtonWrapper = wrapper;
-        strip._hangarButton = MakeButton<HangarActoinStripButton>(wrapper, VehicleType.None, "hangar", "AirplanePanel/hangar");
+        strip._hangarButton = MakeButton<HangarActoinStripButton>(wrapper, VehicleType.None, "hangar", "hangar");
         foreach (var b in strip._btnsList) strip._airplaneBtnsList.Add((AirplaneActionStripButton)b);
         strip.InitStrip();
         strip._hangarButton.actionStrip = strip;
@@ -66,7 +66,7 @@ public class AirplaneActionStrip : sp_actionStrip
         var b = bg.gameObject.AddComponent<T>();
         b.vehicleType = type;
         b._icon = UiPictures.Icon(icon);
-        b.tooltip = LocalizationPackage.GetTermTranslation(term);
+        b.tooltipKey = term;
         b.InitButton();
         button.onClick.AddListener(b.Click);
         return b;
