@@ -70,10 +70,12 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
         var price = UiBuild.Label("Price", buy.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, faceSize - new Vector2(8, 8), "", 24, UiPictures.Ink, TextAnchor.MiddleCenter, bold: true);
         UiBuild.Pressable(buy, slot.PurchaseVehicle);
 
-        var working = UiBuild.Picture("Working", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.25f), 12);
+        var working = UiBuild.Picture("Working", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.25f), 12, takesPointer: true);
+        working.gameObject.AddComponent<UiRefusal>().message = () => LocalizationPackage.GetTermTranslation("VehiclesAndBuilding/working");
         UiBuild.Picture("Icon", working.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), UiPictures.Icon("working"), Color.white);
 
-        var notAvailable = UiBuild.Picture("NotAvailable", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.12f), 12);
+        var notAvailable = UiBuild.Picture("NotAvailable", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.12f), 12, takesPointer: true);
+        notAvailable.gameObject.AddComponent<UiRefusal>();
         UiBuild.Picture("Icon", notAvailable.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36), UiPictures.Icon("lock"), new Color(0, 0, 0, 0.5f));
 
         // the empty face covers the whole slot
