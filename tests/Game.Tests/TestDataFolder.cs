@@ -11,10 +11,13 @@ internal static class TestDataFolder
 {
     static readonly string root = Path.Combine(Path.GetTempPath(), "dravenholt-tests-" + Environment.ProcessId);
 
+    /// <summary>The data folder of the whole run; a test that set its own puts this one back.</summary>
+    internal static readonly string Default = Path.Combine(root, "default");
+
     [ModuleInitializer]
     internal static void Use()
     {
-        DataFolder.Override(Path.Combine(root, "default"));
+        DataFolder.Override(Default);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } };
     }
 

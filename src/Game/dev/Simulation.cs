@@ -46,13 +46,14 @@ public static class Simulation
             return new Result("", 2, $"there is no level '{level}'. Levels: {string.Join(", ", levels.Select(l => $"\"{l}\""))}");
 
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
+        var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
         try { return Play(level, seed, gameSeconds); }
         finally
         {
             if (dataFolder == null)
             {
-                DataFolder.Override(null);
+                DataFolder.Override(previous);
                 try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }

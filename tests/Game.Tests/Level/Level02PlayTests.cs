@@ -36,7 +36,7 @@ public class Level02PlayTests
         finally
         {
             GameHost.Setup = setup;
-            DataFolder.Override(null);
+            DataFolder.Override(TestDataFolder.Default);
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }

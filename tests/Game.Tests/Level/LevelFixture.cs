@@ -67,7 +67,7 @@ public sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DataFolder.Override(null);
+        DataFolder.Override(TestDataFolder.Default);
         try { Directory.Delete(DataFolderPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
