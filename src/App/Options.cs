@@ -39,7 +39,7 @@ public sealed class Options
         options:
           --scene NAME          open a named scene directly instead of the first scene (any scene,
                                 the samples included)
-          --screenshot FILE     render the given number of frames, write a PNG and exit
+          --screenshot FILE.png render the given number of frames, write them as a PNG and exit
           --frames N            frames to render before the screenshot (default 30)
           --window WxH          window size in pixels (default 1280x720, at least 960x540)
           --seed N              seed of the run's random source (default 0)
@@ -73,7 +73,10 @@ public sealed class Options
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--scene": o.Scene = Next(); break;
-                case "--screenshot": o.Screenshot = Next(); break;
+                case "--screenshot":
+                    // the picture is always a PNG: a name that asks for another format is refused, not quietly obeyed
+                    if (Next() is { } shot) { if (shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o.Screenshot = shot; else o.Error = $"--screenshot writes a PNG: give a file name ending in .png, not '{shot}'"; }
+                    break;
                 case "--frames":
                     if (Next() is { } f) { if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n; else o.Error = $"--frames needs a positive whole number, not '{f}'"; }
                     break;

@@ -13,8 +13,11 @@ namespace Dravenholt.Game;
 /// </summary>
 public static class Simulation
 {
-    /// <summary>The outcome of a run: the JSON report (empty on a bad argument), the exit code, and a message for the error stream.</summary>
-    public readonly record struct Result(string Json, int ExitCode, string? Error);
+    /// <summary>
+    /// The outcome of a run: the JSON report (empty when nothing was played), the exit code, a message for the
+    /// error stream, and the content's problems (one line each, as the content check prints them).
+    /// </summary>
+    public readonly record struct Result(string Json, int ExitCode, string? Error, IReadOnlyList<string>? Problems = null);
 
     /// <summary>Frame length of a headless run: a few physics steps a frame.</summary>
     public const float FrameSeconds = 0.05f;
@@ -28,24 +31,30 @@ public static class Simulation
     /// <summary>
     /// Plays the named level with the given seed for <paramref name="gameSeconds"/> of game time, or until the level
     /// ends when it is 0 or less (at most <see cref="DefaultLimitSeconds"/>). Exit code 0 when it ran, whatever the
-    /// result; 2 for an unknown level, with a message naming the levels that exist.
+    /// result; 1 when the content has errors (nothing is played: a level that cannot be read has no result);
+    /// 2 for an unknown level, with a message naming the levels that exist.
     /// The run's save file and analytics go to <paramref name="dataFolder"/>; without one, to a fresh temporary
     /// folder that is removed afterwards, so a simulation never touches the player's own progress.
     /// </summary>
     public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct")
     {
+        var problems = GameSetup.Content.Validate();
+        if (problems.Count > 0)
+            return new Result("", 1, $"the content has {problems.Count} error(s); nothing was played. Run 'dravenholt validate'.",
+                problems.Select(p => p.ToString()).ToList());
         var levels = Levels().ToList();
         if (!levels.Contains(level, StringComparer.Ordinal))
             return new Result("", 2, $"there is no level '{level}'. Levels: {string.Join(", ", levels.Select(l => $"\"{l}\""))}");
 
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
+        var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
         try { return Play(level, seed, gameSeconds, autopilot == "ui"); }
         finally
         {
             if (dataFolder == null)
             {
-                DataFolder.Override(null);
+                DataFolder.Override(previous);
                 try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
