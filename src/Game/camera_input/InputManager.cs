@@ -40,6 +40,13 @@ public class InputManager : Component
     /// <summary>The stand under the pointer when no airplane or vehicle is, or none.</summary>
     [NonSerialized] public Gate? hoveredGate;
 
+    /// <summary>The ring on the ground under the hovered airplane or vehicle (or stand).</summary>
+    [NonSerialized] public ObjectFollower? hoverMarker;
+    [NonSerialized] GroundSprite? hoverSprite;
+
+    /// <summary>The colour of the hover ring.</summary>
+    public static readonly Color HoverColor = new(1f, 1f, 1f, 0.75f);
+
     public ActivableObject? prevActiveObject => _prevActiveObject;
 
     /// <summary>The selected object. Selecting a vehicle drops a selected airplane and the other way round.</summary>
@@ -52,6 +59,13 @@ public class InputManager : Component
     protected override void Awake()
     {
         if (!ClaimInstance(ref instance)) return;
+        var marker = new GameObject("Hover Marker");
+        hoverSprite = marker.AddComponent<GroundSprite>();
+        hoverSprite.shape = GroundSpriteShape.Ring;
+        hoverSprite.color = HoverColor;
+        hoverSprite.ringWidth = 0.15f;
+        hoverSprite.lift = 0.05f;
+        hoverMarker = marker.AddComponent<ObjectFollower>();
     }
 
     protected override void OnDestroy()
@@ -272,11 +286,37 @@ public class InputManager : Component
         {
             hovered = null;
             hoveredGate = null;
+            if (hoverMarker != null && hoverMarker.IsAlive) hoverMarker.objectToFollow = null;
             return;
         }
         var hit = Pick(Input.mousePosition);
         hovered = hit.kind switch { HitKind.Airplane => hit.airplane, HitKind.Vehicle => hit.vehicle, _ => null };
         hoveredGate = hit.kind == HitKind.Gate ? hit.gate : null;
+        MarkHovered();
+    }
+
+    /// <summary>The hover ring goes under what a press would act on: an airplane, a vehicle, or a stand that can be chosen.</summary>
+    void MarkHovered()
+    {
+        if (hoverMarker == null || !hoverMarker.IsAlive) return;
+        GameObject? target = hovered?.gameObject;
+        float diameter = 1.5f;
+        if (hovered is Airplane a) diameter = Footprint(a.colliders.Length > 0 ? a.colliders[0] : null, 2.5f);
+        else if (hovered is VehicleController v) diameter = Footprint(v.collider, 1.2f);
+        else if (hoveredGate != null && hoveredGate.isActive && hoveredGate.isFree && Airplane.ActiveAirplane?.IsWaitingForGate() == true)
+        {
+            target = hoveredGate.gameObject;
+            diameter = 3.8f;
+        }
+        hoverMarker.objectToFollow = target;
+        if (hoverSprite != null && target != null) hoverSprite.size = new Vector2(diameter, diameter);
+    }
+
+    static float Footprint(Collider? c, float fallback)
+    {
+        if (c == null) return fallback;
+        var e = c.bounds.size;
+        return MathF.Max(MathF.Max(e.X, e.Z) * 1.3f, 0.8f);
     }
 
     /// <summary>
