@@ -84,7 +84,8 @@ public class EagleCamera : Component
     void UserTurn(Vector2 from, Vector2 to, float dt)
     {
         var s = new Vector2(Screen.width / 2, Screen.height / 2);
-        float k = (from.X - s.X) * (to.Y - s.Y) - (from.Y - s.Y) * (to.X - s.X);
+        // pointer rows grow downwards; the turn's sense is taken with y pointing up
+        float k = (from.X - s.X) * (s.Y - to.Y) - (s.Y - from.Y) * (to.X - s.X);
         if (k != 0) RotDir = k > 0 ? 1 : -1;
         float movement = (from - to).Length();
         transform.RotateAround(RotCenter, Vector3.UnitY, 2f * movement * RotDir * CircleSpeed * dt);
