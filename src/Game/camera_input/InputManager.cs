@@ -216,7 +216,7 @@ public class InputManager : Component
             Refuse($"{t.callSign} is taking off.");
             return;
         }
-        SelectThroughCard(t, false);
+        SelectThroughCard(t);
     }
 
     /// <summary>The stand choice: true when the stand went to the selected airplane; otherwise the press counts as one on the ground.</summary>
@@ -230,10 +230,10 @@ public class InputManager : Component
         return false;
     }
 
-    /// <summary>Selects the airplane as a tap on its card does; without a card, directly.</summary>
-    static void SelectThroughCard(Airplane a, bool moveCamera)
+    /// <summary>Selects the airplane as a tap on its card does (the selected one's card brings the camera back to it); without a card, directly.</summary>
+    static void SelectThroughCard(Airplane a)
     {
-        if (a.AirplaneCard != null && a.AirplaneCard.IsAlive) a.AirplaneCard.ActivateCard(moveCamera);
+        if (a.AirplaneCard != null && a.AirplaneCard.IsAlive) a.AirplaneCard.ActivateCard(false);
         else Airplane.ActiveAirplane = a;
     }
 
@@ -264,14 +264,14 @@ public class InputManager : Component
         var current = Airplane.ActiveAirplane;
         int i = current == null ? -1 : list.IndexOf(current);
         int next = i < 0 ? (step > 0 ? 0 : list.Count - 1) : ((i + step) % list.Count + list.Count) % list.Count;
-        SelectThroughCard(list[next], true);
+        SelectThroughCard(list[next]);
     }
 
     void SelectCard(int n)
     {
         var list = AirplanesInCardOrder();
         if (n > list.Count) { Refuse($"There is no airplane card {n}."); return; }
-        SelectThroughCard(list[n - 1], true);
+        SelectThroughCard(list[n - 1]);
     }
 
     // ---- what the pointer is over ----
