@@ -65,11 +65,14 @@ public class CameraTargetFollower : Component
         if (!ClaimInstance(ref instance)) return;
         MTC = GetComponent<TouchCamera>();
         cam = GetComponent<Camera>();
+        PanelCamera.FocusOnGateForTaxiView = FocusOnGateForTaxi;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null;
+        PanelCamera.FocusOnGateForTaxiView = null;
     }
 
     // ---- the interrupt test ----

@@ -77,7 +77,11 @@ public class InputManager : Component
     public static void Refuse(string reason)
     {
         Debug.Log("Refused: " + reason);
-        try { Refused?.Invoke(reason); }
+        try
+        {
+            UiRefusal.Sound?.Invoke();
+            Refused?.Invoke(reason);
+        }
         catch (Exception e) { Debug.LogError($"A refusal listener failed: {e}"); }
     }
 

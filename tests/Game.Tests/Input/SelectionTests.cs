@@ -221,3 +221,41 @@ public class SelectionTests
         Assert.Contains(play.Refusals, r => r.Contains("paused"));
     }
 }
+
+/// <summary>A person plays the first arrival with the mouse alone: its card, the side panel's LAND, then the airplane itself.</summary>
+[Collection("World")]
+public class PlayByMouseTests
+{
+    static Vector2 Centre(RectTransform rt)
+    {
+        var c = rt.GetScreenCorners();
+        return (c[0] + c[1] + c[2] + c[3]) / 4f;
+    }
+
+    [Fact]
+    public void The_first_arrival_is_found_by_its_card_landed_with_LAND_and_then_clicked_on_the_ground()
+    {
+        using var play = new LevelPlay();
+        Assert.True(play.Host.RunUntil(() => play.Airport.ActiveAirplanesList.Count > 0, 30f));
+        var a = play.Airport.ActiveAirplanesList[0];
+        Assert.True(play.Host.RunUntil(() => a.airplaneController!.ShouldConfirmState, 5f));
+        Assert.NotNull(a.AirplaneCard);
+        play.Step(30);
+
+        play.Click(Centre(RectTransform.Of(a.AirplaneCard!.gameObject)));
+        Assert.Same(a, Airplane.ActiveAirplane);
+        play.Step(30); // the panel opens on real time
+        var main = SidePanelWrapper.instance!.airplaneSidePanel!._mainButton!;
+        play.Click(Centre(main.rectTransform));
+        Assert.True(a.airplaneController!.confirmPointConfirmed || a.airplaneController.stateRunning);
+
+        Assert.True(play.Host.RunUntil(() => a.airplaneState == PlaneState.MoveFromRunwayToExit, 30f));
+        Airplane.ActiveAirplane = null;
+        play.Step();
+        var at = play.ScreenOf(a);
+        Assert.InRange(at.X, 0, 1280);
+        Assert.InRange(at.Y, 0, 720);
+        play.Click(at);
+        Assert.Same(a, Airplane.ActiveAirplane);
+    }
+}
