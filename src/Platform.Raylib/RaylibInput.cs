@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Dravenholt.Platform;
 
 /// <summary>
-/// Copies the window's mouse, wheel, keys and typed text into the engine's input model once a frame. While the window
-/// has no focus every button and key counts as released, so a drag or a held key never outlives the focus (the
+/// Copies the window's mouse, wheel, keys and typed text into the engine's input model once a frame. When the window
+/// loses the focus every button and key counts as released, so a drag or a held key never outlives the focus (the
 /// release may happen in another window and never reach this one).
 /// </summary>
 internal static class RaylibInput
@@ -34,15 +34,21 @@ internal static class RaylibInput
         return list.ToArray();
     }
 
+    static bool hadFocus;
+
     static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     public static void Feed(InputState input)
     {
-        if (!Raylib.IsWindowFocused())
+        bool focused = Raylib.IsWindowFocused();
+        // only the loss counts: without a window manager a window may never report the focus at all
+        if (hadFocus && !focused)
         {
+            hadFocus = false;
             ReleaseAll(input);
             return;
         }
+        hadFocus = focused;
         input.SetMousePosition(Raylib.GetMousePosition());
         for (int b = 0; b < Buttons.Length; b++)
         {
