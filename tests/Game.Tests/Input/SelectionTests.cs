@@ -100,6 +100,62 @@ public class SelectionTests
     }
 
     [Fact]
+    public void A_click_on_a_vehicle_selects_it_and_a_click_on_an_airplane_it_may_serve_sends_it_there_else_selects_the_airplane()
+    {
+        using var play = new LevelPlay();
+        var a = play.LandFirst();
+        Assert.True(play.Host.RunUntil(() => a.airplaneState == PlaneState.WaitForGate, 120f));
+        Assert.True(play.Airport.ChooseGate(a, Highlighted(play)));
+        Assert.True(play.Host.RunUntil(() => a.airplaneState == PlaneState.Handle, 120f));
+        var stairs = VehiclesManager.instance!.stairsVehiclesList.First(v => v.spawned && v.gameObject.activeInHierarchy);
+        Airplane.ActiveAirplane = null;
+        play.Step();
+
+        play.Click(play.ScreenOf(stairs));
+        Assert.Same(stairs, VehicleController.ActiveVehicle);
+        Assert.Same(stairs, InputManager.instance!.activeObject);
+
+        // not marked for the vehicle: the click selects the airplane and drops the vehicle
+        play.Click(play.ScreenOf(a));
+        Assert.Same(a, Airplane.ActiveAirplane);
+        Assert.Null(VehicleController.ActiveVehicle);
+
+        play.Click(play.ScreenOf(stairs));
+        Assert.Same(stairs, VehicleController.ActiveVehicle);
+        Assert.Null(Airplane.ActiveAirplane);
+        stairs.GetPlanesWaitingForHandling(null); // what the vehicle panel's button does
+        Assert.True(a.EnabledForHandlingFromVehicle);
+        play.Click(play.ScreenOf(a));
+        Assert.Same(a, stairs.airplane);
+        Assert.Empty(play.Host.Errors);
+    }
+
+    static Gate Highlighted(LevelPlay play)
+    {
+        play.Airport.HighlightFreeGates(true);
+        return play.Airport.gates.First(g => g.isActive);
+    }
+
+    [Fact]
+    public void Holding_the_speed_button_runs_the_game_fast_until_it_is_let_go()
+    {
+        using var play = new LevelPlay();
+        var canvas = Canvas.Create("Speed", new Vector2(1280, 720), 0.5f);
+        var image = UIFactory.Image("Speed Button", canvas.transform, new Vector2(100, 100), Color.white);
+        var button = image.gameObject.AddComponent<TimeChanger>();
+        play.Step();
+        play.MoveTo(new Vector2(640, 360));
+        play.Press();
+        Assert.Equal(button.SpeedJump, Time.timeScale);
+        Assert.Equal(button.SpeedJump, button.CurrentSpeed);
+        play.Step(10);
+        Assert.Equal(button.SpeedJump, Time.timeScale);
+        play.Release();
+        Assert.Equal(button.NormalSpeed, Time.timeScale);
+        Assert.Null(Airplane.ActiveAirplane);
+    }
+
+    [Fact]
     public void Ten_clicks_in_one_frame_act_as_one_and_leave_nothing_held()
     {
         using var play = new LevelPlay();
