@@ -23,6 +23,13 @@ public static class Commands
             return 2;
         }
         host.Load(scene);
+        // a scene opened directly still has the shell: save file, loader, menus
+        var shell = globalUIManager.Create();
+        if (o.Show != null)
+        {
+            host.Step();
+            if (!shell.ShowPage(o.Show)) Console.Error.WriteLine($"dravenholt: there is no page '{o.Show}' here (pages: menu, settings, exit)");
+        }
         if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
         return WindowSeam.Run(host, o);
     }

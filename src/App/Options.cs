@@ -21,6 +21,8 @@ public sealed class Options
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
+    /// <summary>A shell page to open at start (menu, settings, exit), for a look at it.</summary>
+    public string? Show;
 
     public const string Usage = """
         Dravenholt: airport ground handling.
@@ -44,6 +46,7 @@ public sealed class Options
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
           --autopilot           let the autopilot play the level
+          --show PAGE           open a page of the menus at start: menu, settings or exit
           --help                show this text
         """;
 
@@ -89,6 +92,7 @@ public sealed class Options
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--show": o.Show = Next(); break;
                 case "--level": o.Level = Next(); break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;
                 case "--game-seconds":

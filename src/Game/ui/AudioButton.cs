@@ -36,8 +36,10 @@ public class AudioButton : Component
     {
         mute = globalUIManager.instance is { IsAlive: true } shell && shell.saveData.muteMusic;
         Refresh();
-        button?.onClick.AddListener(Toggle);
     }
+
+    // the press is bound at start: a button made in code gets its parts after it is made
+    protected override void Start() => button?.onClick.AddListener(Toggle);
 
     void Refresh()
     {

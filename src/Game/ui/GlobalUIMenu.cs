@@ -43,16 +43,16 @@ public class GlobalUIMenu : Component
         wrapper.Stretch();
         menu.MenuWrapper = wrapper.gameObject;
 
-        var (layer, panel) = ShellUI.Modal("MainMenu", wrapper.transform, new Vector2(640, 560), ShellText.Get("Menu", "Menu"));
+        var (layer, panel) = ShellUI.Modal("MainMenu", wrapper.transform, new Vector2(640, 560), ShellText.Get("Shell.Menu", "Menu"));
         var main = layer.AddComponent<GlobalUIMenuModal>();
         menu.MainMenu = main;
         var settings = menu.Settings = globalSettingsUIMenuModal.Build(wrapper.transform, () => menu.Settings!.ToggleModals(main));
         float y = -140;
         foreach (var (name, label, action) in new (string, string, Action)[]
         {
-            ("Settings", ShellText.Get("Settings", "Settings"), () => main.ToggleModals(settings)),
-            ("Exit", ShellText.Get("Exit", "Exit"), () => { menu.MenuWrapper!.SetActive(false); globalUIManager.instance?.exitQuestion?.Open(); }),
-            ("Close", ShellText.Get("Close", "Close"), menu.Toggle),
+            ("Settings", ShellText.Get("Shell.Settings", "Settings"), () => main.ToggleModals(settings)),
+            ("Exit", ShellText.Get("Shell.Exit", "Exit"), () => { menu.MenuWrapper!.SetActive(false); globalUIManager.instance?.exitQuestion?.Open(); }),
+            ("Close", ShellText.Get("Shell.Close", "Close"), menu.Toggle),
         })
         {
             var b = ShellUI.Button(name, panel.transform, new Vector2(420, 96), label, name == "Close" ? ShellLook.Green : ShellLook.Paper, action);

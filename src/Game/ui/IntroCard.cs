@@ -19,12 +19,12 @@ public class IntroCard : Component
         card.gradient = ImageGradient.Vertical(ShellLook.Sky, ShellLook.Night);
         UIFactory.Text("Title", card.transform, new Vector2(1400, 160), "DRAVENHOLT", 130, ShellLook.Paper, TextAnchor.MiddleCenter, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1400, 160));
-        UIFactory.Text("Subtitle", card.transform, new Vector2(1400, 70), ShellText.Get("IntroLine", "Ground handling at a historic airport"), 40, ShellLook.Paper)
+        UIFactory.Text("Subtitle", card.transform, new Vector2(1400, 70), ShellText.Get("Shell.IntroLine", "Ground handling at a historic airport"), 40, ShellLook.Paper)
             .rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(1400, 70));
         skiper = gameObject.AddComponent<Skiper>();
         skiper.x = card.gameObject;
         skiper.t = seconds;
-        var skip = ShellUI.Button("Skip", card.transform, new Vector2(220, 80), ShellText.Get("Skip", "Skip"), ShellLook.Paper, skiper.PressedButton);
+        var skip = ShellUI.Button("Skip", card.transform, new Vector2(220, 80), ShellText.Get("Shell.Skip", "Skip"), ShellLook.Paper, skiper.PressedButton);
         skip.rectTransform.Place(new Vector2(1, 0), new Vector2(-50, 50), new Vector2(220, 80));
         if (GetComponent<StartSceneFlow>() is { } flow) flow.intro = skiper;
     }

@@ -88,8 +88,8 @@ public class LevelBlock : Component
         lockIcon.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(72, 72));
         b.lockedLvlImage = lockLayer.gameObject;
         b.lockedLvlImage.SetActive(false);
-        b.comingSoonOverlay = Overlay(bg.transform, "ComingSoon", ShellText.Get("ComingSoon", "Coming soon"));
-        b.comingSoonOverlay2 = Overlay(bg.transform, "ComingSoon2", ShellText.Get("InPreparation", "In preparation"));
+        b.comingSoonOverlay = Overlay(bg.transform, "ComingSoon", ShellText.Get("Shell.ComingSoon", "Coming soon"));
+        b.comingSoonOverlay2 = Overlay(bg.transform, "ComingSoon2", ShellText.Get("Shell.InPreparation", "In preparation"));
         return b;
     }
 
@@ -123,7 +123,7 @@ public class LevelBlock : Component
         if (yearText != null) yearText.text = level > 0 ? s.yearTextDetail : "";
         if (textImage != null) textImage.enabled = level > 0;
         if (titleText != null)
-            titleText.text = level == -1 ? ShellText.Get("Survival", "SURVIVAL") : level < 0 ? ShellText.Get("FreePlay", "FREE PLAY") : ShellText.Get("LevelNumber", "LEVEL {0}", level);
+            titleText.text = level == -1 ? ShellText.Get("Shell.Survival", "SURVIVAL") : level < 0 ? ShellText.Get("Shell.FreePlay", "FREE PLAY") : ShellText.Get("Shell.LevelNumber", "LEVEL {0}", level);
         if (s.customLevelIndex == -1) { airplanesWrapper?.SetActive(true); starsWrapper?.SetActive(false); }
         else if (s.customLevelIndex < 0) { textWrapper?.SetActive(true); starsWrapper?.SetActive(false); }
         else { textWrapper?.SetActive(false); starsWrapper?.SetActive(true); }

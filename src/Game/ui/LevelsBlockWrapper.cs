@@ -17,8 +17,8 @@ public class LevelsBlockWrapper : Component
     public Button? playButton;
     public Image? detailLevelImage;
     public Text? detailYearText;
-    public LocalizedTerm? detailHeaderTextLoc;
-    public LocalizedTerm? detailDescTextLoc;
+    public LocalizedText? detailHeaderTextLoc;
+    public LocalizedText? detailDescTextLoc;
     public GameObject? levelBlockPrefab;
     public GameObject? BlockContentPrefab;
     public LevelSelectData? levelSelectData;
@@ -152,8 +152,8 @@ public class LevelsBlockWrapper : Component
     {
         if (detailLevelImage != null) detailLevelImage.sprite = b.setup.largeSprite ?? ShellLook.LevelPicture(b.level, 320, 180);
         if (detailYearText != null) detailYearText.text = b.level > 0 ? b.setup.yearTextDetail : "";
-        if (detailHeaderTextLoc != null) { detailHeaderTextLoc.fallback = b.setup.headerText; detailHeaderTextLoc.Term = "Levels/" + b.headerKey; }
-        if (detailDescTextLoc != null) { detailDescTextLoc.fallback = b.setup.description; detailDescTextLoc.Term = "Levels/" + b.descKey; }
+        if (detailHeaderTextLoc != null) { detailHeaderTextLoc.term = "Levels/" + b.headerKey; detailHeaderTextLoc.Refresh(); }
+        if (detailDescTextLoc != null) { detailDescTextLoc.term = "Levels/" + b.descKey; detailDescTextLoc.Refresh(); }
         if (playButton != null) playButton.interactable = b.Playable;
     }
 

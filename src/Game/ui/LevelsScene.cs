@@ -22,7 +22,7 @@ public static class LevelsScene
 
         UIFactory.Text("Title", root, new Vector2(900, 100), "DRAVENHOLT", 72, ShellLook.Paper, TextAnchor.MiddleLeft, bold: true)
             .rectTransform.Place(new Vector2(0, 1), new Vector2(60, -30), new Vector2(900, 100));
-        UIFactory.Text("Subtitle", root, new Vector2(900, 50), ShellText.Get("AirportHistory", "An airport through its history"), 30, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft)
+        UIFactory.Text("Subtitle", root, new Vector2(900, 50), ShellText.Get("Shell.AirportHistory", "An airport through its history"), 30, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft)
             .rectTransform.Place(new Vector2(0, 1), new Vector2(64, -118), new Vector2(900, 50));
 
         // the pager on the left
@@ -71,12 +71,12 @@ public static class LevelsScene
         header.resizeTextForBestFit = true;
         header.resizeTextMinSize = 22;
         header.resizeTextMaxSize = 38;
-        w.detailHeaderTextLoc = header.gameObject.AddComponent<LocalizedTerm>();
+        w.detailHeaderTextLoc = header.gameObject.AddComponent<LocalizedText>();
         var desc = UIFactory.Text("Description", d, new Vector2(680, 210), "", 28, ShellLook.Ink, TextAnchor.UpperLeft);
         desc.rectTransform.Place(new Vector2(0, 1), new Vector2(40, -455), new Vector2(680, 210));
         desc.lineSpacing = 1.1f;
-        w.detailDescTextLoc = desc.gameObject.AddComponent<LocalizedTerm>();
-        w.playButton = ShellUI.Button("Play", d, new Vector2(340, 96), ShellText.Get("Play", "PLAY"), ShellLook.Green, null, ShellLook.Ink, 40);
+        w.detailDescTextLoc = desc.gameObject.AddComponent<LocalizedText>();
+        w.playButton = ShellUI.Button("Play", d, new Vector2(340, 96), ShellText.Get("Shell.Play", "PLAY"), ShellLook.Green, null, ShellLook.Ink, 40);
         w.playButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(340, 96));
 
         // the row of buttons at the top right
@@ -87,9 +87,9 @@ public static class LevelsScene
         row.childAlignment = TextAnchor.MiddleRight;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
         row.childControlWidth = row.childControlHeight = false;
-        ShellUI.Button("Livery", bar.transform, new Vector2(200, 84), ShellText.Get("Livery", "Livery"), ShellLook.Paper, () => OpenLivery(), ShellLook.Ink, 30);
-        ShellUI.Button("Help", bar.transform, new Vector2(170, 84), ShellText.Get("Help", "Help"), ShellLook.Paper, w.OpenHelp, ShellLook.Ink, 30);
-        ShellUI.Button("Credits", bar.transform, new Vector2(190, 84), ShellText.Get("Credits", "Credits"), ShellLook.Paper, w.OpenCredits, ShellLook.Ink, 30);
+        ShellUI.Button("Livery", bar.transform, new Vector2(200, 84), ShellText.Get("Shell.Livery", "Livery"), ShellLook.Paper, () => OpenLivery(), ShellLook.Ink, 30);
+        ShellUI.Button("Help", bar.transform, new Vector2(170, 84), ShellText.Get("Shell.Help", "Help"), ShellLook.Paper, w.OpenHelp, ShellLook.Ink, 30);
+        ShellUI.Button("Credits", bar.transform, new Vector2(190, 84), ShellText.Get("Shell.Credits", "Credits"), ShellLook.Paper, w.OpenCredits, ShellLook.Ink, 30);
         AudioButton.Build(bar.transform);
         var menu = GlobalUIMenu.Build(root);
         var gearBack = UIFactory.Image("Menu", bar.transform, new Vector2(96, 96), ShellLook.Paper, 48);
@@ -142,7 +142,7 @@ public static class LevelsScene
     public static LevelSelectData DefaultLevels()
     {
         var d = new LevelSelectData { name = "Level Select Data" };
-        string[] years = ["1937", "1938", "1939", "1940", "1943", "1945", "1948", "1956", "1962", "1968"];
+        string[] years = ["1937", "1937", "1938", "1939", "1941", "1945", "1945", "1946", "1947", "1950"];
         for (int i = 0; i < years.Length; i++)
             d.levels.Add(new LevelSetup { yearTextDetail = years[i], yearTextLevel = years[i] });
         d.levels.Add(new LevelSetup { customLevelIndex = -1 });

@@ -35,7 +35,7 @@ public static class ShellLook
     /// <summary>A five-pointed star.</summary>
     public static Sprite StarSprite() => star ??= Sprite.Create("Star", 64, 64, (x, y) =>
     {
-        float u = (x + 0.5f) / 32f - 1, v = (y + 0.5f) / 32f - 1;
+        float u = (x + 0.5f) / 32f - 1, v = 1 - (y + 0.5f) / 32f;
         float r = MathF.Sqrt(u * u + v * v), a = MathF.Atan2(u, v);
         float k = MathF.Cos(2.5f * ((a % (2 * MathF.PI / 5) + 2 * MathF.PI / 5) % (2 * MathF.PI / 5) * 2 - 2 * MathF.PI / 5) / 2);
         float edge = 0.42f + 0.5f * MathF.Pow(k, 6f);
@@ -45,7 +45,7 @@ public static class ShellLook
     /// <summary>A padlock.</summary>
     public static Sprite LockSprite() => lockPicture ??= Sprite.Create("Lock", 64, 64, (x, y) =>
     {
-        float u = (x + 0.5f) / 32f - 1, v = (y + 0.5f) / 32f - 1;
+        float u = (x + 0.5f) / 32f - 1, v = 1 - (y + 0.5f) / 32f;
         bool body = MathF.Abs(u) < 0.55f && v > -0.8f && v < 0.1f;
         float d = MathF.Sqrt(u * u + (v - 0.1f) * (v - 0.1f));
         bool shackle = v >= 0.1f && d < 0.45f && d > 0.27f;
@@ -91,7 +91,8 @@ public static class ShellLook
         float hangar = 0.15f + (float)rng.NextDouble() * 0.5f;
         return Sprite.Create("Level " + level, width, height, (x, y) =>
         {
-            float u = (x + 0.5f) / width, v = (y + 0.5f) / height;
+            // pixel rows run from the top
+            float u = (x + 0.5f) / width, v = 1f - (y + 0.5f) / height;
             if (v > horizon)
             {
                 if (u > hangar && u < hangar + 0.22f && v < horizon + 0.14f - MathF.Pow((u - hangar - 0.11f) * 3f, 2) * 0.1f)

@@ -17,9 +17,9 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
     [NonSerialized] public Button? EnglishButton, CzechButton;
     Text? title;
 
-    protected override void Awake()
+    // set up at the first showing: the controls are given after the page is made
+    protected override void Start()
     {
-        base.Awake();
         var settings = globalUIManager.instance is { IsAlive: true } g ? g.SettingsData : null;
         bool musicOn = !(globalUIManager.instance is { IsAlive: true } s && s.saveData.muteMusic) && (settings?.Music ?? true);
         MusicToggle?.SetIsOnWithoutNotify(musicOn);
@@ -46,23 +46,28 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
     /// <summary>Switches the language of the texts and keeps it in the save file.</summary>
     public void SetLanguage(Translator.Lang lang)
     {
+        // the phrase dictionary first, so the package's re-localization redraws the shell's texts in the new language
         Translator.Instance.ChangeLang(lang);
-        globalUIManager.instance?.SaveLang(lang);
-        LocalizationPackage.CurrentLanguage = lang == Translator.Lang.cs ? "Czech" : "English";
+        Translator.SaveLang(lang);
+        LocalizationPackage.CurrentLanguage = lang == Translator.Lang.cs ? LocalizationPackage.Czech : LocalizationPackage.English;
         ShowLanguage();
     }
 
     void ShowLanguage()
     {
         var lang = Translator.Instance.currentLanguage;
-        if (EnglishButton?.image is { } en) en.outlineWidth = lang == Translator.Lang.en ? 5 : 0;
-        if (CzechButton?.image is { } cs) cs.outlineWidth = lang == Translator.Lang.cs ? 5 : 0;
-        if (title != null) title.text = ShellText.Get("Settings", "Settings");
+        if (EnglishButton?.image is { } en) en.gradient = LanguageLook(lang == Translator.Lang.en);
+        if (CzechButton?.image is { } cs) cs.gradient = LanguageLook(lang == Translator.Lang.cs);
+        if (title != null) title.text = ShellText.Get("Shell.Settings", "Settings");
     }
+
+    static ImageGradient LanguageLook(bool chosen) => chosen
+        ? ImageGradient.Vertical(Color.Lerp(ShellLook.Green, Color.white, 0.25f), ShellLook.Green)
+        : ImageGradient.Vertical(Color.white, ShellLook.Paper);
 
     public static globalSettingsUIMenuModal Build(Transform parent, Action back)
     {
-        var (layer, panel) = ShellUI.Modal("Settings", parent, new Vector2(1000, 900), ShellText.Get("Settings", "Settings"));
+        var (layer, panel) = ShellUI.Modal("Settings", parent, new Vector2(1000, 900), ShellText.Get("Shell.Settings", "Settings"));
         var m = layer.AddComponent<globalSettingsUIMenuModal>();
         m.title = panel.transform.Find("Title")?.gameObject.GetComponent<Text>();
         var p = panel.transform;
@@ -83,26 +88,25 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
             s.transform.gameObject.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(440, y - 19), new Vector2(460, 22));
             return s;
         }
-        m.MusicToggle = Row("Music", ShellText.Get("Music", "Music"));
-        var sounds = m.SoundsToggle = Row("Sounds", ShellText.Get("Sounds", "Sounds"));
+        m.MusicToggle = Row("Music", ShellText.Get("Shell.Music", "Music"));
+        var sounds = m.SoundsToggle = Row("Sounds", ShellText.Get("Shell.Sounds", "Sounds"));
         sounds.rectTransform.anchoredPosition = new Vector2(520, y);
         y -= 95;
-        m.MasterSlider = Slider("Master", ShellText.Get("MasterVolume", "Master volume"));
+        m.MasterSlider = Slider("Master", ShellText.Get("Shell.MasterVolume", "Master volume"));
         y -= 85;
-        m.MusicSlider = Slider("MusicVolume", ShellText.Get("MusicVolume", "Music volume"));
+        m.MusicSlider = Slider("MusicVolume", ShellText.Get("Shell.MusicVolume", "Music volume"));
         y -= 85;
-        m.EffectsSlider = Slider("EffectsVolume", ShellText.Get("EffectsVolume", "Effects volume"));
+        m.EffectsSlider = Slider("EffectsVolume", ShellText.Get("Shell.EffectsVolume", "Effects volume"));
         y -= 95;
-        m.FullscreenToggle = Row("Fullscreen", ShellText.Get("Fullscreen", "Full screen"));
+        m.FullscreenToggle = Row("Fullscreen", ShellText.Get("Shell.Fullscreen", "Full screen"));
         y -= 95;
-        UIFactory.Text("Language Label", p, new Vector2(330, 70), ShellText.Get("Language", "Language"), 32, ShellLook.Ink, TextAnchor.MiddleLeft)
+        UIFactory.Text("Language Label", p, new Vector2(330, 70), ShellText.Get("Shell.Language", "Language"), 32, ShellLook.Ink, TextAnchor.MiddleLeft)
             .rectTransform.Place(new Vector2(0, 1), new Vector2(80, y), new Vector2(330, 70));
         m.EnglishButton = ShellUI.Button("English", p, new Vector2(220, 70), "English", ShellLook.Paper, null, ShellLook.Ink, 30);
         m.EnglishButton.rectTransform.Place(new Vector2(0, 1), new Vector2(440, y), new Vector2(220, 70));
         m.CzechButton = ShellUI.Button("Czech", p, new Vector2(220, 70), "Čeština", ShellLook.Paper, null, ShellLook.Ink, 30);
         m.CzechButton.rectTransform.Place(new Vector2(0, 1), new Vector2(680, y), new Vector2(220, 70));
-        m.EnglishButton.image!.outlineColor = m.CzechButton.image!.outlineColor = ShellLook.Night;
-        var b = ShellUI.Button("Back", p, new Vector2(300, 90), ShellText.Get("Back", "Back"), ShellLook.Green, back);
+        var b = ShellUI.Button("Back", p, new Vector2(300, 90), ShellText.Get("Shell.Back", "Back"), ShellLook.Green, back);
         b.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 90));
         return m;
     }

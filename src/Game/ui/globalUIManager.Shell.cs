@@ -43,16 +43,21 @@ public partial class globalUIManager
 
     void AwakeShell()
     {
+        // the save first: it gives the language the overlay's texts are made in
+        Load();
+        Translator.savedLang = saveData.lang;
+        Translator.LanguageSaved += SaveLang;
         if (SceneLoader == null) BuildOverlay();
         // shown at full opacity; the first scene's loaded notice fades it out
         if (SceneLoader == null) Debug.LogError("Loader is missing");
         else { SceneLoader.gameObject.SetActive(true); SceneLoader.alpha = 1f; }
         LoadLetters();
-        Load();
-        Translator.Instance.ChangeLang(saveData.lang);
-        string language = saveData.lang == Translator.Lang.cs ? "Czech" : "English";
-        if (LocalizationPackage.CurrentLanguage != language) LocalizationPackage.CurrentLanguage = language;
         ShellSettings.Load();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) Translator.LanguageSaved -= SaveLang;
     }
 
     protected override void OnEnable()

@@ -75,7 +75,7 @@ public sealed class ShellWalkTests : IDisposable
         ArriveAt("Level 02");
         Assert.Equal(["Loading Scene", "Level 02"], scenes);
         Assert.False(loaderHiddenOnTheWay);
-        Assert.Equal("1938", Shell.yearLevel);
+        Assert.Equal("1937", Shell.yearLevel);
         Assert.Equal(1f, Time.timeScale);
 
         HandlingAutopilot.CreateHandling();
