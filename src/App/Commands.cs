@@ -23,7 +23,8 @@ public static class Commands
             return 2;
         }
         host.Load(scene);
-        if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
+        else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
         return WindowSeam.Run(host, o);
     }
 

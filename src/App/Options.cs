@@ -15,6 +15,8 @@ public sealed class Options
     public string? DataDir;
     public string? ContentDir;
     public bool Autopilot;
+    /// <summary>Which autopilot plays: "direct" (through the game's operations) or "ui" (through the pointer only).</summary>
+    public string AutopilotKind = "direct";
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
@@ -28,7 +30,7 @@ public sealed class Options
         usage:
           dravenholt [options]                      play the game in a window
           dravenholt validate [--content DIR]       check every content file, print every error
-          dravenholt simulate --level NAME --seed N [--game-seconds S]
+          dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot ui|direct]
                                                     play a level headless with the autopilot; prints JSON
                                                     (with --data-dir, the result is saved there as the game saves it)
           dravenholt save show [--data-dir DIR] [--file F]
@@ -43,7 +45,8 @@ public sealed class Options
           --seed N              seed of the run's random source (default 0)
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
-          --autopilot           let the autopilot play the level
+          --autopilot [KIND]    let the autopilot play the level: direct (the default) or ui,
+                                which plays with pointer events only
           --help                show this text
         """;
 
@@ -91,7 +94,11 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--autopilot": o.Autopilot = true; break;
+                case "--autopilot":
+                    o.Autopilot = true;
+                    if (i + 1 < args.Length && args[i + 1] is "ui" or "direct") o.AutopilotKind = args[++i];
+                    else if (i + 1 < args.Length && !args[i + 1].StartsWith('-')) o.Error = $"--autopilot is ui or direct, not '{args[i + 1]}'";
+                    break;
                 case "--level": o.Level = Next(); break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;
                 case "--game-seconds":
