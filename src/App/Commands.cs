@@ -24,6 +24,7 @@ public static class Commands
         }
         host.Load(scene);
         if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        if (o.Show != null) InterfaceShowcase.Create(o.Show);
         return WindowSeam.Run(host, o);
     }
 

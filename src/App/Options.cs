@@ -15,6 +15,8 @@ public sealed class Options
     public string? DataDir;
     public string? ContentDir;
     public bool Autopilot;
+    /// <summary>An interface piece to open once the level has started (a look for screenshots).</summary>
+    public string? Show;
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
@@ -38,6 +40,7 @@ public sealed class Options
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
           --autopilot           let the autopilot play the level
+          --show PIECE          open an interface piece after a second: vehicles, buildings, menu, result, credits, help, tanker, messages
           --help                show this text
         """;
 
@@ -82,6 +85,7 @@ public sealed class Options
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--show": o.Show = Next(); break;
                 case "--level": o.Level = Next(); break;
                 case "--game-seconds":
                     if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }

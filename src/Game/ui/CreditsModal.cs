@@ -30,7 +30,7 @@ public class CreditsModal : Modal
         window.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(size.X - 60, size.Y - 140));
         window.gameObject.AddComponent<RectMask2D>();
         var content = UIFactory.Element("Credits", window.transform, new Vector2(size.X - 60, Rows.Length * 110));
-        content.anchorMin = content.anchorMax = new Vector2(0.5f, 0.5f);
+        content.anchorMin = content.anchorMax = new Vector2(0.5f, 1);
         content.pivot = new Vector2(0.5f, 1);
         for (int i = 0; i < Rows.Length; i++)
         {

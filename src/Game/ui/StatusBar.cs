@@ -92,6 +92,7 @@ public class StatusBar : Component
         starsProgress.raycastTarget = false;
         var starRow = UIFactory.Element("Stars", transform, new Vector2(150, 48));
         Left(starRow.transform, ref x, 150);
+        foreach (var slot in UiKit.Stars(starRow.transform, 3, 46, 4)) slot.color = new Color(1, 1, 1, 0.18f);
         stars = UiKit.Stars(starRow.transform, 3, 46, 4).ToArray();
         foreach (var s in stars) { s.color = UiKit.StarLit; s.gameObject.SetActive(false); }
         x += 20;
@@ -301,6 +302,12 @@ public class StatusBar : Component
             DrawMoney();
         }
         // what others write is also read back from the game state, so a bar made late shows the truth
+        var waves = WavesManager.instance;
+        if (waves != null && waves.IsAlive && LevelManager.instance is { } lm && lm.IsAlive && lm.CurrentLevel > 0)
+        {
+            string total = waves.CountAirplanes().ToString(CultureInfo.InvariantCulture);
+            if (airplanesMax != total) airplanesMaxText = total;
+        }
         var airport = AirportManager.instance;
         if (airport != null && airport.IsAlive)
         {

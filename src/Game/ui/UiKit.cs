@@ -102,13 +102,27 @@ public static class UiKit
 
     static Sprite? star, coin, airplane, terminal, terminalWarning, stairs, baggage, fuel, bus, tower, hangar, gear;
 
-    public static Sprite Star => star ??= Shape("Star", 64, (u, v) =>
+    public static Sprite Star => star ??= Shape("Star", 64, (u, v) => InStar(u, v + 0.08f) ? Color.white : Color.clear);
+
+    /// <summary>Whether a point lies in a five-pointed star with one point upwards (outer radius 0.95, inner 0.4).</summary>
+    static bool InStar(float u, float v)
     {
-        float a = MathF.Atan2(v, u), r = MathF.Sqrt(u * u + v * v);
-        float k = MathF.Cos(2.5f * (a - MathF.PI / 2)); // five points, one at the top
-        float edge = 0.48f + 0.42f * MathF.Pow(MathF.Abs(k), 1.6f) * (k > 0 ? 1 : 0.25f);
-        return r < edge ? Color.white : Color.clear;
-    });
+        bool inside = false;
+        const int n = 10;
+        for (int i = 0, j = n - 1; i < n; j = i++)
+        {
+            var (xi, yi) = StarVertex(i);
+            var (xj, yj) = StarVertex(j);
+            if ((yi > v) != (yj > v) && u < (xj - xi) * (v - yi) / (yj - yi) + xi) inside = !inside;
+        }
+        return inside;
+    }
+
+    static (float x, float y) StarVertex(int i)
+    {
+        float r = i % 2 == 0 ? 0.95f : 0.4f, a = MathF.PI / 2 + i * MathF.PI / 5;
+        return (r * MathF.Cos(a), r * MathF.Sin(a));
+    }
 
     public static Sprite Coin => coin ??= Shape("Coin", 64, (u, v) =>
     {
