@@ -40,8 +40,12 @@ public class LevelInterface : Component
         vehicleSidePanel = UIFactory.Element("Vehicle Side Panel", safe.transform, VehicleSidePanel.Size).gameObject.AddComponent<VehicleSidePanel>();
         vehicleSidePanel.followSelection = true;
         messagePanel = MessagePanel.Create(safe.transform);
-        statusBar = UIFactory.Element("Status Bar", safe.transform, Vector2.Zero).gameObject.AddComponent<StatusBar>();
         modalsWrapper = UIFactory.Element("Modals Wrapper", root, Vector2.Zero).gameObject.AddComponent<ModalsWrapper>();
+        // the bar stays over the screens' overlay, so its money shows while shopping and its buttons switch screens
+        var barArea = UIFactory.Element("Status Bar Area", root, Vector2.Zero);
+        barArea.Stretch();
+        barArea.gameObject.AddComponent<SafeArea>();
+        statusBar = UIFactory.Element("Status Bar", barArea.transform, Vector2.Zero).gameObject.AddComponent<StatusBar>();
         menuModalsWrapper = UIFactory.Element("Menu Modals Wrapper", root, Vector2.Zero).gameObject.AddComponent<MenuModalsWrapper>();
         WireStatusBar(statusBar, modalsWrapper, menuModalsWrapper);
     }
