@@ -33,9 +33,9 @@ public class InterfaceShowcase : Component
     /// <summary>Opens the named piece; false when there is no such piece or no interface to show it in.</summary>
     public static bool Open(string piece)
     {
-        var ui = LevelInterface.instance;
+        var ui = GameUICanvas.instance;
         if (ui == null || !ui.IsAlive) return false;
-        var root = ui.canvas != null ? ui.canvas.transform : ui.transform;
+        var root = ui.transform;
         switch (piece)
         {
             case "vehicles": ui.modalsWrapper?.vehiclesModal?.OpenModal(); return true;

@@ -8,7 +8,7 @@ namespace Dravenholt.Game;
 /// Holds the level's menu modals (the level result and the pause menu) over the menu overlay. While it exists the
 /// back key opens the pause menu; when it goes (any change of scene) the game clock is set back to normal speed.
 /// </summary>
-public class MenuModalsWrapper : Component
+public class MenuModalsWrapper : CanvasChild
 {
     [NonSerialized] public Image? bgOverlay;
     [NonSerialized] public LevelEndModal? endLevelModal;

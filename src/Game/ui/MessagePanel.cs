@@ -8,7 +8,7 @@ namespace Dravenholt.Game;
 /// A stack of short timed messages at the bottom of the screen: each slides in, stays a moment and fades out. With
 /// every field busy, a new message replaces the oldest one and is drawn last.
 /// </summary>
-public class MessagePanel : Component
+public class MessagePanel : CanvasChild
 {
     public struct MessageStruct
     {
@@ -21,14 +21,13 @@ public class MessagePanel : Component
     [NonSerialized] public MessageText[] msgFields = [];
     [NonSerialized] public List<MessageText> activeMessages = new();
 
-    public static MessagePanel Create(Transform parent)
+    protected override void Awake()
     {
-        var rt = UIFactory.Element("Message Panel", parent, new Vector2(900, 5 * 56));
-        rt.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(900, 5 * 56));
-        var p = rt.gameObject.AddComponent<MessagePanel>();
-        p.MakeFields();
-        return p;
+        RectTransform.Of(gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(900, 5 * 56));
+        MakeFields();
     }
+
+    public static MessagePanel Create(Transform parent) => UIFactory.Element("Message Panel", parent, new Vector2(900, 5 * 56)).gameObject.AddComponent<MessagePanel>();
 
     void MakeFields()
     {

@@ -10,7 +10,7 @@ namespace Dravenholt.Game;
 /// overlay and leave <see cref="activeModal"/> alone. Growing and shrinking run on real time, so they also run while
 /// the game clock is stopped. A closing modal takes no presses from the moment it is told to close.
 /// </summary>
-public class Modal : Component
+public class Modal : CanvasChild
 {
     public const float ShowSpeed = 7f, HideSpeed = 8f;
 
@@ -172,7 +172,7 @@ public class Modal : Component
 
     protected void ShowBGOverlay(bool show)
     {
-        var w = modalsWrapper ?? GetComponentInParent<ModalsWrapper>(true);
+        var w = modalsWrapper ?? GetComponentInParent<ModalsWrapper>(true) ?? GameUICanvas.instance?.modalsWrapper;
         w?.ShowBGOverlay(show);
     }
 

@@ -8,7 +8,7 @@ namespace Dravenholt.Game;
 /// Holds the level's ordinary modals (the vehicles and buildings management screens) over the darkening overlay.
 /// The overlay takes every press behind the modals; a press on it closes the open modal.
 /// </summary>
-public class ModalsWrapper : Component
+public class ModalsWrapper : CanvasChild
 {
     [NonSerialized] public Image? bgOverlay;
     [NonSerialized] public ManagementModal? vehiclesModal;

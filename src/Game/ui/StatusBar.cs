@@ -11,7 +11,7 @@ namespace Dravenholt.Game;
 /// terminal's passengers against its capacity with the warning picture, the year, and the vehicles, buildings and
 /// menu buttons. It reads the game state every frame and writes a text only when it changes.
 /// </summary>
-public class StatusBar : Component
+public class StatusBar : CanvasChild
 {
     /// <summary>The scene's status bar, when there is one.</summary>
     public static StatusBar? instance;
@@ -34,7 +34,7 @@ public class StatusBar : Component
     string airplanesMax = "0";
     int moneyTarget;
     float moneyShown;
-    bool moneyKnown;
+    bool moneyKnown, wired;
     LevelManager? subscribed;
 
     /// <summary>The level's airplane total as last written.</summary>
@@ -140,6 +140,16 @@ public class StatusBar : Component
         menuButton = CornerButton("Menu Button", UiKit.Gear, 0);
     }
 
+    /// <summary>The vehicles and buildings buttons open their screens when upgrades may be opened; the menu button opens the pause menu.</summary>
+    public void WireButtons(ModalsWrapper? modals, MenuModalsWrapper? menus)
+    {
+        if (wired) return;
+        wired = true;
+        vehiclesButton?.onClick.AddListener(() => { if (GameUICanvas.UpgradesMayBeOpened() && modals?.vehiclesModal != null) modals.vehiclesModal.OpenModal(); });
+        buildingsButton?.onClick.AddListener(() => { if (GameUICanvas.UpgradesMayBeOpened() && modals?.buildingsModal != null) modals.buildingsModal.OpenModal(); });
+        menuButton?.onClick.AddListener(() => menus?.OpenPauseMenu());
+    }
+
     Image Icon(string name, Sprite sprite, ref float x, Color color, float side)
     {
         var im = UIFactory.Image(name, transform, new Vector2(side, side), color);
@@ -173,6 +183,8 @@ public class StatusBar : Component
     protected override void Start()
     {
         if (!ReferenceEquals(instance, this)) return;
+        var ui = GameUICanvas.instance;
+        if (ui != null && ui.IsAlive) WireButtons(ui.modalsWrapper, ui.menuModalsWrapper);
         var level = LevelManager.instance;
         if (level == null || !level.IsAlive) return;
         level.onScoreChange += SetStarsProgress;

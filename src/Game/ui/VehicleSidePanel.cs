@@ -11,7 +11,7 @@ namespace Dravenholt.Game;
 /// of the marked airplanes (a press on one sends the vehicle there), and the upgrade with its price. It draws from the
 /// selected vehicle every frame and grows in and out on real time.
 /// </summary>
-public class VehicleSidePanel : Component
+public class VehicleSidePanel : SidePanel
 {
     public static readonly Vector2 Size = new(470, 760);
     public const int MarkedRows = 4;
@@ -20,8 +20,6 @@ public class VehicleSidePanel : Component
     [NonSerialized] public VehicleController? LastVehicle;
     /// <summary>The level for which the level-dependent content has been drawn; -1 after a change of vehicle.</summary>
     [NonSerialized] public int vehicleLevel = -1;
-    /// <summary>Shows itself whenever a vehicle is selected (used while no side panel wrapper manages it).</summary>
-    [NonSerialized] public bool followSelection;
 
     [NonSerialized] public Image? _vehicleRender, _icon, _upgradeButtonImg;
     [NonSerialized] public List<Image> _stars = new();
@@ -29,18 +27,18 @@ public class VehicleSidePanel : Component
     [NonSerialized] public Button? ButtonOne, ButtonTwo, _upgradeButton;
     [NonSerialized] public List<Button> markedButtons = new();
     readonly List<Airplane?> markedAirplanes = new();
-    bool open;
     float lastUpgradePress = -10;
 
-    public bool IsOpen => open;
+    public bool IsOpen => state == toggleState.show;
 
     protected override void Awake()
     {
         var rt = RectTransform.Of(gameObject);
         rt.Place(new Vector2(1, 0.5f), new Vector2(-20, -StatusBar.Height / 2), Size);
-        transform.localScale = Vector3.Zero;
         var card = UiKit.Panel("Card", transform, Size);
         card.rectTransform.Stretch();
+        _background = card;
+        card.raycastTarget = true;
 
         // info block
         _name = UIFactory.Text("Name", transform, new Vector2(Size.X - 40, 50), "", 36, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
@@ -87,38 +85,27 @@ public class VehicleSidePanel : Component
         _price.alignment = TextAnchor.MiddleRight;
         _text = UIFactory.Text("Caption", _upgradeButton.transform, new Vector2(220, 76), UiKit.Term("VehiclesAndBuilding/upgrade", "UPGRADE"), 28, UiKit.Ink, TextAnchor.MiddleLeft, bold: true);
         _text.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 76));
+        InitFrame();
     }
 
     /// <summary>Shows the panel and draws the selected vehicle at once.</summary>
-    public void Open()
+    public override void Open()
     {
-        open = true;
+        base.Open();
         RefreshPanel();
     }
 
-    public void Close()
+    /// <summary>Hides the panel; marks it left on the airport are cleared.</summary>
+    public override void Close(bool hidePanel)
     {
-        open = false;
+        base.Close(hidePanel);
         var airport = AirportManager.instance;
-        if (airport != null && airport.IsAlive && airport.airplanesHighlightedForHandlingByVehicle) airport.DeselectAllPlanes();
+        if (hidePanel && airport != null && airport.IsAlive && airport.airplanesHighlightedForHandlingByVehicle) airport.DeselectAllPlanes();
     }
 
     protected override void LateUpdate()
     {
-        if (followSelection)
-        {
-            bool selected = VehicleController.ActiveVehicle != null;
-            if (selected && !open) Open();
-            else if (!selected && open) Close();
-        }
-        if (open) RefreshPanel();
-        // grow in and out on real time, so the panel also moves while the clock stands still
-        float s = transform.localScale.X, target = open ? 1 : 0;
-        if (s != target)
-        {
-            s = open ? Math.Min(1, s + Time.unscaledDeltaTime * Modal.ShowSpeed) : Math.Max(0, s - Time.unscaledDeltaTime * Modal.HideSpeed);
-            transform.localScale = new Vector3(s, s, s);
-        }
+        if (IsOpen) RefreshPanel();
     }
 
     /// <summary>Draws the selected vehicle: once for a new vehicle, again for a new level, and its live state every call.</summary>

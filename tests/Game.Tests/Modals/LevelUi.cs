@@ -36,7 +36,8 @@ public sealed class LevelUi : IDisposable
     public LevelManager Level => LevelManager.instance!;
     public VehiclesManager Fleet => VehiclesManager.instance!;
     public AirportManager Airport => AirportManager.instance!;
-    public LevelInterface Ui => LevelInterface.instance!;
+    public GameUICanvas Ui => GameUICanvas.instance!;
+    public VehicleSidePanel SidePanel => Ui.GetComponentInChildren<VehicleSidePanel>(true)!;
     public StatusBar Bar => StatusBar.instance!;
     public ManagementModal Vehicles => Ui.modalsWrapper!.vehiclesModal!;
     public ManagementModal Buildings => Ui.modalsWrapper!.buildingsModal!;

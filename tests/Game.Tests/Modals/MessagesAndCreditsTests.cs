@@ -42,7 +42,7 @@ public sealed class MessagesAndCreditsTests
     public void The_credits_wrap_at_both_ends_and_a_swipe_boost_fades_by_seven_percent_a_step()
     {
         using var ui = new LevelUi();
-        var credits = CreditsModal.Create(ui.Ui.canvas!.transform);
+        var credits = CreditsModal.Create(ui.Ui.transform);
         credits.OpenModal();
         var scroll = credits.scroll!;
         Assert.True(scroll.enabled);

@@ -10,7 +10,7 @@ public sealed class VehicleSidePanelTests
     public void A_tanker_shows_its_readout_and_both_actions_and_a_stairs_vehicle_only_its_primary_one()
     {
         using var ui = new LevelUi();
-        var panel = ui.Ui.vehicleSidePanel!;
+        var panel = ui.SidePanel;
         var tanker = (FuelVehicle)ui.Fleet.fuelVehiclesList.First(v => v.spawned);
         VehicleController.ActiveVehicle = tanker;
         ui.Host.Run(2, LevelUi.Frame);
@@ -41,7 +41,7 @@ public sealed class VehicleSidePanelTests
     public void The_upgrade_button_takes_each_price_once_and_turns_black_at_the_top_level()
     {
         using var ui = new LevelUi();
-        var panel = ui.Ui.vehicleSidePanel!;
+        var panel = ui.SidePanel;
         var stairs = ui.Fleet.stairsVehiclesList.First(v => v.spawned);
         VehicleController.ActiveVehicle = stairs;
         Assert.True(ui.Host.RunUntil(() => panel.transform.localScale.X >= 1, 1f, LevelUi.Frame));
@@ -76,7 +76,7 @@ public sealed class VehicleSidePanelTests
         {
             Assert.True(ui.Host.RunUntil(() => ui.Airport.ActiveAirplanesList.Any(a => a.airplaneState == AirplanesManager.AirplaneState.Handle), 240f, 0.05f));
             var airplane = ui.Airport.ActiveAirplanesList.First(a => a.airplaneState == AirplanesManager.AirplaneState.Handle);
-            var panel = ui.Ui.vehicleSidePanel!;
+            var panel = ui.SidePanel;
             var stairs = ui.Fleet.stairsVehiclesList.First(v => v.spawned && v.airplane == null);
             VehicleController.ActiveVehicle = stairs;
             Assert.True(ui.Host.RunUntil(() => panel.transform.localScale.X >= 1, 1f, LevelUi.Frame));
