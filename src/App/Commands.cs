@@ -25,6 +25,7 @@ public static class Commands
         host.Load(scene);
         if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        if (o.Show != null) InterfaceShowcase.Create(o.Show);
         return WindowSeam.Run(host, o);
     }
 

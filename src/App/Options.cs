@@ -17,6 +17,8 @@ public sealed class Options
     public bool Autopilot;
     /// <summary>Which autopilot plays: "direct" (through the game's operations) or "ui" (through the pointer only).</summary>
     public string AutopilotKind = "direct";
+    /// <summary>An interface piece to open once the level has started (a look for screenshots).</summary>
+    public string? Show;
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
@@ -47,6 +49,7 @@ public sealed class Options
           --content DIR         read content from DIR
           --autopilot [KIND]    let the autopilot play the level: direct (the default) or ui,
                                 which plays with pointer events only
+          --show PIECE          open an interface piece after a second: vehicles, buildings, menu, result, credits, help, tanker, messages
           --help                show this text
         """;
 
@@ -99,6 +102,7 @@ public sealed class Options
                     if (i + 1 < args.Length && args[i + 1] is "ui" or "direct") o.AutopilotKind = args[++i];
                     else if (i + 1 < args.Length && !args[i + 1].StartsWith('-')) o.Error = $"--autopilot is ui or direct, not '{args[i + 1]}'";
                     break;
+                case "--show": o.Show = Next(); break;
                 case "--level": o.Level = Next(); break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;
                 case "--game-seconds":
