@@ -25,12 +25,14 @@ public static class Commands
         host.Load(scene);
         // a scene opened directly still has the shell: save file, loader, menus
         var shell = globalUIManager.Create();
-        if (o.Show != null)
+        if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
+        else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        if (o.Show is "settings" or "exit" || (o.Show != null && scene == globalUIManager.LevelsSceneName))
         {
             host.Step();
-            if (!shell.ShowPage(o.Show)) Console.Error.WriteLine($"dravenholt: there is no page '{o.Show}' here (pages: menu, settings, exit)");
+            if (!shell.ShowPage(o.Show)) Console.Error.WriteLine($"dravenholt: there is no page '{o.Show}' here (settings, exit, menu, help, credits)");
         }
-        if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        else if (o.Show != null) InterfaceShowcase.Create(o.Show);
         return WindowSeam.Run(host, o);
     }
 

@@ -91,6 +91,8 @@ public static class LevelsScene
         ShellUI.Button("Help", bar.transform, new Vector2(170, 84), ShellText.Get("Shell.Help", "Help"), ShellLook.Paper, w.OpenHelp, ShellLook.Ink, 30);
         ShellUI.Button("Credits", bar.transform, new Vector2(190, 84), ShellText.Get("Shell.Credits", "Credits"), ShellLook.Paper, w.OpenCredits, ShellLook.Ink, 30);
         AudioButton.Build(bar.transform);
+        w.helpModal = HelpModal.Create(root);
+        w.creditsModal = CreditsModal.Create(root);
         var menu = GlobalUIMenu.Build(root);
         var gearBack = UIFactory.Image("Menu", bar.transform, new Vector2(96, 96), ShellLook.Paper, 48);
         gearBack.outlineWidth = 3;
