@@ -26,6 +26,13 @@ public static class Commands
         if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
         if (o.Show != null) InterfaceShowcase.Create(o.Show);
+        // a scene opened directly still has the shell: save file, loader, menus
+        var shell = globalUIManager.Create();
+        if (o.Show != null)
+        {
+            host.Step();
+            if (!shell.ShowPage(o.Show)) Console.Error.WriteLine($"dravenholt: there is no page '{o.Show}' here (pages: menu, settings, exit)");
+        }
         return WindowSeam.Run(host, o);
     }
 
