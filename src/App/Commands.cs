@@ -25,14 +25,14 @@ public static class Commands
         host.Load(scene);
         if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
-        if (o.Show != null) InterfaceShowcase.Create(o.Show);
         // a scene opened directly still has the shell: save file, loader, menus
         var shell = globalUIManager.Create();
-        if (o.Show != null)
+        if (o.Show is "globalmenu" or "settings" or "exit")
         {
             host.Step();
-            if (!shell.ShowPage(o.Show)) Console.Error.WriteLine($"dravenholt: there is no page '{o.Show}' here (pages: menu, settings, exit)");
+            if (!shell.ShowPage(o.Show == "globalmenu" ? "menu" : o.Show)) Console.Error.WriteLine($"dravenholt: the page '{o.Show}' cannot be shown here");
         }
+        else if (o.Show != null) InterfaceShowcase.Create(o.Show);
         return WindowSeam.Run(host, o);
     }
 

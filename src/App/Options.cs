@@ -25,8 +25,6 @@ public sealed class Options
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
-    /// <summary>A shell page to open at start (menu, settings, exit), for a look at it.</summary>
-    public string? Show;
 
     public const string Usage = """
         Dravenholt: airport ground handling.
@@ -51,8 +49,9 @@ public sealed class Options
           --content DIR         read content from DIR
           --autopilot [KIND]    let the autopilot play the level: direct (the default) or ui,
                                 which plays with pointer events only
-          --show PIECE          open an interface piece after a second: vehicles, buildings, menu, result, credits, help, tanker, messages
-          --show PAGE           open a page of the menus at start: menu, settings or exit
+          --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
+                                result, credits, help, tanker or messages (after a second); anywhere
+                                globalmenu, settings or exit
           --help                show this text
         """;
 
@@ -105,7 +104,6 @@ public sealed class Options
                     if (i + 1 < args.Length && args[i + 1] is "ui" or "direct") o.AutopilotKind = args[++i];
                     else if (i + 1 < args.Length && !args[i + 1].StartsWith('-')) o.Error = $"--autopilot is ui or direct, not '{args[i + 1]}'";
                     break;
-                case "--show": o.Show = Next(); break;
                 case "--show": o.Show = Next(); break;
                 case "--level": o.Level = Next(); break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;
