@@ -19,6 +19,8 @@ public sealed class Options
     public string? Level;
     public float GameSeconds = -1;
     public string? Error;
+    /// <summary>The folder of <c>audio export DIR</c>.</summary>
+    public string? ExportDir;
 
     public const string Usage = """
         Dravenholt: airport ground handling.
@@ -28,6 +30,7 @@ public sealed class Options
           dravenholt validate [--content DIR]       check every content file, print every error
           dravenholt simulate --level NAME --seed N [--game-seconds S]
                                                     play a level headless with the autopilot; prints JSON
+          dravenholt audio export DIR               write every music track and sound effect as WAV files
 
         options:
           --scene NAME          open a named scene directly
@@ -49,7 +52,13 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "audio")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, audio)"; return o; }
+            if (o.Command == "audio")
+            {
+                if (args.Length < 3 || args[1] != "export" || args[2].StartsWith("--")) { o.Error = "usage: dravenholt audio export DIR"; return o; }
+                o.ExportDir = args[2];
+                i = 3;
+            }
         }
         for (; i < args.Length; i++)
         {

@@ -25,6 +25,7 @@ public static class Program
         {
             "validate" => Validate(),
             "simulate" => Commands.Simulate(o),
+            "audio" => AudioCommand.Export(o.ExportDir!),
             _ => Commands.Play(o),
         };
     }
