@@ -170,6 +170,8 @@ public class AudioManager : Component
     IEnumerator<object?> FadeOut(bool stopPlayer)
     {
         var src = musicAudioSource!;
+        // a source that plays nothing has nothing to fade: waiting out its volume would only delay the music
+        if (!src.isPlaying) src.volume = 0f;
         while (src.volume > Near)
         {
             src.volume -= Step;
