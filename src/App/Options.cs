@@ -25,6 +25,8 @@ public sealed class Options
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
+    /// <summary>The folder of <c>audio export DIR</c>.</summary>
+    public string? ExportDir;
 
     public const string Usage = """
         Dravenholt: airport ground handling.
@@ -37,6 +39,7 @@ public sealed class Options
                                                     (with --data-dir, the result is saved there as the game saves it)
           dravenholt save show [--data-dir DIR] [--file F]
                                                     print the save file as JSON
+          dravenholt audio export DIR               write every music track and sound effect as WAV files
 
         options:
           --scene NAME          open a named scene directly instead of the first scene (any scene,
@@ -65,6 +68,13 @@ public sealed class Options
             i = 1;
             if (o.Command is not ("validate" or "simulate" or "play" or "save")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save)"; return o; }
             if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "audio")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, audio)"; return o; }
+            if (o.Command == "audio")
+            {
+                if (args.Length < 3 || args[1] != "export" || args[2].StartsWith("--")) { o.Error = "usage: dravenholt audio export DIR"; return o; }
+                o.ExportDir = args[2];
+                i = 3;
+            }
         }
         for (; i < args.Length; i++)
         {
