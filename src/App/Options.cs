@@ -25,6 +25,8 @@ public sealed class Options
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
+    /// <summary>The folder of <c>audio export DIR</c>.</summary>
+    public string? ExportDir;
 
     public const string Usage = """
         Dravenholt: airport ground handling.
@@ -37,6 +39,7 @@ public sealed class Options
                                                     (with --data-dir, the result is saved there as the game saves it)
           dravenholt save show [--data-dir DIR] [--file F]
                                                     print the save file as JSON
+          dravenholt audio export DIR               write every music track and sound effect as WAV files
 
         options:
           --scene NAME          open a named scene directly instead of the first scene (any scene,
@@ -49,8 +52,9 @@ public sealed class Options
           --content DIR         read content from DIR
           --autopilot [KIND]    let the autopilot play the level: direct (the default) or ui,
                                 which plays with pointer events only
-          --show PIECE          open an interface piece after a second: vehicles, buildings, menu, result, credits, help, tanker, messages;
-                                in the level selection also settings or exit
+          --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
+                                result, credits, help, tanker or messages (after a second); anywhere
+                                globalmenu, settings or exit
           --help                show this text
         """;
 
@@ -62,8 +66,14 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "audio" or "save")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, audio, save)"; return o; }
             if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
+            if (o.Command == "audio")
+            {
+                if (args.Length < 3 || args[1] != "export" || args[2].StartsWith("--")) { o.Error = "usage: dravenholt audio export DIR"; return o; }
+                o.ExportDir = args[2];
+                i = 3;
+            }
         }
         for (; i < args.Length; i++)
         {

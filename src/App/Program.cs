@@ -26,6 +26,7 @@ public static class Program
             "validate" => Validate(),
             "simulate" => Commands.Simulate(o),
             "save" => SaveCommand.Run(o),
+            "audio" => AudioCommand.Export(o.ExportDir!),
             _ => Commands.Play(o),
         };
     }

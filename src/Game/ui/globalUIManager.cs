@@ -135,9 +135,10 @@ public partial class globalUIManager : Component
         Save();
     }
 
-    /// <summary>Stores the music mute and writes the file.</summary>
+    /// <summary>Stores the music mute and writes the file when it changed.</summary>
     public void SaveMuteMusic(bool mute)
     {
+        if (saveData.muteMusic == mute) return;
         saveData.muteMusic = mute;
         Save();
     }
