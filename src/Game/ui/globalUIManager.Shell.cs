@@ -190,6 +190,8 @@ public partial class globalUIManager
     void OnSceneLoaded(Scene scene)
     {
         if (SceneLoader != null && SceneLoader.gameObject.activeSelf && hideLoaderOnLoad) HideSceneLoader();
+        // a level scene plays with the game camera (the operator chooses the orbit camera elsewhere itself)
+        if (CameraOperator.instance is { IsAlive: true } op && IsLevelScene(scene.name)) op.ChangeCameraTo(CameraOperator.CameraType.Game, null);
         SceneIndexToLoad = -1;
         SceneNameToLoad = "";
         hideLoaderOnLoad = true;
@@ -197,6 +199,11 @@ public partial class globalUIManager
         Time.timeScale = 1f;
         exitQuestion?.Close();
     }
+
+    /// <summary>True for a scene the scene list names (a level); without a list, for "Level …" and "LevelS…".</summary>
+    public bool IsLevelScene(string name)
+        => ScenesData is { Scenes.Count: > 0 } d ? d.Scenes.Any(s => s.Name == name)
+            : name.StartsWith("Level", StringComparison.Ordinal) && name != LevelsSceneName;
 
     /// <summary>Plays the click of buttons.</summary>
     public void MakeClickSound()
