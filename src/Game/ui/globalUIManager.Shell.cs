@@ -14,6 +14,8 @@ public partial class globalUIManager
     public AudioClip? clickSound;
     public ScenesData? ScenesData;
     public SettingsData? SettingsData;
+    /// <summary>The level list (for the year of a level started from a level's result).</summary>
+    public LevelSelectData? levelSelectData;
 
     /// <summary>The registration-letter materials by name ("A" … "Z", "0" … "9", "-").</summary>
     [NonSerialized] public Dictionary<string, Material> letters = new();
@@ -55,6 +57,11 @@ public partial class globalUIManager
         else { SceneLoader.gameObject.SetActive(true); SceneLoader.alpha = 1f; }
         LoadLetters();
         ShellSettings.Load();
+        // the level's menus leave the level through the shell
+        // (without a running shell, a later world keeps the plain reload)
+        LevelExit.Restart = () => { if (instance is { IsAlive: true }) localUIManager.Get().RestartSceneAsync(); else LevelExit.ReloadLevel(); };
+        LevelExit.ToLevels = () => { if (instance is { IsAlive: true }) localUIManager.Get().LoadLevelsScene(true); else LevelExit.ReloadLevel(); };
+        LevelExit.ToLevel = level => { if (instance is { IsAlive: true } shell) shell.StartLevel(level); else LevelExit.ReloadLevel(); };
     }
 
     protected override void OnDestroy()
@@ -198,6 +205,18 @@ public partial class globalUIManager
         // a scene change always lets the game clock run again
         Time.timeScale = 1f;
         exitQuestion?.Close();
+    }
+
+    /// <summary>Starts a level by its index through the loading scene; a level whose scene is not there leads to the level selection.</summary>
+    public void StartLevel(int level)
+    {
+        string scene = LevelsBlockWrapper.SceneName(level);
+        var local = localUIManager.Get();
+        if (!SceneManager.Exists(scene)) { local.LoadLevelsScene(true); return; }
+        var list = (levelSelectData ?? LevelsScene.DefaultLevels()).levels;
+        int position = level > 0 ? level - 1 : list.FindIndex(e => e.customLevelIndex == level);
+        yearLevel = position >= 0 && position < list.Count ? list[position].yearTextLevel : "";
+        local.LoadSceneByName(scene);
     }
 
     /// <summary>True for a scene the scene list names (a level); without a list, for "Level …" and "LevelS…".</summary>
