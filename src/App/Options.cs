@@ -28,6 +28,8 @@ public sealed class Options
           dravenholt validate [--content DIR]       check every content file, print every error
           dravenholt simulate --level NAME --seed N [--game-seconds S]
                                                     play a level headless with the autopilot; prints JSON
+          dravenholt generate-scenes [--content DIR]
+                                                    write the level scenes from the airport's layout
 
         options:
           --scene NAME          open a named scene directly
@@ -49,7 +51,7 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "generate-scenes")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, generate-scenes)"; return o; }
         }
         for (; i < args.Length; i++)
         {

@@ -3,34 +3,36 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using static Dravenholt.Game.Tests.Airport.AirportLayout;
+using static Dravenholt.Game.AirportLayout;
 
-namespace Dravenholt.Game.Tests.Airport;
+namespace Dravenholt.Game;
 
 /// <summary>
-/// Writes content/scenes/Level 02.json from <see cref="AirportLayout"/>. Components whose classes do not exist yet and
-/// templates that nobody has written yet are left out (and listed in <see cref="Missing"/>), so the file always binds;
-/// run the writer again when they land: DRAVENHOLT_WRITE_SCENE=1 dotnet test --filter AirportSceneFile.
+/// Writes one level scene from <see cref="AirportLayout"/> and the level's <see cref="LevelLook"/>. Components whose
+/// classes do not exist and templates that the content does not hold are left out (and listed in <see cref="Missing"/>),
+/// so the file always binds.
 /// </summary>
 public sealed class AirportSceneWriter
 {
-    public const string SceneName = "Level 02";
-    public const string NavMeshName = "Level 02 NavMesh";
-
-    /// <summary>Templates of the other parts of the game that the scene brings in, in this order.</summary>
+    /// <summary>Templates of the other parts of the game that the scene brings in after its managers, in this order.</summary>
     public static readonly string[] WantedTemplates =
     [
-        "Level Managers", "Airplanes Manager", "Vehicle Fleet", "Game Interface", "Audio Manager",
+        "Airplanes Manager", "Vehicle Fleet", "Game Interface", "Audio Manager",
     ];
 
     readonly Func<string, bool> typeExists;
     readonly Func<string, bool> templateExists;
+    readonly LevelLook look;
     public readonly SortedSet<string> Missing = new(StringComparer.Ordinal);
 
-    public AirportSceneWriter(Func<string, bool> typeExists, Func<string, bool> templateExists)
+    public string SceneName => look.Scene;
+    public string NavMeshName => look.Scene + " NavMesh";
+
+    public AirportSceneWriter(Func<string, bool> typeExists, Func<string, bool> templateExists, LevelLook? look = null)
     {
         this.typeExists = typeExists;
         this.templateExists = templateExists;
+        this.look = look ?? LevelLook.Level02;
     }
 
     // ---- building blocks ----
@@ -91,14 +93,14 @@ public sealed class AirportSceneWriter
             Obj("Directional Light", new(-60, 40, 10), new(50, -30, 0), comps: [Comp("Light", new JsonObject { ["color"] = "#FFF4E0", ["intensity"] = 1.0 })]),
             AirportRoot(),
         };
-        foreach (var t in WantedTemplates)
+        foreach (var t in WantedTemplates.Prepend(look.Managers))
         {
             if (templateExists(t)) objects.Add(new JsonObject { ["template"] = t });
             else Missing.Add("template " + t);
         }
         return new JsonObject
         {
-            ["$comment"] = "The Dravenholt airport. Written by tests/Game.Tests/Airport/AirportSceneWriter.cs; change the writer, not this file.",
+            ["$comment"] = "The Dravenholt airport. Written by the generate-scenes command (src/Game/dev); change the generator, not this file.",
             ["records"] = new JsonArray(NavMeshRecord()),
             ["scene"] = SceneName,
             ["objects"] = objects,
