@@ -23,7 +23,7 @@ public static class Commands
             return 2;
         }
         host.Load(scene);
-        if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
         return WindowSeam.Run(host, o);
     }
 

@@ -15,6 +15,10 @@ public sealed class Options
     public string? DataDir;
     public string? ContentDir;
     public bool Autopilot;
+    /// <summary>The autopilot's kind when one is named after --autopilot ("strong" when not).</summary>
+    public string AutopilotKind = "strong";
+    /// <summary>simulate --all: every level in play order.</summary>
+    public bool All;
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
@@ -26,8 +30,10 @@ public sealed class Options
         usage:
           dravenholt [options]                      play the game in a window
           dravenholt validate [--content DIR]       check every content file, print every error
-          dravenholt simulate --level NAME --seed N [--game-seconds S]
+          dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
                                                     play a level headless with the autopilot; prints JSON
+          dravenholt simulate --all --seed N [--autopilot KIND]
+                                                    play every level; one JSON line each, then a summary
           dravenholt generate-scenes [--content DIR]
                                                     write the level scenes from the airport's layout
 
@@ -39,7 +45,7 @@ public sealed class Options
           --seed N              seed of the run's random source (default 0)
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
-          --autopilot           let the autopilot play the level
+          --autopilot [KIND]    let the autopilot play the level (strong or naive; default strong)
           --help                show this text
         """;
 
@@ -83,7 +89,15 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--autopilot": o.Autopilot = true; break;
+                case "--autopilot":
+                    o.Autopilot = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
+                    {
+                        o.AutopilotKind = args[++i];
+                        if (o.AutopilotKind is not ("strong" or "naive")) o.Error = $"--autopilot takes strong or naive, not '{o.AutopilotKind}'";
+                    }
+                    break;
+                case "--all": o.All = true; break;
                 case "--level": o.Level = Next(); break;
                 case "--game-seconds":
                     if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }
@@ -92,7 +106,9 @@ public sealed class Options
             }
             if (o.Error != null) return o;
         }
-        if (o.Command == "simulate" && o.Level == null && !o.Help) o.Error = "simulate needs --level NAME";
+        if (o.Command == "simulate" && o.Level == null && !o.All && !o.Help) o.Error = "simulate needs --level NAME or --all";
+        if (o.Command == "simulate" && o.Level != null && o.All) o.Error = "simulate takes --level NAME or --all, not both";
+        if (o.Command != "simulate" && o.All) o.Error = "--all belongs to the simulate command";
         if (o.Command != "simulate" && (o.Level != null || o.GameSeconds > 0)) o.Error = "--level and --game-seconds belong to the simulate command";
         return o;
     }

@@ -31,15 +31,17 @@ public static class Simulation
     /// The run's save file and analytics go to <paramref name="dataFolder"/>; without one, to a fresh temporary
     /// folder that is removed afterwards, so a simulation never touches the player's own progress.
     /// </summary>
-    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null)
+    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "strong")
     {
+        if (!HandlingAutopilot.Kinds.Contains(autopilot))
+            return new Result("", 2, $"there is no autopilot '{autopilot}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}");
         var levels = Levels().ToList();
         if (!levels.Contains(level, StringComparer.Ordinal))
             return new Result("", 2, $"there is no level '{level}'. Levels: {string.Join(", ", levels.Select(l => $"\"{l}\""))}");
 
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
-        try { return Play(level, seed, gameSeconds); }
+        try { return Play(level, seed, gameSeconds, autopilot); }
         finally
         {
             if (dataFolder == null)
@@ -50,13 +52,13 @@ public static class Simulation
         }
     }
 
-    static Result Play(string level, int seed, float gameSeconds)
+    static Result Play(string level, int seed, float gameSeconds, string autopilot)
     {
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
         using var host = new GameHost(seed, quietLog: true);
         host.Load(level);
-        var pilot = HandlingAutopilot.CreateHandling();
+        var pilot = HandlingAutopilot.Create(autopilot)!;
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
@@ -78,6 +80,7 @@ public static class Simulation
             w.WriteStartObject();
             w.WriteString("level", level);
             w.WriteNumber("seed", seed);
+            w.WriteString("autopilot", autopilot);
             w.WriteNumber("gameSeconds", Math.Round(host.World.Clock.GameTime - start, 2));
             w.WriteNumber("wallSeconds", Math.Round(wall.Elapsed.TotalSeconds, 3));
             w.WriteNumber("airplanesSpawned", seen.Count);
