@@ -26,6 +26,7 @@ public static class Program
             "validate" => Validate(),
             "simulate" => Commands.Simulate(o),
             "generate-scenes" => GenerateScenes(o),
+            "save" => SaveCommand.Run(o),
             _ => Commands.Play(o),
         };
     }

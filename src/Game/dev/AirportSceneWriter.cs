@@ -17,7 +17,7 @@ public sealed class AirportSceneWriter
     /// <summary>Templates of the other parts of the game that the scene brings in after its managers, in this order.</summary>
     public static readonly string[] WantedTemplates =
     [
-        "Airplanes Manager", "Vehicle Fleet", "Game Interface", "Audio Manager",
+        "Airplanes Manager", "Vehicle Fleet", "Game Interface", "Game UI", "Audio Manager",
     ];
 
     readonly Func<string, bool> typeExists;
