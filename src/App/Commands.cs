@@ -33,6 +33,7 @@ public static class Commands
             if (!shell.ShowPage(o.Show == "globalmenu" ? "menu" : o.Show)) Console.Error.WriteLine($"dravenholt: the page '{o.Show}' cannot be shown here");
         }
         else if (o.Show != null) InterfaceShowcase.Create(o.Show);
+        if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
         return WindowSeam.Run(host, o);
     }
 

@@ -19,6 +19,10 @@ public sealed class Options
     public string AutopilotKind = "direct";
     /// <summary>An interface piece to open once the level has started (a look for screenshots).</summary>
     public string? Show;
+    /// <summary>The autopilot's kind when one is named after --autopilot ("strong" when not).</summary>
+    public string AutopilotKind = "strong";
+    /// <summary>simulate --all: every level in play order.</summary>
+    public bool All;
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
@@ -35,8 +39,13 @@ public sealed class Options
           dravenholt [options]                      play the game in a window
           dravenholt validate [--content DIR]       check every content file, print every error
           dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot ui|direct]
+          dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
                                                     play a level headless with the autopilot; prints JSON
                                                     (with --data-dir, the result is saved there as the game saves it)
+          dravenholt simulate --all --seed N [--autopilot KIND]
+                                                    play every level; one JSON line each, then a summary
+          dravenholt generate-scenes [--content DIR]
+                                                    write the level scenes from the airport's layout
           dravenholt save show [--data-dir DIR] [--file F]
                                                     print the save file as JSON
           dravenholt audio export DIR               write every music track and sound effect as WAV files
@@ -55,6 +64,7 @@ public sealed class Options
           --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
                                 result, credits, help, tanker or messages (after a second); anywhere
                                 globalmenu, settings or exit
+          --autopilot [KIND]    let the autopilot play the level (strong or naive; default strong)
           --help                show this text
         """;
 
@@ -67,6 +77,7 @@ public sealed class Options
             o.Command = args[0];
             i = 1;
             if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "generate-scenes")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, generate-scenes)"; return o; }
             if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
             if (o.Command == "audio")
             {
@@ -114,6 +125,15 @@ public sealed class Options
                     else if (i + 1 < args.Length && !args[i + 1].StartsWith('-')) o.Error = $"--autopilot is ui or direct, not '{args[i + 1]}'";
                     break;
                 case "--show": o.Show = Next(); break;
+                case "--autopilot":
+                    o.Autopilot = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
+                    {
+                        o.AutopilotKind = args[++i];
+                        if (o.AutopilotKind is not ("strong" or "naive")) o.Error = $"--autopilot takes strong or naive, not '{o.AutopilotKind}'";
+                    }
+                    break;
+                case "--all": o.All = true; break;
                 case "--level": o.Level = Next(); break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;
                 case "--game-seconds":
@@ -123,7 +143,9 @@ public sealed class Options
             }
             if (o.Error != null) return o;
         }
-        if (o.Command == "simulate" && o.Level == null && !o.Help) o.Error = "simulate needs --level NAME";
+        if (o.Command == "simulate" && o.Level == null && !o.All && !o.Help) o.Error = "simulate needs --level NAME or --all";
+        if (o.Command == "simulate" && o.Level != null && o.All) o.Error = "simulate takes --level NAME or --all, not both";
+        if (o.Command != "simulate" && o.All) o.Error = "--all belongs to the simulate command";
         if (o.Command == "save" && o.SaveAction != "show" && !o.Help) o.Error = "save needs the action show: save show [--data-dir DIR] [--file F]";
         if (o.Command != "simulate" && (o.Level != null || o.GameSeconds > 0)) o.Error = "--level and --game-seconds belong to the simulate command";
         return o;

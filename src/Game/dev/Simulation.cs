@@ -37,11 +37,14 @@ public static class Simulation
     /// folder that is removed afterwards, so a simulation never touches the player's own progress.
     /// </summary>
     public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct")
+    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "strong")
     {
         var problems = GameSetup.Content.Validate();
         if (problems.Count > 0)
             return new Result("", 1, $"the content has {problems.Count} error(s); nothing was played. Run 'dravenholt validate'.",
                 problems.Select(p => p.ToString()).ToList());
+        if (!HandlingAutopilot.Kinds.Contains(autopilot))
+            return new Result("", 2, $"there is no autopilot '{autopilot}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}");
         var levels = Levels().ToList();
         if (!levels.Contains(level, StringComparer.Ordinal))
             return new Result("", 2, $"there is no level '{level}'. Levels: {string.Join(", ", levels.Select(l => $"\"{l}\""))}");
@@ -50,6 +53,7 @@ public static class Simulation
         var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
         try { return Play(level, seed, gameSeconds, autopilot == "ui"); }
+        try { return Play(level, seed, gameSeconds, autopilot); }
         finally
         {
             if (dataFolder == null)
@@ -61,6 +65,7 @@ public static class Simulation
     }
 
     static Result Play(string level, int seed, float gameSeconds, bool pointerOnly)
+    static Result Play(string level, int seed, float gameSeconds, string autopilot)
     {
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
@@ -69,6 +74,7 @@ public static class Simulation
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
         Component pilot = pointerOnly ? UiAutopilot.Create() : HandlingAutopilot.CreateHandling();
+        var pilot = HandlingAutopilot.Create(autopilot)!;
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
@@ -90,6 +96,7 @@ public static class Simulation
             w.WriteStartObject();
             w.WriteString("level", level);
             w.WriteNumber("seed", seed);
+            w.WriteString("autopilot", autopilot);
             w.WriteNumber("gameSeconds", Math.Round(host.World.Clock.GameTime - start, 2));
             w.WriteNumber("wallSeconds", Math.Round(wall.Elapsed.TotalSeconds, 3));
             w.WriteNumber("airplanesSpawned", seen.Count);
