@@ -15,12 +15,13 @@ public sealed class Options
     public string? DataDir;
     public string? ContentDir;
     public bool Autopilot;
-    /// <summary>Which autopilot plays: "direct" (through the game's operations) or "ui" (through the pointer only).</summary>
+    /// <summary>
+    /// Which autopilot plays: "direct" (the strong player, through the game's operations), "naive" (first free
+    /// vehicle and stand, late, never buys) or "ui" (through pointer and key events only).
+    /// </summary>
     public string AutopilotKind = "direct";
     /// <summary>An interface piece to open once the level has started (a look for screenshots).</summary>
     public string? Show;
-    /// <summary>The autopilot's kind when one is named after --autopilot ("strong" when not).</summary>
-    public string AutopilotKind = "strong";
     /// <summary>simulate --all: every level in play order.</summary>
     public bool All;
     public bool Help;
@@ -38,7 +39,6 @@ public sealed class Options
         usage:
           dravenholt [options]                      play the game in a window
           dravenholt validate [--content DIR]       check every content file, print every error
-          dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot ui|direct]
           dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
                                                     play a level headless with the autopilot; prints JSON
                                                     (with --data-dir, the result is saved there as the game saves it)
@@ -59,12 +59,11 @@ public sealed class Options
           --seed N              seed of the run's random source (default 0)
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
-          --autopilot [KIND]    let the autopilot play the level: direct (the default) or ui,
-                                which plays with pointer events only
+          --autopilot [KIND]    let the autopilot play the level: direct (the strong player, the default),
+                                naive, or ui (plays with pointer and key events only)
           --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
                                 result, credits, help, tanker or messages (after a second); anywhere
                                 globalmenu, settings or exit
-          --autopilot [KIND]    let the autopilot play the level (strong or naive; default strong)
           --help                show this text
         """;
 
@@ -76,8 +75,7 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio)"; return o; }
-            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "generate-scenes")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, generate-scenes)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes)"; return o; }
             if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
             if (o.Command == "audio")
             {
@@ -119,18 +117,13 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--autopilot":
-                    o.Autopilot = true;
-                    if (i + 1 < args.Length && args[i + 1] is "ui" or "direct") o.AutopilotKind = args[++i];
-                    else if (i + 1 < args.Length && !args[i + 1].StartsWith('-')) o.Error = $"--autopilot is ui or direct, not '{args[i + 1]}'";
-                    break;
                 case "--show": o.Show = Next(); break;
                 case "--autopilot":
                     o.Autopilot = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
                     {
-                        o.AutopilotKind = args[++i];
-                        if (o.AutopilotKind is not ("strong" or "naive")) o.Error = $"--autopilot takes strong or naive, not '{o.AutopilotKind}'";
+                        o.AutopilotKind = args[++i] == "strong" ? "direct" : args[i];
+                        if (o.AutopilotKind is not ("direct" or "naive" or "ui")) o.Error = $"--autopilot takes direct, naive or ui, not '{o.AutopilotKind}'";
                     }
                     break;
                 case "--all": o.All = true; break;

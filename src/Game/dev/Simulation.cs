@@ -37,14 +37,13 @@ public static class Simulation
     /// folder that is removed afterwards, so a simulation never touches the player's own progress.
     /// </summary>
     public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct")
-    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "strong")
     {
+        if (autopilot != "ui" && !HandlingAutopilot.Kinds.Contains(autopilot))
+            return new Result("", 2, $"there is no autopilot '{autopilot}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}, ui");
         var problems = GameSetup.Content.Validate();
         if (problems.Count > 0)
             return new Result("", 1, $"the content has {problems.Count} error(s); nothing was played. Run 'dravenholt validate'.",
                 problems.Select(p => p.ToString()).ToList());
-        if (!HandlingAutopilot.Kinds.Contains(autopilot))
-            return new Result("", 2, $"there is no autopilot '{autopilot}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}");
         var levels = Levels().ToList();
         if (!levels.Contains(level, StringComparer.Ordinal))
             return new Result("", 2, $"there is no level '{level}'. Levels: {string.Join(", ", levels.Select(l => $"\"{l}\""))}");
@@ -52,7 +51,6 @@ public static class Simulation
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
-        try { return Play(level, seed, gameSeconds, autopilot == "ui"); }
         try { return Play(level, seed, gameSeconds, autopilot); }
         finally
         {
@@ -64,7 +62,6 @@ public static class Simulation
         }
     }
 
-    static Result Play(string level, int seed, float gameSeconds, bool pointerOnly)
     static Result Play(string level, int seed, float gameSeconds, string autopilot)
     {
         GameSetup.Install();
@@ -73,8 +70,7 @@ public static class Simulation
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
-        Component pilot = pointerOnly ? UiAutopilot.Create() : HandlingAutopilot.CreateHandling();
-        var pilot = HandlingAutopilot.Create(autopilot)!;
+        Component pilot = autopilot == "ui" ? UiAutopilot.Create() : HandlingAutopilot.Create(autopilot)!;
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
@@ -96,7 +92,6 @@ public static class Simulation
             w.WriteStartObject();
             w.WriteString("level", level);
             w.WriteNumber("seed", seed);
-            w.WriteString("autopilot", autopilot);
             w.WriteNumber("gameSeconds", Math.Round(host.World.Clock.GameTime - start, 2));
             w.WriteNumber("wallSeconds", Math.Round(wall.Elapsed.TotalSeconds, 3));
             w.WriteNumber("airplanesSpawned", seen.Count);
@@ -107,6 +102,7 @@ public static class Simulation
             w.WriteBoolean("ended", won || lost);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             if (pilot is UiAutopilot ui) w.WriteNumber("pointerEvents", ui.pointerEvents);
+            w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
             w.WriteEndArray();
