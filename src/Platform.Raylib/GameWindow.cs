@@ -39,6 +39,7 @@ public sealed class GameWindow : IDisposable
         audio = OpenSound(world);
         Fonts = new Fonts();
         Renderer = new SceneRenderer { Fonts = Fonts };
+        LetterMaterials.Fill(Fonts, AssetFolders.Shared);
         UiPainter.Fonts = Fonts;
         oldMaker = ModelPicture.Maker;
         var renderer = Renderer;
