@@ -19,6 +19,8 @@ public sealed class Options
     public string? Level;
     public float GameSeconds = -1;
     public string? Error;
+    /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
+    public string? SaveAction, SaveFile;
 
     public const string Usage = """
         Dravenholt: airport ground handling.
@@ -28,9 +30,13 @@ public sealed class Options
           dravenholt validate [--content DIR]       check every content file, print every error
           dravenholt simulate --level NAME --seed N [--game-seconds S]
                                                     play a level headless with the autopilot; prints JSON
+                                                    (with --data-dir, the result is saved there as the game saves it)
+          dravenholt save show [--data-dir DIR] [--file F]
+                                                    print the save file as JSON
 
         options:
-          --scene NAME          open a named scene directly
+          --scene NAME          open a named scene directly instead of the first scene (any scene,
+                                the samples included)
           --screenshot FILE     render the given number of frames, write a PNG and exit
           --frames N            frames to render before the screenshot (default 30)
           --window WxH          window size in pixels (default 1280x720, at least 960x540)
@@ -49,7 +55,8 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save)"; return o; }
+            if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
         }
         for (; i < args.Length; i++)
         {
@@ -83,6 +90,7 @@ public sealed class Options
                 case "--content": o.ContentDir = Next(); break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--level": o.Level = Next(); break;
+                case "--file" when o.Command == "save": o.SaveFile = Next(); break;
                 case "--game-seconds":
                     if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }
                     break;
@@ -91,6 +99,7 @@ public sealed class Options
             if (o.Error != null) return o;
         }
         if (o.Command == "simulate" && o.Level == null && !o.Help) o.Error = "simulate needs --level NAME";
+        if (o.Command == "save" && o.SaveAction != "show" && !o.Help) o.Error = "save needs the action show: save show [--data-dir DIR] [--file F]";
         if (o.Command != "simulate" && (o.Level != null || o.GameSeconds > 0)) o.Error = "--level and --game-seconds belong to the simulate command";
         return o;
     }

@@ -25,6 +25,7 @@ public static class Program
         {
             "validate" => Validate(),
             "simulate" => Commands.Simulate(o),
+            "save" => SaveCommand.Run(o),
             _ => Commands.Play(o),
         };
     }

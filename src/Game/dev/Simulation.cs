@@ -56,6 +56,8 @@ public static class Simulation
         var wall = Stopwatch.StartNew();
         using var host = new GameHost(seed, quietLog: true);
         host.Load(level);
+        // the shell records the result in the data folder's save file, as at the end of a level in the game
+        globalUIManager.Create();
         var pilot = HandlingAutopilot.CreateHandling();
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
