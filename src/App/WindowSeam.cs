@@ -14,6 +14,7 @@ public static class WindowSeam
             Height = o.Height,
             Screenshot = o.Screenshot,
             Frames = o.Frames,
+            FrameTimes = o.FrameTimes,
         };
         return RaylibHost.Run(host.World, options);
     }
