@@ -12,6 +12,11 @@ public sealed class Material : Asset
     [NonSerialized] public Sprite? textureSprite;
     /// <summary>Drawn after the solid objects, blended, farthest first.</summary>
     public bool transparent;
+    /// <summary>
+    /// See-through but needing no order among its kind (soft shadows on the ground, blurred propellers): drawn
+    /// together in a few calls before the sorted see-through things, without writing depth.
+    /// </summary>
+    public bool anyOrder;
     /// <summary>Ignores the light: drawn in its flat colour (markings, rings).</summary>
     public bool unlit;
 

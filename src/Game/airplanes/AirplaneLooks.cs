@@ -64,7 +64,14 @@ public sealed class AirplaneLooks : Component
         bodyObject.transform.SetParent(transform, false);
         bodyRenderer = bodyObject.AddComponent<MeshRenderer>();
         bodyRenderer.material = Material.OfColor(Color.white);
-        blurMaterial ??= new Material(new Color(0.25f, 0.25f, 0.27f, 0.3f)) { name = "propeller blur" };
+        blurMaterial ??= new Material(new Color(0.25f, 0.25f, 0.27f, 0.3f)) { name = "propeller blur", anyOrder = true };
+        // a soft shadow that stays on the ground and fades as the airplane climbs
+        var shadow = new GameObject("Shadow");
+        shadow.transform.SetParent(transform, false);
+        shadow.transform.localPosition = new Vector3(0, bodyY, 0);
+        var blob = shadow.AddComponent<BlobShadow>();
+        blob.size = new Vector2(span * 0.75f, length * 0.85f);
+        blob.darkness = 0.3f;
         var hubs = AirplaneLooksBuilder.PropellerHubs(this);
         var nacelles = AirplaneLooksBuilder.Nacelles(this);
         for (int i = 0; i < hubs.Count; i++)

@@ -53,6 +53,31 @@ public sealed class LooksGallery : Component
             if (i % 2 == 1) airplane.avController?.SetTrigger("IdleRotor");
             Label(at + new Vector3(0, 0, -2.2f), $"{model}  {sign}");
         }
+        // the people in a row behind, every other one walking in a small circle, one waving
+        string[] people = ["Passenger Male", "Passenger Male Brown", "Passenger Female", "Passenger Female Green", "Pilot", "Steward", "Military Pilot", "German Pilot", "Santa", "Elf"];
+        for (int i = 0; i < people.Length; i++)
+        {
+            var template = content?.Template(people[i], null);
+            if (template == null) continue;
+            var at = transform.position + new Vector3((i - 4.5f) * 1.6f, 0, 4.2f);
+            var go = Instantiate(template, at, Quat.Euler(0, 180, 0), transform);
+            go.SetActive(true);
+            if (i % 2 == 1) go.AddComponent<GalleryWalker>();
+            if (i == 2 && go.GetComponent<Animator>() is { } anim && (content?.Record("Characters Data", null) as CharactersData)?.wavingFemaleAnimator is AnimatorController waving)
+                anim.runtimeAnimatorController = waving;
+            Label(at + new Vector3(0, 0, -0.7f), people[i]);
+        }
+        // the vehicles at the back
+        string[] vehicles = ["Stairs Vehicle", "Baggage Vehicle", "Fuel Vehicle"];
+        for (int i = 0; i < vehicles.Length; i++)
+        {
+            var template = content?.Template(vehicles[i], null);
+            if (template == null) continue;
+            var at = transform.position + new Vector3((i - 1f) * 5f, 0, 7.5f);
+            var go = Instantiate(template, at, Quat.Euler(0, 150, 0), transform);
+            go.SetActive(true);
+            Label(at + new Vector3(0, 0, -0.9f), vehicles[i]);
+        }
         // the flags on a row of boards in front
         var countries = Enum.GetValues<AirportManager.Country>();
         for (int i = 0; i < countries.Length; i++)
@@ -80,5 +105,21 @@ public sealed class LooksGallery : Component
         var label = go.AddComponent<TextLabel>();
         label.text = text;
         label.fontSize = 16;
+    }
+
+    /// <summary>Walks its person round a small circle, so the gallery shows the walk.</summary>
+    sealed class GalleryWalker : Component
+    {
+        Vector3 centre;
+        float angle;
+        protected override void Start() => centre = transform.position + new Vector3(0.35f, 0, 0);
+        protected override void Update()
+        {
+            angle += Time.deltaTime * 1.6f;
+            var p = centre + new Vector3(-MathF.Cos(angle), 0, MathF.Sin(angle)) * 0.35f;
+            var dir = p - transform.position;
+            transform.position = p;
+            if (dir.LengthSquared() > 1e-8f) transform.rotation = Quat.LookRotation(dir);
+        }
     }
 }
