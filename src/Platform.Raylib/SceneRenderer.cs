@@ -25,6 +25,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<(Engine.UI.Sprite?, bool), DynamicBatch> batches = new();
     readonly Dictionary<(Engine.UI.Sprite?, bool), DynamicBatch> seeThroughBatches = new();
     bool seeThroughUsed;
+    readonly List<Engine.Camera> cameraList = new();
     /// <summary>
     /// Small meshes drawn only a few times are moved into place on the CPU and drawn together (every draw call is dear);
     /// meshes drawn at least <see cref="InstanceFrom"/> times, or bigger than <see cref="BatchVertexLimit"/> vertices, are instanced.
@@ -126,7 +127,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0; ObjectsDrawn = 0; ObjectsCulled = 0;
         var rs = world.System<RenderScene>();
-        var cams = rs.cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        // the enabled cameras by depth, in a list kept between frames (a steady frame allocates nothing)
+        var cams = cameraList;
+        cams.Clear();
+        foreach (var c in rs.cameras)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            int at = cams.Count;
+            while (at > 0 && cams[at - 1].depth > c.depth) at--;
+            cams.Insert(at, c);
+        }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var background = cams.Count > 0 ? cams[0].backgroundColor : new EColor(0.12f, 0.13f, 0.15f);
         Raylib.ClearBackground(ToRaylib(background));

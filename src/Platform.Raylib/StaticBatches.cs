@@ -94,6 +94,9 @@ internal sealed class StaticBatches : IDisposable
             cell.entries.Add(new Entry { renderer = r });
             cellOf[r] = cell;
         }
+        // highest first: seen from above, the markings, buildings and paving then hide what lies under them before
+        // it is shaded, so a software card paints each pixel of the layered ground about once
+        foreach (var c in cells) c.entries.Sort((a, b) => b.renderer.bounds.max.Y.CompareTo(a.renderer.bounds.max.Y));
     }
 
     static void Bake(Cell c)
