@@ -51,6 +51,11 @@ public sealed class AirplaneLooks : Component
     Animator? animator;
 
     static Material? blurMaterial;
+    ProgressRing? timerRing;
+    TextLabel? callSignLabel;
+
+    /// <summary>The object under the pointer, set by the input handling; its call sign is shown as when selected.</summary>
+    public static ActivableObject? Hovered;
 
     /// <summary>Every field of the description, so airplanes that look the same share their meshes.</summary>
     public string DescriptionKey => string.Join(",", length, body, bodyY, span, chord, taper, wingZ, dihedral, wing, elliptic, biplane,
@@ -107,7 +112,31 @@ public sealed class AirplaneLooks : Component
     static Mesh? disc;
     static Mesh Disc => disc ??= MeshBuilder.Disc(1f, 16, "propeller disc");
 
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        // made here, not at creation: the airplane's children may be being walked through while the model wakes
+        if (timerRing == null)
+        {
+            // over the airplane: the time left as a small ring while it stands on a stand, the call sign when selected or pointed at
+            if (airplane != null)
+            {
+                var ring = new GameObject("Time Left");
+                ring.transform.SetParent(airplane.transform, false);
+                timerRing = ring.AddComponent<ProgressRing>();
+                timerRing.offset = new Vector3(0, bodyY + body + 0.5f, 0);
+                timerRing.size = MathF.Max(0.7f, span * 0.22f);
+                timerRing.rim = 0.42f;
+                timerRing.visible = false;
+                var label = new GameObject("Call Sign");
+                label.transform.SetParent(airplane.transform, false);
+                callSignLabel = label.AddComponent<TextLabel>();
+                callSignLabel.offset = new Vector3(0, bodyY + body + 0.2f, -length * 0.55f);
+                callSignLabel.fontSize = 18;
+                callSignLabel.enabled = false;
+            }
+        }
+        Refresh();
+    }
 
     /// <summary>Repaints when the airline, the country or the registration has changed since the last look.</summary>
     public void Refresh()
@@ -138,6 +167,7 @@ public sealed class AirplaneLooks : Component
     protected override void Update()
     {
         Refresh();
+        ShowLabels();
         // the engines run unless the model rests in its idle state (engines off) or is stopping them
         bool running = true;
         if (animator is { } anim && anim.isActiveAndEnabled)
@@ -154,6 +184,29 @@ public sealed class AirplaneLooks : Component
         {
             propellers[i].localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (propAngle + i * 37f) * Mathf.Deg2Rad);
             if (blurs[i].visible != blurred) { blurs[i].visible = blurred; bladeRenderers[i].visible = !blurred || propSpeed < 0.95f; }
+        }
+    }
+
+    /// <summary>The ring of the time left while handled on a stand; the call sign while selected or pointed at.</summary>
+    void ShowLabels()
+    {
+        if (airplane == null) return;
+        if (timerRing != null)
+        {
+            bool onStand = airplane.gate != null && airplane.airplaneState is AirplanesManager.AirplaneState.StopEngine or AirplanesManager.AirplaneState.Handle
+                or AirplanesManager.AirplaneState.StartEngine or AirplanesManager.AirplaneState.ReadyForTakeoff;
+            timerRing.visible = onStand;
+            if (onStand)
+            {
+                timerRing.fill = airplane.AirplaneTime <= 0 ? 0 : Math.Clamp(airplane.CurrentTime / airplane.AirplaneTime, 0, 1);
+                timerRing.color = AirplaneController.RingColor(airplane.CurrentTime, airplane.AirplaneTime);
+            }
+        }
+        if (callSignLabel != null)
+        {
+            bool show = airplane.callSign.Length > 0 && (airplane.isActive || ReferenceEquals(Hovered, airplane));
+            if (callSignLabel.enabled != show) callSignLabel.enabled = show;
+            if (show && !ReferenceEquals(callSignLabel.text, airplane.callSign)) callSignLabel.text = airplane.callSign;
         }
     }
 

@@ -78,6 +78,17 @@ public sealed class CharacterLooks : Component
         return r.transform;
     }
 
+    protected override void Start()
+    {
+        // made here, not at creation: the person's children may be being walked through while the model wakes
+        if (sitting || transform.parent == null || transform.parent.Find("Shadow") != null) return;
+        var shadow = new GameObject("Shadow");
+        shadow.transform.SetParent(transform.parent, false);
+        var blob = shadow.AddComponent<BlobShadow>();
+        blob.size = new Vector2(0.55f * height * scale, 0.45f * height * scale);
+        blob.darkness = 0.28f;
+    }
+
     protected override void OnEnable() => lastPosition = transform.position;
 
     protected override void Update()
