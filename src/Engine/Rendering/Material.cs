@@ -17,6 +17,11 @@ public sealed class Material : Asset
     /// together in a few calls before the sorted see-through things, without writing depth.
     /// </summary>
     public bool anyOrder;
+    /// <summary>
+    /// The texture laid on in world space, repeating every so many units across x and z (ground, paving); 0 keeps the
+    /// mesh's own texture coordinates. Used by merged static geometry.
+    /// </summary>
+    public float tile;
     /// <summary>Ignores the light: drawn in its flat colour (markings, rings).</summary>
     public bool unlit;
 
