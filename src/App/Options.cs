@@ -8,6 +8,7 @@ public sealed class Options
     public string Command = "play";
     public string? Scene;
     public string? Screenshot;
+    public string? FrameTimes;
     public int Frames = -1;
     public int Width = 1280, Height = 720;
     public int Seed;
@@ -55,6 +56,7 @@ public sealed class Options
                                 the samples included)
           --screenshot FILE.png render the given number of frames, write them as a PNG and exit
           --frames N            frames to render before the screenshot (default 30)
+          --frame-times FILE    write each frame's time in ms, one a line, after the first 60 frames
           --window WxH          window size in pixels (default 1280x720, at least 960x540)
           --seed N              seed of the run's random source (default 0)
           --data-dir DIR        use DIR as the data folder (save file, analytics)
@@ -100,6 +102,7 @@ public sealed class Options
                     // the picture is always a PNG: a name that asks for another format is refused, not quietly obeyed
                     if (Next() is { } shot) { if (shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o.Screenshot = shot; else o.Error = $"--screenshot writes a PNG: give a file name ending in .png, not '{shot}'"; }
                     break;
+                case "--frame-times": o.FrameTimes = Next(); break;
                 case "--frames":
                     if (Next() is { } f) { if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n; else o.Error = $"--frames needs a positive whole number, not '{f}'"; }
                     break;
