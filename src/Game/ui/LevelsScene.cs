@@ -39,6 +39,14 @@ public static class LevelsScene
         swipe.enabled = false;
         w.swipe = swipe;
 
+        // the teaser after the last block
+        var teaser = UIFactory.Image("Tavrenna", root, new Vector2(624, 236), Color.white, 22);
+        teaser.gradient = ImageGradient.Vertical(Color.FromBytes(120, 84, 150), Color.FromBytes(60, 40, 90));
+        teaser.raycastTarget = false;
+        UIFactory.Text("Text", teaser.transform, Vector2.Zero, ShellText.Get("tavrenna", "New project"), 40, ShellLook.Paper, TextAnchor.MiddleCenter, bold: true)
+            .rectTransform.Stretch(20);
+        w.tavrenna = teaser.gameObject;
+
         var dots = UIFactory.Element("Dots", root, new Vector2(400, 40));
         dots.Place(new Vector2(0, 0), new Vector2(50 + 510 - 200, 70), new Vector2(400, 40));
         var hlg = dots.gameObject.AddComponent<HorizontalLayoutGroup>();
