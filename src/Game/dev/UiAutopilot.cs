@@ -147,7 +147,7 @@ public class UiAutopilot : Component
             nextDump = Time.time + 60f;
             foreach (var a in airport.ActiveAirplanesList)
                 if (a.airplaneController is { } ac)
-                    Trace?.Invoke($"{Time.time,8:F2} state {a.callSign} {a.airplaneState} {ac.acp} confirm {ac.ShouldConfirmState}/{ac.confirmPointConfirmed} out {ac.isPersonsOut}/{ac.isBaggageOut} in {ac.isPersonsIn}/{ac.isBaggageIn} fuel {ac.isFueledUp} handling {ac.isHandling} bags {a.currentBaggage}");
+                    Trace?.Invoke($"{Time.time,8:F2} state {a.callSign} {a.airplaneState} {ac.acp} at {a.gate?.name} confirm {ac.ShouldConfirmState}/{ac.confirmPointConfirmed} out {ac.isPersonsOut}/{ac.isBaggageOut} in {ac.isPersonsIn}/{ac.isBaggageIn} fuel {ac.isFueledUp} handling {ac.isHandling} bags {a.currentBaggage}");
         }
         if (pending.Count > 0 || Time.time < nextClickAt) return;
         // a person waits for the camera to settle before pointing at the airport
@@ -201,7 +201,8 @@ public class UiAutopilot : Component
     {
         var fleet = VehiclesManager.instance;
         if (fleet == null) return false;
-        bool Free(List<VehicleController> list) => list.Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted && v.primaryActionAvailable);
+        // whether a vehicle may serve this airplane is known once the airplane is selected: here only free for work
+        bool Free(List<VehicleController> list) => list.Take(3).Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted);
         return (!c.isPersonsOut && Free(fleet.stairsVehiclesList))
             || (!c.isBaggageOut && Free(fleet.baggageVehiclesList))
             || (!c.isFueledUp && Free(fleet.fuelVehiclesList))
@@ -230,9 +231,7 @@ public class UiAutopilot : Component
                 return panel._mainButton is { } b && b.interactable && ClickElement(b);
             case Need.Stand:
                 if (!airport.gates.Any(g => g.IsAlive && g.isActive && g.isFree)) return ClickElement(panel._mainButton);
-                var terminal = airport.terminal != null ? airport.terminal.transform.position : Vector3.Zero;
-                var offered = airport.gates.Where(g => g.IsAlive && g.isActive && g.isFree).OrderBy(g => Vector3.DistanceSquared(g.transform.position, terminal)).ToList();
-                // the free stand nearest the terminal keeps the ground crews' trips short; the view is moved to it
+                var offered = airport.gates.Where(g => g.IsAlive && g.isActive && g.isFree).ToList();
                 if (offered.Count == 0) return false;
                 why += " " + offered[0].name;
                 if (ClickWorld(offered[0].transform.position)) { skipUntil[a] = Time.time + 0.5f; return true; }
@@ -277,7 +276,7 @@ public class UiAutopilot : Component
             VehiclesManager.VehicleType.Fuel => fleet.fuelVehiclesList,
             _ => new List<VehicleController>(),
         };
-        return list.Take(3).Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted && v.primaryActionAvailable);
+        return list.Take(3).Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted);
     }
 
     // ---- buses and tanker refills: select the vehicle in the view, press its panel's special action ----
