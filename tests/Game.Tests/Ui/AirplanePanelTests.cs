@@ -79,7 +79,7 @@ public sealed class AirplanePanelTests
     }
 
     [Fact]
-    public void CHOOSE_STAND_offers_the_free_stands_again_on_every_press()
+    public void CHOOSE_STAND_offers_the_free_stands_again_on_every_press_and_a_click_on_one_takes_it()
     {
         using var f = new UiFixture();
         var a = ToStandWait(f);
@@ -91,7 +91,28 @@ public sealed class AirplanePanelTests
         f.Airport.HighlightFreeGates(false);
         f.Click(f.Panel._mainButton!);
         Assert.Contains(f.Airport.gates, g => g.isActive);
+
+        // once the camera has come to the stands, a click where an offered stand is drawn gives it to the airplane
+        Assert.True(f.RunUntil(() => CameraTargetFollower.instance is not { IsGliding: true }, 10f));
+        var cam = Camera.main!;
+        var stand = f.Airport.gates.First(g => g.isActive && g.isFree && InView(cam, g.transform.position, f));
+        var p = cam.WorldToScreenPoint(stand.transform.position);
+        f.ClickAt(new System.Numerics.Vector2(p.X, p.Y));
+        Assert.Same(stand, a.gate);
+        Assert.DoesNotContain(f.Airport.gates, g => g.isActive);
+        Assert.True(f.RunUntil(() => a.airplaneState == PlaneState.MoveFromHoldingToGate, 10f), $"still {a.airplaneState}");
+        f.Step();
+        Assert.Equal("AirplanePanel/taxiToStand", f.Panel.MainButtonTerm);
+        Assert.Equal(Enums.AirplaneCardInfoState.MovingToStand, a.AirplaneCard.InfoStateNow);
         Assert.Empty(f.Host.Errors);
+    }
+
+    /// <summary>On the screen and not under the interface.</summary>
+    static bool InView(Camera cam, System.Numerics.Vector3 world, UiFixture f)
+    {
+        var p = cam.WorldToScreenPoint(world);
+        var at = new System.Numerics.Vector2(p.X, p.Y);
+        return p.Z > 0 && at.X > 0 && at.Y > 0 && at.X < Screen.width && at.Y < Screen.height && EventSystem.current.RaycastAll(at).Count == 0;
     }
 
     /// <summary>Brings the first airplane to its stand (the stand is chosen directly: the taps on stands are the input's).</summary>
