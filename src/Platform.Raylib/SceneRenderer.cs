@@ -23,6 +23,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<(EMesh, EMaterial), Group> groups = new();
     readonly List<Group> usedGroups = new();
     readonly Dictionary<(Engine.UI.Sprite?, bool), DynamicBatch> batches = new();
+    readonly Dictionary<(Engine.UI.Sprite?, bool), DynamicBatch> seeThroughBatches = new();
+    bool seeThroughUsed;
+    readonly List<Engine.Camera> cameraList = new();
     /// <summary>
     /// Small meshes drawn only a few times are moved into place on the CPU and drawn together (every draw call is dear);
     /// meshes drawn at least <see cref="InstanceFrom"/> times, or bigger than <see cref="BatchVertexLimit"/> vertices, are instanced.
@@ -104,6 +107,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// draws only the moving things over a copy of it each frame. On by default.
     /// </summary>
     public bool CacheStaticLayer = true;
+    /// <summary>
+    /// The kept picture costs two copies of the whole screen (colour and depth) a frame, so it is used only when the
+    /// static geometry in view is heavier than that: at least this many vertices.
+    /// </summary>
+    public int StaticLayerFromVertices = 60_000;
 
     RenderTexture2D staticLayer, workLayer;
     /// <summary>Whether the kept picture's depth can be copied straight to the screen (null: not tried yet).</summary>
@@ -119,7 +127,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0; ObjectsDrawn = 0; ObjectsCulled = 0;
         var rs = world.System<RenderScene>();
-        var cams = rs.cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        // the enabled cameras by depth, in a list kept between frames (a steady frame allocates nothing)
+        var cams = cameraList;
+        cams.Clear();
+        foreach (var c in rs.cameras)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            int at = cams.Count;
+            while (at > 0 && cams[at - 1].depth > c.depth) at--;
+            cams.Insert(at, c);
+        }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var background = cams.Count > 0 ? cams[0].backgroundColor : new EColor(0.12f, 0.13f, 0.15f);
         Raylib.ClearBackground(ToRaylib(background));
@@ -129,10 +146,32 @@ public sealed unsafe class SceneRenderer : IDisposable
             var cam = cams[i];
             cam.targetWidth = 0; cam.targetHeight = 0;
             var view = View.Of(cam, w, h);
-            if (i == 0 && cams.Count == 1 && CacheStaticLayer && statics.Cells.Count > 0 && DrawWithStaticLayer(rs, view, w, h, background)) continue;
+            if (i == 0 && cams.Count == 1 && CacheStaticLayer && StaticVerticesInView(view) >= StaticLayerFromVertices
+                && DrawWithStaticLayer(rs, view, w, h, background)) continue;
             DrawView(rs, view, null);
         }
         DrawLabels(rs, Engine.Camera.main ?? (cams.Count > 0 ? cams[^1] : null));
+    }
+
+    /// <summary>Static geometry is drawn coarse where that moves no vertex by more than this many pixels.</summary>
+    public float FarPixels = 3.5f;
+
+    /// <summary>Screen pixels per world unit at the nearest point of a box (the most a box's detail can show).</summary>
+    static float PixelsPerUnit(View view, Bounds box)
+    {
+        float half = Raylib.GetRenderHeight() * 0.5f * view.projection.M22;
+        if (view.projection.M34 == 0) return half; // orthographic: the same everywhere
+        var nearest = Vector3.Clamp(view.position, box.min, box.max);
+        return half / MathF.Max(Vector3.Distance(view.position, nearest), 0.01f);
+    }
+
+    int StaticVerticesInView(View view)
+    {
+        int n = 0;
+        var frustum = view.frustum;
+        foreach (var cell in statics.Cells)
+            if (cell.gpu != null && (view.cullingMask & (1 << cell.key.layer)) != 0 && frustum.Intersects(cell.bounds)) n += cell.vertexCount;
+        return n;
     }
 
     const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
@@ -217,7 +256,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!frustum.Intersects(cell.bounds)) { ObjectsCulled += cell.entries.Count; continue; }
                 ObjectsDrawn += cell.entries.Count;
                 var tex = textures.Get(cell.key.texture) ?? white;
-                foreach (var part in cell.gpu.parts) DrawSingle(part, EColor.white, tex, cell.key.unlit, Matrix4x4.Identity);
+                var gpu = cell.far != null && cell.farError * PixelsPerUnit(view, cell.bounds) < FarPixels ? cell.far : cell.gpu;
+                foreach (var part in gpu.parts) DrawSingle(part, EColor.white, tex, cell.key.unlit, Matrix4x4.Identity);
             }
         }
         if (!dynamicPart) { EndView(); return; }
@@ -234,7 +274,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.drawMesh!;
             var mat = r.drawMaterial ?? EMaterial.OfColor(EColor.white);
             var m = r.DrawMatrix(view.position, view.rotation);
+            // small on the screen: the coarse copy (the box's longest side over the folding grid is what it may stray)
+            var size = r.bounds.size;
+            if (only == null && !r.facesCamera && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MeshLod.Divisions * PixelsPerUnit(view, r.bounds) < FarPixels)
+                mesh = MeshLod.Coarse(mesh);
             ObjectsDrawn++;
+            if (mat.IsTransparent && mat.anyOrder && mesh.vertexCount <= BatchVertexLimit)
+            {
+                var key = (mat.ResolveTexture(), mat.unlit);
+                if (!seeThroughBatches.TryGetValue(key, out var sb)) seeThroughBatches[key] = sb = new DynamicBatch();
+                if (!seeThroughUsed) { foreach (var x in seeThroughBatches.Values) x.Begin(); seeThroughUsed = true; }
+                sb.Add(mesh, m, mat.color);
+                continue;
+            }
             if (mat.IsTransparent)
             {
                 transparent.Add((Vector3.DistanceSquared(r.bounds.center, view.position), r, m));
@@ -257,7 +309,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawCalls += batch.Draw(shader.Prepare(false, textures.Get(texture) ?? white, RColor.White, unlit));
         }
 
-        // see-through things, farthest first, without writing depth
+        // see-through things in any order, then the others farthest first, without writing depth
+        if (seeThroughUsed)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var ((texture, unlit), batch) in seeThroughBatches)
+                DrawCalls += batch.Draw(shader.Prepare(false, textures.Get(texture) ?? white, RColor.White, unlit));
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            seeThroughUsed = false;
+        }
         if (transparent.Count > 0)
         {
             transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
@@ -478,6 +541,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Clear();
         statics.Dispose();
         foreach (var b in batches.Values) b.Dispose();
+        foreach (var b in seeThroughBatches.Values) b.Dispose();
         textures.Dispose();
         if (staticLayer.Id != 0) { Raylib.UnloadRenderTexture(staticLayer); Raylib.UnloadRenderTexture(workLayer); }
         Raylib.UnloadTexture(puff);

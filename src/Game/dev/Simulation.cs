@@ -8,7 +8,8 @@ namespace Dravenholt.Game;
 /// <summary>
 /// Runs a level headless at full speed with the handling autopilot and reports how it went as one JSON object:
 /// level, seed, gameSeconds, wallSeconds, airplanesSpawned, airplanesDeparted, money, score, stars, ended,
-/// result ("won", "lost" or "running"), warnings and errors (the logged lines).
+/// result ("won", "lost" or "running"), warnings and errors (the logged lines); with the pointer-only autopilot also
+/// pointerEvents (the moves, presses and releases it sent).
 /// </summary>
 public static class Simulation
 {
@@ -35,8 +36,10 @@ public static class Simulation
     /// The run's save file and analytics go to <paramref name="dataFolder"/>; without one, to a fresh temporary
     /// folder that is removed afterwards, so a simulation never touches the player's own progress.
     /// </summary>
-    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null)
+    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct")
     {
+        if (autopilot != "ui" && !HandlingAutopilot.Kinds.Contains(autopilot))
+            return new Result("", 2, $"there is no autopilot '{autopilot}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}, ui");
         var problems = GameSetup.Content.Validate();
         if (problems.Count > 0)
             return new Result("", 1, $"the content has {problems.Count} error(s); nothing was played. Run 'dravenholt validate'.",
@@ -48,7 +51,7 @@ public static class Simulation
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
-        try { return Play(level, seed, gameSeconds); }
+        try { return Play(level, seed, gameSeconds, autopilot); }
         finally
         {
             if (dataFolder == null)
@@ -59,7 +62,7 @@ public static class Simulation
         }
     }
 
-    static Result Play(string level, int seed, float gameSeconds)
+    static Result Play(string level, int seed, float gameSeconds, string autopilot)
     {
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
@@ -67,7 +70,7 @@ public static class Simulation
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
-        var pilot = HandlingAutopilot.CreateHandling();
+        Component pilot = autopilot == "ui" ? UiAutopilot.Create() : HandlingAutopilot.Create(autopilot)!;
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
@@ -98,6 +101,8 @@ public static class Simulation
             w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
             w.WriteBoolean("ended", won || lost);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
+            if (pilot is UiAutopilot ui) w.WriteNumber("pointerEvents", ui.pointerEvents);
+            w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
             w.WriteEndArray();

@@ -1,30 +1,130 @@
+using System.Text;
+using Dravenholt.Engine;
+
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The language package: the current language name ("English" or "Czech") and the notice it gives when the
-/// texts are re-localized. Holds no phrases until the phrase dictionary lands.
+/// The language package: terms asked for by a path ("AirplanePanel/land"), in the package's own language
+/// ("English" or "Czech"). A term's words are the phrase table's entry for the term's last path component. The
+/// package remembers its language in the data folder and, after every change, announces a re-localization that
+/// redraws every text showing a term.
 /// </summary>
 public static class LocalizationPackage
 {
-    static string currentLanguage = "English";
+    public const string English = "English", Czech = "Czech";
+    /// <summary>The file in the data folder that keeps the package's language.</summary>
+    public const string FileName = "language.txt";
 
-    /// <summary>Raised after every change of language.</summary>
+    /// <summary>Every term the game asks for.</summary>
+    public static readonly IReadOnlyList<string> Terms = BuildTerms();
+
+    static readonly object gate = new();
+    static string? currentLanguage;
+    static readonly HashSet<string> known = new(Terms, StringComparer.Ordinal);
+    static readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    /// <summary>Raised after every change of language, once every text showing a term has been redrawn.</summary>
     public static event Action? OnLocalize;
 
+    /// <summary>The package's language, read from the data folder on first use ("English" when none is kept).</summary>
     public static string CurrentLanguage
     {
-        get => currentLanguage;
+        get
+        {
+            lock (gate) return currentLanguage ??= ReadKept();
+        }
         set
         {
-            currentLanguage = value;
+            string lang = value == Czech ? Czech : English;
+            if (value != Czech && value != English) Debug.LogWarning($"The language package knows no language \"{value}\"; English is used.");
+            lock (gate) currentLanguage = lang;
+            Keep(lang);
+            Relocalize();
             OnLocalize?.Invoke();
         }
     }
 
-    /// <summary>The translated text of a term such as "VehiclesAndBuilding/terminal". Until the phrase table lands, the term's last part.</summary>
+    /// <summary>The phrase dictionary's language that matches the package's.</summary>
+    public static Translator.Lang Lang => CurrentLanguage == Czech ? Translator.Lang.cs : Translator.Lang.en;
+
+    /// <summary>
+    /// The words of a term in the current language. A term the game does not know, or one without a phrase,
+    /// gives its last path component (one warning line per term).
+    /// </summary>
     public static string GetTermTranslation(string term)
+    {
+        term ??= "";
+        string key = LastComponent(term);
+        string? words = known.Contains(term) ? Translator.Instance.GetPhrase(key, Lang) : null;
+        if (words != null) return words;
+        bool first;
+        lock (warned) first = warned.Add(term);
+        if (first) Debug.LogWarning($"The language package has no term \"{term}\".");
+        return key;
+    }
+
+    /// <summary>"AirplanePanel/taxiToStand" → "taxiToStand".</summary>
+    public static string LastComponent(string term)
     {
         int slash = term.LastIndexOf('/');
         return slash >= 0 ? term[(slash + 1)..] : term;
+    }
+
+    /// <summary>Forgets the language read from the data folder (tests change the folder).</summary>
+    internal static void ForgetForTests()
+    {
+        lock (gate) currentLanguage = null;
+    }
+
+    /// <summary>Redraws at once every live text of the running world that shows a term.</summary>
+    static void Relocalize()
+    {
+        foreach (var l in Component.FindObjectsOfType<LocalizedText>(true)) l.Refresh();
+    }
+
+    static string ReadKept()
+    {
+        try
+        {
+            var path = Path.Combine(DataFolder.persistentDataPath, FileName);
+            if (!File.Exists(path)) return English;
+            var text = File.ReadAllText(path, Encoding.UTF8).Trim();
+            if (text is English or Czech) return text;
+            Debug.LogWarning($"The kept language \"{Shorten(text)}\" is unknown; English is used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The kept language could not be read ({e.Message}); English is used.");
+        }
+        return English;
+    }
+
+    static void Keep(string lang)
+    {
+        try { DataFolder.WriteAllBytesAtomic(Path.Combine(DataFolder.persistentDataPath, FileName), Encoding.UTF8.GetBytes(lang + "\n")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The language could not be kept ({e.Message}).");
+        }
+    }
+
+    static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+
+    static List<string> BuildTerms()
+    {
+        var terms = new List<string>();
+        foreach (var k in new[] { "land", "landing", "taxiToApron", "chooseStand", "taxiToStand", "taxiToHangar", "inHangar",
+                     "taxiFromHangar", "handling", "taxiToRunway", "takeOff", "takingOff", "denied", "occupation", "liberation", "christmas" })
+            terms.Add("AirplanePanel/" + k);
+        foreach (var k in new[] { "idle", "working", "fuelVehicle", "stairVehicle", "baggageVehicle", "busVehicle", "terminal", "tower", "hangar" })
+            terms.Add("VehiclesAndBuilding/" + k);
+        terms.Add("General/gameOver");
+        terms.Add("General/levelComplete");
+        foreach (var i in new[] { "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "-1", "-2" })
+        {
+            terms.Add("Levels/LVL" + i + "Header");
+            terms.Add("Levels/LVL" + i);
+        }
+        return terms;
     }
 }

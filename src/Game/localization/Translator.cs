@@ -1,33 +1,97 @@
+using Dravenholt.Engine;
+
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The game's own phrase dictionary and the language the save file keeps. Holds the language only until the
-/// phrase table lands; <see cref="GetPhrase"/> finds nothing in an empty table.
+/// The game's own phrase dictionary: every phrase in English and Czech, stored under "en_key" and "cs_key", and
+/// the language the save file keeps. One instance for the whole run, built on the first request.
 /// </summary>
-public sealed class Translator
+public sealed partial class Translator
 {
     /// <summary>The dictionary's language; the enumerator names are part of the stored keys.</summary>
     public enum Lang { en = 0, cs = 1 }
 
     static readonly object instanceLock = new();
     static Translator? instance;
+    static int built;
 
     public Lang currentLanguage = Lang.cs;
     public readonly Dictionary<string, string> PhraseDict = new();
+    readonly HashSet<string> warned = new();
 
-    /// <summary>The one instance, made on first use.</summary>
+    /// <summary>The language the save file keeps: the shell sets it when it reads the save file; <see cref="SaveLang"/> changes it.</summary>
+    public static Lang savedLang = Lang.cs;
+
+    /// <summary>Raised by <see cref="SaveLang"/>: the save file stores the language and is written (the shell listens).</summary>
+    public static event Action<Lang>? LanguageSaved;
+
+    /// <summary>Stores <paramref name="lang"/> as the saved language and asks for the save file to be written.</summary>
+    public static void SaveLang(Lang lang)
+    {
+        savedLang = lang;
+        LanguageSaved?.Invoke(lang);
+    }
+
+    Translator()
+    {
+        foreach (var (key, en, cs) in Phrases)
+        {
+            AddPhrase(key, Lang.en, en);
+            AddPhrase(key, Lang.cs, cs);
+        }
+    }
+
+    /// <summary>The one instance, made on first use under a lock, so racing first requests still build one.</summary>
     public static Translator Instance
     {
         get
         {
-            lock (instanceLock) return instance ??= new Translator();
+            var made = Volatile.Read(ref instance);
+            if (made != null) return made;
+            lock (instanceLock)
+            {
+                if (instance == null)
+                {
+                    Interlocked.Increment(ref built);
+                    Volatile.Write(ref instance, new Translator());
+                }
+                return instance!;
+            }
         }
     }
 
-    public Lang GetCurrentLanguage() => currentLanguage;
-    public void ChangeLang(Lang lang) => currentLanguage = lang;
-    public void AddPhrase(string key, Lang lang, string val) => PhraseDict[lang + "_" + key] = val;
+    /// <summary>How many instances were ever built (one, unless a test forgot the dictionary).</summary>
+    internal static int InstancesBuilt => Volatile.Read(ref built);
 
-    /// <summary>The phrase of <paramref name="key"/> in the current language, or null when the table has none.</summary>
-    public string? GetPhrase(string key) => PhraseDict.TryGetValue(currentLanguage + "_" + key, out var v) ? v : null;
+    /// <summary>Forgets the instance so a test can watch the first requests again.</summary>
+    internal static void ForgetInstanceForTests()
+    {
+        lock (instanceLock) { instance = null; built = 0; }
+    }
+
+    public Lang GetCurrentLanguage() => currentLanguage;
+
+    /// <summary>Sets the current language; nothing else (saving is <see cref="SaveLang"/>).</summary>
+    public void ChangeLang(Lang lang) => currentLanguage = lang;
+
+    /// <summary>The key a phrase of <paramref name="key"/> in <paramref name="lang"/> is stored under ("en_land").</summary>
+    public static string CompoundKey(string key, Lang lang) => lang + "_" + key;
+
+    public void AddPhrase(string key, Lang lang, string val) => PhraseDict[CompoundKey(key, lang)] = val;
+
+    /// <summary>
+    /// The phrase of <paramref name="key"/> in the current language, or null when the table has none (the caller
+    /// keeps its text; the first miss of a key is written to the log once).
+    /// </summary>
+    public string? GetPhrase(string key)
+    {
+        if (PhraseDict.TryGetValue(CompoundKey(key ?? "", currentLanguage), out var v)) return v;
+        bool first;
+        lock (warned) first = warned.Add(key ?? "");
+        if (first) Debug.LogWarning($"There is no phrase for the key \"{key}\".");
+        return null;
+    }
+
+    /// <summary>The phrase of <paramref name="key"/> in a given language, without changing the current one.</summary>
+    public string? GetPhrase(string key, Lang lang) => PhraseDict.TryGetValue(CompoundKey(key ?? "", lang), out var v) ? v : null;
 }

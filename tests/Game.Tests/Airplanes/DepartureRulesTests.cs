@@ -43,8 +43,8 @@ public sealed class DepartureRulesTests
 
         runway.isFree = true;
         c.ConfirmState();
-        Assert.True(host.RunUntil(() => !a.IsAlive, 60f, Dt), "the airplane never leaves");
-        Assert.Equal(1, AirportManager.instance!.airplanesTookOffCount);
+        // the last departure ends the level and the result stops the clock, so the departure is counted, not awaited
+        Assert.True(host.RunUntil(() => AirportManager.instance!.airplanesTookOffCount == 1, 60f, Dt), "the airplane never leaves");
     }
 
     [Fact]

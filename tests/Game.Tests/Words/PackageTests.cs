@@ -1,0 +1,93 @@
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+
+namespace Dravenholt.Game.Tests.Words;
+
+[Collection("World")]
+public class PackageTests
+{
+    static string KeptFile => Path.Combine(DataFolder.persistentDataPath, LocalizationPackage.FileName);
+
+    [Fact]
+    public void Every_term_reads_the_phrase_of_its_last_component_in_the_package_language()
+    {
+        string before = LocalizationPackage.CurrentLanguage;
+        try
+        {
+            Assert.Contains("AirplanePanel/taxiToStand", LocalizationPackage.Terms);
+            Assert.Contains("Levels/LVL7Header", LocalizationPackage.Terms);
+            Assert.Contains("Levels/LVL-2", LocalizationPackage.Terms);
+            foreach (var (lang, name) in new[] { (Translator.Lang.en, LocalizationPackage.English), (Translator.Lang.cs, LocalizationPackage.Czech) })
+            {
+                LocalizationPackage.CurrentLanguage = name;
+                foreach (var term in LocalizationPackage.Terms)
+                    Assert.Equal(Translator.Instance.GetPhrase(term[(term.LastIndexOf('/') + 1)..], lang), LocalizationPackage.GetTermTranslation(term));
+            }
+            Assert.Equal("POJEZD NA STOJÁNKU", LocalizationPackage.GetTermTranslation("AirplanePanel/taxiToStand"));
+            Assert.Equal("Úroveň dokončena!", LocalizationPackage.GetTermTranslation("General/levelComplete"));
+        }
+        finally { LocalizationPackage.CurrentLanguage = before; }
+    }
+
+    [Fact]
+    public void An_unknown_term_shows_its_last_component_with_one_warning()
+    {
+        using var host = new GameHost();
+        Assert.Equal("nothing", LocalizationPackage.GetTermTranslation("Menu/Sub/nothing"));
+        Assert.Equal("nothing", LocalizationPackage.GetTermTranslation("Menu/Sub/nothing"));
+        // a phrase key under a path the package does not list is not a term either
+        Assert.Equal("land", LocalizationPackage.GetTermTranslation("Other/land"));
+        Assert.Equal(2, host.Warnings.Count());
+    }
+
+    [Fact]
+    public void The_package_keeps_its_language_in_the_data_folder_and_survives_a_damaged_file()
+    {
+        string before = LocalizationPackage.CurrentLanguage;
+        try
+        {
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
+            LocalizationPackage.ForgetForTests();
+            Assert.Equal(LocalizationPackage.Czech, LocalizationPackage.CurrentLanguage);
+
+            using var host = new GameHost();
+            File.WriteAllBytes(KeptFile, [0xff, 0x00, 0x13]);
+            LocalizationPackage.ForgetForTests();
+            Assert.Equal(LocalizationPackage.English, LocalizationPackage.CurrentLanguage);
+            Assert.Single(host.Warnings);
+        }
+        finally { LocalizationPackage.CurrentLanguage = before; }
+    }
+
+    [Fact]
+    public void A_change_of_language_redraws_every_shown_term_at_once_and_is_announced()
+    {
+        string before = LocalizationPackage.CurrentLanguage;
+        int notices = 0;
+        void Count() => notices++;
+        LocalizationPackage.OnLocalize += Count;
+        try
+        {
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
+            using var host = new GameHost();
+            var labels = new[] { "VehiclesAndBuilding/tower", "General/gameOver" }.Select(term =>
+            {
+                var go = new GameObject(term);
+                go.AddComponent<Text>();
+                var l = go.AddComponent<LocalizedText>();
+                l.term = term;
+                return go.GetComponent<Text>()!;
+            }).ToArray();
+            host.Step();
+            Assert.Equal(["Tower", "Game over"], labels.Select(t => t.text));
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
+            Assert.Equal(["Věž", "Konec hry"], labels.Select(t => t.text));
+            Assert.Equal(2, notices);
+        }
+        finally
+        {
+            LocalizationPackage.OnLocalize -= Count;
+            LocalizationPackage.CurrentLanguage = before;
+        }
+    }
+}
