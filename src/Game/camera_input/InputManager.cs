@@ -131,9 +131,13 @@ public class InputManager : Component
         SpeedKeys();
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
         if (Input.GetKeyDown(KeyCode.Space) && !TimeChanger.Toggle()) Refuse("The game is paused.");
-        if (Input.GetKeyDown(KeyCode.Tab)) CycleAirplanes(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
-        for (int n = 1; n <= 9; n++)
-            if (Input.GetKeyDown(KeyCode.Alpha0 + n)) SelectCard(n);
+        // with the clock stopped a menu or a result is in front: the keys leave the airplanes behind it alone
+        if (Time.timeScale > 0)
+        {
+            if (Input.GetKeyDown(KeyCode.Tab)) CycleAirplanes(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
+            for (int n = 1; n <= 9; n++)
+                if (Input.GetKeyDown(KeyCode.Alpha0 + n)) SelectCard(n);
+        }
 
         var events = EventSystem.current;
         bool overInterface = events.IsPointerOverGameObject();
@@ -312,6 +316,8 @@ public class InputManager : Component
             target = hoveredGate.gameObject;
             diameter = 3.8f;
         }
+        // the selected object has its own ring
+        if (target != null && ReferenceEquals(target, activeObject?.gameObject)) target = null;
         hoverMarker.objectToFollow = target;
         if (hoverSprite != null && target != null) hoverSprite.size = new Vector2(diameter, diameter);
     }
