@@ -24,6 +24,9 @@ public class InputManager : Component
     /// <summary>Pixels around an airplane or vehicle that still pick it, for a pointer that just misses it.</summary>
     public const float PickTolerance = 14f;
 
+    /// <summary>The layers a press can meet: all but the interface's and those that ignore rays.</summary>
+    public static int PickLayers => Physics.DefaultRaycastLayers & ~(1 << LayerManager.LayerUI());
+
     /// <summary>Told the reason whenever a command of the player is refused (the interface shows it, the sound plays).</summary>
     public static event Action<string>? Refused;
 
@@ -338,7 +341,7 @@ public class InputManager : Component
         var cam = Camera.main;
         if (cam == null) return new Hit(HitKind.Nothing);
         var ray = cam.ScreenPointToRay(screen);
-        var hits = Physics.RaycastAll(ray, float.PositiveInfinity, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        var hits = Physics.RaycastAll(ray, float.PositiveInfinity, PickLayers, QueryTriggerInteraction.Collide);
         Gate? gate = null;
         foreach (var h in hits)
         {
