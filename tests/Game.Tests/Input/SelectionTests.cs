@@ -127,6 +127,12 @@ public class SelectionTests
         Assert.True(a.EnabledForHandlingFromVehicle);
         play.Click(play.ScreenOf(a));
         Assert.Same(a, stairs.airplane);
+
+        // a busy vehicle can be looked at; its job goes on
+        play.Step(20);
+        play.Click(play.ScreenOf(stairs));
+        Assert.Same(stairs, VehicleController.ActiveVehicle);
+        Assert.Same(a, stairs.airplane);
         Assert.Empty(play.Host.Errors);
     }
 
