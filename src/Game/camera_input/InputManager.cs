@@ -254,8 +254,8 @@ public class InputManager : Component
     public static List<Airplane> AirplanesInCardOrder()
     {
         var list = new List<Airplane>();
-        var cards = AirplaneCards.instance;
-        if (cards != null && cards.IsAlive && cards._airplaneCards.Count > 0)
+        var cards = AirplaneCards.Row;
+        if (cards != null && cards._airplaneCards.Count > 0)
         {
             foreach (var c in cards._airplaneCards)
                 if (c != null && c.IsAlive && c._airplane != null && c._airplane.IsAlive) list.Add(c._airplane);

@@ -257,15 +257,22 @@ public class SelectionTests
 
         play.Key(KeyCode.Tab);
         Assert.Same(first, Airplane.ActiveAirplane);
-        play.Key(KeyCode.Tab, shift: true);
-        Assert.Same(first, Airplane.ActiveAirplane);
-
-        Airplane.ActiveAirplane = null;
-        play.Key(KeyCode.Alpha1);
-        Assert.Same(first, Airplane.ActiveAirplane);
+        play.Key(KeyCode.Tab);
+        Assert.Same(first, Airplane.ActiveAirplane); // the only one stays selected
         play.Key(KeyCode.Alpha2);
-        Assert.Same(first, Airplane.ActiveAirplane);
         Assert.Contains(play.Refusals, r => r.Contains("card 2"));
+
+        Assert.True(play.Host.RunUntil(() => play.Airport.ActiveAirplanesList.Count > 1, 120f));
+        var order = InputManager.AirplanesInCardOrder();
+        Assert.Equal(order.Select(a => a.AirplaneCard), AirplaneCards.Row!._airplaneCards.Cast<AirplaneCard?>());
+        var second = order.First(a => a != first);
+        Airplane.ActiveAirplane = null;
+        play.Key(KeyCode.Alpha0 + 1 + order.IndexOf(second));
+        Assert.Same(second, Airplane.ActiveAirplane);
+        play.Key(KeyCode.Tab, shift: true);
+        Assert.Same(order[(order.IndexOf(second) + order.Count - 1) % order.Count], Airplane.ActiveAirplane);
+        play.Key(KeyCode.Tab);
+        Assert.Same(second, Airplane.ActiveAirplane);
     }
 
     [Fact]
