@@ -276,6 +276,28 @@ public class SelectionTests
     }
 
     [Fact]
+    public void The_upgrade_view_shows_the_vehicles_not_yet_bought_and_hides_them_again()
+    {
+        using var play = new LevelPlay();
+        var fleet = VehiclesManager.instance!;
+        var listed = fleet.stairsVehiclesList.Concat(fleet.fuelVehiclesList).Concat(fleet.busesList).ToList();
+        var unbought = listed.Where(v => !v.spawned).ToList();
+        Assert.NotEmpty(unbought);
+        Assert.All(unbought, v => Assert.False(v.gameObject.activeSelf));
+
+        InputManager.instance!.ToggleUpgradeUI();
+        Assert.True(InputManager.instance.UpgradeUIActive);
+        Assert.All(unbought, v => Assert.True(v.gameObject.activeSelf && !v.enabled && v.collider!.enabled));
+        Assert.All(listed, v => Assert.True(v.showHighlightCircle));
+        play.Step();
+
+        InputManager.instance.ToggleUpgradeUI();
+        Assert.All(unbought, v => Assert.True(!v.gameObject.activeSelf && v.enabled && !v.collider!.enabled));
+        Assert.All(listed, v => Assert.False(v.showHighlightCircle));
+        Assert.All(fleet.baggageVehiclesList, v => Assert.False(v.showHighlightCircle));
+    }
+
+    [Fact]
     public void Space_toggles_the_fast_speed_but_leaves_a_stopped_clock_alone()
     {
         using var play = new LevelPlay();
