@@ -27,7 +27,10 @@ public class InputManager : Component
     /// <summary>The layers a press can meet: all but the interface's and those that ignore rays.</summary>
     public static int PickLayers => Physics.DefaultRaycastLayers & ~(1 << LayerManager.LayerUI());
 
-    /// <summary>Told the reason whenever a command of the player is refused (the interface shows it, the sound plays).</summary>
+    /// <summary>
+    /// Told the reason whenever a command of the player is refused (the interface shows it; the refusal sound plays
+    /// by itself). It outlives scenes: a listener leaves it when it is destroyed.
+    /// </summary>
     public static event Action<string>? Refused;
 
     ActivableObject? _activeObject;
@@ -38,7 +41,7 @@ public class InputManager : Component
     [NonSerialized] public Vector2 pointerPos;
     [NonSerialized] public bool UpgradeUIActive;
 
-    /// <summary>The airplane, vehicle or building under the pointer (what a press would select), or none.</summary>
+    /// <summary>The airplane or vehicle under the pointer (what a press would act on), or none; the call sign tooltip reads it.</summary>
     [NonSerialized] public ActivableObject? hovered;
     /// <summary>The stand under the pointer when no airplane or vehicle is, or none.</summary>
     [NonSerialized] public Gate? hoveredGate;
