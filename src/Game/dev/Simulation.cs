@@ -59,11 +59,13 @@ public static class Simulation
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
         var pilot = HandlingAutopilot.CreateHandling();
+        var shopper = ManagementAutopilot.Create();
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
         while (host.World.Clock.GameTime - start < limit && !Ended())
         {
+            shopper.FeedInput(host.World.Input);
             host.Step(FrameSeconds);
             var airport = AirportManager.instance;
             if (airport != null && airport.IsAlive)
@@ -87,6 +89,8 @@ public static class Simulation
             w.WriteNumber("money", lm?.Money ?? 0);
             w.WriteNumber("score", Math.Round(lm?.Score ?? 0f, 2));
             w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
+            w.WriteNumber("purchases", shopper.purchases);
+            w.WriteNumber("upgrades", shopper.upgrades);
             w.WriteBoolean("ended", won || lost);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             w.WriteStartArray("warnings");
@@ -98,6 +102,7 @@ public static class Simulation
             w.WriteEndObject();
         }
         Component.Destroy(pilot.gameObject);
+        Component.Destroy(shopper.gameObject);
         return new Result(Encoding.UTF8.GetString(buffer.ToArray()), 0, null);
     }
 

@@ -83,7 +83,7 @@ public class VehicleSidePanel : SidePanel
         _price = UiKit.Label(_upgradeButton);
         _price!.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 76));
         _price.alignment = TextAnchor.MiddleRight;
-        _text = UIFactory.Text("Caption", _upgradeButton.transform, new Vector2(220, 76), UiKit.Term("VehiclesAndBuilding/upgrade", "UPGRADE"), 28, UiKit.Ink, TextAnchor.MiddleLeft, bold: true);
+        _text = UIFactory.Text("Caption", _upgradeButton.transform, new Vector2(220, 76), UiKit.Phrase("upgrade", "UPGRADE"), 28, UiKit.Ink, TextAnchor.MiddleLeft, bold: true);
         _text.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 76));
         InitFrame();
     }
