@@ -15,6 +15,8 @@ public sealed class Options
     public string? DataDir;
     public string? ContentDir;
     public bool Autopilot;
+    /// <summary>Which autopilot plays: "direct" (through the game's operations) or "ui" (through the pointer only).</summary>
+    public string AutopilotKind = "direct";
     /// <summary>An interface piece to open once the level has started (a look for screenshots).</summary>
     public string? Show;
     public bool Help;
@@ -30,7 +32,7 @@ public sealed class Options
         usage:
           dravenholt [options]                      play the game in a window
           dravenholt validate [--content DIR]       check every content file, print every error
-          dravenholt simulate --level NAME --seed N [--game-seconds S]
+          dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot ui|direct]
                                                     play a level headless with the autopilot; prints JSON
                                                     (with --data-dir, the result is saved there as the game saves it)
           dravenholt save show [--data-dir DIR] [--file F]
@@ -39,14 +41,17 @@ public sealed class Options
         options:
           --scene NAME          open a named scene directly instead of the first scene (any scene,
                                 the samples included)
-          --screenshot FILE     render the given number of frames, write a PNG and exit
+          --screenshot FILE.png render the given number of frames, write them as a PNG and exit
           --frames N            frames to render before the screenshot (default 30)
           --window WxH          window size in pixels (default 1280x720, at least 960x540)
           --seed N              seed of the run's random source (default 0)
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
-          --autopilot           let the autopilot play the level
-          --show PIECE          open an interface piece after a second: vehicles, buildings, menu, result, credits, help, tanker, messages
+          --autopilot [KIND]    let the autopilot play the level: direct (the default) or ui,
+                                which plays with pointer events only
+          --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
+                                result, credits, help, tanker or messages (after a second); anywhere
+                                globalmenu, settings or exit
           --help                show this text
         """;
 
@@ -73,7 +78,10 @@ public sealed class Options
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--scene": o.Scene = Next(); break;
-                case "--screenshot": o.Screenshot = Next(); break;
+                case "--screenshot":
+                    // the picture is always a PNG: a name that asks for another format is refused, not quietly obeyed
+                    if (Next() is { } shot) { if (shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o.Screenshot = shot; else o.Error = $"--screenshot writes a PNG: give a file name ending in .png, not '{shot}'"; }
+                    break;
                 case "--frames":
                     if (Next() is { } f) { if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n; else o.Error = $"--frames needs a positive whole number, not '{f}'"; }
                     break;
@@ -91,7 +99,11 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--autopilot": o.Autopilot = true; break;
+                case "--autopilot":
+                    o.Autopilot = true;
+                    if (i + 1 < args.Length && args[i + 1] is "ui" or "direct") o.AutopilotKind = args[++i];
+                    else if (i + 1 < args.Length && !args[i + 1].StartsWith('-')) o.Error = $"--autopilot is ui or direct, not '{args[i + 1]}'";
+                    break;
                 case "--show": o.Show = Next(); break;
                 case "--level": o.Level = Next(); break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;

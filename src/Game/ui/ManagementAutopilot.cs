@@ -9,7 +9,8 @@ namespace Dravenholt.Game;
 /// Shops the way a player does, with the pointer only: every so often, when the money pays for a further vehicle or
 /// an upgrade with some left over, it opens the vehicles or buildings screen from the status bar, presses the tab, the
 /// item and the purchase or upgrade button, and closes the screen. It never presses anything the rules would refuse,
-/// and counts what it bought. The host feeds its pointer events between frames (<see cref="FeedInput"/>).
+/// and counts what it bought. Its pointer events reach the input model at the start of a frame, like a mouse's; while
+/// it shops, the pointer-only airplane autopilot (when there is one) waits.
 /// </summary>
 public class ManagementAutopilot : Component
 {
@@ -46,10 +47,14 @@ public class ManagementAutopilot : Component
         return pilot;
     }
 
+    [NonSerialized] InputState? fed;
+
     protected override void Awake()
     {
         if (!ClaimInstance(ref instance)) return;
         LastRun = (0, 0);
+        fed = World.Require.Input;
+        fed.Feeder += FeedInput;
     }
 
     protected override void Update()
@@ -110,6 +115,13 @@ public class ManagementAutopilot : Component
         if (bar == null || modals == null) { shopping = null; yield break; }
         var screen = plan.buildings ? modals.buildingsModal : modals.vehiclesModal;
         if (screen == null) { shopping = null; yield break; }
+        // the airplane pilot's pointer waits while the screen is open: its clicks would land on the screen
+        var pointerPilot = UiAutopilot.instance != null && UiAutopilot.instance.IsAlive && UiAutopilot.instance.enabled ? UiAutopilot.instance : null;
+        if (pointerPilot != null)
+        {
+            pointerPilot.enabled = false;
+            for (int i = 0; i < 6; i++) yield return null;
+        }
 
         foreach (var step in Click(plan.buildings ? bar.buildingsButton : bar.vehiclesButton)) yield return step;
         for (int i = 0; i < 120 && screen.Scale < 1; i++) yield return null;
@@ -148,6 +160,7 @@ public class ManagementAutopilot : Component
         if (screen.IsOpen) foreach (var step in Click(screen.closeButton)) yield return step;
         for (int i = 0; i < 30 && screen.Scale > 0; i++) yield return null;
         LastRun = (purchases, upgrades);
+        if (pointerPilot != null && pointerPilot.IsAlive) pointerPilot.enabled = true;
         shopping = null;
     }
 
@@ -166,17 +179,15 @@ public class ManagementAutopilot : Component
 
     readonly Queue<Action<InputState>> pending = new();
 
-    /// <summary>
-    /// Gives the input model the next pointer event, one a frame; the host calls it between frames, where a device
-    /// writes its input (a press written during a frame would be gone before the next one reads it).
-    /// </summary>
-    public void FeedInput(InputState input)
+    /// <summary>Gives the input model the next pointer event, one a frame, at the start of the frame.</summary>
+    void FeedInput(InputState input)
     {
         if (pending.Count > 0) pending.Dequeue()(input);
     }
 
     protected override void OnDestroy()
     {
+        if (fed != null) fed.Feeder -= FeedInput;
         LastRun = (purchases, upgrades);
         if (ReferenceEquals(instance, this)) instance = null;
     }
