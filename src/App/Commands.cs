@@ -24,7 +24,7 @@ public static class Commands
         }
         host.Load(scene);
         if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
-        else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
         // a scene opened directly still has the shell: save file, loader, menus
         var shell = globalUIManager.Create();
         if (o.Show is "globalmenu" or "settings" or "exit")

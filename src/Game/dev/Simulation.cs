@@ -38,6 +38,8 @@ public static class Simulation
     /// </summary>
     public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct")
     {
+        if (autopilot != "ui" && !HandlingAutopilot.Kinds.Contains(autopilot))
+            return new Result("", 2, $"there is no autopilot '{autopilot}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}, ui");
         var problems = GameSetup.Content.Validate();
         if (problems.Count > 0)
             return new Result("", 1, $"the content has {problems.Count} error(s); nothing was played. Run 'dravenholt validate'.",
@@ -49,7 +51,7 @@ public static class Simulation
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
-        try { return Play(level, seed, gameSeconds, autopilot == "ui"); }
+        try { return Play(level, seed, gameSeconds, autopilot); }
         finally
         {
             if (dataFolder == null)
@@ -60,7 +62,7 @@ public static class Simulation
         }
     }
 
-    static Result Play(string level, int seed, float gameSeconds, bool pointerOnly)
+    static Result Play(string level, int seed, float gameSeconds, string autopilot)
     {
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
@@ -68,8 +70,9 @@ public static class Simulation
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
-        Component pilot = pointerOnly ? UiAutopilot.Create() : HandlingAutopilot.CreateHandling();
-        var shopper = ManagementAutopilot.Create();
+        Component pilot = autopilot == "ui" ? UiAutopilot.Create() : HandlingAutopilot.Create(autopilot)!;
+        // the pointer-only player also shops, through the management screens
+        var shopper = autopilot == "ui" ? ManagementAutopilot.Create() : null;
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
@@ -98,11 +101,15 @@ public static class Simulation
             w.WriteNumber("money", lm?.Money ?? 0);
             w.WriteNumber("score", Math.Round(lm?.Score ?? 0f, 2));
             w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
-            w.WriteNumber("purchases", shopper.purchases);
-            w.WriteNumber("upgrades", shopper.upgrades);
+            if (shopper != null)
+            {
+                w.WriteNumber("purchases", shopper.purchases);
+                w.WriteNumber("upgrades", shopper.upgrades);
+            }
             w.WriteBoolean("ended", won || lost);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             if (pilot is UiAutopilot ui) w.WriteNumber("pointerEvents", ui.pointerEvents);
+            w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
             w.WriteEndArray();
@@ -112,7 +119,7 @@ public static class Simulation
             w.WriteEndObject();
         }
         Component.Destroy(pilot.gameObject);
-        Component.Destroy(shopper.gameObject);
+        if (shopper != null) Component.Destroy(shopper.gameObject);
         return new Result(Encoding.UTF8.GetString(buffer.ToArray()), 0, null);
     }
 

@@ -47,6 +47,8 @@ public partial class globalUIManager
         Load();
         Translator.savedLang = saveData.lang;
         Translator.LanguageSaved += SaveLang;
+        AudioManager.savedMute = saveData.muteMusic;
+        AudioManager.MuteChanged += SaveMuteMusic;
         if (SceneLoader == null) BuildOverlay();
         // shown at full opacity; the first scene's loaded notice fades it out
         if (SceneLoader == null) Debug.LogError("Loader is missing");
@@ -57,7 +59,9 @@ public partial class globalUIManager
 
     protected override void OnDestroy()
     {
-        if (instance == this) Translator.LanguageSaved -= SaveLang;
+        if (instance != this) return;
+        Translator.LanguageSaved -= SaveLang;
+        AudioManager.MuteChanged -= SaveMuteMusic;
     }
 
     protected override void OnEnable()
