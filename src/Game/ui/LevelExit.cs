@@ -42,6 +42,14 @@ public static class LevelExit
         else LevelsScene();
     }
 
+    /// <summary>Loads the running scene again at once from its description: a fresh level.</summary>
+    public static void ReloadLevel()
+    {
+        Time.timeScale = 1;
+        if (World.Current == null) return;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+
     /// <summary>The scene of a level: "Level " and two digits, "LevelS01" for SURVIVAL and "LevelS02" for FREE PLAY.</summary>
     public static string SceneName(int level) => level switch
     {
