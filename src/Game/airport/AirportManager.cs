@@ -50,6 +50,8 @@ public partial class AirportManager : Component
     protected override void Start()
     {
         airplanesLeft = WavesManager.instance?.CountAirplanes() ?? 0;
+        // a level whose wave table brings nobody still ends (or, in the story levels, plays its end)
+        if (WavesManager.instance is { IsAlive: true } && airplanesLeft <= 0) AirplanesLeft = airplanesLeft;
     }
 
     void FindBuildings()

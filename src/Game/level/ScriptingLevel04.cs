@@ -166,7 +166,7 @@ public class ScriptingLevel04 : Component
             if (state is PlaneState.MoveFromStartToRunway or PlaneState.Takeoff) { departing = a; continue; }
             destroy.Add(a);
             if (a.obstacle != null) airport.obstaclesList.Remove(a.obstacle);
-            AirplaneCards.RemoveCard(a);
+            if (a.AirplaneCard != null) AirplaneCards.RemoveCard(a);
             if (a.model != null && a.model.activeSelf)
             {
                 a.model.SetActive(false);
@@ -194,6 +194,13 @@ public class ScriptingLevel04 : Component
             StartCoroutine(EndRoutine());
             return;
         }
+        if (airplaneStateList == null)
+        {
+            // without its steps the scripted airplane could never end the level: the story goes straight to its end
+            Debug.LogWarning("The scripted airplane has no steps.");
+            StartCoroutine(EndRoutine());
+            return;
+        }
         // the camera's move to the runway comes with the camera operator
         var a = fleet.InitAirplane(airport.runways[0], airplaneSetup, true, false);
         if (a == null)
@@ -203,7 +210,7 @@ public class ScriptingLevel04 : Component
         }
         airplane = a;
         if (a.obstacle != null && !airport.obstaclesList.Contains(a.obstacle)) airport.obstaclesList.Add(a.obstacle);
-        if (airplaneStateList != null) a.states = new List<StatesData.StateWrapper>(airplaneStateList.States);
+        a.states = new List<StatesData.StateWrapper>(airplaneStateList.States);
         // its controller starts the first of these steps before its first frame
     }
 
