@@ -6,7 +6,7 @@ namespace Dravenholt.App;
 public static class Program
 {
     /// <summary>The scene the game opens when none is named.</summary>
-    public const string FirstScene = "sample";
+    public const string FirstScene = "Start";
 
     public static int Main(string[] args)
     {
@@ -27,6 +27,7 @@ public static class Program
             "simulate" => Commands.Simulate(o),
             "generate-scenes" => GenerateScenes(o),
             "save" => SaveCommand.Run(o),
+            "audio" => AudioCommand.Export(o.ExportDir!),
             _ => Commands.Play(o),
         };
     }

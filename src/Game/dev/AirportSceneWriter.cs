@@ -176,6 +176,7 @@ public sealed class AirportSceneWriter
 
     JsonObject MainCamera()
     {
+        if (templateExists("Main Camera")) return new JsonObject { ["template"] = "Main Camera" };
         var v = FocusOnGateForTaxi;
         return Obj("Main Camera", new(v.pos.X, CameraHeight, v.pos.Y), v.rot, tag: "MainCamera", comps:
         [

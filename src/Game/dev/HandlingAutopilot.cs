@@ -16,7 +16,7 @@ namespace Dravenholt.Game;
 public class HandlingAutopilot : Autopilot
 {
     /// <summary>The kinds of autopilot the simulate command knows.</summary>
-    public static readonly string[] Kinds = ["strong", "naive"];
+    public static readonly string[] Kinds = ["direct", "naive"];
 
     /// <summary>Makes the handling autopilot; it survives scene changes and plays whatever level is loaded.</summary>
     public static HandlingAutopilot CreateHandling()
@@ -29,14 +29,14 @@ public class HandlingAutopilot : Autopilot
         return pilot;
     }
 
-    /// <summary>Makes the autopilot of the given kind ("strong" or "naive") in place of another kind; null for an unknown kind.</summary>
+    /// <summary>Makes the autopilot of the given kind ("direct", the strong player, or "naive") in place of another kind; null for an unknown kind.</summary>
     public static HandlingAutopilot? Create(string kind)
     {
         if (!Kinds.Contains(kind)) return null;
         if (instance is HandlingAutopilot existing && existing.IsAlive && existing.Kind == kind) return existing;
         if (instance != null && instance.IsAlive) { instance.enabled = false; Destroy(instance.gameObject); }
         instance = null;
-        if (kind == "strong") return CreateHandling();
+        if (kind == "direct") return CreateHandling();
         var go = new GameObject("Naive Autopilot");
         var pilot = go.AddComponent<NaiveAutopilot>();
         DontDestroyOnLoad(go);
@@ -44,7 +44,7 @@ public class HandlingAutopilot : Autopilot
     }
 
     /// <summary>The autopilot's kind, as the simulate command names it.</summary>
-    public virtual string Kind => "strong";
+    public virtual string Kind => "direct";
 
     /// <summary>Game seconds between two looks at what to buy.</summary>
     public float spendInterval = 1f;

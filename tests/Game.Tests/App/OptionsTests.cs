@@ -10,10 +10,11 @@ public sealed class OptionsTests
     [InlineData("--frames 0", "--frames needs a positive whole number")]
     [InlineData("--window 12x", "--window needs a size like 1280x720")]
     [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--screenshot /tmp/a.jpg", "--screenshot writes a PNG")]
     [InlineData("dance", "unknown command 'dance'")]
     [InlineData("simulate --seed 1", "simulate needs --level NAME")]
     [InlineData("--level \"Level 02\"", "belong to the simulate command")]
-    [InlineData("simulate --all --autopilot clever", "--autopilot takes strong or naive")]
+    [InlineData("simulate --all --autopilot clever", "--autopilot takes direct, naive or ui")]
     [InlineData("simulate --all --level \"Level 02\"", "not both")]
     [InlineData("--all", "--all belongs to the simulate command")]
     public void BadCommandLinesAreRefusedWithAMessage(string line, string message)
@@ -34,7 +35,7 @@ public sealed class OptionsTests
         Assert.Equal(("simulate", "Level 02", 1, 600f), (s.Command, s.Level, s.Seed, s.GameSeconds));
         var all = Options.Parse(["simulate", "--all", "--seed", "3", "--autopilot", "naive"]);
         Assert.Equal((null, true, 3, "naive"), (all.Error, all.All, all.Seed, all.AutopilotKind));
-        Assert.Equal("strong", Options.Parse(["--autopilot", "--seed", "2"]).AutopilotKind);
+        Assert.Equal("direct", Options.Parse(["--autopilot", "--seed", "2"]).AutopilotKind);
         Assert.Equal("generate-scenes", Options.Parse(["generate-scenes", "--content", "/tmp/c"]).Command);
     }
 

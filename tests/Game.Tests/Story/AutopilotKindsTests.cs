@@ -34,7 +34,7 @@ public class AutopilotKindsTests
     public void The_naive_player_takes_the_first_free_stand_and_reacts_two_seconds_late()
     {
         var naive = FirstAirplane("naive");
-        var strong = FirstAirplane("strong");
+        var strong = FirstAirplane("direct");
         Assert.Equal("Gate 1", naive.stand);
         Assert.NotEqual("Gate 1", strong.stand); // the strong one parks nearest the terminal
         Assert.InRange(naive.landingWait, NaiveAutopilot.Delay, NaiveAutopilot.Delay + 0.5);
@@ -49,6 +49,6 @@ public class AutopilotKindsTests
         Assert.Equal("naive", JsonDocument.Parse(r.Json).RootElement.GetProperty("autopilot").GetString());
         var bad = Simulation.Run("Level 01", 1, 20f, null, "clever");
         Assert.Equal(2, bad.ExitCode);
-        Assert.Contains("strong, naive", bad.Error);
+        Assert.Contains("direct, naive", bad.Error);
     }
 }

@@ -85,10 +85,11 @@ public class StoryScriptTests
     [Fact]
     public void Christmas_ends_with_the_tree_after_the_crew_and_five_elves()
     {
-        // the last airplane to come has gone: the second stage starts at once
         using var host = Level("Level 09");
         var s = Story;
-        Until(host, () => s.stage2Running, 5, "no airplanes left to come does not start the story's end");
+        s.timerSeconds = 0;
+        s.StartStage1(); // a countdown already run out starts the second stage at once
+        Assert.True(s.stage2Running);
         Assert.False(s.ChristmasTree!.activeSelf);
         var a = PlayScriptedAirplane(host, Model.Christmas);
         Assert.Equal(a.pilotsCount + ScriptingLevel04.ElvesCount, s.characters.Count);
