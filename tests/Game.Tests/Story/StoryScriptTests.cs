@@ -68,6 +68,7 @@ public class StoryScriptTests
         Assert.False(s.stage2Running);
         Until(host, () => s.stage2Running, 5, "the countdown never starts the second stage");
         Assert.True(s.stopAllAirplaneActions);
+        Assert.True(ScriptedHold.Denies(handled)); // the panels offer the held airplanes nothing
         Assert.False(WavesManager.instance!.canSpawnAirplane);
         Until(host, () => !waiting.IsAlive, 5, "the waiting airplane is not cleared away");
         Assert.True(handled.IsAlive);
@@ -128,11 +129,14 @@ public class StoryScriptTests
         var level = LevelManager.instance!;
         var planes = AirportManager.instance!.ActiveAirplanesList.ToList();
         Assert.Equal(3, script.airplaneLimit);
+        Assert.False(StatusBar.instance!.starsBG!.gameObject.activeSelf); // the airplanes counter stands in for the stars
 
         planes[0].Reward = 0;
         planes[0].Reward = 0; // already without reward: not counted again
         planes[1].Reward = -5;
         Assert.Equal(2, script.currentFill);
+        Assert.Equal(3, script.icons.Count);
+        Assert.Equal(2, script.icons.Count(i => i.GetComponent<Dravenholt.Engine.UI.Image>()!.color == ScriptingLevelS01.FilledColor));
         Assert.False(level.GameOverBool);
         planes[2].Reward = 0;
         Assert.Equal(3, script.currentFill);
@@ -147,6 +151,9 @@ public class StoryScriptTests
         Assert.NotNull(script);
         Assert.True(script!.HidesStarsAndAirplanes);
         Assert.Null(ScriptingManager.instance.ScriptingLevel04);
+        var bar = StatusBar.instance!;
+        Assert.False(bar.starsBG!.gameObject.activeSelf);
+        Assert.False(bar.airplanesWrapper!.gameObject.activeSelf);
         host.RunSeconds(120, Dt);
         Assert.False(LevelManager.instance!.GameOverBool || LevelManager.instance.GameWonBool);
     }
