@@ -35,6 +35,7 @@ public class UiAutopilot : Component
     [NonSerialized] readonly Dictionary<Airplane, float> skipUntil = new();
     [NonSerialized] readonly Dictionary<VehicleController, float> vehicleSkipUntil = new();
     [NonSerialized] InputState? fed;
+    [NonSerialized] Vector2? lastAt;
 
     /// <summary>Makes the autopilot; it survives scene changes and plays whatever level is loaded.</summary>
     public static UiAutopilot Create()
@@ -62,9 +63,11 @@ public class UiAutopilot : Component
     /// <summary>At the start of a frame: the next queued pointer event, like a mouse would give it.</summary>
     void Feed(InputState input)
     {
-        if (pending.Count == 0) return;
+        // the pointer stays where the autopilot left it, whatever the window's own mouse says
+        if (pending.Count == 0) { if (lastAt is { } rest) input.SetMousePosition(rest); return; }
         var e = pending.Dequeue();
-        if (e.at is { } at && input.MousePosition != at) { input.SetMousePosition(at); pointerEvents++; }
+        if (e.at is { } at) lastAt = at;
+        if (lastAt is { } p && input.MousePosition != p) { input.SetMousePosition(p); if (e.at != null) pointerEvents++; }
         if (e.press is { } down) { input.SetMouseButton(0, down); pointerEvents++; }
         if (e.key is { } key) input.SetKey(key, e.keyDown);
     }
