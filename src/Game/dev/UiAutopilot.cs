@@ -54,6 +54,15 @@ public class UiAutopilot : Component
         fed.Feeder += Feed;
     }
 
+    // switched off halfway through a click or a pan: nothing stays pressed for whoever takes the mouse next
+    protected override void OnDisable()
+    {
+        if (pending.Count == 0 || fed == null) { pending.Clear(); return; }
+        pending.Clear();
+        fed.SetMouseButton(0, false);
+        foreach (var k in new[] { KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow }) fed.SetKey(k, false);
+    }
+
     protected override void OnDestroy()
     {
         if (fed != null) fed.Feeder -= Feed;
@@ -63,6 +72,8 @@ public class UiAutopilot : Component
     /// <summary>At the start of a frame: the next queued pointer event, like a mouse would give it.</summary>
     void Feed(InputState input)
     {
+        // switched off (another pointer player has the mouse): it leaves the pointer alone
+        if (!enabled) { lastAt = null; return; }
         // the pointer stays where the autopilot left it, whatever the window's own mouse says
         if (pending.Count == 0) { if (lastAt is { } rest) input.SetMousePosition(rest); return; }
         var e = pending.Dequeue();
