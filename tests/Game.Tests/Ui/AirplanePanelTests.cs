@@ -239,4 +239,40 @@ public sealed class AirplanePanelTests
         Assert.Equal(Enums.AirplaneCardState.Active, second.AirplaneCard.CardState);
         Assert.NotEqual(Enums.AirplaneCardState.Active, first.AirplaneCard!.CardState);
     }
+
+    [Fact]
+    public void The_strip_buttons_follow_the_handling_flags_and_the_liberation_level_leaves_only_passengers_out()
+    {
+        using var f = new UiFixture();
+        var a = OnStand(f);
+        var c = a.airplaneController!;
+        c.EnableTimer = false;
+        f.Click(f.Panel._mainButton!);
+        // the hangar takes an empty airplane with nothing loaded yet and nothing under way (never on the liberation level)
+        var cases = new (string name, Action set, Look po, Look bo, Look fu, Look bi, Look pi, Look hangar)[]
+        {
+            ("arrivals out", () => { c.isPersonsOut = true; c.isBaggageOut = true; }, Look.done, Look.done, Look.normal, Look.normal, Look.normal, Look.normal),
+            ("boarding under way", () => c.isPersonsInInProgress = true, Look.done, Look.done, Look.inactive, Look.inactive, Look.working, Look.inactive),
+            ("boarded", () => c.isPersonsIn = true, Look.done, Look.done, Look.normal, Look.normal, Look.done, Look.inactive),
+            ("liberation level", () => DataManager.instance!.LevelData.levelIndex = 6, Look.done, Look.inactive, Look.inactive, Look.inactive, Look.inactive, Look.inactive),
+        };
+        foreach (var k in cases)
+        {
+            k.set();
+            f.Step(2);
+            var looks = f.Strip._airplaneBtnsList.Select(b => b.buttonState).ToArray();
+            Assert.True(new[] { k.po, k.bo, k.fu, k.bi, k.pi }.SequenceEqual(looks), $"{k.name}: {string.Join(", ", looks)}");
+            Assert.Equal(k.hangar, f.Strip._hangarButton!.buttonState);
+        }
+
+        // everything aboard: the strip closes by itself and the main button asks for the taxi to the runway
+        DataManager.instance!.LevelData.levelIndex = 2;
+        c.isBaggageIn = true;
+        c.isFueledUp = true;
+        f.Settle();
+        Assert.Equal(sp_actionStrip.toggleState.hide, f.Strip.state);
+        Assert.Equal("AirplanePanel/taxiToRunway", f.Panel.MainButtonTerm);
+        Assert.Equal(UiPictures.GoGreen, f.Panel._mainButton!.image!.color);
+        Assert.True(f.Panel._contentBlock is AirplaneContentBlock { people.enabled: true, baggage.enabled: true, fuel.enabled: true });
+    }
 }
