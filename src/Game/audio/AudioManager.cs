@@ -40,7 +40,11 @@ public class AudioManager : Component
     {
         if (!ClaimInstance(ref instance)) return;
         DontDestroyOnLoad(gameObject);
-        audioMixer ??= AudioMixer.CreateDefault();
+        if (audioMixer == null)
+        {
+            audioMixer = AudioMixer.CreateDefault();
+            audioMixer.SetFloat("MusicVolume", -6f); // the music sits under the effects
+        }
         musicAudioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         musicAudioSource.playOnAwake = false;
         musicAudioSource.outputAudioMixerGroup ??= audioMixer.FindGroup("Music");
@@ -68,6 +72,8 @@ public class AudioManager : Component
 
     protected override void Update()
     {
+        // the sound card may arrive after the music started: have the playing piece rendered then
+        if (musicAudioSource?.clip is { } playing && Time.frameCount % 30 == 0) MusicLibrary.Prepare(playing);
         if (playClip)
         {
             playClip = false;
