@@ -4,16 +4,34 @@ using Dravenholt.Game;
 
 namespace Dravenholt.Bench;
 
-/// <summary>Plays a level headless with the handling autopilot and prints where the frames' time went.</summary>
+/// <summary>
+/// "profile [LEVEL] [GAME_SECONDS] [AIRPLANES INTERVAL]": plays a level headless with the handling autopilot (its
+/// waves stretched to AIRPLANES arrivals INTERVAL seconds apart when given) and prints where the frames' time went.
+/// The run's save file and analytics go to a temporary folder that is removed afterwards.
+/// </summary>
 public static partial class Registry
 {
     static void RegisterProfile() => Program.Benchmarks["profile"] = args =>
     {
+        string folder = Path.Combine(Path.GetTempPath(), "dravenholt-profile-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(folder);
+        try { return Profile(args); }
+        finally
+        {
+            DataFolder.Override(null);
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    };
+
+    static int Profile(string[] args)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
         string level = args.Length > 0 ? args[0] : "Level 02";
-        float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300f;
+        float seconds = args.Length > 1 ? float.Parse(args[1], inv) : 300f;
         GameSetup.Install();
         using var host = new GameHost(1);
         host.Load(level);
+        if (args.Length > 3) Stretch(int.Parse(args[2], inv), float.Parse(args[3], inv));
         HandlingAutopilot.CreateHandling();
         host.World.Profile = new FrameProfile();
         var wall = Stopwatch.StartNew();
@@ -30,5 +48,5 @@ public static partial class Registry
         foreach (var (what, ms, calls) in host.World.Profile.Top(60))
             Console.WriteLine($"  {ms,9:F1} ms  {calls,9}  {what}");
         return 0;
-    };
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dravenholt.Engine;
 using Dravenholt.Platform;
 
+
 namespace Dravenholt.Bench;
 
 /// <summary>
@@ -60,13 +61,23 @@ public static partial class Registry
             if (stillOnly) return 0;
         }
 
-        // the same with the camera moving every frame: the static picture cannot be kept
-        Dravenholt.Engine.Camera.main!.gameObject.AddComponent<RenderOrbit>();
+        // the camera as a player moves it: drags, lets go and glides to a stop, rests, zooms in and out, rests
+        var player = Dravenholt.Engine.Camera.main!.gameObject.AddComponent<RenderPlayerCamera>();
         for (int i = 0; i < 10; i++) window.Step(1f / 60f);
         Split();
-        double moving = Measure.MedianMicroseconds(Step, warmup: 20, samples: movingOnly ? 1000 : 200);
-        Measure.Report($"render frame, the same while the camera moves ({r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)", moving, "(no target)");
-        Console.WriteLine("  " + Split());
+        int frames = RenderPlayerCamera.CycleFrames * (movingOnly ? 6 : 2);
+        var played = Measure.Samples(Step, warmup: 20, samples: frames);
+        string playedSplit = Split();
+        // and never resting: the worst case for a kept picture of the still scene
+        player.neverRests = true;
+        var moving = Measure.Samples(Step, warmup: 20, samples: movingOnly ? 1000 : 300);
+        string movingSplit = Split();
+        Console.WriteLine($"render frame, the camera moved as a player does (pan, glide, zoom, rests; {frames} frames): median {Measure.Percentile(played, 0.5) / 1000:F3} ms, p95 {Measure.Percentile(played, 0.95) / 1000:F3} ms");
+        Console.WriteLine("  " + playedSplit);
+        Console.WriteLine($"render frame, the camera never resting: median {Measure.Percentile(moving, 0.5) / 1000:F3} ms, p95 {Measure.Percentile(moving, 0.95) / 1000:F3} ms ({r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)");
+        Console.WriteLine("  " + movingSplit);
+        if (empty > 0)
+            Console.WriteLine($"over the empty frame: played median {(Measure.Percentile(played, 0.5) - empty) / 1000:F3} ms, p95 {(Measure.Percentile(played, 0.95) - empty) / 1000:F3} ms; never resting median {(Measure.Percentile(moving, 0.5) - empty) / 1000:F3} ms");
         return 0;
     };
 
@@ -104,9 +115,40 @@ public static partial class Registry
         }
     }
 
-    sealed class RenderOrbit : Component
+    /// <summary>
+    /// A camera moved the way a player moves it, on a fixed cycle of six seconds: a drag across the field (1.5 s), the
+    /// glide after letting go (1 s), a rest (1 s), a pinch in and back out (1.5 s), a rest (1 s).
+    /// </summary>
+    sealed class RenderPlayerCamera : Component
     {
-        protected override void Update() => transform.RotateAround(Vector3.Zero, Vector3.UnitY, 10f * Time.deltaTime);
+        public const int CycleFrames = 360;
+        public bool neverRests;
+        Vector3 home, pan;
+        Vector3 forward;
+        float t, zoom;
+
+        protected override void Start()
+        {
+            home = transform.position;
+            forward = transform.rotation.Rotate(Vector3.UnitZ);
+        }
+
+        protected override void Update()
+        {
+            float dt = Time.deltaTime;
+            t += dt;
+            float c = t % 6f;
+            if (neverRests && c is >= 2.5f and < 3.5f or >= 5f) { t += 1f; c = t % 6f; }
+            // one drag direction per cycle, turning from cycle to cycle, so the camera wanders and comes back
+            float heading = MathF.Floor(t / 6f) * 2.4f;
+            var dir = new Vector3(MathF.Cos(heading), 0, MathF.Sin(heading));
+            if (c < 1.5f) pan += dir * 14f * dt;
+            else if (c < 2.5f) pan += dir * 14f * (2.5f - c) * dt; // glide: slowing down to a stop
+            else if (c is >= 3.5f and < 5f) zoom = MathF.Sin((c - 3.5f) / 1.5f * MathF.PI) * 35f;
+            else zoom = 0;
+            if (pan.Length() > 40f) pan *= 0.98f;
+            transform.position = home + pan + forward * zoom;
+        }
     }
 
     sealed class RenderMover : Component

@@ -1,32 +1,148 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
+using Dravenholt.Engine;
 using Dravenholt.Game;
 
 namespace Dravenholt.Bench;
 
 public static partial class Registry
 {
+    /// <summary>One measured case: a level, and optionally its waves stretched to a number of airplanes at an interval.</summary>
+    sealed record SimCase(string Name, string Level, int Airplanes, float Interval, float GameSeconds);
+
+    static readonly SimCase[] SimCases =
+    [
+        new("Level 02", "Level 02", 0, 0f, Simulation.DefaultLimitSeconds),
+        new("20 airplanes, one every 20 s", "Level 02", 20, 20f, 3600f),
+        new("40 airplanes, one every 40 s", "Level 02", 40, 40f, 3600f),
+    ];
+
+    /// <summary>The least game seconds per wall second a case must reach from process start.</summary>
+    const double SimulateTarget = 500;
+
     /// <summary>
-    /// "simulate [LEVEL] [SEED] [GAME_SECONDS]": plays a level headless with the handling autopilot, three runs,
-    /// and reports game seconds per wall second (median). Target: at least 200.
+    /// "simulate [SEED]": plays each case headless with the handling autopilot, every one in a fresh process (as a
+    /// balancing run starts), and reports game seconds per wall second from process start, the same for the play
+    /// loop alone, the airplanes in play on average and the cost in µs per airplane per frame. Target: at least
+    /// 500 game seconds per wall second from process start, and a cost per airplane that stays flat as the
+    /// airplanes grow.
+    /// "simulate-case INDEX [SEED]" runs one case in this process and prints its figures as one JSON line.
     /// </summary>
-    static void RegisterSimulation() => Program.Benchmarks["simulate"] = args =>
+    static void RegisterSimulation()
     {
-        string level = args.Length > 0 ? args[0] : "Level 02";
-        int seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 1;
-        float seconds = args.Length > 2 && float.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var g) ? g : 0f;
-        var rates = new List<double>();
-        for (int run = 0; run < 3; run++)
+        Program.Benchmarks["simulate"] = args =>
         {
-            var r = Simulation.Run(level, seed, seconds);
-            if (r.ExitCode != 0) { Console.Error.WriteLine(r.Error); return r.ExitCode; }
-            using var doc = JsonDocument.Parse(r.Json);
-            var root = doc.RootElement;
-            double game = root.GetProperty("gameSeconds").GetDouble(), wall = root.GetProperty("wallSeconds").GetDouble();
-            rates.Add(game / Math.Max(wall, 1e-6));
-            Console.WriteLine($"run {run + 1}: {game:F0} game s in {wall:F2} wall s = {rates[^1]:F0} game s per wall s ({root.GetProperty("result").GetString()})");
+            int seed = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 1;
+            Console.WriteLine($"{"case",-30} {"result",-8} {"game s",8} {"process s",10} {"game/wall",10} {"loop only",10} {"in play",8} {"µs/airplane/frame",18}");
+            bool met = true;
+            for (int i = 0; i < SimCases.Length; i++)
+            {
+                var (json, processSeconds, error) = RunFresh(i, seed);
+                if (json == null) { Console.Error.WriteLine($"{SimCases[i].Name}: {error}"); return 1; }
+                using var doc = JsonDocument.Parse(json);
+                var r = doc.RootElement;
+                double game = r.GetProperty("gameSeconds").GetDouble(), loop = r.GetProperty("loopSeconds").GetDouble();
+                double planeFrames = r.GetProperty("airplaneFrames").GetDouble(), frames = r.GetProperty("frames").GetDouble();
+                double rate = game / processSeconds;
+                met &= rate >= SimulateTarget;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{SimCases[i].Name,-30} {r.GetProperty("result").GetString(),-8} {game,8:F0} {processSeconds,10:F2} {rate,10:F0} {game / loop,10:F0} {planeFrames / Math.Max(frames, 1),8:F1} {loop * 1e6 / Math.Max(planeFrames, 1),18:F1}"));
+            }
+            Console.WriteLine($"target: at least {SimulateTarget} game seconds per wall second from process start: {(met ? "met" : "NOT met")}");
+            return 0;
+        };
+        Program.Benchmarks["simulate-case"] = args =>
+        {
+            int index = int.Parse(args[0], CultureInfo.InvariantCulture);
+            int seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+            Console.WriteLine(PlayCase(SimCases[index], seed));
+            return 0;
+        };
+    }
+
+    /// <summary>Runs one case in a new process of this program; its wall time is taken from start to exit.</summary>
+    static (string? json, double seconds, string? error) RunFresh(int index, int seed)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // started as "dotnet dravenholt-bench.dll": the host needs the program's file again
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(Registry).Assembly.Location);
+        foreach (var a in new[] { "simulate-case", index.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        clock.Stop();
+        if (p.ExitCode != 0) return (null, 0, $"exit code {p.ExitCode}: {stderr.Result}");
+        var line = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith('{'));
+        return line == null ? (null, 0, "no figures printed") : (line, clock.Elapsed.TotalSeconds, null);
+    }
+
+    static string PlayCase(SimCase c, int seed)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "dravenholt-bench-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(folder);
+        try
+        {
+            GameSetup.Install();
+            var loop = Stopwatch.StartNew();
+            using var host = new GameHost(seed, quietLog: true);
+            host.Load(c.Level);
+            if (c.Airplanes > 0) Stretch(c.Airplanes, c.Interval);
+            HandlingAutopilot.CreateHandling();
+            long frames = 0, planeFrames = 0;
+            while (host.World.Clock.GameTime < c.GameSeconds && !Ended())
+            {
+                host.Step(Simulation.FrameSeconds);
+                frames++;
+                var airport = AirportManager.instance;
+                if (airport != null && airport.IsAlive) planeFrames += airport.ActiveAirplanesList.Count;
+            }
+            loop.Stop();
+            var lm = LevelManager.instance;
+            string result = lm == null ? "none" : lm.GameWonBool ? "won" : lm.GameOverBool ? "lost" : "running";
+            return JsonSerializer.Serialize(new Dictionary<string, object>
+            {
+                ["gameSeconds"] = Math.Round(host.World.Clock.GameTime, 2),
+                ["loopSeconds"] = loop.Elapsed.TotalSeconds,
+                ["frames"] = frames,
+                ["airplaneFrames"] = planeFrames,
+                ["result"] = result,
+            });
         }
-        rates.Sort();
-        Console.WriteLine($"simulate {level}: median {rates[1]:F0} game seconds per wall second; target at least 200");
-        return 0;
-    };
+        finally
+        {
+            DataFolder.Override(null);
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool Ended()
+    {
+        var lm = LevelManager.instance;
+        return lm != null && lm.IsAlive && (lm.GameWonBool || lm.GameOverBool);
+    }
+
+    /// <summary>Replaces the level's waves by <paramref name="count"/> arrivals, one every <paramref name="interval"/> seconds, drawn in turn from its own entries.</summary>
+    static void Stretch(int count, float interval)
+    {
+        var waves = WavesManager.instance!.airplanes;
+        var source = waves.Where(w => w.Airplanes.Count > 0).ToList();
+        var stretched = new List<WavesData.ld_Airplane>();
+        for (int i = 0; i < count; i++)
+        {
+            var from = source[i % source.Count];
+            stretched.Add(new WavesData.ld_Airplane
+            {
+                TimeOffset = i == 0 ? from.TimeOffset : interval,
+                Airplanes = from.Airplanes.Select(a => new WavesData.ld_AirplaneSetup
+                {
+                    Model = a.Model, CallSign = i < source.Count ? a.CallSign : $"{a.CallSign}{i / source.Count}", Airport = a.Airport, Airlines = a.Airlines, Country = a.Country, Material = a.Material,
+                }).ToList(),
+            });
+        }
+        waves.Clear();
+        waves.AddRange(stretched);
+    }
 }

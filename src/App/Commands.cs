@@ -24,7 +24,16 @@ public static class Commands
         }
         Dravenholt.Game.AudioBoot.Enable(host.World);
         host.Load(scene);
-        if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
+        else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        // a scene opened directly still has the shell: save file, loader, menus
+        var shell = globalUIManager.Create();
+        if (o.Show is "globalmenu" or "settings" or "exit")
+        {
+            host.Step();
+            if (!shell.ShowPage(o.Show == "globalmenu" ? "menu" : o.Show)) Console.Error.WriteLine($"dravenholt: the page '{o.Show}' cannot be shown here");
+        }
+        else if (o.Show != null) InterfaceShowcase.Create(o.Show);
         return WindowSeam.Run(host, o);
     }
 

@@ -15,10 +15,16 @@ public sealed class Options
     public string? DataDir;
     public string? ContentDir;
     public bool Autopilot;
+    /// <summary>Which autopilot plays: "direct" (through the game's operations) or "ui" (through the pointer only).</summary>
+    public string AutopilotKind = "direct";
+    /// <summary>An interface piece to open once the level has started (a look for screenshots).</summary>
+    public string? Show;
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
     public string? Error;
+    /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
+    public string? SaveAction, SaveFile;
     /// <summary>The folder of <c>audio export DIR</c>.</summary>
     public string? ExportDir;
 
@@ -28,19 +34,27 @@ public sealed class Options
         usage:
           dravenholt [options]                      play the game in a window
           dravenholt validate [--content DIR]       check every content file, print every error
-          dravenholt simulate --level NAME --seed N [--game-seconds S]
+          dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot ui|direct]
                                                     play a level headless with the autopilot; prints JSON
+                                                    (with --data-dir, the result is saved there as the game saves it)
+          dravenholt save show [--data-dir DIR] [--file F]
+                                                    print the save file as JSON
           dravenholt audio export DIR               write every music track and sound effect as WAV files
 
         options:
-          --scene NAME          open a named scene directly
-          --screenshot FILE     render the given number of frames, write a PNG and exit
+          --scene NAME          open a named scene directly instead of the first scene (any scene,
+                                the samples included)
+          --screenshot FILE.png render the given number of frames, write them as a PNG and exit
           --frames N            frames to render before the screenshot (default 30)
           --window WxH          window size in pixels (default 1280x720, at least 960x540)
           --seed N              seed of the run's random source (default 0)
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
-          --autopilot           let the autopilot play the level
+          --autopilot [KIND]    let the autopilot play the level: direct (the default) or ui,
+                                which plays with pointer events only
+          --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
+                                result, credits, help, tanker or messages (after a second); anywhere
+                                globalmenu, settings or exit
           --help                show this text
         """;
 
@@ -52,6 +66,8 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
+            if (o.Command is not ("validate" or "simulate" or "play" or "save")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save)"; return o; }
+            if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
             if (o.Command is not ("validate" or "simulate" or "play" or "audio")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, audio)"; return o; }
             if (o.Command == "audio")
             {
@@ -72,7 +88,10 @@ public sealed class Options
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--scene": o.Scene = Next(); break;
-                case "--screenshot": o.Screenshot = Next(); break;
+                case "--screenshot":
+                    // the picture is always a PNG: a name that asks for another format is refused, not quietly obeyed
+                    if (Next() is { } shot) { if (shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o.Screenshot = shot; else o.Error = $"--screenshot writes a PNG: give a file name ending in .png, not '{shot}'"; }
+                    break;
                 case "--frames":
                     if (Next() is { } f) { if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n; else o.Error = $"--frames needs a positive whole number, not '{f}'"; }
                     break;
@@ -90,8 +109,14 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--autopilot": o.Autopilot = true; break;
+                case "--autopilot":
+                    o.Autopilot = true;
+                    if (i + 1 < args.Length && args[i + 1] is "ui" or "direct") o.AutopilotKind = args[++i];
+                    else if (i + 1 < args.Length && !args[i + 1].StartsWith('-')) o.Error = $"--autopilot is ui or direct, not '{args[i + 1]}'";
+                    break;
+                case "--show": o.Show = Next(); break;
                 case "--level": o.Level = Next(); break;
+                case "--file" when o.Command == "save": o.SaveFile = Next(); break;
                 case "--game-seconds":
                     if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }
                     break;
@@ -100,6 +125,7 @@ public sealed class Options
             if (o.Error != null) return o;
         }
         if (o.Command == "simulate" && o.Level == null && !o.Help) o.Error = "simulate needs --level NAME";
+        if (o.Command == "save" && o.SaveAction != "show" && !o.Help) o.Error = "save needs the action show: save show [--data-dir DIR] [--file F]";
         if (o.Command != "simulate" && (o.Level != null || o.GameSeconds > 0)) o.Error = "--level and --game-seconds belong to the simulate command";
         return o;
     }

@@ -6,7 +6,7 @@ namespace Dravenholt.App;
 public static class Program
 {
     /// <summary>The scene the game opens when none is named.</summary>
-    public const string FirstScene = "sample";
+    public const string FirstScene = "Start";
 
     public static int Main(string[] args)
     {
@@ -25,6 +25,7 @@ public static class Program
         {
             "validate" => Validate(),
             "simulate" => Commands.Simulate(o),
+            "save" => SaveCommand.Run(o),
             "audio" => AudioCommand.Export(o.ExportDir!),
             _ => Commands.Play(o),
         };

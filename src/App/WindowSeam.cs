@@ -1,4 +1,5 @@
 using Dravenholt.Engine;
+using Dravenholt.Game;
 using Dravenholt.Platform;
 
 namespace Dravenholt.App;
@@ -15,6 +16,11 @@ public static class WindowSeam
             Screenshot = o.Screenshot,
             Frames = o.Frames,
         };
+        ShellPlatform.QuitHandler = () => RaylibHost.CloseRequested = true;
+        ShellPlatform.OpenUrlHandler = url => Raylib_cs.Raylib.OpenURL(url);
+        ShellPlatform.IsFullscreenHandler = () => Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+        ShellPlatform.SetFullscreenHandler = on => { if (on != ShellPlatform.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed(); };
+        RaylibHost.Crashed = CrashReports.RecordFatal;
         return RaylibHost.Run(host.World, options);
     }
 }

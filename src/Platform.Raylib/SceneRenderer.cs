@@ -104,6 +104,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// draws only the moving things over a copy of it each frame. On by default.
     /// </summary>
     public bool CacheStaticLayer = true;
+    /// <summary>
+    /// The kept picture costs two copies of the whole screen (colour and depth) a frame, so it is used only when the
+    /// static geometry in view is heavier than that: at least this many vertices.
+    /// </summary>
+    public int StaticLayerFromVertices = 60_000;
 
     RenderTexture2D staticLayer, workLayer;
     /// <summary>Whether the kept picture's depth can be copied straight to the screen (null: not tried yet).</summary>
@@ -129,10 +134,32 @@ public sealed unsafe class SceneRenderer : IDisposable
             var cam = cams[i];
             cam.targetWidth = 0; cam.targetHeight = 0;
             var view = View.Of(cam, w, h);
-            if (i == 0 && cams.Count == 1 && CacheStaticLayer && statics.Cells.Count > 0 && DrawWithStaticLayer(rs, view, w, h, background)) continue;
+            if (i == 0 && cams.Count == 1 && CacheStaticLayer && StaticVerticesInView(view) >= StaticLayerFromVertices
+                && DrawWithStaticLayer(rs, view, w, h, background)) continue;
             DrawView(rs, view, null);
         }
         DrawLabels(rs, Engine.Camera.main ?? (cams.Count > 0 ? cams[^1] : null));
+    }
+
+    /// <summary>Static geometry is drawn coarse where that moves no vertex by more than this many pixels.</summary>
+    public float FarPixels = 3.5f;
+
+    /// <summary>Screen pixels per world unit at the nearest point of a box (the most a box's detail can show).</summary>
+    static float PixelsPerUnit(View view, Bounds box)
+    {
+        float half = Raylib.GetRenderHeight() * 0.5f * view.projection.M22;
+        if (view.projection.M34 == 0) return half; // orthographic: the same everywhere
+        var nearest = Vector3.Clamp(view.position, box.min, box.max);
+        return half / MathF.Max(Vector3.Distance(view.position, nearest), 0.01f);
+    }
+
+    int StaticVerticesInView(View view)
+    {
+        int n = 0;
+        var frustum = view.frustum;
+        foreach (var cell in statics.Cells)
+            if (cell.gpu != null && (view.cullingMask & (1 << cell.key.layer)) != 0 && frustum.Intersects(cell.bounds)) n += cell.vertexCount;
+        return n;
     }
 
     const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
@@ -217,7 +244,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!frustum.Intersects(cell.bounds)) { ObjectsCulled += cell.entries.Count; continue; }
                 ObjectsDrawn += cell.entries.Count;
                 var tex = textures.Get(cell.key.texture) ?? white;
-                foreach (var part in cell.gpu.parts) DrawSingle(part, EColor.white, tex, cell.key.unlit, Matrix4x4.Identity);
+                var gpu = cell.far != null && cell.farError * PixelsPerUnit(view, cell.bounds) < FarPixels ? cell.far : cell.gpu;
+                foreach (var part in gpu.parts) DrawSingle(part, EColor.white, tex, cell.key.unlit, Matrix4x4.Identity);
             }
         }
         if (!dynamicPart) { EndView(); return; }
@@ -234,6 +262,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.drawMesh!;
             var mat = r.drawMaterial ?? EMaterial.OfColor(EColor.white);
             var m = r.DrawMatrix(view.position, view.rotation);
+            // small on the screen: the coarse copy (the box's longest side over the folding grid is what it may stray)
+            var size = r.bounds.size;
+            if (only == null && !r.facesCamera && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MeshLod.Divisions * PixelsPerUnit(view, r.bounds) < FarPixels)
+                mesh = MeshLod.Coarse(mesh);
             ObjectsDrawn++;
             if (mat.IsTransparent)
             {

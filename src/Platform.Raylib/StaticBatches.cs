@@ -30,8 +30,14 @@ internal sealed class StaticBatches : IDisposable
         public (int x, int z) square;
         public readonly List<Entry> entries = new();
         public GpuMesh? gpu;
+        /// <summary>The same geometry folded coarser, for when it is small on the screen (null: none worth having).</summary>
+        public GpuMesh? far;
+        /// <summary>How far (world units) a vertex of the coarse copy may stray from its place.</summary>
+        public float farError;
         public Bounds bounds;
         public bool dirty = true;
+        /// <summary>Vertices of the merged mesh (what drawing it costs on a software card).</summary>
+        public int vertexCount;
     }
 
     readonly List<Cell> cells = new();
@@ -93,8 +99,10 @@ internal sealed class StaticBatches : IDisposable
     static void Bake(Cell c)
     {
         c.gpu?.Dispose();
-        c.gpu = null;
+        c.far?.Dispose();
+        c.gpu = null; c.far = null; c.farError = 0;
         var b = new MeshBuilder();
+        var coarse = new MeshBuilder();
         bool any = false;
         Bounds box = default;
         foreach (var e in c.entries)
@@ -107,7 +115,12 @@ internal sealed class StaticBatches : IDisposable
             var mesh = r.drawMesh;
             e.meshVersion = mesh?.version ?? -1;
             if (mesh == null || !r.ShouldDraw) continue;
-            b.Add(mesh, r.localToWorld, e.color);
+            var world = r.localToWorld;
+            b.Add(mesh, world, e.color);
+            coarse.Add(MeshLod.Coarse(mesh), world, e.color);
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            c.farError = MathF.Max(c.farError, MeshLod.Error(mesh) * scale);
             var rb = r.bounds;
             if (!any) { box = rb; any = true; }
             else { box.Encapsulate(rb.min); box.Encapsulate(rb.max); }
@@ -117,14 +130,21 @@ internal sealed class StaticBatches : IDisposable
             var m = b.ToMesh("static");
             c.gpu = new GpuMesh();
             c.gpu.Add(m.vertices, m.normals, m.uv, m.colors, m.triangles, Color.white);
+            if (coarse.VertexCount < b.VertexCount * 0.7f)
+            {
+                var f = coarse.ToMesh("static far");
+                c.far = new GpuMesh();
+                c.far.Add(f.vertices, f.normals, f.uv, f.colors, f.triangles, Color.white);
+            }
         }
+        c.vertexCount = b.VertexCount;
         c.bounds = box;
         c.dirty = false;
     }
 
     public void Dispose()
     {
-        foreach (var c in cells) c.gpu?.Dispose();
+        foreach (var c in cells) { c.gpu?.Dispose(); c.far?.Dispose(); }
         cells.Clear();
         cellOf.Clear();
         builtFor = null;

@@ -17,7 +17,7 @@ public abstract class Component
 {
     GameObject? owner;
     bool enabledSelf = true;
-    internal bool awoken, started, destroyed, enableCalled, listed;
+    internal bool awoken, started, destroyed, enableCalled, listed, queuedStart;
     internal readonly ComponentTraits traits;
 
     protected Component() => traits = ComponentTraits.Of(GetType());

@@ -24,9 +24,14 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => children;
     public Transform root { get { var t = this; while (t.parentT != null) t = t.parentT; return t; } }
 
-    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); } }
-    public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
+    // setting the value a transform already has changes nothing, so what stood still keeps its version
+    public Vector3 localPosition { get => localPos; set { if (value == localPos) return; localPos = value; MarkDirty(); } }
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { var q = Quaternion.Normalize(value); if (q == localRot) return; localRot = q; MarkDirty(); }
+    }
+    public Vector3 localScale { get => localScl; set { if (value == localScl) return; localScl = value; MarkDirty(); } }
     public Vector3 localEulerAngles { get => localRot.ToEuler(); set => localRotation = Quat.Euler(value); }
 
     public Vector3 position

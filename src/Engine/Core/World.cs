@@ -92,11 +92,23 @@ public sealed class World
         {
             c.enableCalled = true;
             if (!c.listed) { c.listed = true; List(c); }
-            if (!c.started) pendingStart.Add(c);
+            QueueStart(c);
             Guard(c, "OnEnable", c.CallOnEnable);
             foreach (var s in systems) s.ComponentEnabled(c);
         }
     }
+
+    // a component sits in the start queue at most once; one that is disabled before its first frame leaves
+    // the queue and comes back when it is enabled again
+    void QueueStart(Component c)
+    {
+        if (c.started || c.queuedStart) return;
+        c.queuedStart = true;
+        pendingStart.Add(c);
+    }
+
+    /// <summary>How many components wait for their Start.</summary>
+    internal int PendingStarts => pendingStart.Count;
 
     void List(Component c)
     {
@@ -244,8 +256,9 @@ public sealed class World
         pendingStart.Clear();
         foreach (var c in batch)
         {
+            c.queuedStart = false;
             if (c.started || c.destroyed) continue;
-            if (!c.isActiveAndEnabled) { pendingStart.Add(c); continue; } // waits until enabled again
+            if (!c.isActiveAndEnabled) continue; // queued again when it is next enabled
             c.started = true;
             Guard(c, "Start", c.CallStart);
         }

@@ -146,17 +146,22 @@ public sealed class PhysicsWorld : WorldSystem
         int n = colliders.Count;
         if (shapes.Length < n) { shapes = new Shape[Math.Max(n, shapes.Length * 2)]; }
         if (movedFlags.Length < n) movedFlags = new bool[Math.Max(n, movedFlags.Length * 2)];
+        if (boxMin.Length < n) { boxMin = new Vector3[shapes.Length]; boxMax = new Vector3[shapes.Length]; triggers = new bool[shapes.Length]; movedList = new int[shapes.Length]; }
         int movedCount = 0;
         for (int i = 0; i < n; i++)
         {
-            shapes[i] = colliders[i].StepShape(out movedFlags[i]);
-            colliders[i].stepIndex = i;
-            if (movedFlags[i]) movedCount++;
+            var c = colliders[i];
+            shapes[i] = c.StepShape(out movedFlags[i]);
+            c.stepIndex = i;
+            boxMin[i] = shapes[i].min;
+            boxMax[i] = shapes[i].max;
+            triggers[i] = c.isTrigger;
+            if (movedFlags[i]) movedList[movedCount++] = i;
         }
         found.Clear();
         // up to a third of the volumes moved (the usual case: cells and buildings stand, vehicles and people move): test only those
         // against everything; otherwise sweep every volume
-        if (movedCount * 3 < n && !AlwaysSweep) FindAroundMoved(n);
+        if (movedCount * 3 < n && !AlwaysSweep) FindAroundMoved(n, movedCount);
         else Sweep(n);
 
         // compare with the previous step's pairs (both sorted by key)
@@ -226,36 +231,44 @@ public sealed class PhysicsWorld : WorldSystem
     /// Keeps the contacts between volumes that stood still and tests each moved volume against every other;
     /// the result is the same as a full sweep.
     /// </summary>
-    void FindAroundMoved(int n)
+    void FindAroundMoved(int n, int movedCount)
     {
-        foreach (var c in contacts)
-            if (!movedFlags[c.A.stepIndex] && !movedFlags[c.B.stepIndex]) found.Add(c); // still sorted
         fresh.Clear();
-        for (int i = 0; i < n; i++)
+        for (int m = 0; m < movedCount; m++)
         {
-            if (!movedFlags[i]) continue;
-            var ci = colliders[i];
-            ref readonly var si = ref shapes[i];
+            int i = movedList[m];
+            var minI = boxMin[i];
+            var maxI = boxMax[i];
+            bool trigI = triggers[i];
+            // the boxes and flags sit in small arrays of their own, so most pairs are ruled out without touching a collider
             for (int j = 0; j < n; j++)
             {
+                var minJ = boxMin[j];
+                var maxJ = boxMax[j];
+                if (minJ.X > maxI.X || minI.X > maxJ.X || minJ.Z > maxI.Z || minI.Z > maxJ.Z || minJ.Y > maxI.Y || minI.Y > maxJ.Y) continue;
+                if (!trigI && !triggers[j]) continue;
                 if (j == i || (movedFlags[j] && j < i)) continue; // each moved pair once
+                var ci = colliders[i];
                 var cj = colliders[j];
-                if (!ci.isTrigger && !cj.isTrigger) continue;
-                if (!si.BoundsOverlap(shapes[j]) || !Shape.Overlap(si, shapes[j]) || SameOwner(ci, cj)) continue;
+                if (!Shape.Overlap(shapes[i], shapes[j]) || SameOwner(ci, cj)) continue;
                 var (a, b) = ci.physicsId < cj.physicsId ? (ci, cj) : (cj, ci);
                 fresh.Add(new Contact(((long)a.physicsId << 32) | (uint)b.physicsId, a, b));
             }
         }
-        if (fresh.Count == 0) return;
-        fresh.Sort(ByKey);
-        merged.Clear();
-        int p = 0, q = 0;
-        while (p < found.Count || q < fresh.Count)
+        if (fresh.Count > 1) fresh.Sort(ByKey);
+        // one pass over the last step's contacts, both lists sorted by key: those between volumes that stood
+        // still are kept, the fresh ones go in between
+        var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
+        var added = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fresh);
+        int q = 0;
+        for (int p = 0; p < kept.Length; p++)
         {
-            if (q >= fresh.Count || (p < found.Count && found[p].Key < fresh[q].Key)) merged.Add(found[p++]);
-            else merged.Add(fresh[q++]);
+            ref readonly var c = ref kept[p];
+            if (movedFlags[c.A.stepIndex] || movedFlags[c.B.stepIndex]) continue;
+            while (q < added.Length && added[q].Key < c.Key) found.Add(added[q++]);
+            found.Add(c);
         }
-        (found, merged) = (merged, found);
+        while (q < added.Length) found.Add(added[q++]);
     }
 
     static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
@@ -295,7 +308,10 @@ public sealed class PhysicsWorld : WorldSystem
 
     int orderVersion, colliderVersion;
     bool[] movedFlags = [];
-    List<Contact> fresh = new(), merged = new();
+    Vector3[] boxMin = [], boxMax = [];
+    bool[] triggers = [];
+    int[] movedList = [];
+    readonly List<Contact> fresh = new();
 
     static bool SameOwner(Collider a, Collider b)
     {

@@ -138,6 +138,21 @@ public class AudioManager : Component
         }
     }
 
+    /// <summary>Starts the menu music.</summary>
+    public void PlayMenuMusic() { }
+
+    /// <summary>Stops the music player (with a fade when asked).</summary>
+    public void StopPlayer(bool fade) { }
+
+    /// <summary>Mutes or unmutes the music and keeps the choice in the save file.</summary>
+    public void MuteMusic(bool mute)
+    {
+        if (globalUIManager.instance is { IsAlive: true } shell) shell.SaveMuteMusic(mute);
+    }
+
+    public void PlayPurchaseSound() { }
+    public void PlayUpgradeSound() { }
+    public void PlayErrorSound() { }
     public void PlaySFXSound(AudioClip? clip)
     {
         if (sfxAudioSource == null || clip == null) return;

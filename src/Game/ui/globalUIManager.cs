@@ -1,20 +1,156 @@
 using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game;
 
-/// <summary>The shell that lives for the whole run. Keeps no save file until the save lands.</summary>
-public class globalUIManager : Component
+/// <summary>
+/// The shell that lives for the whole run: the save data and its file, the scene loader overlay with its
+/// pulsing "loading" text, the click sound, the registration-letter materials and the operation that loads a
+/// scene. Made by the first scene; later copies remove themselves.
+/// </summary>
+public partial class globalUIManager : Component
 {
     public static globalUIManager? instance;
 
-    protected override void Awake()
+    /// <summary>The loaded save record.</summary>
+    [NonSerialized] public SaveData saveData = new();
+    /// <summary>The save file's name inside the data folder.</summary>
+    public string saveFileLocation = "/" + SaveFile.FileName;
+    /// <summary>Messages for the player that the shell shows once each (a damaged save, a folder that cannot be written).</summary>
+    [NonSerialized] public readonly List<string> notices = new();
+
+    SaveFile? file;
+    bool saveFailedNoted, correctedNoted;
+    /// <summary>The last save failure, or null after a good save.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>The save file in the data folder.</summary>
+    public SaveFile File => file ??= new SaveFile(SavePath(saveFileLocation));
+
+    /// <summary>The full path of a file name given relative to the data folder ("/saveData.gd").</summary>
+    public static string SavePath(string location)
     {
-        if (!ClaimInstance(ref instance)) return;
+        string name = location.TrimStart('/', '\\');
+        if (name.Length == 0) name = SaveFile.FileName;
+        string folder;
+        try { folder = DataFolder.persistentDataPath; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the folder cannot be made: the path still names where it would be, and saving reports the failure
+            folder = DataFolder.Default(Environment.GetEnvironmentVariable);
+        }
+        return Path.Combine(folder, name);
     }
 
-    /// <summary>Records a level result and writes the save file.</summary>
+    /// <summary>
+    /// Makes the shell on its own object when none is running (a run that starts in another scene than the first)
+    /// and returns it; its loader fades out at once, as the scene is already in.
+    /// </summary>
+    public static globalUIManager Create()
+    {
+        if (instance != null && instance.IsAlive) return instance;
+        var go = new GameObject("Shell");
+        var shell = go.AddComponent<globalUIManager>();
+        if (shell.SceneLoader != null) shell.HideSceneLoader();
+        return shell;
+    }
+
+    /// <summary>Opens a page of the shell by name ("menu", "settings", "exit"), for a look at it; false for an unknown name.</summary>
+    public bool ShowPage(string page)
+    {
+        var menu = FindObjectOfType<GlobalUIMenu>(true);
+        switch (page)
+        {
+            case "exit": exitQuestion?.Open(); return exitQuestion != null;
+            case "menu" when menu != null: menu.Toggle(); return true;
+            case "settings" when menu != null:
+                menu.Toggle();
+                if (menu.MainMenu != null && menu.Settings != null) menu.MainMenu.ToggleModals(menu.Settings);
+                return true;
+            default: return false;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && instance.IsAlive) { Destroy(gameObject); return; }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        AwakeShell();
+    }
+
+    /// <summary>Reads the save file into <see cref="saveData"/>. A damaged file is kept aside and the run starts afresh.</summary>
+    public void Load()
+    {
+        var r = File.Load();
+        saveData = r.Data;
+        Translator.Instance.ChangeLang(saveData.lang);
+        switch (r.Outcome)
+        {
+            case SaveLoadOutcome.Damaged:
+                Debug.LogWarning($"The save file could not be read ({r.Reason}); a new game starts." + (r.DamagedCopy != null ? $" The old file is kept as {Path.GetFileName(r.DamagedCopy)}." : ""));
+                Notice(r.DamagedCopy != null
+                    ? ShellText.Get("Shell.SaveDamaged", "Your saved progress could not be read. A new game starts; the old file is kept as {0}.", Path.GetFileName(r.DamagedCopy))
+                    : ShellText.Get("Shell.SaveUnreadable", "Your saved progress could not be read. A new game starts."));
+                break;
+            case SaveLoadOutcome.Read when r.Notes.Count > 0:
+                Debug.LogWarning("The save file had values out of range: " + string.Join("; ", r.Notes) + ".");
+                if (!correctedNoted)
+                {
+                    correctedNoted = true;
+                    Notice(ShellText.Get("Shell.SaveCorrected", "Some saved values were out of range and have been corrected."));
+                }
+                break;
+        }
+    }
+
+    /// <summary>Writes the whole record. A folder that cannot be written is said once; the game goes on.</summary>
+    public bool Save()
+    {
+        if (File.TryWrite(saveData, out var error)) { LastSaveError = null; return true; }
+        LastSaveError = error;
+        Debug.LogWarning($"The save file has not been written: {error}");
+        if (!saveFailedNoted)
+        {
+            saveFailedNoted = true;
+            Notice(ShellText.Get("Shell.SaveFailed", "Progress cannot be saved: the data folder cannot be written."));
+        }
+        return false;
+    }
+
+    /// <summary>Records a level result, keeping the better of the saved and the new one, and writes the file.</summary>
     public void SaveLevel(int currentLevel, LevelSaveData data, int nextLevel)
     {
-        // does nothing until the save file lands
+        saveData.RecordLevel(currentLevel, data, nextLevel);
+        Save();
+    }
+
+    public void AddLevelDataSave(int level, LevelSaveData data) => saveData.AddLevelDataSave(level, data);
+
+    public void SaveLang(Translator.Lang lang)
+    {
+        saveData.lang = lang;
+        Save();
+    }
+
+    /// <summary>Stores the music mute and writes the file.</summary>
+    public void SaveMuteMusic(bool mute)
+    {
+        saveData.muteMusic = mute;
+        Save();
+    }
+
+    /// <summary>Deletes the file; progress returns to a new file's values at the next start.</summary>
+    public void DeleteSaveFile()
+    {
+        if (!File.TryDelete(out var error)) Debug.LogWarning($"The save file has not been deleted: {error}");
+    }
+
+    /// <summary>Queues a message for the player; the same message is shown once.</summary>
+    public void Notice(string message)
+    {
+        if (notices.Contains(message)) return;
+        notices.Add(message);
+        ShowNotice(message);
     }
 }

@@ -20,7 +20,7 @@ public sealed class AirportSceneWriter
     /// <summary>Templates of the other parts of the game that the scene brings in, in this order.</summary>
     public static readonly string[] WantedTemplates =
     [
-        "Level Managers", "Airplanes Manager", "Vehicle Fleet", "Game Interface", "Audio Manager",
+        "Level Managers", "Airplanes Manager", "Vehicle Fleet", "Game Interface", "Game UI", "Audio Manager",
     ];
 
     readonly Func<string, bool> typeExists;
@@ -107,6 +107,7 @@ public sealed class AirportSceneWriter
 
     JsonObject MainCamera()
     {
+        if (templateExists("Main Camera")) return new JsonObject { ["template"] = "Main Camera" };
         var v = FocusOnGateForTaxi;
         return Obj("Main Camera", new(v.pos.X, CameraHeight, v.pos.Y), v.rot, tag: "MainCamera", comps:
         [

@@ -10,6 +10,7 @@ public sealed class OptionsTests
     [InlineData("--frames 0", "--frames needs a positive whole number")]
     [InlineData("--window 12x", "--window needs a size like 1280x720")]
     [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--screenshot /tmp/a.jpg", "--screenshot writes a PNG")]
     [InlineData("dance", "unknown command 'dance'")]
     [InlineData("simulate --seed 1", "simulate needs --level NAME")]
     [InlineData("--level \"Level 02\"", "belong to the simulate command")]

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// One vehicle slot of the airplane's picker: the vehicle's picture, its upgrade stars and one of five faces —
+/// send, buy (with the price), busy, not available, or an empty slot.
+/// </summary>
+public class AirplaneOptionPickerButton : sp_optionPickerButton
+{
+    public const int MaxStars = 5;
+
+    [NonSerialized] public List<Image> _stars = new();
+    [NonSerialized] VehicleController? _vehicle;
+    [NonSerialized] public GameObject? _workingState, _buyButton, _normalButton, _inactiveState, _notAvailableState;
+    [NonSerialized] public Text? _purchaseValue;
+    [NonSerialized] public Image? _stateIcon;
+    [NonSerialized] GameObject? _activeBtn;
+    [NonSerialized] public GameObject?[] _btns = [];
+    [NonSerialized] public Text? _name, _sendText;
+
+    public VehicleController? vehicle
+    {
+        get => _vehicle;
+        set
+        {
+            _vehicle = value;
+            if (value != null && _purchaseValue != null) _purchaseValue.text = value.GetPrice() + " $";
+            RefreshButton();
+        }
+    }
+
+    public GameObject? activeBtn
+    {
+        get => _activeBtn;
+        set
+        {
+            _activeBtn = value;
+            foreach (var f in _btns)
+                if (f != null && f.activeSelf != ReferenceEquals(f, value)) f.SetActive(ReferenceEquals(f, value));
+        }
+    }
+
+    /// <summary>Builds slot <paramref name="index"/> of a picker row.</summary>
+    public static AirplaneOptionPickerButton Build(Transform row, int index)
+    {
+        float w = AirplaneOptionPicker.SlotWidth, h = AirplaneOptionPicker.SlotHeight;
+        var bg = UiBuild.Picture("Slot " + index, row, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, h), UiPictures.ButtonNormal, Color.white, 14, takesPointer: true);
+        var t = bg.transform;
+        var render = UiBuild.Picture("Render", t, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(w - 12, 64), null, Color.white);
+        render.preserveAspect = true;
+        var stateIcon = UiBuild.Picture("StateIcon", t, new Vector2(0, 1), new Vector2(4, -4), new Vector2(26, 26), null, UiPictures.Ink);
+        var name = UiBuild.Label("Name", t, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(w - 8, 20), "", 16, UiPictures.Ink, TextAnchor.MiddleCenter);
+        var stars = UiBuild.Box("Stars", t, new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(MaxStars * 18, 18));
+        var slot = bg.gameObject.AddComponent<AirplaneOptionPickerButton>();
+        for (int k = 0; k < MaxStars; k++)
+            slot._stars.Add(UiBuild.Picture("Star " + k, stars.transform, new Vector2(0, 0.5f), new Vector2(k * 18, 0), new Vector2(17, 17), UiPictures.Icon("star"), Color.white));
+        var faceSize = new Vector2(w - 12, 56);
+        var faceAt = new Vector2(0, 8);
+        var anchor = new Vector2(0.5f, 0);
+
+        var send = UiBuild.Picture("Send", t, anchor, faceAt, faceSize, null, UiPictures.GoGreen, 12);
+        slot._sendText = UiBuild.Label("Text", send.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, faceSize - new Vector2(8, 8),
+            UiWords.Get("send"), 24, UiPictures.Ink, TextAnchor.MiddleCenter, bold: true);
+        UiBuild.Pressable(send, slot.SendVehicle);
+
+        var buy = UiBuild.Picture("Buy", t, anchor, faceAt, faceSize, null, UiPictures.HandlingAmber, 12);
+        var price = UiBuild.Label("Price", buy.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, faceSize - new Vector2(8, 8), "", 24, UiPictures.Ink, TextAnchor.MiddleCenter, bold: true);
+        UiBuild.Pressable(buy, slot.PurchaseVehicle);
+
+        var working = UiBuild.Picture("Working", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.25f), 12, takesPointer: true);
+        working.gameObject.AddComponent<UiRefusal>().message = () => LocalizationPackage.GetTermTranslation("VehiclesAndBuilding/working");
+        UiBuild.Picture("Icon", working.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), UiPictures.Icon("working"), Color.white);
+
+        var notAvailable = UiBuild.Picture("NotAvailable", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.12f), 12, takesPointer: true);
+        notAvailable.gameObject.AddComponent<UiRefusal>();
+        UiBuild.Picture("Icon", notAvailable.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36), UiPictures.Icon("lock"), new Color(0, 0, 0, 0.5f));
+
+        // the empty face covers the whole slot
+        var inactive = UiBuild.Picture("Empty", t, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, h), null, new Color(0.55f, 0.58f, 0.64f, 0.92f), 14, takesPointer: true);
+
+        slot._normalButton = send.gameObject;
+        slot._buyButton = buy.gameObject;
+        slot._workingState = working.gameObject;
+        slot._notAvailableState = notAvailable.gameObject;
+        slot._inactiveState = inactive.gameObject;
+        slot._purchaseValue = price;
+        slot._stateIcon = stateIcon;
+        slot._name = name;
+        slot._icons.Add(render);
+        slot._btns = [slot._workingState, slot._buyButton, slot._normalButton, slot._inactiveState, slot._notAvailableState];
+        slot.activeBtn = slot._inactiveState;
+        return slot;
+    }
+
+    /// <summary>Shows the face for the slot's vehicle, its picture, icon and stars; then refreshes the strip.</summary>
+    public void RefreshButton()
+    {
+        var v = _vehicle != null && _vehicle.IsAlive ? _vehicle : null;
+        if (v == null) activeBtn = _inactiveState;
+        else
+        {
+            if (!v.spawned) activeBtn = _buyButton;
+            else if (v.airplane != null || !v.primaryActionCanBeExecuted) activeBtn = _workingState;
+            else if (v.primaryActionAvailable) activeBtn = _normalButton;
+            else activeBtn = _notAvailableState;
+            var stateSprite = v.specialActionStateIcon as Sprite;
+            UiBuild.SetSprite(_stateIcon, stateSprite);
+            if (_stateIcon != null && _stateIcon.enabled != (stateSprite != null)) _stateIcon.enabled = stateSprite != null;
+            var render = v.activeRender as Sprite ?? VehiclePictures.For(v);
+            foreach (var im in _icons) UiBuild.SetSprite(im, render);
+            UiBuild.SetText(_name, Name(v));
+            UiBuild.SetText(_sendText, UiWords.Get("send"));
+            ChangeStars(v.level, v.maxLevel);
+        }
+        (optionPicker?.actionStrip as AirplaneActionStrip)?.RefreshButtons();
+    }
+
+    /// <summary>The vehicle's kind in the current language and its number in the fleet ("Stair 2").</summary>
+    static string Name(VehicleController v)
+    {
+        string kind = v switch { StairVehicle => "stairVehicle", BaggageVehicle => "baggageVehicle", FuelVehicle => "fuelVehicle", BusController => "busVehicle", _ => "" };
+        if (kind.Length == 0) return v.vehicleName;
+        var fleet = VehiclesManager.instance;
+        int n = fleet == null ? 0 : new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList }
+            .Select(l => l.IndexOf(v)).FirstOrDefault(i => i >= 0, -1) + 1;
+        string word = LocalizationPackage.GetTermTranslation("VehiclesAndBuilding/" + kind);
+        return n > 0 ? word + " " + n : word;
+    }
+
+    /// <summary>Stars below the level in white, the rest up to the highest level in grey, any further ones hidden.</summary>
+    public void ChangeStars(int level, int maxLevel)
+    {
+        for (int k = 0; k < _stars.Count; k++)
+        {
+            var s = _stars[k];
+            bool shown = k < maxLevel;
+            if (s.enabled != shown) s.enabled = shown;
+            var c = k < level ? Color.white : new Color(0.5f, 0.5f, 0.5f, 0.6f);
+            if (shown && s.color != c) s.color = c;
+        }
+    }
+
+    public void SendVehicle()
+    {
+        var a = Airplane.ActiveAirplane;
+        if (_vehicle == null || a == null) return;
+        _vehicle.StartHandle(a, false);
+        RefreshButton();
+        optionPicker?.actionStrip?.Close();
+    }
+
+    public void PurchaseVehicle()
+    {
+        if (_vehicle == null) return;
+        bool had = _vehicle.spawned;
+        _vehicle.PurchaseVehicle();
+        if (!had && !_vehicle.spawned) GetComponentInChildrenOf(_buyButton)?.Refuse(UiWords.Get("notEnoughMoney"));
+        RefreshButton();
+    }
+
+    static UiRefusal? GetComponentInChildrenOf(GameObject? go) => go == null ? null : go.GetComponent<UiRefusal>() ?? go.AddComponent<UiRefusal>();
+}

@@ -1,0 +1,221 @@
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+using Card = Dravenholt.Game.Enums.AirplaneCardState;
+using Look = Dravenholt.Game.sp_actionStripButton.state;
+using Points = Dravenholt.Game.AirplanesManager.AirplaneConfirmPoints;
+using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
+
+namespace Dravenholt.Game.Tests.Ui;
+
+/// <summary>The airplane panel, its strip and its picker, played with the pointer on the real level.</summary>
+[Collection("World")]
+public sealed class AirplanePanelTests
+{
+    static Airplane SelectFirstByCard(UiFixture f)
+    {
+        var a = f.FirstAirplane();
+        f.Click(a.AirplaneCard!);
+        Assert.Same(a, Airplane.ActiveAirplane);
+        f.Settle();
+        return a;
+    }
+
+    [Fact]
+    public void A_card_click_selects_its_airplane_and_grows_its_panel_and_LAND_waits_for_a_free_runway()
+    {
+        using var f = new UiFixture();
+        var a = SelectFirstByCard(f);
+        var c = a.airplaneController!;
+        var card = a.AirplaneCard!;
+        Assert.Equal(Card.Active, card.CardState);
+        Assert.Equal(150, RectTransform.Of(card.gameObject).sizeDelta.Y);
+        Assert.Equal(System.Numerics.Vector3.One, f.Panel.transform.localScale);
+        Assert.Equal(a.callSign, f.Panel._callSign!.text);
+        Assert.True(f.RunUntil(() => c.acp == Points.Land && c.ShouldConfirmState, 30f));
+        f.Step();
+        Assert.Equal("AirplanePanel/land", f.Panel.MainButtonTerm);
+        Assert.Equal(Enums.AirplaneCardInfoState.LandingNotConfirmed, card.InfoStateNow);
+
+        // a busy runway: the green button does not take the press and says why
+        f.Airport.runways[0].isFree = false;
+        int refusals = UiRefusal.Count;
+        f.Click(f.Panel._mainButton!);
+        Assert.False(f.Panel._mainButton!.interactable);
+        Assert.Equal(refusals + 1, UiRefusal.Count);
+        Assert.False(c.StateRunning);
+
+        // the frame the runway frees the button takes presses again
+        f.Airport.runways[0].isFree = true;
+        f.Step();
+        Assert.True(f.Panel._mainButton.interactable);
+        f.Click(f.Panel._mainButton);
+        Assert.True(f.RunUntil(() => c.confirmPointConfirmed, 5f));
+        f.Step();
+        Assert.Equal("AirplanePanel/landing", f.Panel.MainButtonTerm);
+        Assert.Equal(UiPictures.InfoDark, f.Panel._mainButton.image!.color);
+        Assert.Equal(Enums.AirplaneCardInfoState.LandingConfirmed, card.InfoStateNow);
+        Assert.False(card.overlay!.enabled);
+
+        // a click on the selected airplane's card keeps it selected; Escape closes the panel
+        f.Click(card);
+        Assert.Same(a, Airplane.ActiveAirplane);
+        Assert.True(BackKey.Press());
+        Assert.Null(Airplane.ActiveAirplane);
+        f.Settle();
+        Assert.Equal(System.Numerics.Vector3.Zero, f.Panel.transform.localScale);
+        Assert.NotEqual(Card.Active, card.CardState);
+        Assert.Empty(f.Host.Errors);
+    }
+
+    /// <summary>Lands the first airplane through its panel and brings it to the stand wait.</summary>
+    static Airplane ToStandWait(UiFixture f)
+    {
+        var a = SelectFirstByCard(f);
+        var c = a.airplaneController!;
+        Assert.True(f.RunUntil(() => c.acp == Points.Land && c.ShouldConfirmState && f.Airport.isRunwayFree(), 30f));
+        f.Click(f.Panel._mainButton!);
+        Assert.True(f.RunUntil(() => a.airplaneState == PlaneState.WaitForGate, 120f), $"stuck at {a.airplaneState}");
+        return a;
+    }
+
+    [Fact]
+    public void CHOOSE_STAND_offers_the_free_stands_again_on_every_press()
+    {
+        using var f = new UiFixture();
+        var a = ToStandWait(f);
+        f.Step();
+        Assert.Equal("AirplanePanel/chooseStand", f.Panel.MainButtonTerm);
+        Assert.Equal(Enums.AirplaneCardInfoState.WaitingForStand, a.AirplaneCard!.InfoStateNow);
+        f.Click(f.Panel._mainButton!);
+        Assert.All(f.Airport.gates.Where(g => g.isFree), g => Assert.True(g.isActive));
+        f.Airport.HighlightFreeGates(false);
+        f.Click(f.Panel._mainButton!);
+        Assert.Contains(f.Airport.gates, g => g.isActive);
+        Assert.Empty(f.Host.Errors);
+    }
+
+    /// <summary>Brings the first airplane to its stand (the stand is chosen directly: the taps on stands are the input's).</summary>
+    static Airplane OnStand(UiFixture f)
+    {
+        var a = ToStandWait(f);
+        f.Airport.HighlightFreeGates(true);
+        Assert.True(f.Airport.ChooseGate(a, f.Airport.GetNearestFreeGate(f.Airport.terminal!.transform.position)));
+        Assert.True(f.RunUntil(() => a.airplaneState == PlaneState.Handle && a.airplaneController!.acp == Points.Handle, 120f), $"stuck at {a.airplaneState}");
+        f.Step();
+        return a;
+    }
+
+    [Fact]
+    public void HANDLING_opens_the_strip_whose_picker_buys_a_stairs_vehicle_and_sends_one()
+    {
+        using var f = new UiFixture();
+        var a = OnStand(f);
+        var c = a.airplaneController!;
+        Assert.Equal("AirplanePanel/handling", f.Panel.MainButtonTerm);
+        Assert.Equal(UiPictures.HandlingBlue, f.Panel._mainButton!.image!.color);
+
+        f.Click(f.Panel._mainButton);
+        f.Settle();
+        Assert.Equal(sp_actionStrip.toggleState.show, f.Strip.state);
+        var looks = f.Strip._airplaneBtnsList.ToDictionary(b => b.GetType().Name, b => b.buttonState);
+        Assert.Equal(Look.normal, looks[nameof(PersonsOutActionStripButton)]);
+        Assert.Equal(Look.inactive, looks[nameof(PersonsInActionStripButton)]);
+        Assert.Equal(Look.normal, looks[nameof(BaggageOutActionStripButton)]);
+        Assert.Equal(Look.inactive, looks[nameof(BaggageInActionStripButton)]);
+        Assert.Equal(Look.normal, looks[nameof(FuelActionStripButton)]);
+        Assert.Equal(Look.inactive, f.Strip._hangarButton!.buttonState);
+
+        // passengers out opens the picker over that button with the stairs vehicles
+        var personsOut = f.Strip._airplaneBtnsList[0];
+        f.Click(personsOut);
+        f.Settle();
+        Assert.Same(personsOut, f.Strip.activeActionStripButton);
+        Assert.Equal(Look.active, personsOut.buttonState);
+        Assert.Equal(sp_optionPicker.toggleState.show, f.Picker.state);
+        Assert.Equal(-233f, RectTransform.Of(f.Picker.gameObject).anchoredPosition.X);
+        var fleet = VehiclesManager.instance!;
+        var slots = f.Picker.btnsList.Cast<AirplaneOptionPickerButton>().ToList();
+        for (int k = 0; k < slots.Count; k++) Assert.Same(k < fleet.stairsVehiclesList.Count ? fleet.stairsVehiclesList[k] : null, slots[k].vehicle);
+
+        // buy the first stairs vehicle not yet bought: the money goes, the slot turns to another face at once
+        var buySlot = slots.First(s => s.activeBtn == s._buyButton);
+        var bought = buySlot.vehicle!;
+        int money = LevelManager.instance!.Money;
+        Assert.Equal(bought.GetPrice() + " $", buySlot._purchaseValue!.text);
+        f.Click(buySlot._buyButton!.GetComponent<Image>()!);
+        Assert.True(bought.spawned);
+        Assert.True(LevelManager.instance.Money < money);
+        Assert.NotSame(buySlot._buyButton, buySlot.activeBtn);
+        Assert.Equal(sp_optionPicker.toggleState.show, f.Picker.state);
+
+        // send a free one: the strip and the picker close, the button shows the work, the picker cannot stay up
+        var sendSlot = slots.First(s => s.activeBtn == s._normalButton);
+        var stairs = sendSlot.vehicle!;
+        f.Click(sendSlot._normalButton!.GetComponent<Image>()!);
+        Assert.Same(a, stairs.airplane);
+        f.Settle();
+        Assert.Equal(sp_actionStrip.toggleState.hide, f.Strip.state);
+        Assert.Null(f.Strip.activeActionStripButton);
+        Assert.True(f.RunUntil(() => c.isHandling, 30f));
+        f.Step();
+        Assert.Equal(UiPictures.HandlingAmber, f.Panel._mainButton.image!.color);
+        f.Click(f.Panel._mainButton);
+        f.Settle();
+        Assert.Equal(Look.working, personsOut.buttonState);
+        Assert.All(f.Strip._airplaneBtnsList.Skip(1), b => Assert.Equal(Look.inactive, b.buttonState));
+        Assert.Equal(Enums.AirplaneCardInfoState.PassengersOut, a.AirplaneCard!.InfoStateNow);
+        Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
+    public void The_picker_follows_the_strip_button_pressed_and_a_second_press_of_it_puts_the_picker_away()
+    {
+        using var f = new UiFixture();
+        OnStand(f);
+        f.Click(f.Panel._mainButton!);
+        var fleet = VehiclesManager.instance!;
+        var slots = f.Picker.btnsList.Cast<AirplaneOptionPickerButton>().ToList();
+        var picker = RectTransform.Of(f.Picker.gameObject);
+        foreach (var (index, x, list) in new[] { (0, -233f, fleet.stairsVehiclesList), (1, -133f, fleet.baggageVehiclesList), (2, -33f, fleet.fuelVehiclesList) })
+        {
+            f.Click(f.Strip._airplaneBtnsList[index]);
+            f.Settle();
+            Assert.Equal(x, picker.anchoredPosition.X);
+            Assert.Equal(sp_optionPicker.toggleState.show, f.Picker.state);
+            Assert.Equal(System.Numerics.Vector3.One, f.Picker.transform.localScale);
+            Assert.Same(list.Count > 0 ? list[0] : null, slots[0].vehicle);
+        }
+        f.Click(f.Strip._airplaneBtnsList[2]);
+        f.Settle();
+        Assert.Null(f.Strip.activeActionStripButton);
+        Assert.Equal(sp_optionPicker.toggleState.hide, f.Picker.state);
+        Assert.Equal(System.Numerics.Vector3.Zero, f.Picker.transform.localScale);
+        Assert.Equal(sp_actionStrip.toggleState.show, f.Strip.state);
+
+        // Escape closes the strip first, then the panel
+        Assert.True(BackKey.Press());
+        f.Settle();
+        Assert.Equal(sp_actionStrip.toggleState.hide, f.Strip.state);
+        Assert.NotNull(Airplane.ActiveAirplane);
+        Assert.True(BackKey.Press());
+        Assert.Null(Airplane.ActiveAirplane);
+        Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
+    public void Selecting_another_airplane_shrinks_the_panel_and_regrows_it_with_the_new_airplane()
+    {
+        using var f = new UiFixture();
+        var first = SelectFirstByCard(f);
+        Assert.True(f.RunUntil(() => f.Airport.ActiveAirplanesList.Count > 1, 120f));
+        var second = f.Airport.ActiveAirplanesList.First(a => a != first);
+        f.Click(second.AirplaneCard!.background!);
+        float smallest = 1f;
+        for (int i = 0; i < 30; i++) { f.Step(); smallest = Math.Min(smallest, f.Panel.transform.localScale.X); }
+        Assert.True(smallest < 0.5f, $"the panel only shrank to {smallest}");
+        Assert.Equal(1f, f.Panel.transform.localScale.X);
+        Assert.Equal(second.callSign, f.Panel._callSign!.text);
+        Assert.Equal(Enums.AirplaneCardState.Active, second.AirplaneCard.CardState);
+        Assert.NotEqual(Enums.AirplaneCardState.Active, first.AirplaneCard!.CardState);
+    }
+}
