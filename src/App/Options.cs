@@ -66,9 +66,8 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio)"; return o; }
             if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
-            if (o.Command is not ("validate" or "simulate" or "play" or "audio")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, audio)"; return o; }
             if (o.Command == "audio")
             {
                 if (args.Length < 3 || args[1] != "export" || args[2].StartsWith("--")) { o.Error = "usage: dravenholt audio export DIR"; return o; }

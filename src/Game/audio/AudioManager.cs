@@ -60,10 +60,12 @@ public class AudioManager : Component
         purchaseSound ??= SoundBank.Get("purchase");
         upgradeSound ??= SoundBank.Get("upgrade");
         errorSound ??= SoundBank.Get("error");
+        ButtonSetup.clickSound ??= SoundBank.Get("click");
+        if (globalUIManager.instance is { IsAlive: true } ui) ui.clickSound ??= SoundBank.Get("click");
         StopPlayerAndPlayClip(menuMusic);
     }
 
-    protected override void Start() => MuteMusic(savedMute);
+    protected override void Start() => MuteMusic(globalUIManager.instance is { IsAlive: true } shell ? shell.saveData.muteMusic : savedMute);
 
     protected override void OnDestroy()
     {
@@ -138,21 +140,6 @@ public class AudioManager : Component
         }
     }
 
-    /// <summary>Starts the menu music.</summary>
-    public void PlayMenuMusic() { }
-
-    /// <summary>Stops the music player (with a fade when asked).</summary>
-    public void StopPlayer(bool fade) { }
-
-    /// <summary>Mutes or unmutes the music and keeps the choice in the save file.</summary>
-    public void MuteMusic(bool mute)
-    {
-        if (globalUIManager.instance is { IsAlive: true } shell) shell.SaveMuteMusic(mute);
-    }
-
-    public void PlayPurchaseSound() { }
-    public void PlayUpgradeSound() { }
-    public void PlayErrorSound() { }
     public void PlaySFXSound(AudioClip? clip)
     {
         if (sfxAudioSource == null || clip == null) return;
@@ -172,6 +159,7 @@ public class AudioManager : Component
     {
         if (musicAudioSource != null) musicAudioSource.mute = mute;
         savedMute = mute;
+        if (globalUIManager.instance is { IsAlive: true } shell) shell.SaveMuteMusic(mute);
         MuteChanged?.Invoke(mute);
     }
 
