@@ -54,7 +54,7 @@ public static class AirplaneSounds
         Place(v.audioSource ?? v.GetComponentInChildren<AudioSource>(true), VehicleNear, VehicleFar);
     }
 
-    static void Place(AudioSource? src, float near, float far)
+    internal static void Place(AudioSource? src, float near, float far)
     {
         if (src == null) return;
         src.spatialBlend = 1f;

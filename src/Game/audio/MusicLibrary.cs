@@ -33,7 +33,10 @@ public static class MusicLibrary
     }
 
     /// <summary>The folder of the scores (content/music).</summary>
-    public static string Folder => Path.Combine(GameSetup.ContentFolder, "music");
+    public static string Folder => FolderOverride ?? Path.Combine(GameSetup.ContentFolder, "music");
+
+    /// <summary>Another folder of scores (tests).</summary>
+    internal static string? FolderOverride;
 
     /// <summary>Names of every piece, the menu theme first.</summary>
     public static IReadOnlyList<string> Names => Entries.Keys.OrderBy(n => n == MenuName ? "" : n, StringComparer.Ordinal).ToList();
@@ -248,7 +251,7 @@ public static class MusicLibrary
     /// <summary>Forgets the scores and renders (tests point the content or data folder elsewhere).</summary>
     internal static void ForgetForTests()
     {
-        lock (gate) entries = null;
+        lock (gate) { entries = null; waiting.Clear(); }
         lock (warned) warned.Clear();
     }
 }
