@@ -20,7 +20,6 @@ public static class LocalizationPackage
 
     static readonly object gate = new();
     static string? currentLanguage;
-    static readonly HashSet<string> known = new(Terms, StringComparer.Ordinal);
     static readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <summary>Raised after every change of language, once every text showing a term has been redrawn.</summary>
@@ -48,14 +47,15 @@ public static class LocalizationPackage
     public static Translator.Lang Lang => CurrentLanguage == Czech ? Translator.Lang.cs : Translator.Lang.en;
 
     /// <summary>
-    /// The words of a term in the current language. A term the game does not know, or one without a phrase,
-    /// gives its last path component (one warning line per term).
+    /// The words of a term in the current language: the phrase of its last path component (the listed terms and
+    /// any other whose last component has a phrase). A term without a phrase gives its last path component (one
+    /// warning line per term).
     /// </summary>
     public static string GetTermTranslation(string term)
     {
         term ??= "";
         string key = LastComponent(term);
-        string? words = known.Contains(term) ? Translator.Instance.GetPhrase(key, Lang) : null;
+        string? words = Translator.Instance.GetPhrase(key, Lang);
         if (words != null) return words;
         bool first;
         lock (warned) first = warned.Add(term);
