@@ -74,7 +74,7 @@ public static class SoundBank
             _ => null,
         };
         if (s == null) return null;
-        Finish(s, IsLoop(name) ? 0.55f : name == "error" ? 0.4f : 0.7f, !IsLoop(name));
+        Finish(s, IsLoop(name) ? 0.55f : name == "error" ? 0.25f : 0.7f, !IsLoop(name));
         return s;
     }
 
