@@ -24,17 +24,18 @@ public static partial class Registry
         if (window == null) return 3;
 
         double draw = 0, present = 0;
+        long bytes = 0;
         int counted = 0;
         void Step()
         {
             window.Step(1f / 60f);
-            draw += window.LastDrawMs; present += window.LastPresentMs; counted++;
+            draw += window.LastDrawMs; present += window.LastPresentMs; bytes += window.LastSceneDrawBytes; counted++;
         }
         // where the time went: handing the scene to the card, and showing the picture (which waits for it to be drawn)
         string Split()
         {
-            var s = $"(of which {draw / counted:F2} ms handing over the scene, {present / counted:F2} ms showing it)";
-            draw = present = 0; counted = 0;
+            var s = $"(of which {draw / counted:F2} ms handing over the scene, {present / counted:F2} ms showing it; {bytes / Math.Max(1, counted)} bytes allocated a frame by the drawing)";
+            draw = present = 0; counted = 0; bytes = 0;
             return s;
         }
 
@@ -81,6 +82,129 @@ public static partial class Registry
         return 0;
     };
 
+    /// <summary>
+    /// The game's scenes at 1280×720, back to back in one process: an empty frame, "Level 02" in full traffic played by
+    /// the autopilot, and the busiest scene (fifteen airplanes, every vehicle, a hundred people, the camera moving).
+    /// Each frame's time from the window's own step (the scene, the interface and showing the picture).
+    /// </summary>
+    static void RegisterRenderScenes() => Program.Benchmarks["render-scenes"] = args =>
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
+        Dravenholt.Game.GameSetup.Install();
+        using var host = new GameHost(11);
+        host.World.Scenes.Register("empty", _ => { RenderCamera(); return [1f]; });
+        host.Load("empty");
+        using var window = GameWindow.Open(host.World, new WindowOptions { Width = 1280, Height = 720, VSync = false, Frames = 1 });
+        if (window == null) return 3;
+        var split = new List<string>();
+        double[] Frames(int count)
+        {
+            for (int i = 0; i < 60; i++) window.Step(1f / 60f);
+            double draw = 0, frame = 0, present = 0; long bytes = 0;
+            long gc = GC.CollectionCount(0);
+            var t = Measure.Samples(() => { window.Step(1f / 60f); draw += window.LastDrawMs; frame += window.LastFrameMs; present += window.LastPresentMs; bytes += window.LastSceneDrawBytes; }, 0, count);
+            split.Add($"simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms, showing {present / count:F2} ms a frame; {GC.CollectionCount(0) - gc} collections; the scene's drawing allocated {bytes / count} bytes a frame");
+            return t;
+        }
+        void FastForward(float gameSeconds)
+        {
+            // without drawing: the simulation alone, in steps of a tenth of a second
+            var draw = host.World.Draw;
+            host.World.Draw = null;
+            host.RunSeconds(gameSeconds, 0.1f);
+            host.World.Draw = draw;
+        }
+        var rows = new List<(string name, double[] t, string note)>();
+        rows.Add(("empty frame", Frames(frames), ""));
+
+        host.Load("Level 02");
+        Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        FastForward(300);
+        var r = window.Renderer;
+        int airplanes = Component.FindObjectsOfType<Dravenholt.Game.Airplane>().Length;
+        var level = Frames(frames);
+        rows.Add(("Level 02, full traffic", level, $"{airplanes} airplanes, {r.DrawCalls} draw calls"));
+
+        Busiest(15, 100);
+        var cam = Dravenholt.Engine.Camera.main!.gameObject.AddComponent<RenderPlayerCamera>();
+        cam.panSpeed = 10f; cam.panReach = 25f;
+        var busy = Frames(frames);
+        rows.Add(("busiest: 15 airplanes, every vehicle, 100 people, camera moving", busy,
+            $"{Component.FindObjectsOfType<Dravenholt.Game.Airplane>().Length} airplanes, {Component.FindObjectsOfType<Dravenholt.Game.CharacterLooks>().Length} people, {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn"));
+
+        double e50 = Measure.Percentile(rows[0].t, 0.5), e95 = Measure.Percentile(rows[0].t, 0.95);
+        Console.WriteLine($"| case | median ms | p95 ms | median over empty | p95 over empty | notes |");
+        Console.WriteLine($"|---|---|---|---|---|---|");
+        foreach (var (name, t, note) in rows)
+        {
+            double m = Measure.Percentile(t, 0.5) / 1000, p = Measure.Percentile(t, 0.95) / 1000;
+            Console.WriteLine($"| {name} | {m:F2} | {p:F2} | {m - e50 / 1000:+0.00;-0.00} | {p - e95 / 1000:+0.00;-0.00} | {note} |");
+        }
+        for (int i = 0; i < rows.Count; i++) Console.WriteLine($"  {rows[i].name}: {split[i]}");
+        Console.WriteLine("targets: busiest median over empty ≤ +4 ms, p95 ≤ +8 ms; Level 02 ≤ +3 ms");
+        return 0;
+    };
+
+    /// <summary>Fills the running level up: airplanes on the free stands and beside the apron, every vehicle out, a crowd walking.</summary>
+    static void Busiest(int airplanes, int people)
+    {
+        var content = Dravenholt.Game.GameSetup.CurrentContent!;
+        var rng = new System.Random(5);
+        var models = Enum.GetValues<Dravenholt.Game.AirplanesManager.AirplaneModel>().Where(m => m != Dravenholt.Game.AirplanesManager.AirplaneModel.None).ToArray();
+        var places = Component.FindObjectsOfType<Dravenholt.Game.Gate>().Select(g => g.transform).ToList();
+        int have = Component.FindObjectsOfType<Dravenholt.Game.Airplane>().Count(a => a.model != null && a.model.activeSelf);
+        var holder = new GameObject("Bench Extras");
+        for (int i = 0; have < airplanes; i++, have++)
+        {
+            var model = models[i % models.Length];
+            var template = content.Template("Airplane " + model, null);
+            if (template == null) continue;
+            Vector3 at; Quaternion rot;
+            if (i < places.Count) { at = places[i].position + new Vector3(0, 0, 0); rot = places[i].rotation; }
+            else { at = (places.Count > 0 ? places[^1].position : Vector3.Zero) + new Vector3(-6f * (i - places.Count + 1), 0, -8f); rot = Quaternion.Identity; }
+            var go = Component.Instantiate(template, at, rot, holder.transform);
+            var a = go.GetComponent<Dravenholt.Game.Airplane>()!;
+            a.AssignCallSign($"OK-B{(char)('A' + i)}{(char)('A' + i * 3 % 26)}");
+            a.model?.SetActive(true);
+            if (i % 2 == 0) a.avController?.SetTrigger("IdleRotor");
+            foreach (var c in go.GetComponentsInChildren<Collider>(true)) c.enabled = false;
+        }
+        foreach (var v in Component.FindObjectsOfType<Dravenholt.Game.VehicleController>(true)) v.gameObject.SetActive(true);
+        string[] kinds = ["Passenger Male", "Passenger Male Brown", "Passenger Female", "Passenger Female Green", "Pilot", "Steward"];
+        var centre = places.Count > 0 ? places.Aggregate(Vector3.Zero, (s, p) => s + p.position) / places.Count : Vector3.Zero;
+        for (int i = 0; i < people; i++)
+        {
+            var template = content.Template(kinds[i % kinds.Length], null)!;
+            var at = centre + new Vector3((float)rng.NextDouble() * 40 - 20, 0, (float)rng.NextDouble() * 16 - 8);
+            var go = Component.Instantiate(template, at, Quaternion.Identity, holder.transform);
+            go.SetActive(true);
+            foreach (var c in go.GetComponentsInChildren<Component>(true))
+                if (c is Dravenholt.Game.PathFollower or Dravenholt.Game._CharacterController or Collider) c.enabled = false;
+            go.AddComponent<RenderWalker>();
+        }
+    }
+
+    /// <summary>Walks a person to and fro along a line.</summary>
+    sealed class RenderWalker : Component
+    {
+        Vector3 start, dir;
+        float t;
+        protected override void Start()
+        {
+            start = transform.position;
+            float a = start.X * 1.7f + start.Z;
+            dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            t = a;
+        }
+        protected override void Update()
+        {
+            t += Time.deltaTime;
+            float s = MathF.Sin(t * 0.4f) * 3f;
+            transform.position = start + dir * s;
+            transform.rotation = Quat.LookRotation(MathF.Cos(t * 0.4f) >= 0 ? dir : -dir);
+        }
+    }
+
     static void RenderCamera()
     {
         var cam = new GameObject("Camera") { tag = Dravenholt.Engine.Camera.MainCameraTag };
@@ -125,12 +249,16 @@ public static partial class Registry
         public bool neverRests;
         Vector3 home, pan;
         Vector3 forward;
-        float t, zoom;
+        float t, zoom, size;
+        Dravenholt.Engine.Camera? cam;
+        public float panSpeed = 14f, panReach = 40f;
 
         protected override void Start()
         {
             home = transform.position;
             forward = transform.rotation.Rotate(Vector3.UnitZ);
+            cam = GetComponent<Dravenholt.Engine.Camera>();
+            size = cam?.orthographicSize ?? 0;
         }
 
         protected override void Update()
@@ -142,12 +270,18 @@ public static partial class Registry
             // one drag direction per cycle, turning from cycle to cycle, so the camera wanders and comes back
             float heading = MathF.Floor(t / 6f) * 2.4f;
             var dir = new Vector3(MathF.Cos(heading), 0, MathF.Sin(heading));
-            if (c < 1.5f) pan += dir * 14f * dt;
-            else if (c < 2.5f) pan += dir * 14f * (2.5f - c) * dt; // glide: slowing down to a stop
+            if (c < 1.5f) pan += dir * panSpeed * dt;
+            else if (c < 2.5f) pan += dir * panSpeed * (2.5f - c) * dt; // glide: slowing down to a stop
             else if (c is >= 3.5f and < 5f) zoom = MathF.Sin((c - 3.5f) / 1.5f * MathF.PI) * 35f;
             else zoom = 0;
-            if (pan.Length() > 40f) pan *= 0.98f;
-            transform.position = home + pan + forward * zoom;
+            if (pan.Length() > panReach) pan *= 0.98f;
+            if (cam != null && cam.orthographic)
+            {
+                // a pinch on the overhead camera changes its size: in to half, and back
+                cam.orthographicSize = size * (1 - zoom / 35f * 0.5f);
+                transform.position = home + pan;
+            }
+            else transform.position = home + pan + forward * zoom;
         }
     }
 

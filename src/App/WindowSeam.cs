@@ -15,6 +15,7 @@ public static class WindowSeam
             Height = o.Height,
             Screenshot = o.Screenshot,
             Frames = o.Frames,
+            FrameTimes = o.FrameTimes,
         };
         ShellPlatform.QuitHandler = () => RaylibHost.CloseRequested = true;
         ShellPlatform.OpenUrlHandler = url => Raylib_cs.Raylib.OpenURL(url);

@@ -32,6 +32,7 @@ public static class GameSetup
     public static void Install()
     {
         GameHost.Setup = world => CurrentContent = Content.Install(world);
+        CountryFlags.Fill(AssetFolders.Shared);
     }
 
     static string Locate()

@@ -26,6 +26,8 @@ public sealed class GameWindow : IDisposable
     public double LastDrawMs { get; private set; }
     public double LastFrameMs { get; private set; }
     public double LastPresentMs { get; private set; }
+    /// <summary>Bytes the scene's drawing allocated in the last frame (none in a steady frame).</summary>
+    public long LastSceneDrawBytes { get; private set; }
 
     /// <summary>Called when the window loses the focus.</summary>
     public Action? FocusLost;
@@ -39,6 +41,7 @@ public sealed class GameWindow : IDisposable
         audio = OpenSound(world);
         Fonts = new Fonts();
         Renderer = new SceneRenderer { Fonts = Fonts };
+        LetterMaterials.Fill(Fonts, AssetFolders.Shared);
         UiPainter.Fonts = Fonts;
         oldMaker = ModelPicture.Maker;
         var renderer = Renderer;
@@ -47,7 +50,9 @@ public sealed class GameWindow : IDisposable
         world.Draw = () =>
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(world);
+            LastSceneDrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             UiPainter.Draw(world);
             Rlgl.DrawRenderBatchActive();
             LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

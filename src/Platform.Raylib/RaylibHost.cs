@@ -27,6 +27,24 @@ public static class RaylibHost
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>Writes the frame times, one a line in milliseconds with a dot for decimals; says so when it cannot.</summary>
+    public static void WriteFrameTimes(string path, IReadOnlyList<double> times)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var sb = new System.Text.StringBuilder(times.Count * 8);
+            foreach (var t in times) sb.Append(t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+            File.WriteAllText(full, sb.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The frame times could not be written to {path}: {e.Message}");
+        }
+    }
+
     /// <summary>Runs until the window closes (or the counted frames are done). Returns the process exit code.</summary>
     public static int Run(World world, WindowOptions options)
     {
@@ -35,6 +53,7 @@ public static class RaylibHost
         using var window = GameWindow.Open(world, options);
         if (window == null) return NoDisplayExitCode;
         Window = window;
+        var times = options.FrameTimes != null ? new List<double>(4096) : null;
         try
         {
             CloseRequested = false;
@@ -43,6 +62,7 @@ public static class RaylibHost
                 bool last = counted && frame >= limit;
                 float? dt = counted && options.FixedFrameSeconds > 0 ? options.FixedFrameSeconds : null;
                 bool ok;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 try { ok = window.Step(dt, last ? options.Screenshot : null); }
                 catch (Exception e) when (Crashed != null && e is not OutOfMemoryException)
                 {
@@ -51,11 +71,16 @@ public static class RaylibHost
                     if (!counted) ShowMessage(window, message);
                     return CrashExitCode;
                 }
+                if (times != null && frame > WindowOptions.FrameTimesSkipped) times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (last) return ok ? 0 : 1;
             }
             return 0;
         }
-        finally { Window = null; }
+        finally
+        {
+            Window = null;
+            if (times != null) WriteFrameTimes(options.FrameTimes!, times);
+        }
     }
 
     /// <summary>Shows a message until the player closes the window or presses a key.</summary>

@@ -23,6 +23,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<(EMesh, EMaterial), Group> groups = new();
     readonly List<Group> usedGroups = new();
     readonly Dictionary<(Engine.UI.Sprite?, bool), DynamicBatch> batches = new();
+    readonly Dictionary<(Engine.UI.Sprite?, bool), DynamicBatch> seeThroughBatches = new();
+    bool seeThroughUsed;
+    readonly List<Engine.Camera> cameraList = new();
     /// <summary>
     /// Small meshes drawn only a few times are moved into place on the CPU and drawn together (every draw call is dear);
     /// meshes drawn at least <see cref="InstanceFrom"/> times, or bigger than <see cref="BatchVertexLimit"/> vertices, are instanced.
@@ -124,7 +127,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0; ObjectsDrawn = 0; ObjectsCulled = 0;
         var rs = world.System<RenderScene>();
-        var cams = rs.cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        // the enabled cameras by depth, in a list kept between frames (a steady frame allocates nothing)
+        var cams = cameraList;
+        cams.Clear();
+        foreach (var c in rs.cameras)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            int at = cams.Count;
+            while (at > 0 && cams[at - 1].depth > c.depth) at--;
+            cams.Insert(at, c);
+        }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var background = cams.Count > 0 ? cams[0].backgroundColor : new EColor(0.12f, 0.13f, 0.15f);
         Raylib.ClearBackground(ToRaylib(background));
@@ -267,6 +279,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (only == null && !r.facesCamera && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MeshLod.Divisions * PixelsPerUnit(view, r.bounds) < FarPixels)
                 mesh = MeshLod.Coarse(mesh);
             ObjectsDrawn++;
+            if (mat.IsTransparent && mat.anyOrder && mesh.vertexCount <= BatchVertexLimit)
+            {
+                var key = (mat.ResolveTexture(), mat.unlit);
+                if (!seeThroughBatches.TryGetValue(key, out var sb)) seeThroughBatches[key] = sb = new DynamicBatch();
+                if (!seeThroughUsed) { foreach (var x in seeThroughBatches.Values) x.Begin(); seeThroughUsed = true; }
+                sb.Add(mesh, m, mat.color);
+                continue;
+            }
             if (mat.IsTransparent)
             {
                 transparent.Add((Vector3.DistanceSquared(r.bounds.center, view.position), r, m));
@@ -289,7 +309,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawCalls += batch.Draw(shader.Prepare(false, textures.Get(texture) ?? white, RColor.White, unlit));
         }
 
-        // see-through things, farthest first, without writing depth
+        // see-through things in any order, then the others farthest first, without writing depth
+        if (seeThroughUsed)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var ((texture, unlit), batch) in seeThroughBatches)
+                DrawCalls += batch.Draw(shader.Prepare(false, textures.Get(texture) ?? white, RColor.White, unlit));
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            seeThroughUsed = false;
+        }
         if (transparent.Count > 0)
         {
             transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
@@ -510,6 +541,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Clear();
         statics.Dispose();
         foreach (var b in batches.Values) b.Dispose();
+        foreach (var b in seeThroughBatches.Values) b.Dispose();
         textures.Dispose();
         if (staticLayer.Id != 0) { Raylib.UnloadRenderTexture(staticLayer); Raylib.UnloadRenderTexture(workLayer); }
         Raylib.UnloadTexture(puff);

@@ -65,6 +65,13 @@ internal sealed class StaticBatches : IDisposable
                 foreach (var e in c.entries)
                 {
                     var r = e.renderer;
+                    // a new material with another picture or shading belongs in another merged mesh: sort them out again
+                    if (!ReferenceEquals(r.drawMaterial, e.material) && r.drawMaterial is { } dm && (dm.ResolveTexture() != c.key.texture || dm.unlit != c.key.unlit || !Mergeable(r)))
+                    {
+                        Rebuild(rs);
+                        Update(rs);
+                        return;
+                    }
                     if (r.visible != e.visible || r.transform.version != e.transformVersion || !ReferenceEquals(r.drawMaterial, e.material)
                         || r.drawMaterial?.color != e.color || (r.drawMesh?.version ?? -1) != e.meshVersion) { c.dirty = true; break; }
                 }
@@ -94,6 +101,9 @@ internal sealed class StaticBatches : IDisposable
             cell.entries.Add(new Entry { renderer = r });
             cellOf[r] = cell;
         }
+        // highest first: seen from above, the markings, buildings and paving then hide what lies under them before
+        // it is shaded, so a software card paints each pixel of the layered ground about once
+        foreach (var c in cells) c.entries.Sort((a, b) => b.renderer.bounds.max.Y.CompareTo(a.renderer.bounds.max.Y));
     }
 
     static void Bake(Cell c)
@@ -116,8 +126,11 @@ internal sealed class StaticBatches : IDisposable
             e.meshVersion = mesh?.version ?? -1;
             if (mesh == null || !r.ShouldDraw) continue;
             var world = r.localToWorld;
+            int from = b.VertexCount, coarseFrom = coarse.VertexCount;
             b.Add(mesh, world, e.color);
             coarse.Add(MeshLod.Coarse(mesh), world, e.color);
+            float tile = e.material?.tile ?? 0;
+            if (tile > 0) { b.WorldTextureCoordinates(from, tile); coarse.WorldTextureCoordinates(coarseFrom, tile); }
             float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
             c.farError = MathF.Max(c.farError, MeshLod.Error(mesh) * scale);

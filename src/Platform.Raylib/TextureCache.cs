@@ -22,10 +22,18 @@ internal sealed unsafe class TextureCache : IDisposable
             var img = new Image { Data = p, Width = s.width, Height = s.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // smaller copies for far away, so repeated ground pictures do not shimmer while the camera moves
+        if (IsPowerOfTwo(s.width) && IsPowerOfTwo(s.height))
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         cache[s] = (tex, s.version);
         return tex;
     }
+
+    static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
     public void Dispose()
     {

@@ -11,6 +11,9 @@ public sealed class WindowOptions
     public string? Screenshot;
     /// <summary>Frames to run before exiting; with a screenshot and no count, 30. Zero or less: until the window closes.</summary>
     public int Frames = -1;
+    /// <summary>Write each frame's time in milliseconds to this file, one a line, leaving out the first <see cref="FrameTimesSkipped"/>.</summary>
+    public string? FrameTimes;
+    public const int FrameTimesSkipped = 60;
     public bool VSync = true;
     /// <summary>The frame length in seconds for counted runs, so the same run draws the same picture; 0 for real time.</summary>
     public float FixedFrameSeconds = 1f / 60f;

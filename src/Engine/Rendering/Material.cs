@@ -12,6 +12,16 @@ public sealed class Material : Asset
     [NonSerialized] public Sprite? textureSprite;
     /// <summary>Drawn after the solid objects, blended, farthest first.</summary>
     public bool transparent;
+    /// <summary>
+    /// See-through but needing no order among its kind (soft shadows on the ground, blurred propellers): drawn
+    /// together in a few calls before the sorted see-through things, without writing depth.
+    /// </summary>
+    public bool anyOrder;
+    /// <summary>
+    /// The texture laid on in world space, repeating every so many units across x and z (ground, paving); 0 keeps the
+    /// mesh's own texture coordinates. Used by merged static geometry.
+    /// </summary>
+    public float tile;
     /// <summary>Ignores the light: drawn in its flat colour (markings, rings).</summary>
     public bool unlit;
 

@@ -73,6 +73,13 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>Gives the vertices from the given index on texture coordinates from their x and z, one repeat every <paramref name="tile"/> units.</summary>
+    public void WorldTextureCoordinates(int fromVertex, float tile)
+    {
+        if (tile <= 0) return;
+        for (int i = Math.Max(0, fromVertex); i < positions.Count; i++) uvs[i] = new Vector2(positions[i].X / tile, positions[i].Z / tile);
+    }
+
     /// <summary>Adds a mesh moved, turned and scaled.</summary>
     public MeshBuilder Add(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color? tint = null)
         => Add(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), tint);

@@ -38,6 +38,8 @@ public static class Simulation
     /// </summary>
     public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct")
     {
+        if (autopilot != "ui" && !HandlingAutopilot.Kinds.Contains(autopilot))
+            return new Result("", 2, $"there is no autopilot '{autopilot}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}, ui");
         var problems = GameSetup.Content.Validate();
         if (problems.Count > 0)
             return new Result("", 1, $"the content has {problems.Count} error(s); nothing was played. Run 'dravenholt validate'.",
@@ -49,7 +51,7 @@ public static class Simulation
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
-        try { return Play(level, seed, gameSeconds, autopilot == "ui"); }
+        try { return Play(level, seed, gameSeconds, autopilot); }
         finally
         {
             if (dataFolder == null)
@@ -60,7 +62,7 @@ public static class Simulation
         }
     }
 
-    static Result Play(string level, int seed, float gameSeconds, bool pointerOnly)
+    static Result Play(string level, int seed, float gameSeconds, string autopilot)
     {
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
@@ -68,7 +70,7 @@ public static class Simulation
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
-        Component pilot = pointerOnly ? UiAutopilot.Create() : HandlingAutopilot.CreateHandling();
+        Component pilot = autopilot == "ui" ? UiAutopilot.Create() : HandlingAutopilot.Create(autopilot)!;
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
@@ -100,6 +102,7 @@ public static class Simulation
             w.WriteBoolean("ended", won || lost);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             if (pilot is UiAutopilot ui) w.WriteNumber("pointerEvents", ui.pointerEvents);
+            w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
             w.WriteEndArray();

@@ -21,6 +21,7 @@ public sealed class LevelSelectionTests : IDisposable
         // every level scene but the fifth exists, so a reached block opens
         for (int i = 1; i <= 10; i++)
             if (i != 5) host.World.Scenes.Register(LevelsBlockWrapper.SceneName(i), _ => [1f]);
+        host.World.Scenes.Unregister(LevelsBlockWrapper.SceneName(5));
         host.World.Scenes.Register("LevelS01", _ => [1f]);
         host.World.Scenes.Register("LevelS02", _ => [1f]);
         host.World.Scenes.sceneLoaded += s => loads.Add(s.name);

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game.Tests.Looks;
+
+[Collection("World")]
+public sealed class AirportLooksTests
+{
+    [Theory]
+    [InlineData("Grass", "grass")]
+    [InlineData("Apron", "concrete")]
+    [InlineData("Bay 3 Surface", "concrete")]
+    [InlineData("Lane N Surface", "asphalt")]
+    [InlineData("Landside Road", "asphalt")]
+    [InlineData("Hangar Apron Surface", "asphalt")]
+    [InlineData("Centre Line 29", null)]
+    [InlineData("Threshold 38", null)]
+    [InlineData("Stand Line 1", null)]
+    public void Ground_surfaces_are_told_apart_by_name(string name, string? kind) => Assert.Equal(kind, AirportLooks.Kind(name));
+
+    [Fact]
+    public void The_dressing_lays_repeating_pictures_on_the_ground_and_keeps_trees_off_the_paving()
+    {
+        using var host = new GameHost(2);
+        ShapeRenderer grass = null!, lane = null!;
+        host.World.Scenes.Register("field", _ =>
+        {
+            var ground = new GameObject("Ground");
+            grass = Surface(ground, "Grass", new Vector3(120, 0.02f, 80), Vector3.Zero, new Color(0.4f, 0.6f, 0.3f));
+            lane = Surface(ground, "Lane A Surface", new Vector3(60, 0.02f, 3), new Vector3(0, 0.01f, 0), new Color(0.3f, 0.3f, 0.32f));
+            new GameObject("Looks").AddComponent<AirportLooks>().trees = 40;
+            return [1f];
+        });
+        host.Load("field");
+        host.Run(2);
+
+        Assert.Equal("Textures/grass", grass.material!.texture);
+        Assert.True(grass.material.tile > 0);
+        Assert.Equal(new Color(0.4f, 0.6f, 0.3f), grass.material.color); // the authored colour stays
+        Assert.Equal("Textures/asphalt", lane.material!.texture);
+        Assert.NotNull(AssetFolders.Shared.Load<Engine.UI.Sprite>("Textures", "concrete"));
+
+        var trees = Component.FindObjectsOfType<Transform>().Where(t => t.gameObject.name == "Tree").ToList();
+        Assert.Equal(40, trees.Count);
+        // none on the lane (30 either side of the middle, 1.5 deep) or within four units of it
+        Assert.All(trees, t => Assert.False(MathF.Abs(t.position.X) < 34f && MathF.Abs(t.position.Z) < 5.5f, $"a tree at {t.position} stands on the lane"));
+        Assert.Contains(Component.FindObjectsOfType<Transform>(), t => t.gameObject.name == "Centre Lines" && t.childCount == 1);
+        Assert.All(Component.FindObjectsOfType<ShapeRenderer>().Where(r => r != grass && r != lane), r => Assert.True(r.isStatic));
+    }
+
+    static ShapeRenderer Surface(GameObject parent, string name, Vector3 size, Vector3 at, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = at;
+        var r = go.AddComponent<ShapeRenderer>();
+        r.shape = PrimitiveShape.Box; r.size = size; r.color = color; r.isStatic = true;
+        return r;
+    }
+}
