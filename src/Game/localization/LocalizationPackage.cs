@@ -36,9 +36,10 @@ public static class LocalizationPackage
         {
             string lang = value == Czech ? Czech : English;
             if (value != Czech && value != English) Debug.LogWarning($"The language package knows no language \"{value}\"; English is used.");
+            var before = Lang;
             lock (gate) currentLanguage = lang;
             Keep(lang);
-            Relocalize();
+            Relocalize(before);
             OnLocalize?.Invoke();
         }
     }
@@ -76,10 +77,34 @@ public static class LocalizationPackage
         lock (gate) currentLanguage = null;
     }
 
-    /// <summary>Redraws at once every live text of the running world that shows a term.</summary>
-    static void Relocalize()
+    /// <summary>
+    /// Redraws at once every live text of the running world that shows a term, and renames the vehicles and
+    /// buildings whose names were made from a term ("Tanker 2" becomes "Cisterna 2").
+    /// </summary>
+    static void Relocalize(Translator.Lang before)
     {
+        if (World.Current == null) return;
         foreach (var l in Component.FindObjectsOfType<LocalizedText>(true)) l.Refresh();
+        var now = Lang;
+        if (now == before) return;
+        foreach (var v in Component.FindObjectsOfType<VehicleController>(true)) v.vehicleName = Rename(v.vehicleName, before, now);
+        foreach (var b in Component.FindObjectsOfType<Building>(true)) b.buildingName = Rename(b.buildingName, before, now);
+    }
+
+    /// <summary>A name that starts with the words of a vehicle or building term, in the other language.</summary>
+    internal static string Rename(string name, Translator.Lang from, Translator.Lang to)
+    {
+        foreach (var term in Terms)
+        {
+            if (!term.StartsWith("VehiclesAndBuilding/", StringComparison.Ordinal)) continue;
+            string key = LastComponent(term);
+            var old = Translator.Instance.GetPhrase(key, from);
+            var fresh = Translator.Instance.GetPhrase(key, to);
+            if (old == null || fresh == null || old.Length == 0) continue;
+            if (name == old) return fresh;
+            if (name.StartsWith(old + " ", StringComparison.Ordinal)) return fresh + name[old.Length..];
+        }
+        return name;
     }
 
     static string ReadKept()

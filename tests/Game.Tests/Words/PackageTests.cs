@@ -87,6 +87,9 @@ public class PackageTests
             LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
             Assert.Equal(["Věž", "Konec hry"], labels.Select(t => t.text));
             Assert.Equal(2, notices);
+            Assert.Equal("Cisterna 2", LocalizationPackage.Rename("Tanker 2", Translator.Lang.en, Translator.Lang.cs));
+            Assert.Equal("Terminal", LocalizationPackage.Rename("Terminál", Translator.Lang.cs, Translator.Lang.en));
+            Assert.Equal("Tankers 2", LocalizationPackage.Rename("Tankers 2", Translator.Lang.en, Translator.Lang.cs));
         }
         finally
         {
