@@ -46,6 +46,16 @@ public static class MusicLibrary
     public static AudioClip? Clip(string name) => Entries.TryGetValue(name, out var e) ? e.clip : null;
     public static Score? ScoreOf(string name) => Entries.TryGetValue(name, out var e) ? e.score : null;
 
+    /// <summary>How much of the music is rendered, 0..1 (for a loader's progress bar).</summary>
+    public static float RenderedFraction
+    {
+        get
+        {
+            var all = Entries.Values;
+            return all.Count == 0 ? 1f : (float)all.Count(e => e.rendered) / all.Count;
+        }
+    }
+
     /// <summary>True once the clip holds its music.</summary>
     public static bool IsRendered(AudioClip clip) => Find(clip) is { rendered: true };
 
