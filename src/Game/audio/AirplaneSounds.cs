@@ -9,7 +9,7 @@ namespace Dravenholt.Game;
 public static class AirplaneSounds
 {
     /// <summary>Within this distance an airplane is heard at full volume (the listener stands 1 to 11 above the ground).</summary>
-    public const float AirplaneNear = 8f, AirplaneFar = 260f;
+    public const float AirplaneNear = 12f, AirplaneFar = 260f;
     public const float VehicleNear = 4f, VehicleFar = 160f;
 
     public static void Fill(Airplane a)

@@ -8,8 +8,10 @@ namespace Dravenholt.Game;
 /// </summary>
 public static class AudioBoot
 {
-    public static void Enable(World world)
+    /// <summary>Hooks the scene loads of the world; with <paramref name="renderMusic"/> the music starts rendering at once.</summary>
+    public static void Enable(World world, bool renderMusic = true)
     {
+        if (renderMusic) MusicLibrary.PrepareAll();
         world.Scenes.sceneLoaded += _ => Ensure();
     }
 

@@ -116,6 +116,13 @@ public static class MusicLibrary
         foreach (var other in Entries.Values) Enqueue(other, first: false);
     }
 
+    /// <summary>Starts rendering every piece in the background now, the menu theme first (a played game does, at start).</summary>
+    public static void PrepareAll()
+    {
+        if (Entries.TryGetValue(MenuName, out var menu)) Enqueue(menu, first: true);
+        foreach (var e in Entries.Values) Enqueue(e, first: false);
+    }
+
     static void Enqueue(Entry e, bool first)
     {
         lock (gate)

@@ -12,7 +12,7 @@ public class LevelSoundTests
     {
         GameSetup.Install();
         using var host = new GameHost(5);
-        AudioBoot.Enable(host.World);
+        AudioBoot.Enable(host.World, renderMusic: false);
         host.Load("Level 02");
         HandlingAutopilot.CreateHandling();
         var device = (NullAudioDevice)host.World.GetSystem<AudioSystem>()!.device;
