@@ -90,12 +90,14 @@ public static partial class Registry
     static void RegisterRenderScenes() => Program.Benchmarks["render-scenes"] = args =>
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
+        int? limit = args.FirstOrDefault(a => a.StartsWith("limit=")) is { } l ? int.Parse(l[6..]) : null;
         Dravenholt.Game.GameSetup.Install();
         using var host = new GameHost(11);
         host.World.Scenes.Register("empty", _ => { RenderCamera(); return [1f]; });
         host.Load("empty");
         using var window = GameWindow.Open(host.World, new WindowOptions { Width = 1280, Height = 720, VSync = false, Frames = 1 });
         if (window == null) return 3;
+        if (limit is { } lim) window.Renderer.BatchVertexLimit = lim;
         var split = new List<string>();
         double[] Frames(int count)
         {
