@@ -23,7 +23,16 @@ public static class Commands
             return 2;
         }
         host.Load(scene);
-        if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.CreateHandling();
+        if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
+        else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
+        // a scene opened directly still has the shell: save file, loader, menus
+        var shell = globalUIManager.Create();
+        if (o.Show is "globalmenu" or "settings" or "exit" || (o.Show is "help" or "credits" && scene == globalUIManager.LevelsSceneName))
+        {
+            host.Step();
+            if (!shell.ShowPage(o.Show == "globalmenu" ? "menu" : o.Show)) Console.Error.WriteLine($"dravenholt: the page '{o.Show}' cannot be shown here");
+        }
+        else if (o.Show != null) InterfaceShowcase.Create(o.Show);
         return WindowSeam.Run(host, o);
     }
 

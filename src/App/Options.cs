@@ -16,12 +16,23 @@ public sealed class Options
     public string? DataDir;
     public string? ContentDir;
     public bool Autopilot;
+    /// <summary>
+    /// Which autopilot plays: "direct" (the strong player, through the game's operations), "naive" (first free
+    /// vehicle and stand, late, never buys) or "ui" (through pointer and key events only).
+    /// </summary>
+    public string AutopilotKind = "direct";
+    /// <summary>An interface piece to open once the level has started (a look for screenshots).</summary>
+    public string? Show;
+    /// <summary>simulate --all: every level in play order.</summary>
+    public bool All;
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
+    /// <summary>The folder of <c>audio export DIR</c>.</summary>
+    public string? ExportDir;
 
     public const string Usage = """
         Dravenholt: airport ground handling.
@@ -29,23 +40,32 @@ public sealed class Options
         usage:
           dravenholt [options]                      play the game in a window
           dravenholt validate [--content DIR]       check every content file, print every error
-          dravenholt simulate --level NAME --seed N [--game-seconds S]
+          dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
                                                     play a level headless with the autopilot; prints JSON
                                                     (with --data-dir, the result is saved there as the game saves it)
+          dravenholt simulate --all --seed N [--autopilot KIND]
+                                                    play every level; one JSON line each, then a summary
+          dravenholt generate-scenes [--content DIR]
+                                                    write the level scenes from the airport's layout
           dravenholt save show [--data-dir DIR] [--file F]
                                                     print the save file as JSON
+          dravenholt audio export DIR               write every music track and sound effect as WAV files
 
         options:
           --scene NAME          open a named scene directly instead of the first scene (any scene,
                                 the samples included)
-          --screenshot FILE     render the given number of frames, write a PNG and exit
+          --screenshot FILE.png render the given number of frames, write them as a PNG and exit
           --frames N            frames to render before the screenshot (default 30)
           --frame-times FILE    write each frame's time in ms, one a line, after the first 60 frames
           --window WxH          window size in pixels (default 1280x720, at least 960x540)
           --seed N              seed of the run's random source (default 0)
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
-          --autopilot           let the autopilot play the level
+          --autopilot [KIND]    let the autopilot play the level: direct (the strong player, the default),
+                                naive, or ui (plays with pointer and key events only)
+          --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
+                                result, credits, help, tanker or messages (after a second); anywhere
+                                globalmenu, settings or exit
           --help                show this text
         """;
 
@@ -57,8 +77,14 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes)"; return o; }
             if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
+            if (o.Command == "audio")
+            {
+                if (args.Length < 3 || args[1] != "export" || args[2].StartsWith("--")) { o.Error = "usage: dravenholt audio export DIR"; return o; }
+                o.ExportDir = args[2];
+                i = 3;
+            }
         }
         for (; i < args.Length; i++)
         {
@@ -72,7 +98,10 @@ public sealed class Options
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--scene": o.Scene = Next(); break;
-                case "--screenshot": o.Screenshot = Next(); break;
+                case "--screenshot":
+                    // the picture is always a PNG: a name that asks for another format is refused, not quietly obeyed
+                    if (Next() is { } shot) { if (shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o.Screenshot = shot; else o.Error = $"--screenshot writes a PNG: give a file name ending in .png, not '{shot}'"; }
+                    break;
                 case "--frame-times": o.FrameTimes = Next(); break;
                 case "--frames":
                     if (Next() is { } f) { if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n; else o.Error = $"--frames needs a positive whole number, not '{f}'"; }
@@ -91,7 +120,16 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--autopilot": o.Autopilot = true; break;
+                case "--show": o.Show = Next(); break;
+                case "--autopilot":
+                    o.Autopilot = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
+                    {
+                        o.AutopilotKind = args[++i] == "strong" ? "direct" : args[i];
+                        if (o.AutopilotKind is not ("direct" or "naive" or "ui")) o.Error = $"--autopilot takes direct, naive or ui, not '{o.AutopilotKind}'";
+                    }
+                    break;
+                case "--all": o.All = true; break;
                 case "--level": o.Level = Next(); break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;
                 case "--game-seconds":
@@ -101,7 +139,9 @@ public sealed class Options
             }
             if (o.Error != null) return o;
         }
-        if (o.Command == "simulate" && o.Level == null && !o.Help) o.Error = "simulate needs --level NAME";
+        if (o.Command == "simulate" && o.Level == null && !o.All && !o.Help) o.Error = "simulate needs --level NAME or --all";
+        if (o.Command == "simulate" && o.Level != null && o.All) o.Error = "simulate takes --level NAME or --all, not both";
+        if (o.Command != "simulate" && o.All) o.Error = "--all belongs to the simulate command";
         if (o.Command == "save" && o.SaveAction != "show" && !o.Help) o.Error = "save needs the action show: save show [--data-dir DIR] [--file F]";
         if (o.Command != "simulate" && (o.Level != null || o.GameSeconds > 0)) o.Error = "--level and --game-seconds belong to the simulate command";
         return o;

@@ -6,7 +6,7 @@ namespace Dravenholt.App;
 public static class Program
 {
     /// <summary>The scene the game opens when none is named.</summary>
-    public const string FirstScene = "sample";
+    public const string FirstScene = "Start";
 
     public static int Main(string[] args)
     {
@@ -25,9 +25,24 @@ public static class Program
         {
             "validate" => Validate(),
             "simulate" => Commands.Simulate(o),
+            "generate-scenes" => GenerateScenes(o),
             "save" => SaveCommand.Run(o),
+            "audio" => AudioCommand.Export(o.ExportDir!),
             _ => Commands.Play(o),
         };
+    }
+
+    /// <summary>Writes the level scenes into the given content folder, else the source tree's content/ above the working folder.</summary>
+    static int GenerateScenes(Options o)
+    {
+        string? folder = o.ContentDir;
+        for (var d = new DirectoryInfo(Environment.CurrentDirectory); folder == null && d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "content", "FORMAT.md"))) folder = Path.Combine(d.FullName, "content");
+        folder ??= GameSetup.ContentFolder;
+        var written = SceneGenerator.Write(folder);
+        foreach (var path in written) Console.WriteLine("wrote " + path);
+        Console.WriteLine(written.Count == 0 ? "the level scenes are up to date" : $"{written.Count} scene(s) written");
+        return 0;
     }
 
     static int Validate()

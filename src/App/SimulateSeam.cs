@@ -7,7 +7,9 @@ public static class SimulateSeam
 {
     public static int Run(Options o)
     {
-        var r = Simulation.Run(o.Level!, o.Seed, o.GameSeconds, o.DataDir);
+        if (o.All) return SimulationSuite.Run(o.Seed, o.AutopilotKind, o.DataDir, Console.WriteLine, e => Console.Error.WriteLine("dravenholt: " + e));
+        var r = Simulation.Run(o.Level!, o.Seed, o.GameSeconds, o.DataDir, o.AutopilotKind);
+        foreach (var line in r.Problems ?? []) Console.Error.WriteLine(line);
         if (r.Error != null) Console.Error.WriteLine("dravenholt: " + r.Error);
         if (r.Json.Length > 0) Console.WriteLine(r.Json);
         return r.ExitCode;

@@ -1,4 +1,5 @@
 using Dravenholt.Engine;
+using Dravenholt.Game;
 using Dravenholt.Platform;
 
 namespace Dravenholt.App;
@@ -16,6 +17,11 @@ public static class WindowSeam
             Frames = o.Frames,
             FrameTimes = o.FrameTimes,
         };
+        ShellPlatform.QuitHandler = () => RaylibHost.CloseRequested = true;
+        ShellPlatform.OpenUrlHandler = url => Raylib_cs.Raylib.OpenURL(url);
+        ShellPlatform.IsFullscreenHandler = () => Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+        ShellPlatform.SetFullscreenHandler = on => { if (on != ShellPlatform.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed(); };
+        RaylibHost.Crashed = CrashReports.RecordFatal;
         return RaylibHost.Run(host.World, options);
     }
 }

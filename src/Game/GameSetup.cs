@@ -18,7 +18,13 @@ public static class GameSetup
         set { folder = value; content = null; }
     }
 
-    public static Content Content => content ??= Content.Load(ContentFolder, GameAssembly.Assembly);
+    public static Content Content => content ??= LoadContent();
+
+    static Content LoadContent()
+    {
+        AudioAssets.Register(); // the records name music and sounds as assets
+        return Content.Load(ContentFolder, GameAssembly.Assembly);
+    }
 
     /// <summary>The content of the last world set up (its records and templates as made for that world).</summary>
     public static ContentWorld? CurrentContent { get; private set; }

@@ -114,13 +114,8 @@ public sealed class GameWindow : IDisposable
 
     static RaylibAudioDevice? OpenSound(World world)
     {
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            Debug.LogWarning("No sound device: the game runs silently.");
-            return null;
-        }
-        var device = new RaylibAudioDevice();
+        var device = RaylibAudioDevice.Open();
+        if (device == null) return null;
         AudioSystem.DeviceFactory = () => device;
         var sys = world.GetSystem<AudioSystem>();
         if (sys != null) { sys.device.Dispose(); sys.device = device; }

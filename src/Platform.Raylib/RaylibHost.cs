@@ -15,6 +15,15 @@ public static class RaylibHost
     /// <summary>The open window (for pictures of models and fonts), or null.</summary>
     public static GameWindow? Window { get; private set; }
 
+    /// <summary>Set to end the run at the end of the frame (the game's own quit).</summary>
+    public static bool CloseRequested;
+
+    /// <summary>Turns an error that escaped a frame into a report and a short message for the player.</summary>
+    public static Func<Exception, string>? Crashed;
+
+    /// <summary>Exit code after an error stopped the game.</summary>
+    public const int CrashExitCode = 4;
+
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
@@ -47,12 +56,21 @@ public static class RaylibHost
         var times = options.FrameTimes != null ? new List<double>(4096) : null;
         try
         {
-            for (int frame = 1; window.IsOpen; frame++)
+            CloseRequested = false;
+            for (int frame = 1; window.IsOpen && !CloseRequested; frame++)
             {
                 bool last = counted && frame >= limit;
                 float? dt = counted && options.FixedFrameSeconds > 0 ? options.FixedFrameSeconds : null;
+                bool ok;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                bool ok = window.Step(dt, last ? options.Screenshot : null);
+                try { ok = window.Step(dt, last ? options.Screenshot : null); }
+                catch (Exception e) when (Crashed != null && e is not OutOfMemoryException)
+                {
+                    string message = Crashed(e);
+                    Console.Error.WriteLine("dravenholt: " + message);
+                    if (!counted) ShowMessage(window, message);
+                    return CrashExitCode;
+                }
                 if (times != null && frame > WindowOptions.FrameTimesSkipped) times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (last) return ok ? 0 : 1;
             }
@@ -62,6 +80,21 @@ public static class RaylibHost
         {
             Window = null;
             if (times != null) WriteFrameTimes(options.FrameTimes!, times);
+        }
+    }
+
+    /// <summary>Shows a message until the player closes the window or presses a key.</summary>
+    static void ShowMessage(GameWindow window, string message)
+    {
+        while (window.IsOpen)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(16, 22, 36, 255));
+            int h = Raylib_cs.Raylib.GetScreenHeight();
+            Raylib_cs.Raylib.DrawText(message, 40, h / 2 - 30, 20, new Raylib_cs.Color(244, 240, 228, 255));
+            Raylib_cs.Raylib.DrawText("Close the window or press any key.", 40, h / 2 + 10, 20, new Raylib_cs.Color(178, 237, 71, 255));
+            Raylib_cs.Raylib.EndDrawing();
+            if (Raylib_cs.Raylib.GetKeyPressed() != 0) break;
         }
     }
 }

@@ -3,7 +3,11 @@ using Raylib_cs;
 
 namespace Dravenholt.Platform;
 
-/// <summary>Copies the window's mouse, wheel, keys and typed text into the engine's input model once a frame.</summary>
+/// <summary>
+/// Copies the window's mouse, wheel, keys and typed text into the engine's input model once a frame. When the window
+/// loses the focus every button and key counts as released, so a drag or a held key never outlives the focus (the
+/// release may happen in another window and never reach this one).
+/// </summary>
 internal static class RaylibInput
 {
     static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
@@ -30,10 +34,21 @@ internal static class RaylibInput
         return list.ToArray();
     }
 
+    static bool hadFocus;
+
     static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     public static void Feed(InputState input)
     {
+        bool focused = Raylib.IsWindowFocused();
+        // only the loss counts: without a window manager a window may never report the focus at all
+        if (hadFocus && !focused)
+        {
+            hadFocus = false;
+            ReleaseAll(input);
+            return;
+        }
+        hadFocus = focused;
         input.SetMousePosition(Raylib.GetMousePosition());
         for (int b = 0; b < Buttons.Length; b++)
         {
@@ -52,5 +67,12 @@ internal static class RaylibInput
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 0x20 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
+    }
+
+    /// <summary>Lets go of every button and key the model holds.</summary>
+    public static void ReleaseAll(InputState input)
+    {
+        for (int b = 0; b < Buttons.Length; b++) input.SetMouseButton(b, false);
+        foreach (var (code, _) in Keys) input.SetKey(code, false);
     }
 }

@@ -9,7 +9,8 @@ namespace Dravenholt.Engine;
 /// triggers and conditions are tried (from any state first), the state's clip advances (its events fire once each
 /// time the play-head passes them, once per loop for looping clips, and those at 0 on entering the state; its tracks
 /// move the object and its children), then clip-end transitions are tried. Transitions are instant.
-/// A trigger stays set until a transition uses it or it is reset. Disabling the animator pauses it; deactivating its
+/// A trigger stays set until a transition uses it or it is reset, or until it finds the layer already in the state
+/// that its from-any-state transition leads to (and may not enter again). Disabling the animator pauses it; deactivating its
 /// object sends it back to its default state when it is next active (unless <see cref="keepAnimatorStateOnDisable"/>).
 /// </summary>
 public sealed class Animator : Component
@@ -259,6 +260,12 @@ public sealed class Animator : Component
         }
         foreach (var tr in s.transitions)
             if (!tr.hasExitTime && Holds(tr) && Go(l, tr)) return true;
+        // a trigger that asks, from any state, for the state the layer is already in has nothing left to do: it is
+        // used up now, or it would wait and later cut short whatever state comes next
+        foreach (var tr in run.layer.anyStateTransitions)
+            if (!tr.hasExitTime && !tr.canTransitionToSelf && tr.to == s.name && tr.trigger.Length > 0 && Holds(tr)
+                && parameters.TryGetValue(tr.trigger, out var tp) && tp.type == AnimatorControllerParameterType.Trigger)
+                tp.b = false;
         return false;
     }
 

@@ -59,8 +59,15 @@ public sealed class InputState
     /// <summary>True while the first touch is held and has moved since it began (a drag).</summary>
     public bool FirstTouchMoving => held[0] && touchMoved;
 
+    /// <summary>
+    /// A device that writes at the start of each frame, after the window's own devices (a pointer-only autopilot,
+    /// a replay): what it writes is read by that frame like any press of the real mouse.
+    /// </summary>
+    public Action<InputState>? Feeder;
+
     internal void BeginFrame()
     {
+        Feeder?.Invoke(this);
         MouseDelta = mouse - lastMouse;
         lastMouse = mouse;
         if (held[0] && MouseDelta.LengthSquared() > 0.01f && !down[0]) touchMoved = true;

@@ -38,6 +38,8 @@ public sealed class SceneManagerCore
 
     public void Register(string name, SceneBuilder builder) => builders[name] = builder;
     public bool Exists(string name) => builders.ContainsKey(name);
+    /// <summary>Forgets a named scene (a world that must go without one of its content's scenes).</summary>
+    public bool Unregister(string name) => builders.Remove(name);
     public IEnumerable<string> Names => builders.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
     /// <summary>Replaces the current scene at the end of this frame (at once when no frame is running).</summary>

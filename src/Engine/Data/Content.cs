@@ -67,7 +67,7 @@ public sealed class Content
         string file = Rel(path);
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, JsonOptions); }
-        catch (JsonException e) { parseErrors.Add(new ContentError(file, "", "", $"not valid JSON: {e.Message}")); return; }
+        catch (JsonException e) { parseErrors.Add(JsonError(file, text, e)); return; }
         documents.Add(doc);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) { parseErrors.Add(new ContentError(file, "", "", "the file must hold a JSON object")); return; }
@@ -91,6 +91,27 @@ public sealed class Content
                 default: parseErrors.Add(new ContentError(file, "", p.Name, "unknown section (expected records, templates, scene, objects)")); break;
             }
         }
+    }
+
+    /// <summary>A parse error at its line and column, counted from 1 (the reader counts from 0).</summary>
+    static ContentError JsonError(string file, string text, JsonException e)
+    {
+        // the reader's message ends in its own 0-based position ("LineNumber: 66 | BytePositionInLine: 3."): leave that out
+        string message = e.Message;
+        int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        if (cut >= 0) message = message[..cut];
+        int line = e.LineNumber is long l ? (int)l + 1 : 0;
+        string column = "";
+        if (line > 0 && e.BytePositionInLine is long bytes)
+        {
+            // the reader counts bytes within the line; an editor counts letters
+            var lines = text.Split('\n');
+            var row = line <= lines.Length ? System.Text.Encoding.UTF8.GetBytes(lines[line - 1]) : [];
+            int letters = System.Text.Encoding.UTF8.GetCharCount(row, 0, (int)Math.Min(bytes, row.Length));
+            column = $" at column {letters + 1}";
+        }
+        return new ContentError(file, "", "", $"not valid JSON{column}: {message.Trim()}", line);
     }
 
     void Index(string file, JsonElement list, Dictionary<string, Entry> into, string kind)
@@ -122,6 +143,8 @@ public sealed class Content
     public List<ContentError> Validate()
     {
         var errors = new List<ContentError>(parseErrors);
+        if (errors.Count == 0 && scenes.Count == 0 && templates.Count == 0 && records.Count == 0)
+            errors.Add(new ContentError(Folder, "", "", "the content folder holds no scenes, templates or records"));
         var world = new World();
         var previous = World.Current;
         world.MakeCurrent();
@@ -288,10 +311,12 @@ public sealed class ContentWorld
             if (el.TryGetProperty("template", out var tpl))
             {
                 var tname = tpl.ValueKind == JsonValueKind.String ? tpl.GetString()! : "";
+                // an object without a name of its own takes its template's: its path says so, even in an error
+                if (name.Length == 0) path = parentPath.Length == 0 ? tname : parentPath + "/" + tname;
                 var t = cw.Template(tname, new Site(file, path, "template"));
                 if (t == null) return null;
                 go = parent == null ? Objects.Instantiate(t, (Transform?)null) : Objects.Instantiate(t, parent);
-                if (name.Length > 0) go.name = name; else { go.name = tname; path = parentPath.Length == 0 ? tname : parentPath + "/" + tname; }
+                go.name = name.Length > 0 ? name : tname;
                 cw.CheckKeys(el, file, path, "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "persistent", "components", "children", "$comment", "comment");
             }
             else

@@ -10,6 +10,8 @@ public static class DataFolder
 
     /// <summary>Uses the given folder instead of the usual one (the --data-dir option, tests).</summary>
     public static void Override(string? path) => overridePath = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+    /// <summary>The folder used instead of the usual one, or null (so a tool can put back what it found).</summary>
+    public static string? Overridden => overridePath;
 
     public static string persistentDataPath
     {

@@ -25,6 +25,8 @@ public sealed class RectTransform : Component
     internal bool groupInteractable = true, groupBlocks = true;
     /// <summary>Screen rectangle (pixels, top-left origin) that masks above this element clip it to; null when none.</summary>
     internal Rect? clip;
+    /// <summary>The own rectangle as of the last interface pass.</summary>
+    internal Rect passRect;
     internal Canvas? canvas;
     bool synced;
     Transform? syncedParent;

@@ -88,6 +88,10 @@ public sealed class UISystem : WorldSystem
             if (fitter != null && fitter.enabled) fitter.Fit(rt);
         }
         rt.SyncTransform(parentRect);
+        // the rectangle from the parent's, worked out once here rather than up the whole chain of parents again
+        var size = rt.Size(parentRect);
+        var own = new Rect(-rt.pivot.X * size.X, -rt.pivot.Y * size.Y, size.X, size.Y);
+        rt.passRect = own;
         var m = isRoot ? parentToScreen : rt.LocalToParent(parentRect) * parentToScreen;
         rt.toScreen = m;
         rt.invertible = RectTransform.Invert(m, out rt.fromScreen);
@@ -109,7 +113,7 @@ public sealed class UISystem : WorldSystem
         var mask2 = go.GetComponent<RectMask2D>();
         if ((mask != null && mask.enabled) || (mask2 != null && mask2.enabled))
         {
-            var box = ScreenBox(rt.rect, m);
+            var box = ScreenBox(own, m);
             clip = clip.HasValue ? Rect.Intersect(clip.Value, box) : box;
         }
 
@@ -120,7 +124,6 @@ public sealed class UISystem : WorldSystem
                 catch (Exception e) { Debug.LogError($"Layout of {lg} failed: {e}"); }
             }
 
-        var own = rt.rect;
         var children = go.transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -176,6 +179,6 @@ public sealed class UISystem : WorldSystem
         foreach (var c in rt.gameObject.AllComponents)
             if (c is Graphic g && g.raycastTarget && g.isActiveAndEnabled) { target = true; break; }
         if (!target) return false;
-        return rt.rect.Contains(Vector2.Transform(screen, rt.fromScreen));
+        return rt.passRect.Contains(Vector2.Transform(screen, rt.fromScreen));
     }
 }

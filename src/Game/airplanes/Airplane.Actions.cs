@@ -158,15 +158,117 @@ public partial class Airplane
         }
     }
 
-    // ---- hangar visit (its steps come with hangar maintenance) ----
+    // ---- hangar visit ----
 
-    public void A_PrepareForHangar() { }
-    public void A_MoveToHangar() { }
-    public void A_HangarWork() { }
-    public void A_HangarPilotOut() { }
+    /// <summary>
+    /// The hangar button: books the first free bay and runs the hangar list in place of the main one.
+    /// Without a free bay nothing changes.
+    /// </summary>
+    public void SendToHangar()
+    {
+        var hangar = AirportManager.instance?.hangar;
+        var bay = hangar?.GetFreeInOut();
+        if (hangar == null || bay == null) return;
+        hangarInOut = bay;
+        hangar.CaptureSlot(this, bay.index);
+        _SendToHangar();
+    }
+
+    public void A_PrepareForHangar()
+    {
+        if (airplaneController != null) airplaneController.isMovingToHangar = true;
+        avController?.SetTrigger("HangarIn");
+    }
+
+    public void A_MoveToHangar()
+    {
+        isCollidable = true;
+        if (gate != null) gate.isFree = true;
+        if (tow == null || hangarInOut?.hangarIn == null) return;
+        tow.EnableTow(true);
+        tow.DriveTo(hangarInOut.hangarIn);
+    }
+
+    /// <summary>Inside the bay with the door shut: the timer refills while the tow waits at the exit, the airplane behind it.</summary>
+    public void A_HangarWork()
+    {
+        if (audioSource != null) audioSource.mute = true;
+        hangarInOut?.CloseDoor(true);
+        var c = airplaneController;
+        if (c != null)
+        {
+            c.isMovingToHangar = false;
+            c.isInHangar = true;
+            c.hangarTimer = true;
+        }
+        if (tow != null)
+        {
+            tow.agentController?.DisableAgent();
+            tow.agentController?.SetAgentAreaMask("Land");
+            tow.ReleaseWaypoints();
+            var exit = hangarInOut?.hangarOut;
+            if (exit != null)
+            {
+                tow.transform.SetPositionAndRotation(exit.position, exit.rotation);
+                transform.SetPositionAndRotation(exit.position + tow.transform.forward * towDistance, exit.rotation);
+            }
+        }
+        isCollidable = false;
+    }
+
+    public void A_HangarPilotOut()
+    {
+        var pools = CharactersManager.instance;
+        var arrivals = AirportManager.instance?.terminal?.arrivalsPoint;
+        var pilot = pools?.GetFreePilot(pilotType);
+        if (pilot != null && door != null)
+        {
+            pilot.transform.position = door.transform.position;
+            pilot.transform.rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI) * door.transform.rotation;
+            pilot.airplane = this;
+            pilot.gameObject.SetActive(true);
+            pilot.WalkAnimation(true);
+            pilot.SetDestination(arrivals?.transform, arrivals?.midPoint, true, false, _CharacterController.Direction.FromAirplaneToTerminal);
+            pilot.airplane = this;
+        }
+        MakeDoorPuff();
+        if (airplaneController != null) airplaneController.isHangarDone = true;
+    }
+
     public void A_ReadyForMoveFromHangar() { }
-    public void A_HangarPilotIn() { }
-    public void A_MoveFromHangar() { }
+
+    public void A_HangarPilotIn()
+    {
+        var pools = CharactersManager.instance;
+        var departures = AirportManager.instance?.terminal?.departuresPoint;
+        var pilot = pools?.GetFreePilot(pilotType);
+        if (pilot == null || departures == null) return;
+        pilot.transform.SetPositionAndRotation(departures.transform.position, departures.transform.rotation);
+        pilot.airplane = this;
+        pilot.gameObject.SetActive(true);
+        pilot.WalkAnimation(true);
+        pilot.SetDestination(door?.transform, departures.midPoint, door?.midPoint, 0.4f, true, false, _CharacterController.Direction.HangarPilotIn);
+        pilot.airplane = this;
+    }
+
+    /// <summary>Pays the hangar reward once, opens the exit door, gives the bay and the stand up and taxis to the holding point.</summary>
+    public void A_MoveFromHangar()
+    {
+        var hangar = AirportManager.instance?.hangar;
+        LevelManager.instance?.EarnMoney(Hangar.reward, Enums.EarnMoneyType.Hangar);
+        AudioManager.instance?.PlayPurchaseSound();
+        if (audioSource != null) audioSource.mute = false;
+        hangarInOut?.OpenDoor(false);
+        if (airplaneController != null) airplaneController.isInHangar = false;
+        gate = null;
+        if (hangarInOut != null) hangar?.ReleaseSlot(this, hangarInOut.index);
+        hangarInOut = null;
+        isCollidable = true;
+        if (runwayExit == null && runway != null && runway.runwayExits.Length > 0) runwayExit = runway.runwayExits[0];
+        var holding = runwayExit?.holdingPoint;
+        if (tow == null || holding == null) return;
+        tow.DriveTo(holding.transform);
+    }
 
     // ---- coming into play and leaving ----
 

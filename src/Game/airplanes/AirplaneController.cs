@@ -116,9 +116,11 @@ public class AirplaneController : Component
 
     protected override void Update()
     {
-        if (!activeTimer || airplane == null) return;
+        if (airplane == null) return;
+        // the hangar refills even a timer stopped for good (a reward gone to 0), so such an airplane still leaves the bay
         if (hangarTimer) HangarTimer(Time.deltaTime);
-        else TimerLogic(Time.deltaTime);
+        else if (activeTimer) TimerLogic(Time.deltaTime);
+        else return;
         SelectRingColor();
     }
 

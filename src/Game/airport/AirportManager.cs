@@ -47,9 +47,18 @@ public partial class AirportManager : Component
         FindBuildings();
     }
 
-    protected override void Start()
+    protected override void Start() => CountAirplanesLeft();
+
+    // the count is taken the first time anyone asks, so an airplane the fleet could not make at its own start is
+    // taken off it whichever of the two managers starts first
+    [NonSerialized] bool airplanesCounted;
+    void CountAirplanesLeft()
     {
-        airplanesLeft = WavesManager.instance?.CountAirplanes() ?? 0;
+        if (airplanesCounted) return;
+        var waves = WavesManager.instance;
+        if (waves == null || !waves.IsAlive) return;
+        airplanesCounted = true;
+        airplanesLeft = waves.CountAirplanes();
     }
 
     void FindBuildings()
@@ -65,9 +74,10 @@ public partial class AirportManager : Component
     /// <summary>Airplanes of the level that have not left it yet; reaching 0 ends the level (levels 4 and 9 start their second stage).</summary>
     public int AirplanesLeft
     {
-        get => airplanesLeft;
+        get { CountAirplanesLeft(); return airplanesLeft; }
         set
         {
+            CountAirplanesLeft();
             airplanesLeft = value;
             if (airplanesLeft > 0) return;
             var level = LevelManager.instance;

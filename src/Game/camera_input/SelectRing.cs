@@ -2,17 +2,23 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game;
 
-/// <summary>The ring under a selected airplane or vehicle; its owner sets the colour. The ring turns slowly while shown.</summary>
+/// <summary>The ring under a selected airplane or vehicle; its owner sets the colour. The ring spins flat while shown.</summary>
 public class SelectRing : Component
 {
+    /// <summary>Degrees a second, on game time.</summary>
     public float rotationSpeed = 20f;
     [NonSerialized] public Color color = Color.green;
     [NonSerialized] public System.Numerics.Vector3 initRotation;
     [NonSerialized] GroundSprite[]? sprites;
 
-    protected override void Awake() => initRotation = transform.localEulerAngles;
+    protected override void Awake() => initRotation = transform.eulerAngles;
 
-    protected override void Update() => transform.Rotate(new System.Numerics.Vector3(0f, rotationSpeed * Time.deltaTime, 0f));
+    protected override void Update()
+    {
+        transform.Rotate(new System.Numerics.Vector3(0f, rotationSpeed * Time.deltaTime, 0f), worldSpace: true);
+        // rebuilt from the starting tilt, so it only ever turns about the vertical
+        transform.eulerAngles = new System.Numerics.Vector3(initRotation.X, transform.eulerAngles.Y, initRotation.Z);
+    }
 
     /// <summary>Activates or deactivates the ring's object.</summary>
     public void ShowRing(bool show) => gameObject.SetActive(show);

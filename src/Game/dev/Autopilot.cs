@@ -74,7 +74,7 @@ public class Autopilot : Component
             case Points.WaitingForTakeOff when airport.isRunwayFree():
                 PressMainButton(c);
                 break;
-            case Points.WaitingForGate when airplane.IsWaitingForGate() && !standChosen:
+            case Points.WaitingForGate when airplane.IsWaitingForGate() && !standChosen && !ChoosesStandsItself:
                 standChosen = ChooseStand(airplane, airport);
                 break;
             case Points.Handle when c.isHandlingDone:
@@ -82,6 +82,9 @@ public class Autopilot : Component
                 break;
         }
     }
+
+    /// <summary>A kind that picks stands by its own rule leaves the nearest-stand choice alone.</summary>
+    protected virtual bool ChoosesStandsItself => false;
 
     /// <summary>The side panel's main button on a waiting step.</summary>
     static void PressMainButton(AirplaneController c) => c.ConfirmState();

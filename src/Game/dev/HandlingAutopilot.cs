@@ -9,9 +9,15 @@ namespace Dravenholt.Game;
 /// the free stand nearest the terminal, sends a free vehicle to an airplane it may serve (select the vehicle, its
 /// primary button marks the airplanes, a tap on a marked one calls <see cref="VehicleController.StartHandle"/>),
 /// sends buses with their special action when there are people to carry, and tankers to refuel when they run low.
+/// It is the strong player: it also buys every vehicle the level offers and upgrades the tower, the terminal and the
+/// buses whenever the money allows (spending never takes the money below zero). It leaves the stairs, baggage and fuel
+/// upgrades alone: a faster stairs vehicle can stall at its airplane for good.
 /// </summary>
 public class HandlingAutopilot : Autopilot
 {
+    /// <summary>The kinds of autopilot the simulate command knows.</summary>
+    public static readonly string[] Kinds = ["direct", "naive"];
+
     /// <summary>Makes the handling autopilot; it survives scene changes and plays whatever level is loaded.</summary>
     public static HandlingAutopilot CreateHandling()
     {
@@ -22,6 +28,27 @@ public class HandlingAutopilot : Autopilot
         DontDestroyOnLoad(go);
         return pilot;
     }
+
+    /// <summary>Makes the autopilot of the given kind ("direct", the strong player, or "naive") in place of another kind; null for an unknown kind.</summary>
+    public static HandlingAutopilot? Create(string kind)
+    {
+        if (!Kinds.Contains(kind)) return null;
+        if (instance is HandlingAutopilot existing && existing.IsAlive && existing.Kind == kind) return existing;
+        if (instance != null && instance.IsAlive) { instance.enabled = false; Destroy(instance.gameObject); }
+        instance = null;
+        if (kind == "direct") return CreateHandling();
+        var go = new GameObject("Naive Autopilot");
+        var pilot = go.AddComponent<NaiveAutopilot>();
+        DontDestroyOnLoad(go);
+        return pilot;
+    }
+
+    /// <summary>The autopilot's kind, as the simulate command names it.</summary>
+    public virtual string Kind => "direct";
+
+    /// <summary>Game seconds between two looks at what to buy.</summary>
+    public float spendInterval = 1f;
+    [NonSerialized] float nextSpend;
 
     protected override void Awake()
     {
@@ -36,14 +63,22 @@ public class HandlingAutopilot : Autopilot
         if (airport != null && airport.IsAlive)
         {
             ChooseStands(airport);
-            if (fleet != null && fleet.IsAlive) Handle(airport, fleet);
+            if (fleet != null && fleet.IsAlive)
+            {
+                Handle(airport, fleet);
+                if (Time.time >= nextSpend)
+                {
+                    nextSpend = Time.time + spendInterval;
+                    Spend(airport, fleet);
+                }
+            }
         }
         base.Update();
     }
 
     // ---- stands: the free one nearest the terminal, so the ground crews' trips are short ----
 
-    static void ChooseStands(AirportManager airport)
+    void ChooseStands(AirportManager airport)
     {
         var terminal = airport.terminal;
         if (terminal == null) return;
@@ -51,25 +86,62 @@ public class HandlingAutopilot : Autopilot
         {
             var c = a.airplaneController;
             if (!a.IsAlive || c == null || c.acp != Points.WaitingForGate || !c.ShouldConfirmState || c.confirmPointConfirmed || !a.IsWaitingForGate()) continue;
+            if (!Reacted(a)) continue;
             Airplane.ActiveAirplane = a;
             airport.HighlightFreeGates(true);
-            Gate? best = null;
-            float bestDistance = float.MaxValue;
-            foreach (var g in airport.gates)
-            {
-                if (!g.IsAlive || !g.isActive || !g.isFree) continue;
-                float d = Vector3.DistanceSquared(g.transform.position, terminal.transform.position);
-                if (d < bestDistance) { bestDistance = d; best = g; }
-            }
+            var best = PickStand(airport, terminal);
             if (best != null) airport.ChooseGate(a, best);
             Airplane.ActiveAirplane = null;
             return; // one choice a frame: the stand is locked on the next one
         }
     }
 
+    protected override bool ChoosesStandsItself => true;
+
+    /// <summary>Whether the autopilot has noticed the airplane's wait (the strong one at once).</summary>
+    protected virtual bool Reacted(Airplane airplane) => true;
+
+    /// <summary>The offered free stand to take: the one nearest the terminal.</summary>
+    protected virtual Gate? PickStand(AirportManager airport, Terminal terminal)
+    {
+        Gate? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var g in airport.gates)
+        {
+            if (!g.IsAlive || !g.isActive || !g.isFree) continue;
+            float d = Vector3.DistanceSquared(g.transform.position, terminal.transform.position);
+            if (d < bestDistance) { bestDistance = d; best = g; }
+        }
+        return best;
+    }
+
+    // ---- money: every vehicle the level offers, then the tower, the terminal and the buses ----
+
+    /// <summary>Buys one thing a look: a missing vehicle first (stairs, baggage, fuel, bus), then the cheapest upgrade.</summary>
+    protected virtual void Spend(AirportManager airport, VehiclesManager fleet)
+    {
+        foreach (var list in new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
+            foreach (var v in list)
+                if (v.IsAlive && !v.spawned)
+                {
+                    int before = LevelManager.instance?.Money ?? 0;
+                    v.PurchaseVehicle();
+                    if ((LevelManager.instance?.Money ?? 0) != before) return;
+                    break;
+                }
+        var upgrades = new List<(int price, Action buy)>();
+        if (airport.tower is { } tower && tower.CanUpgrade()) upgrades.Add((tower.GetNextUpgradePrice(), tower.UpgradeBuilding));
+        if (airport.terminal is { } terminal && terminal.CanUpgrade()) upgrades.Add((terminal.GetNextUpgradePrice(), terminal.UpgradeBuilding));
+        foreach (var list in new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
+            foreach (var v in list)
+                if (v.IsAlive && v.spawned && v.CanUpgrade() && v is BusController) upgrades.Add((v.GetNextUpgradePrice(), v.UpgradeVehicle));
+        if (upgrades.Count == 0) return;
+        upgrades.OrderBy(u => u.price).First().buy();
+    }
+
     // ---- vehicles ----
 
-    static void Handle(AirportManager airport, VehiclesManager fleet)
+    void Handle(AirportManager airport, VehiclesManager fleet)
     {
         foreach (var v in fleet.stairsVehiclesList) Dispatch(v);
         foreach (var v in fleet.baggageVehiclesList) Dispatch(v);
@@ -83,11 +155,15 @@ public class HandlingAutopilot : Autopilot
                 if (v is BusController bus) SendBus(bus, terminal, airport);
     }
 
+    /// <summary>Whether the autopilot has noticed that the free vehicle has work (the strong one at once).</summary>
+    protected virtual bool Noticed(VehicleController vehicle) => true;
+
     /// <summary>The player's way: select a free vehicle, press its primary button, tap the first marked airplane.</summary>
-    static bool Dispatch(VehicleController v)
+    bool Dispatch(VehicleController v)
     {
         if (!v.spawned || !v.IsAlive || !v.gameObject.activeInHierarchy || !v.primaryActionCanBeExecuted) return false;
         if (v.GetAirplanesToHandle(v.HandlingCondition).Count == 0) return false;
+        if (!Noticed(v)) return false;
         VehicleController.ActiveVehicle = v;
         v.GetPlanesWaitingForHandling(null);
         Airplane? target = null;

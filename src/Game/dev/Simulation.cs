@@ -8,12 +8,16 @@ namespace Dravenholt.Game;
 /// <summary>
 /// Runs a level headless at full speed with the handling autopilot and reports how it went as one JSON object:
 /// level, seed, gameSeconds, wallSeconds, airplanesSpawned, airplanesDeparted, money, score, stars, ended,
-/// result ("won", "lost" or "running"), warnings and errors (the logged lines).
+/// result ("won", "lost" or "running"), warnings and errors (the logged lines); with the pointer-only autopilot also
+/// pointerEvents (the moves, presses and releases it sent).
 /// </summary>
 public static class Simulation
 {
-    /// <summary>The outcome of a run: the JSON report (empty on a bad argument), the exit code, and a message for the error stream.</summary>
-    public readonly record struct Result(string Json, int ExitCode, string? Error);
+    /// <summary>
+    /// The outcome of a run: the JSON report (empty when nothing was played), the exit code, a message for the
+    /// error stream, and the content's problems (one line each, as the content check prints them).
+    /// </summary>
+    public readonly record struct Result(string Json, int ExitCode, string? Error, IReadOnlyList<string>? Problems = null);
 
     /// <summary>Frame length of a headless run: a few physics steps a frame.</summary>
     public const float FrameSeconds = 0.05f;
@@ -27,30 +31,38 @@ public static class Simulation
     /// <summary>
     /// Plays the named level with the given seed for <paramref name="gameSeconds"/> of game time, or until the level
     /// ends when it is 0 or less (at most <see cref="DefaultLimitSeconds"/>). Exit code 0 when it ran, whatever the
-    /// result; 2 for an unknown level, with a message naming the levels that exist.
+    /// result; 1 when the content has errors (nothing is played: a level that cannot be read has no result);
+    /// 2 for an unknown level, with a message naming the levels that exist.
     /// The run's save file and analytics go to <paramref name="dataFolder"/>; without one, to a fresh temporary
     /// folder that is removed afterwards, so a simulation never touches the player's own progress.
     /// </summary>
-    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null)
+    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct")
     {
+        if (autopilot != "ui" && !HandlingAutopilot.Kinds.Contains(autopilot))
+            return new Result("", 2, $"there is no autopilot '{autopilot}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}, ui");
+        var problems = GameSetup.Content.Validate();
+        if (problems.Count > 0)
+            return new Result("", 1, $"the content has {problems.Count} error(s); nothing was played. Run 'dravenholt validate'.",
+                problems.Select(p => p.ToString()).ToList());
         var levels = Levels().ToList();
         if (!levels.Contains(level, StringComparer.Ordinal))
             return new Result("", 2, $"there is no level '{level}'. Levels: {string.Join(", ", levels.Select(l => $"\"{l}\""))}");
 
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
+        var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
-        try { return Play(level, seed, gameSeconds); }
+        try { return Play(level, seed, gameSeconds, autopilot); }
         finally
         {
             if (dataFolder == null)
             {
-                DataFolder.Override(null);
+                DataFolder.Override(previous);
                 try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
     }
 
-    static Result Play(string level, int seed, float gameSeconds)
+    static Result Play(string level, int seed, float gameSeconds, string autopilot)
     {
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
@@ -58,7 +70,7 @@ public static class Simulation
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
-        var pilot = HandlingAutopilot.CreateHandling();
+        Component pilot = autopilot == "ui" ? UiAutopilot.Create() : HandlingAutopilot.Create(autopilot)!;
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
@@ -89,6 +101,8 @@ public static class Simulation
             w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
             w.WriteBoolean("ended", won || lost);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
+            if (pilot is UiAutopilot ui) w.WriteNumber("pointerEvents", ui.pointerEvents);
+            w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
             w.WriteEndArray();

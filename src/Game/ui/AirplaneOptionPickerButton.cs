@@ -19,7 +19,7 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
     [NonSerialized] public Image? _stateIcon;
     [NonSerialized] GameObject? _activeBtn;
     [NonSerialized] public GameObject?[] _btns = [];
-    [NonSerialized] public Text? _name;
+    [NonSerialized] public Text? _name, _sendText;
 
     public VehicleController? vehicle
     {
@@ -62,18 +62,20 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
         var anchor = new Vector2(0.5f, 0);
 
         var send = UiBuild.Picture("Send", t, anchor, faceAt, faceSize, null, UiPictures.GoGreen, 12);
-        UiBuild.Label("Text", send.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, faceSize - new Vector2(8, 8),
-            LocalizationPackage.GetTermTranslation("AirplanePanel/send"), 24, UiPictures.Ink, TextAnchor.MiddleCenter, bold: true);
+        slot._sendText = UiBuild.Label("Text", send.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, faceSize - new Vector2(8, 8),
+            UiWords.Get("send"), 24, UiPictures.Ink, TextAnchor.MiddleCenter, bold: true);
         UiBuild.Pressable(send, slot.SendVehicle);
 
         var buy = UiBuild.Picture("Buy", t, anchor, faceAt, faceSize, null, UiPictures.HandlingAmber, 12);
         var price = UiBuild.Label("Price", buy.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, faceSize - new Vector2(8, 8), "", 24, UiPictures.Ink, TextAnchor.MiddleCenter, bold: true);
         UiBuild.Pressable(buy, slot.PurchaseVehicle);
 
-        var working = UiBuild.Picture("Working", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.25f), 12);
+        var working = UiBuild.Picture("Working", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.25f), 12, takesPointer: true);
+        working.gameObject.AddComponent<UiRefusal>().message = () => LocalizationPackage.GetTermTranslation("VehiclesAndBuilding/working");
         UiBuild.Picture("Icon", working.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), UiPictures.Icon("working"), Color.white);
 
-        var notAvailable = UiBuild.Picture("NotAvailable", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.12f), 12);
+        var notAvailable = UiBuild.Picture("NotAvailable", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.12f), 12, takesPointer: true);
+        notAvailable.gameObject.AddComponent<UiRefusal>();
         UiBuild.Picture("Icon", notAvailable.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36), UiPictures.Icon("lock"), new Color(0, 0, 0, 0.5f));
 
         // the empty face covers the whole slot
@@ -109,10 +111,23 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
             if (_stateIcon != null && _stateIcon.enabled != (stateSprite != null)) _stateIcon.enabled = stateSprite != null;
             var render = v.activeRender as Sprite ?? VehiclePictures.For(v);
             foreach (var im in _icons) UiBuild.SetSprite(im, render);
-            UiBuild.SetText(_name, v.vehicleName);
+            UiBuild.SetText(_name, Name(v));
+            UiBuild.SetText(_sendText, UiWords.Get("send"));
             ChangeStars(v.level, v.maxLevel);
         }
         (optionPicker?.actionStrip as AirplaneActionStrip)?.RefreshButtons();
+    }
+
+    /// <summary>The vehicle's kind in the current language and its number in the fleet ("Stair 2").</summary>
+    static string Name(VehicleController v)
+    {
+        string kind = v switch { StairVehicle => "stairVehicle", BaggageVehicle => "baggageVehicle", FuelVehicle => "fuelVehicle", BusController => "busVehicle", _ => "" };
+        if (kind.Length == 0) return v.vehicleName;
+        var fleet = VehiclesManager.instance;
+        int n = fleet == null ? 0 : new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList }
+            .Select(l => l.IndexOf(v)).FirstOrDefault(i => i >= 0, -1) + 1;
+        string word = LocalizationPackage.GetTermTranslation("VehiclesAndBuilding/" + kind);
+        return n > 0 ? word + " " + n : word;
     }
 
     /// <summary>Stars below the level in white, the rest up to the highest level in grey, any further ones hidden.</summary>
@@ -142,7 +157,7 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
         if (_vehicle == null) return;
         bool had = _vehicle.spawned;
         _vehicle.PurchaseVehicle();
-        if (!had && !_vehicle.spawned) GetComponentInChildrenOf(_buyButton)?.Refuse(LocalizationPackage.GetTermTranslation("AirplanePanel/notEnoughMoney"));
+        if (!had && !_vehicle.spawned) GetComponentInChildrenOf(_buyButton)?.Refuse(UiWords.Get("notEnoughMoney"));
         RefreshButton();
     }
 

@@ -106,6 +106,11 @@ public class AirplaneSidePanel : SidePanel
         RefreshPanel();
     }
 
+    // a change of language redraws the main button's label on the next refresh
+    void Relocalize() => mainTerm = "\u0001";
+    protected override void OnEnable() => LocalizationPackage.OnLocalize += Relocalize;
+    protected override void OnDisable() => LocalizationPackage.OnLocalize -= Relocalize;
+
     protected override void Update() => RefreshPanel();
 
     /// <summary>Why the main button cannot be pressed now.</summary>
@@ -114,7 +119,7 @@ public class AirplaneSidePanel : SidePanel
         var a = Airplane.ActiveAirplane;
         if (a == null) return "";
         if (ScriptedHold.Denies(a)) return LocalizationPackage.GetTermTranslation("AirplanePanel/denied");
-        return mainTerm is "AirplanePanel/land" or "AirplanePanel/takeOff" ? LocalizationPackage.GetTermTranslation("AirplanePanel/runwayBusy") : "";
+        return mainTerm is "AirplanePanel/land" or "AirplanePanel/takeOff" ? UiWords.Get("runwayBusy") : "";
     }
 
     public void RefreshPanel()

@@ -21,6 +21,10 @@ public class GameUICanvas : Component
 
     public StatusBar? statusBar => Part<StatusBar>();
     public SidePanelWrapper? sidePanelWrapper => Part<SidePanelWrapper>();
+    public ModalsWrapper? modalsWrapper => Part<ModalsWrapper>();
+    public MenuModalsWrapper? menuModalsWrapper => Part<MenuModalsWrapper>();
+    public ManagementModal? managementModal => Part<ManagementModal>();
+    public MessagePanel? messagePanel => Part<MessagePanel>();
 
     protected override void Awake()
     {

@@ -19,6 +19,7 @@ public class SidePanelWrapper : CanvasChild
     /// <summary>The place in the wrapper where the vehicle side panel sits.</summary>
     [NonSerialized] public RectTransform? vehicleSidePanelSlot;
     [NonSerialized] Func<bool>? backCloser;
+    [NonSerialized] public PointerTooltip? tooltip;
 
     public AirplaneSidePanel? airplaneSidePanel => _airplaneSidePanel;
     public SidePanel? vehicleSidePanel
@@ -32,6 +33,12 @@ public class SidePanelWrapper : CanvasChild
     }
     public SidePanel? activeSidePanel => _activeSidePanel;
 
+    protected override void LateUpdate()
+    {
+        // the tooltip stays the last child, drawn over whatever mounts in the wrapper later
+        if (tooltip != null && tooltip.transform.GetSiblingIndex() != transform.childCount - 1) tooltip.transform.SetAsLastSibling();
+    }
+
     protected override void Awake()
     {
         if (!ClaimInstance(ref instance)) return;
@@ -40,6 +47,7 @@ public class SidePanelWrapper : CanvasChild
         vehicleSidePanelSlot = transform.Find("VehicleSidePanelSlot")?.GetComponent<RectTransform>()
             ?? UIFactory.Element("VehicleSidePanelSlot", transform, Vector2.Zero).Stretch();
         _airplaneSidePanel = GetComponentInChildren<AirplaneSidePanel>(true) ?? AirplaneSidePanel.Build(transform);
+        tooltip = PointerTooltip.Build(transform);
         // Escape closes the open panel (the strip and picker first, through the panel's own closer)
         backCloser = () =>
         {

@@ -1,27 +1,342 @@
+using System.Globalization;
+using System.Numerics;
 using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game;
 
-/// <summary>The in-game status bar. Draws nothing until the status bar lands; its callers are in place.</summary>
-public class StatusBar : Component
+/// <summary>
+/// The bar along the top of the level: money (counting to its value, with a "+$" float when money comes in), the
+/// score bar and its three stars, airplanes taken off out of the level's total (or the endless modes' counter), the
+/// terminal's passengers against its capacity with the warning picture, the year, and the vehicles, buildings and
+/// menu buttons. It reads the game state every frame and writes a text only when it changes.
+/// </summary>
+public class StatusBar : CanvasChild
 {
     /// <summary>The scene's status bar, when there is one.</summary>
     public static StatusBar? instance;
-    /// <summary>The terminal's departing passengers: inside now and the most it holds.</summary>
-    public TextAnimation? personsCurrentText;
-    public TextAnimation? personsMaxText;
-    /// <summary>The count of airplanes that have left the level.</summary>
-    public TextAnimation? airplanesCurrentText;
 
-    /// <summary>Blinks the terminal icon when boarding is refused for want of passengers (nothing to draw yet).</summary>
-    public void TerminalWarning() { }
+    public const float Height = 96;
+    const float MoneyCountSeconds = 0.4f;
+
+    [NonSerialized] public TextAnimation? moneyText, airplanesCurrentText, personsCurrentText, personsMaxText;
+    [NonSerialized] public Text? airplanesMaxTextElement, airplanesCountText, yearText;
+    [NonSerialized] public RectTransform? airplanesWrapper, airplaneIconsWrapper, airplanesCountWrapper, moneyFloats;
+    [NonSerialized] public Image? starsBG, starsProgress, terminalImage;
+    [NonSerialized] public Image[] stars = [];
+    [NonSerialized] public Sprite? terminalNormalSprite, terminalWarningSpirte;
+    [NonSerialized] public Button? vehiclesButton, buildingsButton, menuButton;
+    [NonSerialized] public Routine? terminalCoroutine;
+
+    /// <summary>The year of the level, set by the level selection; empty shows nothing.</summary>
+    public static string yearLevel = "";
+
+    string airplanesMax = "0";
+    int moneyTarget;
+    float moneyShown;
+    bool moneyKnown, wired;
+    LevelManager? subscribed;
 
     /// <summary>The level's airplane total as last written.</summary>
-    [NonSerialized] public string airplanesMaxText = "";
+    public string airplanesMaxText
+    {
+        get => airplanesMax;
+        set
+        {
+            airplanesMax = value;
+            UiKit.Set(airplanesMaxTextElement, value);
+        }
+    }
+
+    /// <summary>The money the bar is counting toward.</summary>
+    public int MoneyTarget => moneyTarget;
+
+    protected override void Awake()
+    {
+        if (!ClaimInstance(ref instance)) return;
+        Build();
+        airplanesCurrentText?.Text("0", false);
+        airplanesMaxText = "0";
+        personsCurrentText?.Text("0", false);
+        personsMaxText?.Text("0", true);
+        UiKit.Set(yearText, yearLevel);
+        if (starsProgress != null) starsProgress.fillAmount = 0;
+    }
+
+    void Build()
+    {
+        var rt = RectTransform.Of(gameObject);
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(0, Height);
+        var bg = UIFactory.Image("Background", transform, Vector2.Zero, UiKit.Bar);
+        bg.rectTransform.Stretch();
+        var white = Color.white;
+        float x = 24;
+
+        Icon("Coin", UiKit.Coin, ref x, white, 64);
+        moneyText = TextAnimation.Create("Money", transform, new Vector2(200, 70), "0", 44, white, TextAnchor.MiddleLeft);
+        Left(moneyText.transform, ref x, 200);
+        moneyFloats = UIFactory.Element("Money Floats", transform, new Vector2(200, 70));
+        moneyFloats.Place(new Vector2(0, 0.5f), new Vector2(x - 210, -60), new Vector2(200, 70));
+
+        starsBG = UIFactory.Image("Stars Background", transform, new Vector2(260, 26), new Color(1, 1, 1, 0.2f), 13);
+        starsBG.raycastTarget = false;
+        Left(starsBG.transform, ref x, 260);
+        starsProgress = UIFactory.Image("Stars Progress", starsBG.transform, Vector2.Zero, UiKit.StarLit, 13);
+        starsProgress.rectTransform.Stretch();
+        starsProgress.type = Image.Type.Filled;
+        starsProgress.fillMethod = Image.FillMethod.Horizontal;
+        starsProgress.raycastTarget = false;
+        var starRow = UIFactory.Element("Stars", transform, new Vector2(150, 48));
+        Left(starRow.transform, ref x, 150);
+        foreach (var slot in UiKit.Stars(starRow.transform, 3, 46, 4)) slot.color = new Color(1, 1, 1, 0.18f);
+        stars = UiKit.Stars(starRow.transform, 3, 46, 4).ToArray();
+        foreach (var s in stars) { s.color = UiKit.StarLit; s.gameObject.SetActive(false); }
+        x += 20;
+
+        airplanesWrapper = UIFactory.Element("Airplanes", transform, new Vector2(250, 70));
+        Left(airplanesWrapper.transform, ref x, 250);
+        var plane = UIFactory.Image("Icon", airplanesWrapper.transform, new Vector2(56, 56), white);
+        plane.sprite = UiKit.Airplane;
+        plane.raycastTarget = false;
+        plane.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(56, 56));
+        airplanesCurrentText = TextAnimation.Create("Current", airplanesWrapper.transform, new Vector2(70, 70), "0", 40, white, TextAnchor.MiddleRight);
+        airplanesCurrentText.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(70, 70));
+        UIFactory.Text("Slash", airplanesWrapper.transform, new Vector2(30, 70), "/", 40, white).rectTransform.Place(new Vector2(0, 0.5f), new Vector2(132, 0), new Vector2(30, 70));
+        airplanesMaxTextElement = UIFactory.Text("Max", airplanesWrapper.transform, new Vector2(90, 70), "0", 40, white, TextAnchor.MiddleLeft, bold: true);
+        airplanesMaxTextElement.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(162, 0), new Vector2(90, 70));
+
+        airplanesCountWrapper = UIFactory.Element("Airplanes Count", transform, new Vector2(170, 70));
+        airplanesCountWrapper.Place(new Vector2(0, 0.5f), new Vector2(x - 250, 0), new Vector2(170, 70));
+        var plane2 = UIFactory.Image("Icon", airplanesCountWrapper.transform, new Vector2(56, 56), white);
+        plane2.sprite = UiKit.Airplane;
+        plane2.raycastTarget = false;
+        plane2.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(56, 56));
+        airplanesCountText = UIFactory.Text("Count", airplanesCountWrapper.transform, new Vector2(110, 70), "0x", 40, white, TextAnchor.MiddleLeft, bold: true);
+        airplanesCountText.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(110, 70));
+        airplanesCountWrapper.gameObject.SetActive(false);
+        airplaneIconsWrapper = UIFactory.Element("Airplane Icons", transform, new Vector2(160, 60));
+        airplaneIconsWrapper.Place(new Vector2(0, 0.5f), new Vector2(x - 80, 0), new Vector2(160, 60));
+        x += 20;
+
+        terminalNormalSprite = UiKit.Terminal;
+        terminalWarningSpirte = UiKit.TerminalWarning;
+        terminalImage = Icon("Terminal", terminalNormalSprite, ref x, white, 62);
+        personsCurrentText = TextAnimation.Create("Persons", transform, new Vector2(70, 70), "0", 40, white, TextAnchor.MiddleRight);
+        Left(personsCurrentText.transform, ref x, 70);
+        var slash = UIFactory.Text("Slash", transform, new Vector2(30, 70), "/", 40, white);
+        Left(slash.transform, ref x, 30);
+        personsMaxText = TextAnimation.Create("Persons Max", transform, new Vector2(80, 70), "0", 40, white, TextAnchor.MiddleLeft);
+        Left(personsMaxText.transform, ref x, 80);
+
+        yearText = UIFactory.Text("Year", transform, new Vector2(160, 70), "", 36, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleRight, bold: true);
+        yearText.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-3 * 104 - 30, 0), new Vector2(160, 70));
+
+        vehiclesButton = CornerButton("Vehicles Button", UiKit.Stairs, 2);
+        buildingsButton = CornerButton("Buildings Button", UiKit.Terminal, 1);
+        menuButton = CornerButton("Menu Button", UiKit.Gear, 0);
+    }
+
+    /// <summary>The vehicles and buildings buttons open their screens when upgrades may be opened; the menu button opens the pause menu.</summary>
+    public void WireButtons(ModalsWrapper? modals, MenuModalsWrapper? menus)
+    {
+        if (wired) return;
+        wired = true;
+        vehiclesButton?.onClick.AddListener(() => { if (GameUICanvas.UpgradesMayBeOpened() && modals?.vehiclesModal != null) modals.vehiclesModal.OpenModal(); });
+        buildingsButton?.onClick.AddListener(() => { if (GameUICanvas.UpgradesMayBeOpened() && modals?.buildingsModal != null) modals.buildingsModal.OpenModal(); });
+        menuButton?.onClick.AddListener(() => menus?.OpenPauseMenu());
+    }
+
+    Image Icon(string name, Sprite sprite, ref float x, Color color, float side)
+    {
+        var im = UIFactory.Image(name, transform, new Vector2(side, side), color);
+        im.sprite = sprite;
+        im.preserveAspect = true;
+        im.raycastTarget = false;
+        Left(im.transform, ref x, side);
+        return im;
+    }
+
+    static void Left(Transform t, ref float x, float width)
+    {
+        var rt = RectTransform.Of(t.gameObject);
+        rt.Place(new Vector2(0, 0.5f), new Vector2(x, 0), rt.sizeDelta);
+        x += width + 10;
+    }
+
+    Button CornerButton(string name, Sprite icon, int fromRight)
+    {
+        var b = UiKit.Button(name, transform, new Vector2(88, 80), "", fromRight == 0 ? ComponentSetup.ComponentType.blueButton : ComponentSetup.ComponentType.yellowButton);
+        b.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-16 - fromRight * 104, 0), new Vector2(88, 80));
+        var im = UIFactory.Image("Icon", b.transform, new Vector2(56, 56), fromRight == 0 ? Color.white : UiKit.Ink);
+        im.sprite = icon;
+        im.preserveAspect = true;
+        im.raycastTarget = false;
+        b.onClick.RemoveAllListeners();
+        b.gameObject.AddComponent<ButtonSetup>();
+        return b;
+    }
+
+    protected override void Start()
+    {
+        if (!ReferenceEquals(instance, this)) return;
+        var ui = GameUICanvas.instance;
+        if (ui != null && ui.IsAlive) WireButtons(ui.modalsWrapper, ui.menuModalsWrapper);
+        var level = LevelManager.instance;
+        if (level == null || !level.IsAlive) return;
+        level.onScoreChange += SetStarsProgress;
+        level.onMoneyChange += SetMoney;
+        subscribed = level;
+        SetStarsProgress(level.ScoreProgress);
+        SetMoney(level.Money);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed != null)
+        {
+            subscribed.onScoreChange -= SetStarsProgress;
+            subscribed.onMoneyChange -= SetMoney;
+            subscribed = null;
+        }
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Shows new money: the number zooms and counts to it, and money that came in floats up as "+$".</summary>
+    public void SetMoney(int money)
+    {
+        if (moneyKnown && money > moneyTarget) MoneyFloat(money - moneyTarget);
+        if (!moneyKnown) moneyShown = money;
+        moneyKnown = true;
+        moneyTarget = money;
+        moneyText?.PlayAnimation(TextAnimation.AnimationType.Zoom);
+        DrawMoney();
+    }
+
+    void DrawMoney()
+    {
+        if (moneyText == null) return;
+        string s = ((int)MathF.Round(moneyShown)).ToString(CultureInfo.InvariantCulture);
+        if (moneyText.text != s) moneyText.Text(s, false);
+    }
+
+    void MoneyFloat(int amount)
+    {
+        if (moneyFloats == null) return;
+        var t = UIFactory.Text("Float", moneyFloats.transform, new Vector2(200, 50), "+$" + amount.ToString(CultureInfo.InvariantCulture), 34, UiKit.GoGreen, TextAnchor.MiddleLeft, bold: true);
+        t.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 50));
+        StartCoroutine(FloatUp(t));
+    }
+
+    static IEnumerator<object?> FloatUp(Text t)
+    {
+        const float seconds = 1.2f;
+        float time = 0;
+        var start = t.rectTransform.anchoredPosition;
+        while (time < seconds && t.IsAlive)
+        {
+            time += Time.unscaledDeltaTime;
+            float k = Math.Min(1, time / seconds);
+            t.rectTransform.anchoredPosition = start + new Vector2(0, -50 * k);
+            t.color = t.color with { a = 1 - k * k };
+            yield return null;
+        }
+        if (t.IsAlive) Destroy(t.gameObject);
+    }
+
+    /// <summary>Fills the score bar; once full it stays full, and a star once shown stays.</summary>
+    public void SetStarsProgress(float value)
+    {
+        if (starsProgress == null) return;
+        if (starsProgress.fillAmount >= 1) return;
+        int shown;
+        if (value > 1)
+        {
+            starsProgress.fillAmount = 1;
+            shown = 3;
+        }
+        else
+        {
+            starsProgress.fillAmount = Math.Max(0, value);
+            var level = LevelManager.instance;
+            shown = level != null && level.IsAlive ? level.GetStarsCount() : 0;
+        }
+        for (int i = 0; i < stars.Length && i < shown; i++)
+            if (!stars[i].gameObject.activeSelf) stars[i].gameObject.SetActive(true);
+    }
+
+    /// <summary>Blinks the terminal icon when boarding is refused for want of passengers; a call while it blinks is ignored.</summary>
+    public void TerminalWarning()
+    {
+        if (terminalCoroutine != null) return;
+        terminalCoroutine = StartCoroutine(IE_TerminalWarning());
+    }
+
+    IEnumerator<object?> IE_TerminalWarning()
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            if (terminalImage != null) terminalImage.sprite = i % 2 == 0 ? terminalWarningSpirte : terminalNormalSprite;
+            yield return new WaitForSeconds(0.2f);
+        }
+        terminalCoroutine = null;
+    }
+
+    public void HideStars()
+    {
+        UiKit.Show(starsBG, false);
+        UiKit.Show(starsProgress, false);
+        foreach (var s in stars) UiKit.Show(s, false);
+    }
+
+    public void HideAirplanes() => UiKit.Show(airplanesWrapper, false);
+
+    public void ShowAirplanesCount()
+    {
+        HideStars();
+        UiKit.Set(airplanesCountText, "0x");
+        UiKit.Show(airplanesCountWrapper, true);
+    }
 
     /// <summary>Writes the endless levels' airplane counter (shown followed by "x").</summary>
-    public void SetAirplanesCountText(string text)
+    public void SetAirplanesCountText(string text) => UiKit.Set(airplanesCountText, text + "x");
+
+    protected override void LateUpdate()
     {
-        // does nothing until the status bar lands
+        // money counts toward its value on real time
+        if (moneyShown != moneyTarget)
+        {
+            float step = Math.Max(1, MathF.Abs(moneyTarget - moneyShown)) * Time.unscaledDeltaTime / MoneyCountSeconds * 3;
+            moneyShown = moneyTarget > moneyShown ? Math.Min(moneyTarget, moneyShown + Math.Max(step, 1)) : Math.Max(moneyTarget, moneyShown - Math.Max(step, 1));
+            DrawMoney();
+        }
+        // what others write is also read back from the game state, so a bar made late shows the truth
+        var waves = WavesManager.instance;
+        if (waves != null && waves.IsAlive && LevelManager.instance is { } lm && lm.IsAlive && lm.CurrentLevel > 0)
+        {
+            string total = waves.CountAirplanes().ToString(CultureInfo.InvariantCulture);
+            if (airplanesMax != total) airplanesMaxText = total;
+        }
+        var airport = AirportManager.instance;
+        if (airport != null && airport.IsAlive)
+        {
+            Follow(airplanesCurrentText, airport.airplanesTookOffCount);
+            var t = airport.terminal;
+            if (t != null && t.IsAlive)
+            {
+                Follow(personsCurrentText, t.CurrentIncomingCapacity);
+                Follow(personsMaxText, t.MaxIncomingCapacity);
+            }
+        }
+    }
+
+    static void Follow(TextAnimation? t, int value)
+    {
+        if (t == null) return;
+        string s = value.ToString(CultureInfo.InvariantCulture);
+        if (t.text != s) t.Text(s, true);
     }
 }

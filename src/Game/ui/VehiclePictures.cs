@@ -5,7 +5,7 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// Pictures of the ground vehicles for the picker: each kind rendered from its 3D model once, the first time a
-/// vehicle of the kind is in play with a window; otherwise the kind's drawn icon stands in.
+/// vehicle of the kind is in play with a window (a vehicle not yet bought shows its kind's picture); otherwise the kind's drawn icon stands in.
 /// </summary>
 public static class VehiclePictures
 {
@@ -13,7 +13,7 @@ public static class VehiclePictures
 
     public static Sprite For(VehicleController v)
     {
-        string key = v.GetType().Name + ":" + v.vehicleName;
+        string key = v.GetType().Name; // one picture a kind: a vehicle not yet bought shows its kind's
         lock (rendered)
         {
             if (rendered.TryGetValue(key, out var s)) return s;

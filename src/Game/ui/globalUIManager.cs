@@ -42,12 +42,35 @@ public partial class globalUIManager : Component
         return Path.Combine(folder, name);
     }
 
-    /// <summary>Makes the shell on its own object when none is running (headless runs that start in a level) and returns it.</summary>
+    /// <summary>
+    /// Makes the shell on its own object when none is running (a run that starts in another scene than the first)
+    /// and returns it; its loader fades out at once, as the scene is already in.
+    /// </summary>
     public static globalUIManager Create()
     {
         if (instance != null && instance.IsAlive) return instance;
         var go = new GameObject("Shell");
-        return go.AddComponent<globalUIManager>();
+        var shell = go.AddComponent<globalUIManager>();
+        if (shell.SceneLoader != null) shell.HideSceneLoader();
+        return shell;
+    }
+
+    /// <summary>Opens a page of the shell by name ("menu", "settings", "exit", "help", "credits"), for a look at it; false for an unknown name.</summary>
+    public bool ShowPage(string page)
+    {
+        var menu = FindObjectOfType<GlobalUIMenu>(true);
+        switch (page)
+        {
+            case "exit": exitQuestion?.Open(); return exitQuestion != null;
+            case "help" when LevelsBlockWrapper.instance is { IsAlive: true } w: w.OpenHelp(); return true;
+            case "credits" when LevelsBlockWrapper.instance is { IsAlive: true } w: w.OpenCredits(); return true;
+            case "menu" when menu != null: menu.Toggle(); return true;
+            case "settings" when menu != null:
+                menu.Toggle();
+                if (menu.MainMenu != null && menu.Settings != null) menu.MainMenu.ToggleModals(menu.Settings);
+                return true;
+            default: return false;
+        }
     }
 
     protected override void Awake()
@@ -63,20 +86,21 @@ public partial class globalUIManager : Component
     {
         var r = File.Load();
         saveData = r.Data;
+        Translator.Instance.ChangeLang(saveData.lang);
         switch (r.Outcome)
         {
             case SaveLoadOutcome.Damaged:
                 Debug.LogWarning($"The save file could not be read ({r.Reason}); a new game starts." + (r.DamagedCopy != null ? $" The old file is kept as {Path.GetFileName(r.DamagedCopy)}." : ""));
                 Notice(r.DamagedCopy != null
-                    ? ShellText.Get("SaveDamaged", "Your saved progress could not be read. A new game starts; the old file is kept as {0}.", Path.GetFileName(r.DamagedCopy))
-                    : ShellText.Get("SaveUnreadable", "Your saved progress could not be read. A new game starts."));
+                    ? ShellText.Get("Shell.SaveDamaged", "Your saved progress could not be read. A new game starts; the old file is kept as {0}.", Path.GetFileName(r.DamagedCopy))
+                    : ShellText.Get("Shell.SaveUnreadable", "Your saved progress could not be read. A new game starts."));
                 break;
             case SaveLoadOutcome.Read when r.Notes.Count > 0:
                 Debug.LogWarning("The save file had values out of range: " + string.Join("; ", r.Notes) + ".");
                 if (!correctedNoted)
                 {
                     correctedNoted = true;
-                    Notice(ShellText.Get("SaveCorrected", "Some saved values were out of range and have been corrected."));
+                    Notice(ShellText.Get("Shell.SaveCorrected", "Some saved values were out of range and have been corrected."));
                 }
                 break;
         }
@@ -91,7 +115,7 @@ public partial class globalUIManager : Component
         if (!saveFailedNoted)
         {
             saveFailedNoted = true;
-            Notice(ShellText.Get("SaveFailed", "Progress cannot be saved: the data folder cannot be written."));
+            Notice(ShellText.Get("Shell.SaveFailed", "Progress cannot be saved: the data folder cannot be written."));
         }
         return false;
     }
@@ -111,9 +135,10 @@ public partial class globalUIManager : Component
         Save();
     }
 
-    /// <summary>Stores the music mute and writes the file.</summary>
+    /// <summary>Stores the music mute and writes the file when it changed.</summary>
     public void SaveMuteMusic(bool mute)
     {
+        if (saveData.muteMusic == mute) return;
         saveData.muteMusic = mute;
         Save();
     }

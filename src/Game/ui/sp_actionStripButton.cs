@@ -20,7 +20,8 @@ public abstract class sp_actionStripButton : Component
     [NonSerialized] public CanvasGroup? _cg;
     [NonSerialized] public state buttonState = state.none;
     /// <summary>The button's name shown as a tooltip while the pointer rests on it.</summary>
-    [NonSerialized] public string tooltip = "";
+    [NonSerialized] public string tooltipKey = "";
+    public string tooltip => tooltipKey.Length == 0 ? "" : UiWords.Get(tooltipKey);
 
     static readonly Color IconDark = new(0, 0, 0, 0.7f), IconLight = new(1, 1, 1, 0.7f);
 

@@ -204,6 +204,10 @@ public partial class VehiclesManager : Component
             default:
                 Debug.Log("Bad vehicle type: " + vehicle.GetType().Name);
                 Debug.LogError("Bad vehicle type");
+                CrashReports.SetCustomKey("vehicle", vehicle.GetType().Name);
+                CrashReports.SetCustomKey("level index", (LevelManager.instance?.CurrentLevel ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                CrashReports.SetCustomKey("level name", LevelManager.instance?.CurrentLevelName ?? "");
+                CrashReports.RecordNonFatal("Bad vehicle type");
                 return;
         }
         var level = LevelManager.instance;

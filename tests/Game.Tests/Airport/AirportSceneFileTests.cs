@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Dravenholt.Engine;
-using static Dravenholt.Game.Tests.Airport.AirportLayout;
+using static Dravenholt.Game.AirportLayout;
 
 namespace Dravenholt.Game.Tests.Airport;
 
@@ -13,29 +13,15 @@ public sealed class AirportSceneFileTests
     static string ContentPath => Path.Combine(RepoRoot(), "content");
     static string ScenePath => Path.Combine(ContentPath, "scenes", "Level 02.json");
 
-    static AirportSceneWriter Writer()
-    {
-        var types = new TypeIndex();
-        types.Add(typeof(Content).Assembly);
-        types.Add(GameAssembly.Assembly);
-        var templates = Content.Load(ContentPath, GameAssembly.Assembly).TemplateNames.ToHashSet();
-        return new AirportSceneWriter(t => types.Find(t, out _) != null, templates.Contains);
-    }
-
     [Fact]
-    public void Scene_file_is_what_the_writer_writes()
+    public void Scene_files_are_what_the_generator_writes()
     {
-        var writer = Writer();
-        string text = AirportSceneWriter.ToText(writer.Build());
-        if (Environment.GetEnvironmentVariable("DRAVENHOLT_WRITE_SCENE") == "1")
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(ScenePath)!);
-            File.WriteAllText(ScenePath, text);
-            File.WriteAllLines(Path.Combine(Path.GetTempPath(), "dravenholt-airport-missing.txt"), writer.Missing);
-        }
-        Assert.True(File.Exists(ScenePath) && File.ReadAllText(ScenePath) == text,
-            "content/scenes/Level 02.json differs from what AirportSceneWriter writes now (a class or template it brings in may have landed). " +
-            "Rewrite it: DRAVENHOLT_WRITE_SCENE=1 dotnet test tests/Game.Tests --filter Scene_file_is_what_the_writer_writes");
+        var stale = SceneGenerator.Build(ContentPath)
+            .Where(f => !File.Exists(Path.Combine(ContentPath, f.RelativePath)) || File.ReadAllText(Path.Combine(ContentPath, f.RelativePath)) != f.Text)
+            .Select(f => f.RelativePath).ToList();
+        Assert.True(stale.Count == 0,
+            $"{string.Join(", ", stale)} differ from what the scene generator writes now (a class or template it brings in may have landed). " +
+            "Rewrite them: dotnet src/App/bin/Release/net10.0/dravenholt.dll generate-scenes");
     }
 
     [Fact]
@@ -55,7 +41,7 @@ public sealed class AirportSceneFileTests
         {
             using var host = new GameHost(3);
             AirportManager.instance = null;
-            host.Load(AirportSceneWriter.SceneName);
+            host.Load("Level 02");
             host.Step();
             var airport = AirportManager.instance!;
             Assert.NotNull(airport);

@@ -19,7 +19,7 @@ public sealed class DataFolderTests
     [Fact]
     public void AnAtomicWriteReplacesTheFileAndLeavesNoTemporaryBehind()
     {
-        var dir = Directory.CreateTempSubdirectory("dravenholt-").FullName;
+        var dir = Directory.CreateDirectory(TestDataFolder.NewFolder("atomic")).FullName;
         var path = Path.Combine(dir, "saveData.gd");
         DataFolder.WriteAllBytesAtomic(path, [1, 2, 3]);
         DataFolder.WriteAllBytesAtomic(path, [4, 5]);

@@ -10,9 +10,13 @@ public sealed class OptionsTests
     [InlineData("--frames 0", "--frames needs a positive whole number")]
     [InlineData("--window 12x", "--window needs a size like 1280x720")]
     [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--screenshot /tmp/a.jpg", "--screenshot writes a PNG")]
     [InlineData("dance", "unknown command 'dance'")]
     [InlineData("simulate --seed 1", "simulate needs --level NAME")]
     [InlineData("--level \"Level 02\"", "belong to the simulate command")]
+    [InlineData("simulate --all --autopilot clever", "--autopilot takes direct, naive or ui")]
+    [InlineData("simulate --all --level \"Level 02\"", "not both")]
+    [InlineData("--all", "--all belongs to the simulate command")]
     public void BadCommandLinesAreRefusedWithAMessage(string line, string message)
     {
         var o = Options.Parse(Split(line));
@@ -29,6 +33,10 @@ public sealed class OptionsTests
         Assert.Equal((960, 540), (o.Width, o.Height)); // never below the smallest window
         var s = Options.Parse(["simulate", "--level", "Level 02", "--seed", "1", "--game-seconds", "600"]);
         Assert.Equal(("simulate", "Level 02", 1, 600f), (s.Command, s.Level, s.Seed, s.GameSeconds));
+        var all = Options.Parse(["simulate", "--all", "--seed", "3", "--autopilot", "naive"]);
+        Assert.Equal((null, true, 3, "naive"), (all.Error, all.All, all.Seed, all.AutopilotKind));
+        Assert.Equal("direct", Options.Parse(["--autopilot", "--seed", "2"]).AutopilotKind);
+        Assert.Equal("generate-scenes", Options.Parse(["generate-scenes", "--content", "/tmp/c"]).Command);
     }
 
     static string[] Split(string line)

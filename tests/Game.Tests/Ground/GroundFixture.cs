@@ -20,7 +20,7 @@ public sealed class GroundFixture : IDisposable
 
     public GroundFixture(int seed = 1, Action<LevelData>? tune = null, Action? build = null)
     {
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "dravenholt-ground-" + Guid.NewGuid().ToString("N")));
+        DataFolder.Override(TestDataFolder.NewFolder("ground"));
         GameSetup.Install();
         Host = new GameHost(seed);
         var content = GameSetup.CurrentContent!;

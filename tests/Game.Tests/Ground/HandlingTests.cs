@@ -8,7 +8,7 @@ namespace Dravenholt.Game.Tests.Ground;
 public sealed class HandlingTests : IDisposable
 {
     const float Frame = 0.05f;
-    readonly string dataFolder = Path.Combine(Path.GetTempPath(), "dravenholt-handling-" + Guid.NewGuid().ToString("N"));
+    readonly string dataFolder = TestDataFolder.NewFolder("handling");
     readonly GameHost host;
 
     public HandlingTests()

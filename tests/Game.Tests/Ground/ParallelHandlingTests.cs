@@ -15,7 +15,7 @@ public sealed class ParallelHandlingTests : IDisposable
 
     public ParallelHandlingTests()
     {
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "dravenholt-parallel-" + Guid.NewGuid().ToString("N")));
+        DataFolder.Override(TestDataFolder.NewFolder("parallel"));
         GameSetup.Install();
         host = new GameHost(1);
         var waves = (WavesData)GameSetup.CurrentContent!.Record("Level 02 Waves", null)!;

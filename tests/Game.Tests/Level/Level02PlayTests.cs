@@ -10,7 +10,7 @@ public class Level02PlayTests
     public void The_first_wave_brings_its_airplane_two_real_seconds_plus_its_offset_after_the_start()
     {
         var setup = GameHost.Setup;
-        var folder = Path.Combine(Path.GetTempPath(), "dravenholt-level02-" + Guid.NewGuid().ToString("N"));
+        var folder = TestDataFolder.NewFolder("level02");
         DataFolder.Override(folder);
         GameSetup.Install();
         try
@@ -36,7 +36,7 @@ public class Level02PlayTests
         finally
         {
             GameHost.Setup = setup;
-            DataFolder.Override(null);
+            DataFolder.Override(TestDataFolder.Default);
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }

@@ -17,7 +17,7 @@ public sealed class LevelFixture : IDisposable
     public LevelFixture(LevelData data, Action? build = null, int seed = 1, bool waves = true)
     {
         Data = data;
-        DataFolderPath = Path.Combine(Path.GetTempPath(), "dravenholt-level-" + Guid.NewGuid().ToString("N"));
+        DataFolderPath = TestDataFolder.NewFolder("level");
         DataFolder.Override(DataFolderPath);
         Host = new GameHost(seed);
         Host.World.Scenes.Register("Level Fixture", _ =>
@@ -67,7 +67,7 @@ public sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DataFolder.Override(null);
+        DataFolder.Override(TestDataFolder.Default);
         try { Directory.Delete(DataFolderPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

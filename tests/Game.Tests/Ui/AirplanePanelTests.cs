@@ -166,4 +166,56 @@ public sealed class AirplanePanelTests
         Assert.Equal(Enums.AirplaneCardInfoState.PassengersOut, a.AirplaneCard!.InfoStateNow);
         Assert.Empty(f.Host.Errors);
     }
+
+    [Fact]
+    public void The_picker_follows_the_strip_button_pressed_and_a_second_press_of_it_puts_the_picker_away()
+    {
+        using var f = new UiFixture();
+        OnStand(f);
+        f.Click(f.Panel._mainButton!);
+        var fleet = VehiclesManager.instance!;
+        var slots = f.Picker.btnsList.Cast<AirplaneOptionPickerButton>().ToList();
+        var picker = RectTransform.Of(f.Picker.gameObject);
+        foreach (var (index, x, list) in new[] { (0, -233f, fleet.stairsVehiclesList), (1, -133f, fleet.baggageVehiclesList), (2, -33f, fleet.fuelVehiclesList) })
+        {
+            f.Click(f.Strip._airplaneBtnsList[index]);
+            f.Settle();
+            Assert.Equal(x, picker.anchoredPosition.X);
+            Assert.Equal(sp_optionPicker.toggleState.show, f.Picker.state);
+            Assert.Equal(System.Numerics.Vector3.One, f.Picker.transform.localScale);
+            Assert.Same(list.Count > 0 ? list[0] : null, slots[0].vehicle);
+        }
+        f.Click(f.Strip._airplaneBtnsList[2]);
+        f.Settle();
+        Assert.Null(f.Strip.activeActionStripButton);
+        Assert.Equal(sp_optionPicker.toggleState.hide, f.Picker.state);
+        Assert.Equal(System.Numerics.Vector3.Zero, f.Picker.transform.localScale);
+        Assert.Equal(sp_actionStrip.toggleState.show, f.Strip.state);
+
+        // Escape closes the strip first, then the panel
+        Assert.True(BackKey.Press());
+        f.Settle();
+        Assert.Equal(sp_actionStrip.toggleState.hide, f.Strip.state);
+        Assert.NotNull(Airplane.ActiveAirplane);
+        Assert.True(BackKey.Press());
+        Assert.Null(Airplane.ActiveAirplane);
+        Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
+    public void Selecting_another_airplane_shrinks_the_panel_and_regrows_it_with_the_new_airplane()
+    {
+        using var f = new UiFixture();
+        var first = SelectFirstByCard(f);
+        Assert.True(f.RunUntil(() => f.Airport.ActiveAirplanesList.Count > 1, 120f));
+        var second = f.Airport.ActiveAirplanesList.First(a => a != first);
+        f.Click(second.AirplaneCard!.background!);
+        float smallest = 1f;
+        for (int i = 0; i < 30; i++) { f.Step(); smallest = Math.Min(smallest, f.Panel.transform.localScale.X); }
+        Assert.True(smallest < 0.5f, $"the panel only shrank to {smallest}");
+        Assert.Equal(1f, f.Panel.transform.localScale.X);
+        Assert.Equal(second.callSign, f.Panel._callSign!.text);
+        Assert.Equal(Enums.AirplaneCardState.Active, second.AirplaneCard.CardState);
+        Assert.NotEqual(Enums.AirplaneCardState.Active, first.AirplaneCard!.CardState);
+    }
 }

@@ -79,7 +79,7 @@ public sealed class UiFixture : IDisposable
     {
         Host.Dispose();
         GameHost.Setup = setup;
-        DataFolder.Override(null);
+        DataFolder.Override(TestDataFolder.Default);
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

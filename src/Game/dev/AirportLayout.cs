@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Dravenholt.Game.Tests.Airport;
+namespace Dravenholt.Game;
 
 /// <summary>
 /// The Dravenholt airport as numbers, in world units (x east, z north; a person walks about 0.5 a second).

@@ -3,34 +3,36 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using static Dravenholt.Game.Tests.Airport.AirportLayout;
+using static Dravenholt.Game.AirportLayout;
 
-namespace Dravenholt.Game.Tests.Airport;
+namespace Dravenholt.Game;
 
 /// <summary>
-/// Writes content/scenes/Level 02.json from <see cref="AirportLayout"/>. Components whose classes do not exist yet and
-/// templates that nobody has written yet are left out (and listed in <see cref="Missing"/>), so the file always binds;
-/// run the writer again when they land: DRAVENHOLT_WRITE_SCENE=1 dotnet test --filter AirportSceneFile.
+/// Writes one level scene from <see cref="AirportLayout"/> and the level's <see cref="LevelLook"/>. Components whose
+/// classes do not exist and templates that the content does not hold are left out (and listed in <see cref="Missing"/>),
+/// so the file always binds.
 /// </summary>
 public sealed class AirportSceneWriter
 {
-    public const string SceneName = "Level 02";
-    public const string NavMeshName = "Level 02 NavMesh";
-
-    /// <summary>Templates of the other parts of the game that the scene brings in, in this order.</summary>
+    /// <summary>Templates of the other parts of the game that the scene brings in after its managers, in this order.</summary>
     public static readonly string[] WantedTemplates =
     [
-        "Level Managers", "Airplanes Manager", "Vehicle Fleet", "Game Interface", "Game UI", "Audio Manager",
+        "Airplanes Manager", "Vehicle Fleet", "Game Interface", "Game UI", "Audio Manager",
     ];
 
     readonly Func<string, bool> typeExists;
     readonly Func<string, bool> templateExists;
+    readonly LevelLook look;
     public readonly SortedSet<string> Missing = new(StringComparer.Ordinal);
 
-    public AirportSceneWriter(Func<string, bool> typeExists, Func<string, bool> templateExists)
+    public string SceneName => look.Scene;
+    public string NavMeshName => look.Scene + " NavMesh";
+
+    public AirportSceneWriter(Func<string, bool> typeExists, Func<string, bool> templateExists, LevelLook? look = null)
     {
         this.typeExists = typeExists;
         this.templateExists = templateExists;
+        this.look = look ?? LevelLook.Level02;
     }
 
     // ---- building blocks ----
@@ -91,22 +93,90 @@ public sealed class AirportSceneWriter
             Obj("Directional Light", new(-60, 40, 10), new(50, -30, 0), comps: [Comp("Light", new JsonObject { ["color"] = "#FFF4E0", ["intensity"] = 1.0 })]),
             AirportRoot(),
         };
-        foreach (var t in WantedTemplates)
+        foreach (var o in LevelObjects()) objects.Add(o);
+        foreach (var t in WantedTemplates.Prepend(look.Managers))
         {
             if (templateExists(t)) objects.Add(new JsonObject { ["template"] = t });
             else Missing.Add("template " + t);
         }
         return new JsonObject
         {
-            ["$comment"] = "The Dravenholt airport. Written by tests/Game.Tests/Airport/AirportSceneWriter.cs; change the writer, not this file.",
+            ["$comment"] = "The Dravenholt airport. Written by the generate-scenes command (src/Game/dev); change the generator, not this file.",
             ["records"] = new JsonArray(NavMeshRecord()),
             ["scene"] = SceneName,
             ["objects"] = objects,
         };
     }
 
+    // ---- the level's own objects: flags, the tree and the level script ----
+
+    IEnumerable<JsonObject> LevelObjects()
+    {
+        var flags = new List<JsonObject>();
+        if (look.FlagColor != null)
+            for (int i = 0; i < LevelLook.FlagPoles.Length; i++)
+                flags.Add(Obj($"Flag {i + 1}", LevelLook.FlagPoles[i], children:
+                [
+                    Obj("Pole", Vector3.Zero, comps: [Shape("Cylinder", new(0.12f, 4, 0.12f), "#D8D8D8", new(0, 2, 0))]),
+                    Obj("Cloth", new(0.55f, 3.45f, 0), comps: [Shape("Box", new(1, 0.65f, 0.04f), look.FlagColor)]),
+                ]));
+        if (flags.Count > 0) yield return Obj("Flags", Vector3.Zero, children: flags);
+        if (look.Tree)
+            yield return Obj("Christmas Tree", LevelLook.TreePlace, active: false, children:
+            [
+                Obj("Trunk", Vector3.Zero, comps: [Shape("Cylinder", new(0.3f, 0.6f, 0.3f), "#6B4A2B", new(0, 0.3f, 0))]),
+                Obj("Lower", Vector3.Zero, comps: [Shape("Cone", new(2.2f, 1.6f, 2.2f), "#1F6B35", new(0, 1.2f, 0))]),
+                Obj("Upper", Vector3.Zero, comps: [Shape("Cone", new(1.6f, 1.3f, 1.6f), "#24803F", new(0, 2.1f, 0))]),
+                Obj("Star", Vector3.Zero, comps: [Shape("Sphere", new(0.3f, 0.3f, 0.3f), "#F5D33A", new(0, 2.85f, 0))]),
+            ]);
+        var script = Script(flags.Count);
+        if (script != null) yield return script;
+    }
+
+    JsonObject? Script(int flagCount)
+    {
+        switch (look.Script)
+        {
+            case LevelScript.Survival: return Obj("Level Script", Vector3.Zero, comps: [Comp("ScriptingLevelS01")]);
+            case LevelScript.FreePlay: return Obj("Level Script", Vector3.Zero, comps: [Comp("ScriptingLevelS02")]);
+            case LevelScript.Story: break;
+            default: return null;
+        }
+        var flagRefs = new JsonArray();
+        for (int i = 0; i < flagCount; i++) flagRefs.Add(Ref($"Flags/Flag {i + 1}/Cloth"));
+        var a = look.ScriptedAirplane!;
+        var fields = new JsonObject
+        {
+            ["timerSeconds"] = look.TimerSeconds,
+            ["airplanesCount"] = look.FightersCount,
+            ["flagsCameraPos"] = new JsonArray(R(LevelLook.FlagsCameraPos.X), R(LevelLook.FlagsCameraPos.Y)),
+            ["flagsCameraRot"] = V(LevelLook.FlagsCameraRot),
+            ["flagsCameraSize"] = R(LevelLook.FlagsCameraSize),
+            ["flagsPuff"] = Ref("Level Script/Flags Puff"),
+            ["light"] = Ref("Directional Light"),
+            ["stopPoint"] = Ref("Level Script/Stop Point"),
+            ["charactersPoint"] = Ref("Level Script/Characters Point"),
+            ["airplaneStateList"] = new JsonObject { ["template"] = "Scripted Airplane States" },
+            ["airplaneSetup"] = new JsonObject
+            {
+                ["Model"] = a.Model.ToString(), ["CallSign"] = a.CallSign, ["Airport"] = a.Airport, ["Airlines"] = a.Airlines, ["Country"] = a.Country.ToString(),
+            },
+        };
+        if (look.FlagMaterial != null) fields["flagMaterial"] = new JsonObject { ["record"] = look.FlagMaterial };
+        if (flagRefs.Count > 0) fields["flags"] = flagRefs;
+        if (look.Tree) fields["ChristmasTree"] = Ref("Christmas Tree");
+        var stop = HoldingPoints[0];
+        return Obj("Level Script", Vector3.Zero, comps: [Comp("ScriptingLevel04", fields)], children:
+        [
+            Obj("Stop Point", stop, East),
+            Obj("Characters Point", new(-57, 0, 15), South),
+            Puff("Flags Puff", new(LevelLook.FlagPoles[0].X, 3.4f, LevelLook.FlagPoles[0].Z)),
+        ]);
+    }
+
     JsonObject MainCamera()
     {
+        if (templateExists("Main Camera")) return new JsonObject { ["template"] = "Main Camera" };
         var v = FocusOnGateForTaxi;
         return Obj("Main Camera", new(v.pos.X, CameraHeight, v.pos.Y), v.rot, tag: "MainCamera", comps:
         [
@@ -140,28 +210,43 @@ public sealed class AirportSceneWriter
     {
         var children = new List<JsonObject>
         {
-            Obj("Grass", new(-80, -0.02f, 25), comps: [Shape("Plane", new(220, 0, 120), "#6E9A4A")]),
-            Obj("Apron", new(-55, 0, 24.5f), comps: [Shape("Box", new(36, 0.02f, 27), "#A7A69E")]),
+            Obj("Grass", new(-80, -0.02f, 25), comps: [Shape("Plane", new(220, 0, 120), look.Winter ? "#E9EEF2" : "#6E9A4A")]),
+            Obj("Apron", new(-55, 0, 24.5f), comps: [Shape("Box", new(36, 0.02f, 27), look.Winter ? "#C9CDD1" : look.Paved ? "#A7A69E" : "#8FA46A")]),
             Obj("Service Road", ServiceRoad.Center + new Vector3(0, 0.015f, 0), comps: [Shape("Box", ServiceRoad.Size + new Vector3(0, 0.02f, 0), "#5A5A5E")]),
             Obj("Landside Road", LandsideRoad.Center + new Vector3(0, 0.015f, 0), comps: [Shape("Box", LandsideRoad.Size + new Vector3(0, 0.02f, 0), "#5A5A5E")]),
         };
         foreach (var n in Nav)
         {
-            string color = n.name == "Runway" ? "#3C3C40" : n.name.StartsWith("Bay", StringComparison.Ordinal) ? "#9C9B93" : "#4E4E54";
+            bool bay = n.name.StartsWith("Bay", StringComparison.Ordinal);
+            // the grass strips of the first years are mown lanes; from the third level the runway system is paved
+            string color = !look.Paved ? (n.name == "Runway" ? "#7FA356" : bay ? "#93A872" : "#86A45E")
+                : look.Winter ? (n.name == "Runway" ? "#5A5C60" : bay ? "#B4B6B3" : "#6C6E73")
+                : n.name == "Runway" ? "#3C3C40" : bay ? "#9C9B93" : "#4E4E54";
             children.Add(Obj(n.name + " Surface", n.r.Center + new Vector3(0, 0.03f, 0), comps: [Shape("Box", n.r.Size + new Vector3(0, 0.02f, 0), color)]));
         }
-        // runway centre line and threshold bars
+        // runway centre line and threshold bars (a grass strip has white boundary markers instead)
+        if (!look.Paved)
+        {
+            for (float x = RunwayRect.x0 + 2; x < RunwayRect.x1; x += 8)
+                foreach (float z in new[] { RunwayRect.z0 - 0.3f, RunwayRect.z1 + 0.3f })
+                    children.Add(Obj($"Boundary Marker {children.Count}", new(x, 0.05f, z), comps: [Shape("Box", new(0.8f, 0.12f, 0.25f), "#F2F2F2")]));
+            return Obj("Ground", Vector3.Zero, layer: "Ground", children: children.Concat(StandLines()));
+        }
         for (float x = RunwayRect.x0 + 6; x < RunwayRect.x1 - 4; x += 6)
             children.Add(Obj($"Centre Line {children.Count}", new(x, 0.05f, RunwayZ), comps: [Shape("Box", new(2.5f, 0.01f, 0.2f), "#F2F2F2")]));
         foreach (float x in new[] { RunwayRect.x0 + 1.5f, RunwayRect.x1 - 1.5f })
             children.Add(Obj($"Threshold {children.Count}", new(x, 0.05f, RunwayZ), comps: [Shape("Box", new(1, 0.01f, 3.4f), "#F2F2F2")]));
-        // yellow lead-in lines of the stands
-        for (int n = 1; n <= 8; n++)
+        return Obj("Ground", Vector3.Zero, layer: "Ground", children: children.Concat(StandLines()));
+    }
+
+    /// <summary>The yellow lead-in lines of the stands in use.</summary>
+    IEnumerable<JsonObject> StandLines()
+    {
+        for (int n = 1; n <= look.Stands; n++)
         {
             var s = Stand(n);
-            children.Add(Obj($"Stand Line {n}", new(s.X, 0.05f, s.Z), comps: [Shape("Box", new(0.15f, 0.01f, 6), "#E8C547")]));
+            yield return Obj($"Stand Line {n}", new(s.X, 0.05f, s.Z), comps: [Shape("Box", new(0.15f, 0.01f, 6), "#E8C547")]);
         }
-        return Obj("Ground", Vector3.Zero, layer: "Ground", children: children);
     }
 
     JsonObject RunwayObject()
@@ -206,11 +291,9 @@ public sealed class AirportSceneWriter
 
     JsonObject Stands()
     {
-        return Obj("Stands", Vector3.Zero, children:
-        [
-            Block("Block A", BlockA, AreasA, 1),
-            Block("Block B", BlockB, AreasB, 5),
-        ]);
+        var blocks = new List<JsonObject> { Block("Block A", BlockA, AreasA, 1) };
+        if (look.Stands > 4) blocks.Add(Block("Block B", BlockB, AreasB, 5));
+        return Obj("Stands", Vector3.Zero, children: blocks);
     }
 
     JsonObject Block(string name, Rect block, Rect[] areas, int firstGate)

@@ -1,0 +1,74 @@
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+using Dravenholt.Game;
+
+namespace Dravenholt.Bench;
+
+public static partial class Registry
+{
+    /// <summary>
+    /// "interface": "Level 02" headless with 15 airplane cards in the row and the airplane panel, its strip and its
+    /// picker open. Reports the median of a whole headless frame and of the interface pass alone (layout, pointer
+    /// routing, button looks, and the redraw of cards, panel, strip and picker from the game state).
+    /// </summary>
+    static void RegisterInterface() => Program.Benchmarks["interface"] = _ =>
+    {
+        GameSetup.Install();
+        DataFolder.Override(Path.Combine(Path.GetTempPath(), "dravenholt-bench-ui-" + Guid.NewGuid().ToString("N")));
+        using var host = new GameHost(1);
+        host.Load("Level 02");
+        var pilot = HandlingAutopilot.CreateHandling();
+        var airport = AirportManager.instance!;
+        if (!host.RunUntil(() => airport.ActiveAirplanesList.Any(a => a.airplaneState == AirplanesManager.AirplaneState.Handle), 600f, 0.05f))
+        {
+            Console.Error.WriteLine("no airplane reached its stand");
+            return 1;
+        }
+        var onStand = airport.ActiveAirplanesList.First(a => a.airplaneState == AirplanesManager.AirplaneState.Handle);
+        Component.Destroy(pilot.gameObject);
+        host.Step();
+        var row = AirplaneCards.Row!;
+        var planes = airport.ActiveAirplanesList.ToList();
+        // the row gets further cards of the airplanes in play until it holds 15
+        for (int i = 0; row._airplaneCards.Count < 15; i++)
+        {
+            var a = planes[i % planes.Count];
+            var keep = a.AirplaneCard;
+            row.Add(a);
+            a.AirplaneCard = keep;
+        }
+        Airplane.ActiveAirplane = onStand;
+        var panel = SidePanelWrapper.instance!.airplaneSidePanel!;
+        host.Run(20);
+        panel.actionStrip!.Open();
+        host.Run(20);
+        panel.actionStrip._btnsList[0].Click();
+        host.Run(20);
+        Console.WriteLine($"cards {row._airplaneCards.Count}, panel {panel.state}, strip {panel.actionStrip.state}, picker {panel.optionPicker!.state}");
+
+        var ui = UISystem.Of(host.World);
+        double frame = Measure.MedianMicroseconds(() => host.Step(1f / 60f), 30, 300);
+        double pass = Measure.MedianMicroseconds(() =>
+        {
+            ui.BeginFrame();
+            foreach (var c in row._airplaneCards) c.RefreshCard();
+            panel.RefreshPanel();
+            panel.actionStrip.RefreshButtons();
+            panel.optionPicker.RefreshButtons();
+            ui.Interface();
+        }, 30, 300);
+        if (Environment.GetEnvironmentVariable("BENCH_DETAIL") == "1")
+        {
+            Measure.Report("  begin (layout, pointer)", Measure.MedianMicroseconds(() => ui.BeginFrame(), 30, 300), "—");
+            Measure.Report("  cards", Measure.MedianMicroseconds(() => { foreach (var c in row._airplaneCards) c.RefreshCard(); }, 30, 300), "—");
+            Measure.Report("  panel", Measure.MedianMicroseconds(() => panel.RefreshPanel(), 30, 300), "—");
+            Measure.Report("  strip", Measure.MedianMicroseconds(() => panel.actionStrip.RefreshButtons(), 30, 300), "—");
+            Measure.Report("  picker", Measure.MedianMicroseconds(() => panel.optionPicker.RefreshButtons(), 30, 300), "—");
+            Measure.Report("  interface (layout, looks)", Measure.MedianMicroseconds(() => ui.Interface(), 30, 300), "—");
+        }
+        int elements = ui.Passes.Sum(p => p.elements.Count);
+        Measure.Report("interface: headless frame, 15 cards and the panel open", frame, "—");
+        Measure.Report($"interface: its pass alone ({elements} elements)", pass, "at most 1 ms");
+        return 0;
+    };
+}

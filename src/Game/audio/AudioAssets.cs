@@ -1,0 +1,17 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>Puts the game's music ("Music/name") and interface sounds ("Sounds/name") where the content can name them.</summary>
+public static class AudioAssets
+{
+    static bool done;
+
+    public static void Register()
+    {
+        if (done) return;
+        done = true;
+        MusicLibrary.Register(AssetFolders.Shared);
+        SoundBank.Register(AssetFolders.Shared);
+    }
+}

@@ -1,0 +1,203 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// The game's music: the scores in content/music, each with a clip of its full length that starts silent and is
+/// filled when the piece has been rendered. Rendering runs on one background thread the first time a clip is
+/// needed (the menu theme first, then the rest), through a General MIDI SoundFont when one is installed, else our
+/// own synthesizer, and is kept in the data folder so later runs load it at once. The clips are also the assets
+/// "Music/name" for the level records.
+/// </summary>
+public static class MusicLibrary
+{
+    public const string MenuName = "menu";
+    /// <summary>Raise it when the renderers or the mastering change, so old renders are not used.</summary>
+    const int RenderVersion = 1;
+
+    static readonly object gate = new();
+    static Dictionary<string, Entry>? entries;
+    static readonly BlockingCollection<Entry> queue = new();
+    static Thread? worker;
+
+    sealed class Entry
+    {
+        public Score score = null!;
+        public AudioClip clip = null!;
+        public volatile bool rendered, queued;
+        public string renderer = "";
+    }
+
+    /// <summary>The folder of the scores (content/music).</summary>
+    public static string Folder => Path.Combine(GameSetup.ContentFolder, "music");
+
+    /// <summary>Names of every piece, the menu theme first.</summary>
+    public static IReadOnlyList<string> Names => Entries.Keys.OrderBy(n => n == MenuName ? "" : n, StringComparer.Ordinal).ToList();
+
+    public static AudioClip? Menu => Clip(MenuName);
+
+    public static AudioClip? Clip(string name) => Entries.TryGetValue(name, out var e) ? e.clip : null;
+    public static Score? ScoreOf(string name) => Entries.TryGetValue(name, out var e) ? e.score : null;
+
+    /// <summary>True once the clip holds its music.</summary>
+    public static bool IsRendered(AudioClip clip) => Find(clip) is { rendered: true };
+
+    /// <summary>Which renderer made the piece ("soundfont: path", "synth", "cache: ..."), once rendered.</summary>
+    public static string RendererOf(string name) => Entries.TryGetValue(name, out var e) ? e.renderer : "";
+
+    static Dictionary<string, Entry> Entries
+    {
+        get
+        {
+            lock (gate) return entries ??= LoadScores();
+        }
+    }
+
+    static Dictionary<string, Entry> LoadScores()
+    {
+        var found = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (!Directory.Exists(Folder)) { Debug.LogWarning($"There is no music folder at {Folder}; the game plays no music."); return found; }
+        foreach (var file in Directory.GetFiles(Folder, "*.score").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            try
+            {
+                var score = Score.Parse(File.ReadAllText(file), name);
+                int frames = (int)Math.Ceiling(score.LengthSeconds * Dsp.Rate);
+                found[name] = new Entry { score = score, clip = AudioClip.Create(score.title, frames, 2, Dsp.Rate) };
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"The music {Path.GetFileName(file)} cannot be read: {e.Message}");
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Puts every clip into the asset folder "Music".</summary>
+    public static void Register(AssetFolders folders)
+    {
+        foreach (var (name, e) in Entries) folders.Put("Music", name, e.clip);
+    }
+
+    static Entry? Find(AudioClip clip)
+    {
+        foreach (var e in Entries.Values) if (ReferenceEquals(e.clip, clip)) return e;
+        return null;
+    }
+
+    /// <summary>
+    /// The clip is about to play: render it in the background unless it is rendered or waiting, then the others.
+    /// A world without a sound device renders nothing (nobody would hear it).
+    /// </summary>
+    public static void Prepare(AudioClip clip)
+    {
+        if (World.Current?.GetSystem<AudioSystem>()?.device is null or NullAudioDevice) return;
+        var e = Find(clip);
+        if (e == null) return;
+        Enqueue(e);
+        foreach (var other in Entries.Values) Enqueue(other);
+    }
+
+    static void Enqueue(Entry e)
+    {
+        lock (gate)
+        {
+            if (e.rendered || e.queued) return;
+            e.queued = true;
+            if (worker == null)
+            {
+                worker = new Thread(Work) { IsBackground = true, Name = "Music renderer", Priority = ThreadPriority.BelowNormal };
+                worker.Start();
+            }
+        }
+        queue.Add(e);
+    }
+
+    static void Work()
+    {
+        foreach (var e in queue.GetConsumingEnumerable())
+        {
+            try { Fill(e); }
+            catch (Exception ex) { Console.Error.WriteLine($"warning: The music {e.score.name} could not be rendered: {ex.Message}"); }
+        }
+    }
+
+    /// <summary>Renders (or loads from the cache) one piece now, on the calling thread; returns its samples.</summary>
+    public static float[] RenderNow(string name)
+    {
+        var e = Entries[name];
+        return Fill(e);
+    }
+
+    static float[] Fill(Entry e)
+    {
+        var samples = Produce(e.score, out e.renderer);
+        e.clip.SetData(samples, 0);
+        e.rendered = true;
+        return samples;
+    }
+
+    static float[] Produce(Score score, out string renderer)
+    {
+        string data = DataFolder.persistentDataPath;
+        string? font = SoundFontRenderer.Find(data);
+        string fontId = font == null ? "synth" : font + ":" + new FileInfo(font).Length;
+        int samples = (int)Math.Ceiling(score.LengthSeconds * Dsp.Rate) * 2;
+        string cacheDir = Path.Combine(data, "music-cache");
+        string key = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes($"{RenderVersion}\n{fontId}\n{score.source}")))[..16].ToLowerInvariant();
+        string cache = Path.Combine(cacheDir, $"{score.name}-{key}.wav");
+        if (File.Exists(cache))
+        {
+            float[]? kept = null;
+            try { kept = WavFile.Decode(File.ReadAllBytes(cache), 2, Dsp.Rate, samples); }
+            catch (IOException) { }
+            if (kept != null) { renderer = "cache " + (font == null ? "synth" : "soundfont"); return kept; }
+            Warn($"The kept render of the music {score.name} is damaged; it is rendered again.");
+        }
+        var notes = Arranger.Arrange(score);
+        float[]? mix = null;
+        renderer = "synth";
+        if (font != null)
+        {
+            try { mix = SoundFontRenderer.Render(score, notes, font); renderer = "soundfont " + font; }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Warn($"The SoundFont {font} cannot be used ({ex.Message}); the music comes from the built-in synthesizer.");
+            }
+        }
+        mix ??= MusicSynth.Render(score, notes);
+        if (mix.Length != samples) Array.Resize(ref mix, samples);
+        try
+        {
+            Directory.CreateDirectory(cacheDir);
+            foreach (var old in Directory.GetFiles(cacheDir, score.name + "-*.wav")) if (old != cache) File.Delete(old);
+            DataFolder.WriteAllBytesAtomic(cache, WavFile.Encode(mix, 2, Dsp.Rate));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Warn($"The render of the music {score.name} could not be kept ({ex.Message}).");
+        }
+        return mix;
+    }
+
+    static readonly HashSet<string> warned = new();
+
+    /// <summary>One line per distinct problem; safe from the renderer's thread (the log of a world belongs to the game thread).</summary>
+    static void Warn(string message)
+    {
+        lock (warned) if (!warned.Add(message)) return;
+        if (Thread.CurrentThread == worker) Console.Error.WriteLine("warning: " + message);
+        else Debug.LogWarning(message);
+    }
+
+    /// <summary>Forgets the scores and renders (tests point the content or data folder elsewhere).</summary>
+    internal static void ForgetForTests()
+    {
+        lock (gate) entries = null;
+        lock (warned) warned.Clear();
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+using Points = Dravenholt.Game.AirplanesManager.AirplaneConfirmPoints;
+using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
+using Look = Dravenholt.Game.sp_actionStripButton.state;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// An autopilot that plays like a person with a mouse: it looks at what is drawn (the cards, the panel, the strip,
+/// the picker, and the airport through the camera) and sends only pointer moves, presses and releases into the input
+/// model, at the screen places of what it wants to press. It never calls a game operation; what it cannot reach by
+/// pointing (a stand hidden behind a panel, a bus the view does not show) it leaves for later.
+/// One click takes two frames (move and press, then release); it waits between clicks as a player would.
+/// </summary>
+public class UiAutopilot : Component
+{
+    public static UiAutopilot? instance;
+
+    /// <summary>Moves, presses and releases sent so far.</summary>
+    [NonSerialized] public int pointerEvents;
+    /// <summary>Game seconds between two clicks.</summary>
+    public float clickInterval = 0.15f;
+    /// <summary>Game seconds a step must have waited before the autopilot answers it.</summary>
+    public float reactionTime = 0.5f;
+
+    [NonSerialized] readonly Queue<(Vector2 at, bool? press)> pending = new();
+    [NonSerialized] float nextClickAt;
+    [NonSerialized] readonly Dictionary<Airplane, float> waitingSince = new();
+    [NonSerialized] readonly Dictionary<Airplane, float> skipUntil = new();
+    [NonSerialized] readonly Dictionary<VehicleController, float> vehicleSkipUntil = new();
+    [NonSerialized] InputState? fed;
+
+    /// <summary>Makes the autopilot; it survives scene changes and plays whatever level is loaded.</summary>
+    public static UiAutopilot Create()
+    {
+        if (instance != null && instance.IsAlive) return instance;
+        var go = new GameObject("UI Autopilot");
+        var pilot = go.AddComponent<UiAutopilot>();
+        DontDestroyOnLoad(go);
+        return pilot;
+    }
+
+    protected override void Awake()
+    {
+        if (!ClaimInstance(ref instance)) return;
+        fed = World.Require.Input;
+        fed.Feeder += Feed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (fed != null) fed.Feeder -= Feed;
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>At the start of a frame: the next queued pointer event, like a mouse would give it.</summary>
+    void Feed(InputState input)
+    {
+        if (pending.Count == 0) return;
+        var (at, press) = pending.Dequeue();
+        if (input.MousePosition != at) { input.SetMousePosition(at); pointerEvents++; }
+        if (press is { } down) { input.SetMouseButton(0, down); pointerEvents++; }
+    }
+
+    void Click(Vector2 at)
+    {
+        pending.Enqueue((at, true));
+        pending.Enqueue((at, false));
+        nextClickAt = Time.time + clickInterval;
+    }
+
+    /// <summary>Clicks the middle of an element when a click there would reach it (nothing drawn over it).</summary>
+    bool ClickElement(Component? c)
+    {
+        if (c == null || !c.IsAlive || !c.gameObject.activeInHierarchy) return false;
+        var corners = RectTransform.Of(c.gameObject).GetScreenCorners();
+        var at = (corners[0] + corners[2]) / 2;
+        var top = EventSystem.current.RaycastAll(at).FirstOrDefault();
+        if (top == null) return false;
+        for (var t = top.transform; t != null; t = t.parent)
+            if (t.gameObject == c.gameObject) { Click(at); return true; }
+        return false;
+    }
+
+    /// <summary>Clicks a place of the airport where the camera shows it, when no interface covers it.</summary>
+    bool ClickWorld(Vector3 position)
+    {
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var s = cam.WorldToScreenPoint(position);
+        var at = new Vector2(s.X, s.Y);
+        if (s.Z <= 0 || at.X < 2 || at.Y < 2 || at.X > Screen.width - 2 || at.Y > Screen.height - 2) return false;
+        if (EventSystem.current.RaycastAll(at).Count > 0) return false;
+        Click(at);
+        return true;
+    }
+
+    static bool Settled(Component? c) => c != null && c.transform.localScale.X >= 0.999f;
+
+    protected override void Update()
+    {
+        var airport = AirportManager.instance;
+        if (airport == null || !airport.IsAlive) { waitingSince.Clear(); return; }
+        foreach (var gone in waitingSince.Keys.Where(a => !a.IsAlive).ToArray()) waitingSince.Remove(gone);
+        if (pending.Count > 0 || Time.time < nextClickAt) return;
+        if (SidePanelWrapper.instance is not { IsAlive: true } wrapper || wrapper.airplaneSidePanel is not { } panel) return;
+
+        foreach (var a in Airplanes(airport))
+            if (Play(a, airport, panel)) return;
+        ServeVehicles(airport);
+    }
+
+    /// <summary>The airplanes in card order (the order a player reads them), then any without a card.</summary>
+    static IEnumerable<Airplane> Airplanes(AirportManager airport)
+    {
+        var row = AirplaneCards.Row;
+        var seen = new HashSet<Airplane>();
+        if (row != null)
+            foreach (var card in row._airplaneCards)
+                if (card.airplane is { IsAlive: true } a && seen.Add(a)) yield return a;
+        foreach (var a in airport.ActiveAirplanesList.ToArray())
+            if (a.IsAlive && seen.Add(a)) yield return a;
+    }
+
+    enum Need { None, Confirm, Stand, Handle }
+
+    Need NeedOf(Airplane a, AirportManager airport)
+    {
+        var c = a.airplaneController;
+        if (c == null || (skipUntil.TryGetValue(a, out float until) && Time.time < until)) return Need.None;
+        if (c.ShouldConfirmState && !c.confirmPointConfirmed)
+        {
+            if (!waitingSince.TryGetValue(a, out float since)) { waitingSince[a] = Time.time; return Need.None; }
+            if (Time.time - since < reactionTime) return Need.None;
+            switch (c.acp)
+            {
+                case Points.Land or Points.WaitingForTakeOff when airport.isRunwayFree(): return Need.Confirm;
+                case Points.WaitingForGate when a.airplaneState == PlaneState.WaitForGate: return Need.Stand;
+                case Points.Handle when c.isHandlingDone: return Need.Confirm;
+            }
+        }
+        else waitingSince.Remove(a);
+        if (c.acp == Points.Handle && a.airplaneState == PlaneState.Handle && !c.isHandlingDone && !c.isHandling && Startable(a, c)) return Need.Handle;
+        return Need.None;
+    }
+
+    /// <summary>A handling step the strip would offer now, with a vehicle of its kind free for work.</summary>
+    static bool Startable(Airplane a, AirplaneController c)
+    {
+        var fleet = VehiclesManager.instance;
+        if (fleet == null) return false;
+        bool Free(List<VehicleController> list) => list.Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted && v.primaryActionAvailable);
+        return (!c.isPersonsOut && Free(fleet.stairsVehiclesList))
+            || (!c.isBaggageOut && Free(fleet.baggageVehiclesList))
+            || (!c.isFueledUp && Free(fleet.fuelVehiclesList))
+            || (c.isBaggageOut && !c.isBaggageIn && Free(fleet.baggageVehiclesList))
+            || (c.isPersonsOut && !c.isPersonsIn && Free(fleet.stairsVehiclesList));
+    }
+
+    /// <summary>One click toward what the airplane waits for; true when a click was queued.</summary>
+    bool Play(Airplane a, AirportManager airport, AirplaneSidePanel panel)
+    {
+        var need = NeedOf(a, airport);
+        if (need == Need.None) return false;
+        if (!ReferenceEquals(Airplane.ActiveAirplane, a))
+        {
+            if (ClickElement(a.AirplaneCard)) return true;
+            skipUntil[a] = Time.time + 1f; // its card is out of reach for now
+            return false;
+        }
+        if (!Settled(panel) || panel.show != null) return true; // the panel is still growing: wait
+        var c = a.airplaneController!;
+        switch (need)
+        {
+            case Need.Confirm:
+                return panel._mainButton is { } b && b.interactable && ClickElement(b);
+            case Need.Stand:
+                if (!airport.gates.Any(g => g.IsAlive && g.isActive && g.isFree)) return ClickElement(panel._mainButton);
+                var terminal = airport.terminal != null ? airport.terminal.transform.position : Vector3.Zero;
+                foreach (var g in airport.gates.Where(g => g.IsAlive && g.isActive && g.isFree).OrderBy(g => Vector3.DistanceSquared(g.transform.position, terminal)))
+                    if (ClickWorld(g.transform.position)) { skipUntil[a] = Time.time + 0.5f; return true; }
+                skipUntil[a] = Time.time + 2f;
+                return false;
+            case Need.Handle:
+                return Handle(a, c, panel);
+        }
+        return false;
+    }
+
+    bool Handle(Airplane a, AirplaneController c, AirplaneSidePanel panel)
+    {
+        var strip = panel.actionStrip;
+        var picker = panel.optionPicker;
+        if (strip == null || picker == null) return false;
+        if (strip.state == sp_actionStrip.toggleState.hide) return ClickElement(panel._mainButton);
+        if (!Settled(strip)) return true;
+        if (strip.activeActionStripButton is AirplaneActionStripButton active)
+        {
+            if (!Settled(picker) || picker.show != null) return true;
+            var slots = picker.btnsList.OfType<AirplaneOptionPickerButton>().ToList();
+            var send = slots.FirstOrDefault(s => s.activeBtn == s._normalButton && s.activeBtn != null);
+            if (send != null) return ClickElement(send._normalButton!.GetComponent<Image>());
+            // nothing to send for this button: close the picker and look at the next button later
+            skipUntil[a] = Time.time + 2f;
+            return ClickElement(active);
+        }
+        foreach (var b in strip._airplaneBtnsList)
+            if (b.buttonState == Look.normal && HasFree(b.vehicleType)) return ClickElement(b);
+        skipUntil[a] = Time.time + 2f;
+        return false;
+    }
+
+    static bool HasFree(VehiclesManager.VehicleType type)
+    {
+        var fleet = VehiclesManager.instance;
+        if (fleet == null) return false;
+        var list = type switch
+        {
+            VehiclesManager.VehicleType.Stairs => fleet.stairsVehiclesList,
+            VehiclesManager.VehicleType.Baggage => fleet.baggageVehiclesList,
+            VehiclesManager.VehicleType.Fuel => fleet.fuelVehiclesList,
+            _ => new List<VehicleController>(),
+        };
+        return list.Take(3).Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted && v.primaryActionAvailable);
+    }
+
+    // ---- buses and tanker refills: select the vehicle in the view, press its panel's special action ----
+
+    void ServeVehicles(AirportManager airport)
+    {
+        var fleet = VehiclesManager.instance;
+        if (fleet == null) return;
+        var wanted = new List<VehicleController>();
+        if (airport.terminal is { } terminal)
+            foreach (var v in fleet.busesList)
+                if (v is BusController bus && BusNeeded(bus, terminal, airport)) wanted.Add(bus);
+        foreach (var v in fleet.fuelVehiclesList)
+            if (v is FuelVehicle tanker && RefillNeeded(tanker, airport)) wanted.Add(tanker);
+
+        var selected = VehicleController.ActiveVehicle;
+        if (selected != null && wanted.Contains(selected))
+        {
+            var vp = SidePanelWrapper.instance?.vehicleSidePanel;
+            if (vp == null || !Settled(vp) || vp.show != null) return;
+            var special = vp.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.gameObject.name == "ButtonOne");
+            if (special != null && special.IsInteractable() && ClickElement(special)) { vehicleSkipUntil[selected] = Time.time + 3f; return; }
+            vehicleSkipUntil[selected] = Time.time + 3f;
+            return;
+        }
+        foreach (var v in wanted)
+        {
+            if (vehicleSkipUntil.TryGetValue(v, out float until) && Time.time < until) continue;
+            if (ClickWorld(v.transform.position)) { vehicleSkipUntil[v] = Time.time + 1f; return; }
+            vehicleSkipUntil[v] = Time.time + 2f;
+        }
+    }
+
+    /// <summary>
+    /// A ready bus goes when nobody is on the way to it and it either carries arrived passengers and no more are
+    /// coming, or the airplanes still to board need more passengers than the terminal holds or expects.
+    /// </summary>
+    static bool BusNeeded(BusController bus, Terminal terminal, AirportManager airport)
+    {
+        if (!bus.spawned || !bus.IsAlive || !bus.specialActionCanBeExecuted) return false;
+        if (bus.reservedCapacity != bus.currentCapacity || terminal.outcomingPassengers.Count > 0) return false;
+        bool carries = bus.currentCapacity > 0;
+        bool coming = airport.ActiveAirplanesList.Any(a => a.IsAlive && a.airplaneController is { isPersonsOutInProgress: true, isPersonsOut: false })
+            || (CharactersManager.instance?.passengersList.Any(p => p.gameObject.activeSelf && p.direction == _CharacterController.Direction.FromAirplaneToTerminal) ?? false);
+        if (carries) return !coming || bus.FullReservedCapacity();
+        int demand = airport.ActiveAirplanesList.Where(a => a.IsAlive && a.airplaneController is { isPersonsInCalled: false }).Sum(a => a.seatsCount);
+        return demand > terminal.ReservedIncomingCapacity && terminal.GetFreeCapacity(true) >= 1;
+    }
+
+    static bool RefillNeeded(FuelVehicle tanker, AirportManager airport)
+    {
+        if (!tanker.spawned || !tanker.IsAlive || !tanker.specialActionCanBeExecuted) return false;
+        if (tanker.fuelCurrentCapacity * 2 < tanker.fuelMaxCapacity) return true;
+        return airport.ActiveAirplanesList.Any(a => a.IsAlive && a.airplaneController is { isFueledUp: false, isFueledUpInProgress: false } && a.FuelToFill() > tanker.fuelCurrentCapacity);
+    }
+}

@@ -1,0 +1,25 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>The airplane on show: its body renderer and the six renderers of its registration.</summary>
+public class PurchaseAirplane : Component
+{
+    public AirplanesManager.AirplaneModel airplaneModel = AirplanesManager.AirplaneModel.DC3;
+    public Renderer? airplaneMeshRenderer;
+    public Renderer[] lettersPos = [];
+    /// <summary>The same registration on the other side of the body, if the model has one.</summary>
+    public Renderer[] mirrorLetters = [];
+    [NonSerialized] public char[] callSign = "AAAAAA".ToCharArray();
+
+    public string CallSign => new(callSign);
+
+    /// <summary>Puts a character at one position of the registration and gives its renderer the letter's material.</summary>
+    public void AsignSymbol(int position, char symbol, Material? material)
+    {
+        if (position < 0 || position >= callSign.Length) return;
+        callSign[position] = symbol;
+        if (position < lettersPos.Length && lettersPos[position] != null) lettersPos[position].material = material;
+        if (position < mirrorLetters.Length && mirrorLetters[position] != null) mirrorLetters[position].material = material;
+    }
+}

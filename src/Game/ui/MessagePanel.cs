@@ -1,0 +1,84 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// A stack of short timed messages at the bottom of the screen: each slides in, stays a moment and fades out. With
+/// every field busy, a new message replaces the oldest one and is drawn last.
+/// </summary>
+public class MessagePanel : CanvasChild
+{
+    public struct MessageStruct
+    {
+        public string text;
+        public MessageText.Type type;
+        public Color color;
+    }
+
+    public int maxMessages = 5;
+    [NonSerialized] public MessageText[] msgFields = [];
+    [NonSerialized] public List<MessageText> activeMessages = new();
+
+    protected override void Awake()
+    {
+        RectTransform.Of(gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(900, 5 * 56));
+        MakeFields();
+    }
+
+    public static MessagePanel Create(Transform parent) => UIFactory.Element("Message Panel", parent, new Vector2(900, 5 * 56)).gameObject.AddComponent<MessagePanel>();
+
+    void MakeFields()
+    {
+        foreach (var f in msgFields) if (f != null && f.IsAlive) Destroy(f.gameObject);
+        msgFields = new MessageText[Math.Max(0, maxMessages)];
+        for (int i = 0; i < msgFields.Length; i++) msgFields[i] = MessageText.Create(transform, this, i);
+        Layout();
+    }
+
+    public void ShowInfo(string text) => ShowMessage(new MessageStruct { text = text, type = MessageText.Type.info });
+    public void ShowError(string text) => ShowMessage(new MessageStruct { text = text, type = MessageText.Type.error });
+    public void ShowWarning(string text) => ShowMessage(new MessageStruct { text = text, type = MessageText.Type.warning });
+
+    public void ShowMessage(MessageStruct msg)
+    {
+        MessageText? field = null;
+        if (activeMessages.Count < maxMessages)
+        {
+            foreach (var f in msgFields)
+                if (f != null && !f.IsActive) { field = f; break; }
+        }
+        else if (activeMessages.Count > 0)
+        {
+            field = activeMessages[0];
+            activeMessages.RemoveAt(0);
+            field.ResetAnimation();
+        }
+        if (field == null)
+        {
+            Debug.LogError("Message field not found");
+            return;
+        }
+        activeMessages.Add(field);
+        field.transform.SetAsLastSibling();
+        field.ShowMessage(msg);
+        Layout();
+    }
+
+    public void MessageDone(MessageText field)
+    {
+        activeMessages.Remove(field);
+        Layout();
+    }
+
+    /// <summary>The newest message at the bottom, the older ones above it.</summary>
+    void Layout()
+    {
+        for (int i = 0; i < activeMessages.Count; i++)
+        {
+            var rt = RectTransform.Of(activeMessages[i].gameObject);
+            rt.Place(new Vector2(0.5f, 0), new Vector2(0, (activeMessages.Count - 1 - i) * 56), new Vector2(900, 50));
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game.Tests.Modals;
+
+/// <summary>The status bar follows the level's money, score and terminal.</summary>
+[Collection("World")]
+public sealed class StatusBarTests
+{
+    [Fact]
+    public void Money_counts_to_its_value_and_money_earned_floats_up()
+    {
+        using var ui = new LevelUi();
+        var bar = ui.Bar;
+        Assert.Equal("600", bar.moneyText!.text);
+        ui.Level.EarnMoney(120, Enums.EarnMoneyType.Passengers);
+        ui.Host.Step(LevelUi.Frame);
+        Assert.NotEqual("720", bar.moneyText.text);
+        Assert.Contains(bar.moneyFloats!.transform.Children, c => c.gameObject.GetComponent<Engine.UI.Text>()?.text == "+$120");
+        ui.Host.RunSeconds(1.5f, LevelUi.Frame);
+        Assert.Equal("720", bar.moneyText.text);
+        Assert.Empty(bar.moneyFloats.transform.Children);
+
+        // a purchase brings it down, with no float
+        ui.Level.SpendMoney(625, Enums.SpendMoneyType.StairsPurchase);
+        ui.Host.RunSeconds(1.5f, LevelUi.Frame);
+        Assert.Equal("95", bar.moneyText.text);
+        Assert.Empty(bar.moneyFloats.transform.Children);
+    }
+
+    [Fact]
+    public void The_score_bar_fills_and_earned_stars_stay_until_it_is_full_for_good()
+    {
+        using var ui = new LevelUi();
+        var bar = ui.Bar;
+        int max = ui.Level.maxStarsScore;
+        bool[] Shown() => bar.stars.Select(s => s.gameObject.activeSelf).ToArray();
+        Assert.Equal(0, bar.starsProgress!.fillAmount);
+        Assert.Equal([false, false, false], Shown());
+
+        ui.Level.AddScore(max * 0.7f);
+        Assert.Equal(0.7f, bar.starsProgress.fillAmount, 3);
+        Assert.Equal([true, true, false], Shown());
+
+        // a lower value does not hide an earned star
+        bar.SetStarsProgress(0.1f);
+        Assert.Equal([true, true, false], Shown());
+
+        ui.Level.AddScore(max * 0.6f);
+        Assert.Equal(1f, bar.starsProgress.fillAmount);
+        Assert.Equal([true, true, true], Shown());
+        bar.SetStarsProgress(0.9f);
+        Assert.Equal(1f, bar.starsProgress.fillAmount);
+    }
+
+    [Fact]
+    public void The_terminal_warning_blinks_once_in_game_time_however_often_it_is_asked_for()
+    {
+        using var ui = new LevelUi();
+        var bar = ui.Bar;
+        var image = bar.terminalImage!;
+        bar.TerminalWarning();
+        Assert.Same(bar.terminalWarningSpirte, image.sprite);
+        var first = bar.terminalCoroutine;
+        ui.Host.RunSeconds(0.5f, LevelUi.Frame);
+        bar.TerminalWarning();
+        Assert.Same(first, bar.terminalCoroutine);
+
+        var seen = new List<Engine.UI.Sprite?>();
+        for (int i = 0; i < 60 && bar.terminalCoroutine != null; i++)
+        {
+            ui.Host.Step(LevelUi.Frame);
+            if (seen.Count == 0 || seen[^1] != image.sprite) seen.Add(image.sprite);
+        }
+        Assert.Null(bar.terminalCoroutine);
+        Assert.Same(bar.terminalNormalSprite, image.sprite);
+        Assert.True(seen.Count >= 3, "the picture alternates");
+
+        // with the clock stopped, the warning waits
+        Time.timeScale = 0;
+        bar.TerminalWarning();
+        ui.Host.RunSeconds(2f, LevelUi.Frame);
+        Assert.NotNull(bar.terminalCoroutine);
+        Assert.Same(bar.terminalWarningSpirte, image.sprite);
+    }
+
+    [Fact]
+    public void The_terminal_and_airplane_counts_follow_the_airport()
+    {
+        using var ui = new LevelUi();
+        var bar = ui.Bar;
+        var terminal = ui.Airport.terminal!;
+        ui.Host.Step(LevelUi.Frame);
+        Assert.Equal(terminal.CurrentIncomingCapacity.ToString(), bar.personsCurrentText!.text);
+        Assert.Equal(terminal.MaxIncomingCapacity.ToString(), bar.personsMaxText!.text);
+        terminal.CurrentIncomingCapacity += 3;
+        ui.Airport.AirplanesTookOffCount = 1;
+        ui.Host.Step(LevelUi.Frame);
+        Assert.Equal(terminal.CurrentIncomingCapacity.ToString(), bar.personsCurrentText.text);
+        Assert.Equal("1", bar.airplanesCurrentText!.text);
+        Assert.True(bar.personsCurrentText.zoomTime >= 0, "a change zooms");
+    }
+}

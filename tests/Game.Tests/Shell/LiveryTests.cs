@@ -1,0 +1,57 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game.Tests.Shell;
+
+[Collection("World")]
+public sealed class LiveryTests : IDisposable
+{
+    readonly GameHost host;
+
+    public LiveryTests()
+    {
+        GameSetup.Install();
+        host = new GameHost(seed: 1);
+        host.Load("Livery Scene");
+        host.Run(2);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_letter_control_steps_through_every_character_and_wraps_both_ways()
+    {
+        var pm = PurchaseManager.instance!;
+        var letter = pm.letters!.purchaseLetters[2];
+        Assert.Equal(6, pm.letters.purchaseLetters.Length);
+        Assert.Equal(37, pm.letters.symbols.Count);
+        Assert.Equal('A', letter.Shown);
+        var seen = new List<char>();
+        for (int i = 0; i < 37; i++) { letter.NextSymbol(); seen.Add(letter.Shown); }
+        Assert.Equal(LetterSymbols.All[1..] + "A", new string(seen.ToArray()));
+        Assert.Equal("AAAAAA", pm.airplane!.CallSign);
+        letter.PrevSymbol();
+        Assert.Equal('-', letter.Shown);
+        Assert.Equal("AA-AAA", pm.airplane.CallSign);
+        Assert.Same(pm.letters.symbols[36].material, pm.airplane.lettersPos[2].material);
+        Assert.Same(pm.letters.symbols[36].material!.textureSprite, letter.symbolImage!.sprite);
+    }
+
+    [Fact]
+    public void A_scheme_paints_only_the_body_and_the_camera_turns()
+    {
+        var pm = PurchaseManager.instance!;
+        var plane = pm.airplane!;
+        var letters = plane.lettersPos.Select(r => r.material).ToList();
+        var button = pm.scrollViewContent!.Find("Scheme 3")!.gameObject.GetComponent<Dravenholt.Engine.UI.Button>()!;
+        button.onClick.Invoke();
+        Assert.Same(pm.textures[2].airplaneTexture, plane.airplaneMeshRenderer!.material);
+        Assert.Same(pm.textures[2].airplaneTexture, pm.selectedTexture);
+        Assert.Equal(letters, plane.lettersPos.Select(r => r.material).ToList());
+
+        var cam = Component.FindObjectOfType<PurchaseCamera>()!;
+        float before = cam.transform.localEulerAngles.Y;
+        host.RunSeconds(1f);
+        float turned = (cam.transform.localEulerAngles.Y - before + 360) % 360;
+        Assert.Equal(15f, turned, 0.5f);
+    }
+}
