@@ -127,11 +127,18 @@ public static partial class Registry
         var level = Frames(frames);
         rows.Add(("Level 02, full traffic", level, $"{airplanes} airplanes, {r.DrawCalls} draw calls"));
 
+        // the busiest: SURVIVAL (when the content has it) filled up, played on by the autopilot
+        if (host.World.Scenes.Exists("LevelS01"))
+        {
+            host.Load("LevelS01");
+            Dravenholt.Game.HandlingAutopilot.CreateHandling();
+            FastForward(300);
+        }
         Busiest(15, 100);
         var cam = Dravenholt.Engine.Camera.main!.gameObject.AddComponent<RenderPlayerCamera>();
         cam.panSpeed = 10f; cam.panReach = 25f;
         var busy = Frames(frames);
-        rows.Add(("busiest: 15 airplanes, every vehicle, 100 people, camera moving", busy,
+        rows.Add(($"busiest: {Dravenholt.Engine.SceneManager.GetActiveScene().name}, 15 airplanes, every vehicle, 100 people, camera moving", busy,
             $"{Component.FindObjectsOfType<Dravenholt.Game.Airplane>().Length} airplanes, {Component.FindObjectsOfType<Dravenholt.Game.CharacterLooks>().Length} people, {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn"));
 
         double e50 = Measure.Percentile(rows[0].t, 0.5), e95 = Measure.Percentile(rows[0].t, 0.95);
