@@ -14,6 +14,10 @@ public sealed class AirportLooks : Component
 {
     /// <summary>Snow on the grass and white trees (the winter levels).</summary>
     public bool winter;
+    /// <summary>Flags flown on poles in front of the terminal (an occupied airport flies the occupier's).</summary>
+    public List<AirportManager.Country> flags = new();
+    /// <summary>The sun's strength as a share of the scene's own (below 1 for grey, dimmed days).</summary>
+    [Range(0.2f, 1.5f)] public float light = 1f;
     /// <summary>A decorated tree beside the terminal (the Christmas level).</summary>
     public bool christmasTree;
     /// <summary>Trees along the field's edge; 0 for none.</summary>
@@ -58,12 +62,28 @@ public sealed class AirportLooks : Component
         if (fence && anyPaved) BuildFence(root.transform, field);
         if (lamps && anyPaved) PlaceLamps(root.transform, surfaces);
         PaintCentreLines(root.transform, centreLines);
+        var terminal = GameObject.Find("Airport/Terminal")?.transform ?? GameObject.Find("Terminal")?.transform;
         if (christmasTree)
         {
-            var terminal = GameObject.Find("Airport/Terminal")?.transform ?? GameObject.Find("Terminal")?.transform;
             var at = terminal != null ? terminal.position + terminal.rotation.Rotate(new Vector3(12f, 0, -1f)) : field.center;
             ChristmasTree(root.transform, at with { Y = 0 });
         }
+        for (int i = 0; i < flags.Count; i++)
+        {
+            // a row of masts on the landside of the terminal, beside its end
+            var at = terminal != null ? terminal.position + terminal.rotation.Rotate(new Vector3(-12f - i * 2f, 0, -1f)) : field.center + new Vector3(i * 2f, 0, 0);
+            var pole = new GameObject("Flag Pole " + flags[i]);
+            pole.transform.SetParent(root.transform, false);
+            pole.transform.position = at with { Y = 0 };
+            pole.AddComponent<FlagPoleLooks>().country = flags[i];
+        }
+        if (light != 1f)
+            foreach (var sun in FindObjectsOfType<Light>())
+            {
+                sun.intensity *= light;
+                float k = 0.5f + 0.5f * light;
+                sun.ambient = new Color(sun.ambient.r * k, sun.ambient.g * k, sun.ambient.b * k * 1.04f, sun.ambient.a);
+            }
     }
 
     /// <summary>Taxiway surfaces (lanes, links, exits, connectors, spurs) get a yellow centre line.</summary>

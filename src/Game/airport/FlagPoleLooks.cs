@@ -24,7 +24,7 @@ public sealed class FlagPoleLooks : Component
         var mast = new GameObject("Mast");
         mast.transform.SetParent(transform, false);
         var m = mast.AddComponent<ShapeRenderer>();
-        m.shape = PrimitiveShape.Cylinder; m.size = new Vector3(0.1f, height, 0.1f); m.offset = new Vector3(0, height / 2, 0); m.color = new Color(0.92f, 0.92f, 0.9f);
+        m.shape = PrimitiveShape.Cylinder; m.size = new Vector3(0.1f, height, 0.1f); m.offset = new Vector3(0, height / 2, 0); m.color = new Color(0.92f, 0.92f, 0.9f); m.isStatic = true;
         var pivot = new GameObject("Cloth");
         pivot.transform.SetParent(transform, false);
         pivot.transform.localPosition = new Vector3(0.05f, height - clothWidth / 3f, 0);
