@@ -245,7 +245,12 @@ public class UiAutopilot : Component
                 return panel._mainButton is { } b && b.interactable && ClickElement(b);
             case Need.Stand:
                 if (!airport.gates.Any(g => g.IsAlive && g.isActive && g.isFree)) return ClickElement(panel._mainButton);
-                var offered = airport.gates.Where(g => g.IsAlive && g.isActive && g.isFree).ToList();
+                // a stand with room around it (the ground crews need a clear way in), then the one nearest the terminal
+                var terminal = airport.terminal != null ? airport.terminal.transform.position : Vector3.Zero;
+                var taken = airport.gates.Where(g => g.IsAlive && !g.isFree).Select(g => g.transform.position).ToList();
+                float Room(Gate g) => taken.Count == 0 ? float.MaxValue : taken.Min(p => Vector3.Distance(p, g.transform.position));
+                var offered = airport.gates.Where(g => g.IsAlive && g.isActive && g.isFree)
+                    .OrderByDescending(g => MathF.Min(Room(g), 30f)).ThenBy(g => Vector3.DistanceSquared(g.transform.position, terminal)).ToList();
                 if (offered.Count == 0) return false;
                 why += " " + offered[0].name;
                 if (ClickWorld(offered[0].transform.position)) { skipUntil[a] = Time.time + 0.5f; return true; }
@@ -269,8 +274,8 @@ public class UiAutopilot : Component
             var slots = picker.btnsList.OfType<AirplaneOptionPickerButton>().ToList();
             var send = slots.FirstOrDefault(s => s.activeBtn == s._normalButton && s.activeBtn != null);
             if (send != null) return ClickElement(send._normalButton!.GetComponent<Image>());
-            // nothing to send for this button: close the picker and look at the next button later
-            skipUntil[a] = Time.time + 2f;
+            // nothing to send for this button: close the picker and come back to the airplane a little later
+            skipUntil[a] = Time.time + 6f;
             return ClickElement(active);
         }
         foreach (var b in strip._airplaneBtnsList)
@@ -339,8 +344,12 @@ public class UiAutopilot : Component
         bool coming = airport.ActiveAirplanesList.Any(a => a.IsAlive && a.airplaneController is { isPersonsOutInProgress: true, isPersonsOut: false })
             || (CharactersManager.instance?.passengersList.Any(p => p.gameObject.activeSelf && p.direction == _CharacterController.Direction.FromAirplaneToTerminal) ?? false);
         if (carries) return !coming || bus.FullReservedCapacity();
+        if (terminal.GetFreeCapacity(true) < 1) return false;
         int demand = airport.ActiveAirplanesList.Where(a => a.IsAlive && a.airplaneController is { isPersonsInCalled: false }).Sum(a => a.seatsCount);
-        return demand > terminal.ReservedIncomingCapacity && terminal.GetFreeCapacity(true) >= 1;
+        if (demand > terminal.ReservedIncomingCapacity) return true;
+        // an airplane ready to board, or boarding, that the terminal cannot fill yet: bring more people
+        return airport.ActiveAirplanesList.Any(a => a.IsAlive && a.airplaneController is { isPersonsOut: true, isPersonsIn: false } c
+            && terminal.CurrentIncomingCapacity < (c.isPersonsInInProgress ? Math.Max(1, a.seatsCount - a.currentPassengers) : a.seatsCount));
     }
 
     static bool RefillNeeded(FuelVehicle tanker, AirportManager airport)
