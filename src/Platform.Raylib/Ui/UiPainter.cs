@@ -55,7 +55,8 @@ public static class UiPainter
             foreach (var pass in ui.Passes)
                 foreach (var rt in pass.elements)
                 {
-                    if (rt.IsDestroyed || !rt.gameObject.activeInHierarchy || rt.groupAlpha <= 0.001f) continue;
+                    // a panel shrunk to nothing (closed by scaling) draws nothing, and nothing of what is inside it
+                    if (rt.IsDestroyed || !rt.invertible || !rt.gameObject.activeInHierarchy || rt.groupAlpha <= 0.001f) continue;
                     if (rt.clip != scissor) { SetScissor(rt.clip); scissor = rt.clip; }
                     var mask = rt.gameObject.GetComponent<Mask>();
                     bool hideOwn = mask != null && mask.enabled && !mask.showMaskGraphic;
