@@ -22,12 +22,13 @@ public static class Commands
             Console.Error.WriteLine($"dravenholt: there is no scene '{scene}'. Scenes: {string.Join(", ", host.World.Scenes.Names.Select(n => $"\"{n}\""))}");
             return 2;
         }
+        Dravenholt.Game.AudioBoot.Enable(host.World);
         host.Load(scene);
         if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
         // a scene opened directly still has the shell: save file, loader, menus
         var shell = globalUIManager.Create();
-        if (o.Show is "globalmenu" or "settings" or "exit")
+        if (o.Show is "globalmenu" or "settings" or "exit" || (o.Show is "help" or "credits" && scene == globalUIManager.LevelsSceneName))
         {
             host.Step();
             if (!shell.ShowPage(o.Show == "globalmenu" ? "menu" : o.Show)) Console.Error.WriteLine($"dravenholt: the page '{o.Show}' cannot be shown here");

@@ -62,6 +62,7 @@ public static class RaylibHost
                 bool last = counted && frame >= limit;
                 float? dt = counted && options.FixedFrameSeconds > 0 ? options.FixedFrameSeconds : null;
                 bool ok;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 try { ok = window.Step(dt, last ? options.Screenshot : null); }
                 catch (Exception e) when (Crashed != null && e is not OutOfMemoryException)
                 {
@@ -70,7 +71,6 @@ public static class RaylibHost
                     if (!counted) ShowMessage(window, message);
                     return CrashExitCode;
                 }
-                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (times != null && frame > WindowOptions.FrameTimesSkipped) times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (last) return ok ? 0 : 1;
             }

@@ -29,14 +29,13 @@ public class LevelsBlockWrapper : Component
     public RectTransform? swipeContent;
     public SwipeTutorial? swipe;
     public int levelsInBlock = 9;
+    public HelpModal? helpModal;
+    public CreditsModal? creditsModal;
 
     [NonSerialized] public readonly List<LevelBlock> levelBlocks = new();
     LevelBlock? activeLevelBlock;
     Transform? currentPage;
     int pages;
-
-    /// <summary>Opens the help screen (set by whoever builds it); null leaves the button without effect.</summary>
-    public static Action? HelpOpener, HelpCloser, CreditsOpener, CreditsCloser;
 
     /// <summary>The selected block; setting it shows its detail.</summary>
     public LevelBlock? ActiveLevelBlock
@@ -173,8 +172,8 @@ public class LevelsBlockWrapper : Component
         else SceneManager.LoadScene(name);
     }
 
-    public void OpenHelp() => HelpOpener?.Invoke();
-    public void CloseHelp() => HelpCloser?.Invoke();
-    public void OpenCredits() => CreditsOpener?.Invoke();
-    public void CloseCredits() => CreditsCloser?.Invoke();
+    public void OpenHelp() => helpModal?.OpenModal();
+    public void CloseHelp() => helpModal?.CloseModal();
+    public void OpenCredits() => creditsModal?.OpenModal();
+    public void CloseCredits() => creditsModal?.CloseModal();
 }

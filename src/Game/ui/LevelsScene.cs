@@ -39,6 +39,14 @@ public static class LevelsScene
         swipe.enabled = false;
         w.swipe = swipe;
 
+        // the teaser after the last block
+        var teaser = UIFactory.Image("Tavrenna", root, new Vector2(624, 236), Color.white, 22);
+        teaser.gradient = ImageGradient.Vertical(Color.FromBytes(120, 84, 150), Color.FromBytes(60, 40, 90));
+        teaser.raycastTarget = false;
+        UIFactory.Text("Text", teaser.transform, Vector2.Zero, ShellText.Get("tavrenna", "New project"), 40, ShellLook.Paper, TextAnchor.MiddleCenter, bold: true)
+            .rectTransform.Stretch(20);
+        w.tavrenna = teaser.gameObject;
+
         var dots = UIFactory.Element("Dots", root, new Vector2(400, 40));
         dots.Place(new Vector2(0, 0), new Vector2(50 + 510 - 200, 70), new Vector2(400, 40));
         var hlg = dots.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -91,6 +99,8 @@ public static class LevelsScene
         ShellUI.Button("Help", bar.transform, new Vector2(170, 84), ShellText.Get("Shell.Help", "Help"), ShellLook.Paper, w.OpenHelp, ShellLook.Ink, 30);
         ShellUI.Button("Credits", bar.transform, new Vector2(190, 84), ShellText.Get("Shell.Credits", "Credits"), ShellLook.Paper, w.OpenCredits, ShellLook.Ink, 30);
         AudioButton.Build(bar.transform);
+        w.helpModal = HelpModal.Create(root);
+        w.creditsModal = CreditsModal.Create(root);
         var menu = GlobalUIMenu.Build(root);
         var gearBack = UIFactory.Image("Menu", bar.transform, new Vector2(96, 96), ShellLook.Paper, 48);
         gearBack.outlineWidth = 3;

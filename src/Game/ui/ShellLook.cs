@@ -32,14 +32,21 @@ public static class ShellLook
         return Color.white with { a = ring * fade };
     });
 
-    /// <summary>A five-pointed star.</summary>
+    /// <summary>A five-pointed star, point up.</summary>
     public static Sprite StarSprite() => star ??= Sprite.Create("Star", 64, 64, (x, y) =>
     {
         float u = (x + 0.5f) / 32f - 1, v = 1 - (y + 0.5f) / 32f;
-        float r = MathF.Sqrt(u * u + v * v), a = MathF.Atan2(u, v);
-        float k = MathF.Cos(2.5f * ((a % (2 * MathF.PI / 5) + 2 * MathF.PI / 5) % (2 * MathF.PI / 5) * 2 - 2 * MathF.PI / 5) / 2);
-        float edge = 0.42f + 0.5f * MathF.Pow(k, 6f);
-        return Color.white with { a = Soft(edge - r, 64) };
+        // inside when on the inner side of every edge of the ten-cornered outline (tested as a fan of triangles)
+        bool inside = false;
+        for (int i = 0; i < 10 && !inside; i++)
+        {
+            float r0 = i % 2 == 0 ? 0.95f : 0.4f, r1 = i % 2 == 0 ? 0.4f : 0.95f;
+            float a0 = MathF.PI / 2 + i * MathF.PI / 5, a1 = a0 + MathF.PI / 5;
+            float x0 = r0 * MathF.Cos(a0), y0 = r0 * MathF.Sin(a0) - 0.05f, x1 = r1 * MathF.Cos(a1), y1 = r1 * MathF.Sin(a1) - 0.05f;
+            float d0 = x0 * v - y0 * u, d1 = (x1 - x0) * (v - y0) - (y1 - y0) * (u - x0), d2 = -x1 * (v - y1) + y1 * (u - x1);
+            inside = d0 >= 0 && d1 >= 0 && d2 >= 0;
+        }
+        return inside ? Color.white : Color.clear;
     });
 
     /// <summary>A padlock.</summary>
@@ -84,7 +91,7 @@ public static class ShellLook
     public static Sprite LevelPicture(int level, int width, int height)
     {
         var rng = new System.Random(level * 7919 + 13);
-        var sky = Color.Lerp(Color.FromBytes(120, 170, 220), Color.FromBytes(230, 150, 90), (float)rng.NextDouble() * 0.6f);
+        var sky = Color.Lerp(Color.FromBytes(70, 140, 215), Color.FromBytes(230, 150, 90), (float)rng.NextDouble() * 0.3f);
         if (level < 0) sky = level == -1 ? Color.FromBytes(60, 70, 110) : Color.FromBytes(90, 170, 140);
         var field = Color.Lerp(Color.FromBytes(96, 140, 70), Color.FromBytes(150, 150, 90), (float)rng.NextDouble());
         float horizon = 0.42f + (float)rng.NextDouble() * 0.1f;
@@ -97,7 +104,7 @@ public static class ShellLook
             {
                 if (u > hangar && u < hangar + 0.22f && v < horizon + 0.14f - MathF.Pow((u - hangar - 0.11f) * 3f, 2) * 0.1f)
                     return Color.FromBytes(70, 76, 88);
-                return Color.Lerp(sky, Color.white, (1 - v) * 0.8f);
+                return Color.Lerp(sky, Color.white, Math.Clamp((1 - v) * 0.9f, 0f, 0.6f));
             }
             float runway = MathF.Abs(v - horizon * 0.5f - (u - 0.5f) * 0.25f);
             if (runway < 0.06f) return MathF.Abs(runway) < 0.006f && ((int)(u * 14) % 2 == 0) ? Color.white : Color.FromBytes(74, 78, 82);

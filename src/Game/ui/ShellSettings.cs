@@ -50,9 +50,22 @@ public static class ShellSettings
 
     static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
-    /// <summary>Writes the file and tells the listeners.</summary>
+    /// <summary>A volume from 0 to 1 as the mixer's decibels (silence below a hundredth).</summary>
+    public static float ToDecibels(float v) => v <= 0.01f ? AudioMixer.SilenceDecibels : 20f * MathF.Log10(v);
+
+    /// <summary>Gives the mixer the three volumes.</summary>
+    public static void ApplyVolumes()
+    {
+        if (AudioManager.instance is not { IsAlive: true } audio) return;
+        audio.SetMasterVolume(ToDecibels(MasterVolume));
+        audio.SetMusicVolume(ToDecibels(MusicVolume));
+        audio.SetSFXVolume(ToDecibels(SoundsOn ? EffectsVolume : 0f));
+    }
+
+    /// <summary>Writes the file, applies the volumes and tells the listeners.</summary>
     public static void Save()
     {
+        ApplyVolumes();
         Changed?.Invoke();
         var path = FilePath();
         if (path == null) return;

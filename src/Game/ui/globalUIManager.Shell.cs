@@ -14,6 +14,8 @@ public partial class globalUIManager
     public AudioClip? clickSound;
     public ScenesData? ScenesData;
     public SettingsData? SettingsData;
+    /// <summary>The level list (for the year of a level started from a level's result).</summary>
+    public LevelSelectData? levelSelectData;
 
     /// <summary>The registration-letter materials by name ("A" … "Z", "0" … "9", "-").</summary>
     [NonSerialized] public Dictionary<string, Material> letters = new();
@@ -55,6 +57,11 @@ public partial class globalUIManager
         else { SceneLoader.gameObject.SetActive(true); SceneLoader.alpha = 1f; }
         LoadLetters();
         ShellSettings.Load();
+        // the level's menus leave the level through the shell
+        // (without a running shell, a later world keeps the plain reload)
+        LevelExit.Restart = () => { if (instance is { IsAlive: true }) localUIManager.Get().RestartSceneAsync(); else LevelExit.ReloadLevel(); };
+        LevelExit.ToLevels = () => { if (instance is { IsAlive: true }) localUIManager.Get().LoadLevelsScene(true); else LevelExit.ReloadLevel(); };
+        LevelExit.ToLevel = level => { if (instance is { IsAlive: true } shell) shell.StartLevel(level); else LevelExit.ReloadLevel(); };
     }
 
     protected override void OnDestroy()
@@ -74,6 +81,11 @@ public partial class globalUIManager
     {
         if (instance != this) return;
         if (World.Current != null) World.Current.Scenes.sceneLoaded -= OnSceneLoaded;
+    }
+
+    protected override void Start()
+    {
+        if (instance == this) ShellSettings.ApplyVolumes();
     }
 
     protected override void Update()
@@ -185,6 +197,8 @@ public partial class globalUIManager
     void OnSceneLoaded(Scene scene)
     {
         if (SceneLoader != null && SceneLoader.gameObject.activeSelf && hideLoaderOnLoad) HideSceneLoader();
+        // a level scene plays with the game camera (the operator chooses the orbit camera elsewhere itself)
+        if (CameraOperator.instance is { IsAlive: true } op && IsLevelScene(scene.name)) op.ChangeCameraTo(CameraOperator.CameraType.Game, null);
         SceneIndexToLoad = -1;
         SceneNameToLoad = "";
         hideLoaderOnLoad = true;
@@ -192,6 +206,23 @@ public partial class globalUIManager
         Time.timeScale = 1f;
         exitQuestion?.Close();
     }
+
+    /// <summary>Starts a level by its index through the loading scene; a level whose scene is not there leads to the level selection.</summary>
+    public void StartLevel(int level)
+    {
+        string scene = LevelsBlockWrapper.SceneName(level);
+        var local = localUIManager.Get();
+        if (!SceneManager.Exists(scene)) { local.LoadLevelsScene(true); return; }
+        var list = (levelSelectData ?? LevelsScene.DefaultLevels()).levels;
+        int position = level > 0 ? level - 1 : list.FindIndex(e => e.customLevelIndex == level);
+        yearLevel = position >= 0 && position < list.Count ? list[position].yearTextLevel : "";
+        local.LoadSceneByName(scene);
+    }
+
+    /// <summary>True for a scene the scene list names (a level); without a list, for "Level …" and "LevelS…".</summary>
+    public bool IsLevelScene(string name)
+        => ScenesData is { Scenes.Count: > 0 } d ? d.Scenes.Any(s => s.Name == name)
+            : name.StartsWith("Level", StringComparison.Ordinal) && name != LevelsSceneName;
 
     /// <summary>Plays the click of buttons.</summary>
     public void MakeClickSound()

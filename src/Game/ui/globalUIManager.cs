@@ -55,13 +55,15 @@ public partial class globalUIManager : Component
         return shell;
     }
 
-    /// <summary>Opens a page of the shell by name ("menu", "settings", "exit"), for a look at it; false for an unknown name.</summary>
+    /// <summary>Opens a page of the shell by name ("menu", "settings", "exit", "help", "credits"), for a look at it; false for an unknown name.</summary>
     public bool ShowPage(string page)
     {
         var menu = FindObjectOfType<GlobalUIMenu>(true);
         switch (page)
         {
             case "exit": exitQuestion?.Open(); return exitQuestion != null;
+            case "help" when LevelsBlockWrapper.instance is { IsAlive: true } w: w.OpenHelp(); return true;
+            case "credits" when LevelsBlockWrapper.instance is { IsAlive: true } w: w.OpenCredits(); return true;
             case "menu" when menu != null: menu.Toggle(); return true;
             case "settings" when menu != null:
                 menu.Toggle();
@@ -133,9 +135,10 @@ public partial class globalUIManager : Component
         Save();
     }
 
-    /// <summary>Stores the music mute and writes the file.</summary>
+    /// <summary>Stores the music mute and writes the file when it changed.</summary>
     public void SaveMuteMusic(bool mute)
     {
+        if (saveData.muteMusic == mute) return;
         saveData.muteMusic = mute;
         Save();
     }

@@ -49,5 +49,6 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal([1, 2, 3], File.ReadAllBytes(bad));
         Assert.Single(Directory.GetFiles(dir));
         Assert.NotNull(Options.Parse(["save"]).Error);
+        Assert.Null(Options.Parse(["save", "show", "--file", bad]).Error);
     }
 }

@@ -91,8 +91,9 @@ public sealed class ShellWalkTests : IDisposable
         Assert.Equal(lm.Money, saved.Data.levels[2].Score);
         Assert.Equal(700, saved.Data.levels[1].Score);
 
+        // the level's result leaves for the level selection through the shell
         scenes.Clear();
-        localUIManager.Get().LoadLevelsScene(true);
+        LevelExit.LevelsScene();
         ArriveAt("Levels Scene");
         w = LevelsBlockWrapper.instance!;
         Assert.Equal(stars, w.levelBlocks[1].StarsShown);
@@ -101,6 +102,17 @@ public sealed class ShellWalkTests : IDisposable
         var third = SceneManager.Exists("Level 03") ? LevelBlock.BlockState.Open : LevelBlock.BlockState.NotAuthored;
         Assert.Equal(third, w.levelBlocks[2].state);
         Assert.Equal(LevelBlock.BlockState.Locked, w.levelBlocks[3].state);
+        Assert.Equal(["Loading Scene", "Levels Scene"], scenes);
+
+        // the result's "next level" goes on through the loading scene, or to the selection while it is not authored
+        scenes.Clear();
+        LevelExit.NextLevel(2);
+        ArriveAt("Level 02");
+        Assert.Equal(["Loading Scene", "Level 02"], scenes);
+        scenes.Clear();
+        LevelExit.RestartLevel();
+        ArriveAt("Level 02");
+        Assert.Equal(["Level 02"], scenes);
         Assert.Empty(host.Errors);
     }
 }
