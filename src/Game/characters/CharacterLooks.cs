@@ -20,7 +20,7 @@ public sealed class CharacterLooks : Component
     /// <summary>Height of the person as drawn, in world units.</summary>
     public float height = 0.2f;
     /// <summary>How much larger than life the person is drawn (the model object is scaled by it).</summary>
-    public float scale = 2.2f;
+    public float scale = 2.0f;
     /// <summary>Seated (in a vehicle): legs forward, no walking.</summary>
     public bool sitting;
 
