@@ -7,7 +7,7 @@ namespace Dravenholt.Game;
 /// The airplane's visible model, made in code from the small description in its template (proportions, wing place,
 /// engines, tail form, gear) and painted in the livery of its airline or air force. Sits on the model object: it
 /// makes the body, the propellers (which turn while the engines run, blurred at speed) and the registration's
-/// letters on the fuselage and the right wing, and keeps the engine smoke at the exhausts.
+/// letters on the fuselage's left side and the right wing, and keeps the engine smoke at the exhausts.
 /// </summary>
 public sealed class AirplaneLooks : Component
 {
@@ -208,7 +208,7 @@ public sealed class AirplaneLooks : Component
         }
     }
 
-    /// <summary>The registration from the "Letters" materials, one quad a character, on both sides of the rear fuselage and across the right wing.</summary>
+    /// <summary>The registration from the "Letters" materials, one quad a character, on the left of the rear fuselage and across the right wing.</summary>
     void PaintLetters(string sign)
     {
         foreach (var l in letters) if (l != null && l.IsAlive) Destroy(l);
@@ -222,9 +222,10 @@ public sealed class AirplaneLooks : Component
         {
             var mat = Resources.Load<Material>("Letters/" + sign[i]);
             if (mat == null) continue;
-            for (int side = -1; side <= 1; side += 2)
+            // on the left side only: seen from above the right side hardly shows, and every letter drawn costs
+            for (int side = -1; side < 0; side += 2)
             {
-                // read from nose to tail on the left, from tail to nose on the right, as painted
+                // read from nose to tail on the left, as painted
                 float z = side < 0 ? z0 - i * w : z0 - (sign.Length - 1 - i) * w;
                 var go = Letter(mat, quad, new Vector3(side * body * 0.515f, bodyY + body * 0.02f, z),
                     Quaternion.CreateFromAxisAngle(Vector3.UnitY, side < 0 ? MathF.PI / 2 : -MathF.PI / 2), new Vector3(w * 0.95f, h, 1));

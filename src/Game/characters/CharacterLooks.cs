@@ -36,27 +36,58 @@ public sealed class CharacterLooks : Component
         float h = height;
         legL = Limb("Leg L", new Vector3(-0.09f * h, 0.45f * h, 0), new Vector3(0.16f * h, 0.45f * h, 0.16f * h), trousers, PrimitiveShape.Box);
         legR = Limb("Leg R", new Vector3(0.09f * h, 0.45f * h, 0), new Vector3(0.16f * h, 0.45f * h, 0.16f * h), trousers, PrimitiveShape.Box);
-        Part("Coat", new Vector3(0, 0.62f * h, 0), new Vector3(0.38f * h, 0.36f * h, 0.22f * h), coat, PrimitiveShape.Box);
         armL = Limb("Arm L", new Vector3(-0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), coat, PrimitiveShape.Box);
         // the right arm is the one the waving clip turns ("Model/Arm")
         armR = Limb("Arm", new Vector3(0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), coat, PrimitiveShape.Box);
-        Part("Head", new Vector3(0, 0.9f * h, 0), new Vector3(0.22f * h), skin, PrimitiveShape.Sphere);
-        if (beard) Part("Beard", new Vector3(0, 0.84f * h, 0.07f * h), new Vector3(0.2f * h, 0.16f * h, 0.12f * h), new Color(0.96f, 0.96f, 0.94f), PrimitiveShape.Sphere);
-        switch (hat)
-        {
-            case HatKind.Cap: Part("Hat", new Vector3(0, 1.0f * h, 0.01f * h), new Vector3(0.24f * h, 0.06f * h, 0.26f * h), hatColor, PrimitiveShape.Cylinder); break;
-            case HatKind.Tall: Part("Hat", new Vector3(0, 1.04f * h, 0), new Vector3(0.2f * h, 0.14f * h, 0.2f * h), hatColor, PrimitiveShape.Cylinder); break;
-            case HatKind.Pointed: Part("Hat", new Vector3(0, 1.08f * h, 0), new Vector3(0.22f * h, 0.24f * h, 0.22f * h), hatColor, PrimitiveShape.Cone); break;
-            case HatKind.Santa:
-                Part("Hat", new Vector3(0, 1.06f * h, -0.02f * h), new Vector3(0.22f * h, 0.2f * h, 0.22f * h), hatColor, PrimitiveShape.Cone);
-                Part("Bobble", new Vector3(0, 1.17f * h, -0.03f * h), new Vector3(0.07f * h), new Color(0.96f, 0.96f, 0.94f), PrimitiveShape.Sphere);
-                break;
-        }
+        // the coat, head and hat do not move against each other: one shared mesh for everyone who looks the same
+        var body = new GameObject("Body");
+        body.transform.SetParent(transform, false);
+        var r = body.AddComponent<MeshRenderer>();
+        r.mesh = Body();
+        r.material = Material.OfColor(Color.white);
         lastPosition = transform.position;
         if (sitting)
         {
             legL.localRotation = legR.localRotation = Quat.Euler(-80, 0, 0);
             armL.localRotation = armR.localRotation = Quat.Euler(-40, 0, 0);
+        }
+    }
+
+    static readonly Dictionary<string, Mesh> bodies = new();
+    static Mesh? head;
+
+    /// <summary>Coat, head, beard and hat in one mesh with their colours in its vertices, made once for each look.</summary>
+    Mesh Body()
+    {
+        string key = string.Join(",", coat, skin, hatColor, hat, beard, height);
+        lock (bodies)
+        {
+            if (bodies.TryGetValue(key, out var m)) return m;
+            float h = height;
+            var b = new MeshBuilder();
+            // a plain low ball: a head is a few pixels across
+            head ??= MeshBuilder.Sphere(0.5f, 10, 6, "head");
+            void Add(Mesh mesh, Vector3 at, Vector3 size, Color color) { b.color = color; b.Add(mesh, at, Quaternion.Identity, size); }
+            var box = ShapeRenderer.UnitMesh(PrimitiveShape.Box);
+            Add(box, new Vector3(0, 0.62f * h, 0), new Vector3(0.38f * h, 0.36f * h, 0.22f * h), coat);
+            Add(head, new Vector3(0, 0.9f * h, 0), new Vector3(0.22f * h), skin);
+            var white = new Color(0.96f, 0.96f, 0.94f);
+            if (beard) Add(head, new Vector3(0, 0.84f * h, 0.07f * h), new Vector3(0.2f * h, 0.16f * h, 0.12f * h), white);
+            var cylinder = MeshBuilder.Cylinder(0.5f, 1f, 10);
+            var cone = MeshBuilder.Cone(0.5f, 1f, 10);
+            switch (hat)
+            {
+                case HatKind.Cap: Add(cylinder, new Vector3(0, 1.0f * h, 0.01f * h), new Vector3(0.24f * h, 0.06f * h, 0.26f * h), hatColor); break;
+                case HatKind.Tall: Add(cylinder, new Vector3(0, 1.04f * h, 0), new Vector3(0.2f * h, 0.14f * h, 0.2f * h), hatColor); break;
+                case HatKind.Pointed: Add(cone, new Vector3(0, 1.08f * h, 0), new Vector3(0.22f * h, 0.24f * h, 0.22f * h), hatColor); break;
+                case HatKind.Santa:
+                    Add(cone, new Vector3(0, 1.06f * h, -0.02f * h), new Vector3(0.22f * h, 0.2f * h, 0.22f * h), hatColor);
+                    Add(head, new Vector3(0, 1.17f * h, -0.03f * h), new Vector3(0.07f * h), white);
+                    break;
+            }
+            m = b.ToMesh("person " + key);
+            bodies[key] = m;
+            return m;
         }
     }
 
