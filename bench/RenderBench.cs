@@ -58,7 +58,7 @@ public static partial class Registry
             Measure.Report($"render frame, 2000 objects x ~100 triangles (400 moving; {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)",
                 full, $"< empty + 4000 µs = {empty + 4000:F0} µs");
             Console.WriteLine("  " + Split());
-            Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms");
+            Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms; the still picture was drawn anew {r.LayerRenders} times");
             if (stillOnly) return 0;
         }
 
