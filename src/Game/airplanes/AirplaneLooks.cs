@@ -215,13 +215,14 @@ public sealed class AirplaneLooks : Component
         letters.Clear();
         if (sign.Length == 0) return;
         var livery = Livery;
-        var quad = LetterQuad(livery.body.r + livery.body.g + livery.body.b < 1.4f ? new Color(0.9f, 0.89f, 0.85f) : livery.body);
+        var under = livery.body.r + livery.body.g + livery.body.b < 1.4f ? new Color(0.9f, 0.89f, 0.85f) : livery.body;
         float h = body * 0.3f, w = h * 0.72f;
         float z0 = -length * 0.12f;
         for (int i = 0; i < sign.Length; i++)
         {
             var mat = Resources.Load<Material>("Letters/" + sign[i]);
             if (mat == null) continue;
+            var quad = LetterQuad(under, mat.textureRect);
             // on the left side only: seen from above the right side hardly shows, and every letter drawn costs
             for (int side = -1; side < 0; side += 2)
             {
@@ -258,22 +259,26 @@ public sealed class AirplaneLooks : Component
         return go;
     }
 
-    static readonly Dictionary<Color, Mesh> letterQuads = new();
+    static readonly Dictionary<(Color, Vector4), Mesh> letterQuads = new();
 
-    /// <summary>A unit quad facing -z (towards whoever looks at it from in front) in the colour under the letter.</summary>
-    static Mesh LetterQuad(Color under)
+    /// <summary>
+    /// A unit quad facing -z (towards whoever looks at it from in front) in the colour under the letter, showing the
+    /// given part of the letters' picture (left, top, width, height as shares).
+    /// </summary>
+    static Mesh LetterQuad(Color under, Vector4 rect)
     {
         lock (letterQuads)
         {
-            if (letterQuads.TryGetValue(under, out var m)) return m;
+            if (letterQuads.TryGetValue((under, rect), out var m)) return m;
             var b = new MeshBuilder { color = under };
             var n = -Vector3.UnitZ;
             // texture coordinates run upwards (v = 0 at the picture's bottom row)
-            int a = b.Vertex(new(-0.5f, -0.5f, 0), n, new(0, 0)), c = b.Vertex(new(-0.5f, 0.5f, 0), n, new(0, 1));
-            int d = b.Vertex(new(0.5f, 0.5f, 0), n, new(1, 1)), e = b.Vertex(new(0.5f, -0.5f, 0), n, new(1, 0));
+            float u0 = rect.X, u1 = rect.X + rect.Z, v1 = 1 - rect.Y, v0 = 1 - rect.Y - rect.W;
+            int a = b.Vertex(new(-0.5f, -0.5f, 0), n, new(u0, v0)), c = b.Vertex(new(-0.5f, 0.5f, 0), n, new(u0, v1));
+            int d = b.Vertex(new(0.5f, 0.5f, 0), n, new(u1, v1)), e = b.Vertex(new(0.5f, -0.5f, 0), n, new(u1, v0));
             b.Triangle(a, c, d); b.Triangle(a, d, e);
             m = b.ToMesh("letter quad");
-            letterQuads[under] = m;
+            letterQuads[(under, rect)] = m;
             return m;
         }
     }
