@@ -109,3 +109,30 @@ public static partial class Registry
         return escaped == 0 && notKept == 0 && slowest < 50;
     }
 }
+
+public static partial class Registry
+{
+    /// <summary>
+    /// "crash [KILLS]": starts the game's saving child 100 times and kills it at a random moment while it writes the
+    /// save and the settings file; counts the times both files were whole (the old or the new record), mixed or missing.
+    /// </summary>
+    static void RegisterCrash() => Program.Benchmarks["crash"] = args =>
+    {
+        int kills = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 100;
+        string folder = Path.Combine(Path.GetTempPath(), "dravenholt-crash-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "dravenholt.exe" : "dravenholt");
+            var r = CrashSafety.Run(game, [], folder, kills, seed: 18);
+            Console.WriteLine($"crash safety: {r.Kills} kills while saving ({r.SavesWritten} saves and settings writes before the kills): " +
+                              $"{r.Whole} whole, {r.Mixed} mixed or unreadable, {r.Missing} missing; {r.LeftoverTemporaryFiles} temporary files left behind");
+            foreach (var f in r.Faults.Take(10)) Console.Error.WriteLine("  " + f);
+            Figures.Exactly($"crash safety, {r.Kills} kills while saving: files not whole (mixed, unreadable or missing)", r.Kills - r.Whole, 0);
+            return r.Safe ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    };
+}

@@ -41,7 +41,9 @@ public static class ShellSettings
     public static string? Load()
     {
         var path = FilePath();
-        if (path == null || !File.Exists(path)) return null;
+        if (path == null) return null;
+        SaveFile.RemoveStaleTemporaryFiles(path);
+        if (!File.Exists(path)) return null;
         Stored s;
         try
         {
