@@ -1,6 +1,7 @@
 using Dravenholt.Engine;
 using Dravenholt.Engine.UI;
 using Dravenholt.Game;
+using Dravenholt.Platform;
 
 namespace Dravenholt.Bench;
 
@@ -11,8 +12,9 @@ public static partial class Registry
     /// picker open. Reports the median of a whole headless frame and of the interface pass alone (layout, pointer
     /// routing, button looks, and the redraw of cards, panel, strip and picker from the game state).
     /// </summary>
-    static void RegisterInterface() => Program.Benchmarks["interface"] = _ =>
+    static void RegisterInterface() => Program.Benchmarks["interface"] = args =>
     {
+        bool drawn = args.Contains("window");
         GameSetup.Install();
         DataFolder.Override(Path.Combine(Path.GetTempPath(), "dravenholt-bench-ui-" + Guid.NewGuid().ToString("N")));
         using var host = new GameHost(1);
@@ -69,6 +71,25 @@ public static partial class Registry
         int elements = ui.Passes.Sum(p => p.elements.Count);
         Measure.Report("interface: headless frame, 15 cards and the panel open", frame, "—");
         Measure.Report($"interface: its pass alone ({elements} elements)", pass, "at most 1 ms");
+        if (!drawn) return 0;
+
+        // drawn in a window (under xvfb-run): the same frames with the level's interface and without it
+        using var window = GameWindow.Open(host.World, new WindowOptions { Width = 1280, Height = 720, VSync = false, Frames = 1 });
+        if (window == null) return 3;
+        var root = GameUICanvas.instance!.gameObject;
+        for (int i = 0; i < 30; i++) window.Step(1f / 60f);
+        double handOver = 0; int n = 0;
+        void Frame() { window.Step(1f / 60f); handOver += window.LastDrawMs; n++; }
+        double with = Measure.MedianMicroseconds(Frame, 30, 300);
+        double handWith = handOver / n; handOver = 0; n = 0;
+        root.SetActive(false);
+        for (int i = 0; i < 10; i++) window.Step(1f / 60f);
+        double without = Measure.MedianMicroseconds(Frame, 30, 300);
+        Console.WriteLine($"  handing the picture over: {handWith:F2} ms with the interface, {handOver / n:F2} ms without");
+        root.SetActive(true);
+        Measure.Report("interface: drawn frame with the interface", with, "—");
+        Measure.Report("interface: drawn frame without it", without, "—");
+        Console.WriteLine($"interface adds {(with - without) / 1000:F3} ms a drawn frame; target at most 1 ms");
         return 0;
     };
 }

@@ -90,12 +90,14 @@ public static partial class Registry
     static void RegisterRenderScenes() => Program.Benchmarks["render-scenes"] = args =>
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
+        int? limit = args.FirstOrDefault(a => a.StartsWith("limit=")) is { } l ? int.Parse(l[6..]) : null;
         Dravenholt.Game.GameSetup.Install();
         using var host = new GameHost(11);
         host.World.Scenes.Register("empty", _ => { RenderCamera(); return [1f]; });
         host.Load("empty");
         using var window = GameWindow.Open(host.World, new WindowOptions { Width = 1280, Height = 720, VSync = false, Frames = 1 });
         if (window == null) return 3;
+        if (limit is { } lim) window.Renderer.BatchVertexLimit = lim;
         var split = new List<string>();
         double[] Frames(int count)
         {
@@ -125,11 +127,18 @@ public static partial class Registry
         var level = Frames(frames);
         rows.Add(("Level 02, full traffic", level, $"{airplanes} airplanes, {r.DrawCalls} draw calls"));
 
+        // the busiest: SURVIVAL (when the content has it) filled up, played on by the autopilot
+        if (host.World.Scenes.Exists("LevelS01"))
+        {
+            host.Load("LevelS01");
+            Dravenholt.Game.HandlingAutopilot.CreateHandling();
+            FastForward(300);
+        }
         Busiest(15, 100);
         var cam = Dravenholt.Engine.Camera.main!.gameObject.AddComponent<RenderPlayerCamera>();
         cam.panSpeed = 10f; cam.panReach = 25f;
         var busy = Frames(frames);
-        rows.Add(("busiest: 15 airplanes, every vehicle, 100 people, camera moving", busy,
+        rows.Add(($"busiest: {Dravenholt.Engine.SceneManager.GetActiveScene().name}, 15 airplanes, every vehicle, 100 people, camera moving", busy,
             $"{Component.FindObjectsOfType<Dravenholt.Game.Airplane>().Length} airplanes, {Component.FindObjectsOfType<Dravenholt.Game.CharacterLooks>().Length} people, {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn"));
 
         double e50 = Measure.Percentile(rows[0].t, 0.5), e95 = Measure.Percentile(rows[0].t, 0.95);

@@ -22,6 +22,7 @@ public static class Commands
             Console.Error.WriteLine($"dravenholt: there is no scene '{scene}'. Scenes: {string.Join(", ", host.World.Scenes.Names.Select(n => $"\"{n}\""))}");
             return 2;
         }
+        Dravenholt.Game.AudioBoot.Enable(host.World);
         host.Load(scene);
         if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);

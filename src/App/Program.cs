@@ -51,6 +51,7 @@ public static class Program
     {
         var content = GameSetup.Content;
         var errors = content.Validate();
+        errors.AddRange(LevelLint.Check(content.Folder));
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0
             ? $"content is valid: {content.SceneNames.Count()} scenes, {content.TemplateNames.Count()} templates, {content.RecordNames.Count()} records"

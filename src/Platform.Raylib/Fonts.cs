@@ -11,7 +11,7 @@ namespace Dravenholt.Platform;
 /// system's font folders), made at each pixel size asked for. Without one, Raylib's own font is used and letters with
 /// diacritics are shown plain ("Letiště" as "Letiste"); that is said once in the log. Needs an open window.
 /// </summary>
-public sealed class Fonts : IUiFonts, IDisposable
+public sealed unsafe class Fonts : IUiFonts, IDisposable
 {
     static readonly string[] Folders =
     [
@@ -106,11 +106,30 @@ public sealed class Fonts : IUiFonts, IDisposable
 
     /// <summary>Width and height in pixels of the text at the size.</summary>
     public Vector2 Measure(string text, int size, bool bold = false)
-        => Raylib.MeasureTextEx(Get(size, bold), Prepare(text), size, Spacing(size));
+    {
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(Get(size, bold), (sbyte*)p, size, Spacing(size));
+    }
 
     /// <summary>Draws the text with its top left corner at the position (pixels).</summary>
     public void Draw(string text, Vector2 position, int size, EColor color, bool bold = false)
-        => Raylib.DrawTextEx(Get(size, bold), Prepare(text), new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), SceneRenderer.ToRaylib(color));
+    {
+        fixed (byte* p = Utf8(text))
+            Raylib.DrawTextEx(Get(size, bold), (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), SceneRenderer.ToRaylib(color));
+    }
+
+    // the texts drawn every frame, kept as the zero-ended UTF-8 the library reads, so drawing them allocates nothing
+    readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+
+    byte[] Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (utf8.Count > 2048) utf8.Clear();
+        var prepared = Prepare(text);
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(prepared) + 1];
+        System.Text.Encoding.UTF8.GetBytes(prepared, 0, prepared.Length, bytes, 0);
+        utf8[text] = bytes;
+        return bytes;
+    }
 
     float Spacing(int size) => HasCzechLetters ? 0f : size / 10f;
 

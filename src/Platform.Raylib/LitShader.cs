@@ -23,7 +23,9 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec4 base = colDiffuse * vertexColor;
             float diffuse = max(dot(normal, -lightDir), 0.0);
-            vec3 shade = mix(ambient + lightColor * diffuse, vec3(1.0), unlit);
+            // sky light from above, less from the ground: roofs and tops read lighter than walls and undersides
+            vec3 sky = ambient * (0.78 + 0.32 * normal.y);
+            vec3 shade = mix(sky + lightColor * diffuse, vec3(1.0), unlit);
             fragColor = vec4(base.rgb * shade, base.a);
         }
         """;

@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<(Engine.UI.Sprite?, bool), DynamicBatch> seeThroughBatches = new();
     bool seeThroughUsed;
     readonly List<Engine.Camera> cameraList = new();
+    int renderHeight = 720;
     /// <summary>
     /// Small meshes drawn only a few times are moved into place on the CPU and drawn together (every draw call is dear);
     /// meshes drawn at least <see cref="InstanceFrom"/> times, or bigger than <see cref="BatchVertexLimit"/> vertices, are instanced.
@@ -157,9 +158,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public float FarPixels = 3.5f;
 
     /// <summary>Screen pixels per world unit at the nearest point of a box (the most a box's detail can show).</summary>
-    static float PixelsPerUnit(View view, Bounds box)
+    float PixelsPerUnit(View view, Bounds box)
     {
-        float half = Raylib.GetRenderHeight() * 0.5f * view.projection.M22;
+        float half = renderHeight * 0.5f * view.projection.M22;
         if (view.projection.M34 == 0) return half; // orthographic: the same everywhere
         var nearest = Vector3.Clamp(view.position, box.min, box.max);
         return half / MathF.Max(Vector3.Distance(view.position, nearest), 0.01f);
@@ -242,6 +243,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scene as seen from a view; an object filter limits it to some renderers (pictures of models).</summary>
     public void DrawView(RenderScene rs, View view, Func<Renderer, bool>? only, bool staticPart = true, bool dynamicPart = true)
     {
+        renderHeight = Raylib.GetRenderHeight();
         var frustum = view.frustum;
         BeginView(view);
         SetLight(rs);

@@ -178,6 +178,9 @@ public sealed class AudioSource : Component
         float min = MathF.Max(0.0001f, minDistance), max = MathF.Max(min, maxDistance);
         if (distance <= min) return 1f;
         if (distance >= max) return 0f;
-        return rolloffMode == AudioRolloffMode.Linear ? 1f - (distance - min) / (max - min) : min / distance;
+        if (rolloffMode == AudioRolloffMode.Linear) return 1f - (distance - min) / (max - min);
+        // the last quarter before the max distance fades the rest away, so a sound does not stop with a step
+        float taper = distance > 0.75f * max ? (max - distance) / (0.25f * max) : 1f;
+        return min / distance * Math.Clamp(taper, 0f, 1f);
     }
 }

@@ -33,18 +33,26 @@ public sealed class ProgressRing : Renderer
         get
         {
             int step = (int)MathF.Round(Math.Clamp(fill, 0, 1) * Steps);
-            if (mesh == null || step != madeStep || color != madeColor || track != madeTrack || rim != madeRim)
+            // colours in steps of a sixteenth, so a colour that drifts with a timer makes a bounded number of meshes
+            var c = Quantize(color);
+            if (mesh == null || step != madeStep || c != madeColor || track != madeTrack || rim != madeRim)
             {
-                madeStep = step; madeColor = color; madeTrack = track; madeRim = rim;
+                madeStep = step; madeColor = c; madeTrack = track; madeRim = rim;
                 lock (meshes)
                 {
-                    var key = (step, rim, color, track);
-                    if (!meshes.TryGetValue(key, out mesh)) meshes[key] = mesh = Make(step, rim, color, track);
+                    var key = (step, rim, c, track);
+                    if (!meshes.TryGetValue(key, out mesh)) meshes[key] = mesh = Make(step, rim, c, track);
                 }
                 shapeVersion++;
             }
             return mesh;
         }
+    }
+
+    static Color Quantize(Color c)
+    {
+        static float Q(float v) => MathF.Round(Math.Clamp(v, 0, 1) * 16f) / 16f;
+        return new Color(Q(c.r), Q(c.g), Q(c.b), Q(c.a));
     }
 
     /// <summary>A ring of unit diameter in the x–y plane facing −z: the filled arc in colour, the rest in the track colour.</summary>

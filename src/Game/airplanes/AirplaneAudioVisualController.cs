@@ -15,6 +15,7 @@ public class AirplaneAudioVisualController : Component
     {
         animator = GetComponent<Animator>();
         airplane = GetComponentInParent<Airplane>(true);
+        if (airplane != null) AirplaneSounds.Fill(airplane);
     }
 
     /// <summary>Fires a named trigger of the model's animation controller.</summary>
@@ -38,7 +39,11 @@ public class AirplaneAudioVisualController : Component
         airplane?.StartEngineSound();
     }
 
-    public void TakeOff() => SetTrigger("TakeOff");
+    public void TakeOff()
+    {
+        SetTrigger("TakeOff");
+        if (airplane != null) AirplaneSounds.TakeOff(airplane);
+    }
 
     // ---- clip events ----
 

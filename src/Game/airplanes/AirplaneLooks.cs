@@ -54,8 +54,6 @@ public sealed class AirplaneLooks : Component
     ProgressRing? timerRing;
     TextLabel? callSignLabel;
 
-    /// <summary>The object under the pointer, set by the input handling; its call sign is shown as when selected.</summary>
-    public static ActivableObject? Hovered;
 
     /// <summary>Every field of the description, so airplanes that look the same share their meshes.</summary>
     public string DescriptionKey => string.Join(",", length, body, bodyY, span, chord, taper, wingZ, dihedral, wing, elliptic, biplane,
@@ -204,7 +202,7 @@ public sealed class AirplaneLooks : Component
         }
         if (callSignLabel != null)
         {
-            bool show = airplane.callSign.Length > 0 && (airplane.isActive || ReferenceEquals(Hovered, airplane));
+            bool show = airplane.callSign.Length > 0 && (airplane.isActive || (InputManager.instance is { IsAlive: true } input && ReferenceEquals(input.hovered, airplane)));
             if (callSignLabel.enabled != show) callSignLabel.enabled = show;
             if (show && !ReferenceEquals(callSignLabel.text, airplane.callSign)) callSignLabel.text = airplane.callSign;
         }

@@ -78,6 +78,16 @@ public sealed class LooksGallery : Component
             go.SetActive(true);
             Label(at + new Vector3(0, 0, -0.9f), vehicles[i]);
         }
+        // flag poles and the Christmas tree beside the vehicles
+        AirportManager.Country[] poles = [AirportManager.Country.CZ, AirportManager.Country.GE, AirportManager.Country.UK];
+        for (int i = 0; i < poles.Length; i++)
+        {
+            var pole = new GameObject("Flag Pole " + poles[i]);
+            pole.transform.SetParent(transform, false);
+            pole.transform.position = transform.position + new Vector3(9f + i * 2.2f, 0, 7.5f);
+            pole.AddComponent<FlagPoleLooks>().country = poles[i];
+        }
+        AirportLooks.ChristmasTree(transform, transform.position + new Vector3(-11f, 0, 7.5f), 1.2f);
         // the flags on a row of boards in front
         var countries = Enum.GetValues<AirportManager.Country>();
         for (int i = 0; i < countries.Length; i++)

@@ -14,6 +14,12 @@ public sealed class AirportLooks : Component
 {
     /// <summary>Snow on the grass and white trees (the winter levels).</summary>
     public bool winter;
+    /// <summary>Flags flown on poles in front of the terminal (an occupied airport flies the occupier's).</summary>
+    public List<AirportManager.Country> flags = new();
+    /// <summary>The sun's strength as a share of the scene's own (below 1 for grey, dimmed days).</summary>
+    [Range(0.2f, 1.5f)] public float light = 1f;
+    /// <summary>A decorated tree beside the terminal (the Christmas level).</summary>
+    public bool christmasTree;
     /// <summary>Trees along the field's edge; 0 for none.</summary>
     public int trees = 90;
     public bool fence = true, lamps = true;
@@ -56,6 +62,28 @@ public sealed class AirportLooks : Component
         if (fence && anyPaved) BuildFence(root.transform, field);
         if (lamps && anyPaved) PlaceLamps(root.transform, surfaces);
         PaintCentreLines(root.transform, centreLines);
+        var terminal = GameObject.Find("Airport/Terminal")?.transform ?? GameObject.Find("Terminal")?.transform;
+        if (christmasTree)
+        {
+            var at = terminal != null ? terminal.position + terminal.rotation.Rotate(new Vector3(12f, 0, -1f)) : field.center;
+            ChristmasTree(root.transform, at with { Y = 0 });
+        }
+        for (int i = 0; i < flags.Count; i++)
+        {
+            // a row of masts on the landside of the terminal, beside its end
+            var at = terminal != null ? terminal.position + terminal.rotation.Rotate(new Vector3(-12f - i * 2f, 0, -1f)) : field.center + new Vector3(i * 2f, 0, 0);
+            var pole = new GameObject("Flag Pole " + flags[i]);
+            pole.transform.SetParent(root.transform, false);
+            pole.transform.position = at with { Y = 0 };
+            pole.AddComponent<FlagPoleLooks>().country = flags[i];
+        }
+        if (light != 1f)
+            foreach (var sun in FindObjectsOfType<Light>())
+            {
+                sun.intensity *= light;
+                float k = 0.5f + 0.5f * light;
+                sun.ambient = new Color(sun.ambient.r * k, sun.ambient.g * k, sun.ambient.b * k * 1.04f, sun.ambient.a);
+            }
     }
 
     /// <summary>Taxiway surfaces (lanes, links, exits, connectors, spurs) get a yellow centre line.</summary>
@@ -76,6 +104,32 @@ public sealed class AirportLooks : Component
             if (size.X <= 0 || size.Z <= 0) continue;
             Part(go, PrimitiveShape.Box, new Vector3(b.center.X, b.max.Y + 0.003f, b.center.Z), size, yellow);
         }
+    }
+
+    /// <summary>A decorated spruce with coloured baubles and a star (the Christmas level), at the given place.</summary>
+    public static GameObject ChristmasTree(Transform parent, Vector3 at, float size = 2.5f)
+    {
+        var go = new GameObject("Christmas Tree");
+        go.transform.SetParent(parent, false);
+        go.transform.position = at;
+        var green = new Color(0.12f, 0.38f, 0.2f);
+        Part(go, PrimitiveShape.Cylinder, new Vector3(0, 0.3f * size, 0), new Vector3(0.25f, 0.6f, 0.25f) * size, new Color(0.4f, 0.28f, 0.18f));
+        for (int i = 0; i < 3; i++)
+            Part(go, PrimitiveShape.Cone, new Vector3(0, (0.9f + i * 0.55f) * size, 0), new Vector3(1.6f - i * 0.4f, 1f, 1.6f - i * 0.4f) * size, green);
+        Color[] baubles = [new(0.85f, 0.1f, 0.12f), new(0.95f, 0.8f, 0.2f), new(0.2f, 0.4f, 0.9f), new(0.95f, 0.95f, 0.95f)];
+        // baubles round the lower rim of each tier, where they show
+        for (int tier = 0; tier < 3; tier++)
+        {
+            float y = (0.45f + tier * 0.55f) * size, r = (1.6f - tier * 0.4f) * 0.5f * size * 0.92f;
+            int n = 6 - tier;
+            for (int k = 0; k < n; k++)
+            {
+                float a = k * MathF.Tau / n + tier * 0.7f;
+                Part(go, PrimitiveShape.Sphere, new Vector3(MathF.Sin(a) * r, y, MathF.Cos(a) * r), new Vector3(0.14f * size), baubles[(k + tier) % baubles.Length]);
+            }
+        }
+        Part(go, PrimitiveShape.Sphere, new Vector3(0, 2.55f * size, 0), new Vector3(0.22f * size), new Color(1f, 0.85f, 0.2f));
+        return go;
     }
 
     /// <summary>What picture a ground surface gets, by its object's name (null: left as it is).</summary>

@@ -40,7 +40,11 @@ public class AudioManager : Component
     {
         if (!ClaimInstance(ref instance)) return;
         DontDestroyOnLoad(gameObject);
-        audioMixer ??= AudioMixer.CreateDefault();
+        if (audioMixer == null)
+        {
+            audioMixer = AudioMixer.CreateDefault();
+            audioMixer.SetFloat("MusicVolume", -6f); // the music sits under the effects
+        }
         musicAudioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         musicAudioSource.playOnAwake = false;
         musicAudioSource.outputAudioMixerGroup ??= audioMixer.FindGroup("Music");
@@ -56,10 +60,12 @@ public class AudioManager : Component
         purchaseSound ??= SoundBank.Get("purchase");
         upgradeSound ??= SoundBank.Get("upgrade");
         errorSound ??= SoundBank.Get("error");
+        ButtonSetup.clickSound ??= SoundBank.Get("click");
+        if (globalUIManager.instance is { IsAlive: true } ui) ui.clickSound ??= SoundBank.Get("click");
         StopPlayerAndPlayClip(menuMusic);
     }
 
-    protected override void Start() => MuteMusic(savedMute);
+    protected override void Start() => MuteMusic(globalUIManager.instance is { IsAlive: true } shell ? shell.saveData.muteMusic : savedMute);
 
     protected override void OnDestroy()
     {
@@ -68,6 +74,8 @@ public class AudioManager : Component
 
     protected override void Update()
     {
+        // the sound card may arrive after the music started: have the playing piece rendered then
+        if (musicAudioSource?.clip is { } playing && Time.frameCount % 30 == 0) MusicLibrary.Prepare(playing);
         if (playClip)
         {
             playClip = false;
@@ -151,6 +159,7 @@ public class AudioManager : Component
     {
         if (musicAudioSource != null) musicAudioSource.mute = mute;
         savedMute = mute;
+        if (globalUIManager.instance is { IsAlive: true } shell) shell.SaveMuteMusic(mute);
         MuteChanged?.Invoke(mute);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Dravenholt.Engine;
@@ -20,7 +19,9 @@ public static class MusicLibrary
 
     static readonly object gate = new();
     static Dictionary<string, Entry>? entries;
-    static readonly BlockingCollection<Entry> queue = new();
+    /// <summary>Pieces waiting to be rendered, the next first; a piece asked for moves to the front.</summary>
+    static readonly LinkedList<Entry> waiting = new();
+    static readonly SemaphoreSlim work = new(0);
     static Thread? worker;
 
     sealed class Entry
@@ -32,7 +33,10 @@ public static class MusicLibrary
     }
 
     /// <summary>The folder of the scores (content/music).</summary>
-    public static string Folder => Path.Combine(GameSetup.ContentFolder, "music");
+    public static string Folder => FolderOverride ?? Path.Combine(GameSetup.ContentFolder, "music");
+
+    /// <summary>Another folder of scores (tests).</summary>
+    internal static string? FolderOverride;
 
     /// <summary>Names of every piece, the menu theme first.</summary>
     public static IReadOnlyList<string> Names => Entries.Keys.OrderBy(n => n == MenuName ? "" : n, StringComparer.Ordinal).ToList();
@@ -41,6 +45,16 @@ public static class MusicLibrary
 
     public static AudioClip? Clip(string name) => Entries.TryGetValue(name, out var e) ? e.clip : null;
     public static Score? ScoreOf(string name) => Entries.TryGetValue(name, out var e) ? e.score : null;
+
+    /// <summary>How much of the music is rendered, 0..1 (for a loader's progress bar).</summary>
+    public static float RenderedFraction
+    {
+        get
+        {
+            var all = Entries.Values;
+            return all.Count == 0 ? 1f : (float)all.Count(e => e.rendered) / all.Count;
+        }
+    }
 
     /// <summary>True once the clip holds its music.</summary>
     public static bool IsRendered(AudioClip clip) => Find(clip) is { rendered: true };
@@ -98,29 +112,50 @@ public static class MusicLibrary
         if (World.Current?.GetSystem<AudioSystem>()?.device is null or NullAudioDevice) return;
         var e = Find(clip);
         if (e == null) return;
-        Enqueue(e);
-        foreach (var other in Entries.Values) Enqueue(other);
+        Enqueue(e, first: true);
+        foreach (var other in Entries.Values) Enqueue(other, first: false);
     }
 
-    static void Enqueue(Entry e)
+    /// <summary>Starts rendering every piece in the background now, the menu theme first (a played game does, at start).</summary>
+    public static void PrepareAll()
+    {
+        if (Entries.TryGetValue(MenuName, out var menu)) Enqueue(menu, first: true);
+        foreach (var e in Entries.Values) Enqueue(e, first: false);
+    }
+
+    static void Enqueue(Entry e, bool first)
     {
         lock (gate)
         {
-            if (e.rendered || e.queued) return;
+            if (e.rendered) return;
+            if (e.queued)
+            {
+                if (first && waiting.Remove(e)) waiting.AddFirst(e);
+                return;
+            }
             e.queued = true;
+            if (first) waiting.AddFirst(e); else waiting.AddLast(e);
             if (worker == null)
             {
                 worker = new Thread(Work) { IsBackground = true, Name = "Music renderer", Priority = ThreadPriority.BelowNormal };
                 worker.Start();
             }
         }
-        queue.Add(e);
+        work.Release();
     }
 
     static void Work()
     {
-        foreach (var e in queue.GetConsumingEnumerable())
+        while (true)
         {
+            work.Wait();
+            Entry? e;
+            lock (gate)
+            {
+                e = waiting.First?.Value;
+                if (e == null) continue;
+                waiting.RemoveFirst();
+            }
             try { Fill(e); }
             catch (Exception ex) { Console.Error.WriteLine($"warning: The music {e.score.name} could not be rendered: {ex.Message}"); }
         }
@@ -135,29 +170,65 @@ public static class MusicLibrary
 
     static float[] Fill(Entry e)
     {
+        if (TryLoadKept(e)) { e.rendered = true; return e.clip.Data.ToArray(); }
         var samples = Produce(e.score, out e.renderer);
         e.clip.SetData(samples, 0);
         e.rendered = true;
         return samples;
     }
 
-    static float[] Produce(Score score, out string renderer)
+    /// <summary>The cache file of a piece for the renderer in use now.</summary>
+    static string CachePath(Score score, out string? font)
     {
         string data = DataFolder.persistentDataPath;
-        string? font = SoundFontRenderer.Find(data);
+        font = SoundFontRenderer.Find(data);
         string fontId = font == null ? "synth" : font + ":" + new FileInfo(font).Length;
-        int samples = (int)Math.Ceiling(score.LengthSeconds * Dsp.Rate) * 2;
-        string cacheDir = Path.Combine(data, "music-cache");
         string key = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes($"{RenderVersion}\n{fontId}\n{score.source}")))[..16].ToLowerInvariant();
-        string cache = Path.Combine(cacheDir, $"{score.name}-{key}.wav");
-        if (File.Exists(cache))
+        return Path.Combine(data, "music-cache", $"{score.name}-{key}.wav");
+    }
+
+    /// <summary>
+    /// Loads a kept render straight into the clip, a piece at a time (no large buffers, so the garbage collector
+    /// never holds up the sound card). False when there is none or it is damaged (then the clip is left silent).
+    /// </summary>
+    static bool TryLoadKept(Entry e)
+    {
+        string cache = CachePath(e.score, out var font);
+        if (!File.Exists(cache)) return false;
+        int samples = e.clip.samples * e.clip.channels;
+        try
         {
-            float[]? kept = null;
-            try { kept = WavFile.Decode(File.ReadAllBytes(cache), 2, Dsp.Rate, samples); }
-            catch (IOException) { }
-            if (kept != null) { renderer = "cache " + (font == null ? "synth" : "soundfont"); return kept; }
-            Warn($"The kept render of the music {score.name} is damaged; it is rendered again.");
+            using var f = File.OpenRead(cache);
+            var head = new byte[44];
+            if (f.Length != 44 + samples * 2L || f.Read(head, 0, 44) != 44 || WavFile.Decode(head, 2, Dsp.Rate, 0, checkLength: false) == null)
+                throw new InvalidDataException();
+            var bytes = new byte[1 << 16];
+            var chunk = new float[bytes.Length / 2];
+            int at = 0;
+            while (at < samples)
+            {
+                int want = Math.Min(bytes.Length, (samples - at) * 2), got = 0;
+                while (got < want) { int n = f.Read(bytes, got, want - got); if (n <= 0) throw new InvalidDataException(); got += n; }
+                for (int i = 0; i < want / 2; i++) chunk[i] = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i * 2)) / 32767f;
+                e.clip.SetData(chunk.AsSpan(0, want / 2), at / 2);
+                at += want / 2;
+            }
+            e.renderer = "cache " + (font == null ? "synth" : "soundfont");
+            return true;
         }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            e.clip.SetData(new float[samples], 0);
+            Warn($"The kept render of the music {e.score.name} is damaged; it is rendered again.");
+            return false;
+        }
+    }
+
+    static float[] Produce(Score score, out string renderer)
+    {
+        int samples = (int)Math.Ceiling(score.LengthSeconds * Dsp.Rate) * 2;
+        string cache = CachePath(score, out var font);
+        string cacheDir = Path.GetDirectoryName(cache)!;
         var notes = Arranger.Arrange(score);
         float[]? mix = null;
         renderer = "synth";
@@ -197,7 +268,7 @@ public static class MusicLibrary
     /// <summary>Forgets the scores and renders (tests point the content or data folder elsewhere).</summary>
     internal static void ForgetForTests()
     {
-        lock (gate) entries = null;
+        lock (gate) { entries = null; waiting.Clear(); }
         lock (warned) warned.Clear();
     }
 }

@@ -74,7 +74,7 @@ public static class SoundBank
             _ => null,
         };
         if (s == null) return null;
-        Finish(s, IsLoop(name) ? 0.55f : name == "error" ? 0.4f : 0.7f, !IsLoop(name));
+        Finish(s, IsLoop(name) ? 0.55f : name == "error" ? 0.25f : 0.7f, !IsLoop(name));
         return s;
     }
 
@@ -248,7 +248,7 @@ public static class SoundBank
             "start" => (4.5f, t => t < 1.6f ? (0.12f + 0.2f * t, 0.25f + 0.1f * t) : (MathF.Min(1f, 0.44f + (t - 1.6f) * 0.8f), MathF.Min(0.55f, 0.4f + (t - 1.6f) * 0.2f))),
             "stop" => (3.5f, t => (MathF.Max(0.08f, 1f - t * 0.3f), 0.55f * MathF.Max(0, 1f - t / 3.5f))),
             "takeoff" => (12f, t => (t < 2.5f ? 1f + 1.2f * (t / 2.5f) : 2.2f, t < 2.5f ? 0.55f + 0.45f * t / 2.5f : MathF.Max(0f, 1f - (t - 2.5f) / 9.5f) * MathF.Max(0f, 1f - (t - 2.5f) / 9.5f))),
-            "landing" => (9f, t => t < 4f ? (1.7f, 0.15f + 0.7f * t / 4f) : (MathF.Max(1.05f, 1.7f - (t - 4f) * 0.4f), 0.85f - 0.3f * MathF.Min(1f, (t - 4f) / 3f))),
+            "landing" => (9f, t => t < 4f ? (1.7f, 0.4f + 0.45f * t / 4f) : (MathF.Max(1.05f, 1.7f - (t - 4f) * 0.4f), 0.85f - 0.3f * MathF.Min(1f, (t - 4f) / 3f))),
             _ => (2f, _ => (1f, 0.5f)),
         };
         bool loop = kind is "idle" or "taxi";

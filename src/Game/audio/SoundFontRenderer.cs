@@ -31,9 +31,13 @@ public static class SoundFontRenderer
             var own = Path.Combine(dataFolder, "soundfont.sf2");
             if (File.Exists(own)) return own;
         }
+        if (!UseSystemFonts) return null;
         foreach (var p in SearchPaths) if (File.Exists(p)) return p;
         return null;
     }
+
+    /// <summary>False: only a SoundFont in the data folder is used (tests).</summary>
+    internal static bool UseSystemFonts = true;
 
     static readonly object loadGate = new();
     static string? loadedPath;

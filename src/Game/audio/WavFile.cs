@@ -34,11 +34,12 @@ public static class WavFile
     /// Reads back a file this game wrote: 16-bit PCM with the expected channels, rate and sample count; anything else
     /// (a short, damaged or foreign file) gives null.
     /// </summary>
-    public static float[]? Decode(ReadOnlySpan<byte> b, int channels, int rate, int expectedSamples)
+    public static float[]? Decode(ReadOnlySpan<byte> b, int channels, int rate, int expectedSamples, bool checkLength = true)
     {
         if (b.Length < 44 || !b[..4].SequenceEqual("RIFF"u8) || !b.Slice(8, 8).SequenceEqual("WAVEfmt "u8) || !b.Slice(36, 4).SequenceEqual("data"u8)) return null;
         if (BinaryPrimitives.ReadInt16LittleEndian(b[20..]) != 1 || BinaryPrimitives.ReadInt16LittleEndian(b[22..]) != channels
             || BinaryPrimitives.ReadInt32LittleEndian(b[24..]) != rate || BinaryPrimitives.ReadInt16LittleEndian(b[34..]) != 16) return null;
+        if (!checkLength) return [];
         int dataBytes = BinaryPrimitives.ReadInt32LittleEndian(b[40..]);
         if (dataBytes != expectedSamples * 2 || b.Length != 44 + dataBytes) return null;
         var s = new float[expectedSamples];

@@ -26,6 +26,11 @@ public class CameraTargetFollower : Component
     /// <summary>Whether a drag on the view cuts a glide short (a tap always does).</summary>
     public bool canInterruptCamera = true;
 
+    /// <summary>The fixed views; a level's camera may place them for its own airport.</summary>
+    public CameraView gateView = new(new Vector2(-63.3f, -8f), new Vector3(40f, 15f, -4f), 6f);
+    public CameraView gateForTaxiView = new(new Vector2(-71.5f, -1.5f), new Vector3(40f, 15f, -4f), 12f);
+    public CameraView runwayView = new(new Vector2(-105.5f, 7.5f), new Vector3(40f, 15f, -3.5f), 20f);
+
     [NonSerialized] public TouchCamera? MTC;
     [NonSerialized] public Camera? cam;
     [NonSerialized] bool followObject;
@@ -153,9 +158,13 @@ public class CameraTargetFollower : Component
         moveCoroutine = StartCoroutine(ViewGlide(pos, rot, size));
     }
 
-    public void FocusOnGate() => SetCameraTransform(new Vector2(-63.3f, -8f), new Vector3(40f, 15f, -4f), 6f);
-    public void FocusOnGateForTaxi() => SetCameraTransform(new Vector2(-71.5f, -1.5f), new Vector3(40f, 15f, -4f), 12f);
-    public void FocusOnRunway() => SetCameraTransform(new Vector2(-105.5f, 7.5f), new Vector3(40f, 15f, -3.5f), 20f);
+    /// <summary>The stands, close (the vehicle panel).</summary>
+    public void FocusOnGate() => SetCameraTransform(gateView);
+    /// <summary>The stands with the holding points, for choosing where an airplane taxis.</summary>
+    public void FocusOnGateForTaxi() => SetCameraTransform(gateForTaxiView);
+    public void FocusOnRunway() => SetCameraTransform(runwayView);
+
+    void SetCameraTransform(CameraView v) => SetCameraTransform(v.position, v.rotation, v.size);
 
     IEnumerator<object?> ViewGlide(Vector2 pos, Vector3 rot, float size)
     {

@@ -24,7 +24,13 @@ public class InputManager : Component
     /// <summary>Pixels around an airplane or vehicle that still pick it, for a pointer that just misses it.</summary>
     public const float PickTolerance = 14f;
 
-    /// <summary>Told the reason whenever a command of the player is refused (the interface shows it, the sound plays).</summary>
+    /// <summary>The layers a press can meet: all but the interface's and those that ignore rays.</summary>
+    public static int PickLayers => Physics.DefaultRaycastLayers & ~(1 << LayerManager.LayerUI());
+
+    /// <summary>
+    /// Told the reason whenever a command of the player is refused (the interface shows it; the refusal sound plays
+    /// by itself). It outlives scenes: a listener leaves it when it is destroyed.
+    /// </summary>
     public static event Action<string>? Refused;
 
     ActivableObject? _activeObject;
@@ -35,7 +41,7 @@ public class InputManager : Component
     [NonSerialized] public Vector2 pointerPos;
     [NonSerialized] public bool UpgradeUIActive;
 
-    /// <summary>The airplane, vehicle or building under the pointer (what a press would select), or none.</summary>
+    /// <summary>The airplane or vehicle under the pointer (what a press would act on), or none; the call sign tooltip reads it.</summary>
     [NonSerialized] public ActivableObject? hovered;
     /// <summary>The stand under the pointer when no airplane or vehicle is, or none.</summary>
     [NonSerialized] public Gate? hoveredGate;
@@ -131,9 +137,13 @@ public class InputManager : Component
         SpeedKeys();
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
         if (Input.GetKeyDown(KeyCode.Space) && !TimeChanger.Toggle()) Refuse("The game is paused.");
-        if (Input.GetKeyDown(KeyCode.Tab)) CycleAirplanes(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
-        for (int n = 1; n <= 9; n++)
-            if (Input.GetKeyDown(KeyCode.Alpha0 + n)) SelectCard(n);
+        // with the clock stopped a menu or a result is in front: the keys leave the airplanes behind it alone
+        if (Time.timeScale > 0)
+        {
+            if (Input.GetKeyDown(KeyCode.Tab)) CycleAirplanes(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
+            for (int n = 1; n <= 9; n++)
+                if (Input.GetKeyDown(KeyCode.Alpha0 + n)) SelectCard(n);
+        }
 
         var events = EventSystem.current;
         bool overInterface = events.IsPointerOverGameObject();
@@ -247,8 +257,8 @@ public class InputManager : Component
     public static List<Airplane> AirplanesInCardOrder()
     {
         var list = new List<Airplane>();
-        var cards = AirplaneCards.instance;
-        if (cards != null && cards.IsAlive && cards._airplaneCards.Count > 0)
+        var cards = AirplaneCards.Row;
+        if (cards != null && cards._airplaneCards.Count > 0)
         {
             foreach (var c in cards._airplaneCards)
                 if (c != null && c.IsAlive && c._airplane != null && c._airplane.IsAlive) list.Add(c._airplane);
@@ -312,6 +322,8 @@ public class InputManager : Component
             target = hoveredGate.gameObject;
             diameter = 3.8f;
         }
+        // the selected object has its own ring
+        if (target != null && ReferenceEquals(target, activeObject?.gameObject)) target = null;
         hoverMarker.objectToFollow = target;
         if (hoverSprite != null && target != null) hoverSprite.size = new Vector2(diameter, diameter);
     }
@@ -332,7 +344,7 @@ public class InputManager : Component
         var cam = Camera.main;
         if (cam == null) return new Hit(HitKind.Nothing);
         var ray = cam.ScreenPointToRay(screen);
-        var hits = Physics.RaycastAll(ray, float.PositiveInfinity, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        var hits = Physics.RaycastAll(ray, float.PositiveInfinity, PickLayers, QueryTriggerInteraction.Collide);
         Gate? gate = null;
         foreach (var h in hits)
         {

@@ -103,6 +103,8 @@ public sealed class CharacterLooks : Component
         float stride = speed / (height * scale);
         swing = Mathf.MoveTowards(swing, Math.Clamp(stride * 0.6f, 0, 1), dt * 4f);
         phase += dt * (4f + stride * 3f);
+        // too small on the screen to see limbs swing (the overview zoom): leave them as they are
+        if (Camera.main is { orthographic: true } cam && height * scale * Screen.height / (2f * MathF.Max(cam.orthographicSize, 0.01f)) < 7f) return;
         float a = MathF.Sin(phase) * 35f * swing;
         legL.localRotation = Quat.Euler(a, 0, 0);
         legR.localRotation = Quat.Euler(-a, 0, 0);

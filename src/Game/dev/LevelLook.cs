@@ -50,7 +50,7 @@ public sealed record LevelLook(string Scene, string Managers)
         new("Level 05", ManagersOf(5)) { FlagColor = OccupationFlag },
         new("Level 06", ManagersOf(6))
         {
-            Script = LevelScript.Story, FlagColor = OccupationFlag, FlagMaterial = "Republic Flag", TimerSeconds = 1500, FightersCount = 6,
+            Script = LevelScript.Story, FlagColor = OccupationFlag, FlagMaterial = "Republic Flag", TimerSeconds = 1500, FightersCount = 8,
             ScriptedAirplane = Setup(AirplanesManager.AirplaneModel.B24, "KH-273", "London, Croydon", "Royal Air Force", AirportManager.Country.UK),
         },
         new("Level 07", ManagersOf(7)) { FlagColor = RepublicFlag },

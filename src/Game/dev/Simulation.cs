@@ -71,6 +71,8 @@ public static class Simulation
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
         Component pilot = autopilot == "ui" ? UiAutopilot.Create() : HandlingAutopilot.Create(autopilot)!;
+        // the pointer-only player also shops, through the management screens
+        var shopper = autopilot == "ui" ? ManagementAutopilot.Create() : null;
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
@@ -99,6 +101,11 @@ public static class Simulation
             w.WriteNumber("money", lm?.Money ?? 0);
             w.WriteNumber("score", Math.Round(lm?.Score ?? 0f, 2));
             w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
+            if (shopper != null)
+            {
+                w.WriteNumber("purchases", shopper.purchases);
+                w.WriteNumber("upgrades", shopper.upgrades);
+            }
             w.WriteBoolean("ended", won || lost);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             if (pilot is UiAutopilot ui) w.WriteNumber("pointerEvents", ui.pointerEvents);
@@ -112,6 +119,7 @@ public static class Simulation
             w.WriteEndObject();
         }
         Component.Destroy(pilot.gameObject);
+        if (shopper != null) Component.Destroy(shopper.gameObject);
         return new Result(Encoding.UTF8.GetString(buffer.ToArray()), 0, null);
     }
 

@@ -14,7 +14,11 @@ public static class SimulationSuite
 
     /// <summary>The level scenes in play order: the story levels by number, then SURVIVAL and FREE PLAY.</summary>
     public static List<string> PlayOrder() =>
-        Simulation.Levels().OrderBy(n => n.StartsWith("LevelS", StringComparison.Ordinal) ? 1 : 0).ThenBy(n => n, StringComparer.Ordinal).ToList();
+        Simulation.Levels().Where(IsLevelScene)
+            .OrderBy(n => n.StartsWith("LevelS", StringComparison.Ordinal) ? 1 : 0).ThenBy(n => n, StringComparer.Ordinal).ToList();
+
+    /// <summary>"Level 01" … "Level 10", "LevelS01", "LevelS02": the scenes that are levels (not the shell's "Levels Scene").</summary>
+    public static bool IsLevelScene(string name) => System.Text.RegularExpressions.Regex.IsMatch(name, @"^Level(S\d\d| \d\d)$");
 
     /// <summary>Runs the levels, handing each line to <paramref name="line"/> as it is ready; the exit code.</summary>
     public static int Run(int seed, string autopilot, string? dataFolder, Action<string> line, Action<string>? error = null)

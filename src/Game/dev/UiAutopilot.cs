@@ -25,7 +25,11 @@ public class UiAutopilot : Component
     /// <summary>Game seconds a step must have waited before the autopilot answers it.</summary>
     public float reactionTime = 0.5f;
 
-    [NonSerialized] readonly Queue<(Vector2 at, bool? press)> pending = new();
+    /// <summary>One frame's input: a pointer move (and press or release), a key going down or up, or nothing.</summary>
+    readonly record struct Ev(Vector2? at, bool? press, KeyCode? key = null, bool keyDown = false);
+    [NonSerialized] readonly Queue<Ev> pending = new();
+    /// <summary>Where the last place it wanted to click lay off the free part of the screen (x, y in -1, 0, 1).</summary>
+    [NonSerialized] Vector2 offScreen;
     [NonSerialized] float nextClickAt;
     [NonSerialized] readonly Dictionary<Airplane, float> waitingSince = new();
     [NonSerialized] readonly Dictionary<Airplane, float> skipUntil = new();
@@ -59,16 +63,42 @@ public class UiAutopilot : Component
     void Feed(InputState input)
     {
         if (pending.Count == 0) return;
-        var (at, press) = pending.Dequeue();
-        if (input.MousePosition != at) { input.SetMousePosition(at); pointerEvents++; }
-        if (press is { } down) { input.SetMouseButton(0, down); pointerEvents++; }
+        var e = pending.Dequeue();
+        if (e.at is { } at && input.MousePosition != at) { input.SetMousePosition(at); pointerEvents++; }
+        if (e.press is { } down) { input.SetMouseButton(0, down); pointerEvents++; }
+        if (e.key is { } key) input.SetKey(key, e.keyDown);
     }
+
+    /// <summary>When set, told every click and pan, and each minute the airplanes' steps (for a look at a run that stalls).</summary>
+    public static Action<string>? Trace;
+    static bool trace => Trace != null;
+    [NonSerialized] string why = "";
+    [NonSerialized] float nextDump;
 
     void Click(Vector2 at)
     {
-        pending.Enqueue((at, true));
-        pending.Enqueue((at, false));
+        if (trace) Trace?.Invoke($"{Time.time,8:F2} click {at.X:F0},{at.Y:F0} {why}");
+        pending.Enqueue(new Ev(at, true));
+        pending.Enqueue(new Ev(at, false));
         nextClickAt = Time.time + clickInterval;
+    }
+
+    /// <summary>Holds the arrow keys toward the place last found off the free part of the screen, to bring it into view.</summary>
+    bool PanTowardOffScreen()
+    {
+        var keys = new List<KeyCode>();
+        if (offScreen.X > 0) keys.Add(KeyCode.RightArrow);
+        if (offScreen.X < 0) keys.Add(KeyCode.LeftArrow);
+        if (offScreen.Y > 0) keys.Add(KeyCode.DownArrow);
+        if (offScreen.Y < 0) keys.Add(KeyCode.UpArrow);
+        if (keys.Count == 0) return false;
+        if (trace) Trace?.Invoke($"{Time.time,8:F2} pan {string.Join("+", keys)} {why}");
+        foreach (var k in keys) pending.Enqueue(new Ev(null, null, k, true));
+        for (int i = 0; i < 6; i++) pending.Enqueue(new Ev(null, null));
+        foreach (var k in keys) pending.Enqueue(new Ev(null, null, k, false));
+        offScreen = Vector2.Zero;
+        nextClickAt = Time.time + clickInterval;
+        return true;
     }
 
     /// <summary>Clicks the middle of an element when a click there would reach it (nothing drawn over it).</summary>
@@ -91,8 +121,16 @@ public class UiAutopilot : Component
         if (cam == null) return false;
         var s = cam.WorldToScreenPoint(position);
         var at = new Vector2(s.X, s.Y);
-        if (s.Z <= 0 || at.X < 2 || at.Y < 2 || at.X > Screen.width - 2 || at.Y > Screen.height - 2) return false;
-        if (EventSystem.current.RaycastAll(at).Count > 0) return false;
+        // the free part of the screen: inside the window, clear of the panels at the right and the cards at the bottom
+        float w = Screen.width, h = Screen.height;
+        var free = (min: new Vector2(w * 0.05f, h * 0.12f), max: new Vector2(w * 0.7f, h * 0.78f));
+        if (s.Z <= 0) return false;
+        bool inside = at.X >= 2 && at.Y >= 2 && at.X <= w - 2 && at.Y <= h - 2;
+        if (!inside || EventSystem.current.RaycastAll(at).Count > 0)
+        {
+            offScreen = new Vector2(at.X > free.max.X ? 1 : at.X < free.min.X ? -1 : 0, at.Y > free.max.Y ? 1 : at.Y < free.min.Y ? -1 : 0);
+            return false;
+        }
         Click(at);
         return true;
     }
@@ -104,11 +142,23 @@ public class UiAutopilot : Component
         var airport = AirportManager.instance;
         if (airport == null || !airport.IsAlive) { waitingSince.Clear(); return; }
         foreach (var gone in waitingSince.Keys.Where(a => !a.IsAlive).ToArray()) waitingSince.Remove(gone);
+        if (trace && Time.time >= nextDump)
+        {
+            nextDump = Time.time + 60f;
+            foreach (var a in airport.ActiveAirplanesList)
+                if (a.airplaneController is { } ac)
+                    Trace?.Invoke($"{Time.time,8:F2} state {a.callSign} {a.airplaneState} {ac.acp} confirm {ac.ShouldConfirmState}/{ac.confirmPointConfirmed} out {ac.isPersonsOut}/{ac.isBaggageOut} in {ac.isPersonsIn}/{ac.isBaggageIn} fuel {ac.isFueledUp} handling {ac.isHandling} bags {a.currentBaggage}");
+        }
         if (pending.Count > 0 || Time.time < nextClickAt) return;
+        // a person waits for the camera to settle before pointing at the airport
+        if (CameraTargetFollower.instance is { IsAlive: true, IsGliding: true }) return;
         if (SidePanelWrapper.instance is not { IsAlive: true } wrapper || wrapper.airplaneSidePanel is not { } panel) return;
 
+        // the airplane already selected first: a person finishes what they started before turning to the next
+        var selected = Airplane.ActiveAirplane;
+        if (selected != null && Play(selected, airport, panel)) return;
         foreach (var a in Airplanes(airport))
-            if (Play(a, airport, panel)) return;
+            if (!ReferenceEquals(a, selected) && Play(a, airport, panel)) return;
         ServeVehicles(airport);
     }
 
@@ -166,12 +216,14 @@ public class UiAutopilot : Component
         if (need == Need.None) return false;
         if (!ReferenceEquals(Airplane.ActiveAirplane, a))
         {
+            why = $"card {a.callSign} for {need}";
             if (ClickElement(a.AirplaneCard)) return true;
             skipUntil[a] = Time.time + 1f; // its card is out of reach for now
             return false;
         }
         if (!Settled(panel) || panel.show != null) return true; // the panel is still growing: wait
         var c = a.airplaneController!;
+        why = $"{a.callSign} {need} {c.acp} {a.airplaneState}";
         switch (need)
         {
             case Need.Confirm:
@@ -179,10 +231,12 @@ public class UiAutopilot : Component
             case Need.Stand:
                 if (!airport.gates.Any(g => g.IsAlive && g.isActive && g.isFree)) return ClickElement(panel._mainButton);
                 var terminal = airport.terminal != null ? airport.terminal.transform.position : Vector3.Zero;
-                foreach (var g in airport.gates.Where(g => g.IsAlive && g.isActive && g.isFree).OrderBy(g => Vector3.DistanceSquared(g.transform.position, terminal)))
-                    if (ClickWorld(g.transform.position)) { skipUntil[a] = Time.time + 0.5f; return true; }
-                skipUntil[a] = Time.time + 2f;
-                return false;
+                var offered = airport.gates.Where(g => g.IsAlive && g.isActive && g.isFree).OrderBy(g => Vector3.DistanceSquared(g.transform.position, terminal)).ToList();
+                // the free stand nearest the terminal keeps the ground crews' trips short; the view is moved to it
+                if (offered.Count == 0) return false;
+                why += " " + offered[0].name;
+                if (ClickWorld(offered[0].transform.position)) { skipUntil[a] = Time.time + 0.5f; return true; }
+                return PanTowardOffScreen();
             case Need.Handle:
                 return Handle(a, c, panel);
         }
@@ -245,6 +299,7 @@ public class UiAutopilot : Component
             var vp = SidePanelWrapper.instance?.vehicleSidePanel;
             if (vp == null || !Settled(vp) || vp.show != null) return;
             var special = vp.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.gameObject.name == "ButtonOne");
+            why = $"special action of {selected.name}";
             if (special != null && special.IsInteractable() && ClickElement(special)) { vehicleSkipUntil[selected] = Time.time + 3f; return; }
             vehicleSkipUntil[selected] = Time.time + 3f;
             return;
@@ -252,7 +307,9 @@ public class UiAutopilot : Component
         foreach (var v in wanted)
         {
             if (vehicleSkipUntil.TryGetValue(v, out float until) && Time.time < until) continue;
+            why = $"vehicle {v.name}";
             if (ClickWorld(v.transform.position)) { vehicleSkipUntil[v] = Time.time + 1f; return; }
+            if (PanTowardOffScreen()) return;
             vehicleSkipUntil[v] = Time.time + 2f;
         }
     }

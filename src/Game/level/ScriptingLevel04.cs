@@ -75,7 +75,14 @@ public class ScriptingLevel04 : Component
         }
     }
 
-    protected override void Awake() => ScriptingManager.Register(this);
+    protected override void Awake()
+    {
+        ScriptingManager.Register(this);
+        // the panels, the cards and the status bar's buttons read the hold from here
+        ScriptedHold.Source = () => IsAlive && stopAllAirplaneActions;
+    }
+
+    protected override void OnDestroy() => ScriptedHold.Source = null;
 
     protected override void Start()
     {
@@ -151,7 +158,7 @@ public class ScriptingLevel04 : Component
     public IEnumerator<object?> ClearAirplanes()
     {
         if (WavesManager.instance is { IsAlive: true } waves) waves.canSpawnAirplane = false;
-        // the modals come with the interface; nothing is open until then
+        if (Modal.activeModal is { IsOpen: true } modal && modal is not MenuModal) modal.CloseModal();
         Airplane.ActiveAirplane = null;
         VehicleController.ActiveVehicle = null;
         var airport = AirportManager.instance;
@@ -166,7 +173,7 @@ public class ScriptingLevel04 : Component
             if (state is PlaneState.MoveFromStartToRunway or PlaneState.Takeoff) { departing = a; continue; }
             destroy.Add(a);
             if (a.obstacle != null) airport.obstaclesList.Remove(a.obstacle);
-            AirplaneCards.RemoveCard(a);
+            if (a.AirplaneCard != null) AirplaneCards.RemoveCard(a);
             if (a.model != null && a.model.activeSelf)
             {
                 a.model.SetActive(false);
@@ -194,7 +201,14 @@ public class ScriptingLevel04 : Component
             StartCoroutine(EndRoutine());
             return;
         }
-        // the camera's move to the runway comes with the camera operator
+        if (airplaneStateList == null)
+        {
+            // without its steps the scripted airplane could never end the level: the story goes straight to its end
+            Debug.LogWarning("The scripted airplane has no steps.");
+            StartCoroutine(EndRoutine());
+            return;
+        }
+        CameraTargetFollower.instance?.FocusOnRunway();
         var a = fleet.InitAirplane(airport.runways[0], airplaneSetup, true, false);
         if (a == null)
         {
@@ -203,7 +217,7 @@ public class ScriptingLevel04 : Component
         }
         airplane = a;
         if (a.obstacle != null && !airport.obstaclesList.Contains(a.obstacle)) airport.obstaclesList.Add(a.obstacle);
-        if (airplaneStateList != null) a.states = new List<StatesData.StateWrapper>(airplaneStateList.States);
+        a.states = new List<StatesData.StateWrapper>(airplaneStateList.States);
         // its controller starts the first of these steps before its first frame
     }
 
@@ -267,8 +281,13 @@ public class ScriptingLevel04 : Component
         if (InputManager.instance is { IsAlive: true } input) input.enabled = false;
         Airplane.ActiveAirplane = null;
         VehicleController.ActiveVehicle = null;
-        // the cards' lock, the touch camera and the camera move come with the interface and the camera operator
-        CameraTargetFollower.instance?.SetCameraTransform(flagsCameraPos, flagsCameraRot, flagsCameraSize);
+        var follower = CameraTargetFollower.instance;
+        if (follower != null && follower.IsAlive)
+        {
+            if (follower.MTC != null) follower.MTC.enabled = false;
+            follower.canInterruptCamera = false;
+            follower.SetCameraTransform(flagsCameraPos, flagsCameraRot, flagsCameraSize);
+        }
         float waited = 0f;
         while (waited < CameraWaitLimit && !CameraArrived())
         {

@@ -9,4 +9,12 @@ public class ScriptingLevelS02 : Component
     public bool HidesStarsAndAirplanes => true;
 
     protected override void Awake() => ScriptingManager.Register(this);
+
+    protected override void Start()
+    {
+        var bar = StatusBar.instance;
+        if (bar == null || !bar.IsAlive) return;
+        bar.HideStars();
+        bar.HideAirplanes();
+    }
 }

@@ -20,7 +20,6 @@ public static class LocalizationPackage
 
     static readonly object gate = new();
     static string? currentLanguage;
-    static readonly HashSet<string> known = new(Terms, StringComparer.Ordinal);
     static readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <summary>Raised after every change of language, once every text showing a term has been redrawn.</summary>
@@ -37,9 +36,10 @@ public static class LocalizationPackage
         {
             string lang = value == Czech ? Czech : English;
             if (value != Czech && value != English) Debug.LogWarning($"The language package knows no language \"{value}\"; English is used.");
+            var before = Lang;
             lock (gate) currentLanguage = lang;
             Keep(lang);
-            Relocalize();
+            Relocalize(before);
             OnLocalize?.Invoke();
         }
     }
@@ -48,14 +48,15 @@ public static class LocalizationPackage
     public static Translator.Lang Lang => CurrentLanguage == Czech ? Translator.Lang.cs : Translator.Lang.en;
 
     /// <summary>
-    /// The words of a term in the current language. A term the game does not know, or one without a phrase,
-    /// gives its last path component (one warning line per term).
+    /// The words of a term in the current language: the phrase of its last path component (the listed terms and
+    /// any other whose last component has a phrase). A term without a phrase gives its last path component (one
+    /// warning line per term).
     /// </summary>
     public static string GetTermTranslation(string term)
     {
         term ??= "";
         string key = LastComponent(term);
-        string? words = known.Contains(term) ? Translator.Instance.GetPhrase(key, Lang) : null;
+        string? words = Translator.Instance.GetPhrase(key, Lang);
         if (words != null) return words;
         bool first;
         lock (warned) first = warned.Add(term);
@@ -76,10 +77,34 @@ public static class LocalizationPackage
         lock (gate) currentLanguage = null;
     }
 
-    /// <summary>Redraws at once every live text of the running world that shows a term.</summary>
-    static void Relocalize()
+    /// <summary>
+    /// Redraws at once every live text of the running world that shows a term, and renames the vehicles and
+    /// buildings whose names were made from a term ("Tanker 2" becomes "Cisterna 2").
+    /// </summary>
+    static void Relocalize(Translator.Lang before)
     {
+        if (World.Current == null) return;
         foreach (var l in Component.FindObjectsOfType<LocalizedText>(true)) l.Refresh();
+        var now = Lang;
+        if (now == before) return;
+        foreach (var v in Component.FindObjectsOfType<VehicleController>(true)) v.vehicleName = Rename(v.vehicleName, before, now);
+        foreach (var b in Component.FindObjectsOfType<Building>(true)) b.buildingName = Rename(b.buildingName, before, now);
+    }
+
+    /// <summary>A name that starts with the words of a vehicle or building term, in the other language.</summary>
+    internal static string Rename(string name, Translator.Lang from, Translator.Lang to)
+    {
+        foreach (var term in Terms)
+        {
+            if (!term.StartsWith("VehiclesAndBuilding/", StringComparison.Ordinal)) continue;
+            string key = LastComponent(term);
+            var old = Translator.Instance.GetPhrase(key, from);
+            var fresh = Translator.Instance.GetPhrase(key, to);
+            if (old == null || fresh == null || old.Length == 0) continue;
+            if (name == old) return fresh;
+            if (name.StartsWith(old + " ", StringComparison.Ordinal)) return fresh + name[old.Length..];
+        }
+        return name;
     }
 
     static string ReadKept()

@@ -21,6 +21,8 @@ public class ButtonSetup : Component
 
     public static void MakeClickSound()
     {
+        var shell = globalUIManager.instance;
+        if (shell != null && shell.IsAlive) { shell.MakeClickSound(); return; }
         var audio = AudioManager.instance;
         if (audio != null && audio.IsAlive) audio.PlaySFXSound(clickSound);
     }

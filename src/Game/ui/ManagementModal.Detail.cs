@@ -133,7 +133,7 @@ public partial class ManagementModal
             };
             DrawLoad(load);
             if (!v.spawned) upgradeButton?.SetButton(UpgradesManager.BuyPrice(v.vehicleType), "BUY");
-            else upgradeButton?.SetButton(v.GetNextUpgradePrice(), UiKit.Term("VehiclesAndBuilding/upgrade", "UPGRADE"));
+            else upgradeButton?.SetButton(v.GetNextUpgradePrice(), UiKit.Phrase("upgrade", "UPGRADE"));
             if (focusButton != null) focusButton.interactable = v.spawned;
         }
 
@@ -156,7 +156,7 @@ public partial class ManagementModal
                     break;
             }
             DrawLoad(load);
-            upgradeButton?.SetButton(b.GetNextUpgradePrice(), UiKit.Term("VehiclesAndBuilding/upgrade", "UPGRADE"));
+            upgradeButton?.SetButton(b.GetNextUpgradePrice(), UiKit.Phrase("upgrade", "UPGRADE"));
         }
 
         void DrawLoad((string label, int cur, int max)? load)

@@ -210,7 +210,7 @@ public partial class ManagementModal
             u.button = b;
             u.priceText = UiKit.Label(b);
             u.priceText!.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(300, 50));
-            u.captionText = UIFactory.Text("Caption", b.transform, new Vector2(300, 40), UiKit.Term("VehiclesAndBuilding/upgrade", "UPGRADE"), 26, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
+            u.captionText = UIFactory.Text("Caption", b.transform, new Vector2(300, 40), UiKit.Phrase("upgrade", "UPGRADE"), 26, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
             u.captionText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(300, 40));
             b.onClick.AddListener(u.Press);
             return u;

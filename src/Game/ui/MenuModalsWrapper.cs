@@ -13,6 +13,7 @@ public class MenuModalsWrapper : CanvasChild
     [NonSerialized] public Image? bgOverlay;
     [NonSerialized] public LevelEndModal? endLevelModal;
     [NonSerialized] public MenuModal? menuModal;
+    [NonSerialized] public AudioButton? musicButton;
     Action? openMenu;
 
     /// <summary>A menu modal is open (the pause menu or the result).</summary>
@@ -28,6 +29,9 @@ public class MenuModalsWrapper : CanvasChild
         endLevelModal.menuModalsWrapper = this;
         menuModal = UIFactory.Element("Menu Modal", transform, Vector2.Zero).gameObject.AddComponent<MenuModal>();
         menuModal.menuModalsWrapper = this;
+        musicButton = AudioButton.Build(transform);
+        musicButton.SetIngamePosition();
+        musicButton.gameObject.SetActive(false);
         openMenu = OpenPauseMenu;
         BackKey.OpenMenu = openMenu;
     }
@@ -43,6 +47,7 @@ public class MenuModalsWrapper : CanvasChild
     public void ShowBGOverlay(bool show)
     {
         if (bgOverlay != null && bgOverlay.IsAlive && bgOverlay.gameObject.activeSelf != show) bgOverlay.gameObject.SetActive(show);
+        if (musicButton != null && musicButton.IsAlive && musicButton.gameObject.activeSelf != show) musicButton.gameObject.SetActive(show);
     }
 
     protected override void OnDestroy()

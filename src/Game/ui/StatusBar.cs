@@ -28,8 +28,8 @@ public class StatusBar : CanvasChild
     [NonSerialized] public Button? vehiclesButton, buildingsButton, menuButton;
     [NonSerialized] public Routine? terminalCoroutine;
 
-    /// <summary>The year of the level, set by the level selection; empty shows nothing.</summary>
-    public static string yearLevel = "";
+    /// <summary>The year of the level, as the level selection left it in the shell; empty shows nothing.</summary>
+    public static string yearLevel => globalUIManager.instance is { IsAlive: true } shell ? shell.yearLevel : "";
 
     string airplanesMax = "0";
     int moneyTarget;

@@ -195,6 +195,8 @@ public static class UiKit
     /// <summary>A square picture from a shape given in coordinates -1..1 (y upwards), with soft edges from four samples a pixel.</summary>
     static Sprite Shape(string name, int n, Func<float, float, Color> at) => Sprite.Create(name, n, n, (x, y) =>
     {
+        // a clear rim, so a picture drawn with smoothing never bleeds a line in from its opposite edge
+        if (x == 0 || y == 0 || x == n - 1 || y == n - 1) return Color.clear;
         float r = 0, g = 0, b = 0, a = 0;
         for (int s = 0; s < 4; s++)
         {

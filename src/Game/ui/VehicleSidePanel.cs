@@ -14,7 +14,7 @@ namespace Dravenholt.Game;
 public class VehicleSidePanel : SidePanel
 {
     public static readonly Vector2 Size = new(470, 760);
-    public const int MarkedRows = 4;
+    public const int MarkedRows = 3;
 
     /// <summary>The vehicle whose one-time content has been drawn.</summary>
     [NonSerialized] public VehicleController? LastVehicle;
@@ -65,13 +65,13 @@ public class VehicleSidePanel : SidePanel
         ButtonTwo.rectTransform.Place(new Vector2(1, 1), new Vector2(-24, -336), new Vector2(200, 84));
 
         // the marked airplanes
-        markedTitle = UIFactory.Text("Marked Title", transform, new Vector2(Size.X - 40, 34), "Tap an airplane to send it:", 24, UiKit.Ink, TextAnchor.MiddleLeft);
-        markedTitle.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -430), new Vector2(Size.X - 48, 34));
+        markedTitle = UIFactory.Text("Marked Title", transform, new Vector2(Size.X - 48, 64), "", 24, UiKit.Ink, TextAnchor.MiddleLeft);
+        markedTitle.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -430), new Vector2(Size.X - 48, 64));
         for (int i = 0; i < MarkedRows; i++)
         {
             int row = i;
             var b = UiKit.Button("Marked " + (i + 1), transform, new Vector2(Size.X - 48, 44), "", ComponentSetup.ComponentType.yellowButton, 24, () => SendTo(row));
-            b.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -468 - i * 50), new Vector2(Size.X - 48, 44));
+            b.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -502 - i * 50), new Vector2(Size.X - 48, 44));
             markedButtons.Add(b);
             markedAirplanes.Add(null);
         }
@@ -83,7 +83,7 @@ public class VehicleSidePanel : SidePanel
         _price = UiKit.Label(_upgradeButton);
         _price!.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 76));
         _price.alignment = TextAnchor.MiddleRight;
-        _text = UIFactory.Text("Caption", _upgradeButton.transform, new Vector2(220, 76), UiKit.Term("VehiclesAndBuilding/upgrade", "UPGRADE"), 28, UiKit.Ink, TextAnchor.MiddleLeft, bold: true);
+        _text = UIFactory.Text("Caption", _upgradeButton.transform, new Vector2(220, 76), UiKit.Phrase("upgrade", "UPGRADE"), 28, UiKit.Ink, TextAnchor.MiddleLeft, bold: true);
         _text.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 76));
         InitFrame();
     }
@@ -199,7 +199,12 @@ public class VehicleSidePanel : SidePanel
                 UiKit.Show(markedButtons[row], true);
                 row++;
             }
-        UiKit.Show(markedTitle, row > 0);
+        // the middle of the panel says what the primary action would do now
+        UiKit.Show(markedTitle, v.hasPrimaryAction);
+        UiKit.Set(markedTitle, row > 0 ? "Send it to a marked airplane:"
+            : ButtonTwo != null && ButtonTwo.interactable ? "Press the button to mark the airplanes it can serve."
+            : v.airplane != null ? "Busy with " + v.airplane.callSign + "."
+            : "No airplane waits for this vehicle.");
         for (int i = row; i < MarkedRows; i++)
         {
             markedAirplanes[i] = null;

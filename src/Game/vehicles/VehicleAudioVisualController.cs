@@ -7,7 +7,11 @@ public class VehicleAudioVisualController : Component
 {
     [NonSerialized] public VehicleController? vehicle;
 
-    protected override void Awake() => vehicle = GetComponentInParent<VehicleController>(true);
+    protected override void Awake()
+    {
+        vehicle = GetComponentInParent<VehicleController>(true);
+        if (vehicle != null) AirplaneSounds.Fill(vehicle);
+    }
 
     FuelVehicle? Tanker => Require<FuelVehicle>();
     BusController? Bus => Require<BusController>();

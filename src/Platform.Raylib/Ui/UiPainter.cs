@@ -32,6 +32,7 @@ public static class UiPainter
     /// <summary>Lets the interface measure texts with the real font (the host calls it once a window exists).</summary>
     public static void InstallMeasurer()
     {
+        layouts.Clear();
         TextLayout.Measurer = (s, size, bold) =>
         {
             var f = Fonts.Get(Math.Max(6, (int)MathF.Round(size)), bold);
@@ -87,7 +88,7 @@ public static class UiPainter
         var color = im.drawColor;
         color = color with { a = color.a * rt.groupAlpha };
         if (color.a <= 0.001f || !im.HasArea) return;
-        var r = ImageMesh.DrawRect(im, rt.rect);
+        var r = ImageMesh.DrawRect(im, rt.passRect);
         if (r.width <= 0 || r.height <= 0) return;
         tris.Clear();
         ImageMesh.Fill(im, r, color, tris);
@@ -179,8 +180,8 @@ public static class UiPainter
         float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
         if (sx < 1e-4f || sy < 1e-4f) return;
         float angle = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        var r = rt.rect;
-        var layout = TextLayout.Lay(t, r.size);
+        var r = rt.passRect; // as laid out by the interface pass, not worked out again up the parents
+        var layout = LayoutOf(t, r.size);
         bool bold = t.fontStyle == Text.FontStyle.Bold;
         int fontSize = layout.fontSize;
         float pixelSize = fontSize * sy;
@@ -202,6 +203,21 @@ public static class UiPainter
         }
     }
 
+    readonly record struct LayoutKey(string text, Vector2 size, int fontSize, bool bestFit, int min, int max, bool wrap, bool truncate, bool bold, float spacing);
+    static readonly Dictionary<Text, (LayoutKey key, TextLayout.Result result)> layouts = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The text's lines, worked out again only when the text, its box or its settings change (best fit measures a lot).</summary>
+    static TextLayout.Result LayoutOf(Text t, Vector2 size)
+    {
+        var key = new LayoutKey(t.text, size, t.fontSize, t.resizeTextForBestFit, t.resizeTextMinSize, t.resizeTextMaxSize,
+            t.horizontalOverflow == Text.HorizontalWrapMode.Wrap, t.verticalOverflow == Text.VerticalWrapMode.Truncate, t.fontStyle == Text.FontStyle.Bold, t.lineSpacing);
+        if (layouts.TryGetValue(t, out var known) && known.key == key) return known.result;
+        if (layouts.Count > 4096) layouts.Clear();
+        var result = TextLayout.Lay(t, size);
+        layouts[t] = (key, result);
+        return result;
+    }
+
     static RColor ToRaylib(EColor c)
     {
         var (r, g, b, a) = c.ToBytes();
@@ -213,6 +229,7 @@ public static class UiPainter
     {
         foreach (var (tex, _) in textures.Values) Raylib.UnloadTexture(tex);
         textures.Clear();
+        layouts.Clear();
         fallback?.Dispose();
         fallback = null;
         if (fonts is UiFallbackFonts) fonts = null;

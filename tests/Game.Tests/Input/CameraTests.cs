@@ -29,6 +29,33 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_level_starts_on_the_touch_camera_and_the_operator_swaps_to_the_orbit_camera_and_back()
+    {
+        using var play = new LevelPlay();
+        var op = CameraOperator.instance!;
+        Assert.Equal(CameraOperator.CameraType.Game, op.CamType);
+        Assert.True(play.Touch.enabled && op.GameCameraTIC!.enabled);
+        Assert.False(op.EagleCamera!.enabled);
+
+        op.ChangeCameraTo(CameraOperator.CameraType.Eagle, null);
+        Assert.Contains("target variable is empty, may has to be changed manually", play.Host.Warnings);
+        Assert.True(op.EagleCamera.enabled);
+        Assert.False(play.Touch.enabled || op.GameCameraTIC.enabled);
+        Assert.Equal(new Vector3(0, 100, 0), play.Cam.transform.localPosition);
+        var centre = op.EagleCamera.RotCenter;
+        float radius = Vec3.FlatDistance(play.Cam.transform.position, centre);
+        play.Drag(new Vector2(600, 300), new Vector2(200, 200));
+        // it circles, but nothing pans it
+        Assert.Equal(radius, Vec3.FlatDistance(play.Cam.transform.position, centre), 3);
+        Assert.Equal(100f, play.Cam.transform.position.Y, 3);
+
+        op.SwitchCameras();
+        Assert.Equal(CameraOperator.CameraType.Game, op.CamType);
+        Assert.True(play.Touch.enabled);
+        Assert.False(op.EagleCamera.enabled);
+    }
+
+    [Fact]
     public void The_wheel_zooms_toward_the_pointer_and_stays_between_the_least_and_the_largest_size()
     {
         using var play = new LevelPlay();

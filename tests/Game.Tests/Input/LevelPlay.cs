@@ -97,7 +97,7 @@ public sealed class LevelPlay : IDisposable
         BackKey.Clear();
         Host.Dispose();
         GameHost.Setup = setup;
-        DataFolder.Override(null);
+        DataFolder.Override(TestDataFolder.Default);
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -127,6 +127,12 @@ public class SelectionTests
         Assert.True(a.EnabledForHandlingFromVehicle);
         play.Click(play.ScreenOf(a));
         Assert.Same(a, stairs.airplane);
+
+        // a busy vehicle can be looked at; its job goes on
+        play.Step(20);
+        play.Click(play.ScreenOf(stairs));
+        Assert.Same(stairs, VehicleController.ActiveVehicle);
+        Assert.Same(a, stairs.airplane);
         Assert.Empty(play.Host.Errors);
     }
 
@@ -251,15 +257,44 @@ public class SelectionTests
 
         play.Key(KeyCode.Tab);
         Assert.Same(first, Airplane.ActiveAirplane);
-        play.Key(KeyCode.Tab, shift: true);
-        Assert.Same(first, Airplane.ActiveAirplane);
-
-        Airplane.ActiveAirplane = null;
-        play.Key(KeyCode.Alpha1);
-        Assert.Same(first, Airplane.ActiveAirplane);
+        play.Key(KeyCode.Tab);
+        Assert.Same(first, Airplane.ActiveAirplane); // the only one stays selected
         play.Key(KeyCode.Alpha2);
-        Assert.Same(first, Airplane.ActiveAirplane);
         Assert.Contains(play.Refusals, r => r.Contains("card 2"));
+
+        Assert.True(play.Host.RunUntil(() => play.Airport.ActiveAirplanesList.Count > 1, 120f));
+        var order = InputManager.AirplanesInCardOrder();
+        Assert.Equal(order.Select(a => a.AirplaneCard), AirplaneCards.Row!._airplaneCards.Cast<AirplaneCard?>());
+        var second = order.First(a => a != first);
+        Airplane.ActiveAirplane = null;
+        play.Key(KeyCode.Alpha0 + 1 + order.IndexOf(second));
+        Assert.Same(second, Airplane.ActiveAirplane);
+        play.Key(KeyCode.Tab, shift: true);
+        Assert.Same(order[(order.IndexOf(second) + order.Count - 1) % order.Count], Airplane.ActiveAirplane);
+        play.Key(KeyCode.Tab);
+        Assert.Same(second, Airplane.ActiveAirplane);
+    }
+
+    [Fact]
+    public void The_upgrade_view_shows_the_vehicles_not_yet_bought_and_hides_them_again()
+    {
+        using var play = new LevelPlay();
+        var fleet = VehiclesManager.instance!;
+        var listed = fleet.stairsVehiclesList.Concat(fleet.fuelVehiclesList).Concat(fleet.busesList).ToList();
+        var unbought = listed.Where(v => !v.spawned).ToList();
+        Assert.NotEmpty(unbought);
+        Assert.All(unbought, v => Assert.False(v.gameObject.activeSelf));
+
+        InputManager.instance!.ToggleUpgradeUI();
+        Assert.True(InputManager.instance.UpgradeUIActive);
+        Assert.All(unbought, v => Assert.True(v.gameObject.activeSelf && !v.enabled && v.collider!.enabled));
+        Assert.All(listed, v => Assert.True(v.showHighlightCircle));
+        play.Step();
+
+        InputManager.instance.ToggleUpgradeUI();
+        Assert.All(unbought, v => Assert.True(!v.gameObject.activeSelf && v.enabled && !v.collider!.enabled));
+        Assert.All(listed, v => Assert.False(v.showHighlightCircle));
+        Assert.All(fleet.baggageVehiclesList, v => Assert.False(v.showHighlightCircle));
     }
 
     [Fact]

@@ -28,7 +28,9 @@ public sealed class AirportLooksTests
             var ground = new GameObject("Ground");
             grass = Surface(ground, "Grass", new Vector3(120, 0.02f, 80), Vector3.Zero, new Color(0.4f, 0.6f, 0.3f));
             lane = Surface(ground, "Lane A Surface", new Vector3(60, 0.02f, 3), new Vector3(0, 0.01f, 0), new Color(0.3f, 0.3f, 0.32f));
-            new GameObject("Looks").AddComponent<AirportLooks>().trees = 40;
+            var looks = new GameObject("Looks").AddComponent<AirportLooks>();
+            looks.trees = 40;
+            looks.flags = [AirportManager.Country.GE];
             return [1f];
         });
         host.Load("field");
@@ -45,7 +47,8 @@ public sealed class AirportLooksTests
         // none on the lane (30 either side of the middle, 1.5 deep) or within four units of it
         Assert.All(trees, t => Assert.False(MathF.Abs(t.position.X) < 34f && MathF.Abs(t.position.Z) < 5.5f, $"a tree at {t.position} stands on the lane"));
         Assert.Contains(Component.FindObjectsOfType<Transform>(), t => t.gameObject.name == "Centre Lines" && t.childCount == 1);
-        Assert.All(Component.FindObjectsOfType<ShapeRenderer>().Where(r => r != grass && r != lane), r => Assert.True(r.isStatic));
+        Assert.All(Component.FindObjectsOfType<ShapeRenderer>().Where(r => r != grass && r != lane && r.GetComponentInParent<FlagPoleLooks>() == null), r => Assert.True(r.isStatic));
+        Assert.Equal(AirportManager.Country.GE, Assert.Single(Component.FindObjectsOfType<FlagPoleLooks>()).country);
     }
 
     static ShapeRenderer Surface(GameObject parent, string name, Vector3 size, Vector3 at, Color color)

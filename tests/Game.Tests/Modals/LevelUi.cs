@@ -94,7 +94,7 @@ public sealed class LevelUi : IDisposable
         Host.Dispose();
         Time.timeScale = 1;
         BackKey.Clear();
-        DataFolder.Override(null);
+        DataFolder.Override(TestDataFolder.Default);
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -19,6 +19,7 @@ public class HangarVisitTests
         DataManager.Current.WavesData.Airplanes.Clear();
         var setup = new WavesData.ld_AirplaneSetup { Model = AirplanesManager.AirplaneModel.DC3, CallSign = "OK-AIC" };
         DataManager.Current.WavesData.StartAirplanes.Add(new() { state = AirplanesManager.AirplaneStartState.Handle, gateID = 2, airplaneTime = (int)timer, Airplanes = [setup] });
+        WavesManager.instance!.startAirplanesCount = DataManager.Current.WavesData.StartAirplanes.Count;
         host.Step(Dt);
         host.Step(Dt);
         var a = AirportManager.instance!.ActiveAirplanesList.Single();

@@ -35,9 +35,13 @@ public class PackageTests
         using var host = new GameHost();
         Assert.Equal("nothing", LocalizationPackage.GetTermTranslation("Menu/Sub/nothing"));
         Assert.Equal("nothing", LocalizationPackage.GetTermTranslation("Menu/Sub/nothing"));
-        // a phrase key under a path the package does not list is not a term either
-        Assert.Equal("land", LocalizationPackage.GetTermTranslation("Other/land"));
-        Assert.Equal(2, host.Warnings.Count());
+        Assert.Single(host.Warnings);
+        // a term the game did not list still finds the phrase of its last component
+        string before = LocalizationPackage.CurrentLanguage;
+        LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
+        Assert.Equal("VYLEPŠIT", LocalizationPackage.GetTermTranslation("VehiclesAndBuilding/upgrade"));
+        LocalizationPackage.CurrentLanguage = before;
+        Assert.Single(host.Warnings);
     }
 
     [Fact]
@@ -83,6 +87,9 @@ public class PackageTests
             LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
             Assert.Equal(["Věž", "Konec hry"], labels.Select(t => t.text));
             Assert.Equal(2, notices);
+            Assert.Equal("Cisterna 2", LocalizationPackage.Rename("Tanker 2", Translator.Lang.en, Translator.Lang.cs));
+            Assert.Equal("Terminal", LocalizationPackage.Rename("Terminál", Translator.Lang.cs, Translator.Lang.en));
+            Assert.Equal("Tankers 2", LocalizationPackage.Rename("Tankers 2", Translator.Lang.en, Translator.Lang.cs));
         }
         finally
         {

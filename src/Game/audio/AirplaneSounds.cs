@@ -1,0 +1,66 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// Gives airplanes and ground vehicles their engine sounds (those not authored) and sets their sources up to be
+/// heard where they stand: full up close, fading with distance, gone far beyond the view.
+/// </summary>
+public static class AirplaneSounds
+{
+    /// <summary>Within this distance an airplane is heard at full volume (the listener stands 1 to 11 above the ground).</summary>
+    public const float AirplaneNear = 12f, AirplaneFar = 260f;
+    public const float VehicleNear = 4f, VehicleFar = 160f;
+
+    public static void Fill(Airplane a)
+    {
+        var size = a.airplaneSize;
+        a.idleSound ??= SoundBank.Airplane(size, "idle");
+        a.startSound ??= SoundBank.Airplane(size, "start");
+        a.stopSound ??= SoundBank.Airplane(size, "stop");
+        a.landingSound ??= SoundBank.Airplane(size, "landing");
+        Place(a.audioSource ?? a.GetComponentInChildren<AudioSource>(true), AirplaneNear, AirplaneFar);
+    }
+
+    /// <summary>The roar of the take-off run on the airplane's own source.</summary>
+    public static void TakeOff(Airplane a)
+    {
+        var src = a.audioSource ?? a.GetComponentInChildren<AudioSource>(true);
+        var clip = SoundBank.Airplane(a.airplaneSize, "takeoff");
+        if (src == null || clip == null || !src.isActiveAndEnabled) return;
+        src.Stop();
+        src.clip = clip;
+        src.loop = false;
+        src.Play();
+    }
+
+    public static void Fill(VehicleController v)
+    {
+        var type = v switch
+        {
+            FuelVehicle => VehiclesManager.VehicleType.Fuel,
+            BusController => VehiclesManager.VehicleType.Bus,
+            BaggageVehicle => VehiclesManager.VehicleType.Baggage,
+            _ => VehiclesManager.VehicleType.Stairs,
+        };
+        v.idleSound ??= SoundBank.Vehicle(type, "idle");
+        v.moveSound ??= SoundBank.Vehicle(type, "drive");
+        if (v is FuelVehicle f)
+        {
+            f.startSound ??= SoundBank.Get("door");
+            f.stopSound ??= SoundBank.Get("door");
+        }
+        if (v is BusController b) b.startSound ??= SoundBank.Get("bus_horn");
+        Place(v.audioSource ?? v.GetComponentInChildren<AudioSource>(true), VehicleNear, VehicleFar);
+    }
+
+    internal static void Place(AudioSource? src, float near, float far)
+    {
+        if (src == null) return;
+        src.spatialBlend = 1f;
+        src.rolloffMode = AudioRolloffMode.Logarithmic;
+        src.minDistance = MathF.Max(src.minDistance, near);
+        src.maxDistance = MathF.Max(src.maxDistance, far);
+        src.outputAudioMixerGroup ??= AudioManager.instance?.audioMixer?.FindGroup("SFX");
+    }
+}

@@ -1,0 +1,4 @@
+namespace Dravenholt.Game;
+
+/// <summary>The vehicle banner of its kind.</summary>
+public sealed class ActiveStairsVehicleBanner : ActiveVehicleParentBanner { }

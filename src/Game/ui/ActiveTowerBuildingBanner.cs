@@ -1,0 +1,4 @@
+namespace Dravenholt.Game;
+
+/// <summary>The building banner of its kind.</summary>
+public sealed class ActiveTowerBuildingBanner : ActiveBuildingParentBanner { }
