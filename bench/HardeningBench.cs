@@ -136,3 +136,38 @@ public static partial class Registry
         }
     };
 }
+
+public static partial class Registry
+{
+    /// <summary>
+    /// "monkey [EVENTS] [SEED]": 10,000 random pointer and key events in "Start", "Levels Scene" and "Level 02" (and
+    /// whatever menus and modals they open); then the direct autopilot plays on. Targets: no exception, no error line,
+    /// and the level ends.
+    /// </summary>
+    static void RegisterMonkey() => Program.Benchmarks["monkey"] = args =>
+    {
+        int events = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 10_000;
+        int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 18;
+        string folder = Path.Combine(Path.GetTempPath(), "dravenholt-monkey-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(folder);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var r = Monkey.Run(events, seed);
+            Console.WriteLine($"monkey, seed {seed}: {r.Events} events over {r.Frames} frames in {clock.Elapsed.TotalSeconds:F0} s; scenes in turn: {string.Join(" → ", r.Scenes)}; " +
+                              $"{r.PausedFrames} frames with the clock stopped (menus, modals)");
+            Console.WriteLine($"then the autopilot: the level {r.LevelResult} after {r.GameSecondsToEnd:F0} game s in \"{r.EndScene}\"{(r.Notes.Length > 0 ? "; " + r.Notes : "")}");
+            if (r.Exception != null) Console.Error.WriteLine(r.Exception);
+            foreach (var e in r.Errors.Distinct().Take(5)) Console.WriteLine("  error: " + e);
+            Figures.Exactly($"monkey, {r.Events} events: exceptions", r.Exception == null ? 0 : 1, 0);
+            Figures.Exactly("monkey: error lines", r.Errors.Count, 0);
+            Figures.Add("monkey: the level ends when the autopilot takes over", r.LevelResult, "won or lost", r.LevelResult is "won" or "lost");
+            return r.Exception == null && r.Errors.Count == 0 && r.LevelResult is "won" or "lost" ? 0 : 1;
+        }
+        finally
+        {
+            DataFolder.Override(null);
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    };
+}
