@@ -154,7 +154,7 @@ public static partial class Registry
         {
             var clock = Stopwatch.StartNew();
             var r = Monkey.Run(events, seed);
-            Console.WriteLine($"monkey, seed {seed}: {r.Events} events over {r.Frames} frames in {clock.Elapsed.TotalSeconds:F0} s; scenes in turn: {string.Join(" → ", r.Scenes)}; " +
+            Console.WriteLine($"monkey, seed {seed}: {r.Events} events over {r.Frames} frames in {clock.Elapsed.TotalSeconds:F0} s; {r.Scenes.Count - 1} scene changes through {string.Join(", ", r.Scenes.Distinct().Select(x => $"\"{x}\""))}; " +
                               $"{r.PausedFrames} frames with the clock stopped (menus, modals)");
             Console.WriteLine($"then the autopilot: the level {r.LevelResult} after {r.GameSecondsToEnd:F0} game s in \"{r.EndScene}\"{(r.Notes.Length > 0 ? "; " + r.Notes : "")}");
             if (r.Exception != null) Console.Error.WriteLine(r.Exception);

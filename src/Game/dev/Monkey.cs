@@ -112,7 +112,7 @@ public sealed class Monkey
         var monkey = new Monkey(seed);
         var input = host.World.Input;
         var scenes = new List<string>();
-        int frames = 0, paused = 0;
+        int frames = 0, paused = 0, returns = 0;
         string notes = "";
         string? exception = null;
         void Track()
@@ -130,15 +130,26 @@ public sealed class Monkey
             {
                 if (host.World.ActiveScene.name != scene) host.Load(scene);
                 monkey.Allow(events / share);
-                while (!monkey.Done) { host.Step(); frames++; Track(); }
+                while (!monkey.Done)
+                {
+                    host.Step(); frames++; Track();
+                    // in the level's share the monkey stays with the level: one it leaves is entered again
+                    string now = host.World.ActiveScene.name;
+                    if (scene == level && now != level && now != globalUIManager.LoadingSceneName && globalUIManager.instance is { LoaderBusy: false })
+                    {
+                        returns++;
+                        host.Load(level);
+                    }
+                }
             }
+            if (returns > 0) notes += $"the monkey left the level {returns} times and was brought back; ";
             input.Feeder -= monkey.Feed;
             LetGo(input);
             host.Step();
 
             if (host.World.ActiveScene.name != level)
             {
-                notes += $"the monkey left the level for \"{host.World.ActiveScene.name}\"; the level was entered again. ";
+                notes += $"the monkey ended in \"{host.World.ActiveScene.name}\": the level was entered again; ";
                 host.Load(level);
                 host.Step();
             }
