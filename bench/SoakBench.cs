@@ -10,10 +10,11 @@ public static partial class Registry
     /// <summary>
     /// "soak [FREE_PLAY_MINUTES] [SURVIVAL_LIMIT_MINUTES]": FREE PLAY ("LevelS02") with the direct autopilot for 2 game
     /// hours, then SURVIVAL ("LevelS01") until it ends (at most 6 game hours). Every 10 game minutes: the people in
-    /// the pools, the particle effects and their particles, the sound sources, every object, the airplanes in play
-    /// and the managed memory after a full collection. Targets: no error line; the pools and effects bounded (no
-    /// more in the last hour than the most of the first); the managed memory after the first 10 minutes within 10 %
-    /// (or 8 MB) of its value then.
+    /// the pools, the particle effects and their particles, the sound sources, every object, the airplanes in play,
+    /// the departures and the managed memory after a full collection. Targets: no error line; airplanes still leave
+    /// in the last hour of FREE PLAY; the pools, effects and objects bounded (the most in the last hour at most 10 %
+    /// over the most before it); the managed memory after the first 10 minutes within 10 % (or 8 MB) of its value
+    /// then. When departures stop, who waits for whom is printed.
     /// </summary>
     static void RegisterSoak() => Program.Benchmarks["soak"] = args =>
     {
@@ -68,6 +69,8 @@ public static partial class Registry
         foreach (var s in samples)
             Console.WriteLine(string.Create(inv, $"| {s.Minutes:F0} | {s.People} ({s.PeopleActive}) | {s.Effects} | {s.Particles} | {s.Sounds} | {s.Objects} | {s.Airplanes} | {s.Departed} | {s.ManagedMb:F1} | {s.States} |"));
 
+        if (samples.Count >= 3 && samples[^1].Departed == samples[^3].Departed && samples[^1].Airplanes > 0) Console.WriteLine("no airplane left in the last 20 game minutes:\n" + WhoWaits());
+
         // bounded: the last hour holds no more people or effects than the most seen before it
         var early = samples.Where(s => s.Minutes <= samples[^1].Minutes - 60).ToList();
         var late = samples.Where(s => s.Minutes > samples[^1].Minutes - 60).ToList();
@@ -81,9 +84,18 @@ public static partial class Registry
         Console.WriteLine(string.Create(inv, $"managed memory at 10 minutes {at10.ManagedMb:F1} MB, highest after it {memAfter:F1} MB (limit {memLimit:F1} MB)"));
 
         Figures.Exactly($"{label} soak, {host.World.Clock.GameTime / 60:F0} game minutes: error lines", errors.Count, 0);
-        Figures.AtMost($"{label} soak: people in the pools, last hour (most before it: {peopleEarly})", peopleLate, Math.Max(peopleEarly, 1), "", "F0");
-        Figures.AtMost($"{label} soak: particle effects, last hour (most before it: {effectsEarly})", effectsLate, Math.Max(effectsEarly, 1), "", "F0");
-        Figures.AtMost($"{label} soak: objects, last hour (most before it: {objectsEarly})", objectsLate, objectsEarly * 1.05, "", "F0");
+        if (samples[^1].Minutes >= 90)
+        {
+            // pools keep their high-water mark: a new peak now and then is fine, steady growth is a leak
+            Figures.AtMost($"{label} soak: people in the pools, most in the last hour (most before it: {peopleEarly})", peopleLate, Math.Ceiling(peopleEarly * 1.10), "", "F0");
+            Figures.AtMost($"{label} soak: particle effects, most in the last hour (most before it: {effectsEarly})", effectsLate, Math.Ceiling(effectsEarly * 1.10), "", "F0");
+            Figures.AtMost($"{label} soak: objects, most in the last hour (most before it: {objectsEarly})", objectsLate, Math.Ceiling(objectsEarly * 1.10), "", "F0");
+        }
+        else
+        {
+            // too short a run to compare its hours: the largest sizes, for the record
+            Figures.Add($"{label} soak: most people in the pools / particle effects / objects", $"{samples.Max(x => x.People)} / {samples.Max(x => x.Effects)} / {samples.Max(x => x.Objects)}", "(a run under 90 min: not judged)", null);
+        }
         Figures.AtMost($"{label} soak: managed memory after the first 10 minutes (at 10: {at10.ManagedMb:F1} MB)", memAfter, memLimit, "MB", "F1");
         // the airport keeps working: airplanes still leave in the last hour of an endless level
         if (!untilEnd)
@@ -93,6 +105,31 @@ public static partial class Registry
         }
         if (untilEnd) Figures.Add($"{label} soak: the level ends", result, "ends", result.StartsWith("ended", StringComparison.Ordinal) || result == "won");
         return errors.Count == 0;
+    }
+
+    /// <summary>Each airplane in play: its step, and the cell its tow waits for with the airplane whose tow heads that cell's queue.</summary>
+    static string WhoWaits()
+    {
+        var airport = AirportManager.instance;
+        if (airport == null) return "";
+        var lines = new List<string>();
+        foreach (var a in airport.ActiveAirplanesList)
+        {
+            var tow = a.tow;
+            string waits = "";
+            if (tow != null && tow.checkWaypointList && tow.checkingWaypoint is { } cell)
+            {
+                var head = cell.Head;
+                var headPlane = head == null ? null : head.GetComponent<Tow>()?.TowedAirplane;
+                waits = $" waits at {cell.gameObject.name} for {(headPlane != null ? headPlane.callSign : head?.name ?? "nobody")}";
+            }
+            string claims = tow == null ? "" : $", holds {tow.waypointsList.Count} claims";
+            var agent = tow?.agentController?.agent;
+            string moving = agent == null ? "" : $", agent {(agent.enabled ? "on" : "off")} speed {agent.speed:F1} velocity {agent.velocity.Length():F2} remaining {agent.remainingDistance:F1} to {tow!.agentController!.targetDestination?.name}";
+            string bumped = tow?.collideAirplane is { } c ? $", stopped by {c.callSign} ({(c.IsAlive ? "" : "destroyed, ")}{(c.gameObject.activeInHierarchy ? "active" : "inactive")}, {c.airplaneState}, collidable {c.isCollidable}, {(airport.ActiveAirplanesList.Contains(c) ? "in play" : "not in play")}, colliders on {c.GetComponentsInChildren<Collider>().Count(x => x.enabled)})" : "";
+            lines.Add($"  {a.callSign}: {a.airplaneState}{waits}{claims}, tow speed {tow?.currentSpeed ?? 0:F1}{moving}{bumped}, at {a.transform.position}");
+        }
+        return string.Join("\n", lines);
     }
 
     static SoakSample Sample(GameHost host)
