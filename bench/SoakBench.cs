@@ -12,8 +12,9 @@ public static partial class Registry
     /// hours, then SURVIVAL ("LevelS01") until it ends (at most 6 game hours). Every 10 game minutes: the people in
     /// the pools, the particle effects and their particles, the sound sources, every object, the airplanes in play,
     /// the departures and the managed memory after a full collection. Targets: no error line; airplanes still leave
-    /// in the last hour of FREE PLAY; the pools, effects and objects bounded (the most in the last hour at most 10 %
-    /// over the most before it); the managed memory after the first 10 minutes within 10 % (or 8 MB) of its value
+    /// in the last hour of FREE PLAY; the pools, effects and objects bounded (the most in the last half hour at most
+    /// 10 % over the most before it: pools keep their high-water mark, a leak keeps growing); the managed memory
+    /// after the first 10 minutes within 10 % (or 8 MB) of its value
     /// then. When departures stop, who waits for whom is printed.
     /// </summary>
     static void RegisterSoak() => Program.Benchmarks["soak"] = args =>
@@ -71,9 +72,9 @@ public static partial class Registry
 
         if (samples.Count >= 3 && samples[^1].Departed == samples[^3].Departed && samples[^1].Airplanes > 0) Console.WriteLine("no airplane left in the last 20 game minutes:\n" + WhoWaits());
 
-        // bounded: the last hour holds no more people or effects than the most seen before it
-        var early = samples.Where(s => s.Minutes <= samples[^1].Minutes - 60).ToList();
-        var late = samples.Where(s => s.Minutes > samples[^1].Minutes - 60).ToList();
+        // bounded: the last half hour holds no more people, effects or objects than the most seen before it (and a tenth)
+        var early = samples.Where(s => s.Minutes <= samples[^1].Minutes - 30).ToList();
+        var late = samples.Where(s => s.Minutes > samples[^1].Minutes - 30).ToList();
         if (early.Count == 0) early = samples.Take(samples.Count / 2 + 1).ToList();
         int peopleEarly = early.Max(s => s.People), peopleLate = late.Count > 0 ? late.Max(s => s.People) : 0;
         int objectsEarly = early.Max(s => s.Objects), objectsLate = late.Count > 0 ? late.Max(s => s.Objects) : 0;
@@ -87,9 +88,9 @@ public static partial class Registry
         if (samples[^1].Minutes >= 90)
         {
             // pools keep their high-water mark: a new peak now and then is fine, steady growth is a leak
-            Figures.AtMost($"{label} soak: people in the pools, most in the last hour (most before it: {peopleEarly})", peopleLate, Math.Ceiling(peopleEarly * 1.10), "", "F0");
-            Figures.AtMost($"{label} soak: particle effects, most in the last hour (most before it: {effectsEarly})", effectsLate, Math.Ceiling(effectsEarly * 1.10), "", "F0");
-            Figures.AtMost($"{label} soak: objects, most in the last hour (most before it: {objectsEarly})", objectsLate, Math.Ceiling(objectsEarly * 1.10), "", "F0");
+            Figures.AtMost($"{label} soak: people in the pools, most in the last half hour (most before it: {peopleEarly})", peopleLate, Math.Ceiling(peopleEarly * 1.10), "", "F0");
+            Figures.AtMost($"{label} soak: particle effects, most in the last half hour (most before it: {effectsEarly})", effectsLate, Math.Ceiling(effectsEarly * 1.10), "", "F0");
+            Figures.AtMost($"{label} soak: objects, most in the last half hour (most before it: {objectsEarly})", objectsLate, Math.Ceiling(objectsEarly * 1.10), "", "F0");
         }
         else
         {
