@@ -150,6 +150,9 @@ public static partial class Registry
             Console.WriteLine($"| {name} | {m:F2} | {p:F2} | {m - e50 / 1000:+0.00;-0.00} | {p - e95 / 1000:+0.00;-0.00} | {note} |");
         }
         for (int i = 0; i < rows.Count; i++) Console.WriteLine($"  {rows[i].name}: {split[i]}");
+        Figures.AtMost("render-scenes Level 02 full traffic: median over the empty frame", (Measure.Percentile(rows[1].t, 0.5) - e50) / 1000, 3, "ms");
+        Figures.AtMost("render-scenes busiest: median over the empty frame", (Measure.Percentile(rows[2].t, 0.5) - e50) / 1000, 4, "ms");
+        Figures.AtMost("render-scenes busiest: p95 over the empty frame", (Measure.Percentile(rows[2].t, 0.95) - e95) / 1000, 8, "ms");
         Console.WriteLine("targets: busiest median over empty ≤ +4 ms, p95 ≤ +8 ms; Level 02 ≤ +3 ms");
         return 0;
     };
