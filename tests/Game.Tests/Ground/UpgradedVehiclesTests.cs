@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Ground;
@@ -21,8 +22,6 @@ public sealed class UpgradedVehiclesTests : IDisposable
         GameSetup.Install();
         host = new GameHost(seed);
         var content = GameSetup.CurrentContent!;
-        var waves = (WavesData)content.Record("Level 02 Waves", null)!;
-        waves.Airplanes.RemoveRange(1, waves.Airplanes.Count - 1);
         var upgrades = (UpgradesData)content.Record("Level 02 Upgrades", null)!;
         upgrades.stairUpgrades[^1].movementSpeed = topSpeed;
         upgrades.baggageUpgrades[^1].movementSpeed = topSpeed;
@@ -40,20 +39,32 @@ public sealed class UpgradedVehiclesTests : IDisposable
     }
 
     [Theory]
-    // the authored top speed, on the seeds whose speed draws once left a vehicle circling its place by the stand
     [InlineData(1, 2.5f)]
-    [InlineData(2, 2.5f)]
-    [InlineData(3, 2.5f)]
     // a faster top level than any table holds today
-    [InlineData(1, 4f)]
+    [InlineData(2, 4f)]
     public void Every_kind_at_its_top_level_serves_an_airplane_and_comes_home(int seed, float topSpeed)
     {
         Start(seed, topSpeed);
         var airport = AirportManager.instance!;
         Assert.All(Owned(), v => Assert.Equal(v.maxLevel, v.level));
-        Assert.True(host!.RunUntil(() => airport.airplanesTookOffCount == 1, 1500f, Frame), "the airplane is served and takes off");
+        Assert.True(host!.RunUntil(() => LevelManager.instance!.GameWonBool, 1500f, Frame), $"the level is won ({airport.airplanesTookOffCount} airplanes left)");
         Assert.True(host.RunUntil(() => Owned().Where(v => v is not BusController)
             .All(v => v.onStartLocation && v.airplane == null && v.ReachTarget()), 240f, Frame), "every vehicle is home");
         Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    // the pointer-only player upgrades its vehicles as the money allows; on these seeds an upgraded vehicle once
+    // circled its place by a stand and the level stalled
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_pointer_player_wins_Level_02_with_upgraded_vehicles(int seed)
+    {
+        var r = Simulation.Run("Level 02", seed, autopilot: "ui");
+        using var doc = JsonDocument.Parse(r.Json);
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("upgrades").GetInt32() > 0, r.Json);
+        Assert.Equal("won", root.GetProperty("result").GetString());
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
     }
 }
