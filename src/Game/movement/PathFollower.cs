@@ -54,10 +54,10 @@ public class PathFollower : Component
 
     // A backstop for circles the model above does not foresee (pushes from obstacles or neighbours): when the mover
     // has kept moving near its goal for this many physics steps without getting any closer, the goal counts as
-    // reached. The goal is known by its place, since rebuilding the path makes a new node at the same spot.
+    // reached.
     const int CirclingStepsLimit = 150;
     const float CirclingReach = 1f;
-    Vector3? circledGoal;
+    Node? circledGoal;
     float closestToGoal;
     int circlingSteps;
 
@@ -134,9 +134,13 @@ public class PathFollower : Component
     public void refreshPath()
     {
         if (wayPoint == null) return;
+        var circled = circledGoal;
         path = PathFinder.buildPath(transform.position, wayPoint);
         goal = path.Count > 1 ? path[1] : null;
-        if (goal == null || circledGoal != Flat(goal.pos)) circledGoal = null;
+        // a fresh path to the same last point keeps the steps already spent circling it: a mover held just short of
+        // its goal would otherwise start counting again at every re-plan and never arrive
+        circledGoal = circled != null && goal != null && circled.next == null && goal.next == null
+            && Vec3.FlatDistance(circled.pos, goal.pos) < 0.01f ? goal : null;
     }
 
     /// <summary>Makes the level's speed the base speed and draws the current limit within ±15 % of it.</summary>
@@ -306,14 +310,14 @@ public class PathFollower : Component
         return turnCircle = w > 0 ? (float)(v / w) : 0f;
     }
 
-    bool CirclingGoal => goal != null && circledGoal == Flat(goal.pos) && circlingSteps >= CirclingStepsLimit;
+    bool CirclingGoal => goal != null && ReferenceEquals(circledGoal, goal) && circlingSteps >= CirclingStepsLimit;
 
     /// <summary>Counts the steps spent moving near the goal without coming any closer to it.</summary>
     void TrackCircling(float distance)
     {
-        if (circledGoal != Flat(goal!.pos))
+        if (!ReferenceEquals(circledGoal, goal))
         {
-            circledGoal = Flat(goal.pos);
+            circledGoal = goal;
             closestToGoal = distance;
             circlingSteps = 0;
             return;
@@ -327,8 +331,6 @@ public class PathFollower : Component
         else if (distance < goal!.radius + CirclingReach && speedLimit > 0f && vel.Length() >= speedLimit / 200f)
             circlingSteps++;
     }
-
-    static Vector3 Flat(Vector3 p) => new(p.X, 0f, p.Z);
 
     void avoid(Vector3 obj, float radius, float power)
     {
