@@ -35,12 +35,12 @@ public static class UiKit
         return b;
     }
 
-    /// <summary>Keeps a button's label inside the button, clear of its rounded edge, shrinking a long caption.</summary>
+    /// <summary>Keeps a button's label inside the button, clear of its rounded edge: a long caption takes a second line, then shrinks.</summary>
     public static void FitLabel(Button b)
     {
         if (Label(b) is not { } label) return;
         label.rectTransform.Stretch(Math.Min(8f, Math.Min(b.rectTransform.sizeDelta.X, b.rectTransform.sizeDelta.Y) * 0.1f));
-        UiBuild.Fit(label);
+        UiBuild.Fit(label, wrap: true);
     }
 
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
