@@ -125,9 +125,13 @@ public class PathFollower : Component
     public void refreshPath()
     {
         if (wayPoint == null) return;
+        var circled = circledGoal;
         path = PathFinder.buildPath(transform.position, wayPoint);
         goal = path.Count > 1 ? path[1] : null;
-        circledGoal = null;
+        // a fresh path to the same last point keeps the steps already spent circling it: a mover held just short of
+        // its goal would otherwise start counting again at every re-plan and never arrive
+        circledGoal = circled != null && goal != null && circled.next == null && goal.next == null
+            && Vec3.FlatDistance(circled.pos, goal.pos) < 0.01f ? goal : null;
     }
 
     /// <summary>Makes the level's speed the base speed and draws the current limit within ±15 % of it.</summary>
