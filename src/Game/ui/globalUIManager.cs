@@ -86,9 +86,10 @@ public partial class globalUIManager : Component
     {
         var r = File.Load();
         saveData = r.Data;
-        // a new record takes the language package's language, so a kept language file starts the game in it;
-        // a record read from the file gives its language to the package, so the two never disagree
-        if (r.Outcome != SaveLoadOutcome.Read) saveData.lang = LocalizationPackage.Lang;
+        // the package's kept language file, when there is one, gives the language (a file written by hand starts
+        // the game in it); otherwise the record gives its language to the package, so the two never disagree
+        bool kept = System.IO.File.Exists(Path.Combine(DataFolder.persistentDataPath, LocalizationPackage.FileName));
+        if (kept || r.Outcome != SaveLoadOutcome.Read) saveData.lang = LocalizationPackage.Lang;
         Translator.Instance.ChangeLang(saveData.lang);
         if (LocalizationPackage.Lang != saveData.lang)
             LocalizationPackage.CurrentLanguage = saveData.lang == Translator.Lang.cs ? LocalizationPackage.Czech : LocalizationPackage.English;
