@@ -94,6 +94,8 @@ public static class UiText
         ["Ui.Places"] = ("Places", "Místa"),
 
         // the vehicle panel
+        ["Ui.Refuel"] = ("REFUEL", "TANKOVAT"),
+        ["Ui.Send"] = ("SEND", "POSLAT"),
         ["Ui.SendToMarked"] = ("Send it to a marked airplane:", "Pošlete ho k označenému letadlu:"),
         ["Ui.PressToMark"] = ("Press the button to mark the airplanes it can serve.", "Stiskem tlačítka označíte letadla, která může obsloužit."),
         ["Ui.BusyWith"] = ("Busy with {0}.", "Obsluhuje {0}."),

@@ -122,7 +122,7 @@ public class VehicleSidePanel : SidePanel
             UiKit.Show(ButtonOne, v.hasSpecialAction);
             UiKit.Show(ButtonTwo, v.hasPrimaryAction);
             if (_icon != null) _icon.sprite = v is FuelVehicle ? UiKit.Fuel : UiKit.Bus;
-            if (ButtonOne != null) UiKit.Set(UiKit.Label(ButtonOne), v is FuelVehicle ? "REFUEL" : "SEND");
+            if (ButtonOne != null) UiKit.Set(UiKit.Label(ButtonOne), UiText.Get(v is FuelVehicle ? "Ui.Refuel" : "Ui.Send"));
             vehicleLevel = -1;
         }
         if (vehicleLevel != v.level)
