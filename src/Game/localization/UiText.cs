@@ -96,7 +96,7 @@ public static class UiText
         // the vehicle panel
         ["Ui.Refuel"] = ("REFUEL", "TANKOVAT"),
         ["Ui.Send"] = ("SEND", "POSLAT"),
-        ["Ui.SendToMarked"] = ("Send it to a marked airplane:", "Pošlete ho k označenému letadlu:"),
+        ["Ui.SendToMarked"] = ("Send it to a marked airplane:", "Poslat k označenému letadlu:"),
         ["Ui.PressToMark"] = ("Press the button to mark the airplanes it can serve.", "Stiskem tlačítka označíte letadla, která může obsloužit."),
         ["Ui.BusyWith"] = ("Busy with {0}.", "Obsluhuje {0}."),
         ["Ui.NoAirplaneWaits"] = ("No airplane waits for this vehicle.", "Na toto vozidlo nečeká žádné letadlo."),
@@ -139,10 +139,15 @@ public static class UiText
 
     static string Make(Source s) => s.make(s);
 
+    static readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
     static string MakeKey(Source s)
     {
-        string text = Table.TryGetValue(s.key, out var w) ? (Czech ? w.cs : w.en) : s.key;
-        return Format(text, s.args);
+        if (Table.TryGetValue(s.key, out var w)) return Format(Czech ? w.cs : w.en, s.args);
+        bool first;
+        lock (warned) first = warned.Add(s.key);
+        if (first) Debug.LogWarning($"The interface has no words for \"{s.key}\"; the key is shown.");
+        return s.key;
     }
 
     internal static string Format(string text, object[] args)

@@ -49,6 +49,15 @@ public sealed partial class InterfaceTextTests
         Assert.Empty(unknown);
     }
 
+    [Fact]
+    public void An_unknown_interface_key_is_shown_as_it_is_with_one_warning()
+    {
+        using var host = new GameHost();
+        Assert.Equal("Ui.NoSuchWords", UiText.Get("Ui.NoSuchWords"));
+        Assert.Equal("Ui.NoSuchWords", UiText.Get("Ui.NoSuchWords"));
+        Assert.Single(host.Warnings, w => w.Contains("\"Ui.NoSuchWords\""));
+    }
+
     [Theory]
     [InlineData(1, "1 odbavené letadlo", "1 airplane handled")]
     [InlineData(3, "3 odbavená letadla", "3 airplanes handled")]
