@@ -101,6 +101,10 @@ public static class UiText
         ["Ui.BusyWith"] = ("Busy with {0}.", "Obsluhuje {0}."),
         ["Ui.NoAirplaneWaits"] = ("No airplane waits for this vehicle.", "Na toto vozidlo nečeká žádné letadlo."),
 
+        // messages
+        ["Ui.TerminalUpgraded"] = ("The terminal has been upgraded", "Terminál byl vylepšen"),
+        ["Ui.FewPassengers"] = ("Too few passengers in the terminal", "V terminálu je málo cestujících"),
+
         // refusals
         ["Ui.NotEnoughMoney"] = ("Not enough money", "Nedostatek peněz"),
         ["Ui.MaxLevel"] = ("Highest level reached", "Nejvyšší úroveň dosažena"),
