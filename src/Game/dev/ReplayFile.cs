@@ -25,6 +25,8 @@ public sealed class ReplayFile
     /// <summary>Who played: "player", or the autopilot's kind.</summary>
     public string Player = "player";
     public int ScreenWidth = 1280, ScreenHeight = 720;
+    /// <summary>The interface size in per cent it was played at (it moves every button the pointer hit).</summary>
+    public int InterfaceScale = 100;
     /// <summary>Frames the recording holds; playing it back runs exactly that many.</summary>
     public int Frames;
     /// <summary>What the recording player counted of itself (pointer events, purchases, upgrades), kept for the result.</summary>
@@ -58,7 +60,7 @@ public sealed class ReplayFile
         sb.Append("seed ").Append(Seed.ToString(C)).Append('\n');
         sb.Append("content ").Append(Content).Append('\n');
         sb.Append("player ").Append(Player).Append('\n');
-        sb.Append("screen ").Append(ScreenWidth.ToString(C)).Append(' ').Append(ScreenHeight.ToString(C)).Append('\n');
+        sb.Append("screen ").Append(ScreenWidth.ToString(C)).Append(' ').Append(ScreenHeight.ToString(C)).Append(' ').Append(InterfaceScale.ToString(C)).Append('\n');
         foreach (var e in Entries)
         {
             sb.Append(e.Frame.ToString(C)).Append(' ').Append(e.Kind);
@@ -118,8 +120,9 @@ public sealed class ReplayFile
         r.Content = Header("content");
         r.Player = Header("player");
         var screen = Header("screen").Split(' ');
-        if (screen.Length != 2) throw new FormatException("the replay's screen line cannot be read");
-        r.ScreenWidth = Int(screen[0]); r.ScreenHeight = Int(screen[1]);
+        if (screen.Length != 3) throw new FormatException("the replay's screen line cannot be read");
+        r.ScreenWidth = Int(screen[0]); r.ScreenHeight = Int(screen[1]); r.InterfaceScale = Int(screen[2]);
+        if (r.InterfaceScale is < ShellSettings.MinScale or > ShellSettings.MaxScale) throw new FormatException("the replay's interface size is out of range");
         bool ended = false;
         int previous = 0;
         for (; i < lines.Length; i++)

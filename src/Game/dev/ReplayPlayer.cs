@@ -11,6 +11,7 @@ public sealed class ReplayPlayer : IDisposable
     readonly World world;
     readonly ReplayFile file;
     int next, frame;
+    readonly float scaleBefore;
 
     /// <summary>The length of the frame to run next.</summary>
     public float FrameSeconds { get; private set; }
@@ -24,6 +25,8 @@ public sealed class ReplayPlayer : IDisposable
         this.file = file;
         world.ScreenWidth = file.ScreenWidth;
         world.ScreenHeight = file.ScreenHeight;
+        scaleBefore = Dravenholt.Engine.UI.CanvasScaler.UserScale;
+        Dravenholt.Engine.UI.CanvasScaler.UserScale = file.InterfaceScale / 100f;
         world.Input.Feeder += Feed;
         Advance();
     }
@@ -62,5 +65,9 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>Runs the next recorded frame.</summary>
     public void Step(GameHost host) => host.Step(FrameSeconds);
 
-    public void Dispose() => world.Input.Feeder -= Feed;
+    public void Dispose()
+    {
+        world.Input.Feeder -= Feed;
+        Dravenholt.Engine.UI.CanvasScaler.UserScale = scaleBefore;
+    }
 }

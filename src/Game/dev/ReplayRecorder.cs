@@ -24,6 +24,7 @@ public sealed class ReplayRecorder : IDisposable
             Level = level, Seed = seed, Player = player,
             Content = ReplayFile.ContentVersion(GameSetup.Content.Folder),
             ScreenWidth = world.ScreenWidth, ScreenHeight = world.ScreenHeight,
+            InterfaceScale = (int)MathF.Round(Dravenholt.Engine.UI.CanvasScaler.UserScale * 100f),
         };
         lastWidth = world.ScreenWidth; lastHeight = world.ScreenHeight;
         input.Observer += Seen;
