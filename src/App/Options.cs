@@ -11,6 +11,8 @@ public sealed class Options
     public string? FrameTimes;
     public int Frames = -1;
     public int Width = 1280, Height = 720;
+    /// <summary>The window's size was given on the command line (else the remembered one is used).</summary>
+    public bool WindowGiven;
     public int Seed;
     public bool SeedGiven;
     public string? DataDir;
@@ -130,7 +132,7 @@ public sealed class Options
                     {
                         var parts = w.ToLowerInvariant().Split('x');
                         if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int ww) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int hh) && ww > 0 && hh > 0)
-                        { o.Width = Math.Max(960, ww); o.Height = Math.Max(540, hh); }
+                        { o.Width = Math.Max(960, ww); o.Height = Math.Max(540, hh); o.WindowGiven = true; }
                         else o.Error = $"--window needs a size like 1280x720, not '{w}'";
                     }
                     break;

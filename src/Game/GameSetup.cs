@@ -34,7 +34,7 @@ public static class GameSetup
         GameHost.Setup = world =>
         {
             CurrentContent = Content.Install(world);
-            world.Scenes.sceneLoaded += LevelReportRecorder.OnSceneLoaded;
+            world.Scenes.sceneLoaded += LevelAdditions.OnSceneLoaded;
         };
         CountryFlags.Fill(AssetFolders.Shared);
     }

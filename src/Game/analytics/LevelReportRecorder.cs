@@ -43,10 +43,9 @@ public class LevelReportRecorder : Component
     int lastMoney = int.MinValue;
     string levelName = "";
 
-    /// <summary>Starts a recorder in a level scene once the scene has loaded.</summary>
-    public static void OnSceneLoaded(Scene scene)
+    /// <summary>Starts a recorder in the level scene just loaded.</summary>
+    public static void Begin()
     {
-        if (!scene.name.StartsWith("Level", StringComparison.Ordinal)) return;
         var go = new GameObject("Level Report Recorder");
         Current = go.AddComponent<LevelReportRecorder>();
     }
