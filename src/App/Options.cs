@@ -33,6 +33,8 @@ public sealed class Options
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
+    /// <summary>The first generation the hidden churn-saves command writes (a crash-safety child: it saves until killed).</summary>
+    public long ChurnFrom;
     /// <summary>The folder of <c>audio export DIR</c>.</summary>
     public string? ExportDir;
     /// <summary>simulate: where the level report and the replay are written.</summary>
@@ -92,7 +94,7 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes, report, replay)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes, report, replay)"; return o; }
             if (o.Command is "report" or "replay")
             {
                 if (args.Length < 2 || args[1].StartsWith("--")) { o.Error = $"usage: dravenholt {o.Command} FILE"; return o; }
@@ -159,6 +161,9 @@ public sealed class Options
                     break;
                 case "--level": o.Level = Next(); break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;
+                case "--from" when o.Command == "churn-saves":
+                    if (Next() is { } from) { if (long.TryParse(from, NumberStyles.Integer, CultureInfo.InvariantCulture, out long k) && k >= 0) o.ChurnFrom = k; else o.Error = $"--from needs a whole number, not '{from}'"; }
+                    break;
                 case "--game-seconds":
                     if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }
                     break;

@@ -24,9 +24,9 @@ public static class Simulation
     /// <summary>Game time a run without a limit may take before it is reported as still running.</summary>
     public const float DefaultLimitSeconds = 3600f;
 
-    /// <summary>The level scenes the content holds ("Level 02", ...).</summary>
+    /// <summary>The level scenes the content holds: "Level " and two digits, "LevelS" and two digits (not the "Levels Scene").</summary>
     public static IEnumerable<string> Levels()
-        => GameSetup.Content.SceneNames.Where(n => n.StartsWith("Level", StringComparison.Ordinal));
+        => GameSetup.Content.SceneNames.Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, @"^(Level \d{2}|LevelS\d{2})$"));
 
     /// <summary>
     /// Plays the named level with the given seed for <paramref name="gameSeconds"/> of game time, or until the level
@@ -108,8 +108,9 @@ public static class Simulation
         }
         wall.Stop();
 
-        var lm = LevelManager.instance;
-        var am = AirportManager.instance;
+        // a manager left over from an earlier run's world is not this level's
+        var lm = LevelManager.instance is { IsAlive: true } liveLevel ? liveLevel : null;
+        var am = AirportManager.instance is { IsAlive: true } liveAirport ? liveAirport : null;
         bool won = lm != null && lm.GameWonBool, lost = lm != null && lm.GameOverBool && !won;
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

@@ -37,6 +37,9 @@ public static class ShellSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>A settings file larger than this is not read.</summary>
+    public const int MaxBytes = 64 * 1024;
+
     /// <summary>Puts every setting back to its default.</summary>
     public static void Reset()
     {
@@ -48,51 +51,97 @@ public static class ShellSettings
         EdgeScrolling = true; ColourBlind = false;
     }
 
-    /// <summary>Reads the file; a missing one leaves the defaults, a damaged one keeps what can be read.</summary>
-    public static void Load()
+    /// <summary>
+    /// Reads the file; never throws. A missing one leaves the values as they are. What cannot be read takes its
+    /// default and a value out of range is brought into range, with one warning; a file that held anything unreadable
+    /// is kept aside as "settings.json.damaged-&lt;UTC time&gt;" (returned), since the next save writes over it.
+    /// </summary>
+    public static string? Load()
     {
-        Reset();
         var path = FilePath();
-        if (path == null || !File.Exists(path)) return;
-        var troubles = new List<string>();
+        if (path == null) return null;
+        SaveFile.RemoveStaleTemporaryFiles(path);
+        if (!File.Exists(path)) return null;
+        Reset();
+        var unreadable = new List<string>();
+        var outOfRange = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it holds no settings object");
+            byte[] bytes;
+            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (fs.Length > MaxBytes) return Damaged(path, $"the file is larger than {MaxBytes / 1024} KB");
+                bytes = new byte[fs.Length];
+                fs.ReadExactly(bytes);
+            }
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Damaged(path, "it holds no settings object");
             var root = doc.RootElement;
-            MasterVolume = Volume(root, "master", troubles);
-            MusicVolume = Volume(root, "music", troubles);
-            EffectsVolume = Volume(root, "effects", troubles);
-            Fullscreen = Flag(root, "fullscreen", false, troubles);
-            SoundsOn = Flag(root, "sounds", true, troubles);
-            WindowWidth = Whole(root, "windowWidth", 1280, MinWidth, MaxSide, troubles);
-            WindowHeight = Whole(root, "windowHeight", 720, MinHeight, MaxSide, troubles);
-            InterfaceScale = Whole(root, "interfaceScale", 100, MinScale, MaxScale, troubles);
-            EdgeScrolling = Flag(root, "edgeScrolling", true, troubles);
-            ColourBlind = Flag(root, "colourBlind", false, troubles);
+            MasterVolume = Volume(root, "master", unreadable, outOfRange);
+            MusicVolume = Volume(root, "music", unreadable, outOfRange);
+            EffectsVolume = Volume(root, "effects", unreadable, outOfRange);
+            Fullscreen = Flag(root, "fullscreen", false, unreadable);
+            SoundsOn = Flag(root, "sounds", true, unreadable);
+            WindowWidth = Whole(root, "windowWidth", 1280, MinWidth, MaxSide, unreadable, outOfRange);
+            WindowHeight = Whole(root, "windowHeight", 720, MinHeight, MaxSide, unreadable, outOfRange);
+            InterfaceScale = Whole(root, "interfaceScale", 100, MinScale, MaxScale, unreadable, outOfRange);
+            EdgeScrolling = Flag(root, "edgeScrolling", true, unreadable);
+            ColourBlind = Flag(root, "colourBlind", false, unreadable);
             if (root.TryGetProperty("language", out var lang))
             {
                 if (lang.ValueKind == JsonValueKind.String && lang.GetString() is LocalizationPackage.English or LocalizationPackage.Czech) Language = lang.GetString()!;
-                else troubles.Add("language");
+                else unreadable.Add("language");
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // a file that cannot even be opened stays where it is
             Reset();
             Dravenholt.Engine.UI.CanvasScaler.UserScale = 1f;
             Debug.LogWarning($"The settings file could not be read ({e.Message}); the defaults are used.");
-            return;
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            return Damaged(path, e.Message);
         }
         Dravenholt.Engine.UI.CanvasScaler.UserScale = ScaleFactor;
-        if (troubles.Count > 0)
-            Debug.LogWarning($"The settings file holds values that cannot be used ({string.Join(", ", troubles)}); those are set to their defaults or brought into range.");
+        if (unreadable.Count == 0 && outOfRange.Count == 0) return null;
+        var parts = new List<string>();
+        if (unreadable.Count > 0) parts.Add($"{string.Join(", ", unreadable)} cannot be read and take their defaults");
+        if (outOfRange.Count > 0) parts.Add($"{string.Join(", ", outOfRange)} are brought into range");
+        string? copy = unreadable.Count > 0 ? KeepAside(path) : null;
+        Debug.LogWarning($"The settings file holds values that cannot be used: {string.Join("; ", parts)}." + (copy != null ? $" The old file is kept as {Path.GetFileName(copy)}." : ""));
+        return copy;
     }
 
-    static float Volume(JsonElement root, string name, List<string> troubles)
+    static string? Damaged(string path, string reason)
+    {
+        Reset();
+        Dravenholt.Engine.UI.CanvasScaler.UserScale = 1f;
+        string? copy = KeepAside(path);
+        Debug.LogWarning($"The settings file could not be read ({reason}); the defaults are used." + (copy != null ? $" The old file is kept as {Path.GetFileName(copy)}." : ""));
+        return copy;
+    }
+
+    static string? KeepAside(string path)
+    {
+        try
+        {
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            string copy = path + ".damaged-" + stamp;
+            for (int i = 2; File.Exists(copy); i++) copy = path + ".damaged-" + stamp + "-" + i;
+            File.Move(path, copy);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static float Volume(JsonElement root, string name, List<string> unreadable, List<string> outOfRange)
     {
         if (!root.TryGetProperty(name, out var e)) return 1f;
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out float v) || !float.IsFinite(v)) { troubles.Add(name); return 1f; }
-        if (v < 0f || v > 1f) troubles.Add(name);
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out float v) || !float.IsFinite(v)) { unreadable.Add(name); return 1f; }
+        if (v < 0f || v > 1f) outOfRange.Add(name);
         return Math.Clamp(v, 0f, 1f);
     }
 
@@ -104,11 +153,11 @@ public static class ShellSettings
         return fallback;
     }
 
-    static int Whole(JsonElement root, string name, int fallback, int min, int max, List<string> troubles)
+    static int Whole(JsonElement root, string name, int fallback, int min, int max, List<string> unreadable, List<string> outOfRange)
     {
         if (!root.TryGetProperty(name, out var e)) return fallback;
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double v) || !double.IsFinite(v)) { troubles.Add(name); return fallback; }
-        if (v < min || v > max || v != Math.Floor(v)) troubles.Add(name);
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double v) || !double.IsFinite(v)) { unreadable.Add(name); return fallback; }
+        if (v < min || v > max || v != Math.Floor(v)) outOfRange.Add(name);
         return (int)Math.Clamp(Math.Round(v), min, max);
     }
 

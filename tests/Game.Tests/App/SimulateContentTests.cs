@@ -71,4 +71,14 @@ public sealed class SimulateContentTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void Only_level_scenes_are_levels_to_simulate()
+    {
+        var levels = Simulation.Levels().ToList();
+        Assert.Contains("Level 02", levels);
+        Assert.All(levels, l => Assert.Matches(@"^(Level \d{2}|LevelS\d{2})$", l));
+        Assert.DoesNotContain("Levels Scene", levels); // the level selection is not a level
+        Assert.Equal(2, Simulation.Run("Levels Scene", 1).ExitCode);
+    }
 }
