@@ -11,7 +11,8 @@ public static partial class Registry
     /// "interface-drawn" (under xvfb-run): "Level 02" at 1280×720 with 15 airplane cards and the airplane panel, its
     /// strip and its picker open, drawn in one window with the interface painted and without it (laid out and run all
     /// the same), in alternating blocks so a change in the machine's load falls on both alike. Reports the median and
-    /// p95 of whole frames of each and the difference. "interface-drawn 20" runs 20 blocks of each (default 10).
+    /// p95 of whole frames of each and the difference. "interface-drawn 20" runs 20 blocks of each (default 10);
+    /// "shot=FILE.png" also writes a picture of the drawn case first.
     /// </summary>
     static void RegisterInterfaceDrawn() => Program.Benchmarks["interface-drawn"] = args =>
     {
@@ -54,12 +55,14 @@ public static partial class Registry
         // the scene alone, as the window draws it, without painting the interface over it
         Action sceneOnly = () => { window.Renderer.Draw(host.World); Raylib_cs.Rlgl.DrawRenderBatchActive(); };
         for (int i = 0; i < 60; i++) window.Step(1f / 60f);
+        // "shot=FILE.png": a picture of the drawn case, to compare between builds
+        if (args.FirstOrDefault(a => a.StartsWith("shot=")) is { } shot) window.Step(0f, shot[5..]);
         Console.WriteLine($"cards {row._airplaneCards.Count}, panel {panel.state}, strip {panel.actionStrip.state}, picker {panel.optionPicker!.state}, " +
             $"{UISystem.Of(host.World).Passes.Sum(p => p.elements.Count)} elements");
 
         var with = new List<double>();
         var without = new List<double>();
-        double painterMs = 0, presentWith = 0, presentWithout = 0;
+        double painterMs = 0, gatherMs = 0, submitMs = 0, presentWith = 0, presentWithout = 0;
         long bytes = 0;
         for (int b = 0; b < blocks; b++)
         {
@@ -69,6 +72,8 @@ public static partial class Registry
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 window.Step(1f / 60f);
                 painterMs += window.LastDrawMs - window.LastSceneDrawMs;
+                gatherMs += Dravenholt.Platform.Ui.UiPainter.LastGatherMs;
+                submitMs += Dravenholt.Platform.Ui.UiPainter.LastSubmitMs;
                 presentWith += window.LastPresentMs;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }, 10, perBlock);
@@ -88,7 +93,7 @@ public static partial class Registry
         Console.WriteLine($"| with the interface drawn | {w50:F3} | {w95:F3} |");
         Console.WriteLine($"| without it | {o50:F3} | {o95:F3} |");
         Console.WriteLine($"| difference | {w50 - o50:+0.000;-0.000} | {w95 - o95:+0.000;-0.000} |");
-        Console.WriteLine($"  painting the interface (CPU): {painterMs / frames:F3} ms a frame; showing the picture {presentWith / frames:F3} ms with it, {presentWithout / frames:F3} ms without; " +
+        Console.WriteLine($"  painting the interface (CPU): {painterMs / frames:F3} ms a frame (gathering {gatherMs / frames:F3} ms, handing over {submitMs / frames:F3} ms); showing the picture {presentWith / frames:F3} ms with it, {presentWithout / frames:F3} ms without; " +
             $"{Dravenholt.Platform.Ui.UiPainter.LastDrawCalls} draw calls, {Dravenholt.Platform.Ui.UiPainter.LastVertices} vertices; {bytes / frames} bytes allocated a frame (the whole frame)");
         Figures.AtMost("interface-drawn: the interface's cost a frame at the median", w50 - o50, 1, "ms", "F3");
         Console.WriteLine("target: the interface adds at most 1 ms a frame at the median");

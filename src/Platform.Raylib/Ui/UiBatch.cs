@@ -17,18 +17,27 @@ internal struct BatchVertex
 }
 
 /// <summary>
-/// The frame's interface as one list of triangles in drawing order, split into runs of one texture each: the whole
-/// list goes to the card in one upload and each run is one draw call. Triangles can be cut to a screen box on the way
-/// in (the masks), so drawing needs no scissor changes. The arrays are kept from frame to frame: a steady frame
-/// allocates nothing.
+/// The frame's interface as one list of triangles, split into runs of one texture each: the whole list goes to the
+/// card in one upload and each run is one draw call. Pieces (an image, an outline, a line of text) are added in
+/// drawing order; a piece joins an earlier run of its texture when nothing drawn since overlaps it, so what shows is
+/// the same as drawing everything in order. Triangles can be cut to a screen box on the way in (the masks), so drawing
+/// needs no scissor changes. The arrays are kept from frame to frame: a steady frame allocates nothing.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
-    struct Run { public uint texture; public int first, count; }
+    struct Run { public uint texture; public int first, count, head, tail; public float minX, minY, maxX, maxY; }
+    struct Piece { public int first, count, next; }
 
-    BatchVertex[] vertices = new BatchVertex[8192];
+    /// <summary>How many runs back a piece may move to join one of its texture.</summary>
+    const int LookBack = 24;
+
+    // the pieces' triangles in drawing order, then sorted into their runs for the card
+    BatchVertex[] added = new BatchVertex[8192], vertices = new BatchVertex[8192];
     Run[] runs = new Run[256];
-    int count, runCount;
+    Piece[] pieces = new Piece[1024];
+    int count, runCount, pieceCount;
+    uint pieceTexture;
+    int pieceFirst = -1;
 
     // two sets of buffers on the card, used in turn, so filling this frame's never waits for last frame's drawing
     readonly uint[] vao = new uint[2], vbo = new uint[2];
@@ -38,14 +47,28 @@ internal sealed unsafe class UiBatch : IDisposable
     // the box triangles are cut to: whole pixels, as a scissor box would keep them
     bool clipping;
     float cx0, cy0, cx1, cy1;
+    // the screen: triangles wholly off it are left out (the card would draw nothing of them)
+    float sw = float.MaxValue, sh = float.MaxValue;
+
+    /// <summary>The plain white texture the shapes are drawn with.</summary>
+    public uint White;
+    // textures with a white texel of their own (font atlases): plain shapes can join their runs, sampling that texel
+    readonly Dictionary<uint, (float u, float v)> whiteTexel = new();
+
+    /// <summary>Says that the texture has an opaque white texel at the picture coordinate, with white all round it.</summary>
+    public void KnowWhite(uint texture, float u, float v) => whiteTexel[texture] = (u, v);
 
     public int Vertices => count;
     public int Runs => runCount;
 
-    public void Begin()
+    public void Begin(float screenWidth, float screenHeight)
     {
+        sw = screenWidth;
+        sh = screenHeight;
         count = 0;
         runCount = 0;
+        pieceCount = 0;
+        pieceFirst = -1;
         clipping = false;
     }
 
@@ -60,45 +83,119 @@ internal sealed unsafe class UiBatch : IDisposable
 
     /// <summary>True when a screen box lies wholly outside the clip box (nothing of it would be drawn).</summary>
     public bool ClippedAway(float minX, float minY, float maxX, float maxY)
-        => clipping && (maxX <= cx0 || minX >= cx1 || maxY <= cy0 || minY >= cy1 || cx1 <= cx0 || cy1 <= cy0);
+        => maxX <= 0 || minX >= sw || maxY <= 0 || minY >= sh
+           || (clipping && (maxX <= cx0 || minX >= cx1 || maxY <= cy0 || minY >= cy1 || cx1 <= cx0 || cy1 <= cy0));
 
-    public void Triangle(uint texture, in BatchVertex a, in BatchVertex b, in BatchVertex c)
+    /// <summary>Starts a piece: the triangles up to the next call are drawn together, after everything added before that overlaps them.</summary>
+    public void BeginPiece(uint texture)
     {
+        EndPiece();
+        pieceTexture = texture;
+        pieceFirst = count;
+    }
+
+    public void Triangle(in BatchVertex a, in BatchVertex b, in BatchVertex c)
+    {
+        float minX = MathF.Min(a.x, MathF.Min(b.x, c.x)), maxX = MathF.Max(a.x, MathF.Max(b.x, c.x));
+        float minY = MathF.Min(a.y, MathF.Min(b.y, c.y)), maxY = MathF.Max(a.y, MathF.Max(b.y, c.y));
+        if (maxX <= 0 || minX >= sw || maxY <= 0 || minY >= sh) return;
         if (clipping)
         {
-            float minX = MathF.Min(a.x, MathF.Min(b.x, c.x)), maxX = MathF.Max(a.x, MathF.Max(b.x, c.x));
-            float minY = MathF.Min(a.y, MathF.Min(b.y, c.y)), maxY = MathF.Max(a.y, MathF.Max(b.y, c.y));
             if (maxX <= cx0 || minX >= cx1 || maxY <= cy0 || minY >= cy1) return;
-            if (minX < cx0 || maxX > cx1 || minY < cy0 || maxY > cy1) { Cut(texture, a, b, c); return; }
+            if (minX < cx0 || maxX > cx1 || minY < cy0 || maxY > cy1) { Cut(a, b, c); return; }
         }
-        var d = Reserve(texture, 3);
+        var d = Reserve(3);
         d[0] = a; d[1] = b; d[2] = c;
     }
 
     /// <summary>A rectangle's corners in the order top left, bottom left, bottom right, top right (two triangles).</summary>
-    public void Quad(uint texture, in BatchVertex tl, in BatchVertex bl, in BatchVertex br, in BatchVertex tr)
+    public void Quad(in BatchVertex tl, in BatchVertex bl, in BatchVertex br, in BatchVertex tr)
     {
         // the same split into triangles the library's own quads use
-        Triangle(texture, tl, bl, br);
-        Triangle(texture, tl, br, tr);
+        Triangle(tl, bl, br);
+        Triangle(tl, br, tr);
     }
 
-    Span<BatchVertex> Reserve(uint texture, int n)
+    Span<BatchVertex> Reserve(int n)
     {
-        if (count + n > vertices.Length) Array.Resize(ref vertices, Math.Max(count + n, vertices.Length * 2));
-        if (runCount > 0 && runs[runCount - 1].texture == texture) runs[runCount - 1].count += n;
-        else
-        {
-            if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
-            runs[runCount++] = new Run { texture = texture, first = count, count = n };
-        }
-        var span = vertices.AsSpan(count, n);
+        if (pieceFirst < 0) throw new InvalidOperationException("Triangles need a piece begun first.");
+        if (count + n > added.Length) Array.Resize(ref added, Math.Max(count + n, added.Length * 2));
+        var span = added.AsSpan(count, n);
         count += n;
         return span;
     }
 
+    /// <summary>Closes the open piece and puts it into the earliest run of its texture it can join without changing what shows.</summary>
+    void EndPiece()
+    {
+        if (pieceFirst < 0 || count == pieceFirst) { pieceFirst = -1; return; }
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = pieceFirst; i < count; i++)
+        {
+            ref var v = ref added[i];
+            if (v.x < minX) minX = v.x;
+            if (v.x > maxX) maxX = v.x;
+            if (v.y < minY) minY = v.y;
+            if (v.y > maxY) maxY = v.y;
+        }
+        if (pieceCount == pieces.Length) Array.Resize(ref pieces, pieces.Length * 2);
+        int p = pieceCount++;
+        pieces[p] = new Piece { first = pieceFirst, count = count - pieceFirst, next = -1 };
+        pieceFirst = -1;
+
+        // the earliest run of the texture reached without passing anything the piece overlaps
+        int join = -1;
+        bool plain = pieceTexture == White;
+        (float u, float v) white = default;
+        for (int r = runCount - 1; r >= 0 && r >= runCount - LookBack; r--)
+        {
+            ref var run = ref runs[r];
+            if (run.texture == pieceTexture) join = r;
+            else if (plain && whiteTexel.TryGetValue(run.texture, out var w)) { join = r; white = w; }
+            // touching counts as overlapping: a pixel on the shared edge could be drawn by both
+            if (run.minX <= maxX && minX <= run.maxX && run.minY <= maxY && minY <= run.maxY) break;
+        }
+        if (join >= 0 && runs[join].texture != pieceTexture)
+        {
+            // white from the atlas looks the same as white from the plain texture
+            for (int i = pieces[p].first; i < pieces[p].first + pieces[p].count; i++) { added[i].u = white.u; added[i].v = white.v; }
+        }
+        if (join < 0)
+        {
+            if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+            join = runCount++;
+            runs[join] = new Run { texture = pieceTexture, head = p, tail = p, minX = minX, minY = minY, maxX = maxX, maxY = maxY };
+        }
+        else
+        {
+            ref var run = ref runs[join];
+            pieces[run.tail].next = p;
+            run.tail = p;
+            run.minX = MathF.Min(run.minX, minX); run.minY = MathF.Min(run.minY, minY);
+            run.maxX = MathF.Max(run.maxX, maxX); run.maxY = MathF.Max(run.maxY, maxY);
+        }
+        runs[join].count += pieces[p].count;
+    }
+
+    /// <summary>Closes the last piece and lays the triangles out run after run, each run's pieces in drawing order.</summary>
+    public void End()
+    {
+        EndPiece();
+        if (vertices.Length < count) vertices = new BatchVertex[added.Length];
+        int at = 0;
+        for (int r = 0; r < runCount; r++)
+        {
+            runs[r].first = at;
+            for (int p = runs[r].head; p >= 0; p = pieces[p].next)
+            {
+                Array.Copy(added, pieces[p].first, vertices, at, pieces[p].count);
+                at += pieces[p].count;
+            }
+        }
+    }
+
     /// <summary>Cuts a triangle by the four edges of the clip box and adds what is left as a fan.</summary>
-    void Cut(uint texture, in BatchVertex a, in BatchVertex b, in BatchVertex c)
+    void Cut(in BatchVertex a, in BatchVertex b, in BatchVertex c)
     {
         Span<BatchVertex> p = stackalloc BatchVertex[9];
         Span<BatchVertex> q = stackalloc BatchVertex[9];
@@ -110,7 +207,7 @@ internal sealed unsafe class UiBatch : IDisposable
         n = Edge(q, n, p, 1, cy1, true); if (n < 3) return;
         for (int i = 1; i + 1 < n; i++)
         {
-            var d = Reserve(texture, 3);
+            var d = Reserve(3);
             d[0] = p[0]; d[1] = p[i]; d[2] = p[i + 1];
         }
     }
@@ -159,7 +256,7 @@ internal sealed unsafe class UiBatch : IDisposable
         return vertices.AsSpan(runs[run].first, runs[run].count);
     }
 
-    /// <summary>Uploads the frame's triangles and draws each run with the library's plain shader over the current picture.</summary>
+    /// <summary>Uploads the frame's triangles (after <see cref="End"/>) and draws each run with the library's plain shader over the current picture.</summary>
     public void Draw()
     {
         if (count == 0) return;

@@ -30,6 +30,9 @@ public static class UiPainter
     /// <summary>Triangles' corners and draw calls of the last frame's interface.</summary>
     public static int LastVertices { get; private set; }
     public static int LastDrawCalls { get; private set; }
+    /// <summary>Milliseconds of the last frame spent gathering the triangles, and handing them to the card.</summary>
+    public static double LastGatherMs { get; private set; }
+    public static double LastSubmitMs { get; private set; }
 
     /// <summary>The fonts to draw with; without them the painter finds a system font itself.</summary>
     public static IUiFonts Fonts
@@ -57,16 +60,22 @@ public static class UiPainter
         if (!Enabled || ui == null || ui.Passes.Count == 0) { LastVertices = LastDrawCalls = 0; return; }
         if (TextLayout.Measurer == null) InstallMeasurer();
         var b = batch ??= new UiBatch();
-        b.Begin();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        b.White = Rlgl.GetTextureIdDefault();
+        b.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Collect(ui, b);
+        b.End();
         LastVertices = b.Vertices;
         LastDrawCalls = b.Runs;
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastGatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         try { b.Draw(); }
         finally
         {
+            LastSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
         }
@@ -97,13 +106,13 @@ public static class UiPainter
                 if (mask != null && mask.enabled && !mask.showMaskGraphic) continue;
                 foreach (var comp in rt.gameObject.AllComponents)
                 {
-                    if (comp is UiImage im && im.isActiveAndEnabled) { if (rt.clip == null || !OutsideClip(b, rt)) DrawImage(b, im, rt); }
+                    if (comp is UiImage im && im.isActiveAndEnabled) { if (!OutsideClip(b, rt)) DrawImage(b, im, rt); }
                     else if (comp is Text t && t.isActiveAndEnabled) DrawText(b, t, rt);
                 }
             }
     }
 
-    /// <summary>True when the element's rectangle lies wholly outside the masks above it (only for images: texts may overhang their box).</summary>
+    /// <summary>True when the element's rectangle lies wholly off the screen or outside the masks above it (only for images: texts may overhang their box).</summary>
     static bool OutsideClip(UiBatch b, RectTransform rt)
     {
         var r = rt.passRect;
@@ -177,8 +186,9 @@ public static class UiPainter
 
     static void Emit(UiBatch b, uint texture, Matrix3x2 toScreen, UiVertex[] v, int count, bool plainUv)
     {
+        b.BeginPiece(texture);
         for (int i = 0; i + 2 < count; i += 3)
-            b.Triangle(texture, Corner(v[i], toScreen, plainUv), Corner(v[i + 1], toScreen, plainUv), Corner(v[i + 2], toScreen, plainUv));
+            b.Triangle(Corner(v[i], toScreen, plainUv), Corner(v[i + 1], toScreen, plainUv), Corner(v[i + 2], toScreen, plainUv));
     }
 
     static BatchVertex Corner(in UiVertex v, Matrix3x2 toScreen, bool plainUv)
@@ -283,7 +293,31 @@ public static class UiPainter
             if (cp >= 0 && cp < table.index.Length && table.index[cp] < 0) table.index[cp] = i;
         }
         glyphTables[key] = table;
+        FindWhite(font);
         return table;
+    }
+
+    /// <summary>
+    /// Looks for the opaque white square font atlases are made with in their bottom right corner; where it is, plain
+    /// shapes are drawn from it and share the text's draw calls.
+    /// </summary>
+    static unsafe void FindWhite(Font font)
+    {
+        var t = font.Texture;
+        if (t.Id == 0 || t.Width < 3 || t.Height < 3 || batch == null) return;
+        if (t.Format is not (PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedR8G8B8A8)) return;
+        var data = (byte*)Rlgl.ReadTexturePixels(t.Id, t.Width, t.Height, t.Format);
+        if (data == null) return;
+        try
+        {
+            int bpp = t.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+            for (int y = t.Height - 3; y < t.Height; y++)
+                for (int x = t.Width - 3; x < t.Width; x++)
+                    for (int k = 0; k < bpp; k++)
+                        if (data[(y * t.Width + x) * bpp + k] != 255) return;
+            batch.KnowWhite(t.Id, (t.Width - 1.5f) / t.Width, (t.Height - 1.5f) / t.Height);
+        }
+        finally { Raylib.MemFree(data); }
     }
 
     /// <summary>
@@ -299,6 +333,7 @@ public static class UiPainter
         float pad = font.GlyphPadding;
         uint tex = font.Texture.Id;
         bool turned = angle != 0f;
+        b.BeginPiece(tex);
         float cos = 1, sin = 0;
         if (turned) { float rad = angle * (MathF.PI / 180f); cos = MathF.Cos(rad); sin = MathF.Sin(rad); }
         float offsetX = 0, offsetY = 0;
@@ -338,7 +373,7 @@ public static class UiPainter
                     br = Turned(dx + dw, dy + dh, u1, v1);
                     tr = Turned(dx + dw, dy, u1, v0);
                 }
-                b.Quad(tex, tl, bl, br, tr);
+                b.Quad(tl, bl, br, tr);
             }
             offsetX += g.AdvanceX == 0 ? rec.Width * scale : g.AdvanceX * scale;
         }
