@@ -28,6 +28,17 @@ public class Hint : Component
     /// <summary>The screen point (pixels, top left) the hint pointed at in its last placement, or none.</summary>
     [NonSerialized] public Vector2? pointedAt;
 
+    /// <summary>How far from the middle of a box of the given half size its edge lies in a direction.</summary>
+    static float Edge(Vector2 half, Vector2 dir)
+    {
+        float tx = MathF.Abs(dir.X) < 1e-4f ? float.MaxValue : half.X / MathF.Abs(dir.X);
+        float ty = MathF.Abs(dir.Y) < 1e-4f ? float.MaxValue : half.Y / MathF.Abs(dir.Y);
+        return Math.Min(tx, ty);
+    }
+
+    /// <summary>The pointer's colour: a warm orange that stands out on the green buttons and the grass.</summary>
+    public static readonly Color Pointer = Color.FromBytes(255, 128, 16);
+
     public static readonly Vector2 BubbleSize = new(430, 150);
     const float RingSide = 96, Gap = 40;
 
@@ -63,18 +74,18 @@ public class Hint : Component
         h.english = english;
         h.layer = layer;
 
-        h.line = UiBuild.Picture("Line", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 6), null, UiKit.GoGreen);
+        h.line = UiBuild.Picture("Line", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 6), null, Pointer);
         h.line.rectTransform.pivot = new Vector2(0, 0.5f);
-        h.ring = UIFactory.Image("Ring", root.transform, new Vector2(RingSide, RingSide), new Color(0, 0, 0, 0), RingSide / 2);
+        h.ring = UIFactory.Image("Ring", root.transform, new Vector2(RingSide, RingSide), Pointer with { a = 0.1f }, RingSide / 2);
         h.ring.raycastTarget = false;
-        h.ring.outlineWidth = 7;
-        h.ring.outlineColor = UiKit.GoGreen;
+        h.ring.outlineWidth = 8;
+        h.ring.outlineColor = Pointer;
         h.ring.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RingSide, RingSide));
         h.ring.rectTransform.pivot = new Vector2(0.5f, 0.5f);
 
         h.bubble = UiKit.Panel("Bubble", root.transform, BubbleSize);
         h.bubble.raycastTarget = false;
-        h.bubble.outlineColor = UiKit.DarkGreenText;
+        h.bubble.outlineColor = Pointer;
         h.bubble.outlineWidth = 4;
         h.bubble.rectTransform.anchorMin = h.bubble.rectTransform.anchorMax = h.bubble.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         h.bubble.rectTransform.sizeDelta = BubbleSize;
@@ -97,7 +108,10 @@ public class Hint : Component
     }
 
     /// <summary>The screen point of the parent now (pixels, top left), or none when it cannot be seen.</summary>
-    public Vector2? Target()
+    public Vector2? Target() => TargetRect()?.centre;
+
+    /// <summary>The parent's place on the screen: its middle and, for an interface element, its corners (pixels, top left).</summary>
+    (Vector2 centre, Vector2 min, Vector2 max)? TargetRect()
     {
         if (parent == null || !parent.gameObject.IsAlive || !parent.gameObject.activeInHierarchy) return null;
         if (hintIs3D)
@@ -106,14 +120,17 @@ public class Hint : Component
             if (cam == null) return null;
             var s = cam.WorldToScreenPoint(parent.position);
             if (s.Z <= 0) return null;
-            return new Vector2(s.X, s.Y);
+            var p = new Vector2(s.X, s.Y);
+            return (p, p, p);
         }
         var rt = parent.gameObject.GetComponent<RectTransform>();
         if (rt == null) return null;
         var k = rt.GetScreenCorners();
-        var c = (k[0] + k[2]) / 2;
         // an element scaled to nothing (a closed panel) is not there to be pressed
-        return Vector2.DistanceSquared(k[0], k[2]) < 1 ? null : c;
+        if (Vector2.DistanceSquared(k[0], k[2]) < 1) return null;
+        var min = Vector2.Min(Vector2.Min(k[0], k[1]), Vector2.Min(k[2], k[3]));
+        var max = Vector2.Max(Vector2.Max(k[0], k[1]), Vector2.Max(k[2], k[3]));
+        return ((k[0] + k[2]) / 2, min, max);
     }
 
     /// <summary>
@@ -125,14 +142,23 @@ public class Hint : Component
         if (layer == null || ring == null || bubble == null || line == null) return;
         var root = RectTransform.Of(gameObject);
         var size = layer.rect.size;
-        var target = Target();
-        pointedAt = target;
+        var target = TargetRect();
+        pointedAt = target?.centre;
         var at = Vector2.Zero;
-        bool pointing = target != null && layer.ScreenToLocal(target.Value, out at);
+        bool pointing = target != null && layer.ScreenToLocal(target.Value.centre, out at);
+        // the ring goes round the element (a world object gets a ring of its own size)
+        var half = new Vector2(RingSide / 2, RingSide / 2);
+        if (pointing && !hintIs3D && layer.ScreenToLocal(target!.Value.min, out var a) && layer.ScreenToLocal(target.Value.max, out var b))
+            half = Vector2.Max(Vector2.Abs(b - a) / 2 + new Vector2(18, 18), new Vector2(30, 30));
         if (!pointing) at = new Vector2(0, size.Y / 2 - StatusBar.Height - BubbleSize.Y / 2 - 24);
         root.anchoredPosition = at;
         UiBuild.SetActive(ring, pointing);
         UiBuild.SetActive(line, pointing);
+        if (pointing)
+        {
+            ring.rectTransform.sizeDelta = half * 2;
+            ring.cornerRadius = Math.Min(half.X, half.Y);
+        }
         var bubbleAt = Vector2.Zero;
         if (pointing)
         {
@@ -140,8 +166,8 @@ public class Hint : Component
             var toMiddle = new Vector2(at.X / Math.Max(1, size.X), at.Y / Math.Max(1, size.Y));
             bool sideways = MathF.Abs(toMiddle.X) >= MathF.Abs(toMiddle.Y);
             bubbleAt = sideways
-                ? new Vector2(-MathF.Sign(at.X == 0 ? -1 : at.X) * (RingSide / 2 + Gap + BubbleSize.X / 2), 0)
-                : new Vector2(0, -MathF.Sign(at.Y == 0 ? -1 : at.Y) * (RingSide / 2 + Gap + BubbleSize.Y / 2));
+                ? new Vector2(-MathF.Sign(at.X == 0 ? -1 : at.X) * (half.X + Gap + BubbleSize.X / 2), 0)
+                : new Vector2(0, -MathF.Sign(at.Y == 0 ? -1 : at.Y) * (half.Y + Gap + BubbleSize.Y / 2));
         }
         // keep the bubble on the screen
         float halfW = size.X / 2 - BubbleSize.X / 2 - 8, halfH = size.Y / 2 - BubbleSize.Y / 2 - 8;
@@ -154,11 +180,13 @@ public class Hint : Component
             // the ring breathes in real time, so it pulses on a stopped clock too
             float pulse = 1 + 0.12f * MathF.Sin(Time.unscaledTime * 6f);
             ring.rectTransform.localScale = new Vector3(pulse, pulse, 1);
+            // the line runs from the ring's edge to the bubble's edge
             var d = bubble.rectTransform.anchoredPosition;
-            float length = Math.Max(0, d.Length() - RingSide / 2);
-            line.rectTransform.sizeDelta = new Vector2(length, 6);
             var dir = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.UnitX;
-            line.rectTransform.anchoredPosition = dir * (RingSide / 2);
+            float fromRing = Edge(half * pulse, dir), toBubble = Edge(BubbleSize / 2, dir);
+            float length = Math.Max(0, d.Length() - fromRing - toBubble);
+            line.rectTransform.sizeDelta = new Vector2(length, 6);
+            line.rectTransform.anchoredPosition = dir * fromRing;
             line.rectTransform.rotation = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
         }
         UiBuild.SetText(text, UiKit.Phrase(key, english));

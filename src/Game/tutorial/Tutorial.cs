@@ -390,7 +390,9 @@ public class Tutorial : Component
         var a = airplane;
         var c = a?.airplaneController;
         if (a == null || c == null) return;
-        if (a.airplaneState == PlaneState.Handle && c.isPersonsOut && NoBaggageUnloaded(c))
+        // the pointer-only autopilot knows only the strip's way of handling; the guide does not hold it there
+        bool autopilot = UiAutopilot.instance is { IsAlive: true };
+        if (!autopilot && a.airplaneState == PlaneState.Handle && c.isPersonsOut && NoBaggageUnloaded(c))
         {
             if (!reverseOnly) reverseOnly = true;
             if (a.AirplaneCard is { } card) card.transform.localScale = Vector3.Zero;
@@ -398,7 +400,7 @@ public class Tutorial : Component
             if (SidePanelWrapper.instance?.activeSidePanel is AirplaneSidePanel) SidePanelWrapper.HideSidePanel();
             Selectable(false);
         }
-        else if (reverseOnly && baggage != null && baggage.IsWorking())
+        else if (reverseOnly && (autopilot || baggage != null && baggage.IsWorking()))
         {
             reverseOnly = false;
             if (a.AirplaneCard is { } card) card.transform.localScale = Vector3.One;

@@ -77,8 +77,13 @@ public sealed class TutorialTests
             f.Step();
         }
         Assert.Equal([S.welcome, S.money, S.starRating, S.peopleInTerminal, S.planes, S.terminalDistance], closed);
-        // the airplane is already selected: the card hint is skipped
+        // the airplane is already selected: the card hint is skipped; its words follow the language
         Assert.Equal(S.pressChooseGate, f.State);
+        Assert.Equal("Tap the CHOOSE STAND button.", g.Visible!.text!.text);
+        Translator.Instance.ChangeLang(Translator.Lang.cs);
+        f.Step();
+        Assert.Equal("Stiskněte tlačítko ZVOLIT STOJÁNKU.", g.Visible!.text!.text);
+        Translator.Instance.ChangeLang(Translator.Lang.en);
         Assert.All(closed, s => Assert.True(g.getHint(s)!.closed));
         g.getHint(S.money)!.show();
         Assert.False(g.getHint(S.money)!.gameObject.activeSelf);
@@ -109,6 +114,17 @@ public sealed class TutorialTests
         Assert.Equal(System.Numerics.Vector3.One, a.AirplaneCard!.transform.localScale);
         Assert.True(g.stairs.collider.enabled);
         Assert.Empty(f.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData("direct")]
+    [InlineData("ui")]
+    public void The_guide_holds_no_autopilot_back(string autopilot)
+    {
+        var r = Simulation.Run("Level 01", 1, 0f, null, autopilot);
+        var json = System.Text.Json.JsonDocument.Parse(r.Json).RootElement;
+        Assert.Equal("won", json.GetProperty("result").GetString());
+        Assert.Equal(0, json.GetProperty("errors").GetArrayLength());
     }
 
     static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
