@@ -116,6 +116,22 @@ public sealed class TutorialTests
         Assert.Empty(f.Host.Errors);
     }
 
+    [Fact]
+    public void The_tutorial_level_opens_neither_management_screen()
+    {
+        using var f = new TutorialFixture();
+        var bar = StatusBar.instance!;
+        foreach (var button in new[] { bar.vehiclesButton!, bar.buildingsButton! })
+        {
+            // the press reaches the button (no hint lies over it) and opens nothing
+            Assert.Same(button.gameObject, Engine.UI.EventSystem.current.RaycastAll(TutorialFixture.Centre(button)).FirstOrDefault());
+            f.Click(button);
+            f.Step(20);
+            Assert.Null(Modal.activeModal);
+        }
+        Assert.False(GameUICanvas.UpgradesMayBeOpened());
+    }
+
     [Theory]
     [InlineData("direct")]
     [InlineData("ui")]
