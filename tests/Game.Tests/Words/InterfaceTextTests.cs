@@ -82,7 +82,11 @@ public sealed partial class InterfaceTextTests
         var size = t.rectTransform.rect.size;
         var laid = TextLayout.Lay(t, size);
         bool bold = t.fontStyle == Text.FontStyle.Bold;
-        return laid.lines.TrueForAll(l => TextLayout.Measure(l, laid.fontSize, bold) <= size.X + 0.5f)
+        // every line drawn (none cut off below the box), each inside its width, all inside its height
+        bool wrap = t.horizontalOverflow == Text.HorizontalWrapMode.Wrap;
+        var all = TextLayout.Wrap(t.text, wrap ? size.X : float.PositiveInfinity, laid.fontSize, bold);
+        return all.Count == laid.lines.Count
+            && laid.lines.TrueForAll(l => TextLayout.Measure(l, laid.fontSize, bold) <= size.X + 0.5f)
             && laid.lines.Count * laid.fontSize * t.lineSpacing * TextLayout.LineHeight <= size.Y + 0.5f;
     }
 
@@ -114,6 +118,36 @@ public sealed partial class InterfaceTextTests
 
             LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
             Assert.Equal(("Continue", "Levels"), (resume.text, exit.text));
+        }
+        finally { LocalizationPackage.CurrentLanguage = before; }
+    }
+
+    [Theory]
+    [InlineData(LocalizationPackage.English)]
+    [InlineData(LocalizationPackage.Czech)]
+    public void Every_text_of_the_vehicles_and_buildings_screens_fits_its_box(string language)
+    {
+        var before = LocalizationPackage.CurrentLanguage;
+        try
+        {
+            LocalizationPackage.CurrentLanguage = language;
+            using var ui = new LevelUi();
+            var outside = new List<string>();
+            foreach (var screen in new[] { ui.Vehicles, ui.Buildings })
+            {
+                screen.OpenModal();
+                ui.Grown(screen);
+                foreach (var tab in screen.tabContentsList)
+                {
+                    ui.SwitchTo(screen, tab);
+                    ui.Host.Run(2, LevelUi.Frame);
+                    outside.AddRange(screen.GetComponentsInChildren<Text>()
+                        .Where(t => t.text.Length > 0 && !FitsItsBox(t)).Select(t => tab.name + "/" + t.name + ": " + t.text));
+                }
+                screen.CloseModal();
+                ui.Host.RunSeconds(1f, LevelUi.Frame);
+            }
+            Assert.Empty(outside);
         }
         finally { LocalizationPackage.CurrentLanguage = before; }
     }
