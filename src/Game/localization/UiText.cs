@@ -49,6 +49,9 @@ public static class UiText
         ["Shell.LiveryTitle"] = ("Paint and registration", "Nátěr a imatrikulace"),
         ["Shell.Scheme"] = ("Scheme", "Nátěr"),
         ["Shell.Registration"] = ("Registration", "Imatrikulace"),
+        ["Shell.InterfaceScale"] = ("Interface size", "Velikost rozhraní"),
+        ["Shell.EdgeScrolling"] = ("Edge scrolling", "Posun u okraje"),
+        ["Shell.ColourBlind"] = ("Colour-blind safe", "Pro barvoslepé"),
 
         // the level's menus
         ["Ui.Continue"] = ("Continue", "Pokračovat"),
@@ -100,6 +103,26 @@ public static class UiText
         ["Ui.PressToMark"] = ("Press the button to mark the airplanes it can serve.", "Stiskem tlačítka označíte letadla, která může obsloužit."),
         ["Ui.BusyWith"] = ("Busy with {0}.", "Obsluhuje {0}."),
         ["Ui.NoAirplaneWaits"] = ("No airplane waits for this vehicle.", "Na toto vozidlo nečeká žádné letadlo."),
+
+        // the status bar's hints
+        ["Ui.MoneyHint"] = ("Money: {0}. Airplanes, passengers and fuel earn it; vehicles and upgrades cost it. Below zero the level is lost.",
+            "Peníze: {0}. Vydělávají je letadla, cestující a palivo; vozidla a vylepšení je stojí. Pod nulou je úroveň prohraná."),
+        ["Ui.ForecastOne"] = ("At the current pace the level ends with {0} star.", "Při tomto tempu skončí úroveň s {0} hvězdou."),
+        ["Ui.ForecastFew"] = ("At the current pace the level ends with {0} stars.", "Při tomto tempu skončí úroveň s {0} hvězdami."),
+        ["Ui.ForecastMany"] = ("At the current pace the level ends with {0} stars.", "Při tomto tempu skončí úroveň s {0} hvězdami."),
+        ["Ui.ForecastLater"] = ("The forecast starts once the first airplane has come.", "Odhad začne, jakmile přiletí první letadlo."),
+        ["Ui.AirplanesLeft"] = ("Airplanes that have left: {0} of {1}.", "Odlétlá letadla: {0} z {1}."),
+        ["Ui.EndlessHandled"] = ("Airplanes handled so far in this endless level.", "Letadla dosud odbavená v této nekonečné úrovni."),
+        ["Ui.YearHint"] = ("The year of this level in the airport's history.", "Rok této úrovně v historii letiště."),
+        ["Ui.ScoreHint"] = ("Score: {0}.", "Skóre: {0}."),
+        ["Ui.ScoreHintStars"] = ("Score: {0} of {1} for three stars ({2} for one, {3} for two).", "Skóre: {0} z {1} na tři hvězdy ({2} na jednu, {3} na dvě)."),
+        ["Ui.TerminalHint"] = ("Departing passengers in the terminal: {0} of {1}. Buses bring them; an airplane boards only when enough are inside.",
+            "Odlétající cestující v terminálu: {0} z {1}. Přivážejí je autobusy; letadlo nastupuje, až je jich uvnitř dost."),
+
+        // screenshots
+        ["Ui.ShotWindowOnly"] = ("Screenshots are taken in the window only.", "Snímky obrazovky lze pořídit jen v okně."),
+        ["Ui.ShotSaved"] = ("Screenshot saved: {0}", "Snímek obrazovky uložen: {0}"),
+        ["Ui.ShotFailed"] = ("The screenshot could not be saved: {0}", "Snímek obrazovky nelze uložit: {0}"),
 
         // messages
         ["Ui.TerminalUpgraded"] = ("The terminal has been upgraded", "Terminál byl vylepšen"),
