@@ -119,6 +119,25 @@ public static class UiText
         ["Ui.TerminalHint"] = ("Departing passengers in the terminal: {0} of {1}. Buses bring them; an airplane boards only when enough are inside.",
             "Odlétající cestující v terminálu: {0} z {1}. Přivážejí je autobusy; letadlo nastupuje, až je jich uvnitř dost."),
 
+        // the level report's advice, by what the airplanes waited for most
+        ["Ui.Advice.none"] = ("Your airplanes hardly waited: well handled.", "Vaše letadla skoro nečekala: výborné odbavení."),
+        ["Ui.Advice.runway"] = ("Your airplanes waited {0} for the runway: let them land and take off the moment it is free.",
+            "Vaše letadla čekala na runway {0}: nechte je přistát a odletět, jakmile je volná."),
+        ["Ui.Advice.cells"] = ("Your airplanes waited {0} for taxiway cells: send them out one after another so their routes do not cross.",
+            "Vaše letadla čekala na úseky pojezdových drah {0}: posílejte je jedno po druhém, ať se jejich trasy nekříží."),
+        ["Ui.Advice.stand"] = ("Your airplanes waited {0} for a free stand: clear the stands sooner by handling airplanes side by side.",
+            "Vaše letadla čekala na volnou stojánku {0}: uvolňujte stojánky dřív a odbavujte více letadel souběžně."),
+        ["Ui.Advice.stairs"] = ("Your airplanes waited {0} for stairs: a second stairs vehicle pays for itself.",
+            "Vaše letadla čekala na schůdkaře {0}: druhý schůdkař se vyplatí."),
+        ["Ui.Advice.baggage"] = ("Your airplanes waited {0} for baggage: a second baggage tractor pays for itself.",
+            "Vaše letadla čekala na zavazadla {0}: druhý kufrař se vyplatí."),
+        ["Ui.Advice.fuel"] = ("Your airplanes waited {0} for fuel: a second tanker pays for itself.",
+            "Vaše letadla čekala na palivo {0}: druhá cisterna se vyplatí."),
+        ["Ui.Advice.bus"] = ("Your airplanes waited {0} for the bus to bring passengers: send it sooner, or buy a larger one.",
+            "Vaše letadla čekala {0}, než autobus přivezl cestující: pošlete ho dřív, nebo kupte větší."),
+        ["Ui.Advice.passengers"] = ("Your airplanes waited {0} for their passengers: a larger terminal keeps more of them ready.",
+            "Vaše letadla čekala na cestující {0}: větší terminál jich má připraveno víc."),
+
         // screenshots
         ["Ui.ShotWindowOnly"] = ("Screenshots are taken in the window only.", "Snímky obrazovky lze pořídit jen v okně."),
         ["Ui.ShotSaved"] = ("Screenshot saved: {0}", "Snímek obrazovky uložen: {0}"),

@@ -12,7 +12,8 @@ public sealed partial class InterfaceTextTests
     [GeneratedRegex(@"\{(\d+)\}")]
     private static partial Regex Placeholder();
 
-    [GeneratedRegex(@"(?:UiText\.Get|ShellText\.Get)\(""([^""]+)""")]
+    // a whole key written out; the keys made from parts are listed in the test
+    [GeneratedRegex(@"(?:UiText\.Get|ShellText\.Get)\(""([^""]+)""\s*[,)]")]
     private static partial Regex KeyUse();
 
     static SortedSet<string> Holes(string s) => new(Placeholder().Matches(s).Select(m => m.Groups[1].Value));
@@ -46,6 +47,8 @@ public sealed partial class InterfaceTextTests
                 if (!UiText.Table.ContainsKey(key) && Translator.Instance.GetPhrase(key, Translator.Lang.cs) == null)
                     unknown.Add(Path.GetFileName(file) + ": " + key);
             }
+        // the report's advice takes its key from what the airplanes waited for
+        unknown.AddRange(LevelReport.WaitKinds.Append("none").Select(k => "Ui.Advice." + k).Where(k => !UiText.Table.ContainsKey(k)));
         Assert.Empty(unknown);
     }
 
