@@ -176,8 +176,17 @@ public static class UiText
     /// <summary>One of three forms by a count, as Czech counts (1; 2 to 4; 0 and 5 on); English takes the first for 1 only.</summary>
     public static string Count(int n, string one, string few, string many)
     {
-        string key = n == 1 ? one : LocalizationPackage.Lang == Translator.Lang.cs && n is >= 2 and <= 4 ? few : many;
-        return Get(key, n.ToString(CultureInfo.InvariantCulture));
+        // the forms travel with the text, so a change of language picks the form again
+        var source = new Source(MakeCount, one, few + "\n" + many, [n]);
+        return Remember(MakeCount(source), MakeCount, one, source.english, source.args);
+    }
+
+    static string MakeCount(Source s)
+    {
+        int n = (int)s.args[0];
+        var forms = s.english.Split('\n');
+        string key = n == 1 ? s.key : Czech && n is >= 2 and <= 4 ? forms[0] : forms[1];
+        return MakeKey(new Source(MakeKey, key, "", [n.ToString(CultureInfo.InvariantCulture)]));
     }
 
     /// <summary>Whether Czech is the interface's language now.</summary>

@@ -76,6 +76,13 @@ public sealed partial class InterfaceTextTests
             Assert.Equal(czech, UiText.Count(n, "Ui.HandledOne", "Ui.HandledFew", "Ui.HandledMany"));
             LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
             Assert.Equal(english, UiText.Count(n, "Ui.HandledOne", "Ui.HandledFew", "Ui.HandledMany"));
+
+            // a shown count takes the new language's form on a switch
+            using var host = new GameHost();
+            var shown = new GameObject("Count").AddComponent<Text>();
+            shown.text = UiText.Count(n, "Ui.HandledOne", "Ui.HandledFew", "Ui.HandledMany");
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
+            Assert.Equal(czech, shown.text);
         }
         finally { LocalizationPackage.CurrentLanguage = before; }
     }
