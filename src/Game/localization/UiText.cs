@@ -52,9 +52,6 @@ public static class UiText
         ["Shell.LiveryTitle"] = ("Paint and registration", "Nátěr a imatrikulace"),
         ["Shell.Scheme"] = ("Scheme", "Nátěr"),
         ["Shell.Registration"] = ("Registration", "Imatrikulace"),
-        ["Shell.InterfaceScale"] = ("Interface size", "Velikost rozhraní"),
-        ["Shell.EdgeScrolling"] = ("Edge scrolling", "Posun u okraje"),
-        ["Shell.ColourBlind"] = ("Colour-blind safe", "Pro barvoslepé"),
 
         // the level's menus
         ["Ui.Continue"] = ("Continue", "Pokračovat"),

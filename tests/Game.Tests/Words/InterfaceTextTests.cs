@@ -16,6 +16,16 @@ public sealed partial class InterfaceTextTests
     [GeneratedRegex(@"(?:UiText\.Get|ShellText\.Get)\(""([^""]+)""\s*[,)]")]
     private static partial Regex KeyUse();
 
+    [GeneratedRegex(@"^\s*\[""([^""]+)""\]\s*=", RegexOptions.Multiline)]
+    private static partial Regex TableEntry();
+
+    static string SourceRoot()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Dravenholt.slnx"))) root = Path.GetDirectoryName(root)!;
+        return root;
+    }
+
     static SortedSet<string> Holes(string s) => new(Placeholder().Matches(s).Select(m => m.Groups[1].Value));
 
     [Fact]
@@ -31,14 +41,17 @@ public sealed partial class InterfaceTextTests
                 try { UiText.Format(s, args); }
                 catch (FormatException) { faults.Add(key + ": a broken placeholder in \"" + s + "\""); }
         }
+        // a key written twice keeps only its last words, silently
+        var written = TableEntry().Matches(File.ReadAllText(Path.Combine(SourceRoot(), "src", "Game", "localization", "UiText.cs")))
+            .Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(UiText.Table.Count, written.Count);
         Assert.Empty(faults);
     }
 
     [Fact]
     public void Every_key_the_interface_asks_for_is_in_a_table()
     {
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Dravenholt.slnx"))) root = Path.GetDirectoryName(root)!;
+        var root = SourceRoot();
         var unknown = new List<string>();
         foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "*.cs", SearchOption.AllDirectories))
             foreach (Match m in KeyUse().Matches(File.ReadAllText(file)))
