@@ -71,6 +71,7 @@ public static partial class Registry
             Console.WriteLine(string.Create(inv, $"| {s.Minutes:F0} | {s.People} ({s.PeopleActive}) | {s.Effects} | {s.Particles} | {s.Sounds} | {s.Objects} | {s.Airplanes} | {s.Departed} | {s.ManagedMb:F1} | {s.States} |"));
 
         if (samples.Count >= 3 && samples[^1].Departed == samples[^3].Departed && samples[^1].Airplanes > 0) Console.WriteLine("no airplane left in the last 20 game minutes:\n" + WhoWaits());
+        else if (untilEnd) Console.WriteLine("in play when it ended:\n" + WhoWaits());
 
         // bounded: the last half hour holds no more people, effects or objects than the most seen before it (and a tenth)
         var early = samples.Where(s => s.Minutes <= samples[^1].Minutes - 30).ToList();
@@ -80,7 +81,7 @@ public static partial class Registry
         int objectsEarly = early.Max(s => s.Objects), objectsLate = late.Count > 0 ? late.Max(s => s.Objects) : 0;
         int effectsEarly = early.Max(s => s.Effects), effectsLate = late.Count > 0 ? late.Max(s => s.Effects) : 0;
         var at10 = samples.FirstOrDefault(s => s.Minutes >= 10) ?? samples[^1];
-        double memAfter = samples.Where(s => s.Minutes >= 10).Max(s => s.ManagedMb);
+        double memAfter = samples.Where(s => s.Minutes >= 10).Select(s => s.ManagedMb).DefaultIfEmpty(at10.ManagedMb).Max();
         double memLimit = Math.Max(at10.ManagedMb * 1.10, at10.ManagedMb + 8);
         Console.WriteLine(string.Create(inv, $"managed memory at 10 minutes {at10.ManagedMb:F1} MB, highest after it {memAfter:F1} MB (limit {memLimit:F1} MB)"));
 
@@ -128,7 +129,8 @@ public static partial class Registry
             var agent = tow?.agentController?.agent;
             string moving = agent == null ? "" : $", agent {(agent.enabled ? "on" : "off")} speed {agent.speed:F1} velocity {agent.velocity.Length():F2} remaining {agent.remainingDistance:F1} to {tow!.agentController!.targetDestination?.name}";
             string bumped = tow?.collideAirplane is { } c ? $", stopped by {c.callSign} ({(c.IsAlive ? "" : "destroyed, ")}{(c.gameObject.activeInHierarchy ? "active" : "inactive")}, {c.airplaneState}, collidable {c.isCollidable}, {(airport.ActiveAirplanesList.Contains(c) ? "in play" : "not in play")}, colliders on {c.GetComponentsInChildren<Collider>().Count(x => x.enabled)})" : "";
-            lines.Add($"  {a.callSign}: {a.airplaneState}{waits}{claims}, tow speed {tow?.currentSpeed ?? 0:F1}{moving}{bumped}, at {a.transform.position}");
+            string timer = $" (reward {a.reward})";
+            lines.Add($"  {a.callSign}{timer}: {a.airplaneState}{waits}{claims}, tow speed {tow?.currentSpeed ?? 0:F1}{moving}{bumped}, at {a.transform.position}");
         }
         return string.Join("\n", lines);
     }
