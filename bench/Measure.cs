@@ -39,5 +39,10 @@ public static class Measure
         => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     public static void Report(string name, double medianMicros, string target)
-        => Console.WriteLine($"{name}: median {medianMicros:F1} µs ({medianMicros / 1000:F3} ms); target {target}");
+    {
+        Console.WriteLine($"{name}: median {medianMicros:F1} µs ({medianMicros / 1000:F3} ms); target {target}");
+        double? limit = Figures.LimitMicroseconds(target);
+        Figures.Add(name + " (median)", Figures.Fmt(medianMicros / 1000, "F3") + " ms",
+            limit is { } l ? "≤ " + Figures.Fmt(l / 1000, "F3") + " ms" : target, limit is { } lim ? medianMicros <= lim : null);
+    }
 }

@@ -4,6 +4,8 @@ namespace Dravenholt.Bench;
 public static class Program
 {
     public static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>Commands that are not benchmarks of their own (helpers of another one, diagnostics): "all" skips them.</summary>
+    public static readonly HashSet<string> NotInTable = new(StringComparer.OrdinalIgnoreCase) { "all", "simulate-case", "profile" };
 
     public static int Main(string[] args)
     {
@@ -13,6 +15,7 @@ public static class Program
             Console.WriteLine("usage: dravenholt-bench NAME [options]\nbenchmarks: " + string.Join(", ", Benchmarks.Keys.Order()));
             return args.Length == 0 ? 0 : 2;
         }
+        Figures.Bench = args[0].ToLowerInvariant();
         return run(args[1..]);
     }
 }

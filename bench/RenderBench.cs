@@ -58,7 +58,7 @@ public static partial class Registry
             Measure.Report($"render frame, 2000 objects x ~100 triangles (400 moving; {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn, {r.ObjectsCulled} culled)",
                 full, $"< empty + 4000 µs = {empty + 4000:F0} µs");
             Console.WriteLine("  " + Split());
-            Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms");
+            Console.WriteLine($"difference: {(full - empty) / 1000:F3} ms; the still picture was drawn anew {r.LayerRenders} times");
             if (stillOnly) return 0;
         }
 
@@ -102,10 +102,10 @@ public static partial class Registry
         double[] Frames(int count)
         {
             for (int i = 0; i < 60; i++) window.Step(1f / 60f);
-            double draw = 0, frame = 0, present = 0; long bytes = 0;
+            double draw = 0, frame = 0, present = 0, scene = 0; long bytes = 0;
             long gc = GC.CollectionCount(0);
-            var t = Measure.Samples(() => { window.Step(1f / 60f); draw += window.LastDrawMs; frame += window.LastFrameMs; present += window.LastPresentMs; bytes += window.LastSceneDrawBytes; }, 0, count);
-            split.Add($"simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms, showing {present / count:F2} ms a frame; {GC.CollectionCount(0) - gc} collections; the scene's drawing allocated {bytes / count} bytes a frame");
+            var t = Measure.Samples(() => { window.Step(1f / 60f); draw += window.LastDrawMs; frame += window.LastFrameMs; present += window.LastPresentMs; bytes += window.LastSceneDrawBytes; scene += window.LastSceneDrawMs; }, 0, count);
+            split.Add($"simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms (the scene {scene / count:F2} ms, the interface {(draw - scene) / count:F2} ms), showing {present / count:F2} ms a frame; {GC.CollectionCount(0) - gc} collections; the scene's drawing allocated {bytes / count} bytes a frame");
             return t;
         }
         void FastForward(float gameSeconds)
@@ -150,6 +150,9 @@ public static partial class Registry
             Console.WriteLine($"| {name} | {m:F2} | {p:F2} | {m - e50 / 1000:+0.00;-0.00} | {p - e95 / 1000:+0.00;-0.00} | {note} |");
         }
         for (int i = 0; i < rows.Count; i++) Console.WriteLine($"  {rows[i].name}: {split[i]}");
+        Figures.AtMost("render-scenes Level 02 full traffic: median over the empty frame", (Measure.Percentile(rows[1].t, 0.5) - e50) / 1000, 3, "ms");
+        Figures.AtMost("render-scenes busiest: median over the empty frame", (Measure.Percentile(rows[2].t, 0.5) - e50) / 1000, 4, "ms");
+        Figures.AtMost("render-scenes busiest: p95 over the empty frame", (Measure.Percentile(rows[2].t, 0.95) - e95) / 1000, 8, "ms");
         Console.WriteLine("targets: busiest median over empty ≤ +4 ms, p95 ≤ +8 ms; Level 02 ≤ +3 ms");
         return 0;
     };

@@ -46,6 +46,7 @@ public static partial class Registry
                 double planeFrames = r.GetProperty("airplaneFrames").GetDouble(), frames = r.GetProperty("frames").GetDouble();
                 double rate = game / processSeconds;
                 met &= rate >= SimulateTarget;
+                Figures.AtLeast($"simulate {SimCases[i].Name}: game seconds per wall second from process start", rate, SimulateTarget, "");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{SimCases[i].Name,-30} {r.GetProperty("result").GetString(),-8} {game,8:F0} {processSeconds,10:F2} {rate,10:F0} {game / loop,10:F0} {planeFrames / Math.Max(frames, 1),8:F1} {loop * 1e6 / Math.Max(planeFrames, 1),18:F1}"));
             }

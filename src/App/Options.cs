@@ -31,6 +31,8 @@ public sealed class Options
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
+    /// <summary>The first generation the hidden churn-saves command writes (a crash-safety child: it saves until killed).</summary>
+    public long ChurnFrom;
     /// <summary>The folder of <c>audio export DIR</c>.</summary>
     public string? ExportDir;
 
@@ -77,7 +79,7 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "churn-saves")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes)"; return o; }
             if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
             if (o.Command == "audio")
             {
@@ -132,6 +134,9 @@ public sealed class Options
                 case "--all": o.All = true; break;
                 case "--level": o.Level = Next(); break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;
+                case "--from" when o.Command == "churn-saves":
+                    if (Next() is { } from) { if (long.TryParse(from, NumberStyles.Integer, CultureInfo.InvariantCulture, out long k) && k >= 0) o.ChurnFrom = k; else o.Error = $"--from needs a whole number, not '{from}'"; }
+                    break;
                 case "--game-seconds":
                     if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }
                     break;

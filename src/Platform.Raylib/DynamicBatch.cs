@@ -13,15 +13,26 @@ internal sealed unsafe class DynamicBatch : IDisposable
 {
     const int MaxVertices = 65535;
 
-    sealed class Chunk
+    /// <summary>Buffers on the card for one chunk.</summary>
+    sealed class Gpu
     {
         public Raylib_cs.Mesh mesh;
-        public int capacity, indexCapacity, vertices, indices, uploadedIndices = -1;
+        public int capacity, indexCapacity, uploadedIndices = -1, indexVersion = -1;
+    }
+
+    sealed class Chunk
+    {
+        // two sets of buffers, used in turn: writing this frame's vertices never waits for the card to finish
+        // drawing last frame's (a software card would otherwise stop here until it has)
+        public readonly Gpu[] gpu = [new(), new()];
+        public int vertices, indices, indexVersion;
         public float[] pos = [], nrm = [], uv = [];
         public byte[] col = [];
         public ushort[] idx = [];
         public bool indicesChanged;
     }
+
+    int parity;
 
     readonly List<Chunk> chunks = new();
     // the vertex colours of a mesh times a tint, as bytes: the same every frame, so worked out once
@@ -31,6 +42,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     public void Begin()
     {
         used = 0;
+        parity ^= 1;
         foreach (var c in chunks) { c.vertices = 0; c.indices = 0; }
     }
 
@@ -106,18 +118,18 @@ internal sealed unsafe class DynamicBatch : IDisposable
         foreach (var c in chunks)
         {
             if (c.vertices == 0) continue;
-            Upload(c);
-            Raylib.DrawMesh(c.mesh, material, Matrix4x4.Identity);
+            var g = Upload(c, c.gpu[parity]);
+            Raylib.DrawMesh(g.mesh, material, Matrix4x4.Identity);
             calls++;
         }
         return calls;
     }
 
-    static void Upload(Chunk c)
+    static Gpu Upload(Chunk c, Gpu g)
     {
-        if (c.capacity < c.vertices || c.indexCapacity < c.indices || c.mesh.VaoId == 0)
+        if (g.capacity < c.vertices || g.indexCapacity < c.indices || g.mesh.VaoId == 0)
         {
-            if (c.mesh.VaoId != 0) Raylib.UnloadMesh(c.mesh);
+            if (g.mesh.VaoId != 0) Raylib.UnloadMesh(g.mesh);
             int cap = Math.Min(MaxVertices, Math.Max(1024, c.vertices * 3 / 2));
             int icap = Math.Max(c.indices * 3 / 2, cap * 6);
             var mesh = new Raylib_cs.Mesh { VertexCount = cap, TriangleCount = icap / 3 };
@@ -127,30 +139,33 @@ internal sealed unsafe class DynamicBatch : IDisposable
             mesh.Colors = (byte*)Raylib.MemAlloc((uint)(cap * 4));
             mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(icap * sizeof(ushort)));
             Raylib.UploadMesh(ref mesh, true);
-            c.mesh = mesh;
-            c.capacity = cap;
-            c.indexCapacity = icap;
-            c.uploadedIndices = -1;
-            c.indicesChanged = true;
+            g.mesh = mesh;
+            g.capacity = cap;
+            g.indexCapacity = icap;
+            g.uploadedIndices = -1;
             Ensure(ref c.idx, icap);
         }
-        fixed (float* p = c.pos) Raylib.UpdateMeshBuffer(c.mesh, 0, p, c.vertices * 3 * sizeof(float), 0);
-        fixed (float* t = c.uv) Raylib.UpdateMeshBuffer(c.mesh, 1, t, c.vertices * 2 * sizeof(float), 0);
-        fixed (float* n = c.nrm) Raylib.UpdateMeshBuffer(c.mesh, 2, n, c.vertices * 3 * sizeof(float), 0);
-        fixed (byte* k = c.col) Raylib.UpdateMeshBuffer(c.mesh, 3, k, c.vertices * 4, 0);
-        if (c.indicesChanged || c.uploadedIndices != c.indices)
+        fixed (float* p = c.pos) Raylib.UpdateMeshBuffer(g.mesh, 0, p, c.vertices * 3 * sizeof(float), 0);
+        fixed (float* t = c.uv) Raylib.UpdateMeshBuffer(g.mesh, 1, t, c.vertices * 2 * sizeof(float), 0);
+        fixed (float* n = c.nrm) Raylib.UpdateMeshBuffer(g.mesh, 2, n, c.vertices * 3 * sizeof(float), 0);
+        fixed (byte* k = c.col) Raylib.UpdateMeshBuffer(g.mesh, 3, k, c.vertices * 4, 0);
+        if (c.indicesChanged) { c.indexVersion++; c.indicesChanged = false; }
+        if (g.indexVersion != c.indexVersion || g.uploadedIndices != c.indices)
         {
             // the index buffer only changes when the set of objects does
-            fixed (ushort* i = c.idx) Raylib.UpdateMeshBuffer(c.mesh, 6, i, c.indices * sizeof(ushort), 0);
-            c.uploadedIndices = c.indices;
-            c.indicesChanged = false;
+            fixed (ushort* i = c.idx) Raylib.UpdateMeshBuffer(g.mesh, 6, i, c.indices * sizeof(ushort), 0);
+            g.uploadedIndices = c.indices;
+            g.indexVersion = c.indexVersion;
         }
-        c.mesh.TriangleCount = c.indices / 3;
+        g.mesh.TriangleCount = c.indices / 3;
+        return g;
     }
 
     public void Dispose()
     {
-        foreach (var c in chunks) if (c.mesh.VaoId != 0) Raylib.UnloadMesh(c.mesh);
+        foreach (var c in chunks)
+            foreach (var g in c.gpu)
+                if (g.mesh.VaoId != 0) Raylib.UnloadMesh(g.mesh);
         chunks.Clear();
     }
 }

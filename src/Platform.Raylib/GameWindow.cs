@@ -26,6 +26,8 @@ public sealed class GameWindow : IDisposable
     public double LastDrawMs { get; private set; }
     public double LastFrameMs { get; private set; }
     public double LastPresentMs { get; private set; }
+    /// <summary>Milliseconds of the last frame's scene drawing alone (without the interface).</summary>
+    public double LastSceneDrawMs { get; private set; }
     /// <summary>Bytes the scene's drawing allocated in the last frame (none in a steady frame).</summary>
     public long LastSceneDrawBytes { get; private set; }
 
@@ -53,6 +55,7 @@ public sealed class GameWindow : IDisposable
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(world);
             LastSceneDrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            LastSceneDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             UiPainter.Draw(world);
             Rlgl.DrawRenderBatchActive();
             LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

@@ -272,13 +272,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (only == null ? statics.Holds(r) : !only(r)) continue;
             if (!r.ShouldDraw || (view.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
-            if (!frustum.Intersects(r.bounds)) { ObjectsCulled++; continue; }
+            var box = r.bounds;
+            if (!frustum.Intersects(box)) { ObjectsCulled++; continue; }
             var mesh = r.drawMesh!;
             var mat = r.drawMaterial ?? EMaterial.OfColor(EColor.white);
             var m = r.DrawMatrix(view.position, view.rotation);
             // small on the screen: the coarse copy (the box's longest side over the folding grid is what it may stray)
-            var size = r.bounds.size;
-            if (only == null && !r.facesCamera && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MeshLod.Divisions * PixelsPerUnit(view, r.bounds) < FarPixels)
+            var size = box.size;
+            if (only == null && !r.facesCamera && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MeshLod.Divisions * PixelsPerUnit(view, box) < FarPixels)
                 mesh = MeshLod.Coarse(mesh);
             ObjectsDrawn++;
             if (mat.IsTransparent && mat.anyOrder && mesh.vertexCount <= BatchVertexLimit)
@@ -291,7 +292,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (mat.IsTransparent)
             {
-                transparent.Add((Vector3.DistanceSquared(r.bounds.center, view.position), r, m));
+                transparent.Add((Vector3.DistanceSquared(box.center, view.position), r, m));
                 continue;
             }
             if (!groups.TryGetValue((mesh, mat), out var g)) groups[(mesh, mat)] = g = new Group { mesh = mesh, material = mat };

@@ -224,6 +224,8 @@ public sealed class ContentWorld
             binder.BindFields(asset, fields, "");
             binder.ResolveReferences();
         }
+        if (asset is ICheckedRecord checkedRecord)
+            foreach (var (field, message) in checkedRecord.Check()) Error(entry.File, name, field, message);
         CheckKeys(el, entry.File, name, "type", "name", "fields", "$comment", "comment");
         return asset;
     }
@@ -348,6 +350,10 @@ public sealed class ContentWorld
                 if (kids.ValueKind != JsonValueKind.Array) Err(path, "children", "must be a list");
                 else foreach (var k in kids.EnumerateArray()) BuildObject(k, go.transform, path);
             }
+            // a path names one object: two children of one parent under the same name make it ambiguous
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var child in go.transform.Children)
+                if (!seen.Add(child.gameObject.name)) Err(path + "/" + child.gameObject.name, "name", $"two objects named '{child.gameObject.name}' under one parent: a reference to either is ambiguous");
             if (el.TryGetProperty("active", out var act))
             {
                 if (act.ValueKind is JsonValueKind.True or JsonValueKind.False) go.SetActive(act.GetBoolean());
@@ -475,6 +481,8 @@ public sealed class ContentWorld
                     if (TryConvert(items[i], et, elSite, field, out var item, x => list[index] = x)) list[index] = item;
                 }
                 // a bad element is reported already; a reference fills its place once every object exists
+                if (items.Length == 0 && field?.GetCustomAttribute<NotEmptyAttribute>() != null && site.Field.EndsWith(field.Name, StringComparison.Ordinal))
+                    Err(site.Path, site.Field, "must not be empty");
                 value = list;
                 return true;
             }

@@ -22,6 +22,12 @@ public sealed class Material : Asset
     /// mesh's own texture coordinates. Used by merged static geometry.
     /// </summary>
     public float tile;
+    /// <summary>
+    /// The part of the picture this material stands for (left, top, width, height as shares of the picture): several
+    /// materials can share one picture, so what is drawn with them goes in one batch. Meshes made for it map their
+    /// texture coordinates into this part.
+    /// </summary>
+    public System.Numerics.Vector4 textureRect = new(0, 0, 1, 1);
     /// <summary>Ignores the light: drawn in its flat colour (markings, rings).</summary>
     public bool unlit;
 

@@ -7,7 +7,7 @@ namespace Dravenholt.Game;
 /// The airplane's visible model, made in code from the small description in its template (proportions, wing place,
 /// engines, tail form, gear) and painted in the livery of its airline or air force. Sits on the model object: it
 /// makes the body, the propellers (which turn while the engines run, blurred at speed) and the registration's
-/// letters on the fuselage and the right wing, and keeps the engine smoke at the exhausts.
+/// letters on the fuselage's left side and the right wing, and keeps the engine smoke at the exhausts.
 /// </summary>
 public sealed class AirplaneLooks : Component
 {
@@ -208,23 +208,25 @@ public sealed class AirplaneLooks : Component
         }
     }
 
-    /// <summary>The registration from the "Letters" materials, one quad a character, on both sides of the rear fuselage and across the right wing.</summary>
+    /// <summary>The registration from the "Letters" materials, one quad a character, on the left of the rear fuselage and across the right wing.</summary>
     void PaintLetters(string sign)
     {
         foreach (var l in letters) if (l != null && l.IsAlive) Destroy(l);
         letters.Clear();
         if (sign.Length == 0) return;
         var livery = Livery;
-        var quad = LetterQuad(livery.body.r + livery.body.g + livery.body.b < 1.4f ? new Color(0.9f, 0.89f, 0.85f) : livery.body);
+        var under = livery.body.r + livery.body.g + livery.body.b < 1.4f ? new Color(0.9f, 0.89f, 0.85f) : livery.body;
         float h = body * 0.3f, w = h * 0.72f;
         float z0 = -length * 0.12f;
         for (int i = 0; i < sign.Length; i++)
         {
             var mat = Resources.Load<Material>("Letters/" + sign[i]);
             if (mat == null) continue;
-            for (int side = -1; side <= 1; side += 2)
+            var quad = LetterQuad(under, mat.textureRect);
+            // on the left side only: seen from above the right side hardly shows, and every letter drawn costs
+            for (int side = -1; side < 0; side += 2)
             {
-                // read from nose to tail on the left, from tail to nose on the right, as painted
+                // read from nose to tail on the left, as painted
                 float z = side < 0 ? z0 - i * w : z0 - (sign.Length - 1 - i) * w;
                 var go = Letter(mat, quad, new Vector3(side * body * 0.515f, bodyY + body * 0.02f, z),
                     Quaternion.CreateFromAxisAngle(Vector3.UnitY, side < 0 ? MathF.PI / 2 : -MathF.PI / 2), new Vector3(w * 0.95f, h, 1));
@@ -257,22 +259,26 @@ public sealed class AirplaneLooks : Component
         return go;
     }
 
-    static readonly Dictionary<Color, Mesh> letterQuads = new();
+    static readonly Dictionary<(Color, Vector4), Mesh> letterQuads = new();
 
-    /// <summary>A unit quad facing -z (towards whoever looks at it from in front) in the colour under the letter.</summary>
-    static Mesh LetterQuad(Color under)
+    /// <summary>
+    /// A unit quad facing -z (towards whoever looks at it from in front) in the colour under the letter, showing the
+    /// given part of the letters' picture (left, top, width, height as shares).
+    /// </summary>
+    static Mesh LetterQuad(Color under, Vector4 rect)
     {
         lock (letterQuads)
         {
-            if (letterQuads.TryGetValue(under, out var m)) return m;
+            if (letterQuads.TryGetValue((under, rect), out var m)) return m;
             var b = new MeshBuilder { color = under };
             var n = -Vector3.UnitZ;
             // texture coordinates run upwards (v = 0 at the picture's bottom row)
-            int a = b.Vertex(new(-0.5f, -0.5f, 0), n, new(0, 0)), c = b.Vertex(new(-0.5f, 0.5f, 0), n, new(0, 1));
-            int d = b.Vertex(new(0.5f, 0.5f, 0), n, new(1, 1)), e = b.Vertex(new(0.5f, -0.5f, 0), n, new(1, 0));
+            float u0 = rect.X, u1 = rect.X + rect.Z, v1 = 1 - rect.Y, v0 = 1 - rect.Y - rect.W;
+            int a = b.Vertex(new(-0.5f, -0.5f, 0), n, new(u0, v0)), c = b.Vertex(new(-0.5f, 0.5f, 0), n, new(u0, v1));
+            int d = b.Vertex(new(0.5f, 0.5f, 0), n, new(u1, v1)), e = b.Vertex(new(0.5f, -0.5f, 0), n, new(u1, v0));
             b.Triangle(a, c, d); b.Triangle(a, d, e);
             m = b.ToMesh("letter quad");
-            letterQuads[under] = m;
+            letterQuads[(under, rect)] = m;
             return m;
         }
     }

@@ -88,6 +88,7 @@ public sealed class LooksGallery : Component
             pole.AddComponent<FlagPoleLooks>().country = poles[i];
         }
         AirportLooks.ChristmasTree(transform, transform.position + new Vector3(-11f, 0, 7.5f), 1.2f);
+        BusyStand(content, transform.position + new Vector3(26f, 0, 0));
         // the flags on a row of boards in front
         var countries = Enum.GetValues<AirportManager.Country>();
         for (int i = 0; i < countries.Length; i++)
@@ -106,6 +107,39 @@ public sealed class LooksGallery : Component
     }
 
     static Mesh? flagBoard;
+
+    /// <summary>A stand in the middle of handling: the airplane with its timer, the stairs at the door, the tractor and carts, the tanker, people walking out.</summary>
+    void BusyStand(ContentWorld? content, Vector3 at)
+    {
+        var template = content?.Template("Airplane DC3", null);
+        if (template == null) return;
+        var go = Instantiate(template, at, Quaternion.Identity, transform);
+        var airplane = go.GetComponent<Airplane>()!;
+        airplane.Airlines = "Československé státní aerolinie";
+        airplane.AssignCallSign("OK-AIC");
+        airplane.model?.SetActive(true);
+        Place(content, "Stairs Vehicle", airplane.door?.transform, new Vector3(-0.55f, 0, 0), 90f);
+        Place(content, "Baggage Vehicle", airplane.baggage, new Vector3(0.9f, 0, -0.4f), 180f);
+        Place(content, "Fuel Vehicle", airplane.fuel?.transform, new Vector3(0.6f, 0, 0.3f), 0f);
+        string[] people = ["Passenger Male", "Passenger Female", "Passenger Male Brown", "Passenger Female Green", "Steward"];
+        for (int i = 0; i < people.Length; i++)
+        {
+            var p = content!.Template(people[i], null);
+            if (p == null) continue;
+            var person = Instantiate(p, at + new Vector3(-1.6f - i * 0.45f, 0, -0.6f - (i % 2) * 0.3f), Quat.Euler(0, 270, 0), transform);
+            person.SetActive(true);
+            person.AddComponent<GalleryWalker>();
+        }
+        Label(at + new Vector3(0, 0, -2.4f), "A stand being handled");
+    }
+
+    void Place(ContentWorld? content, string name, Transform? near, Vector3 offset, float yaw)
+    {
+        var t = content?.Template(name, null);
+        if (t == null || near == null) return;
+        var v = Instantiate(t, near.position + offset, Quat.Euler(0, yaw, 0), transform);
+        v.SetActive(true);
+    }
 
     void Label(Vector3 at, string text)
     {

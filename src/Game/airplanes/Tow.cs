@@ -234,7 +234,12 @@ public class Tow : Component
     protected override void Update()
     {
         CheckWaypointList();
-        if (collideAirplane != null && !collideAirplane.isCollidable && (checkingWaypoint == null || CheckWaypointList(checkingWaypoint)))
+        // an airplane that has left play (removed after take-off) sends no exit from the contact: it is gone all the same
+        bool gone = collideAirplane != null && (!collideAirplane.IsAlive || !collideAirplane.gameObject.activeInHierarchy);
+        if (collideAirplane != null && (gone || !collideAirplane.isCollidable) && (checkingWaypoint == null || CheckWaypointList(checkingWaypoint)))
+        {
+            if (gone) collideAirplane = null;
             SetCurrentSpeed();
+        }
     }
 }

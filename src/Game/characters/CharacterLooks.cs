@@ -7,7 +7,8 @@ namespace Dravenholt.Game;
 /// A person's visible body, made in code on the model object: legs, coat, arms, head and hat in the template's
 /// colours, drawn larger than life so the crew reads at the default zoom. The legs and arms swing while the person
 /// walks (faster walking, wider steps), the right arm is left to the waving clip, and a seated person bends at the hips.
-/// Every part is a shared solid, so a crowd draws in a few instanced calls.
+/// The body with its legs and left arm is one mesh chosen from a few poses of the stride, shared by everyone who looks
+/// the same, so a crowd is two objects a person and draws in a few instanced calls.
 /// </summary>
 public sealed class CharacterLooks : Component
 {
@@ -20,11 +21,15 @@ public sealed class CharacterLooks : Component
     /// <summary>Height of the person as drawn, in world units.</summary>
     public float height = 0.2f;
     /// <summary>How much larger than life the person is drawn (the model object is scaled by it).</summary>
-    public float scale = 2.2f;
+    public float scale = 2.0f;
     /// <summary>Seated (in a vehicle): legs forward, no walking.</summary>
     public bool sitting;
 
-    Transform? legL, legR, armL, armR;
+    /// <summary>Poses of one stride, and the swing's strength in steps (standing, half, full).</summary>
+    public const int Poses = 8, Strengths = 2;
+
+    Transform? armR;
+    MeshRenderer? bodyRenderer;
     Vector3 lastPosition;
     float phase, swing;
     Animator? animator;
@@ -34,48 +39,82 @@ public sealed class CharacterLooks : Component
         animator = GetComponentInParent<Animator>(true);
         transform.localScale = new Vector3(scale);
         float h = height;
-        legL = Limb("Leg L", new Vector3(-0.09f * h, 0.45f * h, 0), new Vector3(0.16f * h, 0.45f * h, 0.16f * h), trousers, PrimitiveShape.Box);
-        legR = Limb("Leg R", new Vector3(0.09f * h, 0.45f * h, 0), new Vector3(0.16f * h, 0.45f * h, 0.16f * h), trousers, PrimitiveShape.Box);
-        Part("Coat", new Vector3(0, 0.62f * h, 0), new Vector3(0.38f * h, 0.36f * h, 0.22f * h), coat, PrimitiveShape.Box);
-        armL = Limb("Arm L", new Vector3(-0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), coat, PrimitiveShape.Box);
+        var body = new GameObject("Body");
+        body.transform.SetParent(transform, false);
+        bodyRenderer = body.AddComponent<MeshRenderer>();
+        bodyRenderer.material = Material.OfColor(Color.white);
+        bodyRenderer.mesh = Pose(0, 0);
         // the right arm is the one the waving clip turns ("Model/Arm")
-        armR = Limb("Arm", new Vector3(0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), coat, PrimitiveShape.Box);
-        Part("Head", new Vector3(0, 0.9f * h, 0), new Vector3(0.22f * h), skin, PrimitiveShape.Sphere);
-        if (beard) Part("Beard", new Vector3(0, 0.84f * h, 0.07f * h), new Vector3(0.2f * h, 0.16f * h, 0.12f * h), new Color(0.96f, 0.96f, 0.94f), PrimitiveShape.Sphere);
-        switch (hat)
-        {
-            case HatKind.Cap: Part("Hat", new Vector3(0, 1.0f * h, 0.01f * h), new Vector3(0.24f * h, 0.06f * h, 0.26f * h), hatColor, PrimitiveShape.Cylinder); break;
-            case HatKind.Tall: Part("Hat", new Vector3(0, 1.04f * h, 0), new Vector3(0.2f * h, 0.14f * h, 0.2f * h), hatColor, PrimitiveShape.Cylinder); break;
-            case HatKind.Pointed: Part("Hat", new Vector3(0, 1.08f * h, 0), new Vector3(0.22f * h, 0.24f * h, 0.22f * h), hatColor, PrimitiveShape.Cone); break;
-            case HatKind.Santa:
-                Part("Hat", new Vector3(0, 1.06f * h, -0.02f * h), new Vector3(0.22f * h, 0.2f * h, 0.22f * h), hatColor, PrimitiveShape.Cone);
-                Part("Bobble", new Vector3(0, 1.17f * h, -0.03f * h), new Vector3(0.07f * h), new Color(0.96f, 0.96f, 0.94f), PrimitiveShape.Sphere);
-                break;
-        }
+        var arm = Part("Arm", new Vector3(0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), coat, PrimitiveShape.Box);
+        arm.offset = new Vector3(0, -0.18f * h, 0);
+        armR = arm.transform;
         lastPosition = transform.position;
-        if (sitting)
+        if (sitting) armR.localRotation = Quat.Euler(-40, 0, 0);
+    }
+
+    static readonly Dictionary<(string, int, int), Mesh> poses = new();
+    string? look;
+    static Mesh? ball;
+
+    /// <summary>
+    /// The body in a pose: coat, head, beard and hat, the legs and the left arm swung for step <paramref name="pose"/>
+    /// of a stride at swing strength <paramref name="strength"/> (0: standing), with the colours in the vertices.
+    /// </summary>
+    public Mesh Pose(int pose, int strength)
+    {
+        look ??= string.Join(",", coat, trousers, skin, hatColor, hat, beard, height, sitting);
+        lock (poses)
         {
-            legL.localRotation = legR.localRotation = Quat.Euler(-80, 0, 0);
-            armL.localRotation = armR.localRotation = Quat.Euler(-40, 0, 0);
+            var key = (look, strength == 0 ? 0 : pose, strength);
+            if (poses.TryGetValue(key, out var m)) return m;
+            float h = height;
+            var b = new MeshBuilder();
+            // a plain low ball: a head is a few pixels across
+            ball ??= MeshBuilder.Sphere(0.5f, 8, 5, "head");
+            var box = ShapeRenderer.UnitMesh(PrimitiveShape.Box);
+            void Add(Mesh mesh, Vector3 at, Vector3 size, Color color) { b.color = color; b.Add(mesh, at, Quaternion.Identity, size); }
+            // a limb hangs from its joint and turns about it
+            void Limb(Vector3 joint, Vector3 size, float degrees, Color color)
+            {
+                b.color = color;
+                var turn = Quat.Euler(degrees, 0, 0);
+                b.Add(box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, -size.Y / 2, 0) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(joint));
+            }
+            float a = sitting ? 0 : MathF.Sin(pose * MathF.Tau / Poses) * 35f * strength / Strengths;
+            float legs = sitting ? -80 : a;
+            Limb(new Vector3(-0.09f * h, 0.45f * h, 0), new Vector3(0.16f * h, 0.45f * h, 0.16f * h), legs, trousers);
+            Limb(new Vector3(0.09f * h, 0.45f * h, 0), new Vector3(0.16f * h, 0.45f * h, 0.16f * h), sitting ? -80 : -a, trousers);
+            Limb(new Vector3(-0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), sitting ? -40 : -a * 0.8f, coat);
+            Add(box, new Vector3(0, 0.62f * h, 0), new Vector3(0.38f * h, 0.36f * h, 0.22f * h), coat);
+            Add(ball, new Vector3(0, 0.9f * h, 0), new Vector3(0.22f * h), skin);
+            var white = new Color(0.96f, 0.96f, 0.94f);
+            if (beard) Add(ball, new Vector3(0, 0.84f * h, 0.07f * h), new Vector3(0.2f * h, 0.16f * h, 0.12f * h), white);
+            var cylinder = MeshBuilder.Cylinder(0.5f, 1f, 8);
+            var cone = MeshBuilder.Cone(0.5f, 1f, 8);
+            switch (hat)
+            {
+                case HatKind.Cap: Add(cylinder, new Vector3(0, 1.0f * h, 0.01f * h), new Vector3(0.24f * h, 0.06f * h, 0.26f * h), hatColor); break;
+                case HatKind.Tall: Add(cylinder, new Vector3(0, 1.04f * h, 0), new Vector3(0.2f * h, 0.14f * h, 0.2f * h), hatColor); break;
+                case HatKind.Pointed: Add(cone, new Vector3(0, 1.08f * h, 0), new Vector3(0.22f * h, 0.24f * h, 0.22f * h), hatColor); break;
+                case HatKind.Santa:
+                    Add(cone, new Vector3(0, 1.06f * h, -0.02f * h), new Vector3(0.22f * h, 0.2f * h, 0.22f * h), hatColor);
+                    Add(ball, new Vector3(0, 1.17f * h, -0.03f * h), new Vector3(0.07f * h), white);
+                    break;
+            }
+            m = b.ToMesh($"person pose {key.Item2} {strength}");
+            poses[key] = m;
+            return m;
         }
     }
 
-    ShapeRenderer Part(string name, Vector3 at, Vector3 size, Color color, PrimitiveShape shape, Transform? parent = null)
+    ShapeRenderer Part(string name, Vector3 at, Vector3 size, Color color, PrimitiveShape shape)
     {
         var go = new GameObject(name);
-        go.transform.SetParent(parent ?? transform, false);
+        go.transform.SetParent(transform, false);
         go.transform.localPosition = at;
         var r = go.AddComponent<ShapeRenderer>();
         r.shape = shape; r.size = size; r.color = color;
         return r;
-    }
-
-    /// <summary>A limb hanging from a joint: the joint turns, the limb's shape hangs below it.</summary>
-    Transform Limb(string name, Vector3 joint, Vector3 size, Color color, PrimitiveShape shape)
-    {
-        var r = Part(name, joint, size, color, shape);
-        r.offset = new Vector3(0, -size.Y / 2, 0);
-        return r.transform;
     }
 
     protected override void Start()
@@ -93,7 +132,7 @@ public sealed class CharacterLooks : Component
 
     protected override void Update()
     {
-        if (sitting || legL == null || legR == null || armL == null || armR == null) return;
+        if (sitting || bodyRenderer == null || armR == null) return;
         float dt = Time.deltaTime;
         if (dt <= 0) return;
         var p = transform.position;
@@ -105,12 +144,12 @@ public sealed class CharacterLooks : Component
         phase += dt * (4f + stride * 3f);
         // too small on the screen to see limbs swing (the overview zoom): leave them as they are
         if (Camera.main is { orthographic: true } cam && height * scale * Screen.height / (2f * MathF.Max(cam.orthographicSize, 0.01f)) < 7f) return;
-        float a = MathF.Sin(phase) * 35f * swing;
-        legL.localRotation = Quat.Euler(a, 0, 0);
-        legR.localRotation = Quat.Euler(-a, 0, 0);
-        armL.localRotation = Quat.Euler(-a * 0.8f, 0, 0);
+        int strength = (int)MathF.Round(swing * Strengths);
+        int pose = (int)MathF.Floor(phase / MathF.Tau * Poses) % Poses;
+        var mesh = Pose(pose, strength);
+        if (!ReferenceEquals(bodyRenderer.mesh, mesh)) bodyRenderer.mesh = mesh;
         // a waving person's arm belongs to the waving clip
         bool waving = animator != null && animator.isActiveAndEnabled && animator.GetCurrentAnimatorStateInfo(0).IsName("Wave");
-        if (!waving) armR.localRotation = Quat.Euler(a * 0.8f, 0, 0);
+        if (!waving) armR.localRotation = Quat.Euler(MathF.Sin(pose * MathF.Tau / Poses) * 35f * strength / Strengths * 0.8f, 0, 0);
     }
 }

@@ -7,7 +7,7 @@ public sealed class VariablesData : Asset
 {
     /// <summary>Music of the level (sound clips), handed to the audio manager when the level starts.</summary>
     public AudioClip[] playlist = [];
-    public int startMoney;
+    [Range(0, 1e9f)] public int startMoney;
     /// <summary>Score that earns three stars; one and two stars start at a third and two thirds of it.</summary>
     public int maxStarsScore;
 

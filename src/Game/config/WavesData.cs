@@ -17,15 +17,15 @@ public sealed class WavesData : Asset
         /// <summary>The stand ("Gate " + this number) it starts on when <see cref="state"/> is Handle.</summary>
         public int gateID;
         /// <summary>Candidates; one is drawn with equal weight.</summary>
-        public List<ld_AirplaneSetup> Airplanes = new();
+        [NotEmpty] public List<ld_AirplaneSetup> Airplanes = new();
     }
 
     /// <summary>One arrival entry: after <see cref="TimeOffset"/> seconds one airplane of the candidates comes.</summary>
     public sealed class ld_Airplane
     {
         /// <summary>Seconds after the previous arrival (or the start delay, for the first entry).</summary>
-        public float TimeOffset;
-        public List<ld_AirplaneSetup> Airplanes = new();
+        [Range(0, 1e6f)] public float TimeOffset;
+        [NotEmpty] public List<ld_AirplaneSetup> Airplanes = new();
     }
 
     /// <summary>One airplane's identity.</summary>

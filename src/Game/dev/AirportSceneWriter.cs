@@ -162,6 +162,12 @@ public sealed class AirportSceneWriter
                 ["Model"] = a.Model.ToString(), ["CallSign"] = a.CallSign, ["Airport"] = a.Airport, ["Airlines"] = a.Airlines, ["Country"] = a.Country.ToString(),
             },
         };
+        if (look.StagePlaylist.Length > 0)
+        {
+            var music = new JsonArray();
+            foreach (var m in look.StagePlaylist) music.Add(new JsonObject { ["asset"] = "Music/" + m });
+            fields["playlist"] = music;
+        }
         if (look.FlagMaterial != null) fields["flagMaterial"] = new JsonObject { ["record"] = look.FlagMaterial };
         if (flagRefs.Count > 0) fields["flags"] = flagRefs;
         if (look.Tree) fields["ChristmasTree"] = Ref("Christmas Tree");

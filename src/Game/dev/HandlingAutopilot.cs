@@ -11,7 +11,7 @@ namespace Dravenholt.Game;
 /// sends buses with their special action when there are people to carry, and tankers to refuel when they run low.
 /// It is the strong player: it also buys every vehicle the level offers and upgrades the tower, the terminal and the
 /// buses whenever the money allows (spending never takes the money below zero). It leaves the stairs, baggage and fuel
-/// upgrades alone: a faster stairs vehicle can stall at its airplane for good.
+/// upgrades alone: measured over the levels, that money does more as more vehicles and a faster tower.
 /// </summary>
 public class HandlingAutopilot : Autopilot
 {

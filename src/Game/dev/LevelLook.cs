@@ -25,6 +25,8 @@ public sealed record LevelLook(string Scene, string Managers)
     public int TimerSeconds { get; init; } = 900;
     public int FightersCount { get; init; } = 8;
     public WavesData.ld_AirplaneSetup? ScriptedAirplane { get; init; }
+    /// <summary>Story levels: the music of the second stage, by piece name.</summary>
+    public string[] StagePlaylist { get; init; } = [];
 
     static string ManagersOf(int n) => $"Level {n:00} Managers";
 
@@ -44,20 +46,20 @@ public sealed record LevelLook(string Scene, string Managers)
         new("Level 03", ManagersOf(3)),
         new("Level 04", ManagersOf(4))
         {
-            Script = LevelScript.Story, FlagColor = RepublicFlag, FlagMaterial = "Occupation Flag", TimerSeconds = 1500,
+            Script = LevelScript.Story, FlagColor = RepublicFlag, FlagMaterial = "Occupation Flag", TimerSeconds = 1500, StagePlaylist = ["march"],
             ScriptedAirplane = Setup(AirplanesManager.AirplaneModel.Ju52German, "D-AQUI", "Berlin, Tempelhof", "Deutsche Luft Hansa", AirportManager.Country.GE),
         },
         new("Level 05", ManagersOf(5)) { FlagColor = OccupationFlag },
         new("Level 06", ManagersOf(6))
         {
-            Script = LevelScript.Story, FlagColor = OccupationFlag, FlagMaterial = "Republic Flag", TimerSeconds = 1500, FightersCount = 8,
+            Script = LevelScript.Story, FlagColor = OccupationFlag, FlagMaterial = "Republic Flag", TimerSeconds = 1500, FightersCount = 8, StagePlaylist = ["march", "swing"],
             ScriptedAirplane = Setup(AirplanesManager.AirplaneModel.B24, "KH-273", "London, Croydon", "Royal Air Force", AirportManager.Country.UK),
         },
         new("Level 07", ManagersOf(7)) { FlagColor = RepublicFlag },
         new("Level 08", ManagersOf(8)) { FlagColor = RepublicFlag },
         new("Level 09", ManagersOf(9))
         {
-            Script = LevelScript.Story, Winter = true, Tree = true, FlagColor = RepublicFlag, TimerSeconds = 1500,
+            Script = LevelScript.Story, Winter = true, Tree = true, FlagColor = RepublicFlag, TimerSeconds = 1500, StagePlaylist = ["carol"],
             ScriptedAirplane = Setup(AirplanesManager.AirplaneModel.Christmas, "OK-XMS", "North Pole", "Santa's Sleigh Lines", AirportManager.Country.NO),
         },
         new("Level 10", ManagersOf(10)) { FlagColor = RepublicFlag },

@@ -35,6 +35,7 @@ public class UiAutopilot : Component
     [NonSerialized] readonly Dictionary<Airplane, float> skipUntil = new();
     [NonSerialized] readonly Dictionary<VehicleController, float> vehicleSkipUntil = new();
     [NonSerialized] InputState? fed;
+    [NonSerialized] Vector2? lastAt;
 
     /// <summary>Makes the autopilot; it survives scene changes and plays whatever level is loaded.</summary>
     public static UiAutopilot Create()
@@ -53,6 +54,15 @@ public class UiAutopilot : Component
         fed.Feeder += Feed;
     }
 
+    // switched off halfway through a click or a pan: nothing stays pressed for whoever takes the mouse next
+    protected override void OnDisable()
+    {
+        if (pending.Count == 0 || fed == null) { pending.Clear(); return; }
+        pending.Clear();
+        fed.SetMouseButton(0, false);
+        foreach (var k in new[] { KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow }) fed.SetKey(k, false);
+    }
+
     protected override void OnDestroy()
     {
         if (fed != null) fed.Feeder -= Feed;
@@ -62,9 +72,13 @@ public class UiAutopilot : Component
     /// <summary>At the start of a frame: the next queued pointer event, like a mouse would give it.</summary>
     void Feed(InputState input)
     {
-        if (pending.Count == 0) return;
+        // switched off (another pointer player has the mouse): it leaves the pointer alone
+        if (!enabled) { lastAt = null; return; }
+        // the pointer stays where the autopilot left it, whatever the window's own mouse says
+        if (pending.Count == 0) { if (lastAt is { } rest) input.SetMousePosition(rest); return; }
         var e = pending.Dequeue();
-        if (e.at is { } at && input.MousePosition != at) { input.SetMousePosition(at); pointerEvents++; }
+        if (e.at is { } at) lastAt = at;
+        if (lastAt is { } p && input.MousePosition != p) { input.SetMousePosition(p); if (e.at != null) pointerEvents++; }
         if (e.press is { } down) { input.SetMouseButton(0, down); pointerEvents++; }
         if (e.key is { } key) input.SetKey(key, e.keyDown);
     }
@@ -147,7 +161,7 @@ public class UiAutopilot : Component
             nextDump = Time.time + 60f;
             foreach (var a in airport.ActiveAirplanesList)
                 if (a.airplaneController is { } ac)
-                    Trace?.Invoke($"{Time.time,8:F2} state {a.callSign} {a.airplaneState} {ac.acp} confirm {ac.ShouldConfirmState}/{ac.confirmPointConfirmed} out {ac.isPersonsOut}/{ac.isBaggageOut} in {ac.isPersonsIn}/{ac.isBaggageIn} fuel {ac.isFueledUp} handling {ac.isHandling} bags {a.currentBaggage}");
+                    Trace?.Invoke($"{Time.time,8:F2} state {a.callSign} {a.airplaneState} {ac.acp} at {a.gate?.name} confirm {ac.ShouldConfirmState}/{ac.confirmPointConfirmed} out {ac.isPersonsOut}/{ac.isBaggageOut} in {ac.isPersonsIn}/{ac.isBaggageIn} fuel {ac.isFueledUp} handling {ac.isHandling} bags {a.currentBaggage}");
         }
         if (pending.Count > 0 || Time.time < nextClickAt) return;
         // a person waits for the camera to settle before pointing at the airport
@@ -201,7 +215,8 @@ public class UiAutopilot : Component
     {
         var fleet = VehiclesManager.instance;
         if (fleet == null) return false;
-        bool Free(List<VehicleController> list) => list.Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted && v.primaryActionAvailable);
+        // whether a vehicle may serve this airplane is known once the airplane is selected: here only free for work
+        bool Free(List<VehicleController> list) => list.Take(3).Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted);
         return (!c.isPersonsOut && Free(fleet.stairsVehiclesList))
             || (!c.isBaggageOut && Free(fleet.baggageVehiclesList))
             || (!c.isFueledUp && Free(fleet.fuelVehiclesList))
@@ -230,9 +245,12 @@ public class UiAutopilot : Component
                 return panel._mainButton is { } b && b.interactable && ClickElement(b);
             case Need.Stand:
                 if (!airport.gates.Any(g => g.IsAlive && g.isActive && g.isFree)) return ClickElement(panel._mainButton);
+                // a stand with room around it (the ground crews need a clear way in), then the one nearest the terminal
                 var terminal = airport.terminal != null ? airport.terminal.transform.position : Vector3.Zero;
-                var offered = airport.gates.Where(g => g.IsAlive && g.isActive && g.isFree).OrderBy(g => Vector3.DistanceSquared(g.transform.position, terminal)).ToList();
-                // the free stand nearest the terminal keeps the ground crews' trips short; the view is moved to it
+                var taken = airport.gates.Where(g => g.IsAlive && !g.isFree).Select(g => g.transform.position).ToList();
+                float Room(Gate g) => taken.Count == 0 ? float.MaxValue : taken.Min(p => Vector3.Distance(p, g.transform.position));
+                var offered = airport.gates.Where(g => g.IsAlive && g.isActive && g.isFree)
+                    .OrderByDescending(g => MathF.Min(Room(g), 30f)).ThenBy(g => Vector3.DistanceSquared(g.transform.position, terminal)).ToList();
                 if (offered.Count == 0) return false;
                 why += " " + offered[0].name;
                 if (ClickWorld(offered[0].transform.position)) { skipUntil[a] = Time.time + 0.5f; return true; }
@@ -256,8 +274,8 @@ public class UiAutopilot : Component
             var slots = picker.btnsList.OfType<AirplaneOptionPickerButton>().ToList();
             var send = slots.FirstOrDefault(s => s.activeBtn == s._normalButton && s.activeBtn != null);
             if (send != null) return ClickElement(send._normalButton!.GetComponent<Image>());
-            // nothing to send for this button: close the picker and look at the next button later
-            skipUntil[a] = Time.time + 2f;
+            // nothing to send for this button: close the picker and come back to the airplane a little later
+            skipUntil[a] = Time.time + 6f;
             return ClickElement(active);
         }
         foreach (var b in strip._airplaneBtnsList)
@@ -277,7 +295,7 @@ public class UiAutopilot : Component
             VehiclesManager.VehicleType.Fuel => fleet.fuelVehiclesList,
             _ => new List<VehicleController>(),
         };
-        return list.Take(3).Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted && v.primaryActionAvailable);
+        return list.Take(3).Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted);
     }
 
     // ---- buses and tanker refills: select the vehicle in the view, press its panel's special action ----
@@ -326,8 +344,12 @@ public class UiAutopilot : Component
         bool coming = airport.ActiveAirplanesList.Any(a => a.IsAlive && a.airplaneController is { isPersonsOutInProgress: true, isPersonsOut: false })
             || (CharactersManager.instance?.passengersList.Any(p => p.gameObject.activeSelf && p.direction == _CharacterController.Direction.FromAirplaneToTerminal) ?? false);
         if (carries) return !coming || bus.FullReservedCapacity();
+        if (terminal.GetFreeCapacity(true) < 1) return false;
         int demand = airport.ActiveAirplanesList.Where(a => a.IsAlive && a.airplaneController is { isPersonsInCalled: false }).Sum(a => a.seatsCount);
-        return demand > terminal.ReservedIncomingCapacity && terminal.GetFreeCapacity(true) >= 1;
+        if (demand > terminal.ReservedIncomingCapacity) return true;
+        // an airplane ready to board, or boarding, that the terminal cannot fill yet: bring more people
+        return airport.ActiveAirplanesList.Any(a => a.IsAlive && a.airplaneController is { isPersonsOut: true, isPersonsIn: false } c
+            && terminal.CurrentIncomingCapacity < (c.isPersonsInInProgress ? Math.Max(1, a.seatsCount - a.currentPassengers) : a.seatsCount));
     }
 
     static bool RefillNeeded(FuelVehicle tanker, AirportManager airport)

@@ -40,6 +40,7 @@ public sealed class SaveFile
         this.inspectOnly = inspectOnly;
         var notes = new List<string>();
         byte[] bytes;
+        if (!inspectOnly) RemoveStaleTemporaryFiles(FilePath);
         try
         {
             if (!File.Exists(FilePath)) return new SaveLoadResult(new SaveData(), SaveLoadOutcome.New, null, null, notes);
@@ -62,6 +63,39 @@ public sealed class SaveFile
     }
 
     bool inspectOnly;
+
+    /// <summary>
+    /// Removes the temporary files of <paramref name="path"/> that a save cut short by a crash left behind
+    /// (".name.&lt;process id&gt;.tmp" of a process that no longer runs); returns how many went.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles(string path)
+    {
+        int removed = 0;
+        try
+        {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path))!, prefix = "." + Path.GetFileName(path) + ".";
+            if (!Directory.Exists(dir)) return 0;
+            foreach (var tmp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                string id = Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
+                if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || pid == Environment.ProcessId || Running(pid)) continue;
+                try { File.Delete(tmp); removed++; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* still in use or not ours: left alone */ }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the folder cannot be listed: nothing to tidy */ }
+        return removed;
+    }
+
+    static bool Running(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { return false; }
+    }
 
     SaveLoadResult Damaged(string reason, List<string> notes)
     {

@@ -43,9 +43,18 @@ public class PathFollower : Component
     [NonSerialized] public bool canDespawn;
     float globalSpeed = 1f;
 
-    // A fast mover can fall into a steady circle just outside its path node's radius: it turns too slowly to come
-    // closer and would circle for ever. When it has kept moving near the node for this many physics steps without
-    // getting any closer, the node counts as reached.
+    // The heading follows the direction to the goal with a lag, and the velocity turns only as fast as the heading
+    // pulls it, so a mover that misses its node settles into a steady circle around it. That circle grows with the
+    // speed: at the vehicles' driving speeds it is wider than a node's usual radius, and a vehicle that came in at an
+    // angle would circle its place for ever. A node therefore counts as reached within a little more than the
+    // circle of the current speed cap, whatever its own radius.
+    const float HeadingBlend = 0.05f;
+    const float TurnCircleMargin = 1.25f;
+    float turnCircleSpeed = -1f, turnCircle;
+
+    // A backstop for circles the model above does not foresee (pushes from obstacles or neighbours): when the mover
+    // has kept moving near its goal for this many physics steps without getting any closer, the goal counts as
+    // reached.
     const int CirclingStepsLimit = 150;
     const float CirclingReach = 1f;
     Node? circledGoal;
@@ -125,9 +134,13 @@ public class PathFollower : Component
     public void refreshPath()
     {
         if (wayPoint == null) return;
+        var circled = circledGoal;
         path = PathFinder.buildPath(transform.position, wayPoint);
         goal = path.Count > 1 ? path[1] : null;
-        circledGoal = null;
+        // a fresh path to the same last point keeps the steps already spent circling it: a mover held just short of
+        // its goal would otherwise start counting again at every re-plan and never arrive
+        circledGoal = circled != null && goal != null && circled.next == null && goal.next == null
+            && Vec3.FlatDistance(circled.pos, goal.pos) < 0.01f ? goal : null;
     }
 
     /// <summary>Makes the level's speed the base speed and draws the current limit within ±15 % of it.</summary>
@@ -222,7 +235,7 @@ public class PathFollower : Component
         {
             // the last node of the path stands on the route node: circling it counts as reaching both
             bool circledIn = goal != null && goal.next == null && CirclingGoal;
-            if (Vec3.FlatDistance(t.position, wayPoint.pos) < wayPoint.radius || circledIn)
+            if (Vec3.FlatDistance(t.position, wayPoint.pos) < ReachRadius(wayPoint) || circledIn)
             {
                 if (wayPoint.precise) characterState = CharacterState.precisePositioning;
                 else if (wayPoint.despawn) { wayPoint = null; canDespawn = true; }
@@ -243,9 +256,9 @@ public class PathFollower : Component
             if (p.Y != 0f) { p.Y = 0f; t.position = p; }
             Vector3 to = goal.pos - p;
             Vector3 unit = to == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(to);
-            dir += (unit - dir) * 0.05f;
+            dir += (unit - dir) * HeadingBlend;
             float distance = to.Length();
-            if (distance < goal.radius || CirclingGoal) { goal = goal.next; circledGoal = null; }
+            if (distance < ReachRadius(goal) || CirclingGoal) { goal = goal.next; circledGoal = null; }
             else
             {
                 vel += dir * acceleration;
@@ -273,6 +286,28 @@ public class PathFollower : Component
             }
             else t.rotation = Quaternion.Slerp(t.rotation, Quat.LookRotation(vel), 0.05f);
         }
+    }
+
+    /// <summary>How close the mover must come for a node to count as reached: its radius, or more at a high speed.</summary>
+    float ReachRadius(Node n) => MathF.Max(n.radius, TurnCircle() * TurnCircleMargin);
+
+    /// <summary>
+    /// The radius of the steady circle a mover at the speed cap falls into around a node it missed. On that circle
+    /// the heading lags the direction to the node by an angle whose tangent is w / b (w the turn per step, b the
+    /// heading blend) and keeps b / sqrt(b² + w²) of its length, so only b² / (b² + w²) of the acceleration turns
+    /// the velocity: w = (acceleration / speed) × b² / (b² + w²). The cubic has one positive root.
+    /// </summary>
+    public float TurnCircle()
+    {
+        float v = speedLimit / 100f;
+        if (v == turnCircleSpeed) return turnCircle;
+        turnCircleSpeed = v;
+        if (v <= 0f || acceleration <= 0f) return turnCircle = 0f;
+        // w³ + b²·w − q = 0 with q = acceleration·b² / v: Cardano's formula for its one real root
+        double b2 = HeadingBlend * HeadingBlend, q = acceleration * b2 / v;
+        double root = Math.Sqrt(q * q / 4 + b2 * b2 * b2 / 27);
+        double w = Math.Cbrt(q / 2 + root) + Math.Cbrt(q / 2 - root);
+        return turnCircle = w > 0 ? (float)(v / w) : 0f;
     }
 
     bool CirclingGoal => goal != null && ReferenceEquals(circledGoal, goal) && circlingSteps >= CirclingStepsLimit;

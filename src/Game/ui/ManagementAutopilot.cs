@@ -20,11 +20,6 @@ public class ManagementAutopilot : Component
     public float interval = 15f;
     /// <summary>Whether it buys vehicles, and whether it upgrades.</summary>
     public bool buys = true, upgradesToo = true;
-    /// <summary>
-    /// The highest level it raises a vehicle to. By default it leaves vehicles at their first level: an upgraded,
-    /// faster stairs vehicle can circle its goal beside a stand without arriving, which would stall the run.
-    /// </summary>
-    public int vehicleLevelCap = 1;
     /// <summary>Money kept back after a purchase.</summary>
     public int reserve = 150;
 
@@ -93,7 +88,7 @@ public class ManagementAutopilot : Component
         if (fleet != null && fleet.IsAlive)
             foreach (var kind in new[] { VehicleType.Stairs, VehicleType.Baggage, VehicleType.Fuel, VehicleType.Bus })
             {
-                var v = ListOf(fleet, kind).Where(x => x.spawned && x.level < vehicleLevelCap).OrderBy(x => x.level).FirstOrDefault();
+                var v = ListOf(fleet, kind).Where(x => x.spawned && !x.MaxLevel()).OrderBy(x => x.level).FirstOrDefault();
                 if (v != null && UpgradesManager.UpgradeRefusal(v) == UpgradesManager.Refusal.None && level.EnoughMoney(v.GetNextUpgradePrice() + reserve))
                     return new Plan(false, kind, v, null, false);
             }

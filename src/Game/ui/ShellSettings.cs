@@ -31,21 +31,61 @@ public static class ShellSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>Reads the file; a missing or unreadable one leaves the defaults.</summary>
-    public static void Load()
+    /// <summary>A settings file larger than this is not read.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    /// <summary>
+    /// Reads the file; never throws. A missing one leaves the values as they are; one that cannot be read is kept
+    /// aside as "settings.json.damaged-&lt;UTC time&gt;" (returned) and the defaults are used.
+    /// </summary>
+    public static string? Load()
     {
         var path = FilePath();
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return null;
+        SaveFile.RemoveStaleTemporaryFiles(path);
+        if (!File.Exists(path)) return null;
+        Stored s;
         try
         {
-            var s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path)) ?? new Stored();
-            MasterVolume = Clamp(s.master); MusicVolume = Clamp(s.music); EffectsVolume = Clamp(s.effects);
-            Fullscreen = s.fullscreen; SoundsOn = s.sounds;
+            byte[] bytes;
+            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (fs.Length > MaxBytes) return Damaged(path, $"the file is larger than {MaxBytes / 1024} KB");
+                bytes = new byte[fs.Length];
+                fs.ReadExactly(bytes);
+            }
+            s = JsonSerializer.Deserialize<Stored>(bytes) ?? new Stored();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // a file that cannot even be opened stays where it is
             Debug.LogWarning($"The settings file could not be read ({e.Message}); the defaults are used.");
+            return null;
         }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            return Damaged(path, e.Message);
+        }
+        MasterVolume = Clamp(s.master); MusicVolume = Clamp(s.music); EffectsVolume = Clamp(s.effects);
+        Fullscreen = s.fullscreen; SoundsOn = s.sounds;
+        return null;
+    }
+
+    static string? Damaged(string path, string reason)
+    {
+        var d = new Stored();
+        MasterVolume = d.master; MusicVolume = d.music; EffectsVolume = d.effects; Fullscreen = d.fullscreen; SoundsOn = d.sounds;
+        string? copy = null;
+        try
+        {
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            copy = path + ".damaged-" + stamp;
+            for (int i = 2; File.Exists(copy); i++) copy = path + ".damaged-" + stamp + "-" + i;
+            File.Move(path, copy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { copy = null; }
+        Debug.LogWarning($"The settings file could not be read ({reason}); the defaults are used." + (copy != null ? $" The old file is kept as {Path.GetFileName(copy)}." : ""));
+        return copy;
     }
 
     static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;

@@ -55,7 +55,8 @@ public static class UiPainter
             foreach (var pass in ui.Passes)
                 foreach (var rt in pass.elements)
                 {
-                    if (rt.IsDestroyed || !rt.gameObject.activeInHierarchy || rt.groupAlpha <= 0.001f) continue;
+                    // a panel shrunk to nothing (closed by scaling) draws nothing, and nothing of what is inside it
+                    if (rt.IsDestroyed || !rt.invertible || !rt.gameObject.activeInHierarchy || rt.groupAlpha <= 0.001f) continue;
                     if (rt.clip != scissor) { SetScissor(rt.clip); scissor = rt.clip; }
                     var mask = rt.gameObject.GetComponent<Mask>();
                     bool hideOwn = mask != null && mask.enabled && !mask.showMaskGraphic;
@@ -181,7 +182,7 @@ public static class UiPainter
         if (sx < 1e-4f || sy < 1e-4f) return;
         float angle = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         var r = rt.passRect; // as laid out by the interface pass, not worked out again up the parents
-        var layout = LayoutOf(t, r.size);
+        var (layout, widths, prepared) = LayoutOf(t, r.size);
         bool bold = t.fontStyle == Text.FontStyle.Bold;
         int fontSize = layout.fontSize;
         float pixelSize = fontSize * sy;
@@ -195,27 +196,33 @@ public static class UiPainter
         {
             var line = layout.lines[i];
             if (line.Length == 0) continue;
-            float w = TextLayout.Measure(line, fontSize, bold);
+            float w = widths[i];
             float x = r.xMin + (r.width - w) * hFrac;
             float y = top - i * advance - (advance - fontSize) / 2;
             var p = Vector2.Transform(new Vector2(x, y), m);
-            Raylib.DrawTextPro(font, Fonts.Prepare(line), p, Vector2.Zero, angle, pixelSize, 0, tint);
+            Raylib.DrawTextPro(font, prepared[i], p, Vector2.Zero, angle, pixelSize, 0, tint);
         }
     }
 
     readonly record struct LayoutKey(string text, Vector2 size, int fontSize, bool bestFit, int min, int max, bool wrap, bool truncate, bool bold, float spacing);
-    static readonly Dictionary<Text, (LayoutKey key, TextLayout.Result result)> layouts = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<Text, (LayoutKey key, TextLayout.Result result, float[] widths, string[] prepared)> layouts = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The text's lines, worked out again only when the text, its box or its settings change (best fit measures a lot).</summary>
-    static TextLayout.Result LayoutOf(Text t, Vector2 size)
+    /// <summary>
+    /// The text's lines with their widths and the strings the font draws, worked out again only when the text, its box
+    /// or its settings change (best fit measures a lot).
+    /// </summary>
+    static (TextLayout.Result result, float[] widths, string[] prepared) LayoutOf(Text t, Vector2 size)
     {
         var key = new LayoutKey(t.text, size, t.fontSize, t.resizeTextForBestFit, t.resizeTextMinSize, t.resizeTextMaxSize,
             t.horizontalOverflow == Text.HorizontalWrapMode.Wrap, t.verticalOverflow == Text.VerticalWrapMode.Truncate, t.fontStyle == Text.FontStyle.Bold, t.lineSpacing);
-        if (layouts.TryGetValue(t, out var known) && known.key == key) return known.result;
+        if (layouts.TryGetValue(t, out var known) && known.key == key) return (known.result, known.widths, known.prepared);
         if (layouts.Count > 4096) layouts.Clear();
         var result = TextLayout.Lay(t, size);
-        layouts[t] = (key, result);
-        return result;
+        bool bold = t.fontStyle == Text.FontStyle.Bold;
+        var widths = result.lines.Select(l => TextLayout.Measure(l, result.fontSize, bold)).ToArray();
+        var prepared = result.lines.Select(l => Fonts.Prepare(l)).ToArray();
+        layouts[t] = (key, result, widths, prepared);
+        return (result, widths, prepared);
     }
 
     static RColor ToRaylib(EColor c)

@@ -117,4 +117,31 @@ public class TowTests
         host.Run(1);
         Assert.Equal(2f, tow.agentController.Speed);
     }
+
+    [Fact]
+    public void A_tow_braking_for_an_airplane_that_is_removed_from_play_drives_on()
+    {
+        // a departed airplane is destroyed while a tow behind it still brakes for it: no exit from the contact comes
+        foreach (bool destroy in new[] { true, false })
+        {
+            using var host = new GameHost(1);
+            var blocker = new GameObject("Blocker") { tag = "Airplane" };
+            blocker.SetActive(false);
+            var plane = blocker.AddComponent<Airplane>();
+            var box = blocker.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(2, 1, 2);
+            blocker.SetActive(true);
+            plane.EnableColliders(true);
+            var tow = MakeTow("Tow", new Vector3(0.5f, 0, 0));
+            host.Run(2);
+            Assert.Same(plane, tow.collideAirplane);
+            Assert.Equal(0f, tow.agentController!.Speed);
+
+            if (destroy) Component.Destroy(blocker); else blocker.SetActive(false);
+            host.Run(2);
+            Assert.True(tow.agentController.Speed == 2f, destroy ? "destroyed" : "made inactive");
+            Assert.Null(tow.collideAirplane);
+        }
+    }
 }

@@ -69,12 +69,12 @@ public sealed class AirplaneLooksTests
         f.Host.Run(1);
         List<MeshRenderer> Letters() => looks.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.name == "Letter").ToList();
         var six = Letters();
-        Assert.Equal(6 * 3, six.Count); // both sides of the fuselage and the right wing
-        Assert.Equal(2 * 3, six.Count(r => r.material!.name == "Letters/A"));
+        Assert.Equal(6 * 2, six.Count); // the fuselage's left side and the right wing
+        Assert.Equal(2 * 2, six.Count(r => r.material!.name == "Letters/A"));
 
         airplane.AssignCallSign("OK-B?"); // a character without a material is left out
         f.Host.Run(2);
-        Assert.Equal(4 * 3, Letters().Count);
+        Assert.Equal(4 * 2, Letters().Count);
         Assert.All(six, r => Assert.False(r.IsAlive));
     }
 

@@ -17,19 +17,24 @@ public sealed class CharacterLooksTests
         var walker = Component.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var stander = Component.Instantiate(template, new Vector3(3, 0, 0), Quaternion.Identity);
         walker.SetActive(true); stander.SetActive(true);
-        var legs = walker.GetComponentInChildren<CharacterLooks>()!.transform.Find("Leg L")!;
-        var still = stander.GetComponentInChildren<CharacterLooks>()!.transform.Find("Leg L")!;
-        Assert.True(walker.GetComponentInChildren<CharacterLooks>()!.transform.localScale.X > 1.5f); // drawn larger than life
+        var walking = walker.GetComponentInChildren<CharacterLooks>()!;
+        var standing = stander.GetComponentInChildren<CharacterLooks>()!;
+        Assert.True(walking.transform.localScale.X > 1.5f); // drawn larger than life
+        MeshRenderer Body(CharacterLooks l) => l.transform.Find("Body")!.GetComponent<MeshRenderer>()!;
+        var still = Body(standing).mesh;
 
-        float biggest = 0;
+        var seen = new HashSet<Mesh>();
         for (int i = 0; i < 90; i++)
         {
             walker.transform.position += new Vector3(0, 0, 1.2f / 60f);
             host.Step();
-            float x = Quat.ToEuler(legs.localRotation).X;
-            biggest = MathF.Max(biggest, MathF.Abs(x > 180 ? x - 360 : x));
+            seen.Add(Body(walking).mesh!);
         }
-        Assert.InRange(biggest, 15f, 40f);
-        Assert.Equal(Quaternion.Identity, still.localRotation);
+        // the stride runs through its poses, and they are shared: a second walker in step uses the same meshes
+        Assert.True(seen.Count >= CharacterLooks.Poses, $"{seen.Count} poses");
+        Assert.Contains(walking.Pose(3, CharacterLooks.Strengths), seen);
+        Assert.Same(still, Body(standing).mesh);
+        // the legs of a full stride reach further forward than a standing person's
+        Assert.True(walking.Pose(2, CharacterLooks.Strengths).bounds.size.Z > still!.bounds.size.Z * 1.3f);
     }
 }

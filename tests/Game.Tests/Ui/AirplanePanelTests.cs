@@ -79,7 +79,7 @@ public sealed class AirplanePanelTests
     }
 
     [Fact]
-    public void CHOOSE_STAND_offers_the_free_stands_again_on_every_press()
+    public void CHOOSE_STAND_offers_the_free_stands_again_on_every_press_and_a_click_on_one_takes_it()
     {
         using var f = new UiFixture();
         var a = ToStandWait(f);
@@ -91,7 +91,28 @@ public sealed class AirplanePanelTests
         f.Airport.HighlightFreeGates(false);
         f.Click(f.Panel._mainButton!);
         Assert.Contains(f.Airport.gates, g => g.isActive);
+
+        // once the camera has come to the stands, a click where an offered stand is drawn gives it to the airplane
+        Assert.True(f.RunUntil(() => CameraTargetFollower.instance is not { IsGliding: true }, 10f));
+        var cam = Camera.main!;
+        var stand = f.Airport.gates.First(g => g.isActive && g.isFree && InView(cam, g.transform.position, f));
+        var p = cam.WorldToScreenPoint(stand.transform.position);
+        f.ClickAt(new System.Numerics.Vector2(p.X, p.Y));
+        Assert.Same(stand, a.gate);
+        Assert.DoesNotContain(f.Airport.gates, g => g.isActive);
+        Assert.True(f.RunUntil(() => a.airplaneState == PlaneState.MoveFromHoldingToGate, 10f), $"still {a.airplaneState}");
+        f.Step();
+        Assert.Equal("AirplanePanel/taxiToStand", f.Panel.MainButtonTerm);
+        Assert.Equal(Enums.AirplaneCardInfoState.MovingToStand, a.AirplaneCard.InfoStateNow);
         Assert.Empty(f.Host.Errors);
+    }
+
+    /// <summary>On the screen and not under the interface.</summary>
+    static bool InView(Camera cam, System.Numerics.Vector3 world, UiFixture f)
+    {
+        var p = cam.WorldToScreenPoint(world);
+        var at = new System.Numerics.Vector2(p.X, p.Y);
+        return p.Z > 0 && at.X > 0 && at.Y > 0 && at.X < Screen.width && at.Y < Screen.height && EventSystem.current.RaycastAll(at).Count == 0;
     }
 
     /// <summary>Brings the first airplane to its stand (the stand is chosen directly: the taps on stands are the input's).</summary>
@@ -217,5 +238,41 @@ public sealed class AirplanePanelTests
         Assert.Equal(second.callSign, f.Panel._callSign!.text);
         Assert.Equal(Enums.AirplaneCardState.Active, second.AirplaneCard.CardState);
         Assert.NotEqual(Enums.AirplaneCardState.Active, first.AirplaneCard!.CardState);
+    }
+
+    [Fact]
+    public void The_strip_buttons_follow_the_handling_flags_and_the_liberation_level_leaves_only_passengers_out()
+    {
+        using var f = new UiFixture();
+        var a = OnStand(f);
+        var c = a.airplaneController!;
+        c.EnableTimer = false;
+        f.Click(f.Panel._mainButton!);
+        // the hangar takes an empty airplane with nothing loaded yet and nothing under way (never on the liberation level)
+        var cases = new (string name, Action set, Look po, Look bo, Look fu, Look bi, Look pi, Look hangar)[]
+        {
+            ("arrivals out", () => { c.isPersonsOut = true; c.isBaggageOut = true; }, Look.done, Look.done, Look.normal, Look.normal, Look.normal, Look.normal),
+            ("boarding under way", () => c.isPersonsInInProgress = true, Look.done, Look.done, Look.inactive, Look.inactive, Look.working, Look.inactive),
+            ("boarded", () => c.isPersonsIn = true, Look.done, Look.done, Look.normal, Look.normal, Look.done, Look.inactive),
+            ("liberation level", () => DataManager.instance!.LevelData.levelIndex = 6, Look.done, Look.inactive, Look.inactive, Look.inactive, Look.inactive, Look.inactive),
+        };
+        foreach (var k in cases)
+        {
+            k.set();
+            f.Step(2);
+            var looks = f.Strip._airplaneBtnsList.Select(b => b.buttonState).ToArray();
+            Assert.True(new[] { k.po, k.bo, k.fu, k.bi, k.pi }.SequenceEqual(looks), $"{k.name}: {string.Join(", ", looks)}");
+            Assert.Equal(k.hangar, f.Strip._hangarButton!.buttonState);
+        }
+
+        // everything aboard: the strip closes by itself and the main button asks for the taxi to the runway
+        DataManager.instance!.LevelData.levelIndex = 2;
+        c.isBaggageIn = true;
+        c.isFueledUp = true;
+        f.Settle();
+        Assert.Equal(sp_actionStrip.toggleState.hide, f.Strip.state);
+        Assert.Equal("AirplanePanel/taxiToRunway", f.Panel.MainButtonTerm);
+        Assert.Equal(UiPictures.GoGreen, f.Panel._mainButton!.image!.color);
+        Assert.True(f.Panel._contentBlock is AirplaneContentBlock { people.enabled: true, baggage.enabled: true, fuel.enabled: true });
     }
 }

@@ -23,4 +23,16 @@ public sealed class UiAutopilotTests
         }
         finally { Component.Destroy(pilot.gameObject); }
     }
+
+    [Fact]
+    public void Simulate_with_the_pointer_autopilot_wins_Level_02_and_counts_its_pointer_events()
+    {
+        var r = Simulation.Run("Level 02", 3, 0f, null, "ui");
+        using var doc = System.Text.Json.JsonDocument.Parse(r.Json);
+        var root = doc.RootElement;
+        Assert.Equal("won", root.GetProperty("result").GetString());
+        Assert.Equal(root.GetProperty("airplanesSpawned").GetInt32(), root.GetProperty("airplanesDeparted").GetInt32());
+        Assert.True(root.GetProperty("pointerEvents").GetInt32() > 100);
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+    }
 }
