@@ -8,7 +8,7 @@ namespace Dravenholt.Engine.UI;
 /// the draw lists the platform painter reads. Laying out does only what changed: places on the screen are worked out
 /// again only for elements whose transform or parent moved, layout groups place their children again only when
 /// something they read has changed, texts are measured again only when their words, size or settings change, and what
-/// cannot be seen (squashed to nothing by a scale of 0, or under a transparent group) is not laid out until it shows.
+/// a scale of 0 squashes to nothing (a closed panel) is not laid out until it grows again.
 /// </summary>
 public sealed class UISystem : WorldSystem
 {
@@ -153,8 +153,9 @@ public sealed class UISystem : WorldSystem
         rt.clip = clip;
         rt.canvas = ctx.canvas;
 
-        // what is squashed to nothing or fully transparent is neither drawn nor pressed, and nothing below it can be
-        hidden |= !rt.invertible || alpha <= 0.001f;
+        // what a scale of 0 squashes to nothing is neither drawn nor pressed, and nothing below it can be, so it is not
+        // laid out until it grows again (a transparent group is still walked: a group below may ignore its alpha)
+        hidden |= !rt.invertible;
         if (!hidden)
         {
             rt.shownInPass = ctx.number;

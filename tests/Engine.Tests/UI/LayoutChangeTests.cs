@@ -38,7 +38,9 @@ public sealed class LayoutChangeTests
     /// <summary>The box on the screen the last pass left for drawing an element.</summary>
     static Rect Drawn(RectTransform rt) => UISystem.ScreenBox(rt.passRect, rt.toScreen);
 
-    static bool IsDrawn(UiRig rig, RectTransform rt) => UISystem.Of(rig.Host.World).Passes.Any(p => p.elements.Contains(rt));
+    /// <summary>Whether the last pass left an element for drawing, visible.</summary>
+    static bool IsDrawn(UiRig rig, RectTransform rt)
+        => UISystem.Of(rig.Host.World).Passes.Any(p => p.elements.Contains(rt)) && rt.invertible && rt.groupAlpha > 0.001f;
 
     public static TheoryData<string> SameWrites => new() { "spacing", "preferred width", "text", "size", "sibling order", "padding" };
 
@@ -165,6 +167,21 @@ public sealed class LayoutChangeTests
         Assert.True(IsDrawn(rig, fourth));
         Assert.Equal([340f, 450f, 610f], row.Lefts());
         Assert.Equal(720f, Drawn(fourth).xMin, 2);
+    }
+
+    [Fact]
+    public void AGroupThatIgnoresItsParentsShowsInsideATransparentPanel()
+    {
+        using var rig = new UiRig();
+        var panel = UIFactory.Element("Panel", rig.Root, new Vector2(600, 100));
+        panel.gameObject.AddComponent<CanvasGroup>().alpha = 0;
+        var row = new Row(rig, panel.transform);
+        var own = row.kids[2].gameObject.AddComponent<CanvasGroup>();
+        own.ignoreParentGroups = true;
+        rig.Host.Step();
+        Assert.False(IsDrawn(rig, row.kids[0]));
+        Assert.True(IsDrawn(rig, row.kids[2]));
+        Assert.Equal(560f, Drawn(row.kids[2]).xMin, 2);
     }
 
     [Fact]
