@@ -11,6 +11,8 @@ public sealed class Options
     public string? FrameTimes;
     public int Frames = -1;
     public int Width = 1280, Height = 720;
+    /// <summary>The window's size was given on the command line (else the remembered one is used).</summary>
+    public bool WindowGiven;
     public int Seed;
     public bool SeedGiven;
     public string? DataDir;
@@ -35,6 +37,13 @@ public sealed class Options
     public long ChurnFrom;
     /// <summary>The folder of <c>audio export DIR</c>.</summary>
     public string? ExportDir;
+    /// <summary>simulate: where the level report and the replay are written.</summary>
+    public string? ReportFile, RecordFile;
+    /// <summary>The file of <c>report FILE</c> and <c>replay FILE</c>.</summary>
+    public string? InputFile;
+    /// <summary>replay: without a window; and the speed of a replay in the window (1, 2, 4 or 8).</summary>
+    public bool Headless;
+    public int Speed = 1;
 
     public const string Usage = """
         Dravenholt: airport ground handling.
@@ -52,6 +61,10 @@ public sealed class Options
           dravenholt save show [--data-dir DIR] [--file F]
                                                     print the save file as JSON
           dravenholt audio export DIR               write every music track and sound effect as WAV files
+          dravenholt report FILE                    print a level report written by simulate --report
+          dravenholt replay FILE [--headless] [--speed 1|2|4|8]
+                                                    play a recorded level back: headless it prints the same
+                                                    JSON as simulate, in the window at the given speed
 
         options:
           --scene NAME          open a named scene directly instead of the first scene (any scene,
@@ -65,6 +78,8 @@ public sealed class Options
           --content DIR         read content from DIR
           --autopilot [KIND]    let the autopilot play the level: direct (the strong player, the default),
                                 naive, or ui (plays with pointer and key events only)
+          --report FILE         simulate: write the level report (per airplane, money, vehicles, waits) as JSON
+          --record FILE         simulate: record the run as a replay
           --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
                                 result, credits, help, tanker or messages (after a second); anywhere
                                 globalmenu, settings or exit
@@ -79,7 +94,13 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "churn-saves")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes, report, replay)"; return o; }
+            if (o.Command is "report" or "replay")
+            {
+                if (args.Length < 2 || args[1].StartsWith("--")) { o.Error = $"usage: dravenholt {o.Command} FILE"; return o; }
+                o.InputFile = args[1];
+                i = 2;
+            }
             if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
             if (o.Command == "audio")
             {
@@ -113,7 +134,7 @@ public sealed class Options
                     {
                         var parts = w.ToLowerInvariant().Split('x');
                         if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int ww) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int hh) && ww > 0 && hh > 0)
-                        { o.Width = Math.Max(960, ww); o.Height = Math.Max(540, hh); }
+                        { o.Width = Math.Max(960, ww); o.Height = Math.Max(540, hh); o.WindowGiven = true; }
                         else o.Error = $"--window needs a size like 1280x720, not '{w}'";
                     }
                     break;
@@ -132,6 +153,12 @@ public sealed class Options
                     }
                     break;
                 case "--all": o.All = true; break;
+                case "--report" when o.Command == "simulate": o.ReportFile = Next(); break;
+                case "--record" when o.Command == "simulate": o.RecordFile = Next(); break;
+                case "--headless" when o.Command == "replay": o.Headless = true; break;
+                case "--speed" when o.Command == "replay":
+                    if (Next() is { } sp) { if (sp is "1" or "2" or "4" or "8") o.Speed = sp[0] - '0'; else o.Error = $"--speed takes 1, 2, 4 or 8, not '{sp}'"; }
+                    break;
                 case "--level": o.Level = Next(); break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;
                 case "--from" when o.Command == "churn-saves":
@@ -146,6 +173,7 @@ public sealed class Options
         }
         if (o.Command == "simulate" && o.Level == null && !o.All && !o.Help) o.Error = "simulate needs --level NAME or --all";
         if (o.Command == "simulate" && o.Level != null && o.All) o.Error = "simulate takes --level NAME or --all, not both";
+        if (o.All && (o.ReportFile != null || o.RecordFile != null)) o.Error = "--report and --record take one level: use --level NAME";
         if (o.Command != "simulate" && o.All) o.Error = "--all belongs to the simulate command";
         if (o.Command == "save" && o.SaveAction != "show" && !o.Help) o.Error = "save needs the action show: save show [--data-dir DIR] [--file F]";
         if (o.Command != "simulate" && (o.Level != null || o.GameSeconds > 0)) o.Error = "--level and --game-seconds belong to the simulate command";

@@ -30,6 +30,8 @@ public static class Program
             "generate-scenes" => GenerateScenes(o),
             "save" => SaveCommand.Run(o),
             "audio" => AudioCommand.Export(o.ExportDir!),
+            "report" => ReportCommand.Print(o.InputFile!),
+            "replay" => ReportCommand.Replay(o),
             _ => Commands.Play(o),
         };
     }

@@ -8,7 +8,7 @@ public static class SimulateSeam
     public static int Run(Options o)
     {
         if (o.All) return SimulationSuite.Run(o.Seed, o.AutopilotKind, o.DataDir, Console.WriteLine, e => Console.Error.WriteLine("dravenholt: " + e));
-        var r = Simulation.Run(o.Level!, o.Seed, o.GameSeconds, o.DataDir, o.AutopilotKind);
+        var r = Simulation.Run(o.Level!, o.Seed, o.GameSeconds, o.DataDir, o.AutopilotKind, o.ReportFile, o.RecordFile);
         foreach (var line in r.Problems ?? []) Console.Error.WriteLine(line);
         if (r.Error != null) Console.Error.WriteLine("dravenholt: " + r.Error);
         if (r.Json.Length > 0) Console.WriteLine(r.Json);

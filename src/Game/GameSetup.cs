@@ -31,7 +31,11 @@ public static class GameSetup
 
     public static void Install()
     {
-        GameHost.Setup = world => CurrentContent = Content.Install(world);
+        GameHost.Setup = world =>
+        {
+            CurrentContent = Content.Install(world);
+            world.Scenes.sceneLoaded += LevelAdditions.OnSceneLoaded;
+        };
         CountryFlags.Fill(AssetFolders.Shared);
     }
 

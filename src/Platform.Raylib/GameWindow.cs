@@ -109,6 +109,7 @@ public sealed class GameWindow : IDisposable
         world.Frame(dt);
         LastFrameMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         bool ok = screenshot == null || SaveScreen(screenshot);
+        if (RaylibHost.PendingScreenshot is { } asked) { RaylibHost.PendingScreenshot = null; SaveScreen(asked); }
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;

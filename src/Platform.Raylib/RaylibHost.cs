@@ -12,6 +12,12 @@ public static class RaylibHost
     /// <summary>Called when the window loses the focus (the game pauses itself).</summary>
     public static Action? FocusLost;
 
+    /// <summary>Called once the window is open, and once before it closes (the game applies and keeps its window settings).</summary>
+    public static Action? Opened, Closing;
+
+    /// <summary>A picture the game asked for (F12): written as a PNG once the frame is drawn.</summary>
+    public static string? PendingScreenshot;
+
     /// <summary>The open window (for pictures of models and fonts), or null.</summary>
     public static GameWindow? Window { get; private set; }
 
@@ -53,6 +59,7 @@ public static class RaylibHost
         using var window = GameWindow.Open(world, options);
         if (window == null) return NoDisplayExitCode;
         Window = window;
+        Opened?.Invoke();
         var times = options.FrameTimes != null ? new List<double>(4096) : null;
         try
         {
@@ -78,6 +85,7 @@ public static class RaylibHost
         }
         finally
         {
+            Closing?.Invoke();
             Window = null;
             if (times != null) WriteFrameTimes(options.FrameTimes!, times);
         }

@@ -24,21 +24,38 @@ public sealed class InputState
     public Vector2 MouseDelta { get; private set; }
     public bool MousePresent = true;
 
-    public void SetMousePosition(Vector2 p) => mouse = p;
+    /// <summary>Told every change written into the model, and the end of every frame (a replay recorder listens here).</summary>
+    public Action<InputEvent>? Observer;
+
+    public void SetMousePosition(Vector2 p)
+    {
+        if (p != mouse) Observer?.Invoke(new InputEvent(InputEventKind.Move, Position: p));
+        mouse = p;
+    }
     public void SetMouseButton(int button, bool pressed)
     {
         if ((uint)button >= Buttons) return;
+        if (pressed != held[button]) Observer?.Invoke(new InputEvent(InputEventKind.Button, Code: button, Pressed: pressed));
         if (pressed && !held[button]) { down[button] = true; if (button == 0) touchMoved = false; }
         if (!pressed && held[button]) up[button] = true;
         held[button] = pressed;
     }
     public void SetKey(KeyCode key, bool pressed)
     {
+        if (pressed != keysHeld.Contains(key)) Observer?.Invoke(new InputEvent(InputEventKind.Key, Code: (int)key, Pressed: pressed));
         if (pressed && keysHeld.Add(key)) keysDown.Add(key);
         if (!pressed && keysHeld.Remove(key)) keysUp.Add(key);
     }
-    public void AddWheel(float amount) => Wheel += amount;
-    public void AddText(string s) => TypedText += s;
+    public void AddWheel(float amount)
+    {
+        if (amount != 0f) Observer?.Invoke(new InputEvent(InputEventKind.Wheel, Amount: amount));
+        Wheel += amount;
+    }
+    public void AddText(string s)
+    {
+        if (s.Length > 0) Observer?.Invoke(new InputEvent(InputEventKind.Text, Text: s));
+        TypedText += s;
+    }
 
     // ---- reading ----
     public bool GetMouseButton(int b) => (uint)b < Buttons && (held[b] || down[b]);
@@ -76,6 +93,7 @@ public sealed class InputState
 
     internal void EndFrame()
     {
+        Observer?.Invoke(new InputEvent(InputEventKind.FrameEnd));
         Array.Clear(down); Array.Clear(up);
         keysDown.Clear(); keysUp.Clear();
         Wheel = 0; TypedText = "";

@@ -13,6 +13,8 @@ public enum KeyCode
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Plus, Minus, PageUp, PageDown, Home, End,
+    /// <summary>The pause key; the window also presses it when it loses the focus.</summary>
+    Pause,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -212,10 +212,14 @@ public sealed class World
     }
 
     // ---- the frame ----
+    /// <summary>The real length given to the frame running now (or run last).</summary>
+    public float LastFrameSeconds { get; private set; }
+
     /// <summary>Runs one frame of the given real length in seconds.</summary>
     public void Frame(float realDelta)
     {
         MakeCurrent();
+        LastFrameSeconds = realDelta;
         int steps = Clock.BeginFrame(realDelta);
         Input.BeginFrame();
         foreach (var s in systems) { if (Profile == null) s.BeginFrame(); else Timed(s, "BeginFrame", s.BeginFrame); }

@@ -13,8 +13,13 @@ public sealed class CanvasScaler : Component
     /// <summary>The scale used by <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1f;
 
-    /// <summary>Pixels per canvas unit for a window of the given size.</summary>
-    public float ScaleFor(int screenWidth, int screenHeight)
+    /// <summary>The player's interface size on top of the fit to the window (1 is the normal size).</summary>
+    public static float UserScale = 1f;
+
+    /// <summary>Pixels per canvas unit for a window of the given size, times the player's interface size.</summary>
+    public float ScaleFor(int screenWidth, int screenHeight) => Fit(screenWidth, screenHeight) * (UserScale > 0 && float.IsFinite(UserScale) ? UserScale : 1f);
+
+    float Fit(int screenWidth, int screenHeight)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize || referenceResolution.X <= 0 || referenceResolution.Y <= 0)
             return scaleFactor > 0 ? scaleFactor : 1f;

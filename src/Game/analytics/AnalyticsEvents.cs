@@ -137,21 +137,27 @@ public static class AnalyticsEvents
         });
 
     public static void LogAirportUpgrade(string levelName, Enums.UpgradeType name, int level, int price)
-        => Log("airport_upgrade", w =>
+    {
+        LevelReportRecorder.Mark("upgrade", name.ToString(), price);
+        Log("airport_upgrade", w =>
         {
             w.WriteString(ParameterLevelName, levelName);
             w.WriteString(ParameterItemName, name.ToString());
             w.WriteNumber(ParameterLevel, (long)level);
             w.WriteNumber(ParameterPrice, (long)price);
         });
+    }
 
     public static void LogAirportPurchase(string levelName, Enums.PurchaseType name, int price)
-        => Log("airport_purchase", w =>
+    {
+        LevelReportRecorder.Mark("purchase", name.ToString(), price);
+        Log("airport_purchase", w =>
         {
             w.WriteString(ParameterLevelName, levelName);
             w.WriteString(ParameterItemName, name.ToString());
             w.WriteNumber(ParameterPrice, (long)price);
         });
+    }
 
     static long Magnitude(int amount) => Math.Abs((long)amount);
 

@@ -36,9 +36,28 @@ public static class Simulation
     /// The run's save file and analytics go to <paramref name="dataFolder"/>; without one, to a fresh temporary
     /// folder that is removed afterwards, so a simulation never touches the player's own progress.
     /// </summary>
-    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct")
+    public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct",
+        string? reportFile = null, string? recordFile = null)
+        => Run(level, seed, gameSeconds, dataFolder, autopilot, new Files(reportFile, recordFile, null));
+
+    /// <summary>Where a run writes its level report and its replay, and the replay it plays back instead of an autopilot.</summary>
+    public sealed record Files(string? Report, string? Record, ReplayFile? Playback);
+
+    /// <summary>
+    /// Plays a recorded level back headless and reports it as <see cref="Run(string,int,float,string?,string,string?,string?)"/>
+    /// did when it was recorded. A replay of other content is refused with exit code 1.
+    /// </summary>
+    public static Result Replay(ReplayFile replay, string? dataFolder = null, string? reportFile = null)
     {
-        if (autopilot != "ui" && !HandlingAutopilot.Kinds.Contains(autopilot))
+        string here = ReplayFile.ContentVersion(GameSetup.Content.Folder);
+        if (here != replay.Content)
+            return new Result("", 1, $"the replay was recorded against other content (version {replay.Content[..Math.Min(12, replay.Content.Length)]}, this game has {here[..12]}); it is not played, since it would not play the same");
+        return Run(replay.Level, replay.Seed, 0f, dataFolder, replay.Player, new Files(reportFile, null, replay));
+    }
+
+    static Result Run(string level, int seed, float gameSeconds, string? dataFolder, string autopilot, Files files)
+    {
+        if (files.Playback == null && autopilot != "ui" && !HandlingAutopilot.Kinds.Contains(autopilot))
             return new Result("", 2, $"there is no autopilot '{autopilot}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}, ui");
         var problems = GameSetup.Content.Validate();
         if (problems.Count > 0)
@@ -51,7 +70,7 @@ public static class Simulation
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
-        try { return Play(level, seed, gameSeconds, autopilot); }
+        try { return Play(level, seed, gameSeconds, autopilot, files); }
         finally
         {
             if (dataFolder == null)
@@ -62,23 +81,27 @@ public static class Simulation
         }
     }
 
-    static Result Play(string level, int seed, float gameSeconds, string autopilot)
+    static Result Play(string level, int seed, float gameSeconds, string autopilot, Files files)
     {
+        var playback = files.Playback;
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
         using var host = new GameHost(seed, quietLog: true);
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
-        Component pilot = autopilot == "ui" ? UiAutopilot.Create() : HandlingAutopilot.Create(autopilot)!;
+        // a replay plays in place of the autopilot that played when it was recorded
+        Component? pilot = playback != null ? null : autopilot == "ui" ? UiAutopilot.Create() : HandlingAutopilot.Create(autopilot)!;
         // the pointer-only player also shops, through the management screens
-        var shopper = autopilot == "ui" ? ManagementAutopilot.Create() : null;
+        var shopper = playback == null && autopilot == "ui" ? ManagementAutopilot.Create() : null;
+        using var recorder = files.Record != null ? new ReplayRecorder(host.World, level, seed, autopilot) : null;
+        using var player = playback != null ? new ReplayPlayer(host.World, playback) : null;
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
-        while (host.World.Clock.GameTime - start < limit && !Ended())
+        while (player != null ? !player.Finished : host.World.Clock.GameTime - start < limit && !Ended())
         {
-            host.Step(FrameSeconds);
+            if (player != null) player.Step(host); else host.Step(FrameSeconds);
             var airport = AirportManager.instance;
             if (airport != null && airport.IsAlive)
                 foreach (var a in airport.ActiveAirplanesList) seen.Add(a);
@@ -107,9 +130,15 @@ public static class Simulation
                 w.WriteNumber("purchases", shopper.purchases);
                 w.WriteNumber("upgrades", shopper.upgrades);
             }
+            else if (playback != null && playback.Counts.TryGetValue("purchases", out int bought))
+            {
+                w.WriteNumber("purchases", bought);
+                w.WriteNumber("upgrades", playback.Counts.GetValueOrDefault("upgrades"));
+            }
             w.WriteBoolean("ended", won || lost);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             if (pilot is UiAutopilot ui) w.WriteNumber("pointerEvents", ui.pointerEvents);
+            else if (playback != null && playback.Counts.TryGetValue("pointerEvents", out int pointer)) w.WriteNumber("pointerEvents", pointer);
             w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
@@ -119,9 +148,33 @@ public static class Simulation
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        Component.Destroy(pilot.gameObject);
+        string? error = null;
+        if (recorder != null)
+        {
+            if (pilot is UiAutopilot counted) recorder.File.Counts["pointerEvents"] = counted.pointerEvents;
+            if (shopper != null) { recorder.File.Counts["purchases"] = shopper.purchases; recorder.File.Counts["upgrades"] = shopper.upgrades; }
+            error = TryWrite(files.Record!, recorder.File.Save);
+        }
+        if (files.Report != null && LevelReportRecorder.Current is { } watched)
+            error ??= TryWrite(files.Report, path => WriteAtomically(path, watched.Build().ToJson()));
+        if (pilot != null) Component.Destroy(pilot.gameObject);
         if (shopper != null) Component.Destroy(shopper.gameObject);
-        return new Result(Encoding.UTF8.GetString(buffer.ToArray()), 0, null);
+        return new Result(Encoding.UTF8.GetString(buffer.ToArray()), error == null ? 0 : 1, error);
+    }
+
+    static string? TryWrite(string path, Action<string> write)
+    {
+        try { write(path); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        { return $"cannot write '{path}': {e.Message}"; }
+    }
+
+    static void WriteAtomically(string path, string text)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        File.WriteAllText(path + ".tmp", text);
+        File.Move(path + ".tmp", path, true);
     }
 
     static bool Ended()

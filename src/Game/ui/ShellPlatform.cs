@@ -14,6 +14,8 @@ public static class ShellPlatform
     public static Action? QuitHandler;
     /// <summary>Switches full screen on or off.</summary>
     public static Action<bool>? SetFullscreenHandler;
+    /// <summary>Writes a picture of the next drawn frame to the given PNG path; none headless.</summary>
+    public static Action<string>? ScreenshotHandler;
     /// <summary>Whether the window fills the screen.</summary>
     public static Func<bool>? IsFullscreenHandler;
 

@@ -4,26 +4,32 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The settings beyond the save file's: master, music and effects volume (0 to 1) and full screen, kept in
-/// "settings.json" in the data folder. The save file's layout stays as it is; these live beside it.
+/// The settings beyond the save file's, kept in "settings.json" in the data folder: master, music and effects volume
+/// (0 to 1), full screen and the window's size, the interface scale (75 to 150 %), the language, edge scrolling and
+/// colour-blind safe cards and markers. The save file's layout stays as it is; these live beside it. Reading is
+/// forgiving: a value that cannot be read keeps its default, one out of range is brought into range, and either
+/// way one warning says so.
 /// </summary>
 public static class ShellSettings
 {
     public const string FileName = "settings.json";
+    public const int MinScale = 75, MaxScale = 150;
+    public const int MinWidth = 960, MinHeight = 540, MaxSide = 16384;
     public static float MasterVolume = 1f, MusicVolume = 1f, EffectsVolume = 1f;
     public static bool Fullscreen;
     public static bool SoundsOn = true;
-    /// <summary>Raised after every change (the audio applies the volumes).</summary>
+    /// <summary>The window's size when it is not full screen.</summary>
+    public static int WindowWidth = 1280, WindowHeight = 720;
+    /// <summary>The interface's size in per cent of its normal size.</summary>
+    public static int InterfaceScale = 100;
+    /// <summary>"English" or "Czech".</summary>
+    public static string Language = LocalizationPackage.English;
+    /// <summary>The view pans when the pointer rests at the window's edge.</summary>
+    public static bool EdgeScrolling = true;
+    /// <summary>Cards and markers show state by icon and shape as well as by colour.</summary>
+    public static bool ColourBlind;
+    /// <summary>Raised after every change (the audio applies the volumes, the window its size and scale).</summary>
     public static event Action? Changed;
-
-    sealed class Stored
-    {
-        public float master { get; set; } = 1f;
-        public float music { get; set; } = 1f;
-        public float effects { get; set; } = 1f;
-        public bool fullscreen { get; set; }
-        public bool sounds { get; set; } = true;
-    }
 
     static string? FilePath()
     {
@@ -34,9 +40,21 @@ public static class ShellSettings
     /// <summary>A settings file larger than this is not read.</summary>
     public const int MaxBytes = 64 * 1024;
 
+    /// <summary>Puts every setting back to its default.</summary>
+    public static void Reset()
+    {
+        MasterVolume = MusicVolume = EffectsVolume = 1f;
+        Fullscreen = false; SoundsOn = true;
+        WindowWidth = 1280; WindowHeight = 720;
+        InterfaceScale = 100;
+        Language = LocalizationPackage.English;
+        EdgeScrolling = true; ColourBlind = false;
+    }
+
     /// <summary>
-    /// Reads the file; never throws. A missing one leaves the values as they are; one that cannot be read is kept
-    /// aside as "settings.json.damaged-&lt;UTC time&gt;" (returned) and the defaults are used.
+    /// Reads the file; never throws. A missing one leaves the values as they are. What cannot be read takes its
+    /// default and a value out of range is brought into range, with one warning; a file that held anything unreadable
+    /// is kept aside as "settings.json.damaged-&lt;UTC time&gt;" (returned), since the next save writes over it.
     /// </summary>
     public static string? Load()
     {
@@ -44,7 +62,9 @@ public static class ShellSettings
         if (path == null) return null;
         SaveFile.RemoveStaleTemporaryFiles(path);
         if (!File.Exists(path)) return null;
-        Stored s;
+        Reset();
+        var unreadable = new List<string>();
+        var outOfRange = new List<string>();
         try
         {
             byte[] bytes;
@@ -54,11 +74,30 @@ public static class ShellSettings
                 bytes = new byte[fs.Length];
                 fs.ReadExactly(bytes);
             }
-            s = JsonSerializer.Deserialize<Stored>(bytes) ?? new Stored();
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Damaged(path, "it holds no settings object");
+            var root = doc.RootElement;
+            MasterVolume = Volume(root, "master", unreadable, outOfRange);
+            MusicVolume = Volume(root, "music", unreadable, outOfRange);
+            EffectsVolume = Volume(root, "effects", unreadable, outOfRange);
+            Fullscreen = Flag(root, "fullscreen", false, unreadable);
+            SoundsOn = Flag(root, "sounds", true, unreadable);
+            WindowWidth = Whole(root, "windowWidth", 1280, MinWidth, MaxSide, unreadable, outOfRange);
+            WindowHeight = Whole(root, "windowHeight", 720, MinHeight, MaxSide, unreadable, outOfRange);
+            InterfaceScale = Whole(root, "interfaceScale", 100, MinScale, MaxScale, unreadable, outOfRange);
+            EdgeScrolling = Flag(root, "edgeScrolling", true, unreadable);
+            ColourBlind = Flag(root, "colourBlind", false, unreadable);
+            if (root.TryGetProperty("language", out var lang))
+            {
+                if (lang.ValueKind == JsonValueKind.String && lang.GetString() is LocalizationPackage.English or LocalizationPackage.Czech) Language = lang.GetString()!;
+                else unreadable.Add("language");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // a file that cannot even be opened stays where it is
+            Reset();
+            Dravenholt.Engine.UI.CanvasScaler.UserScale = 1f;
             Debug.LogWarning($"The settings file could not be read ({e.Message}); the defaults are used.");
             return null;
         }
@@ -66,27 +105,64 @@ public static class ShellSettings
         {
             return Damaged(path, e.Message);
         }
-        MasterVolume = Clamp(s.master); MusicVolume = Clamp(s.music); EffectsVolume = Clamp(s.effects);
-        Fullscreen = s.fullscreen; SoundsOn = s.sounds;
-        return null;
+        Dravenholt.Engine.UI.CanvasScaler.UserScale = ScaleFactor;
+        if (unreadable.Count == 0 && outOfRange.Count == 0) return null;
+        var parts = new List<string>();
+        if (unreadable.Count > 0) parts.Add($"{string.Join(", ", unreadable)} cannot be read and take their defaults");
+        if (outOfRange.Count > 0) parts.Add($"{string.Join(", ", outOfRange)} are brought into range");
+        string? copy = unreadable.Count > 0 ? KeepAside(path) : null;
+        Debug.LogWarning($"The settings file holds values that cannot be used: {string.Join("; ", parts)}." + (copy != null ? $" The old file is kept as {Path.GetFileName(copy)}." : ""));
+        return copy;
     }
 
     static string? Damaged(string path, string reason)
     {
-        var d = new Stored();
-        MasterVolume = d.master; MusicVolume = d.music; EffectsVolume = d.effects; Fullscreen = d.fullscreen; SoundsOn = d.sounds;
-        string? copy = null;
-        try
-        {
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-            copy = path + ".damaged-" + stamp;
-            for (int i = 2; File.Exists(copy); i++) copy = path + ".damaged-" + stamp + "-" + i;
-            File.Move(path, copy);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { copy = null; }
+        Reset();
+        Dravenholt.Engine.UI.CanvasScaler.UserScale = 1f;
+        string? copy = KeepAside(path);
         Debug.LogWarning($"The settings file could not be read ({reason}); the defaults are used." + (copy != null ? $" The old file is kept as {Path.GetFileName(copy)}." : ""));
         return copy;
     }
+
+    static string? KeepAside(string path)
+    {
+        try
+        {
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            string copy = path + ".damaged-" + stamp;
+            for (int i = 2; File.Exists(copy); i++) copy = path + ".damaged-" + stamp + "-" + i;
+            File.Move(path, copy);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static float Volume(JsonElement root, string name, List<string> unreadable, List<string> outOfRange)
+    {
+        if (!root.TryGetProperty(name, out var e)) return 1f;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out float v) || !float.IsFinite(v)) { unreadable.Add(name); return 1f; }
+        if (v < 0f || v > 1f) outOfRange.Add(name);
+        return Math.Clamp(v, 0f, 1f);
+    }
+
+    static bool Flag(JsonElement root, string name, bool fallback, List<string> troubles)
+    {
+        if (!root.TryGetProperty(name, out var e)) return fallback;
+        if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
+        troubles.Add(name);
+        return fallback;
+    }
+
+    static int Whole(JsonElement root, string name, int fallback, int min, int max, List<string> unreadable, List<string> outOfRange)
+    {
+        if (!root.TryGetProperty(name, out var e)) return fallback;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double v) || !double.IsFinite(v)) { unreadable.Add(name); return fallback; }
+        if (v < min || v > max || v != Math.Floor(v)) outOfRange.Add(name);
+        return (int)Math.Clamp(Math.Round(v), min, max);
+    }
+
+    /// <summary>The interface scale as a factor (0.75 to 1.5).</summary>
+    public static float ScaleFactor => Math.Clamp(InterfaceScale, MinScale, MaxScale) / 100f;
 
     static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
@@ -102,16 +178,25 @@ public static class ShellSettings
         audio.SetSFXVolume(ToDecibels(SoundsOn ? EffectsVolume : 0f));
     }
 
-    /// <summary>Writes the file, applies the volumes and tells the listeners.</summary>
+    /// <summary>Writes the file, applies the volumes and the interface scale and tells the listeners.</summary>
     public static void Save()
     {
+        InterfaceScale = Math.Clamp(InterfaceScale, MinScale, MaxScale);
+        Dravenholt.Engine.UI.CanvasScaler.UserScale = ScaleFactor;
         ApplyVolumes();
         Changed?.Invoke();
         var path = FilePath();
         if (path == null) return;
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Stored { master = MasterVolume, music = MusicVolume, effects = EffectsVolume, fullscreen = Fullscreen, sounds = SoundsOn });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object>
+            {
+                ["master"] = MasterVolume, ["music"] = MusicVolume, ["effects"] = EffectsVolume,
+                ["fullscreen"] = Fullscreen, ["sounds"] = SoundsOn,
+                ["windowWidth"] = WindowWidth, ["windowHeight"] = WindowHeight,
+                ["interfaceScale"] = InterfaceScale, ["language"] = Language,
+                ["edgeScrolling"] = EdgeScrolling, ["colourBlind"] = ColourBlind,
+            }, new JsonSerializerOptions { WriteIndented = true });
             DataFolder.WriteAllBytesAtomic(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

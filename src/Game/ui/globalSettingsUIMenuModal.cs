@@ -15,6 +15,9 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
     [NonSerialized] public Toggle? FullscreenToggle;
     [NonSerialized] public ShellSlider? MasterSlider, MusicSlider, EffectsSlider;
     [NonSerialized] public Button? EnglishButton, CzechButton;
+    [NonSerialized] public Toggle? EdgeScrollingToggle, ColourBlindToggle;
+    /// <summary>The interface size: the slider's 0 to 1 is 75 to 150 %.</summary>
+    [NonSerialized] public ShellSlider? ScaleSlider;
     Text? title;
 
     // set up at the first showing: the controls are given after the page is made
@@ -28,6 +31,19 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
         MasterSlider?.SetValueWithoutNotify(ShellSettings.MasterVolume);
         MusicSlider?.SetValueWithoutNotify(ShellSettings.MusicVolume);
         EffectsSlider?.SetValueWithoutNotify(ShellSettings.EffectsVolume);
+        EdgeScrollingToggle?.SetIsOnWithoutNotify(ShellSettings.EdgeScrolling);
+        ColourBlindToggle?.SetIsOnWithoutNotify(ShellSettings.ColourBlind);
+        ScaleSlider?.SetValueWithoutNotify((ShellSettings.InterfaceScale - ShellSettings.MinScale) / (float)(ShellSettings.MaxScale - ShellSettings.MinScale));
+        EdgeScrollingToggle?.onValueChanged.AddListener(on => { ShellSettings.EdgeScrolling = on; ShellSettings.Save(); });
+        ColourBlindToggle?.onValueChanged.AddListener(on => { ShellSettings.ColourBlind = on; ShellSettings.Save(); });
+        // in steps of 5 %, so the page does not jump under the pointer at every pixel of a drag
+        ScaleSlider?.onValueChanged.AddListener(v =>
+        {
+            int percent = ShellSettings.MinScale + (int)MathF.Round(v * (ShellSettings.MaxScale - ShellSettings.MinScale) / 5f) * 5;
+            if (percent == ShellSettings.InterfaceScale) return;
+            ShellSettings.InterfaceScale = percent;
+            ShellSettings.Save();
+        });
         MusicToggle?.onValueChanged.AddListener(on =>
         {
             if (AudioManager.instance is { IsAlive: true } audio) audio.MuteMusic(!on);
@@ -50,6 +66,8 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
         Translator.Instance.ChangeLang(lang);
         Translator.SaveLang(lang);
         LocalizationPackage.CurrentLanguage = lang == Translator.Lang.cs ? LocalizationPackage.Czech : LocalizationPackage.English;
+        ShellSettings.Language = LocalizationPackage.CurrentLanguage;
+        ShellSettings.Save();
         ShowLanguage();
     }
 
@@ -67,7 +85,7 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
 
     public static globalSettingsUIMenuModal Build(Transform parent, Action back)
     {
-        var (layer, panel) = ShellUI.Modal("Settings", parent, new Vector2(1000, 900), ShellText.Get("Shell.Settings", "Settings"));
+        var (layer, panel) = ShellUI.Modal("Settings", parent, new Vector2(1000, 1000), ShellText.Get("Shell.Settings", "Settings"));
         var m = layer.AddComponent<globalSettingsUIMenuModal>();
         m.title = panel.transform.Find("Title")?.gameObject.GetComponent<Text>();
         var p = panel.transform;
@@ -99,8 +117,14 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
         m.MusicSlider = Slider("MusicVolume", ShellText.Get("Shell.MusicVolume", "Music volume"));
         y -= 85;
         m.EffectsSlider = Slider("EffectsVolume", ShellText.Get("Shell.EffectsVolume", "Effects volume"));
+        y -= 85;
+        m.ScaleSlider = Slider("InterfaceScale", ShellText.Get("Shell.InterfaceScale", "Interface size"));
         y -= 95;
         m.FullscreenToggle = Row("Fullscreen", ShellText.Get("Shell.Fullscreen", "Full screen"));
+        var edge = m.EdgeScrollingToggle = Row("EdgeScrolling", ShellText.Get("Shell.EdgeScrolling", "Edge scrolling"));
+        edge.rectTransform.anchoredPosition = new Vector2(520, y);
+        y -= 95;
+        m.ColourBlindToggle = Row("ColourBlind", ShellText.Get("Shell.ColourBlind", "Colour-blind safe"));
         y -= 95;
         UIFactory.Text("Language Label", p, new Vector2(330, 70), ShellText.Get("Shell.Language", "Language"), 32, ShellLook.Ink, TextAnchor.MiddleLeft)
             .rectTransform.Place(new Vector2(0, 1), new Vector2(80, y), new Vector2(330, 70));

@@ -1,0 +1,43 @@
+using Dravenholt.Game;
+
+namespace Dravenholt.App;
+
+/// <summary>The report and replay commands.</summary>
+public static class ReportCommand
+{
+    /// <summary>Prints a written level report; an unreadable one is one line on the error stream and exit code 1.</summary>
+    public static int Print(string file)
+    {
+        LevelReport report;
+        try { report = LevelReport.Parse(File.ReadAllText(file)); }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"dravenholt: {file}: {e.Message}");
+            return 1;
+        }
+        foreach (var line in report.Describe()) Console.WriteLine(line);
+        return 0;
+    }
+
+    /// <summary>Plays a replay back: headless it prints the run's JSON; in the window at the chosen speed.</summary>
+    public static int Replay(Options o)
+    {
+        ReplayFile replay;
+        try { replay = ReplayFile.Load(o.InputFile!); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"dravenholt: {o.InputFile}: {e.Message}");
+            return 1;
+        }
+        if (!o.Headless)
+        {
+            Console.Error.WriteLine("dravenholt: a replay plays in the window only with --headless in this version");
+            return 2;
+        }
+        var r = Simulation.Replay(replay, o.DataDir);
+        foreach (var line in r.Problems ?? []) Console.Error.WriteLine(line);
+        if (r.Error != null) Console.Error.WriteLine("dravenholt: " + r.Error);
+        if (r.Json.Length > 0) Console.WriteLine(r.Json);
+        return r.ExitCode;
+    }
+}

@@ -1,0 +1,59 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// Records what the input model of a world sees, frame by frame, into a <see cref="ReplayFile"/>: every change
+/// (whoever wrote it: the window, an autopilot) in the order it came, the length of each frame and the screen size.
+/// </summary>
+public sealed class ReplayRecorder : IDisposable
+{
+    readonly World world;
+    readonly InputState input;
+    public readonly ReplayFile File;
+    int frame = 1;
+    float lastSeconds = float.NaN;
+    int lastWidth, lastHeight;
+
+    public ReplayRecorder(World world, string level, int seed, string player)
+    {
+        this.world = world;
+        input = world.Input;
+        File = new ReplayFile
+        {
+            Level = level, Seed = seed, Player = player,
+            Content = ReplayFile.ContentVersion(GameSetup.Content.Folder),
+            ScreenWidth = world.ScreenWidth, ScreenHeight = world.ScreenHeight,
+            InterfaceScale = (int)MathF.Round(Dravenholt.Engine.UI.CanvasScaler.UserScale * 100f),
+        };
+        lastWidth = world.ScreenWidth; lastHeight = world.ScreenHeight;
+        input.Observer += Seen;
+    }
+
+    void Seen(InputEvent e)
+    {
+        if (e.Kind != InputEventKind.FrameEnd)
+        {
+            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', _ => 't' };
+            File.Entries.Add(new ReplayFile.Entry(frame, kind, e));
+            return;
+        }
+        // the frame length and screen belong before the frame's input, so a player sets them first
+        int at = File.Entries.FindLastIndex(x => x.Frame < frame) + 1;
+        if (world.ScreenWidth != lastWidth || world.ScreenHeight != lastHeight)
+        {
+            lastWidth = world.ScreenWidth; lastHeight = world.ScreenHeight;
+            File.Entries.Insert(at, new ReplayFile.Entry(frame, 's', Width: lastWidth, Height: lastHeight));
+        }
+        float s = world.LastFrameSeconds;
+        if (!s.Equals(lastSeconds))
+        {
+            lastSeconds = s;
+            File.Entries.Insert(at, new ReplayFile.Entry(frame, 'd', Seconds: s));
+        }
+        File.Frames = frame;
+        frame++;
+    }
+
+    public void Dispose() => input.Observer -= Seen;
+}

@@ -1,0 +1,17 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>What every level scene gets beside its own objects: the report recorder and the desktop conveniences.</summary>
+public static class LevelAdditions
+{
+    public static void OnSceneLoaded(Scene scene)
+    {
+        if (!scene.name.StartsWith("Level", StringComparison.Ordinal)) return;
+        LevelReportRecorder.Begin();
+        var go = new GameObject("Level Conveniences");
+        go.AddComponent<StatusBarExtras>();
+        go.AddComponent<CardMarks>();
+        go.AddComponent<DesktopKeys>();
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// Adds to the level's status bar a live star forecast (the stars the level would end with at the current pace) under
+/// the score bar, and a tooltip on every figure that says what it counts. Both are redrawn from the game each frame.
+/// </summary>
+public class StatusBarExtras : Component
+{
+    [NonSerialized] public Text? forecastText;
+    [NonSerialized] public Image? tipBox;
+    [NonSerialized] public Text? tipLine;
+    [NonSerialized] StatusBar? bar;
+    static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    /// <summary>The forecast as shown ("" when there is none yet).</summary>
+    public string Forecast => forecastText != null ? forecastText.text : "";
+
+    protected override void LateUpdate()
+    {
+        if (bar == null || !bar.IsAlive)
+        {
+            bar = StatusBar.instance;
+            if (bar == null || !bar.IsAlive || bar.starsBG == null || bar.moneyText == null) { bar = null; return; }
+            Build(bar);
+        }
+        var stars = StarForecast.ForLevel();
+        UiBuild.SetText(forecastText, stars is { } n ? "→ " + new string('★', n) + new string('☆', 3 - n) : "");
+        ShowTip();
+    }
+
+    void Build(StatusBar b)
+    {
+        var bgRect = b.starsBG!.rectTransform;
+        forecastText = UiBuild.Label("Forecast", bgRect.transform, new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(260, 24), "", 18,
+            new Color(1, 1, 1, 0.85f), TextAnchor.MiddleCenter);
+        forecastText.raycastTarget = false;
+
+        Hint(b.moneyText!.transform, () =>
+            $"Money: {(LevelManager.instance?.Money ?? 0).ToString(C)}. Airplanes, passengers and fuel earn it; vehicles and upgrades cost it. Below zero the level is lost.");
+        Hint(bgRect.transform, ScoreHint);
+        if (b.stars.Length > 0 && b.stars[0].transform.parent is { } row) Hint(row, ScoreHint);
+        Hint(forecastText.transform, () => StarForecast.ForLevel() is { } n
+            ? $"At the current pace the level ends with {n} star{(n == 1 ? "" : "s")}."
+            : "The forecast starts once the first airplane has come.");
+        if (b.airplanesWrapper != null)
+            Hint(b.airplanesWrapper.transform, () => $"Airplanes that have left: {AirportManager.instance?.airplanesTookOffCount ?? 0} of {b.airplanesMaxText}.");
+        if (b.airplanesCountWrapper != null) Hint(b.airplanesCountWrapper.transform, () => "Airplanes handled so far in this endless level.");
+        if (b.terminalImage != null) Hint(b.terminalImage.transform, TerminalHint);
+        if (b.personsCurrentText != null) Hint(b.personsCurrentText.transform, TerminalHint);
+        if (b.personsMaxText != null) Hint(b.personsMaxText.transform, TerminalHint);
+        if (b.yearText != null) Hint(b.yearText.transform, () => "The year of this level in the airport's history.");
+
+        tipBox = UiBuild.Picture("Status Tooltip", b.transform, new Vector2(0, 0), Vector2.Zero, new Vector2(420, 40), null, new Color(0.08f, 0.1f, 0.16f, 0.92f), 10);
+        tipBox.rectTransform.pivot = new Vector2(0, 1);
+        tipBox.raycastTarget = false;
+        tipLine = UiBuild.Label("Text", tipBox.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 34), "", 20, Color.white, TextAnchor.MiddleLeft, wrap: true);
+        tipLine.raycastTarget = false;
+        tipBox.enabled = false;
+        tipLine.enabled = false;
+    }
+
+    static string ScoreHint()
+    {
+        var lm = LevelManager.instance;
+        if (lm == null || !lm.IsAlive) return "";
+        int max = lm.maxStarsScore, third = max / 3;
+        return max <= 0 ? $"Score: {lm.Score.ToString("0", C)}."
+            : $"Score: {lm.Score.ToString("0", C)} of {max.ToString(C)} for three stars ({third.ToString(C)} for one, {(2 * third).ToString(C)} for two).";
+    }
+
+    static string TerminalHint()
+    {
+        var t = AirportManager.instance?.terminal;
+        return t == null ? "" : $"Departing passengers in the terminal: {t.CurrentIncomingCapacity.ToString(C)} of {t.MaxIncomingCapacity.ToString(C)}. Buses bring them; an airplane boards only when enough are inside.";
+    }
+
+    /// <summary>An invisible area over the figure that takes the pointer's hover for its tooltip.</summary>
+    void Hint(Transform figure, Func<string> text)
+    {
+        var area = UIFactory.Image("Hint Area", figure, Vector2.Zero, new Color(0, 0, 0, 0));
+        area.rectTransform.Stretch();
+        HoverHint.Add(area.gameObject, null, text);
+    }
+
+    /// <summary>Shows the hovered figure's text beside the pointer.</summary>
+    void ShowTip()
+    {
+        if (tipBox == null || tipLine == null) return;
+        var over = EventSystem.current.pointerOverObject;
+        var hint = over?.GetComponent<HoverHint>();
+        string text = hint != null && hint.line == null && hint.hint != null ? hint.hint() : "";
+        bool on = text.Length > 0;
+        if (tipBox.enabled != on) { tipBox.enabled = on; tipLine.enabled = on; }
+        if (!on) return;
+        UiBuild.SetText(tipLine, text);
+        var parent = tipBox.rectTransform.parentRect;
+        if (parent == null || !parent.ScreenToLocal(Input.mousePosition + new Vector2(18, 26), out var local)) return;
+        var r = parent.rect;
+        float lines = MathF.Ceiling(Math.Max(1f, tipLine.preferredWidth / 400f));
+        tipBox.rectTransform.sizeDelta = new Vector2(420, 14 + 26 * lines);
+        tipLine.rectTransform.sizeDelta = tipBox.rectTransform.sizeDelta - new Vector2(20, 8);
+        tipBox.rectTransform.anchoredPosition = local - r.min;
+        tipBox.transform.SetAsLastSibling();
+    }
+}

@@ -1,0 +1,86 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game.Tests.Report;
+
+/// <summary>The level report watches a real level: a tanker held back shows up as a wait for fuel.</summary>
+[Collection("World")]
+public sealed class LevelReportTests : IDisposable
+{
+    const float Frame = 0.05f;
+    readonly GameHost host;
+
+    public LevelReportTests()
+    {
+        DataFolder.Override(TestDataFolder.NewFolder("report"));
+        GameSetup.Install();
+        host = new GameHost(1);
+        var waves = (WavesData)GameSetup.CurrentContent!.Record("Level 02 Waves", null)!;
+        waves.Airplanes.RemoveRange(1, waves.Airplanes.Count - 1);
+        host.Load("Level 02");
+        HandlingAutopilot.CreateHandling();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        DataFolder.Override(TestDataFolder.Default);
+    }
+
+    [Fact]
+    public void A_tanker_held_back_for_a_minute_is_the_largest_wait_and_the_advice_names_fuel()
+    {
+        Airplane? plane = null;
+        Assert.True(host.RunUntil(() => AirportManager.instance!.ActiveAirplanesList.FirstOrDefault(a => a.airplaneState == AirplanesManager.AirplaneState.Handle) is { } a && (plane = a) != null, 600, Frame));
+        // the autopilot sends what it sees: without the tankers in the fleet's list the airplane waits for fuel
+        var fleet = VehiclesManager.instance!;
+        var tankers = fleet.fuelVehiclesList.ToList();
+        fleet.fuelVehiclesList.Clear();
+        host.RunSeconds(60, Frame);
+        Assert.False(plane!.airplaneController!.isFueledUpCalled);
+        fleet.fuelVehiclesList.AddRange(tankers);
+        Assert.True(host.RunUntil(() => AirportManager.instance!.airplanesTookOffCount == 1, 900, Frame));
+        host.RunSeconds(2, Frame);
+
+        var report = LevelReportRecorder.Current!.Build();
+        Assert.Equal("Level 02", report.level);
+        Assert.InRange(report.waits["fuel"], 58, 300);
+        Assert.Equal("fuel", report.LargestWait);
+        Assert.Matches("^Your airplanes waited [0-9]+ (s|min) for fuel: a second tanker pays for itself.$", report.advice);
+        Assert.Equal(LevelReport.WaitKinds, report.waits.Keys);
+
+        var line = Assert.Single(report.airplanes);
+        Assert.Equal(plane.callSign, line.callSign);
+        Assert.True(line.departed);
+        Assert.Equal("onTime", line.status);
+        Assert.InRange(line.handlingSeconds, 60, line.limitSeconds);
+
+        // the start money opens the money line; every purchase the autopilot made is marked on it
+        Assert.Equal(DataManager.Current.VariablesData.startMoney, report.money[0].money);
+        Assert.Equal(0, report.money[0].t);
+        Assert.All(report.marks, m => Assert.Contains(m.kind, new[] { "purchase", "upgrade" }));
+        Assert.NotEmpty(report.vehicles);
+        Assert.Contains(report.vehicles, v => v.type == "Fuel" && v.busyShare > 0);
+        Assert.All(report.vehicles, v => Assert.InRange(v.busyShare, 0, 1));
+
+        // written and read back, it says the same
+        var again = LevelReport.Parse(report.ToJson());
+        Assert.Equal(report.ToJson(), again.ToJson());
+    }
+
+    [Theory]
+    [InlineData(10, "hardly waited")]
+    [InlineData(40, "waited 40 s for fuel")]
+    [InlineData(185, "waited 3 min for fuel: a second tanker pays for itself.")]
+    public void The_advice_names_the_largest_wait_in_the_players_units(double fuelSeconds, string expected)
+    {
+        var waits = new Dictionary<string, double> { ["fuel"] = fuelSeconds, ["bus"] = fuelSeconds / 2 };
+        Assert.Contains(expected, LevelReport.Advice(waits));
+    }
+
+    [Theory]
+    [InlineData("{", "not a level report")]
+    [InlineData("{\"version\": 9, \"level\": \"Level 02\"}", "newer version")]
+    [InlineData("{\"version\": 1}", "names no level")]
+    public void A_file_that_is_no_report_is_refused_with_a_reason(string json, string reason)
+        => Assert.Contains(reason, Assert.Throws<FormatException>(() => LevelReport.Parse(json)).Message);
+}

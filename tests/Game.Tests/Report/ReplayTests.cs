@@ -1,0 +1,80 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game.Tests.Report;
+
+/// <summary>A recorded run plays back to the same result; a replay that cannot play the same is refused.</summary>
+[Collection("World")]
+public sealed class ReplayTests : IDisposable
+{
+    readonly string folder = TestDataFolder.NewFolder("replay");
+
+    public ReplayTests() => GameSetup.Install();
+
+    public void Dispose()
+    {
+        DataFolder.Override(TestDataFolder.Default);
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    static string WithoutWallTime(string json) => string.Join('\n', json.Split('\n').Where(l => !l.Contains("\"wallSeconds\"")));
+
+    [Fact]
+    public void A_pointer_played_run_replays_to_the_same_result_and_other_content_is_refused()
+    {
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "run.replay");
+        var recorded = Simulation.Run("Level 02", 4, 150f, null, "ui", recordFile: file);
+        Assert.Equal(0, recorded.ExitCode);
+        var replay = ReplayFile.Load(file);
+        Assert.Equal(("Level 02", 4, "ui"), (replay.Level, replay.Seed, replay.Player));
+        Assert.Contains(replay.Entries, e => e.Kind == 'b');
+
+        var played = Simulation.Replay(replay);
+        Assert.Equal(0, played.ExitCode);
+        Assert.Contains("\"airplanesSpawned\"", played.Json);
+        Assert.Equal(WithoutWallTime(recorded.Json), WithoutWallTime(played.Json));
+
+        replay.Content = new string('0', 64);
+        var refused = Simulation.Replay(replay);
+        Assert.Equal(1, refused.ExitCode);
+        Assert.Equal("", refused.Json);
+        Assert.Contains("other content", refused.Error);
+    }
+
+    static string Sample()
+    {
+        var r = new ReplayFile { Level = "Level 02", Seed = 3, Content = "ab", Player = "ui", Frames = 3 };
+        r.Entries.Add(new ReplayFile.Entry(1, 'd', Seconds: 0.05f));
+        r.Entries.Add(new ReplayFile.Entry(2, 'm', new InputEvent(InputEventKind.Move, Position: new System.Numerics.Vector2(10.5f, 20f))));
+        r.Entries.Add(new ReplayFile.Entry(3, 'b', new InputEvent(InputEventKind.Button, Code: 0, Pressed: true)));
+        r.Counts["pointerEvents"] = 2;
+        return r.Write();
+    }
+
+    [Fact]
+    public void A_written_replay_reads_back_as_it_was()
+    {
+        var text = Sample();
+        Assert.Equal(text, ReplayFile.Parse(text).Write());
+    }
+
+    [Theory]
+    [InlineData("truncated", "truncated")]
+    [InlineData("edited", "edited or damaged")]
+    [InlineData("newer", "newer version (2)")]
+    [InlineData("other", "not a replay")]
+    public void A_damaged_replay_is_refused_in_one_line(string damage, string reason)
+    {
+        var text = Sample();
+        text = damage switch
+        {
+            "truncated" => text[..(text.Length / 2)],
+            "edited" => text.Replace("10.5", "11.5"),
+            "newer" => text.Replace("dravenholt replay 1", "dravenholt replay 2"),
+            _ => "{\"level\": 1}",
+        };
+        var e = Assert.Throws<FormatException>(() => ReplayFile.Parse(text));
+        Assert.Contains(reason, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}
