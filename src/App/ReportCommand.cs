@@ -6,8 +6,9 @@ namespace Dravenholt.App;
 public static class ReportCommand
 {
     /// <summary>Prints a written level report; an unreadable one is one line on the error stream and exit code 1.</summary>
-    public static int Print(string file)
+    public static int Print(Options o)
     {
+        string file = o.InputFile!;
         LevelReport report;
         try { report = LevelReport.Parse(File.ReadAllText(file)); }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
@@ -16,7 +17,16 @@ public static class ReportCommand
             return 1;
         }
         foreach (var line in report.Describe()) Console.WriteLine(line);
-        return 0;
+        if (!o.Draw) return 0;
+        if (!GameSetup.Content.SceneNames.Contains(report.level))
+        {
+            Console.Error.WriteLine($"dravenholt: {file}: there is no level '{report.level}' to draw the report on");
+            return 1;
+        }
+        using var host = new Dravenholt.Engine.GameHost(0, quietLog: false);
+        host.Load(report.level);
+        ReportShowcase.Create(report);
+        return WindowSeam.Run(host, o);
     }
 
     /// <summary>Plays a replay back: headless it prints the run's JSON; in the window at the chosen speed.</summary>

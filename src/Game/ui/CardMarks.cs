@@ -5,16 +5,16 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// With colour-blind safe marks on, every airplane card also shows its time state by shape: a triangle once the time
-/// is short (the card turns red), a square once it has run out and the reward shrinks, and a ring around the
+/// With colour-blind safe marks on, every airplane card also shows its time state by sign: "!" once the time
+/// is short (the card turns red), "×" once it has run out and the reward shrinks, and a ring around the
 /// waiting icon that asks for the player (which is otherwise told by its green). Without the setting, nothing shows.
 /// </summary>
 public class CardMarks : Component
 {
-    public const string Short = "▲", Out = "■";
+    public const string Short = "!", Out = "×";
     readonly Dictionary<AirplaneCard, (Text badge, Image ring)> marks = new();
 
-    /// <summary>The mark a card shows for the airplane's timer: "" (time enough), a triangle (short) or a square (out).</summary>
+    /// <summary>The mark a card shows for the airplane's timer: "" (time enough), "!" (short) or "×" (out).</summary>
     public static string MarkFor(Airplane a) => a.CurrentTime <= 0f ? Out : a.TimerPerc < 30f ? Short : "";
 
     protected override void LateUpdate()
