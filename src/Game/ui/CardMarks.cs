@@ -31,9 +31,9 @@ public class CardMarks : Component
                 var badge = UiBuild.Label("Colour-blind Mark", card.transform, new Vector2(0, 1), new Vector2(168, -14), new Vector2(40, 40), "", 30,
                     Color.white, TextAnchor.MiddleCenter, bold: true);
                 badge.raycastTarget = false;
-                var ring = UiBuild.Picture("Colour-blind Ring", card.transform, new Vector2(1, 1), new Vector2(-8, -10), new Vector2(84, 84), null, new Color(1, 1, 1, 0), 42);
+                var ring = UiBuild.Picture("Colour-blind Ring", card.transform, new Vector2(1, 1), new Vector2(-8, -10), new Vector2(84, 84), null, new Color(1, 1, 1, 0.02f), 42);
                 ring.outlineWidth = 5;
-                ring.outlineColor = Color.white;
+                ring.outlineColor = UiKit.Ink;
                 ring.raycastTarget = false;
                 marks[card] = m = (badge, ring);
             }
