@@ -41,7 +41,7 @@ public sealed class ReplayRecorder : IDisposable
         if (skipping) { if (e.Kind == InputEventKind.FrameEnd) skipping = false; return; }
         if (e.Kind != InputEventKind.FrameEnd)
         {
-            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', _ => 't' };
+            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', InputEventKind.PointerInside => 'i', _ => 't' };
             File.Entries.Add(new ReplayFile.Entry(frame, kind, e));
             return;
         }
