@@ -39,15 +39,56 @@ public static class ReportCommand
             Console.Error.WriteLine($"dravenholt: {o.InputFile}: {e.Message}");
             return 1;
         }
-        if (!o.Headless)
-        {
-            Console.Error.WriteLine("dravenholt: a replay plays in the window only with --headless in this version");
-            return 2;
-        }
+        if (!o.Headless) return InWindow(replay, o);
         var r = Simulation.Replay(replay, o.DataDir);
         foreach (var line in r.Problems ?? []) Console.Error.WriteLine(line);
         if (r.Error != null) Console.Error.WriteLine("dravenholt: " + r.Error);
         if (r.Json.Length > 0) Console.WriteLine(r.Json);
         return r.ExitCode;
+    }
+
+    /// <summary>
+    /// Plays a replay in the window at 1×, 2×, 4× or 8× (keys 1 to 4 change it, space holds it). The window's own
+    /// mouse and keys do not reach the game, so it plays exactly as recorded, with the player's own view.
+    /// </summary>
+    static int InWindow(ReplayFile replay, Options o)
+    {
+        string here = ReplayFile.ContentVersion(GameSetup.Content.Folder);
+        if (here != replay.Content)
+        {
+            Console.Error.WriteLine($"dravenholt: {o.InputFile}: the replay was recorded against other content; it is not played, since it would not play the same");
+            return 1;
+        }
+        // the pointer hit what it hit at the recorded window size: the window opens at it
+        o.Width = replay.ScreenWidth; o.Height = replay.ScreenHeight; o.WindowGiven = true;
+        using var host = new Dravenholt.Engine.GameHost(replay.Seed, quietLog: false);
+        Dravenholt.Game.AudioBoot.Enable(host.World);
+        host.Load(replay.Level);
+        globalUIManager.Create();
+        using var player = new ReplayPlayer(host.World, replay);
+        var lengths = replay.FrameLengths();
+        int next = 0, speed = o.Speed;
+        bool held = false, told = false;
+        double owed = 0;
+        var frames = new List<float>();
+        Dravenholt.Platform.RaylibHost.Driver = real =>
+        {
+            frames.Clear();
+            foreach (var (key, s) in new[] { (Raylib_cs.KeyboardKey.One, 1), (Raylib_cs.KeyboardKey.Two, 2), (Raylib_cs.KeyboardKey.Three, 4), (Raylib_cs.KeyboardKey.Four, 8) })
+                if (Raylib_cs.Raylib.IsKeyPressed(key)) speed = s;
+            if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.Space)) held = !held;
+            if (held) return frames;
+            owed += real * speed;
+            // never more than a second of recorded frames in one picture, so the window stays responsive
+            while (next < lengths.Length && owed >= lengths[next] && frames.Count < 240)
+            {
+                owed -= lengths[next];
+                frames.Add(lengths[next++]);
+            }
+            if (next >= lengths.Length && !told) { told = true; Console.WriteLine("the replay has ended; close the window to leave"); }
+            return frames;
+        };
+        try { return WindowSeam.Run(host, o); }
+        finally { Dravenholt.Platform.RaylibHost.Driver = null; }
     }
 }

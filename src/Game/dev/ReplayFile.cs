@@ -177,6 +177,21 @@ public sealed class ReplayFile
         return Parse(text);
     }
 
+    /// <summary>The length of every recorded frame, the first at index 0.</summary>
+    public float[] FrameLengths()
+    {
+        var lengths = new float[Frames];
+        float current = 0f;
+        int e = 0;
+        for (int f = 1; f <= Frames; f++)
+        {
+            for (; e < Entries.Count && Entries[e].Frame <= f; e++)
+                if (Entries[e].Kind == 'd') current = Entries[e].Seconds;
+            lengths[f - 1] = current;
+        }
+        return lengths;
+    }
+
     static int Int(string s) => int.TryParse(s, NumberStyles.Integer, C, out int v) ? v : throw new FormatException($"the replay holds '{s}' where a whole number belongs");
     static float Float(string s) => float.TryParse(s, NumberStyles.Float, C, out float v) && float.IsFinite(v) ? v : throw new FormatException($"the replay holds '{s}' where a number belongs");
     static string Text(string s)
