@@ -57,9 +57,10 @@ public sealed class ShapeRenderer : Renderer
             if ((uint)i >= (uint)unitMeshes.Length) i = 0;
             return unitMeshes[i] ??= shape switch
             {
-                PrimitiveShape.Cylinder => MeshBuilder.Cylinder(0.5f, 1f, 20, "unit cylinder"),
-                PrimitiveShape.Sphere => MeshBuilder.Sphere(0.5f, 18, 10, "unit sphere"),
-                PrimitiveShape.Cone => MeshBuilder.Cone(0.5f, 1f, 20, "unit cone"),
+                // few sides: these are drawn thousands of times and a software card pays for every vertex
+                PrimitiveShape.Cylinder => MeshBuilder.Cylinder(0.5f, 1f, 14, "unit cylinder"),
+                PrimitiveShape.Sphere => MeshBuilder.Sphere(0.5f, 12, 8, "unit sphere"),
+                PrimitiveShape.Cone => MeshBuilder.Cone(0.5f, 1f, 14, "unit cone"),
                 PrimitiveShape.Plane => MeshBuilder.Plane(Vector2.One, "unit plane"),
                 _ => MeshBuilder.Box(Vector3.One, "unit box"),
             };

@@ -40,7 +40,8 @@ public static class TextLayout
             {
                 var lines = Wrap(t.text, wrap ? size.X : float.PositiveInfinity, s, bold);
                 float height = lines.Count * s * t.lineSpacing * LineHeight;
-                bool fitsWide = wrap || lines.All(l => Measure(l, s, bold) <= size.X + 0.01f);
+                // a wrapped text fits only when no word had to be broken inside
+                bool fitsWide = wrap ? WordsFit(t.text, size.X, s, bold) : lines.All(l => Measure(l, s, bold) <= size.X + 0.01f);
                 if (height <= size.Y + 0.01f && fitsWide) { fontSize = s; break; }
             }
         }
@@ -54,6 +55,13 @@ public static class TextLayout
             if (result.Count > fit) result.RemoveRange(fit, result.Count - fit);
         }
         return new Result(result, fontSize);
+    }
+
+    static bool WordsFit(string? text, float width, int fontSize, bool bold)
+    {
+        foreach (var word in (text ?? "").Split(' ', '\n', '\r'))
+            if (Measure(word, fontSize, bold) > width + 0.01f) return false;
+        return true;
     }
 
     /// <summary>Breaks at line breaks, then between words where a line would pass the width; a word longer than the width is split.</summary>

@@ -136,7 +136,7 @@ public class InputManager : Component
     {
         SpeedKeys();
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
-        if (Input.GetKeyDown(KeyCode.Space) && !TimeChanger.Toggle()) Refuse("The game is paused.");
+        if (Input.GetKeyDown(KeyCode.Space) && !TimeChanger.Toggle()) Refuse(UiText.Get("Ui.GamePaused"));
         // with the clock stopped a menu or a result is in front: the keys leave the airplanes behind it alone
         if (Time.timeScale > 0)
         {
@@ -227,7 +227,7 @@ public class InputManager : Component
         }
         if (t.airplaneState is PlaneState.Takeoff)
         {
-            Refuse($"{t.callSign} is taking off.");
+            Refuse(UiText.Get("Ui.TakingOff", t.callSign));
             return;
         }
         SelectThroughCard(t);
@@ -240,7 +240,7 @@ public class InputManager : Component
         if (a == null || !a.IsWaitingForGate()) return false;
         var airport = AirportManager.instance;
         if (g.isActive && g.isFree && airport != null && airport.ChooseGate(a, g)) return true;
-        Refuse(g.isFree ? $"{g.name} is not offered." : $"{g.name} is taken.");
+        Refuse(UiText.Get(g.isFree ? "Ui.StandNotOffered" : "Ui.StandTaken", g.name));
         return false;
     }
 
@@ -274,7 +274,7 @@ public class InputManager : Component
     void CycleAirplanes(int step)
     {
         var list = AirplanesInCardOrder();
-        if (list.Count == 0) { Refuse("There is no airplane to select."); return; }
+        if (list.Count == 0) { Refuse(UiText.Get("Ui.NoAirplaneToSelect")); return; }
         var current = Airplane.ActiveAirplane;
         int i = current == null ? -1 : list.IndexOf(current);
         int next = i < 0 ? (step > 0 ? 0 : list.Count - 1) : ((i + step) % list.Count + list.Count) % list.Count;
@@ -284,7 +284,7 @@ public class InputManager : Component
     void SelectCard(int n)
     {
         var list = AirplanesInCardOrder();
-        if (n > list.Count) { Refuse($"There is no airplane card {n}."); return; }
+        if (n > list.Count) { Refuse(UiText.Get("Ui.NoAirplaneCard", n)); return; }
         SelectThroughCard(list[n - 1]);
     }
 

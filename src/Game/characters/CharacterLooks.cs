@@ -70,7 +70,7 @@ public sealed class CharacterLooks : Component
             float h = height;
             var b = new MeshBuilder();
             // a plain low ball: a head is a few pixels across
-            ball ??= MeshBuilder.Sphere(0.5f, 10, 6, "head");
+            ball ??= MeshBuilder.Sphere(0.5f, 8, 5, "head");
             var box = ShapeRenderer.UnitMesh(PrimitiveShape.Box);
             void Add(Mesh mesh, Vector3 at, Vector3 size, Color color) { b.color = color; b.Add(mesh, at, Quaternion.Identity, size); }
             // a limb hangs from its joint and turns about it
@@ -89,8 +89,8 @@ public sealed class CharacterLooks : Component
             Add(ball, new Vector3(0, 0.9f * h, 0), new Vector3(0.22f * h), skin);
             var white = new Color(0.96f, 0.96f, 0.94f);
             if (beard) Add(ball, new Vector3(0, 0.84f * h, 0.07f * h), new Vector3(0.2f * h, 0.16f * h, 0.12f * h), white);
-            var cylinder = MeshBuilder.Cylinder(0.5f, 1f, 10);
-            var cone = MeshBuilder.Cone(0.5f, 1f, 10);
+            var cylinder = MeshBuilder.Cylinder(0.5f, 1f, 8);
+            var cone = MeshBuilder.Cone(0.5f, 1f, 8);
             switch (hat)
             {
                 case HatKind.Cap: Add(cylinder, new Vector3(0, 1.0f * h, 0.01f * h), new Vector3(0.24f * h, 0.06f * h, 0.26f * h), hatColor); break;

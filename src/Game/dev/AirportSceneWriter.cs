@@ -94,7 +94,7 @@ public sealed class AirportSceneWriter
             AirportRoot(),
         };
         foreach (var o in LevelObjects()) objects.Add(o);
-        foreach (var t in WantedTemplates.Prepend(look.Managers))
+        foreach (var t in WantedTemplates.Prepend(look.Managers).Append(look.Dressing))
         {
             if (templateExists(t)) objects.Add(new JsonObject { ["template"] = t });
             else Missing.Add("template " + t);

@@ -21,6 +21,8 @@ public sealed record LevelLook(string Scene, string Managers)
     /// <summary>A Christmas tree by the terminal, hidden until the end of the story.</summary>
     public bool Tree { get; init; }
     public LevelScript Script { get; init; }
+    /// <summary>The template that dresses the airport (ground pictures, trees, fence, lamps) in the level's mood.</summary>
+    public string Dressing => Winter ? "Airport Dressing Winter" : FlagColor == OccupationFlag ? "Airport Dressing Occupied" : "Airport Dressing";
     /// <summary>Story levels: seconds of the countdown, the fighters to handle first (level 6) and the scripted airplane.</summary>
     public int TimerSeconds { get; init; } = 900;
     public int FightersCount { get; init; } = 8;

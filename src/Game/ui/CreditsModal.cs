@@ -9,16 +9,16 @@ public class CreditsModal : Modal
 {
     [NonSerialized] public CreditsScroll? scroll;
 
-    /// <summary>Each heading by its phrase key with its English words, and the names under it.</summary>
+    /// <summary>Each heading by its phrase key with its English words, and the interface key of the names under it.</summary>
     public static readonly (string key, string english, string names)[] Rows =
     [
-        ("gameDirector", "Game director", "The Dravenholt team"),
-        ("gameLogic", "Game logic", "The Dravenholt team"),
-        ("graphics", "Graphics", "Drawn and built in code"),
-        ("ui", "UI", "The Dravenholt team"),
-        ("soundDesign", "Sound design", "Synthesized in code"),
-        ("specialThanks", "Special thanks", "Everyone who played the early builds"),
-        ("associated", "In association with", "Dravenholt Airport"),
+        ("gameDirector", "Game director", "Ui.Team"),
+        ("gameLogic", "Game logic", "Ui.Team"),
+        ("graphics", "Graphics", "Ui.DrawnInCode"),
+        ("ui", "UI", "Ui.Team"),
+        ("soundDesign", "Sound design", "Ui.SynthesizedInCode"),
+        ("specialThanks", "Special thanks", "Ui.EarlyPlayers"),
+        ("associated", "In association with", "Ui.Airport"),
     ];
 
     protected override void Build()
@@ -37,7 +37,7 @@ public class CreditsModal : Modal
             var (key, english, names) = Rows[i];
             var h = UIFactory.Text("Heading " + key, content.transform, new Vector2(size.X - 60, 46), UiKit.Phrase(key, english), 34, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
             h.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -i * 110), new Vector2(size.X - 60, 46));
-            var n = UIFactory.Text("Names " + key, content.transform, new Vector2(size.X - 60, 40), names, 28, UiKit.Ink);
+            var n = UIFactory.Text("Names " + key, content.transform, new Vector2(size.X - 60, 40), UiText.Get(names), 28, UiKit.Ink);
             n.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -i * 110 - 48), new Vector2(size.X - 60, 40));
         }
         scroll = content.gameObject.AddComponent<CreditsScroll>();

@@ -53,9 +53,9 @@ public class InterfaceShowcase : Component
                 VehicleController.ActiveVehicle = fleet.fuelVehiclesList[0];
                 return true;
             case "messages":
-                ui.messagePanel?.ShowInfo("The terminal has been upgraded");
-                ui.messagePanel?.ShowWarning("Too few passengers in the terminal");
-                ui.messagePanel?.ShowError("Not enough money");
+                ui.messagePanel?.ShowInfo(UiText.Get("Ui.TerminalUpgraded"));
+                ui.messagePanel?.ShowWarning(UiText.Get("Ui.FewPassengers"));
+                ui.messagePanel?.ShowError(UiText.Get("Ui.NotEnoughMoney"));
                 return true;
             default:
                 Debug.LogWarning("No interface piece called " + piece);

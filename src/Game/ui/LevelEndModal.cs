@@ -64,11 +64,11 @@ public class LevelEndModal : Modal
         }
         boys.SetActive(false);
 
-        menuButton = UiKit.Button("Menu", transform, new Vector2(200, 90), "Levels", ComponentSetup.ComponentType.blueButton, 30, Menu);
+        menuButton = UiKit.Button("Menu", transform, new Vector2(200, 90), UiText.Get("Ui.Levels"), ComponentSetup.ComponentType.blueButton, 30, Menu);
         menuButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-230, 40), new Vector2(200, 90));
-        restartButton = UiKit.Button("Restart", transform, new Vector2(200, 90), "Restart", ComponentSetup.ComponentType.yellowButton, 30, Restart);
+        restartButton = UiKit.Button("Restart", transform, new Vector2(200, 90), UiText.Get("Ui.Restart"), ComponentSetup.ComponentType.yellowButton, 30, Restart);
         restartButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(200, 90));
-        nextButton = UiKit.Button("Next", transform, new Vector2(200, 90), "Next", ComponentSetup.ComponentType.greenButton, 30, Next);
+        nextButton = UiKit.Button("Next", transform, new Vector2(200, 90), UiText.Get("Ui.Next"), ComponentSetup.ComponentType.greenButton, 30, Next);
         nextButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(230, 40), new Vector2(200, 90));
         reportButton = UiKit.Button("Report", transform, new Vector2(170, 64), "Report", ComponentSetup.ComponentType.yellowButton, 26, ShowReport);
         reportButton.rectTransform.Place(new Vector2(1, 1), new Vector2(-22, -22), new Vector2(170, 64));
@@ -134,12 +134,12 @@ public class LevelEndModal : Modal
         var inv = CultureInfo.InvariantCulture;
         var airport = AirportManager.instance;
         int left = airport != null && airport.IsAlive ? airport.airplanesTookOffCount : 0;
-        string took = left.ToString(inv) + (left == 1 ? " airplane handled" : " airplanes handled");
-        string score = "score " + MathF.Round(level.Score).ToString(inv) + " of " + level.maxStarsScore.ToString(inv);
+        string took = UiText.Count(left, "Ui.HandledOne", "Ui.HandledFew", "Ui.HandledMany");
+        string score = UiText.Get("Ui.ScoreOf", MathF.Round(level.Score).ToString(inv), level.maxStarsScore.ToString(inv));
         if (level.CurrentLevel < 0) return took;
-        if (!gameOver) return took + ", " + score + "\n" + starsCount.ToString(inv) + (starsCount == 1 ? " star" : " stars") + " earned";
-        if (money < 0) return "The money ran out.\n" + took;
-        if (starsCount == 0 && level.GetStarsCount() == 0) return "Too few points for a star: " + score + ".\n" + took;
+        if (!gameOver) return took + ", " + score + "\n" + UiText.Count(starsCount, "Ui.StarsOne", "Ui.StarsFew", "Ui.StarsMany");
+        if (money < 0) return UiText.Get("Ui.MoneyRanOut") + "\n" + took;
+        if (starsCount == 0 && level.GetStarsCount() == 0) return UiText.Get("Ui.TooFewPoints", score) + "\n" + took;
         return took;
     }
 

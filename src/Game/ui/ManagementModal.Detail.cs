@@ -62,7 +62,7 @@ public partial class ManagementModal
             if (!forVehicle) return;
             focusVehicleButtonWrapper = UIFactory.Element("Focus Wrapper", transform, new Vector2(300, 70));
             focusVehicleButtonWrapper.Place(new Vector2(1, 0.5f), new Vector2(-30, -70), new Vector2(300, 70));
-            focusButton = UiKit.Button("Show Vehicle", focusVehicleButtonWrapper.transform, new Vector2(300, 70), "SHOW ON MAP", ComponentSetup.ComponentType.blueButton, 26, FocusVehicle);
+            focusButton = UiKit.Button("Show Vehicle", focusVehicleButtonWrapper.transform, new Vector2(300, 70), UiText.Get("Ui.ShowOnMap"), ComponentSetup.ComponentType.blueButton, 26, FocusVehicle);
             focusButton.rectTransform.Stretch();
         }
 
@@ -123,16 +123,16 @@ public partial class ManagementModal
                 var pic = Picture(v.activeRender) ?? UiKit.KindPicture(v.vehicleType);
                 if (picture.sprite != pic) picture.sprite = pic;
             }
-            if (v is not BusController) UiKit.Set(upgradeStatsText, "Speed " + Speed(v.speedLimit));
+            if (v is not BusController) UiKit.Set(upgradeStatsText, UiText.Get("Ui.Speed", Speed(v.speedLimit)));
             else UiKit.Set(upgradeStatsText, "");
             (string label, int cur, int max)? load = v switch
             {
-                FuelVehicle f => ("Fuel", f.fuelCurrentCapacity, f.fuelMaxCapacity),
-                BusController b => ("Passengers", b.currentCapacity, b.maxCapacity),
+                FuelVehicle f => (UiText.Get("Ui.Fuel"), f.fuelCurrentCapacity, f.fuelMaxCapacity),
+                BusController b => (UiText.Get("Ui.Passengers"), b.currentCapacity, b.maxCapacity),
                 _ => null,
             };
             DrawLoad(load);
-            if (!v.spawned) upgradeButton?.SetButton(UpgradesManager.BuyPrice(v.vehicleType), "BUY");
+            if (!v.spawned) upgradeButton?.SetButton(UpgradesManager.BuyPrice(v.vehicleType), UiText.Get("Ui.Buy"));
             else upgradeButton?.SetButton(v.GetNextUpgradePrice(), UiKit.Phrase("upgrade", "UPGRADE"));
             if (focusButton != null) focusButton.interactable = v.spawned;
         }
@@ -145,14 +145,14 @@ public partial class ManagementModal
             {
                 case Terminal t:
                     UiKit.Set(upgradeStatsText, "");
-                    load = ("Passengers", t.CurrentIncomingCapacity, t.MaxIncomingCapacity);
+                    load = (UiText.Get("Ui.Passengers"), t.CurrentIncomingCapacity, t.MaxIncomingCapacity);
                     break;
                 case Tower tw:
-                    UiKit.Set(upgradeStatsText, "Taxi speed " + Speed(tw.airplanesSpeed));
+                    UiKit.Set(upgradeStatsText, UiText.Get("Ui.TaxiSpeed", Speed(tw.airplanesSpeed)));
                     break;
                 case Hangar h:
                     UiKit.Set(upgradeStatsText, "");
-                    load = ("Places", h.GetCapturedCapacity(), h.currentMaxCapacity);
+                    load = (UiText.Get("Ui.Places"), h.GetCapturedCapacity(), h.currentMaxCapacity);
                     break;
             }
             DrawLoad(load);

@@ -168,7 +168,7 @@ public partial class ManagementModal
             pic.preserveAspect = true;
             pic.raycastTarget = false;
             pic.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(side - 60, side - 80));
-            var plus = UIFactory.Text("Plus", b.transform, new Vector2(side, 30), "BUY", 22, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
+            var plus = UIFactory.Text("Plus", b.transform, new Vector2(side, 30), UiText.Get("Ui.Buy"), 22, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
             plus.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(side, 30));
             p.priceText = UiKit.Label(b);
             p.priceText!.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(side, 36));

@@ -39,7 +39,7 @@ public partial class ManagementModal : Modal
         var m = go.AddComponent<ManagementModal>();
         m.modalsWrapper = wrapper;
         m.screen = screen;
-        UiKit.Set(m.titleText, screen == Screen.Vehicles ? "Vehicles" : "Buildings");
+        UiKit.Set(m.titleText, UiText.Get(screen == Screen.Vehicles ? "Ui.Vehicles" : "Ui.Buildings"));
         return m;
     }
 

@@ -14,9 +14,9 @@ public class MenuModal : Modal
     {
         menuModal = true;
         MakeCard(new Vector2(620, 560), UiKit.Phrase("paused", "Paused"));
-        resumeButton = Row("Continue", "Continue", 0, ComponentSetup.ComponentType.greenButton, Resume);
-        restartButton = Row("Restart", "Restart", 1, ComponentSetup.ComponentType.yellowButton, Restart);
-        exitButton = Row("Exit", "Levels", 2, ComponentSetup.ComponentType.blueButton, Exit);
+        resumeButton = Row("Continue", UiText.Get("Ui.Continue"), 0, ComponentSetup.ComponentType.greenButton, Resume);
+        restartButton = Row("Restart", UiText.Get("Ui.Restart"), 1, ComponentSetup.ComponentType.yellowButton, Restart);
+        exitButton = Row("Exit", UiText.Get("Ui.Levels"), 2, ComponentSetup.ComponentType.blueButton, Exit);
     }
 
     Button Row(string name, string label, int i, ComponentSetup.ComponentType style, Action press)

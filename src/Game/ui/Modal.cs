@@ -206,6 +206,7 @@ public class Modal : CanvasChild
         card.rectTransform.Stretch();
         var t = UIFactory.Text("Title", transform, new Vector2(size.X - 160, 70), title, 44, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
         t.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(size.X - 160, 70));
+        UiBuild.Fit(t);
         return t;
     }
 

@@ -14,6 +14,7 @@ public static class ShellUI
         b.image!.gradient = ImageGradient.Vertical(Color.Lerp(color, Color.white, 0.25f), color);
         b.onClick.AddListener(() => globalUIManager.instance?.MakeClickSound());
         if (onClick != null) b.onClick.AddListener(onClick);
+        UiKit.FitLabel(b);
         return b;
     }
 
@@ -28,6 +29,7 @@ public static class ShellUI
         panel.outlineColor = ShellLook.Steel;
         var header = UIFactory.Text("Title", panel.transform, new Vector2(size.X - 60, 80), title, 50, ShellLook.Ink, TextAnchor.MiddleCenter, bold: true);
         header.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(size.X - 60, 80));
+        UiBuild.Fit(header);
         return (dim.gameObject, panel.rectTransform);
     }
 }

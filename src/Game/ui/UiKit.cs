@@ -31,7 +31,16 @@ public static class UiKit
         ComponentSetup.Add(b.gameObject, style);
         b.gameObject.AddComponent<ButtonSetup>();
         b.colors.disabledColor = new Color(0.55f, 0.55f, 0.58f, 0.85f);
+        FitLabel(b);
         return b;
+    }
+
+    /// <summary>Keeps a button's label inside the button, clear of its rounded edge: a long caption takes a second line, then shrinks.</summary>
+    public static void FitLabel(Button b)
+    {
+        if (Label(b) is not { } label) return;
+        label.rectTransform.Stretch(Math.Min(8f, Math.Min(b.rectTransform.sizeDelta.X, b.rectTransform.sizeDelta.Y) * 0.1f));
+        UiBuild.Fit(label, wrap: true);
     }
 
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
@@ -86,14 +95,21 @@ public static class UiKit
     }
 
     /// <summary>A phrase of the game's dictionary by key, or the English words while the table has none.</summary>
-    public static string Phrase(string key, string english) => Translator.Instance.GetPhrase(key) ?? english;
+    public static string Phrase(string key, string english)
+        => UiText.Remember(MakePhrase(new UiText.Source(MakePhrase, key, english, [])), MakePhrase, key, english, []);
+
+    static string MakePhrase(UiText.Source s) => Translator.Instance.GetPhrase(s.key) ?? s.english;
 
     /// <summary>A term of the language package, or the English words while the package only echoes the term.</summary>
     public static string Term(string term, string english)
+        => UiText.Remember(MakeTerm(new UiText.Source(MakeTerm, term, english, [])), MakeTerm, term, english, []);
+
+    static string MakeTerm(UiText.Source source)
     {
+        string term = source.key;
         var s = LocalizationPackage.GetTermTranslation(term);
         int slash = term.LastIndexOf('/');
-        return string.IsNullOrEmpty(s) || s == term || s == term[(slash + 1)..] ? english : s;
+        return string.IsNullOrEmpty(s) || s == term || s == term[(slash + 1)..] ? source.english : s;
     }
 
     public static string Money(int amount) => "$ " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -20,9 +20,11 @@ public static class UiWords
     };
 
     /// <summary>The word in the current language; an unknown key is returned as it is.</summary>
-    public static string Get(string key)
+    public static string Get(string key) => UiText.Remember(Make(new UiText.Source(Make, key, key, [])), Make, key, key, []);
+
+    static string Make(UiText.Source s)
     {
-        if (!words.TryGetValue(key, out var w)) return key;
+        if (!words.TryGetValue(s.key, out var w)) return s.key;
         return LocalizationPackage.CurrentLanguage == "Czech" ? w.cs : w.en;
     }
 }

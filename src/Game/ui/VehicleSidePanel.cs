@@ -122,7 +122,7 @@ public class VehicleSidePanel : SidePanel
             UiKit.Show(ButtonOne, v.hasSpecialAction);
             UiKit.Show(ButtonTwo, v.hasPrimaryAction);
             if (_icon != null) _icon.sprite = v is FuelVehicle ? UiKit.Fuel : UiKit.Bus;
-            if (ButtonOne != null) UiKit.Set(UiKit.Label(ButtonOne), v is FuelVehicle ? "REFUEL" : "SEND");
+            if (ButtonOne != null) UiKit.Set(UiKit.Label(ButtonOne), UiText.Get(v is FuelVehicle ? "Ui.Refuel" : "Ui.Send"));
             vehicleLevel = -1;
         }
         if (vehicleLevel != v.level)
@@ -201,10 +201,10 @@ public class VehicleSidePanel : SidePanel
             }
         // the middle of the panel says what the primary action would do now
         UiKit.Show(markedTitle, v.hasPrimaryAction);
-        UiKit.Set(markedTitle, row > 0 ? "Send it to a marked airplane:"
-            : ButtonTwo != null && ButtonTwo.interactable ? "Press the button to mark the airplanes it can serve."
-            : v.airplane != null ? "Busy with " + v.airplane.callSign + "."
-            : "No airplane waits for this vehicle.");
+        UiKit.Set(markedTitle, row > 0 ? UiText.Get("Ui.SendToMarked")
+            : ButtonTwo != null && ButtonTwo.interactable ? UiText.Get("Ui.PressToMark")
+            : v.airplane != null ? UiText.Get("Ui.BusyWith", v.airplane.callSign)
+            : UiText.Get("Ui.NoAirplaneWaits"));
         for (int i = row; i < MarkedRows; i++)
         {
             markedAirplanes[i] = null;

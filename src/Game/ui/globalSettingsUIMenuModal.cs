@@ -96,12 +96,14 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
             ((Image)t.targetGraphic!).outlineWidth = 3;
             ((Image)t.targetGraphic!).outlineColor = ShellLook.Steel;
             t.rectTransform.Place(new Vector2(0, 1), new Vector2(80, y), new Vector2(420, 60));
+            if (t.transform.Find("Label")?.gameObject.GetComponent<Text>() is { } l) UiBuild.Fit(l);
             return t;
         }
         ShellSlider Slider(string name, string label)
         {
-            UIFactory.Text(name + " Label", p, new Vector2(330, 60), label, 32, ShellLook.Ink, TextAnchor.MiddleLeft)
-                .rectTransform.Place(new Vector2(0, 1), new Vector2(80, y), new Vector2(330, 60));
+            var text = UIFactory.Text(name + " Label", p, new Vector2(330, 60), label, 32, ShellLook.Ink, TextAnchor.MiddleLeft);
+            text.rectTransform.Place(new Vector2(0, 1), new Vector2(80, y), new Vector2(330, 60));
+            UiBuild.Fit(text);
             var s = ShellSlider.Build(name, p, new Vector2(460, 22), 1f);
             s.transform.gameObject.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(440, y - 19), new Vector2(460, 22));
             return s;

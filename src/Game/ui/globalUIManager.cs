@@ -86,7 +86,13 @@ public partial class globalUIManager : Component
     {
         var r = File.Load();
         saveData = r.Data;
+        // the package's kept language file, when there is one, gives the language (a file written by hand starts
+        // the game in it); otherwise the record gives its language to the package, so the two never disagree
+        bool kept = System.IO.File.Exists(Path.Combine(DataFolder.persistentDataPath, LocalizationPackage.FileName));
+        if (kept || r.Outcome != SaveLoadOutcome.Read) saveData.lang = LocalizationPackage.Lang;
         Translator.Instance.ChangeLang(saveData.lang);
+        if (LocalizationPackage.Lang != saveData.lang)
+            LocalizationPackage.CurrentLanguage = saveData.lang == Translator.Lang.cs ? LocalizationPackage.Czech : LocalizationPackage.English;
         switch (r.Outcome)
         {
             case SaveLoadOutcome.Damaged:

@@ -79,11 +79,11 @@ public class UpgradesManager : Component
     /// <summary>The player's words for a refusal (empty when nothing refuses).</summary>
     public static string Explain(Refusal r) => r switch
     {
-        Refusal.NotEnoughMoney => "Not enough money",
-        Refusal.MaxLevel => "Highest level reached",
-        Refusal.AllOwned => "Every vehicle of this kind is owned",
-        Refusal.Owned => "Already owned",
-        Refusal.NoLevel => "Not available",
+        Refusal.NotEnoughMoney => UiText.Get("Ui.NotEnoughMoney"),
+        Refusal.MaxLevel => UiText.Get("Ui.MaxLevel"),
+        Refusal.AllOwned => UiText.Get("Ui.AllOwned"),
+        Refusal.Owned => UiText.Get("Ui.Owned"),
+        Refusal.NoLevel => UiText.Get("Ui.NotAvailable"),
         _ => "",
     };
 

@@ -77,4 +77,18 @@ public sealed class ShapeAndTextTests
         text.verticalOverflow = Text.VerticalWrapMode.Overflow;
         Assert.Equal(lines.Count, TextLayout.Lay(text, new Vector2(160, 10)).lines.Count);
     }
+
+    [Fact]
+    public void BestFitShrinksAWrappedTextUntilNoWordIsBrokenAndKeepsTheSizeOfAShortOne()
+    {
+        var box = new Vector2(180, 200);
+        var text = new Text { text = "Imatrikulace letadla", fontSize = 40, resizeTextForBestFit = true, resizeTextMinSize = 10, resizeTextMaxSize = 40 };
+        var laid = TextLayout.Lay(text, box);
+        Assert.True(laid.fontSize < 40);
+        Assert.Equal(["Imatrikulace", "letadla"], laid.lines);
+        Assert.True(TextLayout.Measure("Imatrikulace", laid.fontSize, false) <= box.X);
+
+        text.text = "Ano";
+        Assert.Equal(40, TextLayout.Lay(text, box).fontSize);
+    }
 }
