@@ -84,15 +84,27 @@ public sealed class LevelReport
         }
     }
 
-    /// <summary>One sentence drawn from the largest wait.</summary>
-    public static string Advice(IReadOnlyDictionary<string, double> waits)
+    /// <summary>One sentence drawn from the largest wait, in English or Czech.</summary>
+    public static string Advice(IReadOnlyDictionary<string, double> waits, bool czech = false)
     {
         string? kind = null;
         double most = 0;
         foreach (var k in WaitKinds)
             if (waits.TryGetValue(k, out double s) && s > most) { most = s; kind = k; }
-        if (kind == null || most < 30) return "Your airplanes hardly waited: well handled.";
+        if (kind == null || most < 30) return czech ? "Vaše letadla téměř nečekala: dobře odbaveno." : "Your airplanes hardly waited: well handled.";
         string span = Span(most);
+        if (czech)
+            return kind switch
+            {
+                "runway" => $"Vaše letadla čekala {span} na dráhu: povolte přistání a vzlet, jakmile je volná.",
+                "cells" => $"Vaše letadla čekala {span} na pojezdové úseky: posílejte je jedno po druhém, ať se jejich trasy nekříží.",
+                "stand" => $"Vaše letadla čekala {span} na volné stání: uvolňujte stání dříve a odbavujte letadla souběžně.",
+                "stairs" => $"Vaše letadla čekala {span} na schody: druhé schody se vyplatí.",
+                "baggage" => $"Vaše letadla čekala {span} na zavazadla: druhý zavazadlový vůz se vyplatí.",
+                "fuel" => $"Vaše letadla čekala {span} na palivo: druhá cisterna se vyplatí.",
+                "bus" => $"Vaše letadla čekala {span} na autobus s cestujícími: posílejte ho dříve, nebo kupte větší.",
+                _ => $"Vaše letadla čekala {span} na cestující: větší terminál jich udrží připravených víc.",
+            };
         return kind switch
         {
             "runway" => $"Your airplanes waited {span} for the runway: let them land and take off the moment it is free.",

@@ -70,7 +70,7 @@ public class LevelEndModal : Modal
         restartButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(200, 90));
         nextButton = UiKit.Button("Next", transform, new Vector2(200, 90), UiText.Get("Ui.Next"), ComponentSetup.ComponentType.greenButton, 30, Next);
         nextButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(230, 40), new Vector2(200, 90));
-        reportButton = UiKit.Button("Report", transform, new Vector2(170, 64), "Report", ComponentSetup.ComponentType.yellowButton, 26, ShowReport);
+        reportButton = UiKit.Button("Report", transform, new Vector2(170, 64), ReportPage.W("Report", "Přehled"), ComponentSetup.ComponentType.yellowButton, 26, ShowReport);
         reportButton.rectTransform.Place(new Vector2(1, 1), new Vector2(-22, -22), new Vector2(170, 64));
         reportPage = ReportPage.Build(transform, () => reportPage?.Hide());
     }

@@ -44,7 +44,7 @@ public class ReportPage : Component
         page.title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(Width - 300, 64));
         page.advice = UIFactory.Text("Advice", root.transform, new Vector2(Width - 400, 60), "", 28, UiKit.DarkGreenText, TextAnchor.MiddleLeft, bold: true);
         page.advice.rectTransform.Place(new Vector2(0, 0), new Vector2(40, 28), new Vector2(Width - 400, 60));
-        page.backButton = UiKit.Button("Back", root.transform, new Vector2(240, 80), "Back", ComponentSetup.ComponentType.blueButton, 30, back);
+        page.backButton = UiKit.Button("Back", root.transform, new Vector2(240, 80), W("Back", "Zpět"), ComponentSetup.ComponentType.blueButton, 30, back);
         page.backButton.rectTransform.Place(new Vector2(1, 0), new Vector2(-36, 24), new Vector2(240, 80));
         page.content = UIFactory.Element("Charts", root.transform, new Vector2(Width, Height - 200));
         page.content.Place(new Vector2(0, 0), new Vector2(0, 110), new Vector2(Width, Height - 200));
@@ -60,9 +60,9 @@ public class ReportPage : Component
         transform.SetAsLastSibling();
         if (content == null) return;
         for (int i = content.transform.childCount - 1; i >= 0; i--) Destroy(content.transform.GetChild(i).gameObject);
-        string result = report.result switch { "won" => "completed", "lost" => "lost", _ => "in progress" };
-        UiKit.Set(title, $"{report.level}: {result}, {report.stars} star{(report.stars == 1 ? "" : "s")}");
-        UiKit.Set(advice, report.advice);
+        string result = report.result switch { "won" => W("completed", "dokončeno"), "lost" => W("lost", "prohráno"), _ => W("in progress", "probíhá") };
+        UiKit.Set(title, UiText.Czech ? $"{report.level}: {result}, hvězdy: {report.stars}" : $"{report.level}: {result}, {report.stars} star{(report.stars == 1 ? "" : "s")}");
+        UiKit.Set(advice, LevelReport.Advice(report.waits, UiText.Czech));
         float half = (Width - 120) / 2, h = (Height - 200 - 40) / 2;
         Airplanes(Box("Airplanes", 40, h + 40, half, h), report);
         Money(Box("Money", 80 + half, h + 40, half, h), report);
@@ -114,14 +114,21 @@ public class ReportPage : Component
         rt.rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
     }
 
-    static string Caption(string s) => s;
+    /// <summary>The page's words in the language shown.</summary>
+    public static string W(string english, string czech) => UiText.Czech ? czech : english;
+
+    static readonly (string en, string cs)[] WaitNames =
+    [
+        ("runway", "dráha"), ("cells", "pojezdové úseky"), ("stand", "stání"), ("stairs", "schody"),
+        ("baggage", "zavazadla"), ("fuel", "palivo"), ("bus", "autobus"), ("passengers", "cestující"),
+    ];
 
     void Airplanes(RectTransform box, LevelReport r)
     {
         var size = box.sizeDelta;
-        Label(box.transform, Caption("Handling time against the limit"), new Vector2(16, size.Y - 44), new Vector2(size.X - 32, 36), 24, bold: true);
+        Label(box.transform, W("Handling time against the limit", "Doba odbavení proti limitu"), new Vector2(16, size.Y - 44), new Vector2(size.X - 32, 36), 24, bold: true);
         var list = r.airplanes.TakeLast(12).ToList();
-        if (list.Count == 0) { Label(box.transform, "No airplane came.", new Vector2(16, size.Y / 2), new Vector2(400, 30)); return; }
+        if (list.Count == 0) { Label(box.transform, W("No airplane came.", "Nepřiletělo žádné letadlo."), new Vector2(16, size.Y / 2), new Vector2(400, 30)); return; }
         double most = list.Max(a => Math.Max(a.handlingSeconds, a.limitSeconds));
         float left = 130, right = 110, top = size.Y - 60, row = Math.Min(34, (top - 46) / list.Count);
         float span = size.X - left - right;
@@ -139,9 +146,9 @@ public class ReportPage : Component
             Label(box.transform, Minutes(a.handlingSeconds) + mark + (a.departed ? "" : " …"), new Vector2(left + span + 8, y), new Vector2(right, row - 4), 18);
         }
         float ly = 10;
-        Legend(box.transform, new Vector2(left, ly), OnTime, "on time");
-        Legend(box.transform, new Vector2(left + 150, ly), Late, "late !");
-        Legend(box.transform, new Vector2(left + 290, ly), Lost, "reward lost ×");
+        Legend(box.transform, new Vector2(left, ly), OnTime, W("on time", "včas"));
+        Legend(box.transform, new Vector2(left + 150, ly), Late, W("late !", "pozdě !"));
+        Legend(box.transform, new Vector2(left + 290, ly), Lost, W("reward lost ×", "bez odměny ×"));
         Rect(box.transform, new Vector2(left + 480, ly + 2), new Vector2(4, 22), UiKit.Ink);
         Label(box.transform, "limit", new Vector2(left + 490, ly), new Vector2(80, 26), 18);
     }
@@ -157,7 +164,7 @@ public class ReportPage : Component
     void Money(RectTransform box, LevelReport r)
     {
         var size = box.sizeDelta;
-        Label(box.transform, Caption("Money over time"), new Vector2(16, size.Y - 44), new Vector2(size.X - 32, 36), 24, bold: true);
+        Label(box.transform, W("Money over time", "Peníze v čase"), new Vector2(16, size.Y - 44), new Vector2(size.X - 32, 36), 24, bold: true);
         if (r.money.Count == 0) return;
         float left = 90, bottom = 50, w = size.X - left - 30, h = size.Y - bottom - 70;
         double t0 = 0, t1 = Math.Max(1, Math.Max(r.gameSeconds, r.money[^1].t));
@@ -194,16 +201,16 @@ public class ReportPage : Component
             dot.outlineWidth = 2; dot.outlineColor = UiKit.Ink;
             Label(box.transform, m.item, at + new Vector2(-40, 10), new Vector2(80, 22), 15, TextAnchor.MiddleCenter);
         }
-        Legend(box.transform, new Vector2(left + w - 400, size.Y - 40), ComponentSetup.LightBlue, "purchase (round)");
-        Legend(box.transform, new Vector2(left + w - 190, size.Y - 40), UiKit.StarLit, "upgrade (square)");
+        Legend(box.transform, new Vector2(left + w - 400, size.Y - 40), ComponentSetup.LightBlue, W("purchase (round)", "nákup (kolečko)"));
+        Legend(box.transform, new Vector2(left + w - 190, size.Y - 40), UiKit.StarLit, W("upgrade (square)", "vylepšení (čtverec)"));
     }
 
     void Vehicles(RectTransform box, LevelReport r)
     {
         var size = box.sizeDelta;
-        Label(box.transform, Caption("Vehicle use (share of time at work)"), new Vector2(16, size.Y - 44), new Vector2(size.X - 32, 36), 24, bold: true);
+        Label(box.transform, W("Vehicle use (share of time at work)", "Vytížení vozidel (podíl času v práci)"), new Vector2(16, size.Y - 44), new Vector2(size.X - 32, 36), 24, bold: true);
         var list = r.vehicles.Where(v => v.seconds > 0).Take(12).ToList();
-        if (list.Count == 0) { Label(box.transform, "No vehicle was in play.", new Vector2(16, size.Y / 2), new Vector2(400, 30)); return; }
+        if (list.Count == 0) { Label(box.transform, W("No vehicle was in play.", "Žádné vozidlo nebylo ve hře."), new Vector2(16, size.Y / 2), new Vector2(400, 30)); return; }
         float left = 150, right = 80, top = size.Y - 60, row = Math.Min(30, (top - 16) / list.Count), span = size.X - left - right;
         for (int i = 0; i < list.Count; i++)
         {
@@ -219,7 +226,7 @@ public class ReportPage : Component
     void Waits(RectTransform box, LevelReport r)
     {
         var size = box.sizeDelta;
-        Label(box.transform, Caption("What the airplanes waited for"), new Vector2(16, size.Y - 44), new Vector2(size.X - 32, 36), 24, bold: true);
+        Label(box.transform, W("What the airplanes waited for", "Na co letadla čekala"), new Vector2(16, size.Y - 44), new Vector2(size.X - 32, 36), 24, bold: true);
         double total = LevelReport.WaitKinds.Sum(k => r.waits.GetValueOrDefault(k));
         float left = 30, span = size.X - 60, y = size.Y - 130;
         Rect(box.transform, new Vector2(left, y), new Vector2(span, 56), new Color(0, 0, 0, 0.08f), 6);
@@ -233,7 +240,7 @@ public class ReportPage : Component
             if (w > 26) Label(box.transform, WaitGlyphs[i], new Vector2(x, y), new Vector2(w, 56), 22, TextAnchor.MiddleCenter, true, Color.white);
             x += w;
         }
-        if (total <= 0) Label(box.transform, "No waiting at all.", new Vector2(left + 12, y), new Vector2(span, 56), 22);
+        if (total <= 0) Label(box.transform, W("No waiting at all.", "Žádné čekání."), new Vector2(left + 12, y), new Vector2(span, 56), 22);
         // the legend: two columns of four, each with its glyph, colour and time
         for (int i = 0; i < LevelReport.WaitKinds.Length; i++)
         {
@@ -241,7 +248,7 @@ public class ReportPage : Component
             Rect(box.transform, new Vector2(cx, cy + 4), new Vector2(26, 24), WaitColours[i], 4);
             Label(box.transform, WaitGlyphs[i], new Vector2(cx, cy + 4), new Vector2(26, 24), 16, TextAnchor.MiddleCenter, true, Color.white);
             string kind = LevelReport.WaitKinds[i];
-            Label(box.transform, $"{kind}: {Minutes(r.waits.GetValueOrDefault(kind))}", new Vector2(cx + 34, cy), new Vector2(span / 2 - 40, 32), 20);
+            Label(box.transform, $"{W(WaitNames[i].en, WaitNames[i].cs)}: {Minutes(r.waits.GetValueOrDefault(kind))}", new Vector2(cx + 34, cy), new Vector2(span / 2 - 40, 32), 20);
         }
     }
 }
