@@ -31,7 +31,7 @@ public static class ReplayKeeper
         if (world == null || !scene.name.StartsWith("Level", StringComparison.Ordinal)) return;
         int seed = (int)world.Random.NextUInt();
         world.Random.Reset(seed);
-        try { recording = new ReplayRecorder(world, scene.name, seed, "player", insideFrame: true); }
+        try { recording = new ReplayRecorder(world, scene.name, seed, "player", insideFrame: world.InFrame); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"The level is not recorded: {e.Message}"); }
     }
 

@@ -118,4 +118,31 @@ public sealed class ReplayKeeperTests : IDisposable
         Assert.DoesNotContain(kept, f => f.EndsWith("000-Level-02.replay", StringComparison.Ordinal));
         ReplayKeeper.Finish();
     }
+
+    [Fact]
+    public void A_level_recorded_as_the_game_records_it_replays_to_the_same_result()
+    {
+        string live;
+        using (var host = new GameHost(9))
+        {
+            ReplayKeeper.Enable(host.World);
+            host.Load("Start");
+            globalUIManager.Create();
+            host.Run(5, 0.05f);
+            // the pointer-only player, and the level loaded over frames as the shell loads it
+            UiAutopilot.Create();
+            ManagementAutopilot.Create();
+            host.World.Scenes.LoadSceneAsync("Level 02");
+            host.Run(12000, 0.05f);
+            var lm = LevelManager.instance!;
+            live = $"{AirportManager.instance!.airplanesTookOffCount} {lm.Money} {lm.Score}";
+            ReplayKeeper.Finish();
+        }
+        var file = Directory.GetFiles(ReplayKeeper.Folder, "*.replay").Single();
+        var played = Simulation.Replay(ReplayFile.Load(file));
+        using var doc = System.Text.Json.JsonDocument.Parse(played.Json);
+        var r = doc.RootElement;
+        Assert.True(r.GetProperty("airplanesDeparted").GetInt32() >= 2, played.Json);
+        Assert.Equal(live, $"{r.GetProperty("airplanesDeparted").GetInt32()} {r.GetProperty("money").GetInt32()} {r.GetProperty("score").GetDouble()}");
+    }
 }
