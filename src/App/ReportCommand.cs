@@ -49,7 +49,9 @@ public static class ReportCommand
 
     /// <summary>
     /// Plays a replay in the window at 1×, 2×, 4× or 8× (keys 1 to 4 change it, space holds it). The window's own
-    /// mouse and keys do not reach the game, so it plays exactly as recorded, with the player's own view.
+    /// mouse and keys do not reach the game, so it plays exactly as recorded. C frees the camera: the arrows or
+    /// W A S D move it and the wheel zooms; the game goes on with the player's own view (which its presses were
+    /// aimed through), and only the picture is drawn from the free one.
     /// </summary>
     static int InWindow(ReplayFile replay, Options o)
     {
@@ -68,8 +70,10 @@ public static class ReportCommand
         using var player = new ReplayPlayer(host.World, replay);
         var lengths = replay.FrameLengths();
         int next = 0, speed = o.Speed;
-        bool held = false, told = false;
+        bool held = false, told = false, free = false;
         double owed = 0;
+        var offset = System.Numerics.Vector3.Zero;
+        float zoom = 1f;
         var frames = new List<float>();
         Dravenholt.Platform.RaylibHost.Driver = real =>
         {
@@ -77,6 +81,17 @@ public static class ReportCommand
             foreach (var (key, s) in new[] { (Raylib_cs.KeyboardKey.One, 1), (Raylib_cs.KeyboardKey.Two, 2), (Raylib_cs.KeyboardKey.Three, 4), (Raylib_cs.KeyboardKey.Four, 8) })
                 if (Raylib_cs.Raylib.IsKeyPressed(key)) speed = s;
             if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.Space)) held = !held;
+            if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.C)) { free = !free; offset = System.Numerics.Vector3.Zero; zoom = 1f; }
+            if (free && Dravenholt.Engine.Camera.main is { } view)
+            {
+                bool Down(Raylib_cs.KeyboardKey a, Raylib_cs.KeyboardKey b) => Raylib_cs.Raylib.IsKeyDown(a) || Raylib_cs.Raylib.IsKeyDown(b);
+                float x = (Down(Raylib_cs.KeyboardKey.Right, Raylib_cs.KeyboardKey.D) ? 1 : 0) - (Down(Raylib_cs.KeyboardKey.Left, Raylib_cs.KeyboardKey.A) ? 1 : 0);
+                float y = (Down(Raylib_cs.KeyboardKey.Up, Raylib_cs.KeyboardKey.W) ? 1 : 0) - (Down(Raylib_cs.KeyboardKey.Down, Raylib_cs.KeyboardKey.S) ? 1 : 0);
+                float step = view.orthographicSize * zoom * 1.2f * real;
+                offset += (view.transform.right * x + view.transform.up * y) * step;
+                float wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+                if (wheel != 0) zoom = Math.Clamp(zoom * MathF.Pow(0.88f, wheel), 0.2f, 4f);
+            }
             if (held) return frames;
             owed += real * speed;
             // never more than a second of recorded frames in one picture, so the window stays responsive
@@ -88,7 +103,24 @@ public static class ReportCommand
             if (next >= lengths.Length && !told) { told = true; Console.WriteLine("the replay has ended; close the window to leave"); }
             return frames;
         };
+        // the picture alone is drawn from the free camera; the game's own camera is put back at once
+        Dravenholt.Platform.RaylibHost.Opened = () =>
+        {
+            var inner = host.World.Draw;
+            host.World.Draw = () =>
+            {
+                var cam = Dravenholt.Engine.Camera.main;
+                if (!free || cam == null) { inner?.Invoke(); return; }
+                var at = cam.transform.position;
+                float size = cam.orthographicSize;
+                cam.transform.position = at + offset;
+                cam.orthographicSize = size * zoom;
+                try { inner?.Invoke(); }
+                finally { cam.transform.position = at; cam.orthographicSize = size; }
+            };
+        };
+        Console.WriteLine("replay: keys 1 to 4 play at 1x, 2x, 4x, 8x; space holds; C frees the camera (arrows or W A S D move it, the wheel zooms)");
         try { return WindowSeam.Run(host, o); }
-        finally { Dravenholt.Platform.RaylibHost.Driver = null; }
+        finally { Dravenholt.Platform.RaylibHost.Driver = null; Dravenholt.Platform.RaylibHost.Opened = null; }
     }
 }
