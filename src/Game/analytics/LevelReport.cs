@@ -84,38 +84,15 @@ public sealed class LevelReport
         }
     }
 
-    /// <summary>One sentence drawn from the largest wait, in English or Czech.</summary>
-    public static string Advice(IReadOnlyDictionary<string, double> waits, bool czech = false)
+    /// <summary>One sentence drawn from the largest wait, in the language shown.</summary>
+    public static string Advice(IReadOnlyDictionary<string, double> waits)
     {
         string? kind = null;
         double most = 0;
         foreach (var k in WaitKinds)
             if (waits.TryGetValue(k, out double s) && s > most) { most = s; kind = k; }
-        if (kind == null || most < 30) return czech ? "Vaše letadla téměř nečekala: dobře odbaveno." : "Your airplanes hardly waited: well handled.";
-        string span = Span(most);
-        if (czech)
-            return kind switch
-            {
-                "runway" => $"Vaše letadla čekala {span} na dráhu: povolte přistání a vzlet, jakmile je volná.",
-                "cells" => $"Vaše letadla čekala {span} na pojezdové úseky: posílejte je jedno po druhém, ať se jejich trasy nekříží.",
-                "stand" => $"Vaše letadla čekala {span} na volné stání: uvolňujte stání dříve a odbavujte letadla souběžně.",
-                "stairs" => $"Vaše letadla čekala {span} na schody: druhé schody se vyplatí.",
-                "baggage" => $"Vaše letadla čekala {span} na zavazadla: druhý zavazadlový vůz se vyplatí.",
-                "fuel" => $"Vaše letadla čekala {span} na palivo: druhá cisterna se vyplatí.",
-                "bus" => $"Vaše letadla čekala {span} na autobus s cestujícími: posílejte ho dříve, nebo kupte větší.",
-                _ => $"Vaše letadla čekala {span} na cestující: větší terminál jich udrží připravených víc.",
-            };
-        return kind switch
-        {
-            "runway" => $"Your airplanes waited {span} for the runway: let them land and take off the moment it is free.",
-            "cells" => $"Your airplanes waited {span} for taxiway cells: send them out one after another so their routes do not cross.",
-            "stand" => $"Your airplanes waited {span} for a free stand: clear the stands sooner by handling airplanes side by side.",
-            "stairs" => $"Your airplanes waited {span} for stairs: a second stairs vehicle pays for itself.",
-            "baggage" => $"Your airplanes waited {span} for baggage: a second baggage tractor pays for itself.",
-            "fuel" => $"Your airplanes waited {span} for fuel: a second tanker pays for itself.",
-            "bus" => $"Your airplanes waited {span} for the bus to bring passengers: send it sooner, or buy a larger one.",
-            _ => $"Your airplanes waited {span} for their passengers: a larger terminal keeps more of them ready.",
-        };
+        if (kind == null || most < 30) return UiText.Get("Ui.Advice.none");
+        return UiText.Get("Ui.Advice." + (kind is "runway" or "cells" or "stand" or "stairs" or "baggage" or "fuel" or "bus" ? kind : "passengers"), Span(most));
     }
 
     /// <summary>A duration as a player reads it: "40 s", "3 min".</summary>
