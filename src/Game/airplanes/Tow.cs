@@ -34,6 +34,12 @@ public class Tow : Component
     [NonSerialized] Waypoint? standingCell;
 
     public float NormalSpeed { get => normalSpeed; set => normalSpeed = value; }
+
+    /// <summary>
+    /// The tow stands still waiting for its turn at a cell. Its airplane is not a moving one: a tow that heads the cell
+    /// drives past it rather than braking for it, since braking for a waiter would wait for good.
+    /// </summary>
+    public bool WaitsForTurn => waitingForRoute || (checkWaypointList && checkingWaypoint != null);
     public Airplane? TowedAirplane => _towedAirplane;
 
     protected override void Awake()
@@ -254,6 +260,7 @@ public class Tow : Component
         {
             var airplane = other.GetComponentInParent<Airplane>();
             if (airplane == null || ReferenceEquals(airplane, _towedAirplane) || !airplane.isCollidable) return;
+            if (airplane.tow != null && airplane.tow.WaitsForTurn) return;
             SetZeroSpeed();
             collideAirplane = airplane;
         }
@@ -281,7 +288,8 @@ public class Tow : Component
         CheckWaypointList();
         // an airplane that has left play (removed after take-off) sends no exit from the contact: it is gone all the same
         bool gone = collideAirplane != null && (!collideAirplane.IsAlive || !collideAirplane.gameObject.activeInHierarchy);
-        if (collideAirplane != null && !waitingForRoute && (gone || !collideAirplane.isCollidable) && (checkingWaypoint == null || CheckWaypointList(checkingWaypoint)))
+        bool waiter = collideAirplane?.tow != null && collideAirplane.tow.WaitsForTurn;
+        if (collideAirplane != null && !waitingForRoute && (gone || waiter || !collideAirplane.isCollidable) && (checkingWaypoint == null || CheckWaypointList(checkingWaypoint)))
         {
             if (gone) collideAirplane = null;
             SetCurrentSpeed();

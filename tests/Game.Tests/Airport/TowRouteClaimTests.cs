@@ -54,6 +54,7 @@ public sealed class TowRouteClaimTests : IDisposable
         box.size = new Vector3(1, 1, 1);
         go.AddComponent<Rigidbody>().isKinematic = true;
         var tow = go.AddComponent<Tow>();
+        tow.towingObject = Tow.TowingObject.Airplane;
         tow.normalSpeed = 4f;
         tow.Init(null);
         return tow;
@@ -94,6 +95,40 @@ public sealed class TowRouteClaimTests : IDisposable
         host.Run(60);
 
         Assert.True(tow.transform.position.X > 1.5f, $"still at {tow.transform.position}");
+    }
+
+    [Fact]
+    public void A_tow_brakes_for_a_moving_airplane_but_drives_past_one_that_stands_waiting_for_its_turn()
+    {
+        var tow = MakeTow(new Vector3(1, 0, 0));
+        var end = new GameObject("End").transform;
+        end.position = new Vector3(26, 0, 0);
+        tow.DriveTo(end);
+        host.Run(30);
+
+        var other = new GameObject("Other") { tag = "Airplane" };
+        var body = other.AddComponent<BoxCollider>();
+        var airplane = other.AddComponent<Airplane>();
+        airplane.isCollidable = true;
+        airplane.tow = MakeTow(new Vector3(1, 0, 8));
+
+        tow.SendTriggerEnter(body);
+        Assert.Equal(0f, tow.agentController!.Speed);
+
+        // the other one stops to wait for a cell this tow heads: this one drives on instead of waiting for it
+        strip[3].Claim(new GameObject("Ahead"));
+        strip[3].Claim(airplane.tow.gameObject);
+        airplane.tow.waypointsList.Add(strip[3]);
+        Assert.False(airplane.tow.CheckWaypointList(strip[3]));
+        host.Step();
+        Assert.True(airplane.tow.WaitsForTurn);
+        Assert.Equal(tow.normalSpeed, tow.agentController.Speed);
+
+        tow.SendTriggerExit(body);
+        tow.collideAirplane = null;
+        tow.SendTriggerEnter(body);
+        Assert.Equal(tow.normalSpeed, tow.agentController.Speed);
+        Assert.Null(tow.collideAirplane);
     }
 
     [Theory]
