@@ -25,14 +25,14 @@ public static class UiPainter
     static readonly List<UiVertex> tris = new();
     static UiBatch? batch;
 
-    /// <summary>False: the interface is laid out and run as ever but not drawn (for measuring what drawing it costs).</summary>
-    public static bool Enabled { get; set; } = true;
     /// <summary>Triangles' corners and draw calls of the last frame's interface.</summary>
     public static int LastVertices { get; private set; }
     public static int LastDrawCalls { get; private set; }
     /// <summary>Milliseconds of the last frame spent gathering the triangles, and handing them to the card.</summary>
     public static double LastGatherMs { get; private set; }
     public static double LastSubmitMs { get; private set; }
+    /// <summary>Bytes the last frame's painting allocated (none while no shape changes).</summary>
+    public static long LastAllocatedBytes { get; private set; }
 
     /// <summary>The fonts to draw with; without them the painter finds a system font itself.</summary>
     public static IUiFonts Fonts
@@ -57,10 +57,11 @@ public static class UiPainter
     public static void Draw(World world)
     {
         var ui = world.GetSystem<UISystem>();
-        if (!Enabled || ui == null || ui.Passes.Count == 0) { LastVertices = LastDrawCalls = 0; return; }
+        if (ui == null || ui.Passes.Count == 0) { LastVertices = LastDrawCalls = 0; return; }
         if (TextLayout.Measurer == null) InstallMeasurer();
         var b = batch ??= new UiBatch();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         b.White = Rlgl.GetTextureIdDefault();
         b.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Collect(ui, b);
@@ -76,6 +77,7 @@ public static class UiPainter
         finally
         {
             LastSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            LastAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
         }
