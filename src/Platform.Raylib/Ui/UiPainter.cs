@@ -106,8 +106,11 @@ public static class UiPainter
                 }
                 var mask = rt.gameObject.GetComponent<Mask>();
                 if (mask != null && mask.enabled && !mask.showMaskGraphic) continue;
-                foreach (var comp in rt.gameObject.AllComponents)
+                // by index: walking the list through its interface would allocate an enumerator for every element
+                var comps = rt.gameObject.AllComponents;
+                for (int k = 0; k < comps.Count; k++)
                 {
+                    var comp = comps[k];
                     if (comp is UiImage im && im.isActiveAndEnabled) { if (!OutsideClip(b, rt)) DrawImage(b, im, rt); }
                     else if (comp is Text t && t.isActiveAndEnabled) DrawText(b, t, rt);
                 }
