@@ -26,11 +26,11 @@ public static class Figures
 
     /// <summary>A figure that must stay at most <paramref name="limit"/>.</summary>
     public static void AtMost(string figure, double value, double limit, string unit, string format = "F2")
-        => Add(figure, Fmt(value, format) + " " + unit, "≤ " + Fmt(limit, format) + " " + unit, value <= limit);
+        => Add(figure, (Fmt(value, format) + " " + unit).Trim(), ("≤ " + Fmt(limit, format) + " " + unit).Trim(), value <= limit);
 
     /// <summary>A figure that must reach at least <paramref name="limit"/>.</summary>
     public static void AtLeast(string figure, double value, double limit, string unit, string format = "F0")
-        => Add(figure, Fmt(value, format) + " " + unit, "≥ " + Fmt(limit, format) + " " + unit, value >= limit);
+        => Add(figure, (Fmt(value, format) + " " + unit).Trim(), ("≥ " + Fmt(limit, format) + " " + unit).Trim(), value >= limit);
 
     /// <summary>A count that must be exactly <paramref name="wanted"/> (errors, mixed files, escaped exceptions).</summary>
     public static void Exactly(string figure, long value, long wanted, string unit = "")

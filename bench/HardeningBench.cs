@@ -140,7 +140,7 @@ public static partial class Registry
 public static partial class Registry
 {
     /// <summary>
-    /// "monkey [EVENTS] [SEED]": 10,000 random pointer and key events in "Start", "Levels Scene" and "Level 02" (and
+    /// "monkey [EVENTS] [SEED] [LEVEL]": 10,000 random pointer and key events in "Start", "Levels Scene" and "Level 02" (and
     /// whatever menus and modals they open); then the direct autopilot plays on. Targets: no exception, no error line,
     /// and the level ends.
     /// </summary>
@@ -148,12 +148,13 @@ public static partial class Registry
     {
         int events = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 10_000;
         int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 18;
+        string level = args.Length > 2 ? args[2] : "Level 02";
         string folder = Path.Combine(Path.GetTempPath(), "dravenholt-monkey-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
         try
         {
             var clock = Stopwatch.StartNew();
-            var r = Monkey.Run(events, seed);
+            var r = Monkey.Run(events, seed, level);
             Console.WriteLine($"monkey, seed {seed}: {r.Events} events over {r.Frames} frames in {clock.Elapsed.TotalSeconds:F0} s; {r.Scenes.Count - 1} scene changes through {string.Join(", ", r.Scenes.Distinct().Select(x => $"\"{x}\""))}; " +
                               $"{r.PausedFrames} frames with the clock stopped (menus, modals)");
             Console.WriteLine($"then the autopilot: the level {r.LevelResult} after {r.GameSecondsToEnd:F0} game s in \"{r.EndScene}\"{(r.Notes.Length > 0 ? "; " + r.Notes : "")}");

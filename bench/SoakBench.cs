@@ -12,8 +12,9 @@ public static partial class Registry
     /// hours, then SURVIVAL ("LevelS01") until it ends (at most 6 game hours). Every 10 game minutes: the people in
     /// the pools, the particle effects and their particles, the sound sources, every object, the airplanes in play,
     /// the departures and the managed memory after a full collection. Targets: no error line; airplanes still leave
-    /// in the last hour of FREE PLAY; the pools, effects and objects bounded (the most in the last half hour at most
-    /// 10 % over the most before it: pools keep their high-water mark, a leak keeps growing); the managed memory
+    /// in the last hour of FREE PLAY; no person of the pools kept out of use at the end (each is walking, free or
+    /// waiting in the terminal: the pool itself grows with the busiest moment so far); effects and objects bounded
+    /// (the most in the last half hour at most 10 % over the most before it); the managed memory
     /// after the first 10 minutes within 10 % (or 8 MB) of its value
     /// then. When departures stop, who waits for whom is printed.
     /// </summary>
@@ -37,7 +38,7 @@ public static partial class Registry
         }
     };
 
-    sealed record SoakSample(double Minutes, int People, int PeopleActive, int Effects, int Particles, int Sounds, int Objects, int Airplanes, double ManagedMb, int Departed, string States);
+    sealed record SoakSample(double Minutes, int People, int PeopleActive, int PeopleFree, int PeopleInTerminal, int Effects, int Particles, int Sounds, int Objects, int Airplanes, double ManagedMb, int Departed, string States);
 
     static bool Soak(string label, string level, float minutes, bool untilEnd)
     {
@@ -65,22 +66,22 @@ public static partial class Registry
         Console.WriteLine($"{label} ({level}), direct autopilot: {host.World.Clock.GameTime / 60:F0} game minutes in {wall.Elapsed.TotalSeconds:F0} s, {result}; " +
                           $"{AirportManager.instance?.airplanesTookOffCount ?? 0} airplanes departed; {errors.Count} error lines, {warnings} warnings");
         foreach (var e in errors.Distinct().Take(5)) Console.WriteLine("  error: " + e);
-        Console.WriteLine("| game min | people (active) | effects | particles | sound sources | objects | airplanes | departed | managed MB | airplane steps |");
+        Console.WriteLine("| game min | people (active, free, waiting in the terminal) | effects | particles | sound sources | objects | airplanes | departed | managed MB | airplane steps |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var s in samples)
-            Console.WriteLine(string.Create(inv, $"| {s.Minutes:F0} | {s.People} ({s.PeopleActive}) | {s.Effects} | {s.Particles} | {s.Sounds} | {s.Objects} | {s.Airplanes} | {s.Departed} | {s.ManagedMb:F1} | {s.States} |"));
+            Console.WriteLine(string.Create(inv, $"| {s.Minutes:F0} | {s.People} ({s.PeopleActive}, {s.PeopleFree}, {s.PeopleInTerminal}) | {s.Effects} | {s.Particles} | {s.Sounds} | {s.Objects} | {s.Airplanes} | {s.Departed} | {s.ManagedMb:F1} | {s.States} |"));
 
         if (samples.Count >= 3 && samples[^1].Departed == samples[^3].Departed && samples[^1].Airplanes > 0) Console.WriteLine("no airplane left in the last 20 game minutes:\n" + WhoWaits());
+        else if (untilEnd) Console.WriteLine("in play when it ended:\n" + WhoWaits());
 
         // bounded: the last half hour holds no more people, effects or objects than the most seen before it (and a tenth)
         var early = samples.Where(s => s.Minutes <= samples[^1].Minutes - 30).ToList();
         var late = samples.Where(s => s.Minutes > samples[^1].Minutes - 30).ToList();
         if (early.Count == 0) early = samples.Take(samples.Count / 2 + 1).ToList();
-        int peopleEarly = early.Max(s => s.People), peopleLate = late.Count > 0 ? late.Max(s => s.People) : 0;
         int objectsEarly = early.Max(s => s.Objects), objectsLate = late.Count > 0 ? late.Max(s => s.Objects) : 0;
         int effectsEarly = early.Max(s => s.Effects), effectsLate = late.Count > 0 ? late.Max(s => s.Effects) : 0;
         var at10 = samples.FirstOrDefault(s => s.Minutes >= 10) ?? samples[^1];
-        double memAfter = samples.Where(s => s.Minutes >= 10).Max(s => s.ManagedMb);
+        double memAfter = samples.Where(s => s.Minutes >= 10).Select(s => s.ManagedMb).DefaultIfEmpty(at10.ManagedMb).Max();
         double memLimit = Math.Max(at10.ManagedMb * 1.10, at10.ManagedMb + 8);
         Console.WriteLine(string.Create(inv, $"managed memory at 10 minutes {at10.ManagedMb:F1} MB, highest after it {memAfter:F1} MB (limit {memLimit:F1} MB)"));
 
@@ -88,7 +89,12 @@ public static partial class Registry
         if (samples[^1].Minutes >= 90)
         {
             // pools keep their high-water mark: a new peak now and then is fine, steady growth is a leak
-            Figures.AtMost($"{label} soak: people in the pools, most in the last half hour (most before it: {peopleEarly})", peopleLate, Math.Ceiling(peopleEarly * 1.10), "", "F0");
+            // the people pool grows with the busiest moment so far; what must not happen is people kept out of use
+            Figures.Add($"{label} soak: people in the pools (the most at one time so far), at 60 / 90 / 120 min",
+                string.Join(" / ", new[] { 60, 90, 120 }.Select(m => samples.LastOrDefault(x => x.Minutes <= m + 0.5)?.People ?? 0)), "(grows with demand)", null);
+            var last = samples[^1];
+            int held = last.People - last.PeopleActive - last.PeopleFree - last.PeopleInTerminal;
+            Figures.AtMost($"{label} soak: people neither walking, free nor waiting in the terminal at the end (of {last.People})", held, Math.Ceiling(last.People * 0.05), "", "F0");
             Figures.AtMost($"{label} soak: particle effects, most in the last half hour (most before it: {effectsEarly})", effectsLate, Math.Ceiling(effectsEarly * 1.10), "", "F0");
             Figures.AtMost($"{label} soak: objects, most in the last half hour (most before it: {objectsEarly})", objectsLate, Math.Ceiling(objectsEarly * 1.10), "", "F0");
         }
@@ -128,7 +134,8 @@ public static partial class Registry
             var agent = tow?.agentController?.agent;
             string moving = agent == null ? "" : $", agent {(agent.enabled ? "on" : "off")} speed {agent.speed:F1} velocity {agent.velocity.Length():F2} remaining {agent.remainingDistance:F1} to {tow!.agentController!.targetDestination?.name}";
             string bumped = tow?.collideAirplane is { } c ? $", stopped by {c.callSign} ({(c.IsAlive ? "" : "destroyed, ")}{(c.gameObject.activeInHierarchy ? "active" : "inactive")}, {c.airplaneState}, collidable {c.isCollidable}, {(airport.ActiveAirplanesList.Contains(c) ? "in play" : "not in play")}, colliders on {c.GetComponentsInChildren<Collider>().Count(x => x.enabled)})" : "";
-            lines.Add($"  {a.callSign}: {a.airplaneState}{waits}{claims}, tow speed {tow?.currentSpeed ?? 0:F1}{moving}{bumped}, at {a.transform.position}");
+            string timer = $" (reward {a.reward})";
+            lines.Add($"  {a.callSign}{timer}: {a.airplaneState}{waits}{claims}, tow speed {tow?.currentSpeed ?? 0:F1}{moving}{bumped}, at {a.transform.position}");
         }
         return string.Join("\n", lines);
     }
@@ -143,6 +150,7 @@ public static partial class Registry
         GC.WaitForPendingFinalizers();
         GC.Collect();
         return new SoakSample(host.World.Clock.GameTime / 60, people.Count, people.Count(p => p != null && p.gameObject.activeInHierarchy),
+            people.Count(p => p != null && !p.gameObject.activeSelf && p.isFree), airport?.terminal?.outcomingPassengers.Count ?? 0,
             effects.Length, effects.Sum(e => e.particleCount), Component.FindObjectsOfType<AudioSource>(true).Length,
             Component.FindObjectsOfType<Transform>(true).Length, airport != null && airport.IsAlive ? airport.ActiveAirplanesList.Count : 0,
             GC.GetTotalMemory(false) / 1048576.0, airport?.airplanesTookOffCount ?? 0,
