@@ -91,19 +91,8 @@ public sealed class LevelReport
         double most = 0;
         foreach (var k in WaitKinds)
             if (waits.TryGetValue(k, out double s) && s > most) { most = s; kind = k; }
-        if (kind == null || most < 30) return "Your airplanes hardly waited: well handled.";
-        string span = Span(most);
-        return kind switch
-        {
-            "runway" => $"Your airplanes waited {span} for the runway: let them land and take off the moment it is free.",
-            "cells" => $"Your airplanes waited {span} for taxiway cells: send them out one after another so their routes do not cross.",
-            "stand" => $"Your airplanes waited {span} for a free stand: clear the stands sooner by handling airplanes side by side.",
-            "stairs" => $"Your airplanes waited {span} for stairs: a second stairs vehicle pays for itself.",
-            "baggage" => $"Your airplanes waited {span} for baggage: a second baggage tractor pays for itself.",
-            "fuel" => $"Your airplanes waited {span} for fuel: a second tanker pays for itself.",
-            "bus" => $"Your airplanes waited {span} for the bus to bring passengers: send it sooner, or buy a larger one.",
-            _ => $"Your airplanes waited {span} for their passengers: a larger terminal keeps more of them ready.",
-        };
+        if (kind == null || most < 30) return UiText.Get("Ui.Advice.none");
+        return UiText.Get("Ui.Advice." + (kind is "runway" or "cells" or "stand" or "stairs" or "baggage" or "fuel" or "bus" ? kind : "passengers"), Span(most));
     }
 
     /// <summary>A duration as a player reads it: "40 s", "3 min".</summary>

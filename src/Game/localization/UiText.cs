@@ -104,6 +104,45 @@ public static class UiText
         ["Ui.BusyWith"] = ("Busy with {0}.", "Obsluhuje {0}."),
         ["Ui.NoAirplaneWaits"] = ("No airplane waits for this vehicle.", "Na toto vozidlo nečeká žádné letadlo."),
 
+        // the status bar's hints
+        ["Ui.MoneyHint"] = ("Money: {0}. Airplanes, passengers and fuel earn it; vehicles and upgrades cost it. Below zero the level is lost.",
+            "Peníze: {0}. Vydělávají je letadla, cestující a palivo; vozidla a vylepšení je stojí. Pod nulou je úroveň prohraná."),
+        ["Ui.ForecastOne"] = ("At the current pace the level ends with {0} star.", "Při tomto tempu skončí úroveň s {0} hvězdou."),
+        ["Ui.ForecastFew"] = ("At the current pace the level ends with {0} stars.", "Při tomto tempu skončí úroveň s {0} hvězdami."),
+        ["Ui.ForecastMany"] = ("At the current pace the level ends with {0} stars.", "Při tomto tempu skončí úroveň s {0} hvězdami."),
+        ["Ui.ForecastLater"] = ("The forecast starts once the first airplane has come.", "Odhad začne, jakmile přiletí první letadlo."),
+        ["Ui.AirplanesLeft"] = ("Airplanes that have left: {0} of {1}.", "Odlétlá letadla: {0} z {1}."),
+        ["Ui.EndlessHandled"] = ("Airplanes handled so far in this endless level.", "Letadla dosud odbavená v této nekonečné úrovni."),
+        ["Ui.YearHint"] = ("The year of this level in the airport's history.", "Rok této úrovně v historii letiště."),
+        ["Ui.ScoreHint"] = ("Score: {0}.", "Skóre: {0}."),
+        ["Ui.ScoreHintStars"] = ("Score: {0} of {1} for three stars ({2} for one, {3} for two).", "Skóre: {0} z {1} na tři hvězdy ({2} na jednu, {3} na dvě)."),
+        ["Ui.TerminalHint"] = ("Departing passengers in the terminal: {0} of {1}. Buses bring them; an airplane boards only when enough are inside.",
+            "Odlétající cestující v terminálu: {0} z {1}. Přivážejí je autobusy; letadlo nastupuje, až je jich uvnitř dost."),
+
+        // the level report's advice, by what the airplanes waited for most
+        ["Ui.Advice.none"] = ("Your airplanes hardly waited: well handled.", "Vaše letadla skoro nečekala: výborné odbavení."),
+        ["Ui.Advice.runway"] = ("Your airplanes waited {0} for the runway: let them land and take off the moment it is free.",
+            "Vaše letadla čekala na runway {0}: nechte je přistát a odletět, jakmile je volná."),
+        ["Ui.Advice.cells"] = ("Your airplanes waited {0} for taxiway cells: send them out one after another so their routes do not cross.",
+            "Vaše letadla čekala na úseky pojezdových drah {0}: posílejte je jedno po druhém, ať se jejich trasy nekříží."),
+        ["Ui.Advice.stand"] = ("Your airplanes waited {0} for a free stand: clear the stands sooner by handling airplanes side by side.",
+            "Vaše letadla čekala na volnou stojánku {0}: uvolňujte stojánky dřív a odbavujte více letadel souběžně."),
+        ["Ui.Advice.stairs"] = ("Your airplanes waited {0} for stairs: a second stairs vehicle pays for itself.",
+            "Vaše letadla čekala na schůdkaře {0}: druhý schůdkař se vyplatí."),
+        ["Ui.Advice.baggage"] = ("Your airplanes waited {0} for baggage: a second baggage tractor pays for itself.",
+            "Vaše letadla čekala na zavazadla {0}: druhý kufrař se vyplatí."),
+        ["Ui.Advice.fuel"] = ("Your airplanes waited {0} for fuel: a second tanker pays for itself.",
+            "Vaše letadla čekala na palivo {0}: druhá cisterna se vyplatí."),
+        ["Ui.Advice.bus"] = ("Your airplanes waited {0} for the bus to bring passengers: send it sooner, or buy a larger one.",
+            "Vaše letadla čekala {0}, než autobus přivezl cestující: pošlete ho dřív, nebo kupte větší."),
+        ["Ui.Advice.passengers"] = ("Your airplanes waited {0} for their passengers: a larger terminal keeps more of them ready.",
+            "Vaše letadla čekala na cestující {0}: větší terminál jich má připraveno víc."),
+
+        // screenshots
+        ["Ui.ShotWindowOnly"] = ("Screenshots are taken in the window only.", "Snímky obrazovky lze pořídit jen v okně."),
+        ["Ui.ShotSaved"] = ("Screenshot saved: {0}", "Snímek obrazovky uložen: {0}"),
+        ["Ui.ShotFailed"] = ("The screenshot could not be saved: {0}", "Snímek obrazovky nelze uložit: {0}"),
+
         // messages
         ["Ui.TerminalUpgraded"] = ("The terminal has been upgraded", "Terminál byl vylepšen"),
         ["Ui.FewPassengers"] = ("Too few passengers in the terminal", "V terminálu je málo cestujících"),
@@ -137,8 +176,17 @@ public static class UiText
     /// <summary>One of three forms by a count, as Czech counts (1; 2 to 4; 0 and 5 on); English takes the first for 1 only.</summary>
     public static string Count(int n, string one, string few, string many)
     {
-        string key = n == 1 ? one : LocalizationPackage.Lang == Translator.Lang.cs && n is >= 2 and <= 4 ? few : many;
-        return Get(key, n.ToString(CultureInfo.InvariantCulture));
+        // the forms travel with the text, so a change of language picks the form again
+        var source = new Source(MakeCount, one, few + "\n" + many, [n]);
+        return Remember(MakeCount(source), MakeCount, one, source.english, source.args);
+    }
+
+    static string MakeCount(Source s)
+    {
+        int n = (int)s.args[0];
+        var forms = s.english.Split('\n');
+        string key = n == 1 ? s.key : Czech && n is >= 2 and <= 4 ? forms[0] : forms[1];
+        return MakeKey(new Source(MakeKey, key, "", [n.ToString(CultureInfo.InvariantCulture)]));
     }
 
     /// <summary>Whether Czech is the interface's language now.</summary>

@@ -23,7 +23,7 @@ public class DesktopKeys : Component
         var handler = ShellPlatform.ScreenshotHandler;
         string? path = null;
         string message;
-        if (handler == null) message = "Screenshots are taken in the window only.";
+        if (handler == null) message = UiText.Get("Ui.ShotWindowOnly");
         else
         {
             try
@@ -32,12 +32,12 @@ public class DesktopKeys : Component
                 Directory.CreateDirectory(dir);
                 path = Path.Combine(dir, $"dravenholt-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                 handler(path);
-                message = "Screenshot saved: " + path;
+                message = UiText.Get("Ui.ShotSaved", path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 path = null;
-                message = "The screenshot could not be saved: " + e.Message;
+                message = UiText.Get("Ui.ShotFailed", e.Message);
             }
         }
         Debug.Log(message);

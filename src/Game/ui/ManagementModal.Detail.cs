@@ -40,12 +40,15 @@ public partial class ManagementModal
             picture.raycastTarget = false;
             nameText = UIFactory.Text("Name", transform, new Vector2(460, 56), "", 40, UiKit.Ink, TextAnchor.MiddleLeft, bold: true);
             nameText.rectTransform.Place(new Vector2(0, 1), new Vector2(280, -24), new Vector2(460, 56));
+            UiBuild.Fit(nameText);
             starsHorizontalLG = UIFactory.Element("Stars", transform, new Vector2(300, 40));
             starsHorizontalLG.Place(new Vector2(0, 1), new Vector2(280, -88), new Vector2(300, 40));
             upgradeStatsText = UIFactory.Text("Stat", transform, new Vector2(460, 44), "", 32, UiKit.Ink, TextAnchor.MiddleLeft);
             upgradeStatsText.rectTransform.Place(new Vector2(0, 1), new Vector2(280, -142), new Vector2(460, 44));
+            UiBuild.Fit(upgradeStatsText);
             loadLabel = UIFactory.Text("Load", transform, new Vector2(200, 44), "", 28, UiKit.Ink, TextAnchor.MiddleLeft);
             loadLabel.rectTransform.Place(new Vector2(0, 1), new Vector2(280, -194), new Vector2(200, 44));
+            UiBuild.Fit(loadLabel);
             currentText = UIFactory.Text("Current", transform, new Vector2(90, 44), "", 32, UiKit.Ink, TextAnchor.MiddleRight, bold: true);
             currentText.rectTransform.Place(new Vector2(0, 1), new Vector2(480, -194), new Vector2(90, 44));
             var slash = UIFactory.Text("Slash", transform, new Vector2(30, 44), "/", 32, UiKit.Ink);

@@ -33,6 +33,7 @@ public partial class ManagementModal
             iconImage.raycastTarget = false;
             var caption = UIFactory.Text("Name", transform, new Vector2(side - 12, 26), label, 20, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
             caption.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(side - 12, 26));
+            UiBuild.Fit(caption);
             starsHorizontalLG = UIFactory.Element("Stars", transform, new Vector2(side - 20, 26));
             starsHorizontalLG.Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(side - 20, 26));
             arrow = UIFactory.Image("Arrow", transform, new Vector2(30, 16), UiKit.Ink, 4);
@@ -170,6 +171,7 @@ public partial class ManagementModal
             pic.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(side - 60, side - 80));
             var plus = UIFactory.Text("Plus", b.transform, new Vector2(side, 30), UiText.Get("Ui.Buy"), 22, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
             plus.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(side, 30));
+            UiBuild.Fit(plus);
             p.priceText = UiKit.Label(b);
             p.priceText!.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(side, 36));
             b.onClick.AddListener(p.Press);
@@ -212,6 +214,7 @@ public partial class ManagementModal
             u.priceText!.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(300, 50));
             u.captionText = UIFactory.Text("Caption", b.transform, new Vector2(300, 40), UiKit.Phrase("upgrade", "UPGRADE"), 26, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
             u.captionText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(300, 40));
+            UiBuild.Fit(u.captionText);
             b.onClick.AddListener(u.Press);
             return u;
         }

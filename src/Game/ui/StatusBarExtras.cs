@@ -41,19 +41,19 @@ public class StatusBarExtras : Component
         forecastText.raycastTarget = false;
 
         Hint(b.moneyText!.transform, () =>
-            $"Money: {(LevelManager.instance?.Money ?? 0).ToString(C)}. Airplanes, passengers and fuel earn it; vehicles and upgrades cost it. Below zero the level is lost.");
+            UiText.Get("Ui.MoneyHint", (LevelManager.instance?.Money ?? 0).ToString(C)));
         Hint(bgRect.transform, ScoreHint);
         if (b.stars.Length > 0 && b.stars[0].transform.parent is { } row) Hint(row, ScoreHint);
         Hint(forecastText.transform, () => StarForecast.ForLevel() is { } n
-            ? $"At the current pace the level ends with {n} star{(n == 1 ? "" : "s")}."
-            : "The forecast starts once the first airplane has come.");
+            ? UiText.Count(n, "Ui.ForecastOne", "Ui.ForecastFew", "Ui.ForecastMany")
+            : UiText.Get("Ui.ForecastLater"));
         if (b.airplanesWrapper != null)
-            Hint(b.airplanesWrapper.transform, () => $"Airplanes that have left: {AirportManager.instance?.airplanesTookOffCount ?? 0} of {b.airplanesMaxText}.");
-        if (b.airplanesCountWrapper != null) Hint(b.airplanesCountWrapper.transform, () => "Airplanes handled so far in this endless level.");
+            Hint(b.airplanesWrapper.transform, () => UiText.Get("Ui.AirplanesLeft", AirportManager.instance?.airplanesTookOffCount ?? 0, b.airplanesMaxText));
+        if (b.airplanesCountWrapper != null) Hint(b.airplanesCountWrapper.transform, () => UiText.Get("Ui.EndlessHandled"));
         if (b.terminalImage != null) Hint(b.terminalImage.transform, TerminalHint);
         if (b.personsCurrentText != null) Hint(b.personsCurrentText.transform, TerminalHint);
         if (b.personsMaxText != null) Hint(b.personsMaxText.transform, TerminalHint);
-        if (b.yearText != null) Hint(b.yearText.transform, () => "The year of this level in the airport's history.");
+        if (b.yearText != null) Hint(b.yearText.transform, () => UiText.Get("Ui.YearHint"));
 
         tipBox = UiBuild.Picture("Status Tooltip", b.transform, new Vector2(0, 0), Vector2.Zero, new Vector2(420, 40), null, new Color(0.08f, 0.1f, 0.16f, 0.92f), 10);
         tipBox.rectTransform.pivot = new Vector2(0, 1);
@@ -69,14 +69,14 @@ public class StatusBarExtras : Component
         var lm = LevelManager.instance;
         if (lm == null || !lm.IsAlive) return "";
         int max = lm.maxStarsScore, third = max / 3;
-        return max <= 0 ? $"Score: {lm.Score.ToString("0", C)}."
-            : $"Score: {lm.Score.ToString("0", C)} of {max.ToString(C)} for three stars ({third.ToString(C)} for one, {(2 * third).ToString(C)} for two).";
+        return max <= 0 ? UiText.Get("Ui.ScoreHint", lm.Score.ToString("0", C))
+            : UiText.Get("Ui.ScoreHintStars", lm.Score.ToString("0", C), max.ToString(C), third.ToString(C), (2 * third).ToString(C));
     }
 
     static string TerminalHint()
     {
         var t = AirportManager.instance?.terminal;
-        return t == null ? "" : $"Departing passengers in the terminal: {t.CurrentIncomingCapacity.ToString(C)} of {t.MaxIncomingCapacity.ToString(C)}. Buses bring them; an airplane boards only when enough are inside.";
+        return t == null ? "" : UiText.Get("Ui.TerminalHint", t.CurrentIncomingCapacity.ToString(C), t.MaxIncomingCapacity.ToString(C));
     }
 
     /// <summary>An invisible area over the figure that takes the pointer's hover for its tooltip.</summary>

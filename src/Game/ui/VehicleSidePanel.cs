@@ -43,6 +43,7 @@ public class VehicleSidePanel : SidePanel
         // info block
         _name = UIFactory.Text("Name", transform, new Vector2(Size.X - 40, 50), "", 36, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);
         _name.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(Size.X - 40, 50));
+        UiBuild.Fit(_name);
         _vehicleRender = UIFactory.Image("Render", transform, new Vector2(220, 170), Color.white);
         _vehicleRender.preserveAspect = true;
         _vehicleRender.raycastTarget = false;
@@ -52,6 +53,7 @@ public class VehicleSidePanel : SidePanel
         _stars = UiKit.Stars(starRow.transform, 5, 34, 6);
         _state = UIFactory.Text("State", transform, new Vector2(200, 40), "", 28, UiKit.Ink, TextAnchor.MiddleLeft);
         _state.rectTransform.Place(new Vector2(0, 1), new Vector2(28, -284), new Vector2(200, 40));
+        UiBuild.Fit(_state);
         _icon = UIFactory.Image("Icon", transform, new Vector2(36, 36), UiKit.Ink);
         _icon.raycastTarget = false;
         _icon.rectTransform.Place(new Vector2(1, 1), new Vector2(-150, -286), new Vector2(36, 36));
@@ -67,6 +69,7 @@ public class VehicleSidePanel : SidePanel
         // the marked airplanes
         markedTitle = UIFactory.Text("Marked Title", transform, new Vector2(Size.X - 48, 64), "", 24, UiKit.Ink, TextAnchor.MiddleLeft);
         markedTitle.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -430), new Vector2(Size.X - 48, 64));
+        UiBuild.Fit(markedTitle, wrap: true);
         for (int i = 0; i < MarkedRows; i++)
         {
             int row = i;
@@ -85,6 +88,7 @@ public class VehicleSidePanel : SidePanel
         _price.alignment = TextAnchor.MiddleRight;
         _text = UIFactory.Text("Caption", _upgradeButton.transform, new Vector2(220, 76), UiKit.Phrase("upgrade", "UPGRADE"), 28, UiKit.Ink, TextAnchor.MiddleLeft, bold: true);
         _text.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 76));
+        UiBuild.Fit(_text);
         InitFrame();
     }
 

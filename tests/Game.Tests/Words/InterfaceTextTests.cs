@@ -12,8 +12,19 @@ public sealed partial class InterfaceTextTests
     [GeneratedRegex(@"\{(\d+)\}")]
     private static partial Regex Placeholder();
 
-    [GeneratedRegex(@"(?:UiText\.Get|ShellText\.Get)\(""([^""]+)""")]
+    // a whole key written out; the keys made from parts are listed in the test
+    [GeneratedRegex(@"(?:UiText\.Get|ShellText\.Get)\(""([^""]+)""\s*[,)]")]
     private static partial Regex KeyUse();
+
+    [GeneratedRegex(@"^\s*\[""([^""]+)""\]\s*=", RegexOptions.Multiline)]
+    private static partial Regex TableEntry();
+
+    static string SourceRoot()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Dravenholt.slnx"))) root = Path.GetDirectoryName(root)!;
+        return root;
+    }
 
     static SortedSet<string> Holes(string s) => new(Placeholder().Matches(s).Select(m => m.Groups[1].Value));
 
@@ -30,14 +41,17 @@ public sealed partial class InterfaceTextTests
                 try { UiText.Format(s, args); }
                 catch (FormatException) { faults.Add(key + ": a broken placeholder in \"" + s + "\""); }
         }
+        // a key written twice keeps only its last words, silently
+        var written = TableEntry().Matches(File.ReadAllText(Path.Combine(SourceRoot(), "src", "Game", "localization", "UiText.cs")))
+            .Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(UiText.Table.Count, written.Count);
         Assert.Empty(faults);
     }
 
     [Fact]
     public void Every_key_the_interface_asks_for_is_in_a_table()
     {
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Dravenholt.slnx"))) root = Path.GetDirectoryName(root)!;
+        var root = SourceRoot();
         var unknown = new List<string>();
         foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "*.cs", SearchOption.AllDirectories))
             foreach (Match m in KeyUse().Matches(File.ReadAllText(file)))
@@ -46,6 +60,8 @@ public sealed partial class InterfaceTextTests
                 if (!UiText.Table.ContainsKey(key) && Translator.Instance.GetPhrase(key, Translator.Lang.cs) == null)
                     unknown.Add(Path.GetFileName(file) + ": " + key);
             }
+        // the report's advice takes its key from what the airplanes waited for
+        unknown.AddRange(LevelReport.WaitKinds.Append("none").Select(k => "Ui.Advice." + k).Where(k => !UiText.Table.ContainsKey(k)));
         Assert.Empty(unknown);
     }
 
@@ -73,6 +89,13 @@ public sealed partial class InterfaceTextTests
             Assert.Equal(czech, UiText.Count(n, "Ui.HandledOne", "Ui.HandledFew", "Ui.HandledMany"));
             LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
             Assert.Equal(english, UiText.Count(n, "Ui.HandledOne", "Ui.HandledFew", "Ui.HandledMany"));
+
+            // a shown count takes the new language's form on a switch
+            using var host = new GameHost();
+            var shown = new GameObject("Count").AddComponent<Text>();
+            shown.text = UiText.Count(n, "Ui.HandledOne", "Ui.HandledFew", "Ui.HandledMany");
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
+            Assert.Equal(czech, shown.text);
         }
         finally { LocalizationPackage.CurrentLanguage = before; }
     }
@@ -82,7 +105,11 @@ public sealed partial class InterfaceTextTests
         var size = t.rectTransform.rect.size;
         var laid = TextLayout.Lay(t, size);
         bool bold = t.fontStyle == Text.FontStyle.Bold;
-        return laid.lines.TrueForAll(l => TextLayout.Measure(l, laid.fontSize, bold) <= size.X + 0.5f)
+        // every line drawn (none cut off below the box), each inside its width, all inside its height
+        bool wrap = t.horizontalOverflow == Text.HorizontalWrapMode.Wrap;
+        var all = TextLayout.Wrap(t.text, wrap ? size.X : float.PositiveInfinity, laid.fontSize, bold);
+        return all.Count == laid.lines.Count
+            && laid.lines.TrueForAll(l => TextLayout.Measure(l, laid.fontSize, bold) <= size.X + 0.5f)
             && laid.lines.Count * laid.fontSize * t.lineSpacing * TextLayout.LineHeight <= size.Y + 0.5f;
     }
 
@@ -114,6 +141,36 @@ public sealed partial class InterfaceTextTests
 
             LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
             Assert.Equal(("Continue", "Levels"), (resume.text, exit.text));
+        }
+        finally { LocalizationPackage.CurrentLanguage = before; }
+    }
+
+    [Theory]
+    [InlineData(LocalizationPackage.English)]
+    [InlineData(LocalizationPackage.Czech)]
+    public void Every_text_of_the_vehicles_and_buildings_screens_fits_its_box(string language)
+    {
+        var before = LocalizationPackage.CurrentLanguage;
+        try
+        {
+            LocalizationPackage.CurrentLanguage = language;
+            using var ui = new LevelUi();
+            var outside = new List<string>();
+            foreach (var screen in new[] { ui.Vehicles, ui.Buildings })
+            {
+                screen.OpenModal();
+                ui.Grown(screen);
+                foreach (var tab in screen.tabContentsList)
+                {
+                    ui.SwitchTo(screen, tab);
+                    ui.Host.Run(2, LevelUi.Frame);
+                    outside.AddRange(screen.GetComponentsInChildren<Text>()
+                        .Where(t => t.text.Length > 0 && !FitsItsBox(t)).Select(t => tab.name + "/" + t.name + ": " + t.text));
+                }
+                screen.CloseModal();
+                ui.Host.RunSeconds(1f, LevelUi.Frame);
+            }
+            Assert.Empty(outside);
         }
         finally { LocalizationPackage.CurrentLanguage = before; }
     }
