@@ -12,6 +12,15 @@ public static partial class Registry
     /// picker open. Reports the median of a whole headless frame and of the interface pass alone (layout, pointer
     /// routing, button looks, and the redraw of cards, panel, strip and picker from the game state).
     /// </summary>
+    /// <summary>Bytes this thread allocates in one run, averaged over 100 runs after a warm-up.</summary>
+    static long AllocatedPerRun(Action run)
+    {
+        for (int i = 0; i < 10; i++) run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) run();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+    }
+
     static void RegisterInterface() => Program.Benchmarks["interface"] = args =>
     {
         bool drawn = args.Contains("window");
@@ -71,6 +80,8 @@ public static partial class Registry
         int elements = ui.Passes.Sum(p => p.elements.Count);
         Measure.Report("interface: headless frame, 15 cards and the panel open", frame, "—");
         Measure.Report($"interface: its pass alone ({elements} elements)", pass, "at most 1 ms");
+        Console.WriteLine($"interface: allocated a steady frame: {AllocatedPerRun(() => { ui.BeginFrame(); ui.Interface(); })} bytes by the layout and pointer pass, "
+            + $"{AllocatedPerRun(() => host.Step(1f / 60f))} bytes by the whole headless frame");
         if (!drawn) return 0;
 
         // drawn in a window (under xvfb-run): the same frames with the level's interface and without it

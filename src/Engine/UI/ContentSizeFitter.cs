@@ -7,11 +7,12 @@ public sealed class ContentSizeFitter : Component
     public FitMode horizontalFit = FitMode.Unconstrained;
     public FitMode verticalFit = FitMode.Unconstrained;
 
-    internal void Fit(RectTransform rt)
+    /// <summary>Sizes the rectangle inside its parent's (already known to the interface pass).</summary>
+    internal void Fit(RectTransform rt, Rect parent)
     {
         if (horizontalFit == FitMode.PreferredSize)
-            rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, LayoutUtility.GetPreferredSize(rt, 0));
+            rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, LayoutUtility.GetPreferredSize(rt, 0, parent), parent);
         if (verticalFit == FitMode.PreferredSize)
-            rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, LayoutUtility.GetPreferredSize(rt, 1));
+            rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, LayoutUtility.GetPreferredSize(rt, 1, parent), parent);
     }
 }

@@ -14,6 +14,7 @@ public sealed class EventSystem
     readonly UISystem? system;
     readonly PointerEventData data = new();
     readonly List<GameObject> hovered = new();
+    readonly List<GameObject> hoveredNow = new();
     GameObject? over;
     bool pressOnInterface, releasedThisFrame;
 
@@ -141,7 +142,8 @@ public sealed class EventSystem
     void UpdateHover(GameObject? hit)
     {
         data.pointerEnter = hit;
-        var now = new List<GameObject>();
+        var now = hoveredNow;
+        now.Clear();
         for (var t = hit?.transform; t != null; t = t.parent) now.Add(t.gameObject);
         foreach (var go in hovered)
             if (!now.Contains(go) && go.IsAlive) Send<IPointerExitHandler>(go, h => h.OnPointerExit(data));
@@ -149,6 +151,7 @@ public sealed class EventSystem
             if (!hovered.Contains(go)) Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(data));
         hovered.Clear();
         hovered.AddRange(now);
+        now.Clear();
     }
 
     /// <summary>The object itself or its nearest parent with an active, enabled handler of the kind.</summary>

@@ -18,68 +18,140 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     /// <summary>0 for a row, 1 for a column.</summary>
     protected abstract int MainAxis { get; }
 
+    // the pass's working lists, kept so that placing the children allocates nothing
+    readonly List<RectTransform> kids = new();
+    readonly List<RectTransform> sizing = new();
+    float[] sizes = [], slots = [], flexes = [];
+
+    /// <summary>A child as the last placing left it, with the sizes it asked for then.</summary>
+    struct Seen
+    {
+        public RectTransform rt;
+        public System.Numerics.Vector2 anchorMin, anchorMax, pivot, position, size;
+        public float preferredMain, preferredCross, flexible;
+    }
+
+    readonly List<Seen> seen = new(), asked = new();
+    Settings laidWith;
+    System.Numerics.Vector2 laidSize;
+
+    readonly record struct Settings(int left, int right, int top, int bottom, TextAnchor alignment, float spacing,
+        bool controlWidth, bool controlHeight, bool expandWidth, bool expandHeight, bool reverse);
+
+    Settings Now() => new(padding.left, padding.right, padding.top, padding.bottom, childAlignment, spacing,
+        childControlWidth, childControlHeight, childForceExpandWidth, childForceExpandHeight, reverseArrangement);
+
     bool Control(int axis) => axis == 0 ? childControlWidth : childControlHeight;
     bool Expand(int axis) => axis == 0 ? childForceExpandWidth : childForceExpandHeight;
     int Pad(int axis) => axis == 0 ? padding.horizontal : padding.vertical;
 
-    float ChildSize(RectTransform c, int axis)
-    {
-        if (Control(axis)) return LayoutUtility.GetPreferredSize(c, axis);
-        var r = c.rect;
-        return axis == 0 ? r.width : r.height;
-    }
+    static float Along(System.Numerics.Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+
+    float ChildSize(RectTransform c, int axis, Rect own)
+        => Control(axis) ? LayoutUtility.GetPreferredSize(c, axis, own) : Along(c.Size(own), axis);
 
     /// <summary>The size the group wants along an axis: its padding and its children.</summary>
-    public float PreferredSize(int axis)
+    public float PreferredSize(int axis) => PreferredSize(axis, rectTransform.rect.size);
+
+    /// <summary>The same for a group whose own size is already known.</summary>
+    internal float PreferredSize(int axis, System.Numerics.Vector2 ownSize)
     {
-        var kids = LayoutChildren();
+        var own = new Rect(0, 0, ownSize.X, ownSize.Y);
+        CollectLayoutChildren(sizing);
         float total = Pad(axis);
         if (axis == MainAxis)
         {
-            foreach (var c in kids) total += ChildSize(c, axis);
-            total += spacing * Math.Max(0, kids.Count - 1);
+            foreach (var c in sizing) total += ChildSize(c, axis, own);
+            total += spacing * Math.Max(0, sizing.Count - 1);
         }
         else
         {
             float max = 0;
-            foreach (var c in kids) max = Math.Max(max, ChildSize(c, axis));
+            foreach (var c in sizing) max = Math.Max(max, ChildSize(c, axis, own));
             total += max;
         }
+        sizing.Clear();
         return total;
     }
 
-    public override void SetLayout()
-    {
-        var kids = LayoutChildren();
-        if (kids.Count == 0) return;
-        if (reverseArrangement) kids.Reverse();
-        int main = MainAxis, cross = 1 - main;
-        var r = rectTransform.rect;
-        float innerMain = (main == 0 ? r.width : r.height) - Pad(main);
-        float innerCross = (cross == 0 ? r.width : r.height) - Pad(cross);
+    public override void SetLayout() => SetLayout(rectTransform.rect);
 
+    internal override bool NeedsLayout(Rect own)
+    {
+        var now = Now();
+        bool changed = forced || now != laidWith || own.size != laidSize;
+        laidWith = now;
+        CollectLayoutChildren(kids);
+        if (kids.Count != seen.Count) changed = true;
+        int main = MainAxis, cross = 1 - main;
+        asked.Clear();
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var c = kids[i];
+            var a = new Seen
+            {
+                rt = c,
+                anchorMin = c.anchorMin, anchorMax = c.anchorMax, pivot = c.pivot, position = c.anchoredPosition, size = c.sizeDelta,
+                preferredMain = Control(main) ? LayoutUtility.GetPreferredSize(c, main, own) : 0,
+                preferredCross = Control(cross) && !Expand(cross) ? LayoutUtility.GetPreferredSize(c, cross, own) : 0,
+                flexible = LayoutUtility.GetFlexibleSize(c, main),
+            };
+            asked.Add(a);
+            if (!changed && !Same(a, seen[i])) changed = true;
+        }
+        return changed;
+    }
+
+    static bool Same(in Seen a, in Seen b)
+        => ReferenceEquals(a.rt, b.rt) && a.anchorMin == b.anchorMin && a.anchorMax == b.anchorMax && a.pivot == b.pivot
+        && a.position == b.position && a.size == b.size
+        && a.preferredMain == b.preferredMain && a.preferredCross == b.preferredCross && a.flexible == b.flexible;
+
+    internal override void LaidOut(Rect own)
+    {
+        // the children's fields as placed now, with the sizes they asked for before the placing: placing can change what
+        // they ask for (a text wraps anew at its new width), and then the next pass places them again
+        seen.Clear();
+        foreach (var a in asked)
+        {
+            var c = a.rt;
+            seen.Add(a with { anchorMin = c.anchorMin, anchorMax = c.anchorMax, pivot = c.pivot, position = c.anchoredPosition, size = c.sizeDelta });
+        }
+        asked.Clear();
+        laidSize = own.size;
+        forced = false;
+    }
+
+    internal override void SetLayout(Rect own)
+    {
+        CollectLayoutChildren(kids);
         int n = kids.Count;
-        var size = new float[n];
-        var slot = new float[n];
+        if (n == 0) return;
+        if (sizes.Length < n) { sizes = new float[n * 2]; slots = new float[n * 2]; flexes = new float[n * 2]; }
+        int main = MainAxis, cross = 1 - main;
+        float innerMain = Along(own.size, main) - Pad(main);
+        float innerCross = Along(own.size, cross) - Pad(cross);
+        RectTransform Kid(int i) => kids[reverseArrangement ? n - 1 - i : i];
+
         float total = spacing * (n - 1);
-        for (int i = 0; i < n; i++) { size[i] = slot[i] = ChildSize(kids[i], main); total += size[i]; }
+        for (int i = 0; i < n; i++) { sizes[i] = slots[i] = ChildSize(Kid(i), main, own); total += sizes[i]; }
         float spare = innerMain - total;
         if (spare > 0)
         {
-            var flex = new float[n];
             float flexSum = 0;
             for (int i = 0; i < n; i++)
             {
-                flex[i] = Expand(main) ? Math.Max(1f, LayoutUtility.GetFlexibleSize(kids[i], main)) : Control(main) ? LayoutUtility.GetFlexibleSize(kids[i], main) : 0;
-                flexSum += flex[i];
+                var k = Kid(i);
+                flexes[i] = Expand(main) ? Math.Max(1f, LayoutUtility.GetFlexibleSize(k, main)) : Control(main) ? LayoutUtility.GetFlexibleSize(k, main) : 0;
+                flexSum += flexes[i];
             }
             if (flexSum > 0)
             {
                 for (int i = 0; i < n; i++)
                 {
-                    float extra = spare * flex[i] / flexSum;
-                    slot[i] += extra;
-                    if (Control(main)) size[i] += extra;
+                    float extra = spare * flexes[i] / flexSum;
+                    slots[i] += extra;
+                    if (Control(main)) sizes[i] += extra;
                 }
                 total = innerMain;
             }
@@ -90,16 +162,16 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         for (int i = 0; i < n; i++)
         {
-            var c = kids[i];
-            float crossSize = Control(cross) ? (Expand(cross) ? innerCross : LayoutUtility.GetPreferredSize(c, cross)) : ChildSize(c, cross);
+            var c = Kid(i);
+            float crossSize = Control(cross) ? (Expand(cross) ? innerCross : LayoutUtility.GetPreferredSize(c, cross, own)) : ChildSize(c, cross, own);
             float crossPos = (innerCross - crossSize) * crossAlign;
-            float inSlot = (slot[i] - size[i]) * mainAlign;
+            float inSlot = (slots[i] - sizes[i]) * mainAlign;
             float along = pos + inSlot;
             if (main == 0)
-                PlaceChild(c, padding.left + along, padding.top + crossPos, size[i], crossSize);
+                PlaceChild(c, padding.left + along, padding.top + crossPos, sizes[i], crossSize);
             else
-                PlaceChild(c, padding.left + crossPos, padding.top + along, crossSize, size[i]);
-            pos += slot[i] + spacing;
+                PlaceChild(c, padding.left + crossPos, padding.top + along, crossSize, sizes[i]);
+            pos += slots[i] + spacing;
         }
     }
 }

@@ -28,6 +28,14 @@ public sealed class RectTransform : Component
     /// <summary>The own rectangle as of the last interface pass.</summary>
     internal Rect passRect;
     internal Canvas? canvas;
+    /// <summary>The number of the last pass that drew this element (0: none yet).</summary>
+    internal int shownInPass;
+    // what the matrices above were worked out from: the same transform and the same place of the parent give the same
+    // matrices (the pass keeps the pivot's place in the transform, so a move of any kind changes its version)
+    bool placed;
+    int placedVersion;
+    Matrix3x2 placedParentToScreen;
+    UiParts? parts;
     bool synced;
     Transform? syncedParent;
     Vector3 writtenLocalPosition;
@@ -40,6 +48,33 @@ public sealed class RectTransform : Component
             Debug.LogWarning($"{gameObject.Path} already has a RectTransform; the second one is removed.");
             Destroy(this);
         }
+    }
+
+    /// <summary>The object's interface components, looked up again only when its components change.</summary>
+    internal UiParts Parts
+    {
+        get
+        {
+            var p = parts ??= new UiParts();
+            if (!p.Matches(gameObject)) p.Read(gameObject);
+            return p;
+        }
+    }
+
+    /// <summary>
+    /// Works out the matrices to and from the screen, unless neither this transform nor the parent's place on the
+    /// screen has changed since they were last worked out. Call after <see cref="SyncTransform"/>.
+    /// </summary>
+    internal void Place(Rect parent, Matrix3x2 parentToScreen, bool isRoot)
+    {
+        int version = transform.version;
+        if (placed && version == placedVersion && parentToScreen == placedParentToScreen) return;
+        var m = isRoot ? parentToScreen : LocalToParent(parent) * parentToScreen;
+        toScreen = m;
+        invertible = Invert(m, out fromScreen);
+        placed = true;
+        placedVersion = version;
+        placedParentToScreen = parentToScreen;
     }
 
     /// <summary>Gets or adds the rectangle of an object.</summary>
@@ -93,9 +128,11 @@ public sealed class RectTransform : Component
     public enum Axis { Horizontal, Vertical }
 
     /// <summary>Makes the rectangle this wide or high without moving its anchors.</summary>
-    public void SetSizeWithCurrentAnchors(Axis axis, float size)
+    public void SetSizeWithCurrentAnchors(Axis axis, float size) => SetSizeWithCurrentAnchors(axis, size, ParentRectNow());
+
+    /// <summary>The same within a parent rectangle already known.</summary>
+    internal void SetSizeWithCurrentAnchors(Axis axis, float size, Rect parent)
     {
-        var parent = ParentRectNow();
         int i = (int)axis;
         float anchorSpan = (i == 0 ? anchorMax.X - anchorMin.X : anchorMax.Y - anchorMin.Y) * (i == 0 ? parent.width : parent.height);
         if (i == 0) sizeDelta.X = size - anchorSpan; else sizeDelta.Y = size - anchorSpan;

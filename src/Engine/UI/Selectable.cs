@@ -23,6 +23,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     Color tintTo = Color.white;
     float tintT = 1f;
     bool visualStarted;
+    int lookPass;
 
     public Image? image { get => targetGraphic as Image; set => targetGraphic = value; }
     public RectTransform rectTransform => RectTransform.Of(gameObject);
@@ -49,23 +50,36 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         return true;
     }
 
-    public SelectionState currentSelectionState
-        => !IsInteractable() ? SelectionState.Disabled
+    public SelectionState currentSelectionState => StateFor(IsInteractable());
+
+    SelectionState StateFor(bool canPress)
+        => !canPress ? SelectionState.Disabled
          : pressed && hovered ? SelectionState.Pressed
          : hovered ? SelectionState.Highlighted
          : SelectionState.Normal;
+
+    /// <summary>
+    /// Moves the look as the interface pass asks: the groups above as the pass found them, and the pass's number, so a
+    /// look that was not moved in the pass before (its element could not be seen) takes its state at once, as it
+    /// would have after fading out of sight.
+    /// </summary>
+    internal void UpdateVisual(float unscaledDelta, bool groupsAllow, int pass)
+    {
+        if (lookPass != 0 && lookPass != pass - 1) visualStarted = false;
+        lookPass = pass;
+        Look(StateFor(groupsAllow && interactable && isActiveAndEnabled), unscaledDelta);
+    }
 
     public virtual void OnPointerDown(PointerEventData eventData) { if (IsInteractable()) pressed = true; }
     public virtual void OnPointerUp(PointerEventData eventData) => pressed = false;
     public virtual void OnPointerEnter(PointerEventData eventData) => hovered = true;
     public virtual void OnPointerExit(PointerEventData eventData) => hovered = false;
 
-    /// <summary>Moves the target's look toward the current state (called by the interface pass once a frame).</summary>
-    internal virtual void UpdateVisual(float unscaledDelta)
+    /// <summary>Moves the target's look toward a state.</summary>
+    internal virtual void Look(SelectionState state, float unscaledDelta)
     {
         var g = targetGraphic;
         if (g == null || g.IsDestroyed) return;
-        var state = currentSelectionState;
         switch (transition)
         {
             case Transition.ColorTint:

@@ -12,8 +12,17 @@ public static class TextLayout
     /// <summary>Line advance as a multiple of the font size.</summary>
     public const float LineHeight = 1.2f;
 
+    static Func<string, float, bool, float>? measurer;
+
     /// <summary>Width of a string at a font size (canvas units); bold when the flag is set. Null: the built-in estimate.</summary>
-    public static Func<string, float, bool, float>? Measurer;
+    public static Func<string, float, bool, float>? Measurer
+    {
+        get => measurer;
+        set { measurer = value; MeasurerVersion++; }
+    }
+
+    /// <summary>Counts the settings of <see cref="Measurer"/>, so widths kept from an earlier one are measured again.</summary>
+    internal static int MeasurerVersion { get; private set; }
 
     public sealed record Result(List<string> lines, int fontSize);
 

@@ -38,9 +38,9 @@ public class Toggle : Selectable, IPointerClickHandler
 
     void ShowMark() { if (graphic != null) graphic.shownAlpha = isOnValue ? 1f : 0f; }
 
-    internal override void UpdateVisual(float unscaledDelta)
+    internal override void Look(SelectionState state, float unscaledDelta)
     {
-        base.UpdateVisual(unscaledDelta);
+        base.Look(state, unscaledDelta);
         ShowMark();
     }
 }

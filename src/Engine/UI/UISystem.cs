@@ -5,14 +5,21 @@ namespace Dravenholt.Engine.UI;
 /// <summary>
 /// The interface pass. At the start of each frame it lays out every canvas and routes the pointer (so presses reach
 /// the interface before any Update); after LateUpdate it lays out again and moves button looks on real time, leaving
-/// the draw lists the platform painter reads.
+/// the draw lists the platform painter reads. Laying out does only what changed: places on the screen are worked out
+/// again only for elements whose transform or parent moved, layout groups place their children again only when
+/// something they read has changed, texts are measured again only when their words, size or settings change, and what
+/// a scale of 0 squashes to nothing (a closed panel) is not laid out until it grows again.
 /// </summary>
 public sealed class UISystem : WorldSystem
 {
     readonly List<Canvas> canvases = new();
+    readonly List<Canvas> roots = new();
     int nextOrder;
     readonly List<CanvasPass> passes = new();
+    int passNumber, interfacePass;
     public readonly EventSystem events;
+
+    static readonly Predicate<Canvas> Gone = c => c.IsDestroyed;
 
     /// <summary>One canvas as laid out by the last pass: its elements in drawing order.</summary>
     public sealed class CanvasPass
@@ -46,22 +53,43 @@ public sealed class UISystem : WorldSystem
     public override void Interface()
     {
         Refresh();
+        interfacePass++;
         float dt = World.Clock.UnscaledDeltaTime;
         foreach (var pass in passes)
             foreach (var rt in pass.elements)
-                foreach (var c in rt.gameObject.AllComponents)
-                    if (c is Selectable s && s.isActiveAndEnabled) s.UpdateVisual(dt);
+            {
+                var selectables = rt.Parts.selectables;
+                for (int i = 0; i < selectables.Length; i++)
+                {
+                    var s = selectables[i];
+                    if (s.isActiveAndEnabled) s.UpdateVisual(dt, rt.groupInteractable, interfacePass);
+                }
+            }
     }
 
     public override void SceneUnloading() => events.Reset();
 
     /// <summary>Lays out every canvas now: scale factors, safe areas, layout groups, places on the screen, groups and masks.</summary>
-    public void Refresh()
+    public void Refresh() => Refresh(false);
+
+    /// <summary>
+    /// The same; with <paramref name="hiddenToo"/> the parts that cannot be seen are laid out as well (code that asks
+    /// for places at once may read them), though they are still not drawn.
+    /// </summary>
+    internal void Refresh(bool hiddenToo)
     {
         int sw = World.ScreenWidth, sh = World.ScreenHeight;
-        canvases.RemoveAll(c => c.IsDestroyed);
-        var roots = canvases.Where(c => c.isActiveAndEnabled && c.isRootCanvas)
-            .OrderBy(c => c.sortingOrder).ThenBy(c => c.order).ToList();
+        passNumber++;
+        canvases.RemoveAll(Gone);
+        roots.Clear();
+        foreach (var c in canvases)
+        {
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            // by sorting order, then in the order the canvases came into play
+            int at = roots.Count;
+            while (at > 0 && (roots[at - 1].sortingOrder > c.sortingOrder || (roots[at - 1].sortingOrder == c.sortingOrder && roots[at - 1].order > c.order))) at--;
+            roots.Insert(at, c);
+        }
         while (passes.Count < roots.Count) passes.Add(new CanvasPass());
         if (passes.Count > roots.Count) passes.RemoveRange(roots.Count, passes.Count - roots.Count);
         for (int i = 0; i < roots.Count; i++)
@@ -72,31 +100,48 @@ public sealed class UISystem : WorldSystem
             pass.elements.Clear();
             canvas.Refresh(sw, sh);
             var root = canvas.rectTransform;
-            Visit(pass, canvas, root, canvas.ScreenRectInUnits(), canvas.RootToScreen(sh), 1f, true, true, null, sw, sh, isRoot: true);
+            var ctx = new Pass(pass, canvas, sw, sh, passNumber, hiddenToo);
+            Visit(ref ctx, root, canvas.ScreenRectInUnits(), canvas.RootToScreen(sh), 1f, InteractableAbove(root), true, null, isRoot: true, hidden: false);
         }
     }
 
-    static void Visit(CanvasPass pass, Canvas canvas, RectTransform rt, Rect parentRect, Matrix3x2 parentToScreen,
-        float alpha, bool interactable, bool blocks, Rect? clip, int sw, int sh, bool isRoot = false)
+    /// <summary>What stays the same through one canvas's pass.</summary>
+    readonly record struct Pass(CanvasPass list, Canvas canvas, int sw, int sh, int number, bool hiddenToo);
+
+    /// <summary>Whether the transparency groups above a canvas let its buttons be pressed.</summary>
+    static bool InteractableAbove(RectTransform root)
+    {
+        for (var t = root.transform.parent; t != null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g == null || !g.enabled) continue;
+            if (!g.interactable) return false;
+            if (g.ignoreParentGroups) break;
+        }
+        return true;
+    }
+
+    static void Visit(ref Pass ctx, RectTransform rt, Rect parentRect, Matrix3x2 parentToScreen,
+        float alpha, bool interactable, bool blocks, Rect? clip, bool isRoot, bool hidden)
     {
         var go = rt.gameObject;
+        var parts = rt.Parts;
         if (!isRoot)
         {
-            var safe = go.GetComponent<SafeArea>();
-            if (safe != null && safe.enabled) safe.Fit(rt, sw, sh);
-            var fitter = go.GetComponent<ContentSizeFitter>();
-            if (fitter != null && fitter.enabled) fitter.Fit(rt);
+            var safe = parts.safeArea;
+            if (safe != null && safe.enabled) safe.Fit(rt, ctx.sw, ctx.sh);
+            var fitter = parts.fitter;
+            if (fitter != null && fitter.enabled) fitter.Fit(rt, parentRect);
         }
         rt.SyncTransform(parentRect);
         // the rectangle from the parent's, worked out once here rather than up the whole chain of parents again
         var size = rt.Size(parentRect);
         var own = new Rect(-rt.pivot.X * size.X, -rt.pivot.Y * size.Y, size.X, size.Y);
         rt.passRect = own;
-        var m = isRoot ? parentToScreen : rt.LocalToParent(parentRect) * parentToScreen;
-        rt.toScreen = m;
-        rt.invertible = RectTransform.Invert(m, out rt.fromScreen);
+        rt.Place(parentRect, parentToScreen, isRoot);
+        var m = rt.toScreen;
 
-        var group = go.GetComponent<CanvasGroup>();
+        var group = parts.group;
         if (group != null && group.enabled)
         {
             if (group.ignoreParentGroups) { alpha = group.alpha; interactable = group.interactable; blocks = group.blocksRaycasts; }
@@ -106,32 +151,49 @@ public sealed class UISystem : WorldSystem
         rt.groupInteractable = interactable;
         rt.groupBlocks = blocks;
         rt.clip = clip;
-        rt.canvas = canvas;
-        pass.elements.Add(rt);
+        rt.canvas = ctx.canvas;
 
-        var mask = go.GetComponent<Mask>();
-        var mask2 = go.GetComponent<RectMask2D>();
+        // what a scale of 0 squashes to nothing is neither drawn nor pressed, and nothing below it can be, so it is not
+        // laid out until it grows again (a transparent group is still walked: a group below may ignore its alpha)
+        hidden |= !rt.invertible;
+        if (!hidden)
+        {
+            rt.shownInPass = ctx.number;
+            ctx.list.elements.Add(rt);
+        }
+        else if (!ctx.hiddenToo) return;
+
+        var mask = parts.mask;
+        var mask2 = parts.mask2;
         if ((mask != null && mask.enabled) || (mask2 != null && mask2.enabled))
         {
             var box = ScreenBox(own, m);
             clip = clip.HasValue ? Rect.Intersect(clip.Value, box) : box;
         }
 
-        foreach (var c in go.AllComponents)
-            if (c is LayoutGroup lg && lg.enabled)
+        var groups = parts.layoutGroups;
+        for (int i = 0; i < groups.Length; i++)
+        {
+            var lg = groups[i];
+            if (!lg.enabled || lg.destroyed) continue;
+            try
             {
-                try { lg.SetLayout(); }
-                catch (Exception e) { Debug.LogError($"Layout of {lg} failed: {e}"); }
+                if (!lg.NeedsLayout(own)) continue;
+                lg.SetLayout(own);
+                lg.layoutRuns++;
+                lg.LaidOut(own);
             }
+            catch (Exception e) { Debug.LogError($"Layout of {lg} failed: {e}"); }
+        }
 
-        var children = go.transform.Children;
+        var children = go.transform.children;
         for (int i = 0; i < children.Count; i++)
         {
             var cgo = children[i].gameObject;
             if (!cgo.activeSelf || cgo.IsDestroyed) continue;
             var crt = cgo.GetComponent<RectTransform>();
             if (crt == null) continue;
-            Visit(pass, canvas, crt, own, m, alpha, interactable, blocks, clip, sw, sh);
+            Visit(ref ctx, crt, own, m, alpha, interactable, blocks, clip, false, hidden);
         }
     }
 
@@ -176,8 +238,9 @@ public sealed class UISystem : WorldSystem
         if (!rt.gameObject.activeInHierarchy) return false;
         if (rt.clip is { } clip && !clip.Contains(screen)) return false;
         bool target = false;
-        foreach (var c in rt.gameObject.AllComponents)
-            if (c is Graphic g && g.raycastTarget && g.isActiveAndEnabled) { target = true; break; }
+        var graphics = rt.Parts.graphics;
+        for (int i = 0; i < graphics.Length; i++)
+            if (graphics[i].raycastTarget && graphics[i].isActiveAndEnabled) { target = true; break; }
         if (!target) return false;
         return rt.passRect.Contains(Vector2.Transform(screen, rt.fromScreen));
     }

@@ -131,6 +131,22 @@ public sealed class AirportSceneWriter
             ]);
         var script = Script(flags.Count);
         if (script != null) yield return script;
+        if (look.Tutorial) yield return TutorialObject();
+    }
+
+    /// <summary>The tutorial's guide, with a volume on each runway exit (the notes on the figures) and one on each holding point (the stands tip).</summary>
+    JsonObject TutorialObject()
+    {
+        var volumes = new List<JsonObject>();
+        for (int i = 0; i < ExitTaxiways.Length; i++)
+            volumes.Add(Obj($"Tutorial Trigger 0.{i + 1}", ExitTaxiways[i].Center, comps: [Volume(ExitTaxiways[i], ExitTaxiways[i].Center), Comp("TutorialTrigger0")]));
+        for (int i = 0; i < HoldingPoints.Length; i++)
+        {
+            var p = HoldingPoints[i];
+            var r = new Rect(p.X - 2, p.Z - 2, p.X + 2, p.Z + 2);
+            volumes.Add(Obj($"Tutorial Trigger 1.{i + 1}", p, comps: [Volume(r, p), Comp("TutorialTrigger1")]));
+        }
+        return Obj("Tutorial", Vector3.Zero, comps: [Comp("Tutorial")], children: volumes);
     }
 
     JsonObject? Script(int flagCount)

@@ -21,6 +21,8 @@ public sealed record LevelLook(string Scene, string Managers)
     /// <summary>A Christmas tree by the terminal, hidden until the end of the story.</summary>
     public bool Tree { get; init; }
     public LevelScript Script { get; init; }
+    /// <summary>The tutorial's guide and its two volumes (the runway exits, the holding points).</summary>
+    public bool Tutorial { get; init; }
     /// <summary>The template that dresses the airport (ground pictures, trees, fence, lamps) in the level's mood.</summary>
     public string Dressing => Winter ? "Airport Dressing Winter" : FlagColor == OccupationFlag ? "Airport Dressing Occupied" : "Airport Dressing";
     /// <summary>Story levels: seconds of the countdown, the fighters to handle first (level 6) and the scripted airplane.</summary>
@@ -43,7 +45,7 @@ public sealed record LevelLook(string Scene, string Managers)
     /// <summary>Every level scene the generator writes, in play order.</summary>
     public static readonly LevelLook[] All =
     [
-        new("Level 01", ManagersOf(1)) { Paved = false, Stands = 4 },
+        new("Level 01", ManagersOf(1)) { Paved = false, Stands = 4, Tutorial = true },
         Level02,
         new("Level 03", ManagersOf(3)),
         new("Level 04", ManagersOf(4))

@@ -138,6 +138,18 @@ public class LevelManager : Component
         GameWon(stars, false);
     }
 
+    /// <summary>
+    /// The end of a story level that has no airplanes at all: nothing could be handled and nothing went wrong, so it is
+    /// won with the money and the stars it has (the result is saved and shown). Does nothing once the level has ended.
+    /// </summary>
+    public void EndWithNothingToHandle()
+    {
+        if (GameOverBool || GameWonBool) return;
+        int stars = GetStarsCount();
+        SaveLevel(CurrentLevel, new LevelSaveData(money, stars, 0), LevelToUnlock);
+        GameWon(stars, false);
+    }
+
     /// <summary>The end of a survival or free-play game: the result is saved (the reached level never grows).</summary>
     public void EndOfLevelSpecial(int level, bool showResult, bool logLevelEnd)
     {

@@ -103,6 +103,19 @@ public class WavesManager : Component
     public IEnumerator<object?> SpawnAirplanes()
     {
         yield return new WaitForSecondsRealtime(StartDelay);
+        if (CountAirplanes() == 0)
+        {
+            // a story level with nothing to bring would run for ever: it ends now with what it has
+            Debug.LogWarning("The level has no airplanes; it ends at once.");
+            var airport = AirportManager.instance;
+            var level = LevelManager.instance;
+            if (level != null && level.IsAlive && (level.IsLevel(4) || level.IsLevel(9)))
+            {
+                if (airport != null && airport.IsAlive) airport.AirplanesLeft = 0;
+            }
+            else level?.EndWithNothingToHandle();
+            yield break;
+        }
         while (airplaneIndex < airplanes.Count)
         {
             var entry = airplanes[airplaneIndex];

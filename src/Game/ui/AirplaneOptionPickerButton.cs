@@ -111,12 +111,23 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
             if (_stateIcon != null && _stateIcon.enabled != (stateSprite != null)) _stateIcon.enabled = stateSprite != null;
             var render = v.activeRender as Sprite ?? VehiclePictures.For(v);
             foreach (var im in _icons) UiBuild.SetSprite(im, render);
-            UiBuild.SetText(_name, Name(v));
+            if (!ReferenceEquals(nameFor, v) || nameLanguage != LocalizationPackage.CurrentLanguage)
+            {
+                nameFor = v;
+                nameLanguage = LocalizationPackage.CurrentLanguage;
+                nameText = Name(v);
+            }
+            UiBuild.SetText(_name, nameText);
             UiBuild.SetText(_sendText, UiWords.Get("send"));
             ChangeStars(v.level, v.maxLevel);
         }
         (optionPicker?.actionStrip as AirplaneActionStrip)?.RefreshButtons();
     }
+
+    // the name is made once a vehicle and language: the fleet's order does not change within a level
+    [NonSerialized] VehicleController? nameFor;
+    [NonSerialized] string? nameLanguage;
+    [NonSerialized] string nameText = "";
 
     /// <summary>The vehicle's kind in the current language and its number in the fleet ("Stair 2").</summary>
     static string Name(VehicleController v)

@@ -5,7 +5,7 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// Opens one piece of the level interface a second after the start, so it can be looked at (and photographed):
-/// "vehicles", "buildings", "menu", "result", "credits", "help", "tanker" or "messages".
+/// "vehicles", "buildings", "menu", "result", "credits", "help", "tanker", "messages", or the tutorial's hints "tutorial-land" and "tutorial-stand".
 /// </summary>
 public class InterfaceShowcase : Component
 {
@@ -57,6 +57,8 @@ public class InterfaceShowcase : Component
                 ui.messagePanel?.ShowWarning(UiText.Get("Ui.FewPassengers"));
                 ui.messagePanel?.ShowError(UiText.Get("Ui.NotEnoughMoney"));
                 return true;
+            case "tutorial-land": TutorialShowcase.Create(false); return true;
+            case "tutorial-stand": TutorialShowcase.Create(true); return true;
             default:
                 Debug.LogWarning("No interface piece called " + piece);
                 return false;

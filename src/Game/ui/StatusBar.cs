@@ -247,10 +247,14 @@ public class StatusBar : CanvasChild
         if (t.IsAlive) Destroy(t.gameObject);
     }
 
-    /// <summary>Fills the score bar; once full it stays full, and a star once shown stays.</summary>
+    /// <summary>
+    /// Fills the score bar; once full it stays full, and a star once shown stays. A level without a three-star score
+    /// (the endless modes) has no stars to earn: its bar and stars stay as they are (hidden by its script).
+    /// </summary>
     public void SetStarsProgress(float value)
     {
         if (starsProgress == null) return;
+        if (LevelManager.instance is { IsAlive: true } current && current.maxStarsScore <= 0) return;
         if (starsProgress.fillAmount >= 1) return;
         int shown;
         if (value > 1)

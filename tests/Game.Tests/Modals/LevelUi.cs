@@ -22,10 +22,13 @@ public sealed class LevelUi : IDisposable
         var content = GameSetup.CurrentContent!;
         if (!keepWaves)
         {
-            // no arrivals unless a test wants them: the screens are tested on a quiet airport
+            // no arrivals unless a test wants them: the screens are tested on a quiet airport. One airplane stays
+            // due in a day, since a level with no airplanes at all ends at once.
             var waves = (WavesData)content.Record("Level 02 Waves", null)!;
+            var due = waves.Airplanes[0];
             waves.Airplanes.Clear();
             waves.StartAirplanes.Clear();
+            waves.Airplanes.Add(new WavesData.ld_Airplane { TimeOffset = 86400, Airplanes = due.Airplanes });
         }
         tune?.Invoke(content);
         Host.Load("Level 02");

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// One instruction of the tutorial: a pulsing ring on the thing to press, a line from it to a bubble with the
+/// instruction's words beside it, and for the notes a small OK that closes the hint for good. The hint follows its
+/// <see cref="parent"/>: an interface element by its drawn rectangle, or a world object through the camera.
+/// Only the OK and the camera buttons take the pointer; the rest lets presses through to what it points at.
+/// </summary>
+public class Hint : Component
+{
+    [NonSerialized] public bool shown, triggered, closed;
+    /// <summary>What the hint points at; with none the bubble sits in the middle of the screen's upper part.</summary>
+    [NonSerialized] public Transform? parent;
+    /// <summary>Whether <see cref="parent"/> is a world object, projected through the camera.</summary>
+    [NonSerialized] public bool hintIs3D;
+    /// <summary>The key of the instruction's words in the phrase table.</summary>
+    [NonSerialized] public string key = "";
+    [NonSerialized] public string english = "";
+
+    [NonSerialized] public RectTransform? layer;
+    [NonSerialized] public Image? ring, line, bubble;
+    [NonSerialized] public Text? text;
+    [NonSerialized] public Button? closeButton, focusButton;
+    /// <summary>The screen point (pixels, top left) the hint pointed at in its last placement, or none.</summary>
+    [NonSerialized] public Vector2? pointedAt;
+
+    /// <summary>How far from the middle of a box of the given half size its edge lies in a direction.</summary>
+    static float Edge(Vector2 half, Vector2 dir)
+    {
+        float tx = MathF.Abs(dir.X) < 1e-4f ? float.MaxValue : half.X / MathF.Abs(dir.X);
+        float ty = MathF.Abs(dir.Y) < 1e-4f ? float.MaxValue : half.Y / MathF.Abs(dir.Y);
+        return Math.Min(tx, ty);
+    }
+
+    /// <summary>The pointer's colour: a warm orange that stands out on the green buttons and the grass.</summary>
+    public static readonly Color Pointer = Color.FromBytes(255, 128, 16);
+
+    public static readonly Vector2 BubbleSize = new(430, 150);
+    const float RingSide = 96, Gap = 40;
+
+    public bool isOpen => triggered && !closed;
+
+    public void show()
+    {
+        if (closed) return;
+        shown = true;
+        if (!gameObject.activeSelf) gameObject.SetActive(true);
+    }
+
+    public void hide()
+    {
+        if (gameObject.activeSelf) gameObject.SetActive(false);
+    }
+
+    public void trigger() => triggered = true;
+
+    public void close()
+    {
+        closed = true;
+        hide();
+    }
+
+    /// <summary>Builds a hidden hint on the layer (a rectangle over the whole screen).</summary>
+    public static Hint Build(RectTransform layer, string key, string english, bool closable, Action? focus)
+    {
+        var root = UIFactory.Element("Hint " + key, layer.transform, Vector2.Zero);
+        root.anchorMin = root.anchorMax = root.pivot = new Vector2(0.5f, 0.5f);
+        var h = root.gameObject.AddComponent<Hint>();
+        h.key = key;
+        h.english = english;
+        h.layer = layer;
+
+        h.line = UiBuild.Picture("Line", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 6), null, Pointer);
+        h.line.rectTransform.pivot = new Vector2(0, 0.5f);
+        h.ring = UIFactory.Image("Ring", root.transform, new Vector2(RingSide, RingSide), Pointer with { a = 0.1f }, RingSide / 2);
+        h.ring.raycastTarget = false;
+        h.ring.outlineWidth = 8;
+        h.ring.outlineColor = Pointer;
+        h.ring.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RingSide, RingSide));
+        h.ring.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+
+        h.bubble = UiKit.Panel("Bubble", root.transform, BubbleSize);
+        h.bubble.raycastTarget = false;
+        h.bubble.outlineColor = Pointer;
+        h.bubble.outlineWidth = 4;
+        h.bubble.rectTransform.anchorMin = h.bubble.rectTransform.anchorMax = h.bubble.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        h.bubble.rectTransform.sizeDelta = BubbleSize;
+        float right = closable || focus != null ? 80 : 24;
+        h.text = UiBuild.Label("Text", h.bubble.transform, new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(BubbleSize.X - 22 - right, BubbleSize.Y - 24),
+            english, 26, UiKit.Ink, TextAnchor.MiddleLeft, wrap: true);
+        h.text.raycastTarget = false;
+        if (closable)
+        {
+            h.closeButton = UiKit.Button("OK", h.bubble.transform, new Vector2(60, 48), "OK", ComponentSetup.ComponentType.greenButton, 22, h.close);
+            h.closeButton.rectTransform.Place(new Vector2(1, 0), new Vector2(-12, 12), new Vector2(60, 48));
+        }
+        if (focus != null)
+        {
+            h.focusButton = UiKit.Button("Show", h.bubble.transform, new Vector2(60, 48), "◎", ComponentSetup.ComponentType.blueButton, 26, focus);
+            h.focusButton.rectTransform.Place(new Vector2(1, 0), new Vector2(-12, 12), new Vector2(60, 48));
+        }
+        root.gameObject.SetActive(false);
+        return h;
+    }
+
+    /// <summary>The screen point of the parent now (pixels, top left), or none when it cannot be seen.</summary>
+    public Vector2? Target() => TargetRect()?.centre;
+
+    /// <summary>The parent's place on the screen: its middle and, for an interface element, its corners (pixels, top left).</summary>
+    (Vector2 centre, Vector2 min, Vector2 max)? TargetRect()
+    {
+        if (parent == null || !parent.gameObject.IsAlive || !parent.gameObject.activeInHierarchy) return null;
+        if (hintIs3D)
+        {
+            var cam = Camera.main;
+            if (cam == null) return null;
+            var s = cam.WorldToScreenPoint(parent.position);
+            if (s.Z <= 0) return null;
+            var p = new Vector2(s.X, s.Y);
+            return (p, p, p);
+        }
+        var rt = parent.gameObject.GetComponent<RectTransform>();
+        if (rt == null) return null;
+        var k = rt.GetScreenCorners();
+        // an element scaled to nothing (a closed panel) is not there to be pressed
+        if (Vector2.DistanceSquared(k[0], k[2]) < 1) return null;
+        var min = Vector2.Min(Vector2.Min(k[0], k[1]), Vector2.Min(k[2], k[3]));
+        var max = Vector2.Max(Vector2.Max(k[0], k[1]), Vector2.Max(k[2], k[3]));
+        return ((k[0] + k[2]) / 2, min, max);
+    }
+
+    /// <summary>
+    /// Moves the ring onto the parent and the bubble beside it, toward the middle of the screen and kept inside it;
+    /// with no parent (or one out of sight) only the bubble shows, under the status bar. Called after the frame's movement.
+    /// </summary>
+    public void Place()
+    {
+        if (layer == null || ring == null || bubble == null || line == null) return;
+        var root = RectTransform.Of(gameObject);
+        var size = layer.rect.size;
+        var target = TargetRect();
+        pointedAt = target?.centre;
+        var at = Vector2.Zero;
+        bool pointing = target != null && layer.ScreenToLocal(target.Value.centre, out at);
+        // the ring goes round the element (a world object gets a ring of its own size)
+        var half = new Vector2(RingSide / 2, RingSide / 2);
+        if (pointing && !hintIs3D && layer.ScreenToLocal(target!.Value.min, out var a) && layer.ScreenToLocal(target.Value.max, out var b))
+            half = Vector2.Max(Vector2.Abs(b - a) / 2 + new Vector2(18, 18), new Vector2(30, 30));
+        if (!pointing) at = new Vector2(0, size.Y / 2 - StatusBar.Height - BubbleSize.Y / 2 - 24);
+        root.anchoredPosition = at;
+        UiBuild.SetActive(ring, pointing);
+        UiBuild.SetActive(line, pointing);
+        if (pointing)
+        {
+            ring.rectTransform.sizeDelta = half * 2;
+            ring.cornerRadius = Math.Min(half.X, half.Y);
+        }
+        var bubbleAt = Vector2.Zero;
+        if (pointing)
+        {
+            // the bubble goes to the side of the target that faces the middle of the screen
+            var toMiddle = new Vector2(at.X / Math.Max(1, size.X), at.Y / Math.Max(1, size.Y));
+            bool sideways = MathF.Abs(toMiddle.X) >= MathF.Abs(toMiddle.Y);
+            bubbleAt = sideways
+                ? new Vector2(-MathF.Sign(at.X == 0 ? -1 : at.X) * (half.X + Gap + BubbleSize.X / 2), 0)
+                : new Vector2(0, -MathF.Sign(at.Y == 0 ? -1 : at.Y) * (half.Y + Gap + BubbleSize.Y / 2));
+        }
+        // keep the bubble on the screen
+        float halfW = size.X / 2 - BubbleSize.X / 2 - 8, halfH = size.Y / 2 - BubbleSize.Y / 2 - 8;
+        var absolute = at + bubbleAt;
+        absolute = new Vector2(Math.Clamp(absolute.X, -halfW, Math.Max(-halfW, halfW)), Math.Clamp(absolute.Y, -halfH, Math.Max(-halfH, halfH)));
+        bubble.rectTransform.anchoredPosition = absolute - at;
+
+        if (pointing)
+        {
+            // the ring breathes in real time, so it pulses on a stopped clock too
+            float pulse = 1 + 0.12f * MathF.Sin(Time.unscaledTime * 6f);
+            ring.rectTransform.localScale = new Vector3(pulse, pulse, 1);
+            // the line runs from the ring's edge to the bubble's edge
+            var d = bubble.rectTransform.anchoredPosition;
+            var dir = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.UnitX;
+            float fromRing = Edge(half * pulse, dir), toBubble = Edge(BubbleSize / 2, dir);
+            float length = Math.Max(0, d.Length() - fromRing - toBubble);
+            line.rectTransform.sizeDelta = new Vector2(length, 6);
+            line.rectTransform.anchoredPosition = dir * fromRing;
+            line.rectTransform.rotation = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
+        }
+        UiBuild.SetText(text, UiKit.Phrase(key, english));
+    }
+}

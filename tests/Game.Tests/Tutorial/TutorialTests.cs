@@ -1,0 +1,147 @@
+using Dravenholt.Engine;
+using S = Dravenholt.Game.Tutorial.tutorialState;
+using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
+using Points = Dravenholt.Game.AirplanesManager.AirplaneConfirmPoints;
+
+namespace Dravenholt.Game.Tests.Tutorial;
+
+/// <summary>The tutorial level's guide, played the way a player plays it: with the pointer, where the hints point.</summary>
+[Collection("World")]
+public sealed class TutorialTests
+{
+    [Fact]
+    public void A_player_who_follows_every_hint_handles_the_first_airplane_in_the_taught_order()
+    {
+        using var f = new TutorialFixture();
+        Airplane? first = null;
+        bool gone = f.RunUntil(() =>
+        {
+            first ??= f.Guide.airplane;
+            if (first != null && !first.IsAlive) return true;
+            if (f.Follow()) return false;
+            // where the guide says "finish the rest yourself", the player does
+            if (first != null && first.airplaneState == PlaneState.Handle && !first.airplaneController!.isHandling) f.HandleOneStep(first);
+            else f.Step(10);
+            return false;
+        }, 500);
+        Assert.True(gone, $"the airplane did not leave; shown: {string.Join(", ", f.Shown.Take(40))}; now {f.State}, airplane {first?.airplaneState}");
+        S[] taught =
+        [
+            S.welcome, S.money, S.starRating, S.peopleInTerminal, S.planes, S.terminalDistance,
+            S.pressPlaneCard, S.pressLand, S.pressChooseGate, S.pressGate,
+            S.pressHandling, S.pressStairs, S.chooseStairs,
+            S.reverseNote, S.pressBaggage, S.pressReverseHandling, S.choosePlane, S.greatfinishyourself,
+            S.explainfuel, S.pressFuel, S.refuel, S.greatfinishyourself,
+            S.busNote, S.pressBus, S.sendBus,
+            S.pressPlaneCard, S.pressTaxi, S.pressTakeOff,
+        ];
+        Assert.Equal(taught, f.Shown);
+        // the tutorial airplane has gone: no more instructions
+        f.Step(30);
+        Assert.Equal(S.none, f.State);
+        Assert.Null(f.Guide.Visible);
+        Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
+    public void A_player_who_acts_before_the_hints_is_not_held_and_never_sees_a_closed_hint_again()
+    {
+        using var f = new TutorialFixture();
+        var g = f.Guide;
+        Assert.True(f.RunUntil(() => g.airplane is { } a && a.airplaneController!.acp == Points.Land && a.airplaneController.ShouldConfirmState && f.Airport.isRunwayFree(), 60));
+        var a = g.airplane!;
+        var c = a.airplaneController!;
+
+        // the welcome stays in front while the player lands the airplane without waiting for the hints
+        Assert.Equal(S.welcome, f.State);
+        f.Click(a.AirplaneCard!);
+        f.Click(f.Panel._mainButton!);
+        Assert.True(f.RunUntil(() => a.airplaneState == PlaneState.WaitForGate, 120), $"stuck at {a.airplaneState}");
+        Assert.Equal(S.welcome, f.State);
+        Assert.Equal([S.welcome], f.Shown);
+
+        // a stopped clock shows nothing
+        Time.timeScale = 0;
+        f.Step(3);
+        Assert.Equal(S.none, f.State);
+        Assert.Null(g.Visible);
+        Time.timeScale = 1;
+        f.Step(3);
+
+        // the notes the airplane passed by come one after another, each once
+        var closed = new List<S>();
+        while (g.Visible is { closeButton: not null } note)
+        {
+            closed.Add(f.State);
+            f.Click(note.closeButton!);
+            f.Step();
+        }
+        Assert.Equal([S.welcome, S.money, S.starRating, S.peopleInTerminal, S.planes, S.terminalDistance], closed);
+        // the airplane is already selected: the card hint is skipped; its words follow the language
+        Assert.Equal(S.pressChooseGate, f.State);
+        Assert.Equal("Tap the CHOOSE STAND button.", g.Visible!.text!.text);
+        Translator.Instance.ChangeLang(Translator.Lang.cs);
+        f.Step();
+        Assert.Equal("Stiskněte tlačítko ZVOLIT STOJÁNKU.", g.Visible!.text!.text);
+        Translator.Instance.ChangeLang(Translator.Lang.en);
+        Assert.All(closed, s => Assert.True(g.getHint(s)!.closed));
+        g.getHint(S.money)!.show();
+        Assert.False(g.getHint(S.money)!.gameObject.activeSelf);
+
+        // to the stand, then the strip: baggage and fuel wait for the stairs
+        while (a.airplaneState != PlaneState.Handle || f.State != S.pressHandling)
+            if (!f.Follow()) f.Step(10);
+        f.Follow();
+        Assert.Equal(S.pressStairs, f.State);
+        Assert.False(g.baggageOutBtn!._btn!.interactable);
+        Assert.False(g.fuelBtn!._btn!.interactable);
+        f.Follow();
+        f.Follow();
+        Assert.True(f.RunUntil(() => c.isPersonsOut, 120));
+        f.Step(3);
+
+        // passengers out, baggage not started: only the vehicle-first way is left
+        Assert.Equal(Vector3Zero, a.AirplaneCard!.transform.localScale);
+        Assert.Null(Airplane.ActiveAirplane);
+        Assert.False(g.stairs!.collider!.enabled);
+        Assert.True(g.reverseOnly);
+        f.Click(a.AirplaneCard!);
+        Assert.Null(Airplane.ActiveAirplane);
+
+        // the baggage vehicle sent to the airplane (the operation its panel uses) gives the card and the vehicles back
+        g.baggage!.StartHandle(a, true);
+        Assert.True(f.RunUntil(() => g.baggage.IsWorking() && !g.reverseOnly, 10));
+        Assert.Equal(System.Numerics.Vector3.One, a.AirplaneCard!.transform.localScale);
+        Assert.True(g.stairs.collider.enabled);
+        Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
+    public void The_tutorial_level_opens_neither_management_screen()
+    {
+        using var f = new TutorialFixture();
+        var bar = StatusBar.instance!;
+        foreach (var button in new[] { bar.vehiclesButton!, bar.buildingsButton! })
+        {
+            // the press reaches the button (no hint lies over it) and opens nothing
+            Assert.Same(button.gameObject, Engine.UI.EventSystem.current.RaycastAll(TutorialFixture.Centre(button)).FirstOrDefault());
+            f.Click(button);
+            f.Step(20);
+            Assert.Null(Modal.activeModal);
+        }
+        Assert.False(GameUICanvas.UpgradesMayBeOpened());
+    }
+
+    [Theory]
+    [InlineData("direct")]
+    [InlineData("ui")]
+    public void The_guide_holds_no_autopilot_back(string autopilot)
+    {
+        var r = Simulation.Run("Level 01", 1, 0f, null, autopilot);
+        var json = System.Text.Json.JsonDocument.Parse(r.Json).RootElement;
+        Assert.Equal("won", json.GetProperty("result").GetString());
+        Assert.Equal(0, json.GetProperty("errors").GetArrayLength());
+    }
+
+    static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
+}
