@@ -31,7 +31,7 @@ public sealed class AirportLooks : Component
     protected override void Start()
     {
         FillTextures(AssetFolders.Shared);
-        BuildingLooks.DressAll();
+        BuildingLooks.DressAll(winter);
         var ground = GameObject.Find("Airport/Ground")?.transform ?? GameObject.Find("Ground")?.transform;
         Bounds field = default, paved = default;
         bool anyField = false, anyPaved = false;

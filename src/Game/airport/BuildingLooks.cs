@@ -19,12 +19,14 @@ public static class BuildingLooks
     /// <summary>The names of the plain stand-in shapes a building's look replaces.</summary>
     static readonly string[] StandIns = ["Model", "Roof", "Glass", "Shaft", "Cab", "Cab Roof"];
 
-    /// <summary>Dresses the terminal, the tower and the hangar found in the scene (each only once).</summary>
-    public static void DressAll()
+    static readonly Color Snow = new(0.92f, 0.94f, 0.97f);
+
+    /// <summary>Dresses the terminal, the tower and the hangar found in the scene (each only once); in winter the hangar's vaults lie under snow.</summary>
+    public static void DressAll(bool winter = false)
     {
         foreach (var t in Component.FindObjectsOfType<Terminal>()) Terminal(t.transform);
         foreach (var t in Component.FindObjectsOfType<Tower>()) Tower(t.transform);
-        foreach (var h in Component.FindObjectsOfType<Hangar>()) Hangar(h);
+        foreach (var h in Component.FindObjectsOfType<Hangar>()) Hangar(h, winter);
     }
 
     /// <summary>Switches off the building's stand-in shapes and gives it an empty "Look" to build in (null: already dressed).</summary>
@@ -131,7 +133,7 @@ public static class BuildingLooks
     /// Brick-coloured walls under two barrel vaults, one over each bay, clerestory windows along the long sides, and
     /// at each door a dark opening with two leaves that slide apart when the door opens.
     /// </summary>
-    public static void Hangar(Hangar hangar)
+    public static void Hangar(Hangar hangar, bool winter = false)
     {
         var building = hangar.transform;
         var look = Begin(building);
@@ -154,7 +156,7 @@ public static class BuildingLooks
         float span = d / bayZ.Count;
         foreach (float z in bayZ)
         {
-            Part(look, PrimitiveShape.Cylinder, new(0, wall, z), new(span * 0.62f, w + 0.3f, span + 0.05f), HangarRoof, new(0, 0, 90));
+            Part(look, PrimitiveShape.Cylinder, new(0, wall, z), new(span * 0.62f, w + 0.3f, span + 0.05f), winter ? Snow : HangarRoof, new(0, 0, 90));
             for (int rib = -2; rib <= 2; rib++)
                 Part(look, PrimitiveShape.Cylinder, new(rib * w / 5f, wall, z), new(span * 0.63f, 0.12f, span + 0.08f), Frame, new(0, 0, 90));
         }
