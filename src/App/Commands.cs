@@ -23,6 +23,8 @@ public static class Commands
             return 2;
         }
         Dravenholt.Game.AudioBoot.Enable(host.World);
+        // a played game keeps its levels as replays; a look at one picture does not
+        if (o.Screenshot == null && o.FrameTimes == null) ReplayKeeper.Enable(host.World);
         host.Load(scene);
         if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
@@ -34,7 +36,9 @@ public static class Commands
             if (!shell.ShowPage(o.Show == "globalmenu" ? "menu" : o.Show)) Console.Error.WriteLine($"dravenholt: the page '{o.Show}' cannot be shown here");
         }
         else if (o.Show != null) InterfaceShowcase.Create(o.Show);
-        return WindowSeam.Run(host, o);
+        int code = WindowSeam.Run(host, o);
+        ReplayKeeper.Finish();
+        return code;
     }
 
     public static int Simulate(Options o) => SimulateSeam.Run(o);

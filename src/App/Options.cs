@@ -43,6 +43,8 @@ public sealed class Options
     public string? InputFile;
     /// <summary>replay: without a window; and the speed of a replay in the window (1, 2, 4 or 8).</summary>
     public bool Headless;
+    /// <summary>report: draw the report on its result page in a window.</summary>
+    public bool Draw;
     public int Speed = 1;
 
     public const string Usage = """
@@ -61,7 +63,8 @@ public sealed class Options
           dravenholt save show [--data-dir DIR] [--file F]
                                                     print the save file as JSON
           dravenholt audio export DIR               write every music track and sound effect as WAV files
-          dravenholt report FILE                    print a level report written by simulate --report
+          dravenholt report FILE [--draw]           print a level report written by simulate --report;
+                                                    with --draw, show it on its result page in a window
           dravenholt replay FILE [--headless] [--speed 1|2|4|8]
                                                     play a recorded level back: headless it prints the same
                                                     JSON as simulate, in the window at the given speed
@@ -156,6 +159,7 @@ public sealed class Options
                 case "--report" when o.Command == "simulate": o.ReportFile = Next(); break;
                 case "--record" when o.Command == "simulate": o.RecordFile = Next(); break;
                 case "--headless" when o.Command == "replay": o.Headless = true; break;
+                case "--draw" when o.Command == "report": o.Draw = true; break;
                 case "--speed" when o.Command == "replay":
                     if (Next() is { } sp) { if (sp is "1" or "2" or "4" or "8") o.Speed = sp[0] - '0'; else o.Error = $"--speed takes 1, 2, 4 or 8, not '{sp}'"; }
                     break;

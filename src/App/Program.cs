@@ -30,7 +30,7 @@ public static class Program
             "generate-scenes" => GenerateScenes(o),
             "save" => SaveCommand.Run(o),
             "audio" => AudioCommand.Export(o.ExportDir!),
-            "report" => ReportCommand.Print(o.InputFile!),
+            "report" => ReportCommand.Print(o),
             "replay" => ReportCommand.Replay(o),
             _ => Commands.Play(o),
         };

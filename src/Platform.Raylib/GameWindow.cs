@@ -102,11 +102,24 @@ public sealed class GameWindow : IDisposable
 
         world.ScreenWidth = Raylib.GetScreenWidth();
         world.ScreenHeight = Raylib.GetScreenHeight();
-        RaylibInput.Feed(world.Input);
         float dt = frameSeconds ?? Math.Min(Raylib.GetFrameTime(), 0.25f);
+        // a replay runs its own recorded frames and input; the window only shows the last of them
+        var driven = RaylibHost.Driver?.Invoke(dt);
+        if (driven == null) RaylibInput.Feed(world.Input);
         Raylib.BeginDrawing();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        world.Frame(dt);
+        if (driven == null) world.Frame(dt);
+        else
+        {
+            var draw = world.Draw;
+            for (int i = 0; i < driven.Count; i++)
+            {
+                world.Draw = i == driven.Count - 1 ? draw : null;
+                try { world.Frame(driven[i]); }
+                finally { world.Draw = draw; }
+            }
+            if (driven.Count == 0) draw?.Invoke();
+        }
         LastFrameMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         bool ok = screenshot == null || SaveScreen(screenshot);
         if (RaylibHost.PendingScreenshot is { } asked) { RaylibHost.PendingScreenshot = null; SaveScreen(asked); }

@@ -15,6 +15,12 @@ public static class RaylibHost
     /// <summary>Called once the window is open, and once before it closes (the game applies and keeps its window settings).</summary>
     public static Action? Opened, Closing;
 
+    /// <summary>
+    /// When set, drives the frames instead of the window's clock and devices (a replay): given the window frame's
+    /// real length, the lengths of the frames to run now (the last of them is drawn; none draws the last picture again).
+    /// </summary>
+    public static Func<float, IReadOnlyList<float>>? Driver;
+
     /// <summary>A picture the game asked for (F12): written as a PNG once the frame is drawn.</summary>
     public static string? PendingScreenshot;
 

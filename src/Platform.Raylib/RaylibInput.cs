@@ -47,9 +47,11 @@ internal static class RaylibInput
         {
             hadFocus = false;
             ReleaseAll(input);
+            input.SetPointerInside(false);
             return;
         }
         hadFocus = focused;
+        input.SetPointerInside(focused && Raylib.IsCursorOnScreen());
         input.SetMousePosition(Raylib.GetMousePosition());
         for (int b = 0; b < Buttons.Length; b++)
         {

@@ -23,6 +23,13 @@ public sealed class InputState
     /// <summary>How far the pointer moved during the last frame.</summary>
     public Vector2 MouseDelta { get; private set; }
     public bool MousePresent = true;
+    /// <summary>The pointer is inside a focused window (never headless): edge scrolling reads it.</summary>
+    public bool PointerInside { get; private set; }
+    public void SetPointerInside(bool inside)
+    {
+        if (inside != PointerInside) Observer?.Invoke(new InputEvent(InputEventKind.PointerInside, Pressed: inside));
+        PointerInside = inside;
+    }
 
     /// <summary>Told every change written into the model, and the end of every frame (a replay recorder listens here).</summary>
     public Action<InputEvent>? Observer;

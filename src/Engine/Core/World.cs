@@ -214,12 +214,15 @@ public sealed class World
     // ---- the frame ----
     /// <summary>The real length given to the frame running now (or run last).</summary>
     public float LastFrameSeconds { get; private set; }
+    /// <summary>A frame is running (a scene loaded now loaded at a frame's end, not between frames).</summary>
+    public bool InFrame { get; private set; }
 
     /// <summary>Runs one frame of the given real length in seconds.</summary>
     public void Frame(float realDelta)
     {
         MakeCurrent();
         LastFrameSeconds = realDelta;
+        InFrame = true;
         int steps = Clock.BeginFrame(realDelta);
         Input.BeginFrame();
         foreach (var s in systems) { if (Profile == null) s.BeginFrame(); else Timed(s, "BeginFrame", s.BeginFrame); }
@@ -251,6 +254,7 @@ public sealed class World
         RunDestruction();
         Scenes.ApplyPendingChange();
         Input.EndFrame();
+        InFrame = false;
     }
 
     void RunStarts()

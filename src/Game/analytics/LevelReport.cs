@@ -84,7 +84,7 @@ public sealed class LevelReport
         }
     }
 
-    /// <summary>One sentence drawn from the largest wait.</summary>
+    /// <summary>One sentence drawn from the largest wait, in the language shown.</summary>
     public static string Advice(IReadOnlyDictionary<string, double> waits)
     {
         string? kind = null;

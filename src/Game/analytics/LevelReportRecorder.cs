@@ -92,10 +92,15 @@ public class LevelReportRecorder : Component
             var seen = new HashSet<Airplane>();
             foreach (var a in airport.ActiveAirplanesList)
             {
-                // an airplane taking off has left the handling; it stays listed, stateless, until its last puff of smoke is gone
-                if (a == null || !a.IsAlive || a.airplaneState is PlaneState.None or PlaneState.Takeoff) continue;
+                if (a == null || !a.IsAlive) continue;
+                planes.TryGetValue(a, out var p);
+                // once it takes off an airplane has left the handling (it stays listed until its last puff of smoke
+                // is gone); between two steps an airplane is stateless for a moment
+                if (p != null && p.gone) continue;
+                if (a.airplaneState == PlaneState.Takeoff) { if (p != null) { p.gone = true; p.line.departed = true; } continue; }
+                if (a.airplaneState == PlaneState.None) { if (p != null) seen.Add(a); continue; }
                 seen.Add(a);
-                if (!planes.TryGetValue(a, out var p) || p.gone)
+                if (p == null)
                 {
                     p = new Plane { firstSeen = now };
                     p.line.callSign = a.callSign;

@@ -73,6 +73,7 @@ public sealed class ReplayFile
                 case 'b':
                 case 'k': sb.Append(' ').Append(ev.Code.ToString(C)).Append(' ').Append(ev.Pressed ? '1' : '0'); break;
                 case 'w': sb.Append(' ').Append(ev.Amount.ToString("R", C)); break;
+                case 'i': sb.Append(' ').Append(ev.Pressed ? '1' : '0'); break;
                 case 't': sb.Append(' ').Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(ev.Text ?? ""))); break;
             }
             sb.Append('\n');
@@ -147,7 +148,7 @@ public sealed class ReplayFile
             if (frame < previous || frame < 1) throw new FormatException($"line {i + 1} of the replay goes back in time");
             previous = frame;
             char kind = f[1][0];
-            int need = kind switch { 'd' or 'w' or 't' => 3, 's' or 'm' or 'b' or 'k' => 4, _ => -1 };
+            int need = kind switch { 'd' or 'w' or 't' or 'i' => 3, 's' or 'm' or 'b' or 'k' => 4, _ => -1 };
             if (need != f.Length) throw new FormatException($"line {i + 1} of the replay cannot be read");
             r.Entries.Add(kind switch
             {
@@ -157,6 +158,7 @@ public sealed class ReplayFile
                 'b' => new Entry(frame, kind, new InputEvent(InputEventKind.Button, Code: Int(f[2]), Pressed: f[3] == "1")),
                 'k' => new Entry(frame, kind, new InputEvent(InputEventKind.Key, Code: Int(f[2]), Pressed: f[3] == "1")),
                 'w' => new Entry(frame, kind, new InputEvent(InputEventKind.Wheel, Amount: Float(f[2]))),
+                'i' => new Entry(frame, kind, new InputEvent(InputEventKind.PointerInside, Pressed: f[2] == "1")),
                 _ => new Entry(frame, kind, new InputEvent(InputEventKind.Text, Text: Text(f[2]))),
             });
         }
@@ -173,6 +175,21 @@ public sealed class ReplayFile
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"cannot read the replay '{path}': {e.Message}"); }
         return Parse(text);
+    }
+
+    /// <summary>The length of every recorded frame, the first at index 0.</summary>
+    public float[] FrameLengths()
+    {
+        var lengths = new float[Frames];
+        float current = 0f;
+        int e = 0;
+        for (int f = 1; f <= Frames; f++)
+        {
+            for (; e < Entries.Count && Entries[e].Frame <= f; e++)
+                if (Entries[e].Kind == 'd') current = Entries[e].Seconds;
+            lengths[f - 1] = current;
+        }
+        return lengths;
     }
 
     static int Int(string s) => int.TryParse(s, NumberStyles.Integer, C, out int v) ? v : throw new FormatException($"the replay holds '{s}' where a whole number belongs");

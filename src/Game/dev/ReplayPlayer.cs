@@ -56,6 +56,7 @@ public sealed class ReplayPlayer : IDisposable
                 case 'b': input.SetMouseButton(ev.Code, ev.Pressed); break;
                 case 'k': input.SetKey((KeyCode)ev.Code, ev.Pressed); break;
                 case 'w': input.AddWheel(ev.Amount); break;
+                case 'i': input.SetPointerInside(ev.Pressed); break;
                 case 't': input.AddText(ev.Text ?? ""); break;
             }
         }

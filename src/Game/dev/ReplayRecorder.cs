@@ -14,9 +14,15 @@ public sealed class ReplayRecorder : IDisposable
     int frame = 1;
     float lastSeconds = float.NaN;
     int lastWidth, lastHeight;
+    bool skipping;
 
-    public ReplayRecorder(World world, string level, int seed, string player)
+    /// <summary>
+    /// Starts recording. Made while a frame runs (a level that has just loaded at a frame's end),
+    /// <paramref name="insideFrame"/> leaves the rest of that frame out: the recording starts with the next one.
+    /// </summary>
+    public ReplayRecorder(World world, string level, int seed, string player, bool insideFrame = false)
     {
+        skipping = insideFrame;
         this.world = world;
         input = world.Input;
         File = new ReplayFile
@@ -32,9 +38,10 @@ public sealed class ReplayRecorder : IDisposable
 
     void Seen(InputEvent e)
     {
+        if (skipping) { if (e.Kind == InputEventKind.FrameEnd) skipping = false; return; }
         if (e.Kind != InputEventKind.FrameEnd)
         {
-            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', _ => 't' };
+            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', InputEventKind.PointerInside => 'i', _ => 't' };
             File.Entries.Add(new ReplayFile.Entry(frame, kind, e));
             return;
         }

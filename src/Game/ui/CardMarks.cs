@@ -5,16 +5,16 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// With colour-blind safe marks on, every airplane card also shows its time state by shape: a triangle once the time
-/// is short (the card turns red), a square once it has run out and the reward shrinks, and a ring around the
+/// With colour-blind safe marks on, every airplane card also shows its time state by sign: "!" once the time
+/// is short (the card turns red), "×" once it has run out and the reward shrinks, and a ring around the
 /// waiting icon that asks for the player (which is otherwise told by its green). Without the setting, nothing shows.
 /// </summary>
 public class CardMarks : Component
 {
-    public const string Short = "▲", Out = "■";
+    public const string Short = "!", Out = "×";
     readonly Dictionary<AirplaneCard, (Text badge, Image ring)> marks = new();
 
-    /// <summary>The mark a card shows for the airplane's timer: "" (time enough), a triangle (short) or a square (out).</summary>
+    /// <summary>The mark a card shows for the airplane's timer: "" (time enough), "!" (short) or "×" (out).</summary>
     public static string MarkFor(Airplane a) => a.CurrentTime <= 0f ? Out : a.TimerPerc < 30f ? Short : "";
 
     protected override void LateUpdate()
@@ -31,9 +31,9 @@ public class CardMarks : Component
                 var badge = UiBuild.Label("Colour-blind Mark", card.transform, new Vector2(0, 1), new Vector2(168, -14), new Vector2(40, 40), "", 30,
                     Color.white, TextAnchor.MiddleCenter, bold: true);
                 badge.raycastTarget = false;
-                var ring = UiBuild.Picture("Colour-blind Ring", card.transform, new Vector2(1, 1), new Vector2(-8, -10), new Vector2(84, 84), null, new Color(1, 1, 1, 0), 42);
+                var ring = UiBuild.Picture("Colour-blind Ring", card.transform, new Vector2(1, 1), new Vector2(-8, -10), new Vector2(84, 84), null, new Color(1, 1, 1, 0.02f), 42);
                 ring.outlineWidth = 5;
-                ring.outlineColor = Color.white;
+                ring.outlineColor = UiKit.Ink;
                 ring.raycastTarget = false;
                 marks[card] = m = (badge, ring);
             }

@@ -13,5 +13,6 @@ public static class LevelAdditions
         go.AddComponent<StatusBarExtras>();
         go.AddComponent<CardMarks>();
         go.AddComponent<DesktopKeys>();
+        go.AddComponent<EdgeScrolling>();
     }
 }

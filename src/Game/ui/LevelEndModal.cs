@@ -18,6 +18,9 @@ public class LevelEndModal : Modal
     [NonSerialized] public Text? resultTextLoc, scoreText, airplanesText, reasonText;
     [NonSerialized] public GameObject? boys;
     [NonSerialized] public Button? menuButton, restartButton, nextButton;
+    /// <summary>Opens the second page: the level report.</summary>
+    [NonSerialized] public Button? reportButton;
+    [NonSerialized] public ReportPage? reportPage;
     public Color starColor = UiKit.StarLit;
 
     /// <summary>The term of the title shown last.</summary>
@@ -67,6 +70,16 @@ public class LevelEndModal : Modal
         restartButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(200, 90));
         nextButton = UiKit.Button("Next", transform, new Vector2(200, 90), UiText.Get("Ui.Next"), ComponentSetup.ComponentType.greenButton, 30, Next);
         nextButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(230, 40), new Vector2(200, 90));
+        reportButton = UiKit.Button("Report", transform, new Vector2(170, 64), ReportPage.W("Report", "Přehled"), ComponentSetup.ComponentType.yellowButton, 26, ShowReport);
+        reportButton.rectTransform.Place(new Vector2(1, 1), new Vector2(-22, -22), new Vector2(170, 64));
+        reportPage = ReportPage.Build(transform, () => reportPage?.Hide());
+    }
+
+    /// <summary>Shows how the level went: the report of the level's recorder.</summary>
+    public void ShowReport()
+    {
+        if (!IsOpen || reportPage == null || LevelReportRecorder.Current is not { } recorder) return;
+        reportPage.Show(recorder.Build());
     }
 
     /// <summary>Shows the result; <paramref name="score"/> carries the money.</summary>
@@ -109,6 +122,8 @@ public class LevelEndModal : Modal
         UiKit.Set(reasonText, Reason(level, starsCount, score, gameOver));
         nextLevel = !gameOver && level != null && current > 0 && level.LevelToUnlock > 0 ? level.LevelToUnlock : -1;
         UiKit.Show(nextButton, nextLevel > 0);
+        reportPage?.Hide();
+        UiKit.Show(reportButton, LevelReportRecorder.Current != null);
         OpenMenuModal();
     }
 

@@ -12,13 +12,15 @@ namespace Dravenholt.Game;
 public class StatusBarExtras : Component
 {
     [NonSerialized] public Text? forecastText;
+    [NonSerialized] public List<Image> forecastStars = new();
+    [NonSerialized] public RectTransform? forecastRow;
+    /// <summary>The stars forecast now, or null when there is none yet.</summary>
+    [NonSerialized] public int? forecast;
     [NonSerialized] public Image? tipBox;
     [NonSerialized] public Text? tipLine;
     [NonSerialized] StatusBar? bar;
     static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
-    /// <summary>The forecast as shown ("" when there is none yet).</summary>
-    public string Forecast => forecastText != null ? forecastText.text : "";
 
     protected override void LateUpdate()
     {
@@ -28,23 +30,34 @@ public class StatusBarExtras : Component
             if (bar == null || !bar.IsAlive || bar.starsBG == null || bar.moneyText == null) { bar = null; return; }
             Build(bar);
         }
-        var stars = StarForecast.ForLevel();
-        UiBuild.SetText(forecastText, stars is { } n ? "→ " + new string('★', n) + new string('☆', 3 - n) : "");
+        forecast = StarForecast.ForLevel();
+        UiBuild.SetText(forecastText, UiText.Czech ? "odhad při tomto tempu" : "forecast at this pace");
+        if (forecastRow != null && forecastRow.gameObject.activeSelf != forecast.HasValue) forecastRow.gameObject.SetActive(forecast.HasValue);
+        for (int i = 0; i < forecastStars.Count; i++)
+        {
+            var c = forecast > i ? UiKit.StarLit : UiKit.StarUnlit;
+            if (forecastStars[i].color != c) forecastStars[i].color = c;
+        }
         ShowTip();
     }
 
     void Build(StatusBar b)
     {
         var bgRect = b.starsBG!.rectTransform;
-        forecastText = UiBuild.Label("Forecast", bgRect.transform, new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(260, 24), "", 18,
-            new Color(1, 1, 1, 0.85f), TextAnchor.MiddleCenter);
+        forecastRow = UIFactory.Element("Forecast", bgRect.transform, new Vector2(260, 24));
+        forecastRow.Place(new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(260, 24));
+        forecastText = UiBuild.Label("Label", forecastRow.transform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(170, 24), "forecast at this pace", 16,
+            new Color(1, 1, 1, 0.8f), TextAnchor.MiddleRight);
         forecastText.raycastTarget = false;
+        var starRow = UIFactory.Element("Stars", forecastRow.transform, new Vector2(80, 22));
+        starRow.Place(new Vector2(0, 0.5f), new Vector2(178, 0), new Vector2(80, 22));
+        forecastStars = UiKit.Stars(starRow.transform, 3, 22, 3);
 
         Hint(b.moneyText!.transform, () =>
             UiText.Get("Ui.MoneyHint", (LevelManager.instance?.Money ?? 0).ToString(C)));
         Hint(bgRect.transform, ScoreHint);
         if (b.stars.Length > 0 && b.stars[0].transform.parent is { } row) Hint(row, ScoreHint);
-        Hint(forecastText.transform, () => StarForecast.ForLevel() is { } n
+        Hint(forecastRow.transform, () => StarForecast.ForLevel() is { } n
             ? UiText.Count(n, "Ui.ForecastOne", "Ui.ForecastFew", "Ui.ForecastMany")
             : UiText.Get("Ui.ForecastLater"));
         if (b.airplanesWrapper != null)

@@ -98,4 +98,30 @@ public sealed class ConvenienceTests : IDisposable
         host.Run(2);
         Assert.Equal("", mark.text);
     }
+
+    [Fact]
+    public void The_view_pans_at_the_window_edge_only_with_the_pointer_inside_and_the_setting_on()
+    {
+        var cam = Component.FindObjectOfType<TouchCamera>()!;
+        // zoomed in, so the view has room to move within the airport's bounds
+        cam.ZoomAt(new Vector2(640, 360), cam.minZoom);
+        var input = host.World.Input;
+        Vector3 Moved(bool inside, bool setting, Vector2 at)
+        {
+            ShellSettings.EdgeScrolling = setting;
+            input.SetPointerInside(inside);
+            input.SetMousePosition(at);
+            var before = cam.transform.position;
+            host.Run(10, 0.05f);
+            return cam.transform.position - before;
+        }
+        Assert.Equal(Vector3.Zero, Moved(false, true, new Vector2(1279, 360)));
+        Assert.Equal(Vector3.Zero, Moved(true, false, new Vector2(1279, 360)));
+        Assert.Equal(Vector3.Zero, Moved(true, true, new Vector2(640, 360)));
+        var right = Moved(true, true, new Vector2(1279, 360));
+        var left = Moved(true, true, new Vector2(0, 360));
+        Assert.True(right.Length() > 0.5f, $"{right}");
+        Assert.True(Vector3.Dot(right, left) < 0, $"{right} then {left}");
+        Assert.Equal(new Vector2(1, -1), EdgeScrolling.Direction(new Vector2(1279, 0), 1280, 720, 10));
+    }
 }

@@ -65,6 +65,19 @@ public sealed class LevelReportTests : IDisposable
         // written and read back, it says the same
         var again = LevelReport.Parse(report.ToJson());
         Assert.Equal(report.ToJson(), again.ToJson());
+
+        // the result's second page draws the same report, and its back button returns to the result
+        var end = Component.FindObjectOfType<MenuModalsWrapper>()!.endLevelModal!;
+        end.ShowResult(2, 500, false, false);
+        host.Run(3);
+        end.reportButton!.onClick.Invoke();
+        var page = end.reportPage!;
+        Assert.True(page.IsShown);
+        Assert.Equal(report.waits["fuel"], page.shown!.waits["fuel"], 0);
+        Assert.Contains("for fuel", page.advice!.text);
+        page.backButton!.onClick.Invoke();
+        Assert.False(page.IsShown);
+        Assert.True(end.IsOpen);
     }
 
     [Theory]

@@ -78,3 +78,71 @@ public sealed class ReplayTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
     }
 }
+
+/// <summary>Levels played in the game are kept as replays in the data folder, the newest twenty of them.</summary>
+[Collection("World")]
+public sealed class ReplayKeeperTests : IDisposable
+{
+    readonly string dir = TestDataFolder.NewFolder("replays");
+
+    public ReplayKeeperTests()
+    {
+        DataFolder.Override(dir);
+        GameSetup.Install();
+    }
+
+    public void Dispose() => DataFolder.Override(TestDataFolder.Default);
+
+    [Fact]
+    public void A_played_level_is_written_when_the_scene_changes_and_only_the_newest_twenty_stay()
+    {
+        Directory.CreateDirectory(ReplayKeeper.Folder);
+        for (int i = 0; i < 25; i++) File.WriteAllText(Path.Combine(ReplayKeeper.Folder, $"20200101-0000{i:00}-Level-02.replay"), "old");
+        using (var host = new GameHost(5))
+        {
+            ReplayKeeper.Enable(host.World);
+            host.Load("Level 02");
+            host.Run(40, 0.05f);
+            host.World.Input.SetMousePosition(new System.Numerics.Vector2(300, 200));
+            host.Run(10, 0.05f);
+            host.Load("Level 03");
+            host.Run(5, 0.05f);
+        }
+        var kept = Directory.GetFiles(ReplayKeeper.Folder, "*.replay").Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(ReplayKeeper.Kept, kept.Count);
+        var newest = ReplayFile.Load(kept[^1]);
+        Assert.Equal(("Level 02", "player"), (newest.Level, newest.Player));
+        Assert.InRange(newest.Frames, 49, 51);
+        Assert.Contains(newest.Entries, e => e.Kind == 'm');
+        Assert.Equal(ReplayFile.ContentVersion(GameSetup.Content.Folder), newest.Content);
+        Assert.DoesNotContain(kept, f => f.EndsWith("000-Level-02.replay", StringComparison.Ordinal));
+        ReplayKeeper.Finish();
+    }
+
+    [Fact]
+    public void A_level_recorded_as_the_game_records_it_replays_to_the_same_result()
+    {
+        string live;
+        using (var host = new GameHost(9))
+        {
+            ReplayKeeper.Enable(host.World);
+            host.Load("Start");
+            globalUIManager.Create();
+            host.Run(5, 0.05f);
+            // the pointer-only player, and the level loaded over frames as the shell loads it
+            UiAutopilot.Create();
+            ManagementAutopilot.Create();
+            host.World.Scenes.LoadSceneAsync("Level 02");
+            host.Run(12000, 0.05f);
+            var lm = LevelManager.instance!;
+            live = $"{AirportManager.instance!.airplanesTookOffCount} {lm.Money} {lm.Score}";
+            ReplayKeeper.Finish();
+        }
+        var file = Directory.GetFiles(ReplayKeeper.Folder, "*.replay").Single();
+        var played = Simulation.Replay(ReplayFile.Load(file));
+        using var doc = System.Text.Json.JsonDocument.Parse(played.Json);
+        var r = doc.RootElement;
+        Assert.True(r.GetProperty("airplanesDeparted").GetInt32() >= 2, played.Json);
+        Assert.Equal(live, $"{r.GetProperty("airplanesDeparted").GetInt32()} {r.GetProperty("money").GetInt32()} {r.GetProperty("score").GetDouble()}");
+    }
+}
