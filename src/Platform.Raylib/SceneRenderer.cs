@@ -54,7 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public EMesh mesh = null!;
         public EMaterial material = null!;
-        public Matrix4x4[] matrices = new Matrix4x4[8];
+        public Matrix4x4[] matrices = new Matrix4x4[32];
         public int count;
         public int lastUsed;
         public void Add(Matrix4x4 m)
