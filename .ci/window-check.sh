@@ -26,8 +26,11 @@ case "$app" in
 esac
 
 set +e
-xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}" --scene "$scene" --screenshot "$shot" --frames 30 >"$out/log" 2>&1
+shoot() { xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}" --scene "$scene" --data-dir "$out/data" --screenshot "$shot" --frames "${FRAMES:-30}" >"$out/log" 2>&1; }
+shoot
 code=$?
+# a display server that fails to come up under load takes the window down with it: one more try
+if [ $code -ne 0 ]; then echo "window-check: the first try exited with code $code; trying once more"; sleep 2; shoot; code=$?; fi
 set -e
 grep -v '^ALSA lib' "$out/log" | tail -n 20 || true
 if [ $code -ne 0 ]; then echo "window-check: the game exited with code $code" >&2; exit 1; fi

@@ -25,8 +25,21 @@ public class Tow : Component
     [NonSerialized] public HingeJoint? hingeJoint;
     [NonSerialized] public Collider? collider;
     [NonSerialized] public Rigidbody? rigidBody;
+    /// <summary>
+    /// The tow stands at the place it set out from until it heads the queue of every cell of its new route up to the one
+    /// it is bound for, so that it never waits halfway with its airplane reaching into a taxiway that an airplane ahead
+    /// of it in the queues has to pass.
+    /// </summary>
+    [NonSerialized] public bool waitingForRoute;
+    [NonSerialized] Waypoint? standingCell;
 
     public float NormalSpeed { get => normalSpeed; set => normalSpeed = value; }
+
+    /// <summary>
+    /// The tow stands still waiting for its turn at a cell. Its airplane is not a moving one: a tow that heads the cell
+    /// drives past it rather than braking for it, since braking for a waiter would wait for good.
+    /// </summary>
+    public bool WaitsForTurn => waitingForRoute || (checkWaypointList && checkingWaypoint != null);
     public Airplane? TowedAirplane => _towedAirplane;
 
     protected override void Awake()
@@ -153,9 +166,34 @@ public class Tow : Component
         if (manager == null || agentController == null) yield break;
         float r = collider != null ? collider.bounds.extents.Length() : 0.5f;
         waypointsList = ClaimRoute(manager, r, agentController.Corners, out var first);
+        standingCell = first;
         bool ok = first == null || CheckWaypointList(first);
+        // the whole route is taken as one claim: the tow sets out only once every cell of it is its own
+        if (ok && RouteBlockedAt() is { } blocked)
+        {
+            waitingForRoute = true;
+            checkWaypointList = true;
+            checkingWaypoint = blocked;
+            SetZeroSpeed();
+            ok = false;
+        }
         if (setNormalSpeed && ok) DriveOn();
     }
+
+    /// <summary>
+    /// The first cell of the current route (the one it stands in included) that another claimant heads, or null. The
+    /// cell the route ends in is left to the usual turn at its edge: an airplane may stand in it a long time (waiting for
+    /// the runway, say), and the tow bound for it must not hold the cells behind it meanwhile.
+    /// </summary>
+    public Waypoint? RouteBlockedAt()
+    {
+        if (standingCell != null && !HeadsOrAbsent(standingCell)) return standingCell;
+        for (int i = 0; i + 1 < waypointsList.Count; i++)
+            if (!HeadsOrAbsent(waypointsList[i])) return waypointsList[i];
+        return null;
+    }
+
+    bool HeadsOrAbsent(Waypoint w) => !w.queueList.Contains(gameObject) || ReferenceEquals(w.queueList[0], gameObject);
 
     List<Waypoint> ClaimRoute(AirportManager manager, float radius, System.Numerics.Vector3[] corners, out Waypoint? first)
     {
@@ -179,6 +217,16 @@ public class Tow : Component
     /// <summary>Drives on once the tow heads the queue of the cell it waits for.</summary>
     public void CheckWaypointList()
     {
+        if (waitingForRoute)
+        {
+            if (RouteBlockedAt() is { } blocked) { checkingWaypoint = blocked; return; }
+            waitingForRoute = false;
+            checkingWaypoint = null;
+            checkWaypointList = false;
+            standingCell = null;
+            DriveOn();
+            return;
+        }
         if (!checkWaypointList || checkingWaypoint == null) return;
         var q = checkingWaypoint.queueList;
         if (q.Count == 0 || !ReferenceEquals(q[0], gameObject)) return;
@@ -193,6 +241,8 @@ public class Tow : Component
         AirportManager.instance?.ReleaseWaypoints(gameObject, waypointsList);
         waypointsList.Clear();
         checkingWaypoint = null;
+        waitingForRoute = false;
+        standingCell = null;
     }
 
     // ---- contacts (its own airplane is ignored) ----
@@ -201,6 +251,7 @@ public class Tow : Component
     {
         if (other.CompareTag("Waypoint"))
         {
+            if (waitingForRoute) return;
             var cell = other.GetComponent<Waypoint>();
             checkingWaypoint = cell;
             if (cell != null) CheckWaypointList(cell);
@@ -209,6 +260,7 @@ public class Tow : Component
         {
             var airplane = other.GetComponentInParent<Airplane>();
             if (airplane == null || ReferenceEquals(airplane, _towedAirplane) || !airplane.isCollidable) return;
+            if (airplane.tow != null && airplane.tow.WaitsForTurn) return;
             SetZeroSpeed();
             collideAirplane = airplane;
         }
@@ -227,7 +279,7 @@ public class Tow : Component
         {
             var airplane = other.GetComponentInParent<Airplane>();
             if (airplane == null || ReferenceEquals(airplane, _towedAirplane)) return;
-            if (checkingWaypoint == null || CheckWaypointList(checkingWaypoint)) SetCurrentSpeed();
+            if (!waitingForRoute && (checkingWaypoint == null || CheckWaypointList(checkingWaypoint))) SetCurrentSpeed();
         }
     }
 
@@ -236,7 +288,8 @@ public class Tow : Component
         CheckWaypointList();
         // an airplane that has left play (removed after take-off) sends no exit from the contact: it is gone all the same
         bool gone = collideAirplane != null && (!collideAirplane.IsAlive || !collideAirplane.gameObject.activeInHierarchy);
-        if (collideAirplane != null && (gone || !collideAirplane.isCollidable) && (checkingWaypoint == null || CheckWaypointList(checkingWaypoint)))
+        bool waiter = collideAirplane?.tow != null && collideAirplane.tow.WaitsForTurn;
+        if (collideAirplane != null && !waitingForRoute && (gone || waiter || !collideAirplane.isCollidable) && (checkingWaypoint == null || CheckWaypointList(checkingWaypoint)))
         {
             if (gone) collideAirplane = null;
             SetCurrentSpeed();

@@ -121,7 +121,11 @@ public class BusController : VehicleController
         sendRoutine = null;
     }
 
-    /// <summary>Out of sight: the leaving passengers are gone and new ones, as many as the terminal has room for, get on.</summary>
+    /// <summary>
+    /// Out of sight: the leaving passengers are gone and new ones, as many as the terminal has room for, get on. Their
+    /// places in the terminal are committed as they board, so that another bus away at the same time does not count the
+    /// same room again.
+    /// </summary>
     public void SetPassengers()
     {
         currentCapacity = 0;
@@ -132,6 +136,7 @@ public class BusController : VehicleController
             int n = Math.Min(terminal.GetFreeCapacity(true), maxCapacity);
             currentCapacity = n;
             reservedCapacity = n;
+            terminal.ReservedIncomingCapacity += n;
         }
     }
 
@@ -139,12 +144,8 @@ public class BusController : VehicleController
     public void Unload()
     {
         StopSound();
-        if (currentCapacity > 0)
-        {
-            var terminal = Terminal;
-            if (terminal != null) terminal.ReservedIncomingCapacity += currentCapacity;
-            StartCoroutine(UnloadRoutine());
-        }
+        // the passengers' places were committed when they boarded
+        if (currentCapacity > 0) StartCoroutine(UnloadRoutine());
         else
         {
             canSend = true;
