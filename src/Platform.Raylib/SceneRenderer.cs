@@ -22,6 +22,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly StaticBatches statics = new();
     readonly Dictionary<(EMesh, EMaterial), Group> groups = new();
     readonly List<Group> usedGroups = new();
+    /// <summary>Groups of pairs no longer drawn, kept for the next new pair so a steady frame allocates nothing.</summary>
+    readonly Stack<Group> spareGroups = new();
+    readonly List<(EMesh, EMaterial)> staleKeys = new();
+    int groupFrame;
+    /// <summary>A mesh and material pair not drawn for this many frames gives its group back (and lets go of both).</summary>
+    const int StaleFrames = 120;
     readonly Dictionary<(Engine.UI.Sprite?, bool), DynamicBatch> batches = new();
     readonly Dictionary<(Engine.UI.Sprite?, bool), DynamicBatch> seeThroughBatches = new();
     bool seeThroughUsed;
@@ -48,12 +54,31 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public EMesh mesh = null!;
         public EMaterial material = null!;
-        public Matrix4x4[] matrices = new Matrix4x4[8];
+        public Matrix4x4[] matrices = new Matrix4x4[32];
         public int count;
+        public int lastUsed;
         public void Add(Matrix4x4 m)
         {
             if (count == matrices.Length) Array.Resize(ref matrices, count * 2);
             matrices[count++] = m;
+        }
+    }
+
+    /// <summary>
+    /// Gives back the groups of pairs not drawn lately: people and airplanes come and go with their own materials, and
+    /// their groups would otherwise pile up, each new one allocating.
+    /// </summary>
+    void DropStaleGroups()
+    {
+        staleKeys.Clear();
+        foreach (var (key, g) in groups)
+            if (groupFrame - g.lastUsed > StaleFrames) staleKeys.Add(key);
+        foreach (var key in staleKeys)
+        {
+            var g = groups[key];
+            groups.Remove(key);
+            g.mesh = null!; g.material = null!; g.count = 0;
+            spareGroups.Push(g);
         }
     }
 
@@ -267,6 +292,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the rest, grouped by mesh and material
         foreach (var g in usedGroups) g.count = 0;
         usedGroups.Clear();
+        if (++groupFrame % 60 == 0) DropStaleGroups();
         transparent.Clear();
         foreach (var r in rs.renderers)
         {
@@ -295,8 +321,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add((Vector3.DistanceSquared(box.center, view.position), r, m));
                 continue;
             }
-            if (!groups.TryGetValue((mesh, mat), out var g)) groups[(mesh, mat)] = g = new Group { mesh = mesh, material = mat };
-            if (g.count == 0) usedGroups.Add(g);
+            if (!groups.TryGetValue((mesh, mat), out var g))
+            {
+                g = spareGroups.Count > 0 ? spareGroups.Pop() : new Group();
+                g.mesh = mesh; g.material = mat; g.count = 0;
+                groups[(mesh, mat)] = g;
+            }
+            if (g.count == 0) { usedGroups.Add(g); g.lastUsed = groupFrame; }
             g.Add(m);
         }
         foreach (var b in batches.Values) b.Begin();

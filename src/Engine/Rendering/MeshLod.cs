@@ -11,12 +11,16 @@ public static class MeshLod
 {
     /// <summary>Grid squares along the mesh's longest side.</summary>
     public const int Divisions = 3;
+    /// <summary>Meshes of at most this many vertices are drawn as they are.</summary>
+    public const int SmallestFolded = 24;
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Tuple<int, Mesh>> cache = new();
 
     /// <summary>The coarse copy of a mesh (the mesh itself when folding gains nothing).</summary>
     public static Mesh Coarse(Mesh mesh)
     {
+        // a few quads or a box fold to nothing smaller: not worth a copy, nor the work of looking for one
+        if (mesh.vertexCount <= SmallestFolded) return mesh;
         lock (cache)
         {
             if (cache.TryGetValue(mesh, out var kept) && kept.Item1 == mesh.version) return kept.Item2;

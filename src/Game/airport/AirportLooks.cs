@@ -31,6 +31,7 @@ public sealed class AirportLooks : Component
     protected override void Start()
     {
         FillTextures(AssetFolders.Shared);
+        BuildingLooks.DressAll(winter);
         var ground = GameObject.Find("Airport/Ground")?.transform ?? GameObject.Find("Ground")?.transform;
         Bounds field = default, paved = default;
         bool anyField = false, anyPaved = false;

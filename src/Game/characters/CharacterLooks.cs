@@ -67,6 +67,22 @@ public sealed class CharacterLooks : Component
         {
             var key = (look, strength == 0 ? 0 : pose, strength);
             if (poses.TryGetValue(key, out var m)) return m;
+            // a look met for the first time gets every pose of its stride at once, and their coarse copies for the
+            // overview, so that walking on makes no new meshes and the drawing meets none it has not seen
+            for (int st = 0; st <= Strengths; st++)
+                for (int p = 0; p < (st == 0 ? 1 : Poses); p++)
+                {
+                    var made = Build(p, st);
+                    MeshLod.Coarse(made);
+                    poses[(look, p, st)] = made;
+                }
+            return poses[key];
+        }
+    }
+
+    Mesh Build(int pose, int strength)
+    {
+        {
             float h = height;
             var b = new MeshBuilder();
             // a plain low ball: a head is a few pixels across
@@ -101,9 +117,7 @@ public sealed class CharacterLooks : Component
                     Add(ball, new Vector3(0, 1.17f * h, -0.03f * h), new Vector3(0.07f * h), white);
                     break;
             }
-            m = b.ToMesh($"person pose {key.Item2} {strength}");
-            poses[key] = m;
-            return m;
+            return b.ToMesh($"person pose {pose} {strength}");
         }
     }
 
