@@ -74,10 +74,11 @@ public sealed class ParticleSystem : Component
 
     public void Clear() => count = 0;
 
-    /// <summary>Adds count particles now, born in the shape with the start values.</summary>
+    /// <summary>Adds count particles now (times the particles per emit), born in the shape with the start values.</summary>
     public void Emit(int count)
     {
-        for (int i = 0; i < count; i++) Spawn();
+        int n = count * Math.Max(1, main.particlesPerEmit);
+        for (int i = 0; i < n; i++) Spawn();
     }
 
     /// <summary>Advances the system by the given seconds (the frame update calls it).</summary>
@@ -144,9 +145,11 @@ public sealed class ParticleSystem : Component
         ref var p = ref buffer[count++];
         p = default;
         p.simPosition = local ? pos : t.TransformPoint(pos);
-        p.velocity = (local ? dir : t.TransformDirection(dir)) * main.startSpeed;
+        float spread = Math.Clamp(main.startSpread, 0f, 1f);
+        float vary = spread > 0f ? 1f + R.Range(-spread, spread) : 1f;
+        p.velocity = (local ? dir : t.TransformDirection(dir)) * (main.startSpeed * vary);
         p.lifetime = MathF.Max(main.startLifetime, 0f);
-        p.startSize = main.startSize;
+        p.startSize = main.startSize * (spread > 0f ? 1f + R.Range(-spread, spread) : 1f);
         p.startColor = main.startColor;
         p.size = p.startSize * sizeOverLifetime.Evaluate(0f);
         p.color = p.startColor * colorOverLifetime.Evaluate(0f);

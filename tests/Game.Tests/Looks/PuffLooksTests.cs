@@ -1,0 +1,65 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Dravenholt.Game.Tests.Airplanes;
+
+namespace Dravenholt.Game.Tests.Looks;
+
+[Collection("World")]
+public sealed class PuffLooksTests
+{
+    /// <summary>Every puff the game asks for with one particle comes out as a small cloud that stays within its
+    /// budget, spreads, fades and is gone after its lifetime, and a second puff reuses the first one's room.</summary>
+    static void AssertReadablePuff(ParticleSystem ps, string what)
+    {
+        ps.Clear();
+        ps.Emit(1);
+        int born = ps.particleCount;
+        Assert.InRange(born, 6, 40);
+        float startSize = ps.particles[0].size;
+        Assert.True(startSize >= 0.1f, $"{what}: particles of {startSize} are too small to read");
+        ps.Simulate(ps.main.startLifetime * 0.5f);
+        Assert.True(ps.particleCount > 0, what);
+        var spreadFrom = ps.particles[0].position;
+        Assert.Contains(ps.particles.ToArray(), p => Vector3.Distance(p.position, spreadFrom) > 0.05f);
+        ps.Emit(1);
+        Assert.InRange(ps.particleCount, born, Math.Max(born, ps.main.maxParticles));
+        Assert.True(ps.main.maxParticles <= 40, $"{what} may hold {ps.main.maxParticles} particles");
+        ps.Simulate(ps.main.startLifetime * 1.6f);
+        Assert.Equal(0, ps.particleCount);
+    }
+
+    [Fact]
+    public void Airplane_wheel_and_door_puffs_read_as_clouds_within_budget()
+    {
+        foreach (var template in new[] { "Airplane DC3", "Airplane AS6", "Airplane B24" })
+        {
+            using var f = new PlaneFixture(template: template);
+            AssertReadablePuff(f.Airplane.puffEffect!, template + " puff");
+            AssertReadablePuff(f.Airplane.doorPuffEffect!, template + " door puff");
+        }
+    }
+
+    [Fact]
+    public void Vehicles_puff_and_earn_gold_coins_even_where_the_template_carries_no_coin_effect()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(3);
+        host.World.Scenes.Register("puffs", _ => [1f]);
+        host.Load("puffs");
+        foreach (var name in new[] { "Stairs Vehicle", "Fuel Vehicle" })
+        {
+            var template = GameSetup.CurrentContent!.Template(name, null)!;
+            var go = Component.Instantiate(template, new Vector3(5, 0, 5), Quaternion.Identity);
+            go.SetActive(true);
+            var puff = go.GetComponentsInChildren<ParticleSystem>(true).First(p => p.gameObject.name == "Puff");
+            AssertReadablePuff(puff, name + " puff");
+            var coin = go.GetComponentInChildren<CoinPuff>(true)!;
+            Assert.NotNull(coin.particles);
+            coin.MakePuff();
+            Assert.Equal(1, coin.puffs);
+            Assert.All(coin.particles!.particles.ToArray(), p => Assert.Equal(CoinPuff.CoinGold.r, p.color.r, 3));
+            AssertReadablePuff(coin.particles!, name + " coins");
+            Component.Destroy(go);
+        }
+    }
+}
