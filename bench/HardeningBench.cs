@@ -11,7 +11,7 @@ public static partial class Registry
     /// file, random bytes, bit flips, member edits), each written to disk and read the way the game reads it.
     /// Counts exceptions that escaped, damaged files not kept aside whole, and the slowest read (target under
     /// 50 ms); then starts the game over a damaged save and settings file. Then the same for a recorded replay,
-    /// playing PLAYS (40) of its edits whose check line was written again.
+    /// playing its edits whose check line was written again and that still read (all of them, or the first PLAYS).
     /// </summary>
     static void RegisterFuzz() => Program.Benchmarks["fuzz"] = args =>
     {
@@ -53,7 +53,7 @@ public static partial class Registry
             }
             Console.WriteLine($"the game over a damaged save and settings file: {(started ? "reached the level selection" : "did NOT reach the level selection")}, {errors} error lines");
             Figures.Exactly("the game starts over a damaged save and settings file (error lines)", started ? errors : -1, 0);
-            bool replays = ReplayFuzzRun(folder, cases, plays: args.Length > 1 && int.TryParse(args[1], out int p) ? p : 40);
+            bool replays = ReplayFuzzRun(folder, cases, plays: args.Length > 1 && int.TryParse(args[1], out int p) ? p : int.MaxValue);
             return save && settings && started && errors == 0 && replays ? 0 : 1;
         }
         finally
@@ -127,10 +127,23 @@ public static partial class Registry
         var clock = Stopwatch.StartNew();
         foreach (var (c, r) in toPlay)
         {
+            if (played + playRefused + crashed is int done && done > 0 && done % 100 == 0)
+                Console.WriteLine($"  played {done} of {toPlay.Count} edited replays ({clock.Elapsed.TotalSeconds:F0} s)");
             try
             {
                 var res = Simulation.Replay(r);
-                if (res.ExitCode == 0 && res.Json.Contains("\"result\"")) played++;
+                if (res.ExitCode == 0 && res.Json.Contains("\"result\""))
+                {
+                    // a fault in play is caught by the frame loop and logged: it shows as an error line
+                    using var doc = System.Text.Json.JsonDocument.Parse(res.Json);
+                    var errors = doc.RootElement.GetProperty("errors");
+                    if (errors.GetArrayLength() == 0) played++;
+                    else
+                    {
+                        crashed++;
+                        if (crashed <= 5) Console.Error.WriteLine($"replay: {c.Kind} ({c.What}): played with {errors.GetArrayLength()} error lines, the first: {errors[0].GetString()?.Split('\n')[0]}");
+                    }
+                }
                 else if (res.Error is { Length: > 0 } msg && !msg.Contains('\n')) playRefused++;
                 else { crashed++; Console.Error.WriteLine($"replay: {c.Kind} ({c.What}): exit {res.ExitCode}, '{res.Error}'"); }
             }
@@ -141,12 +154,12 @@ public static partial class Registry
             }
         }
         Console.WriteLine($"replay fuzz: {toPlay.Count} edited replays with a check line written again played in {clock.Elapsed.TotalSeconds:F0} s: " +
-                          $"{played} played to a result, {playRefused} refused in one line, {crashed} crashed");
+                          $"{played} played to a result, {playRefused} refused in one line, {crashed} threw or played with error lines");
         Figures.Exactly($"replay fuzz, {all} cases: exceptions escaped", escaped, 0);
         Figures.Exactly($"replay fuzz: refusals not one line", longRefusals, 0);
         Figures.Exactly($"replay fuzz: truncations read as whole", truncationsRead, 0);
         Figures.AtMost($"replay fuzz: slowest read", slowest, 50, "ms");
-        Figures.Exactly($"replay fuzz, {toPlay.Count} edits with the check written again played: neither a result nor a one-line refusal", crashed, 0);
+        Figures.Exactly($"replay fuzz, {toPlay.Count} edits with the check written again played: neither a clean result nor a one-line refusal", crashed, 0);
         return escaped == 0 && longRefusals == 0 && truncationsRead == 0 && slowest < 50 && crashed == 0;
     }
 

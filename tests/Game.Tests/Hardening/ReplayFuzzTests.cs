@@ -39,7 +39,7 @@ public sealed class ReplayFuzzTests : IDisposable
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"{c.Kind} ({c.What}): {e}"); }
             string outcome = r == null ? "refused" : "read";
             kinds[$"{c.Kind} {outcome}"] = kinds.GetValueOrDefault($"{c.Kind} {outcome}") + 1;
-            if (r != null && c.Kind == "field edit, check recomputed" && toPlay.Count < 6) toPlay.Add((c, r));
+            if (r != null && c.Kind == "field edit, check recomputed" && toPlay.Count < 12) toPlay.Add((c, r));
         }
         Assert.Equal(0, kinds.GetValueOrDefault("truncation read"));
         Assert.Equal(0, kinds.GetValueOrDefault("field edit, check stale read"));
@@ -51,6 +51,12 @@ public sealed class ReplayFuzzTests : IDisposable
             try { res = Simulation.Replay(r); }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"{c.What}: playing it threw {e}"); }
             Assert.True(res.ExitCode == 0 ? res.Json.Contains("\"result\"") : res.Error is { Length: > 0 } m && !m.Contains('\n'), $"{c.What}: exit {res.ExitCode}, '{res.Error}'");
+            // a fault in play is caught by the frame loop and logged as an error line
+            if (res.ExitCode == 0)
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(res.Json);
+                Assert.True(doc.RootElement.GetProperty("errors").GetArrayLength() == 0, $"{c.What}: {res.Json}");
+            }
         }
     }
 
