@@ -12,8 +12,10 @@ namespace Dravenholt.Platform.Ui;
 
 /// <summary>
 /// Draws every canvas of a world over the 3D picture, in the order the interface pass left them: pictures and plain
-/// shapes (rounded corners, gradients, fills) as triangles, texts with a font that has Czech letters, masks as
-/// scissor boxes. Call <see cref="Draw"/> once a frame inside the window's drawing, after the 3D scene.
+/// shapes (rounded corners, gradients, fills) as triangles, texts as quads from the font's atlas with Czech letters,
+/// masks as boxes the triangles are cut to. The whole interface goes to the card as one batch: one upload a frame and
+/// one draw call for each run of triangles that share a texture. Call <see cref="Draw"/> once a frame inside the
+/// window's drawing, after the 3D scene.
 /// </summary>
 public static class UiPainter
 {
@@ -21,6 +23,16 @@ public static class UiPainter
     static UiFallbackFonts? fallback;
     static readonly Dictionary<Sprite, (Texture2D tex, int version)> textures = new(ReferenceEqualityComparer.Instance);
     static readonly List<UiVertex> tris = new();
+    static UiBatch? batch;
+
+    /// <summary>Triangles' corners and draw calls of the last frame's interface.</summary>
+    public static int LastVertices { get; private set; }
+    public static int LastDrawCalls { get; private set; }
+    /// <summary>Milliseconds of the last frame spent gathering the triangles, and handing them to the card.</summary>
+    public static double LastGatherMs { get; private set; }
+    public static double LastSubmitMs { get; private set; }
+    /// <summary>Bytes the last frame's painting allocated (none while no shape changes).</summary>
+    public static long LastAllocatedBytes { get; private set; }
 
     /// <summary>The fonts to draw with; without them the painter finds a system font itself.</summary>
     public static IUiFonts Fonts
@@ -33,6 +45,7 @@ public static class UiPainter
     public static void InstallMeasurer()
     {
         layouts.Clear();
+        glyphTables.Clear();
         TextLayout.Measurer = (s, size, bold) =>
         {
             var f = Fonts.Get(Math.Max(6, (int)MathF.Round(size)), bold);
@@ -44,97 +57,152 @@ public static class UiPainter
     public static void Draw(World world)
     {
         var ui = world.GetSystem<UISystem>();
-        if (ui == null || ui.Passes.Count == 0) return;
+        if (ui == null || ui.Passes.Count == 0) { LastVertices = LastDrawCalls = 0; return; }
         if (TextLayout.Measurer == null) InstallMeasurer();
+        var b = batch ??= new UiBatch();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        b.White = Rlgl.GetTextureIdDefault();
+        b.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Collect(ui, b);
+        b.End();
+        LastVertices = b.Vertices;
+        LastDrawCalls = b.Runs;
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastGatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rect? scissor = null;
-        try
-        {
-            foreach (var pass in ui.Passes)
-                foreach (var rt in pass.elements)
-                {
-                    // a panel shrunk to nothing (closed by scaling) draws nothing, and nothing of what is inside it
-                    if (rt.IsDestroyed || !rt.invertible || !rt.gameObject.activeInHierarchy || rt.groupAlpha <= 0.001f) continue;
-                    if (rt.clip != scissor) { SetScissor(rt.clip); scissor = rt.clip; }
-                    var mask = rt.gameObject.GetComponent<Mask>();
-                    bool hideOwn = mask != null && mask.enabled && !mask.showMaskGraphic;
-                    foreach (var c in rt.gameObject.AllComponents)
-                    {
-                        if (hideOwn) break;
-                        if (c is UiImage im && im.isActiveAndEnabled) DrawImage(im, rt);
-                        else if (c is Text t && t.isActiveAndEnabled) DrawText(t, rt);
-                    }
-                }
-        }
+        try { b.Draw(); }
         finally
         {
-            if (scissor != null) Raylib.EndScissorMode();
-            Rlgl.DrawRenderBatchActive();
+            LastSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            LastAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
         }
     }
 
-    static void SetScissor(Rect? clip)
+    static void Collect(UISystem ui, UiBatch b)
     {
-        Raylib.EndScissorMode();
-        if (clip is not { } c) return;
-        Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(c.y), Math.Max(0, (int)MathF.Ceiling(c.width)), Math.Max(0, (int)MathF.Ceiling(c.height)));
+        Rect? current = null;
+        bool first = true;
+        foreach (var pass in ui.Passes)
+            foreach (var rt in pass.elements)
+            {
+                // a panel shrunk to nothing (closed by scaling) or faded out draws nothing, and nothing of what is inside it
+                if (rt.IsDestroyed || !rt.invertible || rt.groupAlpha <= 0.001f || !rt.gameObject.activeInHierarchy) continue;
+                if (first || rt.clip != current)
+                {
+                    first = false;
+                    current = rt.clip;
+                    if (rt.clip is { } c)
+                    {
+                        // the pixels a scissor box of this rectangle would keep
+                        float x0 = MathF.Floor(c.x), y0 = MathF.Floor(c.y);
+                        b.SetClip(x0, y0, x0 + Math.Max(0, (int)MathF.Ceiling(c.width)), y0 + Math.Max(0, (int)MathF.Ceiling(c.height)));
+                    }
+                    else b.NoClip();
+                }
+                var mask = rt.gameObject.GetComponent<Mask>();
+                if (mask != null && mask.enabled && !mask.showMaskGraphic) continue;
+                // by index: walking the list through its interface would allocate an enumerator for every element
+                var comps = rt.gameObject.AllComponents;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    var comp = comps[k];
+                    if (comp is UiImage im && im.isActiveAndEnabled) { if (!OutsideClip(b, rt)) DrawImage(b, im, rt); }
+                    else if (comp is Text t && t.isActiveAndEnabled) DrawText(b, t, rt);
+                }
+            }
     }
 
-    static void DrawImage(UiImage im, RectTransform rt)
+    /// <summary>True when the element's rectangle lies wholly off the screen or outside the masks above it (only for images: texts may overhang their box).</summary>
+    static bool OutsideClip(UiBatch b, RectTransform rt)
+    {
+        var r = rt.passRect;
+        var m = rt.toScreen;
+        var p0 = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        var p1 = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        var p2 = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+        var p3 = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        return b.ClippedAway(MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)),
+            MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)));
+    }
+
+    /// <summary>An image's triangles in its own space, kept while its shape and colours stay the same.</summary>
+    sealed class Shape
+    {
+        public ShapeKey key;
+        public UiVertex[] fill = [], outline = [];
+        public int fillCount, outlineCount;
+    }
+
+    readonly record struct ShapeKey(Rect rect, EColor color, EColor outlineColor, UiImage.Type type, UiImage.FillMethod method, int origin,
+        float amount, bool clockwise, float radius, float outlineWidth, bool gradient, EColor g0, EColor g1, EColor g2, EColor g3);
+
+    static readonly Dictionary<UiImage, Shape> shapes = new(ReferenceEqualityComparer.Instance);
+
+    static void DrawImage(UiBatch b, UiImage im, RectTransform rt)
     {
         var color = im.drawColor;
         color = color with { a = color.a * rt.groupAlpha };
         if (color.a <= 0.001f || !im.HasArea) return;
         var r = ImageMesh.DrawRect(im, rt.passRect);
         if (r.width <= 0 || r.height <= 0) return;
+        var oc = im.outlineColor;
+        oc = oc with { a = oc.a * rt.groupAlpha * im.stateTint.a * im.shownAlpha };
+        var g = im.gradient;
+        bool hasG = g != null && g.enabled;
+        var key = new ShapeKey(r, color, oc, im.type, im.fillMethod, im.fillOrigin, im.fillAmount, im.fillClockwise, im.cornerRadius,
+            im.outlineWidth, hasG, hasG ? g!.topLeft : default, hasG ? g!.topRight : default, hasG ? g!.bottomLeft : default, hasG ? g!.bottomRight : default);
+        if (!shapes.TryGetValue(im, out var shape))
+        {
+            if (shapes.Count > 4096) shapes.Clear();
+            shapes[im] = shape = new Shape();
+            Build(im, r, color, oc, shape, key);
+        }
+        else if (shape.key != key) Build(im, r, color, oc, shape, key);
+        Emit(b, TextureFor(im.overrideSprite), rt.toScreen, shape.fill, shape.fillCount, plainUv: false);
+        if (im.outlineWidth > 0) Emit(b, Rlgl.GetTextureIdDefault(), rt.toScreen, shape.outline, shape.outlineCount, plainUv: true);
+    }
+
+    static void Build(UiImage im, Rect r, EColor color, EColor outlineColor, Shape shape, ShapeKey key)
+    {
+        shape.key = key;
         tris.Clear();
         ImageMesh.Fill(im, r, color, tris);
-        uint tex = TextureFor(im.overrideSprite);
-        Emit(tex, rt.toScreen);
+        Keep(ref shape.fill, ref shape.fillCount);
+        shape.outlineCount = 0;
         if (im.outlineWidth > 0)
         {
             tris.Clear();
-            var oc = im.outlineColor;
-            ImageMesh.Outline(im, r, im.outlineWidth, oc with { a = oc.a * rt.groupAlpha * im.stateTint.a * im.shownAlpha }, tris);
-            Emit(Rlgl.GetTextureIdDefault(), rt.toScreen, plainUv: true);
+            ImageMesh.Outline(im, r, im.outlineWidth, outlineColor, tris);
+            Keep(ref shape.outline, ref shape.outlineCount);
         }
     }
 
-    static void Emit(uint texture, Matrix3x2 toScreen, bool plainUv = false)
+    static void Keep(ref UiVertex[] into, ref int count)
     {
-        if (tris.Count == 0) return;
-        // quads keep the texture of the draw call (a change of mode would reset it), so each triangle goes as a quad
-        // whose last corner repeats
-        const int chunk = 300; // whole triangles per batch check
-        for (int start = 0; start < tris.Count; start += chunk)
-        {
-            int end = Math.Min(tris.Count, start + chunk);
-            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin((int)DrawMode.Quads);
-            for (int i = start; i + 2 < end; i += 3)
-            {
-                Corner(tris[i], toScreen, plainUv);
-                Corner(tris[i + 1], toScreen, plainUv);
-                Corner(tris[i + 2], toScreen, plainUv);
-                Corner(tris[i + 2], toScreen, plainUv);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
+        if (into.Length < tris.Count) into = new UiVertex[tris.Count];
+        tris.CopyTo(into);
+        count = tris.Count;
     }
 
-    static void Corner(UiVertex v, Matrix3x2 toScreen, bool plainUv)
+    static void Emit(UiBatch b, uint texture, Matrix3x2 toScreen, UiVertex[] v, int count, bool plainUv)
     {
-        var (r, g, b, a) = v.color.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
-        if (plainUv) Rlgl.TexCoord2f(0.5f, 0.5f); else Rlgl.TexCoord2f(v.uv.X, 1 - v.uv.Y);
+        b.BeginPiece(texture);
+        for (int i = 0; i + 2 < count; i += 3)
+            b.Triangle(Corner(v[i], toScreen, plainUv), Corner(v[i + 1], toScreen, plainUv), Corner(v[i + 2], toScreen, plainUv));
+    }
+
+    static BatchVertex Corner(in UiVertex v, Matrix3x2 toScreen, bool plainUv)
+    {
+        var (r, g, bl, a) = v.color.ToBytes();
         var p = Vector2.Transform(v.position, toScreen);
-        Rlgl.Vertex2f(p.X, p.Y);
+        return plainUv
+            ? new BatchVertex(p.X, p.Y, 0.5f, 0.5f, BatchVertex.Pack(r, g, bl, a))
+            : new BatchVertex(p.X, p.Y, v.uv.X, 1 - v.uv.Y, BatchVertex.Pack(r, g, bl, a));
     }
 
     static uint TextureFor(Sprite? s)
@@ -171,7 +239,7 @@ public static class UiPainter
         return tex.Id;
     }
 
-    static void DrawText(Text t, RectTransform rt)
+    static void DrawText(UiBatch b, Text t, RectTransform rt)
     {
         if (string.IsNullOrEmpty(t.text)) return;
         var color = t.drawColor;
@@ -191,7 +259,8 @@ public static class UiPainter
         float blockHeight = layout.lines.Count * advance;
         float vFrac = TextAnchors.Vertical(t.alignment), hFrac = TextAnchors.Horizontal(t.alignment);
         float top = r.yMin + blockHeight + (r.height - blockHeight) * vFrac;
-        var tint = ToRaylib(color);
+        var (cr, cg, cb, ca) = color.ToBytes();
+        uint tint = BatchVertex.Pack(cr, cg, cb, ca);
         for (int i = 0; i < layout.lines.Count; i++)
         {
             var line = layout.lines[i];
@@ -200,8 +269,122 @@ public static class UiPainter
             float x = r.xMin + (r.width - w) * hFrac;
             float y = top - i * advance - (advance - fontSize) / 2;
             var p = Vector2.Transform(new Vector2(x, y), m);
-            Raylib.DrawTextPro(font, prepared[i], p, Vector2.Zero, angle, pixelSize, 0, tint);
+            Line(b, font, prepared[i], p, angle, pixelSize, tint);
         }
+    }
+
+    /// <summary>Glyph indices of a font by code point, with the font's question mark for the letters it lacks.</summary>
+    sealed class GlyphTable
+    {
+        public int[] index = [];
+        public int fallback;
+    }
+
+    static readonly Dictionary<(uint, int, int), GlyphTable> glyphTables = new();
+
+    static unsafe GlyphTable TableOf(Font font)
+    {
+        var key = (font.Texture.Id, font.BaseSize, font.GlyphCount);
+        if (glyphTables.TryGetValue(key, out var table)) return table;
+        table = new GlyphTable();
+        int max = 0;
+        for (int i = 0; i < font.GlyphCount; i++) max = Math.Max(max, font.Glyphs[i].Value);
+        table.index = new int[Math.Min(max, 0xFFFF) + 1];
+        Array.Fill(table.index, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if (cp == '?') table.fallback = i;
+            if (cp >= 0 && cp < table.index.Length && table.index[cp] < 0) table.index[cp] = i;
+        }
+        glyphTables[key] = table;
+        FindWhite(font);
+        return table;
+    }
+
+    /// <summary>
+    /// Looks for the opaque white square font atlases are made with in their bottom right corner; where it is, plain
+    /// shapes are drawn from it and share the text's draw calls.
+    /// </summary>
+    static unsafe void FindWhite(Font font)
+    {
+        var t = font.Texture;
+        if (t.Id == 0 || t.Width < 3 || t.Height < 3 || batch == null) return;
+        if (t.Format is not (PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedR8G8B8A8)) return;
+        var data = (byte*)Rlgl.ReadTexturePixels(t.Id, t.Width, t.Height, t.Format);
+        if (data == null) return;
+        try
+        {
+            int bpp = t.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+            for (int y = t.Height - 3; y < t.Height; y++)
+                for (int x = t.Width - 3; x < t.Width; x++)
+                    for (int k = 0; k < bpp; k++)
+                        if (data[(y * t.Width + x) * bpp + k] != 255) return;
+            batch.KnowWhite(t.Id, (t.Width - 1.5f) / t.Width, (t.Height - 1.5f) / t.Height);
+        }
+        finally { Raylib.MemFree(data); }
+    }
+
+    /// <summary>
+    /// One line of text as quads from the font's atlas, placed the way the library's own text drawing places them
+    /// (the same sums in the same order, so the letters land on the same pixels), turned by the angle about its start.
+    /// </summary>
+    static unsafe void Line(UiBatch b, Font font, string text, Vector2 at, float angle, float fontSize, uint tint)
+    {
+        if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
+        var table = TableOf(font);
+        float scale = fontSize / font.BaseSize;
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float pad = font.GlyphPadding;
+        uint tex = font.Texture.Id;
+        bool turned = angle != 0f;
+        b.BeginPiece(tex);
+        float cos = 1, sin = 0;
+        if (turned) { float rad = angle * (MathF.PI / 180f); cos = MathF.Cos(rad); sin = MathF.Sin(rad); }
+        float offsetX = 0, offsetY = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            else if (char.IsSurrogate(text[i])) cp = 0xFFFD;
+            int index = cp < table.index.Length && table.index[cp] >= 0 ? table.index[cp] : table.fallback;
+            if (cp == '\n')
+            {
+                offsetY += fontSize + 2;
+                offsetX = 0;
+                continue;
+            }
+            var g = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (cp != ' ' && cp != '\t')
+            {
+                float dx = offsetX + g.OffsetX * scale - pad * scale;
+                float dy = offsetY + g.OffsetY * scale - pad * scale;
+                float dw = (rec.Width + 2.0f * pad) * scale, dh = (rec.Height + 2.0f * pad) * scale;
+                float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
+                float u1 = (rec.X - pad + (rec.Width + 2.0f * pad)) / texW, v1 = (rec.Y - pad + (rec.Height + 2.0f * pad)) / texH;
+                BatchVertex tl, bl, br, tr;
+                if (!turned)
+                {
+                    tl = new(dx + at.X, dy + at.Y, u0, v0, tint);
+                    bl = new(dx + at.X, dy + dh + at.Y, u0, v1, tint);
+                    br = new(dx + dw + at.X, dy + dh + at.Y, u1, v1, tint);
+                    tr = new(dx + dw + at.X, dy + at.Y, u1, v0, tint);
+                }
+                else
+                {
+                    tl = Turned(dx, dy, u0, v0);
+                    bl = Turned(dx, dy + dh, u0, v1);
+                    br = Turned(dx + dw, dy + dh, u1, v1);
+                    tr = Turned(dx + dw, dy, u1, v0);
+                }
+                b.Quad(tl, bl, br, tr);
+            }
+            offsetX += g.AdvanceX == 0 ? rec.Width * scale : g.AdvanceX * scale;
+        }
+
+        BatchVertex Turned(float x, float y, float u, float v)
+            => new(cos * x - sin * y + at.X, sin * x + cos * y + at.Y, u, v, tint);
     }
 
     readonly record struct LayoutKey(string text, Vector2 size, int fontSize, bool bestFit, int min, int max, bool wrap, bool truncate, bool bold, float spacing);
@@ -225,18 +408,16 @@ public static class UiPainter
         return (result, widths, prepared);
     }
 
-    static RColor ToRaylib(EColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new RColor(r, g, b, a);
-    }
-
     /// <summary>Frees the textures made for pictures (the host calls it before closing the window).</summary>
     public static void Unload()
     {
         foreach (var (tex, _) in textures.Values) Raylib.UnloadTexture(tex);
         textures.Clear();
         layouts.Clear();
+        shapes.Clear();
+        glyphTables.Clear();
+        batch?.Dispose();
+        batch = null;
         fallback?.Dispose();
         fallback = null;
         if (fonts is UiFallbackFonts) fonts = null;

@@ -1,0 +1,322 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Dravenholt.Platform.Ui;
+
+/// <summary>A corner as the card reads it: a screen position, a picture coordinate and a colour (r, g, b, a bytes).</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct BatchVertex
+{
+    public float x, y, u, v;
+    public uint rgba;
+
+    public BatchVertex(float x, float y, float u, float v, uint rgba) { this.x = x; this.y = y; this.u = u; this.v = v; this.rgba = rgba; }
+
+    public static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+}
+
+/// <summary>
+/// The frame's interface as one list of triangles, split into runs of one texture each: the whole list goes to the
+/// card in one upload and each run is one draw call. Pieces (an image, an outline, a line of text) are added in
+/// drawing order; a piece joins an earlier run of its texture when nothing drawn since overlaps it, so what shows is
+/// the same as drawing everything in order. Triangles can be cut to a screen box on the way in (the masks), so drawing
+/// needs no scissor changes. The arrays are kept from frame to frame: a steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe class UiBatch : IDisposable
+{
+    struct Run { public uint texture; public int first, count, head, tail; public float minX, minY, maxX, maxY; }
+    struct Piece { public int first, count, next; }
+
+    /// <summary>How many runs back a piece may move to join one of its texture.</summary>
+    const int LookBack = 24;
+
+    // the pieces' triangles in drawing order, then sorted into their runs for the card
+    BatchVertex[] added = new BatchVertex[8192], vertices = new BatchVertex[8192];
+    Run[] runs = new Run[256];
+    Piece[] pieces = new Piece[1024];
+    int count, runCount, pieceCount;
+    uint pieceTexture;
+    int pieceFirst = -1;
+
+    // two sets of buffers on the card, used in turn, so filling this frame's never waits for last frame's drawing
+    readonly uint[] vao = new uint[2], vbo = new uint[2];
+    readonly int[] capacity = new int[2];
+    int parity;
+
+    // the box triangles are cut to: whole pixels, as a scissor box would keep them
+    bool clipping;
+    float cx0, cy0, cx1, cy1;
+    // the screen: triangles wholly off it are left out (the card would draw nothing of them)
+    float sw = float.MaxValue, sh = float.MaxValue;
+
+    /// <summary>The plain white texture the shapes are drawn with.</summary>
+    public uint White;
+    // textures with a white texel of their own (font atlases): plain shapes can join their runs, sampling that texel
+    readonly Dictionary<uint, (float u, float v)> whiteTexel = new();
+
+    /// <summary>Says that the texture has an opaque white texel at the picture coordinate, with white all round it.</summary>
+    public void KnowWhite(uint texture, float u, float v) => whiteTexel[texture] = (u, v);
+
+    public int Vertices => count;
+    public int Runs => runCount;
+
+    public void Begin(float screenWidth, float screenHeight)
+    {
+        sw = screenWidth;
+        sh = screenHeight;
+        count = 0;
+        runCount = 0;
+        pieceCount = 0;
+        pieceFirst = -1;
+        clipping = false;
+    }
+
+    /// <summary>Cuts what follows to the pixels of the box (as a scissor box of the box's floor and ceiling would), or nothing.</summary>
+    public void SetClip(float x0, float y0, float x1, float y1)
+    {
+        clipping = true;
+        cx0 = x0; cy0 = y0; cx1 = x1; cy1 = y1;
+    }
+
+    public void NoClip() => clipping = false;
+
+    /// <summary>True when a screen box lies wholly outside the clip box (nothing of it would be drawn).</summary>
+    public bool ClippedAway(float minX, float minY, float maxX, float maxY)
+        => maxX <= 0 || minX >= sw || maxY <= 0 || minY >= sh
+           || (clipping && (maxX <= cx0 || minX >= cx1 || maxY <= cy0 || minY >= cy1 || cx1 <= cx0 || cy1 <= cy0));
+
+    /// <summary>Starts a piece: the triangles up to the next call are drawn together, after everything added before that overlaps them.</summary>
+    public void BeginPiece(uint texture)
+    {
+        EndPiece();
+        pieceTexture = texture;
+        pieceFirst = count;
+    }
+
+    public void Triangle(in BatchVertex a, in BatchVertex b, in BatchVertex c)
+    {
+        float minX = MathF.Min(a.x, MathF.Min(b.x, c.x)), maxX = MathF.Max(a.x, MathF.Max(b.x, c.x));
+        float minY = MathF.Min(a.y, MathF.Min(b.y, c.y)), maxY = MathF.Max(a.y, MathF.Max(b.y, c.y));
+        if (maxX <= 0 || minX >= sw || maxY <= 0 || minY >= sh) return;
+        if (clipping)
+        {
+            if (maxX <= cx0 || minX >= cx1 || maxY <= cy0 || minY >= cy1) return;
+            if (minX < cx0 || maxX > cx1 || minY < cy0 || maxY > cy1) { Cut(a, b, c); return; }
+        }
+        var d = Reserve(3);
+        d[0] = a; d[1] = b; d[2] = c;
+    }
+
+    /// <summary>A rectangle's corners in the order top left, bottom left, bottom right, top right (two triangles).</summary>
+    public void Quad(in BatchVertex tl, in BatchVertex bl, in BatchVertex br, in BatchVertex tr)
+    {
+        // the same split into triangles the library's own quads use
+        Triangle(tl, bl, br);
+        Triangle(tl, br, tr);
+    }
+
+    Span<BatchVertex> Reserve(int n)
+    {
+        if (pieceFirst < 0) throw new InvalidOperationException("Triangles need a piece begun first.");
+        if (count + n > added.Length) Array.Resize(ref added, Math.Max(count + n, added.Length * 2));
+        var span = added.AsSpan(count, n);
+        count += n;
+        return span;
+    }
+
+    /// <summary>Closes the open piece and puts it into the earliest run of its texture it can join without changing what shows.</summary>
+    void EndPiece()
+    {
+        if (pieceFirst < 0 || count == pieceFirst) { pieceFirst = -1; return; }
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = pieceFirst; i < count; i++)
+        {
+            ref var v = ref added[i];
+            if (v.x < minX) minX = v.x;
+            if (v.x > maxX) maxX = v.x;
+            if (v.y < minY) minY = v.y;
+            if (v.y > maxY) maxY = v.y;
+        }
+        if (pieceCount == pieces.Length) Array.Resize(ref pieces, pieces.Length * 2);
+        int p = pieceCount++;
+        pieces[p] = new Piece { first = pieceFirst, count = count - pieceFirst, next = -1 };
+        pieceFirst = -1;
+
+        // the earliest run of the texture reached without passing anything the piece overlaps
+        int join = -1;
+        bool plain = pieceTexture == White;
+        (float u, float v) white = default;
+        for (int r = runCount - 1; r >= 0 && r >= runCount - LookBack; r--)
+        {
+            ref var run = ref runs[r];
+            if (run.texture == pieceTexture) join = r;
+            else if (plain && whiteTexel.TryGetValue(run.texture, out var w)) { join = r; white = w; }
+            // touching counts as overlapping: a pixel on the shared edge could be drawn by both
+            if (run.minX <= maxX && minX <= run.maxX && run.minY <= maxY && minY <= run.maxY) break;
+        }
+        if (join >= 0 && runs[join].texture != pieceTexture)
+        {
+            // white from the atlas looks the same as white from the plain texture
+            for (int i = pieces[p].first; i < pieces[p].first + pieces[p].count; i++) { added[i].u = white.u; added[i].v = white.v; }
+        }
+        if (join < 0)
+        {
+            if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+            join = runCount++;
+            runs[join] = new Run { texture = pieceTexture, head = p, tail = p, minX = minX, minY = minY, maxX = maxX, maxY = maxY };
+        }
+        else
+        {
+            ref var run = ref runs[join];
+            pieces[run.tail].next = p;
+            run.tail = p;
+            run.minX = MathF.Min(run.minX, minX); run.minY = MathF.Min(run.minY, minY);
+            run.maxX = MathF.Max(run.maxX, maxX); run.maxY = MathF.Max(run.maxY, maxY);
+        }
+        runs[join].count += pieces[p].count;
+    }
+
+    /// <summary>Closes the last piece and lays the triangles out run after run, each run's pieces in drawing order.</summary>
+    public void End()
+    {
+        EndPiece();
+        if (vertices.Length < count) vertices = new BatchVertex[added.Length];
+        int at = 0;
+        for (int r = 0; r < runCount; r++)
+        {
+            runs[r].first = at;
+            for (int p = runs[r].head; p >= 0; p = pieces[p].next)
+            {
+                Array.Copy(added, pieces[p].first, vertices, at, pieces[p].count);
+                at += pieces[p].count;
+            }
+        }
+    }
+
+    /// <summary>Cuts a triangle by the four edges of the clip box and adds what is left as a fan.</summary>
+    void Cut(in BatchVertex a, in BatchVertex b, in BatchVertex c)
+    {
+        Span<BatchVertex> p = stackalloc BatchVertex[9];
+        Span<BatchVertex> q = stackalloc BatchVertex[9];
+        p[0] = a; p[1] = b; p[2] = c;
+        int n = 3;
+        n = Edge(p, n, q, 0, cx0, false); if (n < 3) return;
+        n = Edge(q, n, p, 0, cx1, true); if (n < 3) return;
+        n = Edge(p, n, q, 1, cy0, false); if (n < 3) return;
+        n = Edge(q, n, p, 1, cy1, true); if (n < 3) return;
+        for (int i = 1; i + 1 < n; i++)
+        {
+            var d = Reserve(3);
+            d[0] = p[0]; d[1] = p[i]; d[2] = p[i + 1];
+        }
+    }
+
+    /// <summary>Keeps the part of a polygon on one side of a line x = at or y = at (below it when <paramref name="keepBelow"/>).</summary>
+    static int Edge(Span<BatchVertex> from, int n, Span<BatchVertex> to, int axis, float at, bool keepBelow)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var s = ref from[i];
+            ref var e = ref from[(i + 1) % n];
+            float ds = (axis == 0 ? s.x : s.y) - at, de = (axis == 0 ? e.x : e.y) - at;
+            if (keepBelow) { ds = -ds; de = -de; }
+            bool sIn = ds >= 0, eIn = de >= 0;
+            if (sIn) to[m++] = s;
+            if (sIn != eIn) to[m++] = Lerp(s, e, ds / (ds - de), axis, at);
+        }
+        return m;
+    }
+
+    static BatchVertex Lerp(in BatchVertex s, in BatchVertex e, float t, int axis, float at)
+    {
+        var r = new BatchVertex(s.x + (e.x - s.x) * t, s.y + (e.y - s.y) * t, s.u + (e.u - s.u) * t, s.v + (e.v - s.v) * t,
+            s.rgba == e.rgba ? s.rgba : LerpColour(s.rgba, e.rgba, t));
+        // exactly on the edge, so the cut lines up with the pixel boundary
+        if (axis == 0) r.x = at; else r.y = at;
+        return r;
+    }
+
+    static uint LerpColour(uint a, uint b, float t)
+    {
+        uint r = 0;
+        for (int k = 0; k < 32; k += 8)
+        {
+            float ca = (a >> k) & 0xFF, cb = (b >> k) & 0xFF;
+            r |= (uint)Math.Clamp((int)MathF.Round(ca + (cb - ca) * t), 0, 255) << k;
+        }
+        return r;
+    }
+
+    /// <summary>The triangles of a run, for checks without a window.</summary>
+    internal ReadOnlySpan<BatchVertex> RunVertices(int run, out uint texture)
+    {
+        texture = runs[run].texture;
+        return vertices.AsSpan(runs[run].first, runs[run].count);
+    }
+
+    /// <summary>Uploads the frame's triangles (after <see cref="End"/>) and draws each run with the library's plain shader over the current picture.</summary>
+    public void Draw()
+    {
+        if (count == 0) return;
+        int buffer = parity;
+        parity ^= 1;
+        int bytes = count * sizeof(BatchVertex);
+        if (vao[buffer] == 0 || capacity[buffer] < bytes) Create(buffer, bytes);
+        Rlgl.EnableVertexArray(vao[buffer]);
+        fixed (BatchVertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo[buffer], v, bytes, 0);
+
+        uint shader = Rlgl.GetShaderIdDefault();
+        int* locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(shader);
+        // the picture's own matrices, as the library's drawing of 2D shapes uses them; depth is pushed off the near plane
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        mvp = Raymath.MatrixMultiply(Raymath.MatrixTranslate(0, 0, -0.5f), mvp);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int sampler = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &sampler, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        for (int i = 0; i < runCount; i++)
+        {
+            Rlgl.EnableTexture(runs[i].texture);
+            Rlgl.DrawVertexArray(runs[i].first, runs[i].count);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    void Create(int buffer, int bytes)
+    {
+        if (vao[buffer] != 0) { Rlgl.UnloadVertexBuffer(vbo[buffer]); Rlgl.UnloadVertexArray(vao[buffer]); }
+        int cap = Math.Max(bytes * 3 / 2, 64 * 1024);
+        vao[buffer] = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao[buffer]);
+        vbo[buffer] = Rlgl.LoadVertexBuffer(null, cap, true);
+        int stride = sizeof(BatchVertex);
+        // the plain shader's inputs: position 0, picture coordinate 1, colour 3
+        Rlgl.SetVertexAttribute(0, 2, 0x1406 /* float */, false, stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, 0x1406, false, stride, 8);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, 0x1401 /* unsigned byte */, true, stride, 16);
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+        capacity[buffer] = cap;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            if (vao[i] == 0) continue;
+            Rlgl.UnloadVertexBuffer(vbo[i]);
+            Rlgl.UnloadVertexArray(vao[i]);
+            vao[i] = vbo[i] = 0;
+            capacity[i] = 0;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using Dravenholt.Platform.Ui;
+
+namespace Dravenholt.Game.Tests.Ui;
+
+/// <summary>The interface's batch without a window: cutting to masks, leaving out what is off the screen, and runs that keep what shows.</summary>
+public class UiBatchTests
+{
+    const uint Plain = 1, Font = 2, Picture = 3;
+    static readonly uint White = BatchVertex.Pack(255, 255, 255, 255);
+
+    static BatchVertex V(float x, float y, float u = 0, float v = 0, uint c = 0xFFFFFFFF) => new(x, y, u, v, c);
+
+    static void Square(UiBatch b, uint texture, float x, float y, float size)
+    {
+        b.BeginPiece(texture);
+        b.Quad(V(x, y, 0, 0), V(x, y + size, 0, 1), V(x + size, y + size, 1, 1), V(x + size, y, 1, 0));
+    }
+
+    static UiBatch New() { var b = new UiBatch { White = Plain }; b.Begin(1000, 1000); return b; }
+
+    static float Area(ReadOnlySpan<BatchVertex> v)
+    {
+        float a = 0;
+        for (int i = 0; i + 2 < v.Length; i += 3)
+            a += MathF.Abs((v[i + 1].x - v[i].x) * (v[i + 2].y - v[i].y) - (v[i + 2].x - v[i].x) * (v[i + 1].y - v[i].y)) / 2;
+        return a;
+    }
+
+    [Fact]
+    public void A_mask_cuts_triangles_to_its_whole_pixels_and_carries_the_picture_coordinates_along()
+    {
+        var b = New();
+        b.SetClip(10, 10, 20, 20);
+        Square(b, Picture, 5, 5, 10);   // a quarter inside the box
+        Square(b, Picture, 30, 30, 5);  // wholly outside: left out
+        Square(b, Picture, 12, 12, 4);  // wholly inside: kept as it is
+        b.End();
+        Assert.Equal(1, b.Runs);
+        var v = b.RunVertices(0, out _);
+        Assert.Equal(25f + 16f, Area(v), 3);
+        foreach (var c in v)
+        {
+            Assert.InRange(c.x, 10, 20);
+            Assert.InRange(c.y, 10, 20);
+        }
+        // the corner cut at (10, 10) shows the middle of the first square's picture
+        var corner = v.ToArray().First(c => c.x == 10 && c.y == 10);
+        Assert.Equal(0.5f, corner.u, 4);
+        Assert.Equal(0.5f, corner.v, 4);
+    }
+
+    [Fact]
+    public void Triangles_off_the_screen_are_left_out()
+    {
+        var b = New();
+        Square(b, Picture, -50, 10, 20);
+        Square(b, Picture, 990, 990, 20); // partly on the screen: kept whole, the card cuts it
+        b.End();
+        Assert.Equal(6, b.Vertices);
+        Assert.Equal(1, b.Runs);
+    }
+
+    [Fact]
+    public void Pieces_join_an_earlier_run_of_their_texture_only_when_nothing_between_overlaps_them()
+    {
+        // two cards side by side, each a background and a text: the texts share one draw call, the backgrounds another
+        var b = New();
+        Square(b, Picture, 0, 0, 100); Square(b, Font, 10, 10, 20);
+        Square(b, Picture, 200, 0, 100); Square(b, Font, 210, 10, 20);
+        // a picture over the second text: it must come after the texts, so it starts a run of its own
+        Square(b, Picture, 215, 15, 5);
+        b.End();
+        var order = Enumerable.Range(0, b.Runs).Select(r => { var v = b.RunVertices(r, out uint t); return (t, v.Length); }).ToArray();
+        Assert.Equal([(Picture, 12), (Font, 12), (Picture, 6)], order);
+        // within a run the pieces keep the order they were added in
+        Assert.Equal(200, b.RunVertices(0, out _)[6].x);
+    }
+
+    [Fact]
+    public void Plain_shapes_share_a_font_run_sampling_its_white_texel()
+    {
+        var b = New();
+        b.KnowWhite(Font, 0.99f, 0.98f);
+        Square(b, Font, 0, 0, 10);
+        Square(b, Plain, 50, 0, 10);
+        Square(b, Plain, 0, 0, 10); // over the first text: after it, still in the same run
+        b.End();
+        Assert.Equal(1, b.Runs);
+        var v = b.RunVertices(0, out uint tex);
+        Assert.Equal(Font, tex);
+        Assert.All(v[6..].ToArray(), c => { Assert.Equal(0.99f, c.u); Assert.Equal(0.98f, c.v); });
+        Assert.Equal(0f, v[0].u);
+    }
+}
