@@ -39,10 +39,10 @@ public sealed class BuildingFade : Component
     {
         var cam = Camera.main;
         if (cam == null || parts.Length == 0) return;
-        box ??= BoundsOf(parts);
-        bool covers = false;
-        foreach (var target in Targets())
-            if (target != null && TargetBounds(target) is { } tb && Covers(cam, box.Value, tb)) { covers = true; break; }
+        box ??= BoundsOf(parts) ?? new Bounds(transform.position, Vector3.One);
+        bool covers = Hides(cam, box.Value, Airplane.ActiveAirplane?.gameObject)
+            || (InputManager.instance?.hovered is Airplane hovered && Hides(cam, box.Value, hovered.gameObject))
+            || (CameraTargetFollower.instance is { FollowObject: true } f && Hides(cam, box.Value, f.FollowingObject));
         fade = Mathf.MoveTowards(fade, covers ? 1f : 0f, Time.deltaTime / Seconds);
         float eased = fade * fade * (3 - 2 * fade);
         float alpha = MathF.Round((1f - (1f - SeeThrough) * eased) / Step) * Step;
@@ -59,37 +59,36 @@ public sealed class BuildingFade : Component
         if (leavesOrJoinsMerged) World.Current?.GetSystem<RenderScene>()?.StaticChanged();
     }
 
-    /// <summary>What the player looks at: the selected airplane, the hovered airplane, what the camera follows.</summary>
-    static IEnumerable<GameObject?> Targets()
-    {
-        yield return Airplane.ActiveAirplane?.gameObject;
-        if (InputManager.instance?.hovered is Airplane hovered) yield return hovered.gameObject;
-        yield return CameraTargetFollower.instance is { FollowObject: true } f ? f.FollowingObject : null;
-    }
+    /// <summary>Whether the building hides one of what the player looks at: the selected airplane, the hovered one, what the camera follows.</summary>
+    static bool Hides(Camera cam, Bounds building, GameObject? target) => target != null && Covers(cam, building, TargetBounds(target));
 
     static GameObject? cachedTarget;
     static Renderer[] cachedRenderers = [];
 
-    static Bounds? TargetBounds(GameObject target)
+    /// <summary>The box round what the target draws (its renderers are looked up once per target, not every frame).</summary>
+    static Bounds TargetBounds(GameObject target)
     {
         if (!ReferenceEquals(target, cachedTarget))
         {
             cachedTarget = target;
             cachedRenderers = target.GetComponentsInChildren<Renderer>();
         }
-        var drawn = cachedRenderers.Where(r => r.enabled && r.gameObject.activeInHierarchy);
-        return drawn.Any() ? BoundsOf(drawn) : new Bounds(target.transform.position, Vector3.One * 2f);
+        return BoundsOf(cachedRenderers) ?? new Bounds(target.transform.position, Vector3.One * 2f);
     }
 
-    static Bounds BoundsOf(IEnumerable<Renderer> renderers)
+    /// <summary>The box round the drawn ones among the renderers, or null when none is drawn.</summary>
+    static Bounds? BoundsOf(Renderer[] renderers)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
         foreach (var r in renderers)
         {
+            if (!r.enabled || !r.gameObject.activeInHierarchy) continue;
             var b = r.bounds;
             min = Vector3.Min(min, b.min); max = Vector3.Max(max, b.max);
+            any = true;
         }
-        return Bounds.FromMinMax(min, max);
+        return any ? Bounds.FromMinMax(min, max) : null;
     }
 
     /// <summary>
