@@ -7,10 +7,11 @@ namespace Dravenholt.Bench;
 public static partial class Registry
 {
     /// <summary>
-    /// "fuzz [CASES]": 10,000 damaged save files and 10,000 damaged settings files (every truncation of a real
+    /// "fuzz [CASES] [PLAYS]": 10,000 damaged save files and 10,000 damaged settings files (every truncation of a real
     /// file, random bytes, bit flips, member edits), each written to disk and read the way the game reads it.
     /// Counts exceptions that escaped, damaged files not kept aside whole, and the slowest read (target under
-    /// 50 ms); then starts the game over a damaged save and settings file.
+    /// 50 ms); then starts the game over a damaged save and settings file. Then the same for a recorded replay,
+    /// playing its edits whose check line was written again and that still read (all of them, or the first PLAYS).
     /// </summary>
     static void RegisterFuzz() => Program.Benchmarks["fuzz"] = args =>
     {
@@ -52,7 +53,8 @@ public static partial class Registry
             }
             Console.WriteLine($"the game over a damaged save and settings file: {(started ? "reached the level selection" : "did NOT reach the level selection")}, {errors} error lines");
             Figures.Exactly("the game starts over a damaged save and settings file (error lines)", started ? errors : -1, 0);
-            return save && settings && started && errors == 0 ? 0 : 1;
+            bool replays = ReplayFuzzRun(folder, cases, plays: args.Length > 1 && int.TryParse(args[1], out int p) ? p : int.MaxValue);
+            return save && settings && started && errors == 0 && replays ? 0 : 1;
         }
         finally
         {
@@ -60,6 +62,106 @@ public static partial class Registry
             try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     };
+
+    /// <summary>
+    /// Records a short Level 02 run with the pointer-only player, then reads every truncation of it and
+    /// <paramref name="cases"/> other damaged copies from disk: counts exceptions that escaped the reader, refusals
+    /// longer than one line and the slowest read; then plays the first <paramref name="plays"/> field edits whose check
+    /// line was written again and that still read, and counts those that neither played to a result nor were refused
+    /// in one line.
+    /// </summary>
+    static bool ReplayFuzzRun(string folder, int cases, int plays)
+    {
+        string path = Path.Combine(folder, "fuzz.replay");
+        var recorded = Simulation.Run("Level 02", 4, 120f, null, "ui", recordFile: path);
+        if (recorded.ExitCode != 0) { Console.Error.WriteLine("replay fuzz: the recording failed: " + recorded.Error); return false; }
+        var good = File.ReadAllBytes(path);
+        int goodFrames = ReplayFile.Load(path).Frames;
+        int escaped = 0, longRefusals = 0, read = 0, refused = 0, truncations = 0, truncationsRead = 0;
+        double slowest = 0, total = 0;
+        string slowestCase = "";
+        var times = new List<double>();
+        var toPlay = new List<(FuzzCase Case, ReplayFile File)>();
+        foreach (var c in FileFuzz.ReplayCases(good, cases, seed: 18))
+        {
+            File.WriteAllBytes(path, c.Bytes);
+            long t0 = Stopwatch.GetTimestamp();
+            ReplayFile? r = null;
+            string? refusal = null;
+            try { r = ReplayFile.Load(path); }
+            catch (FormatException e) { refusal = e.Message; }
+            catch (Exception e)
+            {
+                escaped++;
+                if (escaped <= 5) Console.Error.WriteLine($"replay: {c.Kind} ({c.What}): {e.GetType().Name}: {e.Message}");
+                continue;
+            }
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            times.Add(ms);
+            total += ms;
+            if (ms > slowest) { slowest = ms; slowestCase = $"{c.Kind} ({c.What})"; }
+            if (c.Kind == "truncation") { truncations++; if (r != null) truncationsRead++; }
+            if (refusal != null)
+            {
+                refused++;
+                if (refusal.Length == 0 || refusal.Contains('\n'))
+                {
+                    longRefusals++;
+                    if (longRefusals <= 5) Console.Error.WriteLine($"replay: {c.Kind} ({c.What}): a refusal of more than one line: {refusal}");
+                }
+            }
+            else
+            {
+                read++;
+                if (c.Kind == "field edit, check recomputed" && toPlay.Count < plays) toPlay.Add((c, r!));
+            }
+        }
+        times.Sort();
+        double p99 = times.Count == 0 ? 0 : times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
+        int all = truncations + cases;
+        Console.WriteLine($"replay fuzz: {good.Length} bytes, {goodFrames} frames recorded; {truncations} truncations ({truncationsRead} read) and {cases} other cases: " +
+                          $"{read} read, {refused} refused, {escaped} exceptions escaped, {longRefusals} refusals not one line; " +
+                          $"read time mean {total / Math.Max(1, times.Count):F3} ms, p99 {p99:F3} ms, slowest {slowest:F2} ms ({slowestCase})");
+
+        int played = 0, playRefused = 0, crashed = 0;
+        var clock = Stopwatch.StartNew();
+        foreach (var (c, r) in toPlay)
+        {
+            if (played + playRefused + crashed is int done && done > 0 && done % 100 == 0)
+                Console.WriteLine($"  played {done} of {toPlay.Count} edited replays ({clock.Elapsed.TotalSeconds:F0} s)");
+            try
+            {
+                var res = Simulation.Replay(r);
+                if (res.ExitCode == 0 && res.Json.Contains("\"result\""))
+                {
+                    // a fault in play is caught by the frame loop and logged: it shows as an error line
+                    using var doc = System.Text.Json.JsonDocument.Parse(res.Json);
+                    var errors = doc.RootElement.GetProperty("errors");
+                    if (errors.GetArrayLength() == 0) played++;
+                    else
+                    {
+                        crashed++;
+                        if (crashed <= 5) Console.Error.WriteLine($"replay: {c.Kind} ({c.What}): played with {errors.GetArrayLength()} error lines, the first: {errors[0].GetString()?.Split('\n')[0]}");
+                    }
+                }
+                else if (res.Error is { Length: > 0 } msg && !msg.Contains('\n')) playRefused++;
+                else { crashed++; Console.Error.WriteLine($"replay: {c.Kind} ({c.What}): exit {res.ExitCode}, '{res.Error}'"); }
+            }
+            catch (Exception e)
+            {
+                crashed++;
+                if (crashed <= 5) Console.Error.WriteLine($"replay: {c.Kind} ({c.What}): playing it threw {e}");
+            }
+        }
+        Console.WriteLine($"replay fuzz: {toPlay.Count} edited replays with a check line written again played in {clock.Elapsed.TotalSeconds:F0} s: " +
+                          $"{played} played to a result, {playRefused} refused in one line, {crashed} threw or played with error lines");
+        Figures.Exactly($"replay fuzz, {all} cases: exceptions escaped", escaped, 0);
+        Figures.Exactly($"replay fuzz: refusals not one line", longRefusals, 0);
+        Figures.Exactly($"replay fuzz: truncations read as whole", truncationsRead, 0);
+        Figures.AtMost($"replay fuzz: slowest read", slowest, 50, "ms");
+        Figures.Exactly($"replay fuzz, {toPlay.Count} edits with the check written again played: neither a clean result nor a one-line refusal", crashed, 0);
+        return escaped == 0 && longRefusals == 0 && truncationsRead == 0 && slowest < 50 && crashed == 0;
+    }
 
     /// <summary>Writes every case to <paramref name="path"/>, reads it with <paramref name="read"/> and checks what is left on disk.</summary>
     static bool FuzzRun(string what, byte[] good, int cases, string path, Func<byte[], (bool damaged, string? copy)> read)

@@ -27,6 +27,9 @@ public static class BuildingLooks
         foreach (var t in Component.FindObjectsOfType<Terminal>()) Terminal(t.transform);
         foreach (var t in Component.FindObjectsOfType<Tower>()) Tower(t.transform);
         foreach (var h in Component.FindObjectsOfType<Hangar>()) Hangar(h, winter);
+        // each look turns see-through while it stands in front of the airplane the player looks at
+        foreach (var b in Component.FindObjectsOfType<Building>())
+            if (b.transform.Find("Look") is { } look && look.GetComponent<BuildingFade>() == null) look.gameObject.AddComponent<BuildingFade>();
     }
 
     /// <summary>Switches off the building's stand-in shapes and gives it an empty "Look" to build in (null: already dressed).</summary>

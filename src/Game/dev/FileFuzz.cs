@@ -130,4 +130,143 @@ public static class FileFuzz
         }
         return new FuzzCase("member edit", what, b.ToArray());
     }
+
+    /// <summary>
+    /// Damaged copies of a replay: the file cut at every length, then <paramref name="count"/> cases of random bytes,
+    /// bit flips and edits of its fields (the version, seed, level, content, screen, frame numbers, the values of
+    /// input lines, the end line, lines removed, repeated or swapped). Each field edit comes twice: once with the
+    /// check line written again over the edited text, so the reader gets past it, and once with the old check line.
+    /// </summary>
+    public static IEnumerable<FuzzCase> ReplayCases(byte[] good, int count, int seed)
+    {
+        var rng = new System.Random(seed);
+        for (int len = 0; len < good.Length; len++)
+            yield return new FuzzCase("truncation", $"first {len} bytes", good[..len]);
+        string text = Encoding.UTF8.GetString(good);
+        int checkAt = text.LastIndexOf("check ", StringComparison.Ordinal);
+        string body = text[..checkAt], checkLine = text[checkAt..];
+        var lines = body.TrimEnd('\n').Split('\n');
+        for (int i = 0, made = 0; made < count; i++)
+        {
+            switch (i % 4)
+            {
+                case 0: yield return RandomBytes(good, rng); made++; break;
+                case 1: yield return BitFlips(good, rng); made++; break;
+                default:
+                {
+                    // an edit that leaves the text as it was (a value set to itself, a line swapped with itself) is drawn again
+                    string what, b;
+                    do
+                    {
+                        (what, var edited) = FieldEdit(lines, rng);
+                        b = string.Join('\n', edited) + "\n";
+                    } while (b == body);
+                    yield return new FuzzCase("field edit, check recomputed", what, Encoding.UTF8.GetBytes(b + "check " + ReplayCheck(b) + "\n"));
+                    if (++made < count) { yield return new FuzzCase("field edit, check stale", what, Encoding.UTF8.GetBytes(b + checkLine)); made++; }
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>The check line's value over a replay's text: SHA-256 of its bytes, in lower-case hex.</summary>
+    public static string ReplayCheck(string body)
+        => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+
+    static readonly string[] Numbers = ["0", "-1", "1", "2", "-0", "+5", "2147483647", "-2147483648", "2147483648", "99999999999",
+        "1e30", "-1e30", "NaN", "Infinity", "1.5", "0x10", "", " ", "٣", "1_000"];
+
+    static (string What, List<string> Lines) FieldEdit(string[] good, System.Random rng)
+    {
+        var lines = new List<string>(good);
+        string N() => Numbers[rng.Next(Numbers.Length)];
+        int entry = lines.FindIndex(l => l.Length > 0 && char.IsAsciiDigit(l[0]));
+        int end = lines.FindLastIndex(l => l.StartsWith("end", StringComparison.Ordinal));
+        int Line() => entry < 0 ? rng.Next(lines.Count) : rng.Next(entry, Math.Max(entry + 1, end));
+        switch (rng.Next(12))
+        {
+            case 0: { string v = N(); lines[0] = "dravenholt replay " + v; return ($"version '{v}'", lines); }
+            case 1: { string v = N(); Set("seed ", v); return ($"seed '{v}'", lines); }
+            case 2:
+            {
+                string[] levels = ["Level 01", "Level 99", "", "Start", "Levels Scene", "../Level 02", "LevelS01", "Level 02 "];
+                string v = levels[rng.Next(levels.Length)];
+                Set("level ", v);
+                return ($"level '{v}'", lines);
+            }
+            case 3:
+            {
+                string[] contents = ["", "0", new string('0', 64), new string('f', 200)];
+                string v = contents[rng.Next(contents.Length)];
+                Set("content ", v);
+                return ($"content '{v}'", lines);
+            }
+            case 4:
+            {
+                string v = $"{N()} {N()} {N()}";
+                if (rng.Next(2) == 0) v = $"{N()} {N()} 100";
+                Set("screen ", v);
+                return ($"screen '{v}'", lines);
+            }
+            case 5:
+            {
+                // a line's frame number
+                int at = Line();
+                var f = lines[at].Split(' ');
+                string v = rng.Next(3) == 0 ? N() : (int.TryParse(f[0], out int fr) ? fr + rng.Next(-3, 4) : 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                f[0] = v;
+                lines[at] = string.Join(' ', f);
+                return ($"frame '{v}' on line {at + 1}", lines);
+            }
+            case 6:
+            {
+                // a value of an input line, or its kind
+                int at = Line();
+                var f = lines[at].Split(' ');
+                int field = rng.Next(1, Math.Max(2, f.Length));
+                string v = field == 1 && rng.Next(2) == 0 ? "dsmbkwitx?"[rng.Next(10)].ToString() : N();
+                if (field < f.Length) f[field] = v; else f = [.. f, v];
+                lines[at] = string.Join(' ', f);
+                return ($"field {field} '{v}' on line {at + 1}", lines);
+            }
+            case 7:
+            {
+                string v = N();
+                var f = lines[end].Split(' ');
+                if (rng.Next(3) == 0 && f.Length > 2) f[rng.Next(2, f.Length)] = rng.Next(2) == 0 ? "pointerEvents=" + v : v;
+                else f[1] = v;
+                lines[end] = string.Join(' ', f);
+                return ($"end line '{lines[end]}'", lines);
+            }
+            case 8: { int at = rng.Next(lines.Count); lines.RemoveAt(at); return ($"line {at + 1} removed", lines); }
+            case 9:
+            {
+                int at = rng.Next(lines.Count), to = rng.Next(lines.Count + 1);
+                lines.Insert(to, lines[at]);
+                return ($"line {at + 1} repeated at {to + 1}", lines);
+            }
+            case 10:
+            {
+                int a = rng.Next(lines.Count), b = rng.Next(lines.Count);
+                (lines[a], lines[b]) = (lines[b], lines[a]);
+                return ($"lines {a + 1} and {b + 1} swapped", lines);
+            }
+            default:
+            {
+                // typed text that is not base64, or is base64 of bytes that are not text
+                string[] texts = ["!!", "AAAA", "/w==", "====", "aGVsbG8", "\u00e9"];
+                string v = texts[rng.Next(texts.Length)];
+                int to = Line();
+                var f = lines[to].Split(' ');
+                lines.Insert(to + 1, $"{f[0]} t {v}");
+                return ($"typed text '{v}' after line {to + 1}", lines);
+            }
+        }
+
+        void Set(string key, string v)
+        {
+            int at = lines.FindIndex(l => l.StartsWith(key, StringComparison.Ordinal));
+            if (at >= 0) lines[at] = key + v;
+        }
+    }
 }

@@ -17,6 +17,11 @@ public sealed class ReplayFile
     /// <summary>The format this game writes and reads; a newer one is refused.</summary>
     public const int CurrentVersion = 1;
     const string Magic = "dravenholt replay";
+    /// <summary>
+    /// The most frames a replay may hold: a day of play at 240 frames a second. A longer count is a damaged or edited
+    /// file; playing it would not end, and the frame lengths alone would not fit in memory.
+    /// </summary>
+    public const int MaxFrames = 24 * 3600 * 240;
 
     public string Level = "";
     public int Seed;
@@ -164,6 +169,7 @@ public sealed class ReplayFile
         }
         if (!ended) throw new FormatException("the replay is truncated: it has no end line");
         if (previous > r.Frames) throw new FormatException("the replay holds frames after its end");
+        if (r.Frames > MaxFrames) throw new FormatException($"the replay says it holds {r.Frames} frames, more than a day of play ({MaxFrames})");
         if (r.Entries.Count == 0 || r.Entries[0].Kind != 'd' || r.Entries[0].Frame != 1) throw new FormatException("the replay does not say how long its first frame is");
         return r;
     }

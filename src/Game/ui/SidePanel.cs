@@ -84,15 +84,8 @@ public abstract class SidePanel : Component
             while (inner.MoveNext()) yield return inner.Current;
         }
         state = toggleState.show;
-        var from = transform.localScale;
-        var to = Vector3.One;
-        float t = from.X;
-        while (t < 1f)
-        {
-            t += Time.unscaledDeltaTime * 7f;
-            transform.localScale = UiBuild.Lerp(from, to, t);
-            yield return null;
-        }
+        var grow = UiBuild.Grow(transform);
+        while (grow.MoveNext()) yield return grow.Current;
         show = null;
     }
 
@@ -106,14 +99,7 @@ public abstract class SidePanel : Component
     IEnumerator<object?> HideSteps(float speed)
     {
         state = toggleState.hide;
-        var from = Vector3.Zero;
-        var to = transform.localScale;
-        float t = to.X;
-        while (t > 0f)
-        {
-            t -= Time.unscaledDeltaTime * speed;
-            transform.localScale = UiBuild.Lerp(from, to, t);
-            yield return null;
-        }
+        var shrink = UiBuild.Shrink(transform, speed);
+        while (shrink.MoveNext()) yield return shrink.Current;
     }
 }

@@ -72,4 +72,30 @@ public static class UiBuild
 
     /// <summary>lerp of the three scale components, with t clamped to 0..1.</summary>
     public static Vector3 Lerp(Vector3 from, Vector3 to, float t) => from + (to - from) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>Grows a panel from its present scale to full size on real time, a frame a step (it works while the clock is stopped).</summary>
+    public static IEnumerator<object?> Grow(Transform transform, float speed = 7f)
+    {
+        var from = transform.localScale;
+        float t = from.X;
+        while (t < 1f)
+        {
+            t += Time.unscaledDeltaTime * speed;
+            transform.localScale = Lerp(from, Vector3.One, t);
+            yield return null;
+        }
+    }
+
+    /// <summary>Shrinks a panel from its present scale to nothing on real time, a frame a step.</summary>
+    public static IEnumerator<object?> Shrink(Transform transform, float speed)
+    {
+        var to = transform.localScale;
+        float t = to.X;
+        while (t > 0f)
+        {
+            t -= Time.unscaledDeltaTime * speed;
+            transform.localScale = Lerp(Vector3.Zero, to, t);
+            yield return null;
+        }
+    }
 }

@@ -67,28 +67,16 @@ public abstract class sp_actionStrip : Component
     IEnumerator<object?> ShowAnimation()
     {
         state = toggleState.show;
-        var from = transform.localScale;
-        float t = from.X;
-        while (t < 1f)
-        {
-            t += Time.unscaledDeltaTime * 7f;
-            transform.localScale = UiBuild.Lerp(from, Vector3.One, t);
-            yield return null;
-        }
+        var grow = UiBuild.Grow(transform);
+        while (grow.MoveNext()) yield return grow.Current;
         show = null;
     }
 
     IEnumerator<object?> HideAnimation()
     {
         state = toggleState.hide;
-        var to = transform.localScale;
-        float t = to.X;
-        while (t > 0f)
-        {
-            t -= Time.unscaledDeltaTime * 8f;
-            transform.localScale = UiBuild.Lerp(Vector3.Zero, to, t);
-            yield return null;
-        }
+        var shrink = UiBuild.Shrink(transform, 8f);
+        while (shrink.MoveNext()) yield return shrink.Current;
         hide = null;
     }
 }

@@ -67,14 +67,8 @@ public abstract class sp_optionPicker : Component
         }
         changePositionTo();
         state = toggleState.show;
-        var from = transform.localScale;
-        float t = from.X;
-        while (t < 1f)
-        {
-            t += Time.unscaledDeltaTime * 7f;
-            transform.localScale = UiBuild.Lerp(from, Vector3.One, t);
-            yield return null;
-        }
+        var grow = UiBuild.Grow(transform);
+        while (grow.MoveNext()) yield return grow.Current;
         show = null;
     }
 
@@ -88,13 +82,7 @@ public abstract class sp_optionPicker : Component
     IEnumerator<object?> HideSteps(float speed)
     {
         state = toggleState.hide;
-        var to = transform.localScale;
-        float t = to.X;
-        while (t > 0f)
-        {
-            t -= Time.unscaledDeltaTime * speed;
-            transform.localScale = UiBuild.Lerp(Vector3.Zero, to, t);
-            yield return null;
-        }
+        var shrink = UiBuild.Shrink(transform, speed);
+        while (shrink.MoveNext()) yield return shrink.Current;
     }
 }

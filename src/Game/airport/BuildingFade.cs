@@ -1,0 +1,122 @@
+using System.Numerics;
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// Lets the player see through a building that stands between the camera and the airplane they are looking at: the
+/// selected airplane, the hovered one, or whatever the camera follows. While the building's box on the screen covers
+/// such a target and lies nearer the camera, its look fades to <see cref="SeeThrough"/> over <see cref="Seconds"/>,
+/// and comes back as smoothly once nothing is behind it. Only the drawn look changes: colliders and objects stay.
+/// A solid building keeps its place in the merged static geometry; a faded one is drawn blended on its own.
+/// </summary>
+public sealed class BuildingFade : Component
+{
+    /// <summary>How much of the building still shows when fully faded.</summary>
+    public const float SeeThrough = 0.35f;
+    /// <summary>How long fading out (or back in) takes.</summary>
+    public const float Seconds = 0.2f;
+    /// <summary>Alpha moves in steps of this, so the shared colour materials stay few.</summary>
+    const float Step = 1f / 32f;
+
+    /// <summary>0 solid, 1 fully faded.</summary>
+    [NonSerialized] public float fade;
+    ShapeRenderer[] parts = [];
+    Color[] solid = [];
+    float applied = 1f;
+    Bounds? box;
+
+    protected override void Start()
+    {
+        parts = GetComponentsInChildren<ShapeRenderer>(true);
+        solid = parts.Select(p => p.color).ToArray();
+    }
+
+    /// <summary>The alpha the look is drawn with now.</summary>
+    public float Alpha => applied;
+
+    protected override void Update()
+    {
+        var cam = Camera.main;
+        if (cam == null || parts.Length == 0) return;
+        box ??= BoundsOf(parts) ?? new Bounds(transform.position, Vector3.One);
+        bool covers = Hides(cam, box.Value, Airplane.ActiveAirplane?.gameObject)
+            || (InputManager.instance?.hovered is Airplane hovered && Hides(cam, box.Value, hovered.gameObject))
+            || (CameraTargetFollower.instance is { FollowObject: true } f && Hides(cam, box.Value, f.FollowingObject));
+        fade = Mathf.MoveTowards(fade, covers ? 1f : 0f, Time.deltaTime / Seconds);
+        float eased = fade * fade * (3 - 2 * fade);
+        float alpha = MathF.Round((1f - (1f - SeeThrough) * eased) / Step) * Step;
+        if (alpha > 0.999f) alpha = 1f;
+        if (alpha == applied) return;
+        bool leavesOrJoinsMerged = (applied >= 1f) != (alpha >= 1f);
+        applied = alpha;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var c = solid[i];
+            parts[i].color = new Color(c.r, c.g, c.b, c.a * alpha);
+        }
+        // a see-through part cannot be merged with the ground: the merged geometry is sorted out again
+        if (leavesOrJoinsMerged) World.Current?.GetSystem<RenderScene>()?.StaticChanged();
+    }
+
+    /// <summary>Whether the building hides one of what the player looks at: the selected airplane, the hovered one, what the camera follows.</summary>
+    static bool Hides(Camera cam, Bounds building, GameObject? target) => target != null && Covers(cam, building, TargetBounds(target));
+
+    static GameObject? cachedTarget;
+    static Renderer[] cachedRenderers = [];
+
+    /// <summary>The box round what the target draws (its renderers are looked up once per target, not every frame).</summary>
+    static Bounds TargetBounds(GameObject target)
+    {
+        if (!ReferenceEquals(target, cachedTarget))
+        {
+            cachedTarget = target;
+            cachedRenderers = target.GetComponentsInChildren<Renderer>();
+        }
+        return BoundsOf(cachedRenderers) ?? new Bounds(target.transform.position, Vector3.One * 2f);
+    }
+
+    /// <summary>The box round the drawn ones among the renderers, or null when none is drawn.</summary>
+    static Bounds? BoundsOf(Renderer[] renderers)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        foreach (var r in renderers)
+        {
+            if (!r.enabled || !r.gameObject.activeInHierarchy) continue;
+            var b = r.bounds;
+            min = Vector3.Min(min, b.min); max = Vector3.Max(max, b.max);
+            any = true;
+        }
+        return any ? Bounds.FromMinMax(min, max) : null;
+    }
+
+    /// <summary>
+    /// True when, seen from the camera, the building's box overlaps the target's box on the screen and the
+    /// building's nearest point is nearer the camera than the target's centre (so it stands in front of it).
+    /// </summary>
+    public static bool Covers(Camera cam, Bounds building, Bounds target)
+    {
+        var (bMin, bMax, bNear, bIn) = ScreenBox(cam, building);
+        var (tMin, tMax, _, tIn) = ScreenBox(cam, target);
+        if (!bIn || !tIn) return false;
+        float targetDepth = cam.WorldToViewportPoint(target.center).Z;
+        if (bNear >= targetDepth) return false;
+        return bMin.X < tMax.X && tMin.X < bMax.X && bMin.Y < tMax.Y && tMin.Y < bMax.Y;
+    }
+
+    static (Vector2 min, Vector2 max, float near, bool inFront) ScreenBox(Camera cam, Bounds b)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        float near = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+            var p = cam.WorldToViewportPoint(corner);
+            if (p.Z <= 0) return (min, max, near, false);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y)); max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            near = MathF.Min(near, p.Z);
+        }
+        return (min, max, near, true);
+    }
+}

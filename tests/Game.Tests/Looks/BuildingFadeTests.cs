@@ -1,0 +1,72 @@
+using System.Numerics;
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game.Tests.Looks;
+
+/// <summary>The real "Level 02" from its own camera: the hangar turns see-through while it stands in front of what the player looks at.</summary>
+[Collection("World")]
+public sealed class BuildingFadeTests
+{
+    static (GameHost host, Camera cam, BuildingFade fade, Bounds box) Load()
+    {
+        GameSetup.Install();
+        var host = new GameHost(5);
+        host.Load("Level 02");
+        host.Step(0.05f);
+        var look = GameObject.Find("Airport/Hangar")!.transform.Find("Look")!;
+        var parts = look.GetComponentsInChildren<ShapeRenderer>();
+        var box = Bounds.FromMinMax(parts.Select(p => p.bounds.min).Aggregate(Vector3.Min), parts.Select(p => p.bounds.max).Aggregate(Vector3.Max));
+        return (host, Camera.main!, look.GetComponent<BuildingFade>()!, box);
+    }
+
+    /// <summary>A small airplane-sized box on the ground along the camera's line through the hangar, <paramref name="along"/> units past its centre, shifted sideways.</summary>
+    static Bounds Target(Camera cam, Bounds hangar, float along, float sideways)
+    {
+        var dir = hangar.center - cam.transform.position;
+        dir = Vector3.Normalize(new Vector3(dir.X, 0, dir.Z));
+        var side = new Vector3(-dir.Z, 0, dir.X);
+        var at = new Vector3(hangar.center.X, 1.5f, hangar.center.Z) + dir * along + side * sideways;
+        return new Bounds(at, new Vector3(4, 3, 4));
+    }
+
+    [Theory]
+    [InlineData(9f, 0f, true)]     // just behind the hangar, on the runway side
+    [InlineData(-14f, 0f, false)]  // between the camera and the hangar
+    [InlineData(9f, 60f, false)]   // behind, but far off to one side
+    public void A_building_covers_only_what_lies_behind_it_on_the_screen(float along, float sideways, bool covered)
+    {
+        var (host, cam, _, box) = Load();
+        using (host)
+            Assert.Equal(covered, BuildingFade.Covers(cam, box, Target(cam, box, along, sideways)));
+    }
+
+    [Fact]
+    public void The_hangar_fades_while_the_followed_object_is_behind_it_and_comes_back_solid_afterwards()
+    {
+        var (host, cam, fade, box) = Load();
+        using var _ = host;
+        Assert.Equal(1f, fade.Alpha);
+        var follower = CameraTargetFollower.instance!;
+        follower.enabled = false; // the camera stays where it is
+        var target = new GameObject("Target");
+        var r = target.AddComponent<ShapeRenderer>();
+        var t = Target(cam, box, 9f, 0f);
+        target.transform.position = t.center;
+        r.size = t.size;
+        follower.FollowingObject = target;
+
+        host.Step(0.05f);
+        Assert.InRange(fade.Alpha, BuildingFade.SeeThrough + 0.01f, 0.99f); // on its way, not jumping
+        for (int i = 0; i < 6; i++) host.Step(0.05f);
+        Assert.Equal(BuildingFade.SeeThrough, fade.Alpha, 1);
+        var parts = fade.GetComponentsInChildren<ShapeRenderer>();
+        Assert.All(parts, p => Assert.True(p.drawMaterial!.IsTransparent));
+        // colliders are left alone
+        Assert.True(GameObject.Find("Airport/Hangar")!.GetComponentsInChildren<Collider>().All(c => c.enabled));
+
+        target.transform.position = Target(cam, box, -14f, 0f).center;
+        for (int i = 0; i < 7; i++) host.Step(0.05f);
+        Assert.Equal(1f, fade.Alpha);
+        Assert.All(parts, p => Assert.False(p.drawMaterial!.IsTransparent));
+    }
+}
