@@ -56,7 +56,9 @@ public class UpgradesManager : Component
         if (UpgradeRefusal(v) != Refusal.None) return false;
         int before = v.level;
         v.UpgradeVehicle();
-        return v.level > before;
+        if (v.level <= before) return false;
+        v.MakePuff(); // the upgrade shows where the vehicle stands
+        return true;
     }
 
     // ---- buildings ----
