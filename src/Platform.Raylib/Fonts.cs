@@ -81,7 +81,7 @@ public sealed unsafe class Fonts : IUiFonts, IDisposable
         var path = bold ? BoldPath : RegularPath;
         if (path != null)
         {
-            f = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            f = LoadQuietly(path, size, Codepoints);
             if (f.Texture.Id == 0) { f = Raylib.GetFontDefault(); WarnOnce($"The font {path} could not be read; using the built-in font without Czech letters."); }
             else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
@@ -138,5 +138,16 @@ public sealed unsafe class Fonts : IUiFonts, IDisposable
         var def = Raylib.GetFontDefault();
         foreach (var f in cache.Values) if (f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
         cache.Clear();
+    }
+
+    /// <summary>
+    /// Loads a TrueType font without the library's notes on glyphs it squeezes into the atlas: a font that cannot be
+    /// read is told apart by its empty texture and said once, in the game's own words.
+    /// </summary>
+    internal static Font LoadQuietly(string path, int size, int[] codepoints)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try { return Raylib.LoadFontEx(path, size, codepoints, codepoints.Length); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
     }
 }

@@ -57,7 +57,7 @@ public sealed class UiFallbackFonts : IUiFonts, IDisposable
         int size = Math.Clamp(pixelSize <= 24 ? pixelSize : (pixelSize + 3) / 4 * 4, 6, 200);
         if (cache.TryGetValue((size, bold), out var f)) return f;
         var path = bold ? boldPath ?? regularPath : regularPath;
-        f = path != null ? Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
+        f = path != null ? Fonts.LoadQuietly(path, size, Codepoints) : Raylib.GetFontDefault();
         if (path != null) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         cache[(size, bold)] = f;
         return f;
