@@ -21,19 +21,18 @@ public static partial class Registry
         return (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
     }
 
-    static void RegisterInterface() => Program.Benchmarks["interface"] = args =>
+    /// <summary>
+    /// Plays "Level 02" until an airplane stands on its stand, then fills the card row to 15 cards and opens that
+    /// airplane's panel, strip and picker: the busy interface both interface cases measure. Null when no airplane got there.
+    /// </summary>
+    internal static (AirplaneCards row, AirplaneSidePanel panel)? OpenBusyInterface(GameHost host)
     {
-        bool drawn = args.Contains("window");
-        GameSetup.Install();
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "dravenholt-bench-ui-" + Guid.NewGuid().ToString("N")));
-        using var host = new GameHost(1);
-        host.Load("Level 02");
         var pilot = HandlingAutopilot.CreateHandling();
         var airport = AirportManager.instance!;
         if (!host.RunUntil(() => airport.ActiveAirplanesList.Any(a => a.airplaneState == AirplanesManager.AirplaneState.Handle), 600f, 0.05f))
         {
             Console.Error.WriteLine("no airplane reached its stand");
-            return 1;
+            return null;
         }
         var onStand = airport.ActiveAirplanesList.First(a => a.airplaneState == AirplanesManager.AirplaneState.Handle);
         Component.Destroy(pilot.gameObject);
@@ -55,7 +54,18 @@ public static partial class Registry
         host.Run(20);
         panel.actionStrip._btnsList[0].Click();
         host.Run(20);
-        Console.WriteLine($"cards {row._airplaneCards.Count}, panel {panel.state}, strip {panel.actionStrip.state}, picker {panel.optionPicker!.state}");
+        return (row, panel);
+    }
+
+    static void RegisterInterface() => Program.Benchmarks["interface"] = args =>
+    {
+        bool drawn = args.Contains("window");
+        GameSetup.Install();
+        DataFolder.Override(Path.Combine(Path.GetTempPath(), "dravenholt-bench-ui-" + Guid.NewGuid().ToString("N")));
+        using var host = new GameHost(1);
+        host.Load("Level 02");
+        if (OpenBusyInterface(host) is not var (row, panel)) return 1;
+        Console.WriteLine($"cards {row._airplaneCards.Count}, panel {panel.state}, strip {panel.actionStrip!.state}, picker {panel.optionPicker!.state}");
 
         var ui = UISystem.Of(host.World);
         double frame = Measure.MedianMicroseconds(() => host.Step(1f / 60f), 30, 300);

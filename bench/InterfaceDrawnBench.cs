@@ -22,32 +22,7 @@ public static partial class Registry
         DataFolder.Override(Path.Combine(Path.GetTempPath(), "dravenholt-bench-drawn-" + Guid.NewGuid().ToString("N")));
         using var host = new GameHost(1);
         host.Load("Level 02");
-        var pilot = HandlingAutopilot.CreateHandling();
-        var airport = AirportManager.instance!;
-        if (!host.RunUntil(() => airport.ActiveAirplanesList.Any(a => a.airplaneState == AirplanesManager.AirplaneState.Handle), 600f, 0.05f))
-        {
-            Console.Error.WriteLine("no airplane reached its stand");
-            return 1;
-        }
-        var onStand = airport.ActiveAirplanesList.First(a => a.airplaneState == AirplanesManager.AirplaneState.Handle);
-        Component.Destroy(pilot.gameObject);
-        host.Step();
-        var row = AirplaneCards.Row!;
-        var planes = airport.ActiveAirplanesList.ToList();
-        for (int i = 0; row._airplaneCards.Count < 15; i++)
-        {
-            var a = planes[i % planes.Count];
-            var keep = a.AirplaneCard;
-            row.Add(a);
-            a.AirplaneCard = keep;
-        }
-        Airplane.ActiveAirplane = onStand;
-        var panel = SidePanelWrapper.instance!.airplaneSidePanel!;
-        host.Run(20);
-        panel.actionStrip!.Open();
-        host.Run(20);
-        panel.actionStrip._btnsList[0].Click();
-        host.Run(20);
+        if (OpenBusyInterface(host) is not var (row, panel)) return 1;
 
         using var window = GameWindow.Open(host.World, new WindowOptions { Width = 1280, Height = 720, VSync = false, Frames = 1 });
         if (window == null) return 3;
@@ -57,7 +32,7 @@ public static partial class Registry
         for (int i = 0; i < 60; i++) window.Step(1f / 60f);
         // "shot=FILE.png": a picture of the drawn case, to compare between builds
         if (args.FirstOrDefault(a => a.StartsWith("shot=")) is { } shot) window.Step(0f, shot[5..]);
-        Console.WriteLine($"cards {row._airplaneCards.Count}, panel {panel.state}, strip {panel.actionStrip.state}, picker {panel.optionPicker!.state}, " +
+        Console.WriteLine($"cards {row._airplaneCards.Count}, panel {panel.state}, strip {panel.actionStrip!.state}, picker {panel.optionPicker!.state}, " +
             $"{UISystem.Of(host.World).Passes.Sum(p => p.elements.Count)} elements");
 
         var with = new List<double>();
