@@ -42,4 +42,38 @@ public static class Commands
     }
 
     public static int Simulate(Options o) => SimulateSeam.Run(o);
+
+    /// <summary>
+    /// The gallery: pictures of the game's looks taken in a window and written into the folder as PNGs with an index.
+    /// Exit code 1, with one line saying why, when the folder cannot be made, the content has errors or no window opens.
+    /// </summary>
+    public static int Gallery(Options o)
+    {
+        string dir = o.ExportDir!;
+        if (Dravenholt.Game.Gallery.PrepareFolder(dir) is { } bad)
+        {
+            Console.Error.WriteLine("dravenholt: " + bad);
+            return 1;
+        }
+        if (GameSetup.Content.Validate().Count is > 0 and var errors)
+        {
+            Console.Error.WriteLine($"dravenholt: the content has {errors} error(s); no pictures were taken. Run 'dravenholt validate'.");
+            return 1;
+        }
+        // the levels played for the pictures keep their progress in a folder of their own, never in the player's
+        string? scratch = o.DataDir == null ? Path.Combine(Path.GetTempPath(), "dravenholt-gallery-" + Guid.NewGuid().ToString("N")) : null;
+        if (scratch != null) DataFolder.Override(scratch);
+        try
+        {
+            using var host = new GameHost(o.Seed, quietLog: true);
+            var options = new Dravenholt.Platform.WindowOptions { Width = o.Width, Height = o.Height, VSync = false, Title = "Dravenholt gallery" };
+            using var window = Dravenholt.Platform.GameWindow.Open(host.World, options);
+            if (window == null) return 1; // the window has said why, in one line
+            return new Dravenholt.Game.Gallery(host, dir, png => window.Step(Dravenholt.Game.Gallery.FrameSeconds, png), Console.Out).Run();
+        }
+        finally
+        {
+            if (scratch != null) try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 }

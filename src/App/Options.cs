@@ -35,7 +35,7 @@ public sealed class Options
     public string? SaveAction, SaveFile;
     /// <summary>The first generation the hidden churn-saves command writes (a crash-safety child: it saves until killed).</summary>
     public long ChurnFrom;
-    /// <summary>The folder of <c>audio export DIR</c>.</summary>
+    /// <summary>The folder of <c>audio export DIR</c> and of <c>gallery DIR</c>.</summary>
     public string? ExportDir;
     /// <summary>simulate: where the level report and the replay are written.</summary>
     public string? ReportFile, RecordFile;
@@ -63,6 +63,9 @@ public sealed class Options
           dravenholt save show [--data-dir DIR] [--file F]
                                                     print the save file as JSON
           dravenholt audio export DIR               write every music track and sound effect as WAV files
+          dravenholt gallery DIR [--window WxH]     open a window, play the showroom and every level a little and
+                                                    write the pictures of the game's looks into DIR as PNGs, with
+                                                    an index.md of file and caption
           dravenholt report FILE [--draw]           print a level report written by simulate --report;
                                                     with --draw, show it on its result page in a window
           dravenholt replay FILE [--headless] [--speed 1|2|4|8]
@@ -97,7 +100,7 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes, report, replay)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves" or "gallery")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes, report, replay, gallery)"; return o; }
             if (o.Command is "report" or "replay")
             {
                 if (args.Length < 2 || args[1].StartsWith("--")) { o.Error = $"usage: dravenholt {o.Command} FILE"; return o; }
@@ -110,6 +113,12 @@ public sealed class Options
                 if (args.Length < 3 || args[1] != "export" || args[2].StartsWith("--")) { o.Error = "usage: dravenholt audio export DIR"; return o; }
                 o.ExportDir = args[2];
                 i = 3;
+            }
+            if (o.Command == "gallery")
+            {
+                if (args.Length < 2 || args[1].StartsWith("--") || string.IsNullOrWhiteSpace(args[1])) { o.Error = "usage: dravenholt gallery DIR [--window WxH]"; return o; }
+                o.ExportDir = args[1];
+                i = 2;
             }
         }
         for (; i < args.Length; i++)
@@ -179,6 +188,8 @@ public sealed class Options
         if (o.Command == "simulate" && o.Level != null && o.All) o.Error = "simulate takes --level NAME or --all, not both";
         if (o.All && (o.ReportFile != null || o.RecordFile != null)) o.Error = "--report and --record take one level: use --level NAME";
         if (o.Command != "simulate" && o.All) o.Error = "--all belongs to the simulate command";
+        if (o.Command == "gallery" && (o.Scene != null || o.Screenshot != null || o.FrameTimes != null || o.Frames > 0 || o.Show != null || o.Autopilot))
+            o.Error = "gallery takes only --window, --seed, --data-dir and --content: it chooses its own scenes and pictures";
         if (o.Command == "save" && o.SaveAction != "show" && !o.Help) o.Error = "save needs the action show: save show [--data-dir DIR] [--file F]";
         if (o.Command != "simulate" && (o.Level != null || o.GameSeconds > 0)) o.Error = "--level and --game-seconds belong to the simulate command";
         return o;

@@ -30,6 +30,7 @@ public static class Program
             "generate-scenes" => GenerateScenes(o),
             "save" => SaveCommand.Run(o),
             "audio" => AudioCommand.Export(o.ExportDir!),
+            "gallery" => Commands.Gallery(o),
             "report" => ReportCommand.Print(o),
             "replay" => ReportCommand.Replay(o),
             _ => Commands.Play(o),

@@ -6,10 +6,18 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// A showroom for the game's looks (the "Looks Gallery" scene): every airplane model side by side with its name and
-/// registration in a livery of its time, and the flag of every country. For looking at, not for playing.
+/// registration in a livery of its time, the people, the vehicles, a stand being handled, the flag poles and the
+/// Christmas tree, and the flag of every country. For looking at, not for playing. Each group is an
+/// <see cref="Exhibit"/>: the gallery command photographs them one by one.
 /// </summary>
 public sealed class LooksGallery : Component
 {
+    /// <summary>One group worth a picture: its file name (without ".png"), caption, centre on the ground and the orthographic size that frames it.</summary>
+    public readonly record struct Exhibit(string Name, string Caption, Vector3 Centre, float Size);
+
+    /// <summary>The groups, in the order they are laid out; filled at start.</summary>
+    [NonSerialized] public readonly List<Exhibit> exhibits = new();
+
     /// <summary>Model, registration, airline and country of each airplane shown.</summary>
     static readonly (AirplanesManager.AirplaneModel model, string sign, string airline, AirportManager.Country country)[] Shown =
     [
@@ -27,7 +35,7 @@ public sealed class LooksGallery : Component
         (AirplanesManager.AirplaneModel.DC3_New, "OK-WDA", "Československé státní aerolinie", AirportManager.Country.CZ),
         (AirplanesManager.AirplaneModel.DC3_New_Empty, "OK-XDM", "Royal Dutch Airlines KLM", AirportManager.Country.NE),
         (AirplanesManager.AirplaneModel.L049, "OK-ZLA", "Československé státní aerolinie", AirportManager.Country.CZ),
-        (AirplanesManager.AirplaneModel.Christmas, "OK-XMS", "", AirportManager.Country.CZ),
+        (AirplanesManager.AirplaneModel.Christmas, "OK-XMS", "Santa's Sleigh Lines", AirportManager.Country.NO),
     ];
 
     public float spacingX = 6f, spacingZ = 5.5f;
@@ -53,42 +61,63 @@ public sealed class LooksGallery : Component
             if (i % 2 == 1) airplane.avController?.SetTrigger("IdleRotor");
             Label(at + new Vector3(0, 0, -2.2f), $"{model}  {sign}");
         }
+        for (int row = 0; row * 5 < Shown.Length; row++)
+        {
+            var models = Shown.Skip(row * 5).Take(5).Select(s => s.model.ToString()).ToList();
+            exhibits.Add(new Exhibit("airplanes-" + string.Join("-", models).ToLowerInvariant().Replace('_', '-'),
+                "Airplane models with name and registration: " + string.Join(", ", models),
+                transform.position + new Vector3(0, 0, -row * spacingZ - 0.6f), 8.5f));
+        }
         // the people in a row behind, every other one walking in a small circle, one waving
         string[] people = ["Passenger Male", "Passenger Male Brown", "Passenger Female", "Passenger Female Green", "Pilot", "Steward", "Military Pilot", "German Pilot", "Santa", "Elf"];
         for (int i = 0; i < people.Length; i++)
         {
             var template = content?.Template(people[i], null);
             if (template == null) continue;
-            var at = transform.position + new Vector3((i - 4.5f) * 1.6f, 0, 4.2f);
+            var at = transform.position + new Vector3((i - 4.5f) * PersonSpacing, 0, 4.6f);
             var go = Instantiate(template, at, Quat.Euler(0, 180, 0), transform);
             go.SetActive(true);
             if (i % 2 == 1) go.AddComponent<GalleryWalker>();
             if (i == 2 && go.GetComponent<Animator>() is { } anim && (content?.Record("Characters Data", null) as CharactersData)?.wavingFemaleAnimator is AnimatorController waving)
                 anim.runtimeAnimatorController = waving;
-            Label(at + new Vector3(0, 0, -0.7f), people[i]);
+            Label(at + new Vector3(0, 0, i % 2 == 0 ? -0.7f : -1.1f), people[i]);
         }
+        exhibits.Add(new Exhibit("people-passengers-and-pilot", "People: the four passengers and the pilot (every other one walking, one waving)",
+            transform.position + new Vector3(-2.5f * PersonSpacing, 0, 4.3f), 3.2f));
+        exhibits.Add(new Exhibit("people-steward-pilots-santa-elf", "People: the steward, the military and German pilots, Santa and an elf",
+            transform.position + new Vector3(2.5f * PersonSpacing, 0, 4.3f), 3.2f));
         // the vehicles at the back
-        string[] vehicles = ["Stairs Vehicle", "Baggage Vehicle", "Fuel Vehicle"];
+        (string template, string caption)[] vehicles =
+        [
+            ("Stairs Vehicle", "the stairs"), ("Baggage Vehicle", "the baggage tractor with its carts"),
+            ("Fuel Vehicle", "the fuel tanker"), ("Bus", "the bus"),
+        ];
         for (int i = 0; i < vehicles.Length; i++)
         {
-            var template = content?.Template(vehicles[i], null);
+            var template = content?.Template(vehicles[i].template, null);
             if (template == null) continue;
-            var at = transform.position + new Vector3((i - 1f) * 5f, 0, 7.5f);
-            var go = Instantiate(template, at, Quat.Euler(0, 150, 0), transform);
-            go.SetActive(true);
-            Label(at + new Vector3(0, 0, -0.9f), vehicles[i]);
+            var at = transform.position + new Vector3((i - 1.5f) * VehicleSpacing, 0, VehicleRowZ);
+            Parked(Instantiate(template, at, Quat.Euler(0, 150, 0), transform));
+            Label(at + new Vector3(0, 0, -1f), vehicles[i].template);
+            exhibits.Add(new Exhibit("vehicle-" + vehicles[i].template.ToLowerInvariant().Replace(' ', '-'), "Vehicle close up: " + vehicles[i].caption,
+                at + new Vector3(0, 0, -0.3f), 1.5f));
         }
+        exhibits.Add(new Exhibit("vehicles-side-by-side", "The vehicles side by side: stairs, baggage tractor with carts, fuel tanker, bus",
+            transform.position + new Vector3(0, 0, VehicleRowZ - 0.3f), 6f));
         // flag poles and the Christmas tree beside the vehicles
         AirportManager.Country[] poles = [AirportManager.Country.CZ, AirportManager.Country.GE, AirportManager.Country.UK];
         for (int i = 0; i < poles.Length; i++)
         {
             var pole = new GameObject("Flag Pole " + poles[i]);
             pole.transform.SetParent(transform, false);
-            pole.transform.position = transform.position + new Vector3(9f + i * 2.2f, 0, 7.5f);
+            pole.transform.position = transform.position + new Vector3(15f + i * 2.2f, 0, VehicleRowZ);
             pole.AddComponent<FlagPoleLooks>().country = poles[i];
         }
-        AirportLooks.ChristmasTree(transform, transform.position + new Vector3(-11f, 0, 7.5f), 1.2f);
-        BusyStand(content, transform.position + new Vector3(26f, 0, 0));
+        exhibits.Add(new Exhibit("flag-poles", "Flag poles with the Czechoslovak, German and British flags",
+            transform.position + new Vector3(17.2f, 0, VehicleRowZ + 0.6f), 2.6f));
+        AirportLooks.ChristmasTree(transform, transform.position + new Vector3(-15f, 0, VehicleRowZ), 1.2f);
+        exhibits.Add(new Exhibit("christmas-tree", "The Christmas tree", transform.position + new Vector3(-15f, 0, VehicleRowZ + 0.6f), 2.2f));
+        BusyStand(content, transform.position + new Vector3(32f, 0, 0));
         // the flags on a row of boards in front
         var countries = Enum.GetValues<AirportManager.Country>();
         for (int i = 0; i < countries.Length; i++)
@@ -104,7 +133,11 @@ public sealed class LooksGallery : Component
             r.material = new Material(Color.white) { name = "flag " + countries[i], textureSprite = flag, unlit = true };
             Label(at + new Vector3(0, 0, -1.2f), countries[i].ToString());
         }
+        exhibits.Add(new Exhibit("flags-of-every-country", $"The flags of every country ({countries.Length}), with their codes",
+            transform.position + new Vector3(0, 0, -3 * spacingZ - 2.8f), 7.5f));
     }
+
+    const float PersonSpacing = 2.6f, VehicleSpacing = 6.5f, VehicleRowZ = 9f;
 
     static Mesh? flagBoard;
 
@@ -118,27 +151,37 @@ public sealed class LooksGallery : Component
         airplane.Airlines = "Československé státní aerolinie";
         airplane.AssignCallSign("OK-AIC");
         airplane.model?.SetActive(true);
+        // the stairs at the door, the tractor and its carts behind the tail, the tanker behind the right wing, the bus off to the left
         Place(content, "Stairs Vehicle", airplane.door?.transform, new Vector3(-0.55f, 0, 0), 90f);
-        Place(content, "Baggage Vehicle", airplane.baggage, new Vector3(0.9f, 0, -0.4f), 180f);
-        Place(content, "Fuel Vehicle", airplane.fuel?.transform, new Vector3(0.6f, 0, 0.3f), 0f);
+        Place(content, "Baggage Vehicle", go.transform, new Vector3(1.1f, 0, -1.8f), 90f);
+        Place(content, "Fuel Vehicle", go.transform, new Vector3(2.1f, 0, -0.9f), 0f);
+        Place(content, "Bus", go.transform, new Vector3(-3.6f, 0, -2.2f), 90f);
         string[] people = ["Passenger Male", "Passenger Female", "Passenger Male Brown", "Passenger Female Green", "Steward"];
         for (int i = 0; i < people.Length; i++)
         {
             var p = content!.Template(people[i], null);
             if (p == null) continue;
-            var person = Instantiate(p, at + new Vector3(-1.6f - i * 0.45f, 0, -0.6f - (i % 2) * 0.3f), Quat.Euler(0, 270, 0), transform);
+            var person = Instantiate(p, at + new Vector3(-1.4f - i * 0.42f, 0, -0.9f - (i % 2) * 0.35f), Quat.Euler(0, 270, 0), transform);
             person.SetActive(true);
             person.AddComponent<GalleryWalker>();
         }
         Label(at + new Vector3(0, 0, -2.4f), "A stand being handled");
+        exhibits.Add(new Exhibit("busy-stand", "A busy stand close up: a DC3 with stairs, baggage tractor and carts, tanker, bus and people",
+            at + new Vector3(-0.7f, 0, -0.8f), 3.4f));
     }
 
     void Place(ContentWorld? content, string name, Transform? near, Vector3 offset, float yaw)
     {
         var t = content?.Template(name, null);
         if (t == null || near == null) return;
-        var v = Instantiate(t, near.position + offset, Quat.Euler(0, yaw, 0), transform);
-        v.SetActive(true);
+        Parked(Instantiate(t, near.position + offset, Quat.Euler(0, yaw, 0), transform));
+    }
+
+    /// <summary>Shows a vehicle standing: a bus out of a level has no route to drive, so its controller stays off.</summary>
+    static void Parked(GameObject vehicle)
+    {
+        if (vehicle.GetComponent<BusController>() is { } bus) bus.enabled = false;
+        vehicle.SetActive(true);
     }
 
     void Label(Vector3 at, string text)
