@@ -83,14 +83,14 @@ public sealed class LooksGallery : Component
             Label(at + new Vector3(0, 0, i % 2 == 0 ? -0.7f : -1.1f), people[i]);
         }
         exhibits.Add(new Exhibit("people-passengers-and-pilot", "People: the four passengers and the pilot (every other one walking, one waving)",
-            transform.position + new Vector3(-2.5f * PersonSpacing, 0, 4.3f), 3.2f));
+            transform.position + new Vector3(-2.5f * PersonSpacing, 0, 4.3f), 3.8f));
         exhibits.Add(new Exhibit("people-steward-pilots-santa-elf", "People: the steward, the military and German pilots, Santa and an elf",
-            transform.position + new Vector3(2.5f * PersonSpacing, 0, 4.3f), 3.2f));
+            transform.position + new Vector3(2.5f * PersonSpacing, 0, 4.3f), 3.8f));
         // the vehicles at the back
-        (string template, string caption)[] vehicles =
+        (string template, string caption, float size)[] vehicles =
         [
-            ("Stairs Vehicle", "the stairs"), ("Baggage Vehicle", "the baggage tractor with its carts"),
-            ("Fuel Vehicle", "the fuel tanker"), ("Bus", "the bus"),
+            ("Stairs Vehicle", "the stairs", 1.5f), ("Baggage Vehicle", "the baggage tractor with its carts", 1.5f),
+            ("Fuel Vehicle", "the fuel tanker", 1.5f), ("Bus", "the bus", 2.6f),
         ];
         for (int i = 0; i < vehicles.Length; i++)
         {
@@ -100,7 +100,7 @@ public sealed class LooksGallery : Component
             Parked(Instantiate(template, at, Quat.Euler(0, 150, 0), transform));
             Label(at + new Vector3(0, 0, -1f), vehicles[i].template);
             exhibits.Add(new Exhibit("vehicle-" + vehicles[i].template.ToLowerInvariant().Replace(' ', '-'), "Vehicle close up: " + vehicles[i].caption,
-                at + new Vector3(0, 0, -0.3f), 1.5f));
+                at + new Vector3(0, 0, -0.3f), vehicles[i].size));
         }
         exhibits.Add(new Exhibit("vehicles-side-by-side", "The vehicles side by side: stairs, baggage tractor with carts, fuel tanker, bus",
             transform.position + new Vector3(0, 0, VehicleRowZ - 0.3f), 6f));
@@ -114,7 +114,7 @@ public sealed class LooksGallery : Component
             pole.AddComponent<FlagPoleLooks>().country = poles[i];
         }
         exhibits.Add(new Exhibit("flag-poles", "Flag poles with the Czechoslovak, German and British flags",
-            transform.position + new Vector3(17.2f, 0, VehicleRowZ + 0.6f), 2.6f));
+            transform.position + new Vector3(17.2f, 2.6f, VehicleRowZ), 3.2f));
         AirportLooks.ChristmasTree(transform, transform.position + new Vector3(-15f, 0, VehicleRowZ), 1.2f);
         exhibits.Add(new Exhibit("christmas-tree", "The Christmas tree", transform.position + new Vector3(-15f, 0, VehicleRowZ + 0.6f), 2.2f));
         BusyStand(content, transform.position + new Vector3(32f, 0, 0));

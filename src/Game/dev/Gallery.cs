@@ -120,7 +120,8 @@ public sealed class Gallery
         Shoot($"{name}-default-view.png", $"{look.Scene}, {era}: the default view after {levelSeconds:0} s of play");
         if (BusiestStand() is { } stand)
         {
-            Aim(stand, 6f);
+            // a little beyond the stand, so the terminal in front of the stands stays mostly out of the picture
+            Aim(stand + Beyond(2f), 6f);
             Draw(6);
             Shoot($"{name}-closer-view.png", $"{look.Scene}, {era}: closer, the busiest stand");
         }
@@ -217,6 +218,14 @@ public sealed class Gallery
         float distance = MathF.Abs(forward.Y) > 1e-3f ? (t.position.Y - at.Y) / -forward.Y : CameraTargetFollower.FollowDistance;
         t.position = at - forward * distance;
         cam.orthographicSize = size;
+    }
+
+    /// <summary>The given distance along the ground in the direction the camera looks.</summary>
+    static Vector3 Beyond(float distance)
+    {
+        var f = Camera.main?.transform.forward ?? Vector3.UnitZ;
+        var flat = new Vector3(f.X, 0, f.Z);
+        return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * distance : Vector3.Zero;
     }
 
     void Draw(int frames)
