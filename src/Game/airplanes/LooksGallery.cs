@@ -44,6 +44,7 @@ public sealed class LooksGallery : Component
     {
         CountryFlags.Fill(AssetFolders.Shared);
         var content = GameSetup.CurrentContent;
+        var closeUps = new List<Exhibit>();
         for (int i = 0; i < Shown.Length; i++)
         {
             var (model, sign, airline, country) = Shown[i];
@@ -60,6 +61,9 @@ public sealed class LooksGallery : Component
             // every other one with its engines running
             if (i % 2 == 1) airplane.avController?.SetTrigger("IdleRotor");
             Label(at + new Vector3(0, 0, -2.2f), $"{model}  {sign}");
+            closeUps.Add(new Exhibit($"airplane-{model.ToString().ToLowerInvariant().Replace('_', '-')}-{sign.ToLowerInvariant()}",
+                $"Airplane close up: {model} {sign}" + (airline.Length > 0 ? $", {airline}" : "") + (i % 2 == 1 ? ", engines running" : ""),
+                at + new Vector3(0, 0, -0.7f), 3.2f));
         }
         for (int row = 0; row * 5 < Shown.Length; row++)
         {
@@ -68,6 +72,7 @@ public sealed class LooksGallery : Component
                 "Airplane models with name and registration: " + string.Join(", ", models),
                 transform.position + new Vector3(0, 0, -row * spacingZ - 0.6f), 8.5f));
         }
+        exhibits.AddRange(closeUps);
         // the people in a row behind, every other one walking in a small circle, one waving
         string[] people = ["Passenger Male", "Passenger Male Brown", "Passenger Female", "Passenger Female Green", "Pilot", "Steward", "Military Pilot", "German Pilot", "Santa", "Elf"];
         for (int i = 0; i < people.Length; i++)
@@ -103,7 +108,7 @@ public sealed class LooksGallery : Component
                 at + new Vector3(0, 0, -0.3f), vehicles[i].size));
         }
         exhibits.Add(new Exhibit("vehicles-side-by-side", "The vehicles side by side: stairs, baggage tractor with carts, fuel tanker, bus",
-            transform.position + new Vector3(0, 0, VehicleRowZ - 0.3f), 6f));
+            transform.position + new Vector3(0, 0, VehicleRowZ - 0.3f), 7f));
         // flag poles and the Christmas tree beside the vehicles
         AirportManager.Country[] poles = [AirportManager.Country.CZ, AirportManager.Country.GE, AirportManager.Country.UK];
         for (int i = 0; i < poles.Length; i++)
