@@ -108,6 +108,8 @@ public sealed class Gallery
         globalUIManager.Create();
         var pilot = HandlingAutopilot.Create("direct");
         Play(levelSeconds);
+        // a little longer, if need be, until some stand is busy with vehicles at the airplane
+        for (int extra = 0; extra < BusyWaitSeconds && Busiest().score / VehicleWeight < BusyVehicles && !Ended(); extra++) Play(1f);
         // the pictures are the game's own views: the autopilot's moves would glide the camera away
         if (pilot != null) pilot.enabled = false;
         Airplane.ActiveAirplane = null;
@@ -163,24 +165,31 @@ public sealed class Gallery
 
     static bool Ended() => LevelManager.instance is { IsAlive: true } lm && (lm.GameWonBool || lm.GameOverBool);
 
-    /// <summary>The airplane at a stand with the most vehicles and people about it; else any airplane on the ground.</summary>
-    static Vector3? BusiestStand()
+    /// <summary>Game seconds a level may be played on for a busy stand; the vehicles at an airplane that make it busy.</summary>
+    const int BusyWaitSeconds = 120, BusyVehicles = 2;
+    /// <summary>A vehicle at an airplane counts for more than any crowd of people there.</summary>
+    const int VehicleWeight = 1000;
+
+    /// <summary>The airplane on the ground with the most vehicles (and then people) about it, and how busy it is.</summary>
+    static (Vector3? at, int score) Busiest()
     {
         var airport = AirportManager.instance;
-        if (airport == null || !airport.IsAlive || airport.ActiveAirplanesList.Count == 0) return null;
-        var around = Component.FindObjectsOfType<VehicleController>().Select(v => v.transform.position)
-            .Concat(Component.FindObjectsOfType<_CharacterController>().Select(c => c.transform.position)).ToList();
+        if (airport == null || !airport.IsAlive || airport.ActiveAirplanesList.Count == 0) return (null, 0);
+        var vehicles = Component.FindObjectsOfType<VehicleController>().Select(v => v.transform.position).ToList();
+        var people = Component.FindObjectsOfType<_CharacterController>().Select(c => c.transform.position).ToList();
         Airplane? best = null;
-        int bestCount = -1;
+        int bestScore = -1;
         foreach (var a in airport.ActiveAirplanesList)
         {
             if (!a.IsAlive || a.transform.position.Y > 0.5f) continue;
             var p = a.transform.position;
-            int count = around.Count(q => Vector3.DistanceSquared(q, p) < 64f) + (a.gate != null ? 100 : 0);
-            if (count > bestCount) { best = a; bestCount = count; }
+            int score = VehicleWeight * vehicles.Count(q => Vector3.DistanceSquared(q, p) < 12.25f) + people.Count(q => Vector3.DistanceSquared(q, p) < 16f);
+            if (score > bestScore) { best = a; bestScore = score; }
         }
-        return best?.transform.position;
+        return (best?.transform.position, Math.Max(0, bestScore));
     }
+
+    static Vector3? BusiestStand() => Busiest().at;
 
     // ---- the interface ----
 
