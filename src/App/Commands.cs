@@ -69,7 +69,11 @@ public static class Commands
             var options = new Dravenholt.Platform.WindowOptions { Width = o.Width, Height = o.Height, VSync = false, Title = "Dravenholt gallery" };
             using var window = Dravenholt.Platform.GameWindow.Open(host.World, options);
             if (window == null) return 1; // the window has said why, in one line
-            return new Dravenholt.Game.Gallery(host, dir, png => window.Step(Dravenholt.Game.Gallery.FrameSeconds, png), Console.Out).Run();
+            var gallery = new Dravenholt.Game.Gallery(host, dir, png => window.Step(Dravenholt.Game.Gallery.FrameSeconds, png), Console.Out)
+            {
+                windowOpen = () => window.IsOpen,
+            };
+            return gallery.Run();
         }
         finally
         {

@@ -20,6 +20,8 @@ public sealed class Gallery
     public const float FrameSeconds = 1f / 60f;
     /// <summary>Game seconds each level is played before its pictures, so airplanes and vehicles are about.</summary>
     public float levelSeconds = 150f;
+    /// <summary>Game seconds a level may be played on until vehicles stand at some airplane, for the closer view.</summary>
+    public int busyWaitSeconds = 120;
     /// <summary>The level whose interface is photographed (an airplane card and panels).</summary>
     public string interfaceLevel = "Level 03";
 
@@ -37,6 +39,9 @@ public sealed class Gallery
         this.frame = frame;
         this.output = output;
     }
+
+    /// <summary>Tells whether the window is still open; once it is closed the gallery stops and indexes what it has.</summary>
+    public Func<bool>? windowOpen;
 
     /// <summary>The pictures written so far, with their captions.</summary>
     public IReadOnlyList<(string File, string Caption)> Pictures => pictures;
@@ -71,12 +76,22 @@ public sealed class Gallery
     public int Run()
     {
         var scenes = host.World.Scenes;
-        if (scenes.Exists(ShowroomScene)) Showroom();
-        else Say($"there is no scene '{ShowroomScene}': the showroom's pictures are left out");
-        var levels = LevelLook.All.Where(l => scenes.Exists(l.Scene)).ToList();
-        for (int i = 0; i < levels.Count; i++) Level(levels[i], i + 1, levels.Count);
+        bool closed = false;
+        try
+        {
+            if (scenes.Exists(ShowroomScene)) Showroom();
+            else Say($"there is no scene '{ShowroomScene}': the showroom's pictures are left out");
+            var levels = LevelLook.All.Where(l => scenes.Exists(l.Scene)).ToList();
+            for (int i = 0; i < levels.Count; i++) Level(levels[i], i + 1, levels.Count);
+        }
+        catch (WindowClosed)
+        {
+            closed = true;
+            failures++;
+        }
         WriteIndex();
-        Say($"{pictures.Count} picture(s) and {IndexFile} written to {Path.GetFullPath(folder)}" + (failures > 0 ? $"; {failures} could not be written" : ""));
+        Say($"{pictures.Count} picture(s) and {IndexFile} written to {Path.GetFullPath(folder)}"
+            + (closed ? "; the window was closed before the gallery was done" : failures > 0 ? $"; {failures} could not be written" : ""));
         return failures == 0 ? 0 : 1;
     }
 
@@ -109,7 +124,7 @@ public sealed class Gallery
         var pilot = HandlingAutopilot.Create("direct");
         Play(levelSeconds);
         // a little longer, if need be, until some stand is busy with vehicles at the airplane
-        for (int extra = 0; extra < BusyWaitSeconds && Busiest().score / VehicleWeight < BusyVehicles && !Ended(); extra++) Play(1f);
+        for (int extra = 0; extra < busyWaitSeconds && Busiest().score / VehicleWeight < BusyVehicles && !Ended(); extra++) Play(1f);
         // the pictures are the game's own views: the autopilot's moves would glide the camera away
         if (pilot != null) pilot.enabled = false;
         Airplane.ActiveAirplane = null;
@@ -127,6 +142,7 @@ public sealed class Gallery
             Draw(6);
             Shoot($"{name}-closer-view.png", $"{look.Scene}, {era}: closer, the busiest stand");
         }
+        else Say($"{look.Scene}: no airplane on the ground yet, so no closer view");
         if (look.FlagColor != null)
         {
             Aim((LevelLook.FlagPoles[0] + LevelLook.FlagPoles[^1]) / 2 + new Vector3(0, 0, 1.5f), 4f);
@@ -165,8 +181,8 @@ public sealed class Gallery
 
     static bool Ended() => LevelManager.instance is { IsAlive: true } lm && (lm.GameWonBool || lm.GameOverBool);
 
-    /// <summary>Game seconds a level may be played on for a busy stand; the vehicles at an airplane that make it busy.</summary>
-    const int BusyWaitSeconds = 120, BusyVehicles = 2;
+    /// <summary>The vehicles at an airplane that make its stand busy.</summary>
+    const int BusyVehicles = 2;
     /// <summary>A vehicle at an airplane counts for more than any crowd of people there.</summary>
     const int VehicleWeight = 1000;
 
@@ -239,13 +255,21 @@ public sealed class Gallery
 
     void Draw(int frames)
     {
-        for (int i = 0; i < frames; i++) frame(null);
+        for (int i = 0; i < frames; i++) Frame(null);
     }
+
+    bool Frame(string? png)
+    {
+        if (windowOpen != null && !windowOpen()) throw new WindowClosed();
+        return frame(png);
+    }
+
+    sealed class WindowClosed : Exception;
 
     void Shoot(string file, string caption)
     {
         string path = PicturePath(folder, file);
-        if (frame(path))
+        if (Frame(path))
         {
             pictures.Add((file, caption));
             Say($"wrote {file}: {caption}");
