@@ -130,6 +130,8 @@ public sealed class Gallery
         Airplane.ActiveAirplane = null;
         VehicleController.ActiveVehicle = null;
         Draw(40);
+        // nor does the camera keep following what the autopilot last picked
+        if (CameraTargetFollower.instance is { IsAlive: true } follower) follower.FollowingObject = null;
         string name = look.Scene.ToLowerInvariant().Replace(' ', '-');
         string era = Era(look);
         if (Camera.main?.GetComponent<TouchCamera>() is { } touch) touch.FrameAirport();
