@@ -75,14 +75,31 @@ internal sealed class StaticBatches : IDisposable
                     if (r.visible != e.visible || r.transform.version != e.transformVersion || !ReferenceEquals(r.drawMaterial, e.material)
                         || r.drawMaterial?.color != e.color || (r.drawMesh?.version ?? -1) != e.meshVersion) { c.dirty = true; break; }
                 }
-            if (c.dirty) { Bake(c); Version++; }
+            if (c.dirty) { Bake(c); Version++; sorted = false; }
+        }
+        if (!sorted)
+        {
+            drawOrder.Clear();
+            drawOrder.AddRange(cells);
+            drawOrder.Sort(HighestFirst);
+            sorted = true;
         }
     }
+
+    readonly List<Cell> drawOrder = new();
+    bool sorted;
+    static readonly Comparison<Cell> HighestFirst = (a, b) => b.bounds.max.Y.CompareTo(a.bounds.max.Y);
+    /// <summary>
+    /// The squares highest first: seen from above, buildings and paving then hide the grass under them before it is
+    /// shaded (on a software card that halves the cost of filling the ground).
+    /// </summary>
+    public IReadOnlyList<Cell> DrawOrder => drawOrder;
 
     void Rebuild(RenderScene rs)
     {
         Dispose();
         Version++;
+        sorted = false;
         builtFor = rs; builtVersion = rs.staticVersion;
         var byKey = new Dictionary<((Sprite?, bool, int), (int, int)), Cell>();
         foreach (var r in rs.renderers)
