@@ -284,7 +284,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             EndView();
             return;
         }
-
         // the rest, grouped by mesh and material
         foreach (var g in usedGroups) g.count = 0;
         usedGroups.Clear();
@@ -341,7 +340,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the ground after what stands on it: seen from above, the pixels they hide are never shaded
         if (only == null) GlFlush.Now();
         if (drawStatics) DrawStatics(rs, view, frustum);
-
         // see-through things in any order, then the others farthest first, without writing depth
         if (seeThroughUsed)
         {
@@ -389,7 +387,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawRun(run, runKey);
             Rlgl.EnableDepthMask();
         }
-
         if (only == null)
         {
             DrawParticles(rs, view, frustum);

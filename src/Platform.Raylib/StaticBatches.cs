@@ -51,7 +51,7 @@ internal sealed class StaticBatches : IDisposable
     int builtVersion = -1;
     RenderScene? builtFor;
 
-    public IReadOnlyList<Cell> Cells => cells;
+    public List<Cell> Cells => cells;
     /// <summary>Changes whenever any merged mesh was remade.</summary>
     public int Version { get; private set; }
 
@@ -100,7 +100,7 @@ internal sealed class StaticBatches : IDisposable
     /// The squares highest first: seen from above, buildings and paving then hide the grass under them before it is
     /// shaded (on a software card that halves the cost of filling the ground).
     /// </summary>
-    public IReadOnlyList<Cell> DrawOrder => drawOrder;
+    public List<Cell> DrawOrder => drawOrder;
 
     void Rebuild(RenderScene rs)
     {
