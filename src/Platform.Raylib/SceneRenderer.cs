@@ -284,7 +284,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             EndView();
             return;
         }
-
         // the rest, grouped by mesh and material
         foreach (var g in usedGroups) g.count = 0;
         usedGroups.Clear();
@@ -301,8 +300,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = r.DrawMatrix(view.position, view.rotation);
             // small on the screen: the coarse copy (the box's longest side over the folding grid is what it may stray)
             var size = box.size;
-            if (only == null && !r.facesCamera && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MeshLod.Divisions * PixelsPerUnit(view, box) < FarPixels)
-                mesh = MeshLod.Coarse(mesh);
+            if (only == null && !r.facesCamera)
+            {
+                float pixels = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * PixelsPerUnit(view, box);
+                if (r.farMesh is { } far && pixels <= r.farPixels) mesh = far;
+                else if (pixels / MeshLod.Divisions < FarPixels) mesh = MeshLod.Coarse(mesh);
+            }
             ObjectsDrawn++;
             if (mat.IsTransparent && mat.anyOrder && mesh.vertexCount <= BatchVertexLimit)
             {
@@ -341,7 +344,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the ground after what stands on it: seen from above, the pixels they hide are never shaded
         if (only == null) GlFlush.Now();
         if (drawStatics) DrawStatics(rs, view, frustum);
-
         // see-through things in any order, then the others farthest first, without writing depth
         if (seeThroughUsed)
         {
@@ -389,7 +391,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawRun(run, runKey);
             Rlgl.EnableDepthMask();
         }
-
         if (only == null)
         {
             DrawParticles(rs, view, frustum);
