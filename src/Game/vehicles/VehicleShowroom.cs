@@ -33,7 +33,8 @@ public sealed class VehicleShowroom : Component
             {
                 s.transform.rotation = airplane.door.transform.rotation;
                 var stairs = s.GetComponent<StairVehicle>();
-                if (stairs != null) { stairs.airplane = airplane; s.AddComponent<DockCycle>().stairs = stairs; }
+                // the job is not run here: the cycle below sets its states by hand
+                if (stairs != null) { stairs.airplane = airplane; stairs.enabled = false; s.AddComponent<DockCycle>().stairs = stairs; }
             }
             if (airplane.fuel != null && Make(content, "Fuel Vehicle", airplane.fuel.transform.position, 0f) is { } f)
             {

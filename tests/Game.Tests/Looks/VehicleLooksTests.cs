@@ -201,8 +201,9 @@ public sealed class VehicleLooksTests
         var worker = tanker.staffs.transform.Find("Worker")!;
         var end = hose.position + hose.forward * hose.localScale.Z * 0.5f;
         // the hose ends on the wing, where the crew member stands, ahead of the tanker
-        Assert.True(Vector3.Distance(end, worker.position) < 0.1f);
-        Assert.InRange(end.Y, 0.1f, 0.3f);
+        Assert.True(Vector3.Distance(end.Flat(), worker.position.Flat()) < 0.1f);
+        Assert.InRange(worker.position.Y, 0.1f, 0.3f);
+        Assert.InRange(end.Y - worker.position.Y, 0.1f, 0.25f); // in the hands
         Assert.True(Vector3.Dot(end - tanker.transform.position, airplane.transform.forward) > 0.5f);
     }
 
