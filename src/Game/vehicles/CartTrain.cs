@@ -39,6 +39,7 @@ public sealed class CartTrain : Component
     Vector3[] headings = [];
     float[] heights = [];
     Vector3 lastHitch;
+    float lastY;
     bool placed;
 
     /// <summary>Where each cart's centre stands on the ground (world, y 0), first cart first.</summary>
@@ -96,6 +97,8 @@ public sealed class CartTrain : Component
         if (centres.Length != carts.Length) Awake();
         var hitch = TractorHitch;
         if (!placed || Vector3.Distance(hitch, lastHitch) > jump) { Snap(); return; }
+        // standing still: the carts stand too
+        if (hitch == lastHitch && Model.position.Y == lastY) return;
         lastHitch = hitch;
         float s = Scale, bar = towBar * s, rear = rearHitch * s;
         var ahead = Flat(Model.forward);
@@ -126,7 +129,7 @@ public sealed class CartTrain : Component
 
     void Apply()
     {
-        float groundY = Model.position.Y, s = Scale;
+        float groundY = lastY = Model.position.Y, s = Scale;
         for (int i = 0; i < carts.Length; i++)
         {
             var c = carts[i];
