@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game;
 
@@ -60,7 +61,18 @@ public sealed class StairLooks : Component
     {
         stairs = GetComponent<StairVehicle>();
         docked = folded;
+        // the treads painted on the flight: a picture, not parts, so the steps cost no vertices
+        if (flight?.Find("Treads")?.GetComponent<ShapeRenderer>() is { } treads) treads.material = Treads;
     }
+
+    static Material? treads;
+
+    /// <summary>Light steps with dark gaps between them, across the flight.</summary>
+    static Material Treads => treads ??= new Material(Color.white)
+    {
+        name = "stair treads",
+        textureSprite = Sprite.Create("stair treads", 4, 32, (x, y) => y % 4 == 0 ? new Color(0.33f, 0.33f, 0.34f) : new Color(0.66f, 0.66f, 0.64f)),
+    };
 
     protected override void OnEnable()
     {
