@@ -153,7 +153,9 @@ public sealed class CharacterLooks : Component
         float dt = Time.deltaTime;
         if (dt <= 0) return;
         var p = transform.position;
-        float speed = (p - lastPosition).Flat().Length() / dt;
+        float moved = (p - lastPosition).Flat().Length();
+        // a jump (placed somewhere, taken from the pool) is no walking
+        float speed = moved > 0.5f ? 0f : moved / dt;
         lastPosition = p;
         // world speed over the drawn size: a larger-than-life person takes larger steps
         float stride = speed / (height * scale);
