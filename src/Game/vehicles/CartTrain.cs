@@ -31,7 +31,7 @@ public sealed class CartTrain : Component
     /// <summary>Load groups on the carts further back that show together with one on the first cart (pairs: shown with, shown).</summary>
     public GameObject?[] loadPairs = [];
 
-    /// <summary>How many times the train has been put straight (counted for the tests' sake).</summary>
+    /// <summary>How many times the train has been put straight.</summary>
     [NonSerialized] public int snaps;
 
     Transform? model;
