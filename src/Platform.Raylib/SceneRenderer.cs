@@ -303,8 +303,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (only == null && !r.facesCamera)
             {
                 float pixels = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * PixelsPerUnit(view, box);
-                if (r.farMesh is { } far && pixels <= r.farPixels) mesh = far;
-                else if (pixels / MeshLod.Divisions < FarPixels) mesh = MeshLod.Coarse(mesh);
+                if (r.farMesh != null) mesh = r.MeshAt(pixels) ?? mesh;
+                if (pixels / MeshLod.Divisions < FarPixels) mesh = MeshLod.Coarse(mesh);
             }
             ObjectsDrawn++;
             if (mat.IsTransparent && mat.anyOrder && mesh.vertexCount <= BatchVertexLimit)

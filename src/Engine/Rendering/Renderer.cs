@@ -35,6 +35,9 @@ public abstract class Renderer : Component
     public virtual Mesh? farMesh => null;
     public float farPixels = 24f;
 
+    /// <summary>The mesh to draw when the object is this many pixels across on the screen at its largest.</summary>
+    public Mesh? MeshAt(float pixels) => farMesh is { } far && pixels <= farPixels ? far : drawMesh;
+
     /// <summary>Where the mesh sits relative to the object (size and offset of a shape); identity by default.</summary>
     protected virtual Matrix4x4 meshMatrix => Matrix4x4.Identity;
 
