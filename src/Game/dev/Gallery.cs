@@ -16,7 +16,7 @@ namespace Dravenholt.Game;
 public sealed class Gallery
 {
     public const string IndexFile = "index.md";
-    public const string ShowroomScene = "Looks Gallery";
+    public const string ShowroomScene = "Looks Gallery", VehiclesScene = "Vehicles Showroom";
     public const float FrameSeconds = 1f / 60f;
     /// <summary>Game seconds each level is played before its pictures, so airplanes and vehicles are about.</summary>
     public float levelSeconds = 150f;
@@ -81,6 +81,7 @@ public sealed class Gallery
         {
             if (scenes.Exists(ShowroomScene)) Showroom();
             else Say($"there is no scene '{ShowroomScene}': the showroom's pictures are left out");
+            if (scenes.Exists(VehiclesScene)) VehiclesShowroom();
             var levels = LevelLook.All.Where(l => scenes.Exists(l.Scene)).ToList();
             for (int i = 0; i < levels.Count; i++) Level(levels[i], i + 1, levels.Count);
         }
@@ -112,6 +113,17 @@ public sealed class Gallery
             Draw(8);
             Shoot(e.Name + ".png", e.Caption);
         }
+    }
+
+    /// <summary>The vehicles' own showroom in its own camera, twice: the stairs docking and undocking run on a cycle.</summary>
+    void VehiclesShowroom()
+    {
+        Say($"the vehicles close up ({VehiclesScene})");
+        host.Load(VehiclesScene);
+        Draw(90);
+        Shoot("vehicles-showroom.png", "Vehicles close up with their crews: the row of vehicles, the stairs at a DC3's door, the tanker fuelling, a baggage train");
+        Draw(240);
+        Shoot("vehicles-showroom-later.png", "Vehicles close up four seconds later: the stairs and the baggage train moved on");
     }
 
     // ---- the levels ----

@@ -42,7 +42,7 @@ public sealed class GalleryRunTests
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.All(names, n => Assert.EndsWith(".png", n));
         // every group the issue asks for is there
-        foreach (var part in new[] { "airplane-l049-ok-zla", "vehicle-bus", "busy-stand", "flags-of-every-country", "level-01-default-view",
+        foreach (var part in new[] { "airplane-l049-ok-zla", "vehicle-bus", "vehicles-showroom", "busy-stand", "flags-of-every-country", "level-01-default-view",
                      "level-09-christmas-tree", "level-10-closer-view", "levels02-default-view", "airplane-card-and-panel" })
             Assert.True(names.Any(n => n.Contains(part, StringComparison.Ordinal)), $"no picture of {part}: {string.Join(", ", names)}");
         Assert.Equal("picture", File.ReadAllText(Path.Combine(dir, "busy-stand.png"))); // the old picture is overwritten
