@@ -69,4 +69,23 @@ public sealed class BuildingFadeTests
         Assert.Equal(1f, fade.Alpha);
         Assert.All(parts, p => Assert.False(p.drawMaterial!.IsTransparent));
     }
+    [Fact]
+    public void An_airplane_landing_behind_the_hangar_shows_through_it_without_being_picked_and_the_hangar_is_solid_once_it_has_gone()
+    {
+        var (host, _, fade, _) = Load();
+        using var _h = host;
+        CameraTargetFollower.instance!.enabled = false; // the default view, as the level opens
+        Assert.True(host.RunUntil(() => AirportManager.instance!.ActiveAirplanesList.Count > 0, 120, 0.05f), "no airplane arrived");
+        var a = AirportManager.instance!.ActiveAirplanesList[0];
+        var c = a.airplaneController!;
+        Assert.True(host.RunUntil(() => c.ShouldConfirmState && c.acp == AirplanesManager.AirplaneConfirmPoints.Land, 5, 0.05f));
+        Assert.Equal(1f, fade.Alpha); // waiting in the sky, nothing to see yet
+        c.ConfirmState();
+        Assert.Null(Airplane.ActiveAirplane);
+        Assert.True(host.RunUntil(() => a.airplaneState == AirplanesManager.AirplaneState.MoveFromRunwayToExit, 10, 0.05f));
+        host.Run(4, 0.05f);
+        Assert.Equal(BuildingFade.SeeThrough, fade.Alpha, 1); // touched down and rolling at the runway's west end
+        Assert.True(host.RunUntil(() => a.airplaneState == AirplanesManager.AirplaneState.MoveFromExitToHolding, 60, 0.05f));
+        Assert.True(host.RunUntil(() => fade.Alpha == 1f, 30, 0.05f), "the hangar stays see-through after the airplane has rolled on");
+    }
 }

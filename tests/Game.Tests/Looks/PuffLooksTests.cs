@@ -62,4 +62,44 @@ public sealed class PuffLooksTests
             Component.Destroy(go);
         }
     }
+    [Fact]
+    public void A_bought_building_upgrade_puffs_once_over_that_building_and_the_airport_puffs_are_small_clouds()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(5);
+        host.Load("Level 02");
+        host.Step(0.05f);
+        var airport = AirportManager.instance!;
+        foreach (var name in new[] { "Airport/Terminal/Entry/Puff", "Airport/Terminal/Departures/Puff", "Airport/Bus Area/Bus Stop 1/Puff", "Airport/Places/Vehicle Gate/Bus Puff In" })
+            AssertReadablePuff(GameObject.Find(name)!.GetComponent<ParticleSystem>()!, name);
+
+        var buildings = new Building[] { airport.tower!, airport.terminal!, airport.hangar! };
+        foreach (var b in buildings) Assert.NotNull(b.upgradePuffEffect);
+        var level = LevelManager.instance!;
+        // too poor: refused, and nothing puffs
+        level.SpendMoney(level.Money, Enums.SpendMoneyType.TowerUpgrade);
+        foreach (var b in buildings)
+        {
+            Assert.False(UpgradesManager.TryUpgrade(b));
+            Assert.Equal(0, b.upgradePuffEffect!.particleCount);
+        }
+        level.EarnMoney(1_000_000, Enums.EarnMoneyType.Airplane);
+        var tower = airport.tower!;
+        Assert.True(UpgradesManager.TryUpgrade(tower));
+        Assert.Equal(tower.upgradePuffEffect!.main.particlesPerEmit, tower.upgradePuffEffect.particleCount);
+        Assert.All(buildings.Skip(1), b => Assert.Equal(0, b.upgradePuffEffect!.particleCount)); // only the building that got it
+        Assert.All(tower.upgradePuffEffect.particles.ToArray(), p => Assert.True(p.position.Y > 5f, "the puff rises from the tower's top"));
+        // up to the top level, then refused without a puff
+        while (UpgradeAgain(tower)) { }
+        Assert.Equal(-1, tower.GetNextUpgradePrice());
+        AssertReadablePuff(tower.upgradePuffEffect, "tower upgrade puff");
+
+        static bool UpgradeAgain(Building b)
+        {
+            b.upgradePuffEffect!.Clear();
+            bool done = UpgradesManager.TryUpgrade(b);
+            Assert.Equal(done ? b.upgradePuffEffect.main.particlesPerEmit : 0, b.upgradePuffEffect.particleCount);
+            return done;
+        }
+    }
 }
