@@ -64,11 +64,13 @@ public sealed class AirplaneGroundPuffs : Component
         var a = airplane;
         if (a == null || a.modelAirplane == null) return;
         var state = a.airplaneState;
-        // the watch starts with the landing and lasts until the wheels are down, even if the clip's last frame
-        // (where the wheels meet the runway) comes just after the landing step has ended
-        if (state == PlaneState.Landing) armed |= a.model == null || a.model.activeInHierarchy;
+        // the watch starts once the landing airplane is seen with its wheels in the air (on the landing's first
+        // frame the model may not have been lifted onto its approach yet) and lasts until they are down, even if the
+        // clip's last frame, where the wheels meet the runway, comes just after the landing step has ended
+        float height = WheelHeight();
+        if (state == PlaneState.Landing) armed |= height > 2f * Contact && (a.model == null || a.model.activeInHierarchy);
         else if (state != PlaneState.MoveFromRunwayToExit) armed = false;
-        if (armed && WheelHeight() <= Contact)
+        if (armed && height <= Contact)
         {
             armed = false;
             Touchdown();
@@ -76,7 +78,7 @@ public sealed class AirplaneGroundPuffs : Component
 
         if (propDust != null)
         {
-            bool rolling = state == PlaneState.Takeoff && propeller && OnGrass && WheelHeight() < LiftOff;
+            bool rolling = state == PlaneState.Takeoff && propeller && OnGrass && height < LiftOff;
             if (rolling)
             {
                 // just behind the tail, on the ground

@@ -21,18 +21,22 @@ public sealed class GroundPuffTests
         f.Frame();
         f.Controller.ConfirmState();
 
-        // frame by frame down the approach: nothing while the wheels are in the air, the puff on the frame they touch
+        // frame by frame down the approach: nothing as the airplane comes into view high up, nothing while the wheels
+        // are in the air, the puff on the frame they touch
         bool fired = false;
+        float highest = 0f;
         for (int i = 0; i < 8 * 50 && !fired; i++)
         {
             f.Frame();
             float height = g.WheelHeight();
             fired = puff.particleCount > 0;
             if (fired) Assert.InRange(height, -0.05f, AirplaneGroundPuffs.Contact);
-            else Assert.True(height > AirplaneGroundPuffs.Contact, $"the wheels are down at {height} and nothing puffed");
+            else if (highest > 1f) Assert.True(height > AirplaneGroundPuffs.Contact, $"the wheels are down at {height} and nothing puffed");
+            highest = MathF.Max(highest, height);
             Assert.Equal(0, f.Airplane.puffEffect!.particleCount); // the airplane's own puff stays for its departure
         }
         Assert.True(fired, "the landing ended without a touchdown puff");
+        Assert.True(highest > 10f, $"the puff came before the descent, with the wheels at most {highest} high");
         Assert.Equal(0, other.particleCount);
         Assert.Equal(2 * puff.main.particlesPerEmit, puff.particleCount);
 
