@@ -350,7 +350,7 @@ public sealed class AirportSceneWriter
 
     /// <summary>The puff over a building's roof when an upgrade for it is bought: a wider, golden-white cloud.</summary>
     JsonObject UpgradePuff(Vector3 localPos, float radius) =>
-        Obj("Upgrade Puff", localPos, comps: [PuffSystem(1.1f, 1.2f, 0.6f, "#FFF3C8F0", 16, radius, 32, hemisphere: true)]);
+        Obj("Upgrade Puff", localPos, comps: [PuffSystem(1.4f, 1.2f, 0.85f, "#FFF3C8F0", 16, radius, 32, hemisphere: true)]);
 
     JsonObject? PuffSystem(float lifetime, float speed, float size, string color, int perEmit, float radius, int max, bool hemisphere = false) =>
         Comp("ParticleSystem", new JsonObject
