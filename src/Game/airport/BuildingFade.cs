@@ -5,9 +5,9 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// Lets the player see through a building that stands between the camera and an airplane they should see: the
-/// selected airplane, the hovered one, whatever the camera follows, and every airplane out on the field (landing,
-/// rolling out, taxiing, lining up or taking off), so that one landing behind the hangar is seen without being picked
-/// first. An airplane on a hangar visit is left out: the hangar is meant to hide it. While the building's box on the
+/// selected airplane, the hovered one, whatever the camera follows, and every airplane on the move out on the field
+/// (landing, rolling out, taxiing, lining up or taking off), so that one landing behind the hangar is seen without
+/// being picked first. Parked airplanes and those on a hangar visit are left out. While the building's box on the
 /// screen covers such a target and lies nearer the camera, its look fades to <see cref="SeeThrough"/> over
 /// <see cref="Seconds"/>, and comes back as smoothly once nothing is behind it. Only the drawn look changes: colliders
 /// and objects stay. A solid building keeps its place in the merged static geometry; a faded one is drawn blended on its own.
@@ -74,7 +74,7 @@ public sealed class BuildingFade : Component
     static bool Hides(Camera cam, Bounds building, Airplane? airplane)
         => airplane != null && airplane.IsAlive && airplane.DrawnBounds() is { } body && Covers(cam, building, body);
 
-    /// <summary>Whether the building hides an airplane out on the field (not on a hangar visit).</summary>
+    /// <summary>Whether the building hides an airplane on the move out on the field.</summary>
     static bool HidesOneOnTheField(Camera cam, Bounds building)
     {
         var list = AirportManager.instance?.ActiveAirplanesList;
@@ -83,12 +83,21 @@ public sealed class BuildingFade : Component
         {
             var a = list[i];
             if (a == null || !a.IsAlive) continue;
-            var c = a.airplaneController;
-            if (c != null && (c.isMovingToHangar || c.isInHangar)) continue;
-            if (a.airplaneState is >= AirplanesManager.AirplaneState.PrepareForHangar and <= AirplanesManager.AirplaneState.HangarPilotOut) continue;
-            if (Hides(cam, building, a)) return true;
+            if (OnTheMove(a) && Hides(cam, building, a)) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Landing, rolling, taxiing, lining up or taking off: not parked on its stand (the player picks a parked one to
+    /// work on it, and that fades what hides it) and not on a hangar visit (the hangar is meant to hide it).
+    /// </summary>
+    static bool OnTheMove(Airplane a)
+    {
+        var c = a.airplaneController;
+        if (c != null && (c.isMovingToHangar || c.isInHangar)) return false;
+        return a.airplaneState is not (>= AirplanesManager.AirplaneState.StopEngine and <= AirplanesManager.AirplaneState.ReadyForTakeoff)
+            and not (>= AirplanesManager.AirplaneState.PrepareForHangar and <= AirplanesManager.AirplaneState.HangarPilotOut);
     }
 
     static GameObject? cachedTarget;

@@ -88,4 +88,29 @@ public sealed class BuildingFadeTests
         Assert.True(host.RunUntil(() => a.airplaneState == AirplanesManager.AirplaneState.MoveFromExitToHolding, 60, 0.05f));
         Assert.True(host.RunUntil(() => fade.Alpha == 1f, 30, 0.05f), "the hangar stays see-through after the airplane has rolled on");
     }
+    [Fact]
+    public void Airplanes_parked_on_the_stands_leave_the_terminal_solid_until_one_is_picked()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(11);
+        host.Load("Level 02");
+        var setup = new WavesData.ld_AirplaneSetup { Model = AirplanesManager.AirplaneModel.DC3, CallSign = "OK-AIC" };
+        for (int gate = 1; gate <= 8; gate++)
+            DataManager.Current.WavesData.StartAirplanes.Add(new() { state = AirplanesManager.AirplaneStartState.Handle, gateID = gate, airplaneTime = 500, Airplanes = [setup] });
+        host.Step(0.05f);
+        CameraTargetFollower.instance!.enabled = false;
+        host.Run(10, 0.05f);
+        var fades = Component.FindObjectsOfType<BuildingFade>();
+        Assert.All(fades, f => Assert.Equal(1f, f.Alpha));
+        // the player picks the one the terminal stands in front of
+        var terminal = GameObject.Find("Airport/Terminal")!.transform.Find("Look")!.GetComponent<BuildingFade>()!;
+        bool faded = false;
+        foreach (var a in AirportManager.instance!.ActiveAirplanesList.ToArray())
+        {
+            Airplane.ActiveAirplane = a;
+            host.Run(6, 0.05f);
+            faded |= terminal.Alpha < 1f;
+        }
+        Assert.True(faded, "no parked airplane seen through the terminal when picked");
+    }
 }
