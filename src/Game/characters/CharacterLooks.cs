@@ -46,12 +46,13 @@ public sealed class CharacterLooks : Component
         bodyRenderer.far = FarLook();
         bodyRenderer.farPixels = FarPixels;
         bodyRenderer.mesh = Pose(0, 0);
+        lastPosition = transform.position;
+        // a seated person has both arms in the body's mesh: one part to draw, nothing that moves
+        if (sitting) return;
         // the right arm is the one the waving clip turns ("Model/Arm")
         var arm = Part("Arm", new Vector3(0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), coat, PrimitiveShape.Box);
         arm.offset = new Vector3(0, -0.18f * h, 0);
         armR = arm.transform;
-        lastPosition = transform.position;
-        if (sitting) armR.localRotation = Quat.Euler(-40, 0, 0);
     }
 
     static readonly Dictionary<(string, int, int), Mesh> poses = new();
@@ -71,7 +72,8 @@ public sealed class CharacterLooks : Component
             if (poses.TryGetValue(key, out var m)) return m;
             // a look met for the first time gets every pose of its stride at once, and their coarse copies for the
             // overview, so that walking on makes no new meshes and the drawing meets none it has not seen
-            for (int st = 0; st <= Strengths; st++)
+            // (a seated one never walks: its one pose)
+            for (int st = 0; st <= (sitting ? 0 : Strengths); st++)
                 for (int p = 0; p < (st == 0 ? 1 : Poses); p++)
                 {
                     var made = Build(p, st);
@@ -103,6 +105,7 @@ public sealed class CharacterLooks : Component
             Limb(new Vector3(-0.09f * h, 0.45f * h, 0), new Vector3(0.16f * h, 0.45f * h, 0.16f * h), legs, trousers);
             Limb(new Vector3(0.09f * h, 0.45f * h, 0), new Vector3(0.16f * h, 0.45f * h, 0.16f * h), sitting ? -80 : -a, trousers);
             Limb(new Vector3(-0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), sitting ? -40 : -a * 0.8f, coat);
+            if (sitting) Limb(new Vector3(0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), -40, coat);
             Add(box, new Vector3(0, 0.62f * h, 0), new Vector3(0.38f * h, 0.36f * h, 0.22f * h), coat);
             Add(ball, new Vector3(0, 0.9f * h, 0), new Vector3(0.22f * h), skin);
             var white = new Color(0.96f, 0.96f, 0.94f);
@@ -184,7 +187,9 @@ public sealed class CharacterLooks : Component
         float dt = Time.deltaTime;
         if (dt <= 0) return;
         var p = transform.position;
-        float speed = (p - lastPosition).Flat().Length() / dt;
+        float moved = (p - lastPosition).Flat().Length();
+        // a jump (placed somewhere, taken from the pool) is no walking
+        float speed = moved > 0.5f ? 0f : moved / dt;
         lastPosition = p;
         // world speed over the drawn size: a larger-than-life person takes larger steps
         float stride = speed / (height * scale);
