@@ -33,6 +33,10 @@ public static class UiPainter
     public static double LastSubmitMs { get; private set; }
     /// <summary>Bytes the last frame's painting allocated (none while no shape changes).</summary>
     public static long LastAllocatedBytes { get; private set; }
+    /// <summary>Shapes and texts the last frame had to work out again (none while nothing changes).</summary>
+    public static int LastShapeBuilds { get; private set; }
+    public static int LastTextLayouts { get; private set; }
+    static int shapeBuilds, textLayouts;
 
     /// <summary>The fonts to draw with; without them the painter finds a system font itself.</summary>
     public static IUiFonts Fonts
@@ -64,8 +68,11 @@ public static class UiPainter
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         b.White = Rlgl.GetTextureIdDefault();
         b.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        shapeBuilds = textLayouts = 0;
         Collect(ui, b);
         b.End();
+        LastShapeBuilds = shapeBuilds;
+        LastTextLayouts = textLayouts;
         LastVertices = b.Vertices;
         LastDrawCalls = b.Runs;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -87,8 +94,9 @@ public static class UiPainter
     {
         Rect? current = null;
         bool first = true;
-        foreach (var pass in ui.Passes)
-            foreach (var rt in pass.elements)
+        var passes = ui.Passes;
+        for (int pi = 0; pi < passes.Count; pi++)
+            foreach (var rt in passes[pi].elements)
             {
                 // a panel shrunk to nothing (closed by scaling) or faded out draws nothing, and nothing of what is inside it
                 if (rt.IsDestroyed || !rt.invertible || rt.groupAlpha <= 0.001f || !rt.gameObject.activeInHierarchy) continue;
@@ -169,6 +177,7 @@ public static class UiPainter
 
     static void Build(UiImage im, Rect r, EColor color, EColor outlineColor, Shape shape, ShapeKey key)
     {
+        shapeBuilds++;
         shape.key = key;
         tris.Clear();
         ImageMesh.Fill(im, r, color, tris);
@@ -399,7 +408,14 @@ public static class UiPainter
         var key = new LayoutKey(t.text, size, t.fontSize, t.resizeTextForBestFit, t.resizeTextMinSize, t.resizeTextMaxSize,
             t.horizontalOverflow == Text.HorizontalWrapMode.Wrap, t.verticalOverflow == Text.VerticalWrapMode.Truncate, t.fontStyle == Text.FontStyle.Bold, t.lineSpacing);
         if (layouts.TryGetValue(t, out var known) && known.key == key) return (known.result, known.widths, known.prepared);
+        return Relayout(t, size, key);
+    }
+
+    // apart from the look-up above, so the lambdas' captures are only made when a text is laid out again
+    static (TextLayout.Result result, float[] widths, string[] prepared) Relayout(Text t, Vector2 size, LayoutKey key)
+    {
         if (layouts.Count > 4096) layouts.Clear();
+        textLayouts++;
         var result = TextLayout.Lay(t, size);
         bool bold = t.fontStyle == Text.FontStyle.Bold;
         var widths = result.lines.Select(l => TextLayout.Measure(l, result.fontSize, bold)).ToArray();

@@ -44,6 +44,27 @@ public sealed class ShapeAndTextTests
     }
 
     [Fact]
+    public void AFillThatChangesEveryFrameIsBuiltAgainWithoutAllocating()
+    {
+        // a timer or a fill bar changes its shape each frame: only the triangles it is drawn with may take memory
+        var radial = new Image { type = Image.Type.Filled, fillMethod = Image.FillMethod.Radial360, cornerRadius = 12, outlineWidth = 2 };
+        var bar = new Image { type = Image.Type.Filled, fillMethod = Image.FillMethod.Horizontal, cornerRadius = 6 };
+        var tris = new List<UiVertex>(4096);
+        void Frame(float amount)
+        {
+            tris.Clear();
+            radial.fillAmount = bar.fillAmount = amount;
+            ImageMesh.Fill(radial, new Rect(0, 0, 60, 60), Color.white, tris);
+            ImageMesh.Outline(radial, new Rect(0, 0, 60, 60), radial.outlineWidth, Color.black, tris);
+            ImageMesh.Fill(bar, new Rect(0, 0, 200, 20), Color.white, tris);
+        }
+        Frame(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 100; i++) Frame(i / 100f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ARoundedGradientImageLosesItsCornersAndColoursThemFromTheCorners()
     {
         var im = new Image { cornerRadius = 20 };
