@@ -70,7 +70,7 @@ public static partial class Registry
         Console.WriteLine($"| without it | {o50:F3} | {o95:F3} |");
         Console.WriteLine($"| difference | {w50 - o50:+0.000;-0.000} | {w95 - o95:+0.000;-0.000} |");
         Console.WriteLine($"  painting the interface (CPU): {painterMs / frames:F3} ms a frame (gathering {gatherMs / frames:F3} ms, handing over {submitMs / frames:F3} ms); showing the picture {presentWith / frames:F3} ms with it, {presentWithout / frames:F3} ms without; " +
-            $"{Dravenholt.Platform.Ui.UiPainter.LastShapeBuilds} shapes and {Dravenholt.Platform.Ui.UiPainter.LastTextLayouts} texts worked out again; {Dravenholt.Platform.Ui.UiPainter.LastDrawCalls} draw calls, {Dravenholt.Platform.Ui.UiPainter.LastVertices} vertices; {bytes / frames} bytes allocated a frame (the whole frame), {painterBytes / frames:F0} by the painting");
+            $"{Dravenholt.Platform.Ui.UiPainter.LastShapeBuilds} shapes and {Dravenholt.Platform.Ui.UiPainter.LastTextLayouts} texts worked out again; {Dravenholt.Platform.Ui.UiPainter.LastDrawCalls} draw calls, {Dravenholt.Platform.Ui.UiPainter.LastVertices} triangles' corners ({Dravenholt.Platform.Ui.UiPainter.LastSentVertices} sent); {bytes / frames} bytes allocated a frame (the whole frame), {painterBytes / frames:F0} by the painting");
         Figures.AtMost("interface-drawn: the interface's cost a frame at the median", w50 - o50, 1, "ms", "F3");
         Console.WriteLine("target: the interface adds at most 1 ms a frame at the median");
         return 0;

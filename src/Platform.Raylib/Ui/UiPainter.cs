@@ -27,6 +27,8 @@ public static class UiPainter
 
     /// <summary>Triangles' corners and draw calls of the last frame's interface.</summary>
     public static int LastVertices { get; private set; }
+    /// <summary>Corners the last frame sent to the card (a corner shared by triangles once).</summary>
+    public static int LastSentVertices { get; private set; }
     public static int LastDrawCalls { get; private set; }
     /// <summary>Milliseconds of the last frame spent gathering the triangles, and handing them to the card.</summary>
     public static double LastGatherMs { get; private set; }
@@ -61,7 +63,7 @@ public static class UiPainter
     public static void Draw(World world)
     {
         var ui = world.GetSystem<UISystem>();
-        if (ui == null || ui.Passes.Count == 0) { LastVertices = LastDrawCalls = 0; return; }
+        if (ui == null || ui.Passes.Count == 0) { LastVertices = LastSentVertices = LastDrawCalls = 0; return; }
         if (TextLayout.Measurer == null) InstallMeasurer();
         var b = batch ??= new UiBatch();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -74,6 +76,7 @@ public static class UiPainter
         LastShapeBuilds = shapeBuilds;
         LastTextLayouts = textLayouts;
         LastVertices = b.Vertices;
+        LastSentVertices = b.SentVertices;
         LastDrawCalls = b.Runs;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastGatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
