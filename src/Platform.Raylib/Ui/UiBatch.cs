@@ -102,6 +102,30 @@ internal sealed unsafe class UiBatch : IDisposable
         => maxX <= 0 || minX >= sw || maxY <= 0 || minY >= sh
            || (clipping && (maxX <= cx0 || minX >= cx1 || maxY <= cy0 || minY >= cy1 || cx1 <= cx0 || cy1 <= cy0));
 
+    /// <summary>
+    /// True when a screen box lies strictly inside the screen and the clip box: no triangle in it would be left out or
+    /// cut, so its triangles can be added as they are with <see cref="AddCorners"/>.
+    /// </summary>
+    public bool Inside(float minX, float minY, float maxX, float maxY)
+        => minX > 0 && maxX < sw && minY > 0 && maxY < sh
+           && (!clipping || (minX > cx0 && maxX < cx1 && minY > cy0 && maxY < cy1));
+
+    /// <summary>
+    /// Adds triangles of the open piece given as corners and three indices into them for each triangle; only for
+    /// triangles <see cref="Inside"/> the screen and the clip box, as nothing is left out or cut here.
+    /// </summary>
+    public void AddCorners(ReadOnlySpan<BatchVertex> corners, ReadOnlySpan<int> triangles)
+    {
+        if (pieceFirst < 0) throw new InvalidOperationException("Triangles need a piece begun first.");
+        if (count + corners.Length > added.Length) Array.Resize(ref added, Math.Max(count + corners.Length, added.Length * 2));
+        if (indexCount + triangles.Length > addedIndices.Length) Array.Resize(ref addedIndices, Math.Max(indexCount + triangles.Length, addedIndices.Length * 2));
+        corners.CopyTo(added.AsSpan(count));
+        var into = addedIndices.AsSpan(indexCount, triangles.Length);
+        for (int i = 0; i < into.Length; i++) into[i] = triangles[i] + count;
+        count += corners.Length;
+        indexCount += triangles.Length;
+    }
+
     /// <summary>Starts a piece: the triangles up to the next call are drawn together, after everything added before that overlaps them.</summary>
     public void BeginPiece(uint texture)
     {

@@ -115,13 +115,14 @@ public static class UiPainter
                     }
                     else b.NoClip();
                 }
-                var mask = rt.gameObject.GetComponent<Mask>();
+                // the element's parts as the interface pass found them: its mask, and its pictures and texts in order
+                var parts = rt.Parts;
+                var mask = parts.mask;
                 if (mask != null && mask.enabled && !mask.showMaskGraphic) continue;
-                // by index: walking the list through its interface would allocate an enumerator for every element
-                var comps = rt.gameObject.AllComponents;
-                for (int k = 0; k < comps.Count; k++)
+                var graphics = parts.graphics;
+                for (int k = 0; k < graphics.Length; k++)
                 {
-                    var comp = comps[k];
+                    var comp = graphics[k];
                     if (comp is UiImage im && im.isActiveAndEnabled) { if (!OutsideClip(b, rt)) DrawImage(b, im, rt); }
                     else if (comp is Text t && t.isActiveAndEnabled) DrawText(b, t, rt);
                 }
@@ -145,8 +146,45 @@ public static class UiPainter
     sealed class Shape
     {
         public ShapeKey key;
-        public UiVertex[] fill = [], outline = [];
-        public int fillCount, outlineCount;
+        public readonly Mesh fill = new(), outline = new();
+    }
+
+    /// <summary>
+    /// Triangles as the batch takes them, still in the image's own space: each corner once with its picture coordinate
+    /// and packed colour, and three indices into them for each triangle.
+    /// </summary>
+    sealed class Mesh
+    {
+        public BatchVertex[] corners = [];
+        public int[] triangles = [];
+        public int cornerCount, indexCount;
+
+        public void From(List<UiVertex> tris, bool plainUv)
+        {
+            cornerCount = indexCount = 0;
+            if (triangles.Length < tris.Count) triangles = new int[tris.Count];
+            if (corners.Length < tris.Count) corners = new BatchVertex[tris.Count];
+            for (int i = 0; i + 2 < tris.Count; i += 3)
+                for (int k = 0; k < 3; k++) triangles[indexCount++] = CornerOf(tris[i + k], plainUv);
+        }
+
+        // a fan shares its centre, its first corner and the corner before; strips share the last few
+        int CornerOf(in UiVertex v, bool plainUv)
+        {
+            var (r, g, bl, a) = v.color.ToBytes();
+            var c = plainUv
+                ? new BatchVertex(v.position.X, v.position.Y, 0.5f, 0.5f, BatchVertex.Pack(r, g, bl, a))
+                : new BatchVertex(v.position.X, v.position.Y, v.uv.X, 1 - v.uv.Y, BatchVertex.Pack(r, g, bl, a));
+            for (int i = cornerCount - 1; i >= 0 && i >= cornerCount - 4; i--) if (Same(corners[i], c)) return i;
+            for (int i = 0; i < 2 && i < cornerCount - 4; i++) if (Same(corners[i], c)) return i;
+            corners[cornerCount] = c;
+            return cornerCount++;
+        }
+
+        static bool Same(in BatchVertex p, in BatchVertex q)
+            => BitConverter.SingleToInt32Bits(p.x) == BitConverter.SingleToInt32Bits(q.x) && BitConverter.SingleToInt32Bits(p.y) == BitConverter.SingleToInt32Bits(q.y)
+            && BitConverter.SingleToInt32Bits(p.u) == BitConverter.SingleToInt32Bits(q.u) && BitConverter.SingleToInt32Bits(p.v) == BitConverter.SingleToInt32Bits(q.v)
+            && p.rgba == q.rgba;
     }
 
     readonly record struct ShapeKey(Rect rect, EColor color, EColor outlineColor, UiImage.Type type, UiImage.FillMethod method, int origin,
@@ -174,8 +212,8 @@ public static class UiPainter
             Build(im, r, color, oc, shape, key);
         }
         else if (shape.key != key) Build(im, r, color, oc, shape, key);
-        Emit(b, TextureFor(im.overrideSprite), rt.toScreen, shape.fill, shape.fillCount, plainUv: false);
-        if (im.outlineWidth > 0) Emit(b, Rlgl.GetTextureIdDefault(), rt.toScreen, shape.outline, shape.outlineCount, plainUv: true);
+        Emit(b, TextureFor(im.overrideSprite), rt.toScreen, shape.fill);
+        if (im.outlineWidth > 0) Emit(b, Rlgl.GetTextureIdDefault(), rt.toScreen, shape.outline);
     }
 
     static void Build(UiImage im, Rect r, EColor color, EColor outlineColor, Shape shape, ShapeKey key)
@@ -184,37 +222,38 @@ public static class UiPainter
         shape.key = key;
         tris.Clear();
         ImageMesh.Fill(im, r, color, tris);
-        Keep(ref shape.fill, ref shape.fillCount);
-        shape.outlineCount = 0;
+        shape.fill.From(tris, plainUv: false);
+        shape.outline.cornerCount = shape.outline.indexCount = 0;
         if (im.outlineWidth > 0)
         {
             tris.Clear();
             ImageMesh.Outline(im, r, im.outlineWidth, outlineColor, tris);
-            Keep(ref shape.outline, ref shape.outlineCount);
+            shape.outline.From(tris, plainUv: true);
         }
     }
 
-    static void Keep(ref UiVertex[] into, ref int count)
-    {
-        if (into.Length < tris.Count) into = new UiVertex[tris.Count];
-        tris.CopyTo(into);
-        count = tris.Count;
-    }
+    // the corners of the piece being placed on the screen, kept from piece to piece
+    static BatchVertex[] placed = new BatchVertex[256];
 
-    static void Emit(UiBatch b, uint texture, Matrix3x2 toScreen, UiVertex[] v, int count, bool plainUv)
+    static void Emit(UiBatch b, uint texture, Matrix3x2 toScreen, Mesh mesh)
     {
         b.BeginPiece(texture);
-        for (int i = 0; i + 2 < count; i += 3)
-            b.Triangle(Corner(v[i], toScreen, plainUv), Corner(v[i + 1], toScreen, plainUv), Corner(v[i + 2], toScreen, plainUv));
-    }
-
-    static BatchVertex Corner(in UiVertex v, Matrix3x2 toScreen, bool plainUv)
-    {
-        var (r, g, bl, a) = v.color.ToBytes();
-        var p = Vector2.Transform(v.position, toScreen);
-        return plainUv
-            ? new BatchVertex(p.X, p.Y, 0.5f, 0.5f, BatchVertex.Pack(r, g, bl, a))
-            : new BatchVertex(p.X, p.Y, v.uv.X, 1 - v.uv.Y, BatchVertex.Pack(r, g, bl, a));
+        int n = mesh.cornerCount;
+        if (n == 0) return;
+        if (placed.Length < n) placed = new BatchVertex[Math.Max(n, placed.Length * 2)];
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var c = ref mesh.corners[i];
+            var p = Vector2.Transform(new Vector2(c.x, c.y), toScreen);
+            placed[i] = new BatchVertex(p.X, p.Y, c.u, c.v, c.rgba);
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+        }
+        var idx = mesh.triangles;
+        // wholly inside the screen and the masks: the triangles go in as they are; else each is left out or cut
+        if (b.Inside(minX, minY, maxX, maxY)) { b.AddCorners(placed.AsSpan(0, n), idx.AsSpan(0, mesh.indexCount)); return; }
+        for (int i = 0; i + 2 < mesh.indexCount; i += 3) b.Triangle(placed[idx[i]], placed[idx[i + 1]], placed[idx[i + 2]]);
     }
 
     static uint TextureFor(Sprite? s)
@@ -353,6 +392,11 @@ public static class UiPainter
         b.BeginPiece(tex);
         float cos = 1, sin = 0;
         if (turned) { float rad = angle * (MathF.PI / 180f); cos = MathF.Cos(rad); sin = MathF.Sin(rad); }
+        // the glyphs' corners (top left, bottom left, bottom right, top right each) first, then into the batch at once
+        // when the line lies wholly inside the screen and the masks
+        int n = 0;
+        if (placed.Length < text.Length * 4) placed = new BatchVertex[Math.Max(text.Length * 4, placed.Length * 2)];
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         float offsetX = 0, offsetY = 0;
         for (int i = 0; i < text.Length; i++)
         {
@@ -375,28 +419,55 @@ public static class UiPainter
                 float dw = (rec.Width + 2.0f * pad) * scale, dh = (rec.Height + 2.0f * pad) * scale;
                 float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
                 float u1 = (rec.X - pad + (rec.Width + 2.0f * pad)) / texW, v1 = (rec.Y - pad + (rec.Height + 2.0f * pad)) / texH;
-                BatchVertex tl, bl, br, tr;
                 if (!turned)
                 {
-                    tl = new(dx + at.X, dy + at.Y, u0, v0, tint);
-                    bl = new(dx + at.X, dy + dh + at.Y, u0, v1, tint);
-                    br = new(dx + dw + at.X, dy + dh + at.Y, u1, v1, tint);
-                    tr = new(dx + dw + at.X, dy + at.Y, u1, v0, tint);
+                    placed[n] = new(dx + at.X, dy + at.Y, u0, v0, tint);
+                    placed[n + 1] = new(dx + at.X, dy + dh + at.Y, u0, v1, tint);
+                    placed[n + 2] = new(dx + dw + at.X, dy + dh + at.Y, u1, v1, tint);
+                    placed[n + 3] = new(dx + dw + at.X, dy + at.Y, u1, v0, tint);
                 }
                 else
                 {
-                    tl = Turned(dx, dy, u0, v0);
-                    bl = Turned(dx, dy + dh, u0, v1);
-                    br = Turned(dx + dw, dy + dh, u1, v1);
-                    tr = Turned(dx + dw, dy, u1, v0);
+                    placed[n] = Turned(dx, dy, u0, v0);
+                    placed[n + 1] = Turned(dx, dy + dh, u0, v1);
+                    placed[n + 2] = Turned(dx + dw, dy + dh, u1, v1);
+                    placed[n + 3] = Turned(dx + dw, dy, u1, v0);
                 }
-                b.Quad(tl, bl, br, tr);
+                for (int k = n; k < n + 4; k++)
+                {
+                    minX = MathF.Min(minX, placed[k].x); maxX = MathF.Max(maxX, placed[k].x);
+                    minY = MathF.Min(minY, placed[k].y); maxY = MathF.Max(maxY, placed[k].y);
+                }
+                n += 4;
             }
             offsetX += g.AdvanceX == 0 ? rec.Width * scale : g.AdvanceX * scale;
         }
+        if (n == 0) return;
+        if (b.Inside(minX, minY, maxX, maxY))
+        {
+            if (quadIndices.Length < n / 4 * 6) QuadIndices(n / 4);
+            b.AddCorners(placed.AsSpan(0, n), quadIndices.AsSpan(0, n / 4 * 6));
+            return;
+        }
+        for (int k = 0; k < n; k += 4) b.Quad(placed[k], placed[k + 1], placed[k + 2], placed[k + 3]);
 
         BatchVertex Turned(float x, float y, float u, float v)
             => new(cos * x - sin * y + at.X, sin * x + cos * y + at.Y, u, v, tint);
+    }
+
+    // quads as the library splits them: top left, bottom left, bottom right; top left, bottom right, top right
+    static int[] quadIndices = [];
+
+    static void QuadIndices(int quads)
+    {
+        quads = Math.Max(quads, quadIndices.Length / 6 * 2);
+        quadIndices = new int[quads * 6];
+        for (int q = 0; q < quads; q++)
+        {
+            int c = q * 4, i = q * 6;
+            quadIndices[i] = c; quadIndices[i + 1] = c + 1; quadIndices[i + 2] = c + 2;
+            quadIndices[i + 3] = c; quadIndices[i + 4] = c + 2; quadIndices[i + 5] = c + 3;
+        }
     }
 
     readonly record struct LayoutKey(string text, Vector2 size, int fontSize, bool bestFit, int min, int max, bool wrap, bool truncate, bool bold, float spacing);
