@@ -102,10 +102,10 @@ public static partial class Registry
         double[] Frames(int count)
         {
             for (int i = 0; i < 60; i++) window.Step(1f / 60f);
-            double draw = 0, frame = 0, present = 0, scene = 0; long bytes = 0;
+            double draw = 0, frame = 0, present = 0, scene = 0; long bytes = 0; int allocating = 0;
             long gc = GC.CollectionCount(0);
-            var t = Measure.Samples(() => { window.Step(1f / 60f); draw += window.LastDrawMs; frame += window.LastFrameMs; present += window.LastPresentMs; bytes += window.LastSceneDrawBytes; scene += window.LastSceneDrawMs; }, 0, count);
-            split.Add($"simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms (the scene {scene / count:F2} ms, the interface {(draw - scene) / count:F2} ms), showing {present / count:F2} ms a frame; {GC.CollectionCount(0) - gc} collections; the scene's drawing allocated {bytes / count} bytes a frame");
+            var t = Measure.Samples(() => { window.Step(1f / 60f); draw += window.LastDrawMs; frame += window.LastFrameMs; present += window.LastPresentMs; bytes += window.LastSceneDrawBytes; if (window.LastSceneDrawBytes > 0) allocating++; scene += window.LastSceneDrawMs; }, 0, count);
+            split.Add($"simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms (the scene {scene / count:F2} ms, the interface {(draw - scene) / count:F2} ms), showing {present / count:F2} ms a frame; {GC.CollectionCount(0) - gc} collections; the scene's drawing allocated {bytes / count} bytes a frame, in {allocating} of {count} frames");
             return t;
         }
         void FastForward(float gameSeconds)

@@ -40,6 +40,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int BatchVertexLimit = 1200;
     public int InstanceFrom = 8;
     readonly List<(float distance, Renderer renderer, Matrix4x4 matrix)> transparent = new();
+    /// <summary>Batches for runs of see-through meshes drawn in order, one for each run of a frame (kept for the next).</summary>
+    readonly List<DynamicBatch> transparentRuns = new();
     readonly Texture2D white;
     readonly Texture2D puff;
 
@@ -166,6 +168,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var background = cams.Count > 0 ? cams[0].backgroundColor : new EColor(0.12f, 0.13f, 0.15f);
         Raylib.ClearBackground(ToRaylib(background));
+        // the clear is filled by the card while the frame is worked out here
+        GlFlush.Now();
         statics.Update(rs);
         for (int i = 0; i < cams.Count; i++)
         {
@@ -273,22 +277,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         BeginView(view);
         SetLight(rs);
 
-        // merged static geometry (not when picturing a chosen few objects)
-        if (only == null && staticPart)
+        bool drawStatics = only == null && staticPart;
+        if (!dynamicPart)
         {
-            statics.Update(rs);
-            foreach (var cell in statics.Cells)
-            {
-                if (cell.gpu == null || (view.cullingMask & (1 << cell.key.layer)) == 0) continue;
-                if (!frustum.Intersects(cell.bounds)) { ObjectsCulled += cell.entries.Count; continue; }
-                ObjectsDrawn += cell.entries.Count;
-                var tex = textures.Get(cell.key.texture) ?? white;
-                var gpu = cell.far != null && cell.farError * PixelsPerUnit(view, cell.bounds) < FarPixels ? cell.far : cell.gpu;
-                foreach (var part in gpu.parts) DrawSingle(part, EColor.white, tex, cell.key.unlit, Matrix4x4.Identity);
-            }
+            if (drawStatics) DrawStatics(rs, view, frustum);
+            EndView();
+            return;
         }
-        if (!dynamicPart) { EndView(); return; }
-
         // the rest, grouped by mesh and material
         foreach (var g in usedGroups) g.count = 0;
         usedGroups.Clear();
@@ -342,7 +337,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             DrawCalls += batch.Draw(shader.Prepare(false, textures.Get(texture) ?? white, RColor.White, unlit));
         }
-
+        // the ground after what stands on it: seen from above, the pixels they hide are never shaded
+        if (only == null) GlFlush.Now();
+        if (drawStatics) DrawStatics(rs, view, frustum);
         // see-through things in any order, then the others farthest first, without writing depth
         if (seeThroughUsed)
         {
@@ -360,21 +357,63 @@ public sealed unsafe class SceneRenderer : IDisposable
             transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            // runs of small meshes with one picture and shading go in one call each, still farthest first
+            int runs = 0;
+            DynamicBatch? run = null;
+            (Engine.UI.Sprite?, bool) runKey = default;
             foreach (var (_, r, m) in transparent)
             {
                 var mat = r.drawMaterial!;
-                var tex = textures.Get(mat.ResolveTexture()) ?? white;
-                foreach (var part in Gpu(r.drawMesh!).parts) DrawSingle(part, mat.color, tex, mat.unlit, m);
+                var mesh = r.drawMesh!;
+                var key = (mat.ResolveTexture(), mat.unlit);
+                if (mesh.vertexCount <= BatchVertexLimit)
+                {
+                    if (run == null || key != runKey)
+                    {
+                        DrawRun(run, runKey);
+                        if (runs == transparentRuns.Count) transparentRuns.Add(new DynamicBatch());
+                        run = transparentRuns[runs++];
+                        run.Begin();
+                        runKey = key;
+                    }
+                    run.Add(mesh, m, mat.color);
+                    continue;
+                }
+                DrawRun(run, runKey);
+                run = null;
+                var tex = textures.Get(key.Item1) ?? white;
+                foreach (var part in Gpu(mesh).parts) DrawSingle(part, mat.color, tex, mat.unlit, m);
             }
+            DrawRun(run, runKey);
             Rlgl.EnableDepthMask();
         }
-
         if (only == null)
         {
             DrawParticles(rs, view, frustum);
             DrawLines(rs, view);
         }
         EndView();
+    }
+
+    void DrawRun(DynamicBatch? run, (Engine.UI.Sprite? texture, bool unlit) key)
+    {
+        if (run != null) DrawCalls += run.Draw(shader.Prepare(false, textures.Get(key.texture) ?? white, RColor.White, key.unlit));
+    }
+
+    /// <summary>The merged static geometry, highest first, then handed to the card.</summary>
+    void DrawStatics(RenderScene rs, View view, Frustum frustum)
+    {
+        statics.Update(rs);
+        foreach (var cell in statics.DrawOrder)
+        {
+            if (cell.gpu == null || (view.cullingMask & (1 << cell.key.layer)) == 0) continue;
+            if (!frustum.Intersects(cell.bounds)) { ObjectsCulled += cell.entries.Count; continue; }
+            ObjectsDrawn += cell.entries.Count;
+            var tex = textures.Get(cell.key.texture) ?? white;
+            var gpu = cell.far != null && cell.farError * PixelsPerUnit(view, cell.bounds) < FarPixels ? cell.far : cell.gpu;
+            foreach (var part in gpu.parts) DrawSingle(part, EColor.white, tex, cell.key.unlit, Matrix4x4.Identity);
+        }
+        GlFlush.Now();
     }
 
     void DrawGroup(Group g)
@@ -576,6 +615,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         statics.Dispose();
         foreach (var b in batches.Values) b.Dispose();
         foreach (var b in seeThroughBatches.Values) b.Dispose();
+        foreach (var b in transparentRuns) b.Dispose();
         textures.Dispose();
         if (staticLayer.Id != 0) { Raylib.UnloadRenderTexture(staticLayer); Raylib.UnloadRenderTexture(workLayer); }
         Raylib.UnloadTexture(puff);

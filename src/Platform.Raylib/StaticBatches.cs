@@ -8,7 +8,8 @@ namespace Dravenholt.Platform;
 /// <summary>
 /// The static renderers merged into a few large meshes: one per texture and shading kind in each square of the ground,
 /// with the material colours baked into the vertices. Each square is skipped as a whole when out of view.
-/// A change of the set of static renderers rebuilds everything; a static object moved or recoloured rebuilds its square.
+/// A change of the set of static renderers re-bakes only the squares that gained or lost one (a building fading in and
+/// out leaves and joins its squares); a static object moved or recoloured re-bakes its square.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
@@ -22,6 +23,9 @@ internal sealed class StaticBatches : IDisposable
         public EMaterial? material;
         public Color color;
         public bool visible;
+        public Cell cell = null!;
+        /// <summary>The last sorting-out that found the renderer still in the scene.</summary>
+        public int seen;
     }
 
     internal sealed class Cell
@@ -41,11 +45,13 @@ internal sealed class StaticBatches : IDisposable
     }
 
     readonly List<Cell> cells = new();
-    readonly Dictionary<Renderer, Cell> cellOf = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Renderer, Entry> entryOf = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<((Sprite?, bool, int), (int, int)), Cell> cellAt = new();
+    int stamp;
     int builtVersion = -1;
     RenderScene? builtFor;
 
-    public IReadOnlyList<Cell> Cells => cells;
+    public List<Cell> Cells => cells;
     /// <summary>Changes whenever any merged mesh was remade.</summary>
     public int Version { get; private set; }
 
@@ -53,12 +59,13 @@ internal sealed class StaticBatches : IDisposable
     public static bool Mergeable(Renderer r)
         => r.isStatic && !r.facesCamera && r.drawMaterial is { } m && !m.IsTransparent && r.drawMesh != null;
 
-    public bool Holds(Renderer r) => cellOf.ContainsKey(r);
+    public bool Holds(Renderer r) => entryOf.ContainsKey(r);
 
     /// <summary>Brings the merged meshes up to date with the scene.</summary>
     public void Update(RenderScene rs)
     {
-        if (rs != builtFor || rs.staticVersion != builtVersion) Rebuild(rs);
+        if (rs != builtFor) Rebuild(rs);
+        else if (rs.staticVersion != builtVersion) Resync(rs);
         foreach (var c in cells)
         {
             if (!c.dirty)
@@ -68,42 +75,102 @@ internal sealed class StaticBatches : IDisposable
                     // a new material with another picture or shading belongs in another merged mesh: sort them out again
                     if (!ReferenceEquals(r.drawMaterial, e.material) && r.drawMaterial is { } dm && (dm.ResolveTexture() != c.key.texture || dm.unlit != c.key.unlit || !Mergeable(r)))
                     {
-                        Rebuild(rs);
+                        Resync(rs);
                         Update(rs);
                         return;
                     }
                     if (r.visible != e.visible || r.transform.version != e.transformVersion || !ReferenceEquals(r.drawMaterial, e.material)
                         || r.drawMaterial?.color != e.color || (r.drawMesh?.version ?? -1) != e.meshVersion) { c.dirty = true; break; }
                 }
-            if (c.dirty) { Bake(c); Version++; }
+            if (c.dirty) { Bake(c); Version++; sorted = false; }
+        }
+        if (!sorted)
+        {
+            drawOrder.Clear();
+            drawOrder.AddRange(cells);
+            drawOrder.Sort(HighestFirst);
+            sorted = true;
         }
     }
+
+    readonly List<Cell> drawOrder = new();
+    bool sorted;
+    static readonly Comparison<Cell> HighestFirst = (a, b) => b.bounds.max.Y.CompareTo(a.bounds.max.Y);
+    /// <summary>
+    /// The squares highest first: seen from above, buildings and paving then hide the grass under them before it is
+    /// shaded (on a software card that halves the cost of filling the ground).
+    /// </summary>
+    public List<Cell> DrawOrder => drawOrder;
 
     void Rebuild(RenderScene rs)
     {
         Dispose();
-        Version++;
-        builtFor = rs; builtVersion = rs.staticVersion;
-        var byKey = new Dictionary<((Sprite?, bool, int), (int, int)), Cell>();
+        builtFor = rs;
+        Resync(rs);
+    }
+
+    /// <summary>
+    /// Sorts the static renderers into their squares again after the set of them changed: renderers that joined go
+    /// into their square, those that left or can no longer be merged leave theirs, and only those squares are re-baked.
+    /// </summary>
+    void Resync(RenderScene rs)
+    {
+        builtVersion = rs.staticVersion;
+        stamp++;
         foreach (var r in rs.renderers)
         {
-            if (!Mergeable(r)) continue;
-            var m = r.drawMaterial!;
+            bool mergeable = Mergeable(r);
+            entryOf.TryGetValue(r, out var e);
+            if (!mergeable) { if (e != null) Leave(e); continue; }
             var b = r.bounds;
             var square = ((int)MathF.Floor(b.center.X / CellSize), (int)MathF.Floor(b.center.Z / CellSize));
-            var key = (m.ResolveTexture(), m.unlit, r.gameObject.layer);
-            if (!byKey.TryGetValue((key, square), out var cell))
+            var key = (r.drawMaterial!.ResolveTexture(), r.drawMaterial.unlit, r.gameObject.layer);
+            if (e != null && (e.cell.key != key || e.cell.square != square)) { Leave(e); e = null; }
+            if (e == null)
             {
-                cell = new Cell { key = key, square = square };
-                byKey[(key, square)] = cell;
-                cells.Add(cell);
+                if (!cellAt.TryGetValue((key, square), out var cell))
+                {
+                    cell = new Cell { key = key, square = square };
+                    cellAt[(key, square)] = cell;
+                    cells.Add(cell);
+                    sorted = false;
+                }
+                e = new Entry { renderer = r, cell = cell };
+                cell.entries.Add(e);
+                cell.dirty = true;
+                entryOf[r] = e;
             }
-            cell.entries.Add(new Entry { renderer = r });
-            cellOf[r] = cell;
+            e.seen = stamp;
         }
-        // highest first: seen from above, the markings, buildings and paving then hide what lies under them before
-        // it is shaded, so a software card paints each pixel of the layered ground about once
-        foreach (var c in cells) c.entries.Sort((a, b) => b.renderer.bounds.max.Y.CompareTo(a.renderer.bounds.max.Y));
+        // those no longer in the scene at all
+        foreach (var c in cells)
+            for (int i = c.entries.Count - 1; i >= 0; i--)
+                if (c.entries[i].seen != stamp) Leave(c.entries[i]);
+        for (int i = cells.Count - 1; i >= 0; i--)
+        {
+            var c = cells[i];
+            if (c.entries.Count > 0)
+            {
+                // highest first: seen from above, the markings, buildings and paving then hide what lies under them
+                // before it is shaded, so a software card paints each pixel of the layered ground about once
+                if (c.dirty) c.entries.Sort(HighestEntryFirst);
+                continue;
+            }
+            c.gpu?.Dispose(); c.far?.Dispose();
+            cellAt.Remove((c.key, c.square));
+            cells.RemoveAt(i);
+            sorted = false;
+            Version++;
+        }
+    }
+
+    static readonly Comparison<Entry> HighestEntryFirst = (a, b) => b.renderer.bounds.max.Y.CompareTo(a.renderer.bounds.max.Y);
+
+    void Leave(Entry e)
+    {
+        e.cell.entries.Remove(e);
+        e.cell.dirty = true;
+        entryOf.Remove(e.renderer);
     }
 
     static void Bake(Cell c)
@@ -159,7 +226,9 @@ internal sealed class StaticBatches : IDisposable
     {
         foreach (var c in cells) { c.gpu?.Dispose(); c.far?.Dispose(); }
         cells.Clear();
-        cellOf.Clear();
+        entryOf.Clear();
+        cellAt.Clear();
         builtFor = null;
+        sorted = false;
     }
 }

@@ -6,9 +6,11 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// Dresses an airport scene when it starts, so the scene itself needs only one copy of the "Airport Looks" template:
-/// grass, paving with joints and asphalt laid as repeating pictures on the ground surfaces (found by name under the
-/// airport's "Ground"), rows of trees and a fence around the field, and lamps along the apron. Snow covers it all in
-/// winter. Everything added is static, so it is merged with the rest of the ground and costs a few draw calls.
+/// grass laid as a repeating picture, concrete paving cut into slabs by dark joints, plain asphalt (the surfaces are
+/// found by name under the airport's "Ground"), rows of trees and a fence around the field, and lamps along the apron.
+/// Snow covers it all in winter. Everything added is static, so it is merged with the rest of the ground and costs a
+/// few draw calls. The paving is drawn in plain colours with its joints as thin strips: on a software card a picture
+/// over the whole apron costs about three times as much to fill as a colour.
 /// </summary>
 public sealed class AirportLooks : Component
 {
@@ -23,8 +25,8 @@ public sealed class AirportLooks : Component
     /// <summary>Trees along the field's edge; 0 for none.</summary>
     public int trees = 90;
     public bool fence = true, lamps = true;
-    /// <summary>Grass, concrete and asphalt repeat every so many units.</summary>
-    public float grassTile = 3f, concreteTile = 4f, asphaltTile = 2.5f;
+    /// <summary>The grass picture repeats every so many units; concrete slabs are about this long and wide.</summary>
+    public float grassTile = 3f, concreteTile = 4f;
 
     public const string Folder = "Textures";
 
@@ -36,6 +38,7 @@ public sealed class AirportLooks : Component
         Bounds field = default, paved = default;
         bool anyField = false, anyPaved = false;
         var surfaces = new List<Bounds>();
+        var slabs = new List<(Bounds box, Color color)>();
         var centreLines = new List<Bounds>();
         if (ground != null)
             foreach (var r in ground.GetComponentsInChildren<ShapeRenderer>(true))
@@ -43,10 +46,13 @@ public sealed class AirportLooks : Component
                 string n = r.gameObject.name;
                 var kind = Kind(n);
                 if (kind == null) continue;
-                var tile = kind == "grass" ? grassTile : kind == "concrete" ? concreteTile : asphaltTile;
-                var color = winter && kind == "grass" ? new Color(0.93f, 0.95f, 0.98f) : r.color;
-                r.material = new Material(color) { name = n + " surface", texture = Folder + "/" + kind, tile = tile };
                 var b = r.bounds;
+                if (kind == "grass")
+                {
+                    var color = winter ? new Color(0.93f, 0.95f, 0.98f) : r.color;
+                    r.material = new Material(color) { name = n + " surface", texture = Folder + "/" + kind, tile = grassTile };
+                }
+                else if (kind == "concrete") slabs.Add((b, r.color));
                 if (kind == "asphalt" && IsTaxiway(n)) centreLines.Add(b);
                 if (kind == "grass") { field = b; anyField = true; }
                 else
@@ -63,6 +69,7 @@ public sealed class AirportLooks : Component
         if (fence && anyPaved) BuildFence(root.transform, field);
         if (lamps && anyPaved) PlaceLamps(root.transform, surfaces);
         PaintCentreLines(root.transform, centreLines);
+        CutSlabs(root.transform, slabs, concreteTile, rng);
         var terminal = GameObject.Find("Airport/Terminal")?.transform ?? GameObject.Find("Terminal")?.transform;
         if (christmasTree)
         {
@@ -104,6 +111,37 @@ public sealed class AirportLooks : Component
             var size = alongX ? new Vector3(b.size.X - 0.4f, 0.004f, 0.12f) : new Vector3(0.12f, 0.004f, b.size.Z - 0.4f);
             if (size.X <= 0 || size.Z <= 0) continue;
             Part(go, PrimitiveShape.Box, new Vector3(b.center.X, b.max.Y + 0.003f, b.center.Z), size, yellow);
+        }
+    }
+
+    /// <summary>
+    /// Concrete paving as slabs: a dark joint every <paramref name="slab"/> units both ways and a few slabs a shade
+    /// lighter or darker, laid just above each concrete surface (below the stand markings).
+    /// </summary>
+    static void CutSlabs(Transform parent, List<(Bounds box, Color color)> paving, float slab, System.Random rng)
+    {
+        if (paving.Count == 0 || slab <= 0) return;
+        var go = new GameObject("Slab Joints");
+        go.transform.SetParent(parent, false);
+        foreach (var (b, color) in paving)
+        {
+            var joint = new Color(color.r * 0.7f, color.g * 0.7f, color.b * 0.7f, color.a);
+            float top = b.max.Y;
+            int nx = Math.Max(1, (int)MathF.Round(b.size.X / slab)), nz = Math.Max(1, (int)MathF.Round(b.size.Z / slab));
+            float sx = b.size.X / nx, sz = b.size.Z / nz;
+            for (int i = 0; i < nx; i++)
+                for (int k = 0; k < nz; k++)
+                {
+                    if (rng.NextDouble() > 0.3) continue;
+                    float shade = 0.95f + (float)rng.NextDouble() * 0.09f;
+                    var c = new Color(MathF.Min(1, color.r * shade), MathF.Min(1, color.g * shade), MathF.Min(1, color.b * shade), color.a);
+                    var at = new Vector3(b.min.X + (i + 0.5f) * sx, top + 0.004f, b.min.Z + (k + 0.5f) * sz);
+                    Part(go, PrimitiveShape.Plane, at, new Vector3(sx - 0.1f, 0, sz - 0.1f), c);
+                }
+            for (int i = 1; i < nx; i++)
+                Part(go, PrimitiveShape.Plane, new Vector3(b.min.X + i * sx, top + 0.008f, b.center.Z), new Vector3(0.1f, 0, b.size.Z), joint);
+            for (int k = 1; k < nz; k++)
+                Part(go, PrimitiveShape.Plane, new Vector3(b.center.X, top + 0.008f, b.min.Z + k * sz), new Vector3(b.size.X, 0, 0.1f), joint);
         }
     }
 
@@ -244,18 +282,6 @@ public sealed class AirportLooks : Component
             bool blade = Noise(x, y / 3, 3) > 0.82f;
             float k = 0.86f + n * 0.14f - (blade ? 0.12f : 0);
             return new Color(k, k * 1.02f, k * 0.96f);
-        }));
-        folders.Put(Folder, "concrete", Sprite.Create("concrete", 64, 64, (x, y) =>
-        {
-            // one slab a picture: a dark joint along two edges, a faint mottle inside
-            bool joint = x == 0 || y == 0 || x == 63 || y == 63;
-            float k = joint ? 0.66f : 0.92f + Noise(x / 2, y / 2, 4) * 0.08f;
-            return new Color(k, k, k * 0.99f);
-        }));
-        folders.Put(Folder, "asphalt", Sprite.Create("asphalt", 64, 64, (x, y) =>
-        {
-            float k = 0.88f + Noise(x, y, 5) * 0.12f;
-            return new Color(k, k, k);
         }));
     }
 

@@ -19,15 +19,16 @@ public sealed class AirportLooksTests
     public void Ground_surfaces_are_told_apart_by_name(string name, string? kind) => Assert.Equal(kind, AirportLooks.Kind(name));
 
     [Fact]
-    public void The_dressing_lays_repeating_pictures_on_the_ground_and_keeps_trees_off_the_paving()
+    public void The_dressing_lays_grass_cuts_concrete_into_slabs_and_keeps_trees_off_the_paving()
     {
         using var host = new GameHost(2);
-        ShapeRenderer grass = null!, lane = null!;
+        ShapeRenderer grass = null!, lane = null!, apron = null!;
         host.World.Scenes.Register("field", _ =>
         {
             var ground = new GameObject("Ground");
             grass = Surface(ground, "Grass", new Vector3(120, 0.02f, 80), Vector3.Zero, new Color(0.4f, 0.6f, 0.3f));
             lane = Surface(ground, "Lane A Surface", new Vector3(60, 0.02f, 3), new Vector3(0, 0.01f, 0), new Color(0.3f, 0.3f, 0.32f));
+            apron = Surface(ground, "Apron", new Vector3(12, 0.02f, 8), new Vector3(0, 0.01f, 20), new Color(0.7f, 0.7f, 0.68f));
             var looks = new GameObject("Looks").AddComponent<AirportLooks>();
             looks.trees = 40;
             looks.flags = [AirportManager.Country.GE];
@@ -39,8 +40,12 @@ public sealed class AirportLooksTests
         Assert.Equal("Textures/grass", grass.material!.texture);
         Assert.True(grass.material.tile > 0);
         Assert.Equal(new Color(0.4f, 0.6f, 0.3f), grass.material.color); // the authored colour stays
-        Assert.Equal("Textures/asphalt", lane.material!.texture);
-        Assert.NotNull(AssetFolders.Shared.Load<Engine.UI.Sprite>("Textures", "concrete"));
+        // paving keeps its own colour and no picture; the 12 x 8 apron is cut into 3 x 2 slabs by 2 + 1 joints
+        Assert.Null(lane.material);
+        Assert.Null(apron.material);
+        var joints = Component.FindObjectsOfType<ShapeRenderer>().Where(r => r.transform.parent?.gameObject.name == "Slab Joints" && (r.size.X == 0.1f || r.size.Z == 0.1f)).ToList();
+        Assert.Equal(3, joints.Count);
+        Assert.All(joints, j => Assert.True(j.transform.position.Y + j.offset.Y > apron.bounds.max.Y && j.offset.Y < 0.05f, "a joint lies just above the concrete"));
 
         var trees = Component.FindObjectsOfType<Transform>().Where(t => t.gameObject.name == "Tree").ToList();
         Assert.Equal(40, trees.Count);

@@ -1,0 +1,35 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Dravenholt.Platform;
+
+/// <summary>
+/// Hands what has been drawn so far to the card without waiting for it. A software card fills pixels on its own
+/// threads only once it is handed the work, so flushing after the ground lets it fill while this thread goes on with
+/// the moving things; left alone, the same card sometimes stops a later draw call until everything before it is
+/// filled. On a real card a flush is cheap. Nothing happens where the library cannot be found.
+/// </summary>
+internal static unsafe class GlFlush
+{
+    static readonly delegate* unmanaged[Cdecl]<void> flush = Find();
+
+    public static bool Available => flush != null;
+
+    static delegate* unmanaged[Cdecl]<void> Find()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var n in names)
+            if (NativeLibrary.TryLoad(n, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var f))
+                return (delegate* unmanaged[Cdecl]<void>)f;
+        return null;
+    }
+
+    /// <summary>Sends the library's own pending batch, then hands everything to the card.</summary>
+    public static void Now()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (flush != null) flush();
+    }
+}
