@@ -115,15 +115,20 @@ internal sealed unsafe class UiBatch : IDisposable
     /// triangles <see cref="Inside"/> the screen and the clip box, as nothing is left out or cut here.
     /// </summary>
     public void AddCorners(ReadOnlySpan<BatchVertex> corners, ReadOnlySpan<int> triangles)
+        => corners.CopyTo(ReserveCorners(corners.Length, triangles));
+
+    /// <summary>The same, with the corners written by the caller into the span returned, before anything else is added.</summary>
+    public Span<BatchVertex> ReserveCorners(int corners, ReadOnlySpan<int> triangles)
     {
         if (pieceFirst < 0) throw new InvalidOperationException("Triangles need a piece begun first.");
-        if (count + corners.Length > added.Length) Array.Resize(ref added, Math.Max(count + corners.Length, added.Length * 2));
+        if (count + corners > added.Length) Array.Resize(ref added, Math.Max(count + corners, added.Length * 2));
         if (indexCount + triangles.Length > addedIndices.Length) Array.Resize(ref addedIndices, Math.Max(indexCount + triangles.Length, addedIndices.Length * 2));
-        corners.CopyTo(added.AsSpan(count));
         var into = addedIndices.AsSpan(indexCount, triangles.Length);
         for (int i = 0; i < into.Length; i++) into[i] = triangles[i] + count;
-        count += corners.Length;
+        var span = added.AsSpan(count, corners);
+        count += corners;
         indexCount += triangles.Length;
+        return span;
     }
 
     /// <summary>Starts a piece: the triangles up to the next call are drawn together, after everything added before that overlaps them.</summary>

@@ -158,6 +158,8 @@ public static class UiPainter
         public BatchVertex[] corners = [];
         public int[] triangles = [];
         public int cornerCount, indexCount;
+        /// <summary>The box around the corners, in the image's own space.</summary>
+        public float minX, minY, maxX, maxY;
 
         public void From(List<UiVertex> tris, bool plainUv)
         {
@@ -166,6 +168,13 @@ public static class UiPainter
             if (corners.Length < tris.Count) corners = new BatchVertex[tris.Count];
             for (int i = 0; i + 2 < tris.Count; i += 3)
                 for (int k = 0; k < 3; k++) triangles[indexCount++] = CornerOf(tris[i + k], plainUv);
+            minX = minY = float.MaxValue;
+            maxX = maxY = float.MinValue;
+            for (int i = 0; i < cornerCount; i++)
+            {
+                minX = MathF.Min(minX, corners[i].x); maxX = MathF.Max(maxX, corners[i].x);
+                minY = MathF.Min(minY, corners[i].y); maxY = MathF.Max(maxY, corners[i].y);
+            }
         }
 
         // a fan shares its centre, its first corner and the corner before; strips share the last few
@@ -240,19 +249,34 @@ public static class UiPainter
         b.BeginPiece(texture);
         int n = mesh.cornerCount;
         if (n == 0) return;
+        var idx = mesh.triangles;
+        // the screen box around the image's own box holds every corner (placing is monotonic in each coordinate, to
+        // the last bit); wholly inside the screen and the masks, the corners are placed straight into the batch
+        var a = Vector2.Transform(new Vector2(mesh.minX, mesh.minY), toScreen);
+        var c1 = Vector2.Transform(new Vector2(mesh.maxX, mesh.minY), toScreen);
+        var c2 = Vector2.Transform(new Vector2(mesh.minX, mesh.maxY), toScreen);
+        var c3 = Vector2.Transform(new Vector2(mesh.maxX, mesh.maxY), toScreen);
+        var lo = Vector2.Min(Vector2.Min(a, c1), Vector2.Min(c2, c3));
+        var hi = Vector2.Max(Vector2.Max(a, c1), Vector2.Max(c2, c3));
+        if (b.Inside(lo.X, lo.Y, hi.X, hi.Y))
+        {
+            var into = b.ReserveCorners(n, idx.AsSpan(0, mesh.indexCount));
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var c = ref mesh.corners[i];
+                var p = Vector2.Transform(new Vector2(c.x, c.y), toScreen);
+                into[i] = new BatchVertex(p.X, p.Y, c.u, c.v, c.rgba);
+            }
+            return;
+        }
+        // else each triangle is left out or cut to the masks on its own
         if (placed.Length < n) placed = new BatchVertex[Math.Max(n, placed.Length * 2)];
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = 0; i < n; i++)
         {
             ref readonly var c = ref mesh.corners[i];
             var p = Vector2.Transform(new Vector2(c.x, c.y), toScreen);
             placed[i] = new BatchVertex(p.X, p.Y, c.u, c.v, c.rgba);
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
         }
-        var idx = mesh.triangles;
-        // wholly inside the screen and the masks: the triangles go in as they are; else each is left out or cut
-        if (b.Inside(minX, minY, maxX, maxY)) { b.AddCorners(placed.AsSpan(0, n), idx.AsSpan(0, mesh.indexCount)); return; }
         for (int i = 0; i + 2 < mesh.indexCount; i += 3) b.Triangle(placed[idx[i]], placed[idx[i + 1]], placed[idx[i + 2]]);
     }
 
