@@ -104,8 +104,10 @@ public static partial class Registry
             for (int i = 0; i < 60; i++) window.Step(1f / 60f);
             double draw = 0, frame = 0, present = 0, scene = 0; long bytes = 0; int allocating = 0;
             long gc = GC.CollectionCount(0);
+            double cpu0 = CpuTime.ThisThreadMs(), fill0 = CpuTime.FillThreadsMs();
             var t = Measure.Samples(() => { window.Step(1f / 60f); draw += window.LastDrawMs; frame += window.LastFrameMs; present += window.LastPresentMs; bytes += window.LastSceneDrawBytes; if (window.LastSceneDrawBytes > 0) allocating++; scene += window.LastSceneDrawMs; }, 0, count);
-            split.Add($"simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms (the scene {scene / count:F2} ms, the interface {(draw - scene) / count:F2} ms), showing {present / count:F2} ms a frame; {GC.CollectionCount(0) - gc} collections; the scene's drawing allocated {bytes / count} bytes a frame, in {allocating} of {count} frames");
+            double cpu = (CpuTime.ThisThreadMs() - cpu0) / count, fill = (CpuTime.FillThreadsMs() - fill0) / count;
+            split.Add($"CPU {cpu:F2} ms a frame on the main thread and {fill:F1} ms in the renderer's fill threads; simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms (the scene {scene / count:F2} ms, the interface {(draw - scene) / count:F2} ms), showing {present / count:F2} ms a frame; {GC.CollectionCount(0) - gc} collections; the scene's drawing allocated {bytes / count} bytes a frame, in {allocating} of {count} frames");
             return t;
         }
         void FastForward(float gameSeconds)

@@ -300,8 +300,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = r.DrawMatrix(view.position, view.rotation);
             // small on the screen: the coarse copy (the box's longest side over the folding grid is what it may stray)
             var size = box.size;
-            if (only == null && !r.facesCamera && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MeshLod.Divisions * PixelsPerUnit(view, box) < FarPixels)
-                mesh = MeshLod.Coarse(mesh);
+            if (only == null && !r.facesCamera)
+            {
+                float pixels = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * PixelsPerUnit(view, box);
+                if (r.farMesh != null) mesh = r.MeshAt(pixels) ?? mesh;
+                if (pixels / MeshLod.Divisions < FarPixels) mesh = MeshLod.Coarse(mesh);
+            }
             ObjectsDrawn++;
             if (mat.IsTransparent && mat.anyOrder && mesh.vertexCount <= BatchVertexLimit)
             {

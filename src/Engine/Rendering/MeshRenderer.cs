@@ -5,4 +5,7 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh;
     public override Mesh? drawMesh => mesh;
+    /// <summary>What is drawn instead while small on the screen (see <see cref="Renderer.farMesh"/>).</summary>
+    public Mesh? far;
+    public override Mesh? farMesh => far;
 }

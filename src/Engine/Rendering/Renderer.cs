@@ -28,6 +28,15 @@ public abstract class Renderer : Component
     public virtual Material? drawMaterial => material;
     /// <summary>Turns to face the camera each frame (billboards): never merged nor culled by their box alone.</summary>
     public virtual bool facesCamera => false;
+    /// <summary>
+    /// A plainer look drawn instead of <see cref="drawMesh"/> while the object is at most <see cref="farPixels"/> tall
+    /// or wide on the screen (people and vehicles at the overview zoom); null for none.
+    /// </summary>
+    public virtual Mesh? farMesh => null;
+    public float farPixels = 24f;
+
+    /// <summary>The mesh to draw when the object is this many pixels across on the screen at its largest.</summary>
+    public Mesh? MeshAt(float pixels) => farMesh is { } far && pixels <= farPixels ? far : drawMesh;
 
     /// <summary>Where the mesh sits relative to the object (size and offset of a shape); identity by default.</summary>
     protected virtual Matrix4x4 meshMatrix => Matrix4x4.Identity;

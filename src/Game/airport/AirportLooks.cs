@@ -214,15 +214,36 @@ public sealed class AirportLooks : Component
         var go = new GameObject("Tree");
         go.transform.SetParent(parent, false);
         go.transform.position = at;
-        var leaves = winter ? new Color(0.9f, 0.93f, 0.95f) : kind == 0 ? new Color(0.22f, 0.42f, 0.2f) : new Color(0.3f, 0.5f, 0.24f);
-        Part(go, PrimitiveShape.Cylinder, new Vector3(0, 0.5f * size, 0), new Vector3(0.25f, 1f, 0.25f) * size, new Color(0.4f, 0.28f, 0.18f));
-        if (kind == 0)
+        go.transform.localScale = new Vector3(size);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = TreeMesh(kind == 0 ? 0 : kind == 1 ? 1 : 2, winter);
+        r.material = Material.OfColor(Color.white);
+        r.isStatic = true;
+    }
+
+    static readonly Dictionary<(int, bool), Mesh> treeMeshes = new();
+
+    /// <summary>
+    /// One tree of unit size with its colours in the vertices, made once per kind: a spruce of two stacked cones or a
+    /// round crown, on a trunk. Few sides: ninety of them stand round the field, each a few pixels across.
+    /// </summary>
+    static Mesh TreeMesh(int kind, bool winter)
+    {
+        lock (treeMeshes)
         {
-            // a spruce: two stacked cones
-            Part(go, PrimitiveShape.Cone, new Vector3(0, 1.6f * size, 0), new Vector3(1.8f, 2.2f, 1.8f) * size, leaves);
-            Part(go, PrimitiveShape.Cone, new Vector3(0, 2.6f * size, 0), new Vector3(1.2f, 1.6f, 1.2f) * size, leaves);
+            if (treeMeshes.TryGetValue((kind, winter), out var made)) return made;
+            var leaves = winter ? new Color(0.9f, 0.93f, 0.95f) : kind == 0 ? new Color(0.22f, 0.42f, 0.2f) : new Color(0.3f, 0.5f, 0.24f);
+            var b = new MeshBuilder();
+            b.Add(MeshBuilder.Cylinder(0.5f, 1f, 6), new Vector3(0, 0.5f, 0), Quaternion.Identity, new Vector3(0.25f, 1f, 0.25f), new Color(0.4f, 0.28f, 0.18f));
+            if (kind == 0)
+            {
+                var cone = MeshBuilder.Cone(0.5f, 1f, 7);
+                b.Add(cone, new Vector3(0, 1.6f, 0), Quaternion.Identity, new Vector3(1.8f, 2.2f, 1.8f), leaves);
+                b.Add(cone, new Vector3(0, 2.6f, 0), Quaternion.Identity, new Vector3(1.2f, 1.6f, 1.2f), leaves);
+            }
+            else b.Add(MeshBuilder.Sphere(0.5f, 7, 5), new Vector3(0, 1.8f, 0), Quaternion.Identity, new Vector3(2f, 1.7f, 2f), leaves);
+            return treeMeshes[(kind, winter)] = b.ToMesh(kind == 0 ? "spruce" : "round tree");
         }
-        else Part(go, PrimitiveShape.Sphere, new Vector3(0, 1.8f * size, 0), new Vector3(2f, 1.7f, 2f) * size, leaves);
     }
 
     static void Part(GameObject go, PrimitiveShape shape, Vector3 offset, Vector3 size, Color color)
@@ -250,7 +271,7 @@ public sealed class AirportLooks : Component
             var rail = alongX ? new Vector3(len, 0.05f, 0.05f) : new Vector3(0.05f, 0.05f, len);
             Part(go, PrimitiveShape.Box, mid + new Vector3(0, 0.9f, 0), rail, post);
             Part(go, PrimitiveShape.Box, mid + new Vector3(0, 0.45f, 0), rail, post);
-            int posts = Math.Max(2, (int)(len / 4f));
+            int posts = Math.Max(2, (int)(len / 6f));
             for (int k = 0; k < posts; k++)
                 Part(go, PrimitiveShape.Box, Vector3.Lerp(a, b, k / (float)posts) + new Vector3(0, 0.5f, 0), new Vector3(0.1f, 1f, 0.1f), post);
         }

@@ -43,13 +43,16 @@ public sealed class CharacterLooks : Component
         body.transform.SetParent(transform, false);
         bodyRenderer = body.AddComponent<MeshRenderer>();
         bodyRenderer.material = Material.OfColor(Color.white);
+        bodyRenderer.far = FarLook();
+        bodyRenderer.farPixels = FarPixels;
         bodyRenderer.mesh = Pose(0, 0);
+        lastPosition = transform.position;
+        // a seated person has both arms in the body's mesh: one part to draw, nothing that moves
+        if (sitting) return;
         // the right arm is the one the waving clip turns ("Model/Arm")
         var arm = Part("Arm", new Vector3(0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), coat, PrimitiveShape.Box);
         arm.offset = new Vector3(0, -0.18f * h, 0);
         armR = arm.transform;
-        lastPosition = transform.position;
-        if (sitting) armR.localRotation = Quat.Euler(-40, 0, 0);
     }
 
     static readonly Dictionary<(string, int, int), Mesh> poses = new();
@@ -69,7 +72,8 @@ public sealed class CharacterLooks : Component
             if (poses.TryGetValue(key, out var m)) return m;
             // a look met for the first time gets every pose of its stride at once, and their coarse copies for the
             // overview, so that walking on makes no new meshes and the drawing meets none it has not seen
-            for (int st = 0; st <= Strengths; st++)
+            // (a seated one never walks: its one pose)
+            for (int st = 0; st <= (sitting ? 0 : Strengths); st++)
                 for (int p = 0; p < (st == 0 ? 1 : Poses); p++)
                 {
                     var made = Build(p, st);
@@ -101,6 +105,7 @@ public sealed class CharacterLooks : Component
             Limb(new Vector3(-0.09f * h, 0.45f * h, 0), new Vector3(0.16f * h, 0.45f * h, 0.16f * h), legs, trousers);
             Limb(new Vector3(0.09f * h, 0.45f * h, 0), new Vector3(0.16f * h, 0.45f * h, 0.16f * h), sitting ? -80 : -a, trousers);
             Limb(new Vector3(-0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), sitting ? -40 : -a * 0.8f, coat);
+            if (sitting) Limb(new Vector3(0.24f * h, 0.78f * h, 0), new Vector3(0.1f * h, 0.36f * h, 0.1f * h), -40, coat);
             Add(box, new Vector3(0, 0.62f * h, 0), new Vector3(0.38f * h, 0.36f * h, 0.22f * h), coat);
             Add(ball, new Vector3(0, 0.9f * h, 0), new Vector3(0.22f * h), skin);
             var white = new Color(0.96f, 0.96f, 0.94f);
@@ -118,6 +123,38 @@ public sealed class CharacterLooks : Component
                     break;
             }
             return b.ToMesh($"person pose {pose} {strength}");
+        }
+    }
+
+    /// <summary>At most this many pixels tall on the screen the person is drawn as <see cref="FarLook"/>.</summary>
+    public const float FarPixels = 28f;
+    static readonly Dictionary<string, Mesh> farLooks = new();
+
+    /// <summary>
+    /// The person as a few blocks in the same colours (legs, coat, head, hat), for when they are a few pixels tall at
+    /// the overview zoom: a fifth of the vertices of a pose, and nobody can see the difference.
+    /// </summary>
+    public Mesh FarLook()
+    {
+        look ??= string.Join(",", coat, trousers, skin, hatColor, hat, beard, height, sitting);
+        lock (farLooks)
+        {
+            if (farLooks.TryGetValue(look, out var made)) return made;
+            float h = height;
+            var b = new MeshBuilder();
+            var box = ShapeRenderer.UnitMesh(PrimitiveShape.Box);
+            if (sitting) b.Add(box, new Vector3(0, 0.42f * h, 0.12f * h), Quaternion.Identity, new Vector3(0.34f * h, 0.12f * h, 0.4f * h), trousers);
+            else b.Add(box, new Vector3(0, 0.225f * h, 0), Quaternion.Identity, new Vector3(0.34f * h, 0.45f * h, 0.16f * h), trousers);
+            b.Add(box, new Vector3(0, 0.62f * h, 0), Quaternion.Identity, new Vector3(0.5f * h, 0.36f * h, 0.22f * h), coat);
+            float headTop = hat == HatKind.None ? 1.0f * h : 1.08f * h;
+            b.Add(box, new Vector3(0, (0.8f * h + headTop) / 2, 0), Quaternion.Identity, new Vector3(0.2f * h, headTop - 0.8f * h, 0.2f * h), beard ? new Color(0.96f, 0.96f, 0.94f) : skin);
+            var m = b.ToMesh("person far");
+            // a hat is the head's top face in its colour: seen from above that is all of a hat that shows
+            if (hat != HatKind.None)
+                for (int i = 0; i < m.vertexCount; i++)
+                    if (m.normals[i].Y > 0.9f && m.vertices[i].Y > headTop - 0.001f) m.colors[i] = hatColor;
+            m.MarkChanged();
+            return farLooks[look] = m;
         }
     }
 
@@ -150,7 +187,9 @@ public sealed class CharacterLooks : Component
         float dt = Time.deltaTime;
         if (dt <= 0) return;
         var p = transform.position;
-        float speed = (p - lastPosition).Flat().Length() / dt;
+        float moved = (p - lastPosition).Flat().Length();
+        // a jump (placed somewhere, taken from the pool) is no walking
+        float speed = moved > 0.5f ? 0f : moved / dt;
         lastPosition = p;
         // world speed over the drawn size: a larger-than-life person takes larger steps
         float stride = speed / (height * scale);

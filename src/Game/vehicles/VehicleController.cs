@@ -309,6 +309,8 @@ public abstract class VehicleController : ActivableObject
         if (point == null) return;
         GeneralMethods.SetTransform(gameObject, point);
         pathFollower?.resetTrailerPosition();
+        // towed carts come along straight behind, not swung round from where they were
+        GetComponent<CartTrain>()?.Snap();
     }
 
     /// <summary>The upgrade rules shared by every kind: row k of a table describes level k + 1.</summary>

@@ -9,7 +9,7 @@ namespace Dravenholt.Game;
 /// </summary>
 public class VehicleWheelLooks : Component
 {
-    /// <summary>Radius of the wheel in world units: one turn for each 2πr travelled.</summary>
+    /// <summary>Radius of the wheel in its model's units (the model may be drawn larger than life): one turn for each 2πr travelled.</summary>
     public float radius = 0.025f;
     /// <summary>Turn so far, radians.</summary>
     [NonSerialized] public float angle;
@@ -32,7 +32,10 @@ public class VehicleWheelLooks : Component
         // a jump (placed anew, teleported) is no rolling
         if (moved.LengthSquared() > 1f || radius <= 1e-5f) return;
         var heading = t.parent != null ? t.parent.forward : Vector3.UnitZ;
-        angle += Vector3.Dot(moved, heading) / radius;
+        // the distance is the world's, the wheel as large as it is drawn
+        float drawn = radius * MathF.Abs(t.lossyScale.Y);
+        if (drawn <= 1e-6f) return;
+        angle += Vector3.Dot(moved, heading) / drawn;
         if (angle > MathF.Tau || angle < -MathF.Tau) angle %= MathF.Tau;
         t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
     }

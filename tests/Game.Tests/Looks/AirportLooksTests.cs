@@ -52,7 +52,8 @@ public sealed class AirportLooksTests
         // none on the lane (30 either side of the middle, 1.5 deep) or within four units of it
         Assert.All(trees, t => Assert.False(MathF.Abs(t.position.X) < 34f && MathF.Abs(t.position.Z) < 5.5f, $"a tree at {t.position} stands on the lane"));
         Assert.Contains(Component.FindObjectsOfType<Transform>(), t => t.gameObject.name == "Centre Lines" && t.childCount == 1);
-        Assert.All(Component.FindObjectsOfType<ShapeRenderer>().Where(r => r != grass && r != lane && r.GetComponentInParent<FlagPoleLooks>() == null), r => Assert.True(r.isStatic));
+        Assert.All(Component.FindObjectsOfType<Renderer>().Where(r => r != grass && r != lane && r != apron && r.GetComponentInParent<FlagPoleLooks>() == null), r => Assert.True(r.isStatic));
+        Assert.All(trees, t => Assert.NotNull(t.GetComponent<MeshRenderer>()?.mesh));
         Assert.Equal(AirportManager.Country.GE, Assert.Single(Component.FindObjectsOfType<FlagPoleLooks>()).country);
     }
 

@@ -36,5 +36,13 @@ public sealed class CharacterLooksTests
         Assert.Same(still, Body(standing).mesh);
         // the legs of a full stride reach further forward than a standing person's
         Assert.True(walking.Pose(2, CharacterLooks.Strengths).bounds.size.Z > still!.bounds.size.Z * 1.3f);
+
+        // small on the screen a person is a few blocks of the same height, shared by everyone who looks the same
+        var far = Body(walking).far!;
+        Assert.Same(far, Body(standing).far);
+        Assert.True(far.vertexCount * 2 < still.vertexCount, $"{far.vertexCount} against {still.vertexCount}");
+        Assert.InRange(far.bounds.size.Y, still.bounds.size.Y * 0.85f, still.bounds.size.Y * 1.15f);
+        Assert.Same(far, Body(walking).MeshAt(CharacterLooks.FarPixels));
+        Assert.Same(Body(walking).mesh, Body(walking).MeshAt(CharacterLooks.FarPixels + 1));
     }
 }

@@ -7,7 +7,7 @@ namespace Dravenholt.Game.Tests.Looks;
 public sealed class WheelLooksTests
 {
     [Fact]
-    public void Every_vehicle_has_marked_wheels_that_roll_with_the_distance_driven_and_turn_back_in_reverse()
+    public void Every_vehicle_has_marked_wheels_that_roll_with_the_distance_driven_as_large_as_they_are_drawn_and_turn_back_in_reverse()
     {
         GameSetup.Install();
         using var host = new GameHost(3);
@@ -26,7 +26,9 @@ public sealed class WheelLooksTests
                 w.Roll();
             }
             var wheel = wheels[0];
-            float quarter = MathF.PI / 2f * wheel.radius;
+            // a quarter of the wheel's round as drawn (the model is drawn larger than life)
+            float quarter = MathF.PI / 2f * wheel.radius * wheel.transform.lossyScale.Y;
+            Assert.True(wheel.transform.lossyScale.Y > 1.5f, $"{name} is drawn at life size");
             go.transform.position += new Vector3(quarter, 0, 0);
             foreach (var w in wheels) w.Roll();
             Assert.Equal(MathF.PI / 2f, wheel.angle, 3);
