@@ -56,7 +56,6 @@ public sealed class GameWindow : IDisposable
             renderer.Draw(world);
             LastSceneDrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             LastSceneDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            GlFlush.Now();
             UiPainter.Draw(world);
             Rlgl.DrawRenderBatchActive();
             LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

@@ -168,8 +168,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var background = cams.Count > 0 ? cams[0].backgroundColor : new EColor(0.12f, 0.13f, 0.15f);
         Raylib.ClearBackground(ToRaylib(background));
-        // the clear is filled by the card while the frame is worked out here
-        GlFlush.Now();
         statics.Update(rs);
         for (int i = 0; i < cams.Count; i++)
         {
@@ -342,7 +340,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawCalls += batch.Draw(shader.Prepare(false, textures.Get(texture) ?? white, RColor.White, unlit));
         }
         // the ground after what stands on it: seen from above, the pixels they hide are never shaded
-        if (only == null) GlFlush.Now();
         if (drawStatics) DrawStatics(rs, view, frustum);
         // see-through things in any order, then the others farthest first, without writing depth
         if (seeThroughUsed)

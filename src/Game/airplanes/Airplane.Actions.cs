@@ -46,14 +46,8 @@ public partial class Airplane
         EnableColliders(true);
         TakeRunway();
         model?.SetActive(true);
+        // the wheels puff when they meet the runway (AirplaneGroundPuffs), not as the airplane comes into view
         avController?.Land();
-        StartCoroutine(LandingPuff());
-    }
-
-    IEnumerator<object?> LandingPuff()
-    {
-        yield return WaitForEndOfFrame.Instance;
-        MakePuffOnAirplaneLocation();
     }
 
     public void A_MoveFromRunwayToExit()
@@ -413,7 +407,27 @@ public partial class Airplane
     }
 
     public void MakePuff() => puffEffect?.Emit(1);
-    public void MakeDoorPuff() => doorPuffEffect?.Emit(1);
+    public void MakeDoorPuff()
+    {
+        if (doorPuffEffect == null) return;
+        // the puff lives in the world, so the effect can be moved to the hold for a bag door and back again
+        doorPuffAt ??= doorPuffEffect.transform.localPosition;
+        doorPuffEffect.transform.localPosition = doorPuffAt.Value;
+        doorPuffEffect.Emit(1);
+    }
+
+    System.Numerics.Vector3? doorPuffAt;
+
+    /// <summary>The door puff at the baggage hold: on the body's side facing the tractor's place, at door height.</summary>
+    public void MakeBaggageDoorPuff()
+    {
+        if (doorPuffEffect == null || baggage == null) return;
+        doorPuffAt ??= doorPuffEffect.transform.localPosition;
+        var hold = transform.InverseTransformPoint(baggage.position);
+        float side = MathF.Sign(hold.X) * MathF.Min(MathF.Abs(doorPuffAt.Value.X), MathF.Abs(hold.X));
+        doorPuffEffect.transform.localPosition = new System.Numerics.Vector3(side, doorPuffAt.Value.Y, hold.Z);
+        doorPuffEffect.Emit(1);
+    }
 
     public void MakePuffOnAirplaneLocation()
     {

@@ -87,6 +87,7 @@ public partial class Airplane
         var target = leaving ? terminal.arrivalsPoint?.transform : stairs.passengersEntryPlace;
         var mid = leaving ? terminal.arrivalsPoint?.midPoint : terminal.departuresPoint?.midPoint;
         int count = leaving ? currentPassengers : newPassengers;
+        if (count > 0) OpenDoorForPeople(leaving);
         for (int i = 0; i < count; i++)
         {
             var p = pools.GetFreePassenger();
@@ -124,6 +125,7 @@ public partial class Airplane
         var target = leaving ? terminal.arrivalsPoint?.transform : entry;
         var mid = leaving ? terminal.arrivalsPoint?.midPoint : terminal.departuresPoint?.midPoint;
         if (delayStart) yield return new WaitForSeconds(4f);
+        if (pilotsCount + stewardsCount > 0) OpenDoorForPeople(leaving);
         for (int k = 0; k < pilotsCount + stewardsCount; k++)
         {
             var person = k < pilotsCount ? pools.GetFreePilot(pilotType) : pools.GetFreeSteward();
@@ -137,6 +139,33 @@ public partial class Airplane
             else terminal.MakePuff(Terminal.PuffLocation.Departures);
             yield return new WaitForSeconds(Engine.Random.Range(0.5f, 1f));
         }
+    }
+
+    // which way the door last opened for people and for bags: 0 not yet, 1 to let them out, 2 to take them in
+    int peopleDoorOpenedFor, baggageDoorOpenedFor, lastBaggage = -1;
+
+    /// <summary>The door opens (with its puff) once for the people getting out, and once more for those boarding.</summary>
+    void OpenDoorForPeople(bool leaving)
+    {
+        int way = leaving ? 1 : 2;
+        if (peopleDoorOpenedFor == way) return;
+        peopleDoorOpenedFor = way;
+        MakeDoorPuff();
+    }
+
+    /// <summary>
+    /// On the stand, the hold door opens (with a puff at the hold) when the first bag comes out, and again when the
+    /// first bag of the departing load goes in; the bags are counted by whichever tractor serves the airplane.
+    /// </summary>
+    void WatchBaggageDoor()
+    {
+        if (airplaneState != AirplanesManager.AirplaneState.Handle) { lastBaggage = currentBaggage; return; }
+        if (lastBaggage < 0 || currentBaggage == lastBaggage) { lastBaggage = currentBaggage; return; }
+        int way = currentBaggage < lastBaggage ? 1 : 2;
+        lastBaggage = currentBaggage;
+        if (baggageDoorOpenedFor == way) return;
+        baggageDoorOpenedFor = way;
+        MakeBaggageDoorPuff();
     }
 
     /// <summary>Sends one person from a place to another by way of the door's approach point and a route point.</summary>

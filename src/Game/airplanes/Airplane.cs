@@ -29,7 +29,7 @@ public partial class Airplane : ActivableObject
     public ParticleSystem[] motorSmokes = [];
     /// <summary>The puff shown when the airplane lands and when it leaves.</summary>
     public ParticleSystem? puffEffect;
-    /// <summary>The small puff at the door when a pilot leaves or boards at the hangar.</summary>
+    /// <summary>The small puff at the door when it opens for passengers and crew (at the stand or the hangar), moved to the hold for bags.</summary>
     public ParticleSystem? doorPuffEffect;
     /// <summary>The airplane's picture in the side panel.</summary>
     public Asset? render;
@@ -106,6 +106,17 @@ public partial class Airplane : ActivableObject
         set => SelectAirplane(value);
     }
 
+    AirplaneLooks? looks;
+
+    /// <summary>The box round the airplane's drawn body, or null while its model is not shown.</summary>
+    public Bounds? DrawnBounds()
+    {
+        if (model == null || !model.activeInHierarchy) return null;
+        looks ??= model.GetComponent<AirplaneLooks>();
+        var body = looks?.bodyRenderer;
+        return body != null && body.ShouldDraw ? body.bounds : null;
+    }
+
     /// <summary>This airplane is the selected one.</summary>
     public bool isActive => ReferenceEquals(ActiveAirplane, this);
 
@@ -156,6 +167,7 @@ public partial class Airplane : ActivableObject
     protected override void Update()
     {
         if (checkStates) CheckState();
+        WatchBaggageDoor();
     }
 
     // ---- loads ----

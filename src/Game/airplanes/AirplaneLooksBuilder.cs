@@ -48,6 +48,18 @@ public static class AirplaneLooksBuilder
         return list;
     }
 
+    /// <summary>
+    /// Where the two main wheels meet the ground (the bottom of each tyre, in the model's space): under the inner
+    /// engines of a multi-engine airplane, beside the body of a single-engine one.
+    /// </summary>
+    public static Vector3[] MainWheels(AirplaneLooks d)
+    {
+        var xs = d.engines >= 2 ? Nacelles(d).Take(d.engines >= 4 ? 4 : 2).Where((_, i) => d.engines < 4 || i is 1 or 2).Select(n => n.center.X).ToArray()
+            : new[] { -d.body * 0.9f, d.body * 0.9f };
+        float mainZ = d.wingZ + (d.tricycle ? -d.chord * 0.15f : d.chord * 0.2f);
+        return xs.Select(x => new Vector3(x, 0, mainZ)).ToArray();
+    }
+
     static float WingY(AirplaneLooks d) => d.wing switch
     {
         AirplaneLooks.WingPlace.High => d.bodyY + d.body * 0.44f,
@@ -201,11 +213,9 @@ public static class AirplaneLooksBuilder
 
         // wheels: two mains and a tail or nose wheel
         float wheel = d.body * 0.22f;
-        var mains = d.engines >= 2 ? Nacelles(d).Take(d.engines >= 4 ? 4 : 2).Where((_, i) => d.engines < 4 || i is 1 or 2).Select(n => n.center.X).ToArray()
-            : new[] { -d.body * 0.9f, d.body * 0.9f };
-        float mainZ = d.wingZ + (d.tricycle ? -d.chord * 0.15f : d.chord * 0.2f);
-        foreach (float x in mains)
+        foreach (var contact in MainWheels(d))
         {
+            float x = contact.X, mainZ = contact.Z;
             float top = d.engines >= 2 ? Nacelles(d)[0].center.Y : wy;
             s.Box(new Vector3(x, (top + wheel) / 2, mainZ), new Vector3(0.02f, top - wheel, 0.02f), Metal);
             b.color = Rubber;

@@ -271,7 +271,7 @@ public sealed class AirportLooks : Component
             var rail = alongX ? new Vector3(len, 0.05f, 0.05f) : new Vector3(0.05f, 0.05f, len);
             Part(go, PrimitiveShape.Box, mid + new Vector3(0, 0.9f, 0), rail, post);
             Part(go, PrimitiveShape.Box, mid + new Vector3(0, 0.45f, 0), rail, post);
-            int posts = Math.Max(2, (int)(len / 6f));
+            int posts = Math.Max(2, (int)(len / 10f));
             for (int k = 0; k < posts; k++)
                 Part(go, PrimitiveShape.Box, Vector3.Lerp(a, b, k / (float)posts) + new Vector3(0, 0.5f, 0), new Vector3(0.1f, 1f, 0.1f), post);
         }
@@ -286,13 +286,14 @@ public sealed class AirportLooks : Component
         {
             foreach (var c in new[] { new Vector3(b.min.X - 0.6f, 0, b.min.Z - 0.6f), new Vector3(b.max.X + 0.6f, 0, b.min.Z - 0.6f), new Vector3(b.min.X - 0.6f, 0, b.max.Z + 0.6f), new Vector3(b.max.X + 0.6f, 0, b.max.Z + 0.6f) })
             {
-                Part(go, PrimitiveShape.Cylinder, c + new Vector3(0, 1.6f, 0), new Vector3(0.12f, 3.2f, 0.12f), new Color(0.3f, 0.3f, 0.32f));
+                // a square pole: a pixel or two wide, where a round one would cost more than twice the vertices
+                Part(go, PrimitiveShape.Box, c + new Vector3(0, 1.6f, 0), new Vector3(0.12f, 3.2f, 0.12f), new Color(0.3f, 0.3f, 0.32f));
                 Part(go, PrimitiveShape.Box, c + new Vector3(0, 3.25f, 0), new Vector3(0.5f, 0.15f, 0.3f), new Color(0.95f, 0.9f, 0.65f));
             }
         }
     }
 
-    /// <summary>Puts the ground pictures (grass, concrete with joints, asphalt) into the asset folders once.</summary>
+    /// <summary>Puts the grass picture into the asset folders once.</summary>
     public static void FillTextures(AssetFolders folders)
     {
         if (folders.Load<Sprite>(Folder, "grass") != null) return;

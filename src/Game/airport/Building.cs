@@ -1,3 +1,5 @@
+using Dravenholt.Engine;
+
 namespace Dravenholt.Game;
 
 /// <summary>
@@ -10,6 +12,8 @@ public abstract class Building : ActivableObject
     public int maxLevel;
     /// <summary>The display name.</summary>
     public string buildingName = "";
+    /// <summary>The puff over the roof when an upgrade has been bought.</summary>
+    public ParticleSystem? upgradePuffEffect;
     int _level = 1;
 
     public int level { get => _level; set => _level = value; }
@@ -30,6 +34,9 @@ public abstract class Building : ActivableObject
 
     /// <summary>Applies the entry of the given level; on an upgrade the building also pays for it.</summary>
     public virtual void InitLevel(int level, bool isUpgrade) { }
+
+    /// <summary>One puff over the building, to show where the bought upgrade went.</summary>
+    public void MakeUpgradePuff() => upgradePuffEffect?.Emit(1);
 
     public void LevelUp()
     {

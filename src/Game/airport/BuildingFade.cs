@@ -4,11 +4,13 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// Lets the player see through a building that stands between the camera and the airplane they are looking at: the
-/// selected airplane, the hovered one, or whatever the camera follows. While the building's box on the screen covers
-/// such a target and lies nearer the camera, its look fades to <see cref="SeeThrough"/> over <see cref="Seconds"/>,
-/// and comes back as smoothly once nothing is behind it. Only the drawn look changes: colliders and objects stay.
-/// A solid building keeps its place in the merged static geometry; a faded one is drawn blended on its own.
+/// Lets the player see through a building that stands between the camera and an airplane they should see: the
+/// selected airplane, the hovered one, whatever the camera follows, and every airplane on the move out on the field
+/// (landing, rolling out, taxiing, lining up or taking off), so that one landing behind the hangar is seen without
+/// being picked first. Parked airplanes and those on a hangar visit are left out. While the building's box on the
+/// screen covers such a target and lies nearer the camera, its look fades to <see cref="SeeThrough"/> over
+/// <see cref="Seconds"/>, and comes back as smoothly once nothing is behind it. Only the drawn look changes: colliders
+/// and objects stay. A solid building keeps its place in the merged static geometry; a faded one is drawn blended on its own.
 /// </summary>
 public sealed class BuildingFade : Component
 {
@@ -40,9 +42,10 @@ public sealed class BuildingFade : Component
         var cam = Camera.main;
         if (cam == null || parts.Length == 0) return;
         box ??= BoundsOf(parts) ?? new Bounds(transform.position, Vector3.One);
-        bool covers = Hides(cam, box.Value, Airplane.ActiveAirplane?.gameObject)
-            || (InputManager.instance?.hovered is Airplane hovered && Hides(cam, box.Value, hovered.gameObject))
-            || (CameraTargetFollower.instance is { FollowObject: true } f && Hides(cam, box.Value, f.FollowingObject));
+        bool covers = Hides(cam, box.Value, Airplane.ActiveAirplane)
+            || (InputManager.instance?.hovered is Airplane hovered && Hides(cam, box.Value, hovered))
+            || (CameraTargetFollower.instance is { FollowObject: true } f && Hides(cam, box.Value, f.FollowingObject))
+            || HidesOneOnTheField(cam, box.Value);
         fade = Mathf.MoveTowards(fade, covers ? 1f : 0f, Time.deltaTime / Seconds);
         float eased = fade * fade * (3 - 2 * fade);
         float alpha = MathF.Round((1f - (1f - SeeThrough) * eased) / Step) * Step;
@@ -60,7 +63,42 @@ public sealed class BuildingFade : Component
     }
 
     /// <summary>Whether the building hides one of what the player looks at: the selected airplane, the hovered one, what the camera follows.</summary>
-    static bool Hides(Camera cam, Bounds building, GameObject? target) => target != null && Covers(cam, building, TargetBounds(target));
+    static bool Hides(Camera cam, Bounds building, GameObject? target)
+    {
+        if (target == null) return false;
+        if (target.GetComponent<Airplane>() is { } airplane) return Hides(cam, building, airplane);
+        return Covers(cam, building, TargetBounds(target));
+    }
+
+    /// <summary>An airplane is hidden when its drawn body is; one not drawn (waiting in the sky, in the hangar) is not.</summary>
+    static bool Hides(Camera cam, Bounds building, Airplane? airplane)
+        => airplane != null && airplane.IsAlive && airplane.DrawnBounds() is { } body && Covers(cam, building, body);
+
+    /// <summary>Whether the building hides an airplane on the move out on the field.</summary>
+    static bool HidesOneOnTheField(Camera cam, Bounds building)
+    {
+        var list = AirportManager.instance?.ActiveAirplanesList;
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            if (a == null || !a.IsAlive) continue;
+            if (OnTheMove(a) && Hides(cam, building, a)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Landing, rolling, taxiing, lining up or taking off: not parked on its stand (the player picks a parked one to
+    /// work on it, and that fades what hides it) and not on a hangar visit (the hangar is meant to hide it).
+    /// </summary>
+    static bool OnTheMove(Airplane a)
+    {
+        var c = a.airplaneController;
+        if (c != null && (c.isMovingToHangar || c.isInHangar)) return false;
+        return a.airplaneState is not (>= AirplanesManager.AirplaneState.StopEngine and <= AirplanesManager.AirplaneState.ReadyForTakeoff)
+            and not (>= AirplanesManager.AirplaneState.PrepareForHangar and <= AirplanesManager.AirplaneState.HangarPilotOut);
+    }
 
     static GameObject? cachedTarget;
     static Renderer[] cachedRenderers = [];

@@ -9,6 +9,8 @@ namespace Dravenholt.Game;
 public class Runway : Component
 {
     public bool isFree = true;
+    /// <summary>A mown grass strip (the first years) rather than a paved runway: wheels throw up dust, not tyre smoke.</summary>
+    public bool grassStrip;
     /// <summary>Every exit among the runway's descendants, in hierarchy order; element 0 is the one airplanes use.</summary>
     [NonSerialized] public RunwayExit[] runwayExits = [];
     [NonSerialized] public AirplaneSpawner? airplaneSpawner;

@@ -278,7 +278,8 @@ public sealed class AirportSceneWriter
         for (int i = 0; i < ExitPoints.Length; i++)
             exits.Add(Obj($"Runway Exit {i + 1}", ExitPoints[i] - pos, East, comps:
                 [Comp("RunwayExit", new JsonObject { ["holdingPoint"] = Ref($"Airport/Holding Points/Holding Point {i + 1}") })]));
-        return Obj("Runway", pos, comps: [Comp("Runway")], children:
+        var runway = look.Paved ? null : new JsonObject { ["grassStrip"] = true };
+        return Obj("Runway", pos, comps: [Comp("Runway", runway)], children:
         [
             Obj("AirplaneSpawner", Spawner - pos, East, comps: [Comp("AirplaneSpawner")]),
             Obj("StartPoint", StartPoint - pos, East),
@@ -343,20 +344,38 @@ public sealed class AirportSceneWriter
         return Obj(name, pos, tag: "GatePlace", comps: [Volume(block, pos), Comp("GatePlace", new JsonObject { ["speed"] = 0.6 })], children: areaObjects);
     }
 
-    /// <summary>A small puff that emits only when asked (one particle at a time).</summary>
+    /// <summary>A small puff that emits only when asked: each puff asked for is a little cloud of several particles that swells and fades.</summary>
     JsonObject Puff(string name, Vector3 localPos) =>
-        Obj(name, localPos, comps:
-        [
-            Comp("ParticleSystem", new JsonObject
+        Obj(name, localPos, comps: [PuffSystem(0.7f, 0.9f, 0.32f, "#F4F4F0E8", 8, 0.22f, 24)]);
+
+    /// <summary>The puff over a building's roof when an upgrade for it is bought: a wider, golden-white cloud.</summary>
+    JsonObject UpgradePuff(Vector3 localPos, float radius) =>
+        Obj("Upgrade Puff", localPos, comps: [PuffSystem(1.4f, 1.2f, 0.85f, "#FFF3C8F0", 16, radius, 32, hemisphere: true)]);
+
+    JsonObject? PuffSystem(float lifetime, float speed, float size, string color, int perEmit, float radius, int max, bool hemisphere = false) =>
+        Comp("ParticleSystem", new JsonObject
+        {
+            ["main"] = new JsonObject
             {
-                ["main"] = new JsonObject
+                ["playOnAwake"] = false, ["loop"] = false, ["duration"] = 1, ["startLifetime"] = R(lifetime), ["startSpeed"] = R(speed),
+                ["startSize"] = R(size), ["startColor"] = color, ["maxParticles"] = max, ["particlesPerEmit"] = perEmit, ["startSpread"] = 0.35,
+                ["gravityModifier"] = -0.02,
+            },
+            ["emission"] = new JsonObject { ["enabled"] = false },
+            ["shape"] = new JsonObject { ["shapeType"] = hemisphere ? "Hemisphere" : "Sphere", ["radius"] = R(radius) },
+            ["sizeOverLifetime"] = new JsonObject { ["enabled"] = true, ["start"] = 0.6, ["end"] = 1.8 },
+            ["colorOverLifetime"] = new JsonObject
+            {
+                ["enabled"] = true,
+                ["color"] = new JsonObject
                 {
-                    ["playOnAwake"] = false, ["loop"] = false, ["duration"] = 1, ["startLifetime"] = 0.6, ["startSpeed"] = 0.8,
-                    ["startSize"] = 0.6, ["startColor"] = "#F4F4F0", ["maxParticles"] = 20,
+                    ["keys"] = new JsonArray(
+                        new JsonObject { ["time"] = 0, ["color"] = "#FFFFFFFF" },
+                        new JsonObject { ["time"] = 0.6, ["color"] = "#FFFFFFB0" },
+                        new JsonObject { ["time"] = 1, ["color"] = "#FFFFFF00" }),
                 },
-                ["emission"] = new JsonObject { ["rateOverTime"] = 0 },
-            }),
-        ]);
+            },
+        });
 
     JsonObject PointObj(string name, Vector3 at, Vector3 origin) =>
         Obj(name, at - origin, North, comps: [Comp("Point", new JsonObject { ["midPoint"] = Ref($"Airport/Terminal/{name}/Mid Point") })],
@@ -376,6 +395,7 @@ public sealed class AirportSceneWriter
             ["departuresPuffEffect"] = Ref("Airport/Terminal/Departures/Puff"),
             ["arrivalsPuffEffect"] = Ref("Airport/Terminal/Arrivals/Puff"),
             ["baggagePuffEffect"] = Ref("Airport/Terminal/Baggage/Puff"),
+            ["upgradePuffEffect"] = Ref("Airport/Terminal/Upgrade Puff"),
         };
         return Obj("Terminal", pos, layer: "Buildings", comps:
         [
@@ -391,6 +411,7 @@ public sealed class AirportSceneWriter
             PointObj("Departures", DeparturesPoint, pos),
             PointObj("Baggage", BaggagePoint, pos),
             Obj("Baggage Dump", BaggageDumpPoint - pos, North),
+            UpgradePuff(new(0, 3.4f, 0), 3.5f),
         ]);
     }
 
@@ -403,6 +424,7 @@ public sealed class AirportSceneWriter
         {
             Obj("Model", Vector3.Zero, comps: [Shape("Box", size, "#8C9399", new(0, 2.5f, 0))]),
             Obj("Roof", Vector3.Zero, comps: [Shape("Box", size + new Vector3(0.4f, -4.6f, 0.4f), "#6B737A", new(0, 5.2f, 0))]),
+            UpgradePuff(new(0, 5.4f, 0), 3.5f),
         };
         for (int b = 0; b < HangarBayZ.Length; b++)
         {
@@ -429,12 +451,14 @@ public sealed class AirportSceneWriter
                 ["doorColliderOut"] = Ref(p + "Door Out"),
             });
         }
-        return Obj("Hangar", pos, layer: "Buildings", comps: [Comp("Hangar", new JsonObject { ["hangarInOut"] = bays })], children: children);
+        return Obj("Hangar", pos, layer: "Buildings", comps: [Comp("Hangar", new JsonObject { ["hangarInOut"] = bays, ["upgradePuffEffect"] = Ref("Airport/Hangar/Upgrade Puff") })],
+            children: children);
     }
 
     JsonObject TowerObject() =>
-        Obj("Tower", TowerPos, layer: "Buildings", comps: [Comp("Tower"), Box(new(2.4f, 9, 2.4f), new(0, 4.5f, 0), false)], children:
+        Obj("Tower", TowerPos, layer: "Buildings", comps: [Comp("Tower", new JsonObject { ["upgradePuffEffect"] = Ref("Airport/Tower/Upgrade Puff") }), Box(new(2.4f, 9, 2.4f), new(0, 4.5f, 0), false)], children:
         [
+            UpgradePuff(new(0, 9.2f, 0), 1.4f),
             Obj("Shaft", Vector3.Zero, comps: [Shape("Cylinder", new(1.6f, 7, 1.6f), "#E4E0D6", new(0, 3.5f, 0))]),
             Obj("Cab", Vector3.Zero, comps: [Shape("Cylinder", new(3, 1.4f, 3), "#5C8FB3", new(0, 7.7f, 0))]),
             Obj("Cab Roof", Vector3.Zero, comps: [Shape("Cone", new(3.2f, 0.8f, 3.2f), "#7B4B3A", new(0, 8.8f, 0))]),

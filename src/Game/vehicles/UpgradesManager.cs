@@ -74,7 +74,10 @@ public class UpgradesManager : Component
     public static bool TryUpgrade(Building b)
     {
         if (UpgradeRefusal(b) != Refusal.None) return false;
+        int before = b.level;
         b.UpgradeBuilding();
+        if (b.level <= before) return false;
+        b.MakeUpgradePuff(); // the upgrade shows on the building that got it
         return true;
     }
 

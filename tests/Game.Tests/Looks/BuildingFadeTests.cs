@@ -69,4 +69,48 @@ public sealed class BuildingFadeTests
         Assert.Equal(1f, fade.Alpha);
         Assert.All(parts, p => Assert.False(p.drawMaterial!.IsTransparent));
     }
+    [Fact]
+    public void An_airplane_landing_behind_the_hangar_shows_through_it_without_being_picked_and_the_hangar_is_solid_once_it_has_gone()
+    {
+        var (host, _, fade, _) = Load();
+        using var _h = host;
+        CameraTargetFollower.instance!.enabled = false; // the default view, as the level opens
+        Assert.True(host.RunUntil(() => AirportManager.instance!.ActiveAirplanesList.Count > 0, 120, 0.05f), "no airplane arrived");
+        var a = AirportManager.instance!.ActiveAirplanesList[0];
+        var c = a.airplaneController!;
+        Assert.True(host.RunUntil(() => c.ShouldConfirmState && c.acp == AirplanesManager.AirplaneConfirmPoints.Land, 5, 0.05f));
+        Assert.Equal(1f, fade.Alpha); // waiting in the sky, nothing to see yet
+        c.ConfirmState();
+        Assert.Null(Airplane.ActiveAirplane);
+        Assert.True(host.RunUntil(() => a.airplaneState == AirplanesManager.AirplaneState.MoveFromRunwayToExit, 10, 0.05f));
+        host.Run(4, 0.05f);
+        Assert.Equal(BuildingFade.SeeThrough, fade.Alpha, 1); // touched down and rolling at the runway's west end
+        Assert.True(host.RunUntil(() => a.airplaneState == AirplanesManager.AirplaneState.MoveFromExitToHolding, 60, 0.05f));
+        Assert.True(host.RunUntil(() => fade.Alpha == 1f, 30, 0.05f), "the hangar stays see-through after the airplane has rolled on");
+    }
+    [Fact]
+    public void Airplanes_parked_on_the_stands_leave_the_terminal_solid_until_one_is_picked()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(11);
+        host.Load("Level 02");
+        var setup = new WavesData.ld_AirplaneSetup { Model = AirplanesManager.AirplaneModel.DC3, CallSign = "OK-AIC" };
+        for (int gate = 1; gate <= 8; gate++)
+            DataManager.Current.WavesData.StartAirplanes.Add(new() { state = AirplanesManager.AirplaneStartState.Handle, gateID = gate, airplaneTime = 500, Airplanes = [setup] });
+        host.Step(0.05f);
+        CameraTargetFollower.instance!.enabled = false;
+        host.Run(10, 0.05f);
+        var fades = Component.FindObjectsOfType<BuildingFade>();
+        Assert.All(fades, f => Assert.Equal(1f, f.Alpha));
+        // the player picks the one the terminal stands in front of
+        var terminal = GameObject.Find("Airport/Terminal")!.transform.Find("Look")!.GetComponent<BuildingFade>()!;
+        bool faded = false;
+        foreach (var a in AirportManager.instance!.ActiveAirplanesList.ToArray())
+        {
+            Airplane.ActiveAirplane = a;
+            host.Run(6, 0.05f);
+            faded |= terminal.Alpha < 1f;
+        }
+        Assert.True(faded, "no parked airplane seen through the terminal when picked");
+    }
 }

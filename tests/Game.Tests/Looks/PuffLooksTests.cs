@@ -36,6 +36,10 @@ public sealed class PuffLooksTests
             using var f = new PlaneFixture(template: template);
             AssertReadablePuff(f.Airplane.puffEffect!, template + " puff");
             AssertReadablePuff(f.Airplane.doorPuffEffect!, template + " door puff");
+            var ground = f.Airplane.GetComponent<AirplaneGroundPuffs>()!;
+            AssertReadablePuff(ground.wheelDust!, template + " wheel dust");
+            AssertReadablePuff(ground.tyreSmoke!, template + " tyre smoke");
+            Assert.True(ground.propDust!.main.maxParticles <= 40, template + " take-off dust");
         }
     }
 
@@ -61,5 +65,81 @@ public sealed class PuffLooksTests
             AssertReadablePuff(coin.particles!, name + " coins");
             Component.Destroy(go);
         }
+    }
+    [Fact]
+    public void A_bought_building_upgrade_puffs_once_over_that_building_and_the_airport_puffs_are_small_clouds()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(5);
+        host.Load("Level 02");
+        host.Step(0.05f);
+        var airport = AirportManager.instance!;
+        foreach (var name in new[] { "Airport/Terminal/Entry/Puff", "Airport/Terminal/Departures/Puff", "Airport/Bus Area/Bus Stop 1/Puff", "Airport/Places/Vehicle Gate/Bus Puff In" })
+            AssertReadablePuff(GameObject.Find(name)!.GetComponent<ParticleSystem>()!, name);
+
+        var buildings = new Building[] { airport.tower!, airport.terminal!, airport.hangar! };
+        foreach (var b in buildings) Assert.NotNull(b.upgradePuffEffect);
+        var level = LevelManager.instance!;
+        // too poor: refused, and nothing puffs
+        level.SpendMoney(level.Money, Enums.SpendMoneyType.TowerUpgrade);
+        foreach (var b in buildings)
+        {
+            Assert.False(UpgradesManager.TryUpgrade(b));
+            Assert.Equal(0, b.upgradePuffEffect!.particleCount);
+        }
+        level.EarnMoney(1_000_000, Enums.EarnMoneyType.Airplane);
+        var tower = airport.tower!;
+        Assert.True(UpgradesManager.TryUpgrade(tower));
+        Assert.Equal(tower.upgradePuffEffect!.main.particlesPerEmit, tower.upgradePuffEffect.particleCount);
+        Assert.All(buildings.Skip(1), b => Assert.Equal(0, b.upgradePuffEffect!.particleCount)); // only the building that got it
+        Assert.All(tower.upgradePuffEffect.particles.ToArray(), p => Assert.True(p.position.Y > 5f, "the puff rises from the tower's top"));
+        // up to the top level, then refused without a puff
+        while (UpgradeAgain(tower)) { }
+        Assert.Equal(-1, tower.GetNextUpgradePrice());
+        AssertReadablePuff(tower.upgradePuffEffect, "tower upgrade puff");
+
+        static bool UpgradeAgain(Building b)
+        {
+            b.upgradePuffEffect!.Clear();
+            bool done = UpgradesManager.TryUpgrade(b);
+            Assert.Equal(done ? b.upgradePuffEffect.main.particlesPerEmit : 0, b.upgradePuffEffect.particleCount);
+            return done;
+        }
+    }
+    [Fact]
+    public void The_hold_door_puffs_at_the_hold_once_as_the_first_bag_comes_out_and_once_as_the_first_bag_goes_in()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(11);
+        host.Load("Level 02");
+        var setup = new WavesData.ld_AirplaneSetup { Model = AirplanesManager.AirplaneModel.DC3, CallSign = "OK-AIC" };
+        DataManager.Current.WavesData.StartAirplanes.Add(new() { state = AirplanesManager.AirplaneStartState.Handle, gateID = 2, airplaneTime = 50, Airplanes = [setup] });
+        host.Step(0.05f);
+        host.Step(0.05f);
+        var a = AirportManager.instance!.ActiveAirplanesList[0];
+        Assert.Equal(AirplanesManager.AirplaneState.Handle, a.airplaneState);
+        var puff = a.doorPuffEffect!;
+        host.Run(3, 0.05f);
+        Assert.Equal(0, puff.particleCount); // parked with the doors shut
+
+        int Bags(int change)
+        {
+            puff.Clear();
+            a.currentBaggage += change; // as the tractor at the hold counts them
+            host.Step(0.05f);
+            return puff.particleCount;
+        }
+        Assert.Equal(puff.main.particlesPerEmit, Bags(-1));
+        // at the hold, on the tractor's side of the body, not at the passenger door
+        var at = a.transform.InverseTransformPoint(puff.particles[0].position);
+        var hold = a.transform.InverseTransformPoint(a.baggage!.position);
+        Assert.True(MathF.Sign(at.X) == MathF.Sign(hold.X) && MathF.Abs(at.Z - hold.Z) < 0.4f, $"the puff at {at}, the hold at {hold}");
+        Assert.Equal(0, Bags(-1));
+        Assert.Equal(puff.main.particlesPerEmit, Bags(+1));
+        Assert.Equal(0, Bags(+1));
+        // and the passenger door puffs at its own place again
+        puff.Clear();
+        a.MakeDoorPuff();
+        Assert.True(Vector3.Distance(puff.transform.position, a.door!.transform.position + new Vector3(0, 0.3f, 0)) < 0.05f);
     }
 }
