@@ -11,6 +11,18 @@ public static class ImageMesh
 {
     const int CornerSegments = 8;
 
+    /// <summary>
+    /// Segments for a rounded corner: as few as keep the curve within a fifth of a unit of a true arc (four for the
+    /// usual small corners, up to eight for big ones). Every triangle of the interface costs drawing time.
+    /// </summary>
+    public static int SegmentsFor(float radius)
+    {
+        if (radius <= 0) return 0;
+        float half = MathF.Acos(Math.Clamp(1 - 0.2f / radius, -1f, 1f));
+        if (half <= 0) return CornerSegments;
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 4 / half), 2, CornerSegments);
+    }
+
     /// <summary>The area the picture takes in the rectangle (smaller when it keeps its proportions).</summary>
     public static Rect DrawRect(Image im, Rect r)
     {
@@ -40,7 +52,7 @@ public static class ImageMesh
         if (r.width <= 0 || r.height <= 0) return;
         float radius = Math.Clamp(im.cornerRadius, 0, Math.Min(r.width, r.height) / 2);
         var outline = Scratch(ref scratchA);
-        Outline(r, radius, radius > 0 ? CornerSegments : 0, outline);
+        Outline(r, radius, SegmentsFor(radius), outline);
         if (im.type == Image.Type.Filled)
         {
             float amount = Math.Clamp(im.fillAmount, 0, 1);
@@ -63,7 +75,7 @@ public static class ImageMesh
         ImageGradient? g = null; // the line keeps its own colour
         width = Math.Min(width, Math.Min(r.width, r.height) / 2);
         float radius = Math.Clamp(im.cornerRadius, 0, Math.Min(r.width, r.height) / 2);
-        int segs = radius > 0 ? CornerSegments : 0;
+        int segs = SegmentsFor(radius);
         var outer = Scratch(ref scratchA);
         var inner = Scratch(ref scratchB);
         Outline(r, radius, segs, outer);
