@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Dravenholt.Engine;
 using Dravenholt.Engine.UI;
 using Dravenholt.Game;
@@ -37,6 +38,9 @@ public static partial class Registry
 
         var with = new List<double>();
         var without = new List<double>();
+        // the main thread's own working time a frame, apart from waiting for the raster threads
+        var cpuWith = new List<double>();
+        var cpuWithout = new List<double>();
         double painterMs = 0, gatherMs = 0, submitMs = 0, painterBytes = 0, presentWith = 0, presentWithout = 0;
         long bytes = 0;
         for (int b = 0; b < blocks; b++)
@@ -45,7 +49,9 @@ public static partial class Registry
             var t = Measure.Samples(() =>
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                double c0 = ThreadCpuMs();
                 window.Step(1f / 60f);
+                cpuWith.Add(ThreadCpuMs() - c0);
                 painterMs += window.LastDrawMs - window.LastSceneDrawMs;
                 gatherMs += Dravenholt.Platform.Ui.UiPainter.LastGatherMs;
                 submitMs += Dravenholt.Platform.Ui.UiPainter.LastSubmitMs;
@@ -55,7 +61,13 @@ public static partial class Registry
             }, 10, perBlock);
             with.AddRange(t);
             host.World.Draw = sceneOnly;
-            t = Measure.Samples(() => { window.Step(1f / 60f); presentWithout += window.LastPresentMs; }, 10, perBlock);
+            t = Measure.Samples(() =>
+            {
+                double c0 = ThreadCpuMs();
+                window.Step(1f / 60f);
+                cpuWithout.Add(ThreadCpuMs() - c0);
+                presentWithout += window.LastPresentMs;
+            }, 10, perBlock);
             without.AddRange(t);
         }
         host.World.Draw = withInterface;
@@ -69,10 +81,36 @@ public static partial class Registry
         Console.WriteLine($"| with the interface drawn | {w50:F3} | {w95:F3} |");
         Console.WriteLine($"| without it | {o50:F3} | {o95:F3} |");
         Console.WriteLine($"| difference | {w50 - o50:+0.000;-0.000} | {w95 - o95:+0.000;-0.000} |");
+        if (!double.IsNaN(ThreadCpuMs()))
+        {
+            // the warm-up frames of each block are timed too: take the median of all
+            double cw = Measure.Percentile(cpuWith.Order().ToArray(), 0.5), co = Measure.Percentile(cpuWithout.Order().ToArray(), 0.5);
+            Console.WriteLine($"| main thread's CPU time, median | {cw:F3} with, {co:F3} without | {cw - co:+0.000;-0.000} |");
+        }
         Console.WriteLine($"  painting the interface (CPU): {painterMs / frames:F3} ms a frame (gathering {gatherMs / frames:F3} ms, handing over {submitMs / frames:F3} ms); showing the picture {presentWith / frames:F3} ms with it, {presentWithout / frames:F3} ms without; " +
-            $"{Dravenholt.Platform.Ui.UiPainter.LastDrawCalls} draw calls, {Dravenholt.Platform.Ui.UiPainter.LastVertices} vertices; {bytes / frames} bytes allocated a frame (the whole frame), {painterBytes / frames:F0} by the painting");
+            $"{Dravenholt.Platform.Ui.UiPainter.LastShapeBuilds} shapes and {Dravenholt.Platform.Ui.UiPainter.LastTextLayouts} texts worked out again; {Dravenholt.Platform.Ui.UiPainter.LastDrawCalls} draw calls, {Dravenholt.Platform.Ui.UiPainter.LastVertices} triangles' corners ({Dravenholt.Platform.Ui.UiPainter.LastSentVertices} sent); {bytes / frames} bytes allocated a frame (the whole frame), {painterBytes / frames:F0} by the painting");
         Figures.AtMost("interface-drawn: the interface's cost a frame at the median", w50 - o50, 1, "ms", "F3");
         Console.WriteLine("target: the interface adds at most 1 ms a frame at the median");
         return 0;
     };
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec { public long seconds, nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    static bool noThreadClock;
+
+    /// <summary>The CPU time this thread has used, in milliseconds (NaN where the system has no such clock).</summary>
+    static double ThreadCpuMs()
+    {
+        if (noThreadClock || !OperatingSystem.IsLinux()) return double.NaN;
+        try
+        {
+            const int ThreadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
+            return ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.seconds * 1000.0 + t.nanoseconds / 1e6 : double.NaN;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noThreadClock = true; return double.NaN; }
+    }
 }

@@ -30,6 +30,17 @@ internal sealed unsafe class DynamicBatch : IDisposable
         public byte[] col = [];
         public ushort[] idx = [];
         public bool indicesChanged;
+        /// <summary>What each object added this frame was, in order; an object added as last frame at the same place is not worked out again.</summary>
+        public Slot[] slots = new Slot[64];
+        public int objects;
+    }
+
+    struct Slot
+    {
+        public EMesh? mesh;
+        public int version, start;
+        public Matrix4x4 world;
+        public EColor tint;
     }
 
     int parity;
@@ -43,7 +54,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     {
         used = 0;
         parity ^= 1;
-        foreach (var c in chunks) { c.vertices = 0; c.indices = 0; }
+        foreach (var c in chunks) { c.vertices = 0; c.indices = 0; c.objects = 0; }
     }
 
     /// <summary>Adds a mesh placed by a world matrix (row vectors) and tinted.</summary>
@@ -60,11 +71,22 @@ internal sealed unsafe class DynamicBatch : IDisposable
         Ensure(ref c.pos, (c.vertices + nv) * 3); Ensure(ref c.nrm, (c.vertices + nv) * 3);
         Ensure(ref c.uv, (c.vertices + nv) * 2); Ensure(ref c.col, (c.vertices + nv) * 4);
         Ensure(ref c.idx, c.indices + m.triangles.Length);
+        int b = c.vertices;
+        // standing still since last frame (parked airplanes, waiting people, the ground crew's vehicles): its vertices
+        // are already in place
+        if (c.objects == c.slots.Length) Array.Resize(ref c.slots, c.slots.Length * 2);
+        ref var slot = ref c.slots[c.objects++];
+        if (ReferenceEquals(slot.mesh, m) && slot.version == m.version && slot.start == b && slot.tint == tint && slot.world == world)
+        {
+            c.indices += m.triangles.Length / 3 * 3;
+            c.vertices += nv;
+            return;
+        }
+        slot.mesh = m; slot.version = m.version; slot.start = b; slot.tint = tint; slot.world = world;
 
         Matrix4x4.Invert(world, out var inv);
         var nm = Matrix4x4.Transpose(inv);
         bool hasN = m.normals.Length == nv, hasUv = m.uv.Length == nv;
-        int b = c.vertices;
         if (!colours.TryGetValue((m, tint, m.version), out var bytes))
         {
             if (colours.Count > 4096) colours.Clear();
@@ -105,6 +127,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
         c.indices = o;
         c.vertices += nv;
     }
+
 
     static void Ensure<T>(ref T[] a, int n)
     {

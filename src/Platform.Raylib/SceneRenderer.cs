@@ -275,10 +275,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         BeginView(view);
         SetLight(rs);
 
-        bool drawStatics = only == null && staticPart;
+        // the ground first, handed to the card at once: filling it is most of a frame's filling, and a software card
+        // does it on its own threads while this one works out the moving things
+        if (only == null && staticPart) DrawStatics(rs, view, frustum);
         if (!dynamicPart)
         {
-            if (drawStatics) DrawStatics(rs, view, frustum);
             EndView();
             return;
         }
@@ -339,8 +340,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             DrawCalls += batch.Draw(shader.Prepare(false, textures.Get(texture) ?? white, RColor.White, unlit));
         }
-        // the ground after what stands on it: seen from above, the pixels they hide are never shaded
-        if (drawStatics) DrawStatics(rs, view, frustum);
         // see-through things in any order, then the others farthest first, without writing depth
         if (seeThroughUsed)
         {

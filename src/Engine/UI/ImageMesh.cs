@@ -11,6 +11,18 @@ public static class ImageMesh
 {
     const int CornerSegments = 8;
 
+    /// <summary>
+    /// Segments for a rounded corner: as few as keep the curve within a fifth of a unit of a true arc (four for the
+    /// usual small corners, up to eight for big ones). Every triangle of the interface costs drawing time.
+    /// </summary>
+    public static int SegmentsFor(float radius)
+    {
+        if (radius <= 0) return 0;
+        float half = MathF.Acos(Math.Clamp(1 - 0.2f / radius, -1f, 1f));
+        if (half <= 0) return CornerSegments;
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 4 / half), 2, CornerSegments);
+    }
+
     /// <summary>The area the picture takes in the rectangle (smaller when it keeps its proportions).</summary>
     public static Rect DrawRect(Image im, Rect r)
     {
@@ -22,19 +34,36 @@ public static class ImageMesh
         return new Rect(r.x, r.y + (r.height - h) / 2, r.width, h);
     }
 
+    // the outlines a shape is built from, kept from one shape to the next so a changing shape (a fill bar, a timer)
+    // allocates nothing; one set for each thread, as shapes may be built beside each other
+    [ThreadStatic] static List<Vector2>? scratchA, scratchB, scratchFan;
+    [ThreadStatic] static List<(float t, Vector2 p)>? scratchInside;
+
+    static List<Vector2> Scratch(ref List<Vector2>? list)
+    {
+        list ??= new List<Vector2>(4 * (CornerSegments + 1) + 4);
+        list.Clear();
+        return list;
+    }
+
     /// <summary>Adds the image's filled shape as triangles (three vertices each).</summary>
     public static void Fill(Image im, Rect r, Color color, List<UiVertex> tris)
     {
         if (r.width <= 0 || r.height <= 0) return;
-        var g = im.gradient;
         float radius = Math.Clamp(im.cornerRadius, 0, Math.Min(r.width, r.height) / 2);
-        var outline = Outline(r, radius, radius > 0 ? CornerSegments : 0);
+        var outline = Scratch(ref scratchA);
+        Outline(r, radius, SegmentsFor(radius), outline);
         if (im.type == Image.Type.Filled)
         {
             float amount = Math.Clamp(im.fillAmount, 0, 1);
             if (amount <= 0) return;
             if (im.fillMethod == Image.FillMethod.Radial360) { Radial(im, r, outline, amount, color, tris); return; }
-            if (amount < 1) outline = ClipLinear(im, r, outline, amount);
+            if (amount < 1)
+            {
+                var clipped = Scratch(ref scratchB);
+                ClipLinear(im, r, outline, amount, clipped);
+                outline = clipped;
+            }
         }
         Fan(im, r, outline, Centroid(outline), color, tris);
     }
@@ -46,9 +75,11 @@ public static class ImageMesh
         ImageGradient? g = null; // the line keeps its own colour
         width = Math.Min(width, Math.Min(r.width, r.height) / 2);
         float radius = Math.Clamp(im.cornerRadius, 0, Math.Min(r.width, r.height) / 2);
-        int segs = radius > 0 ? CornerSegments : 0;
-        var outer = Outline(r, radius, segs);
-        var inner = Outline(new Rect(r.x + width, r.y + width, r.width - 2 * width, r.height - 2 * width), Math.Max(0, radius - width), segs);
+        int segs = SegmentsFor(radius);
+        var outer = Scratch(ref scratchA);
+        var inner = Scratch(ref scratchB);
+        Outline(r, radius, segs, outer);
+        Outline(new Rect(r.x + width, r.y + width, r.width - 2 * width, r.height - 2 * width), Math.Max(0, radius - width), segs, inner);
         for (int i = 0; i < outer.Count; i++)
         {
             int j = (i + 1) % outer.Count;
@@ -61,46 +92,49 @@ public static class ImageMesh
     public static List<Vector2> Outline(Rect r, float radius, int segments)
     {
         var pts = new List<Vector2>(4 * (segments + 1));
-        // corner centres and their start angles, counter-clockwise: bottom right, top right, top left, bottom left
-        var centres = new (Vector2 c, float a)[]
-        {
-            (new Vector2(r.xMax - radius, r.yMin + radius), -MathF.PI / 2),
-            (new Vector2(r.xMax - radius, r.yMax - radius), 0),
-            (new Vector2(r.xMin + radius, r.yMax - radius), MathF.PI / 2),
-            (new Vector2(r.xMin + radius, r.yMin + radius), MathF.PI),
-        };
-        foreach (var (c, a0) in centres)
-        {
-            if (segments == 0) { pts.Add(c); continue; }
-            for (int s = 0; s <= segments; s++)
-            {
-                float a = a0 + MathF.PI / 2 * s / segments;
-                pts.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
-            }
-        }
+        Outline(r, radius, segments, pts);
         return pts;
     }
 
-    static List<Vector2> ClipLinear(Image im, Rect r, List<Vector2> poly, float amount)
+    /// <summary>The same corners added to a list.</summary>
+    static void Outline(Rect r, float radius, int segments, List<Vector2> pts)
+    {
+        // corner centres and their start angles, counter-clockwise: bottom right, top right, top left, bottom left
+        Corner(pts, new Vector2(r.xMax - radius, r.yMin + radius), -MathF.PI / 2, radius, segments);
+        Corner(pts, new Vector2(r.xMax - radius, r.yMax - radius), 0, radius, segments);
+        Corner(pts, new Vector2(r.xMin + radius, r.yMax - radius), MathF.PI / 2, radius, segments);
+        Corner(pts, new Vector2(r.xMin + radius, r.yMin + radius), MathF.PI, radius, segments);
+    }
+
+    static void Corner(List<Vector2> pts, Vector2 c, float a0, float radius, int segments)
+    {
+        if (segments == 0) { pts.Add(c); return; }
+        for (int s = 0; s <= segments; s++)
+        {
+            float a = a0 + MathF.PI / 2 * s / segments;
+            pts.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+        }
+    }
+
+    static void ClipLinear(Image im, Rect r, List<Vector2> poly, float amount, List<Vector2> result)
     {
         bool horizontal = im.fillMethod == Image.FillMethod.Horizontal;
         bool fromEnd = im.fillOrigin == 1; // right, or top
         float edge = horizontal
             ? (fromEnd ? r.xMax - amount * r.width : r.xMin + amount * r.width)
             : (fromEnd ? r.yMax - amount * r.height : r.yMin + amount * r.height);
-        // keep the side of the line the fill starts from
-        Func<Vector2, float> side = horizontal
-            ? (fromEnd ? p => p.X - edge : p => edge - p.X)
-            : (fromEnd ? p => p.Y - edge : p => edge - p.Y);
-        var result = new List<Vector2>(poly.Count + 2);
         for (int i = 0; i < poly.Count; i++)
         {
             var a = poly[i]; var b = poly[(i + 1) % poly.Count];
-            float da = side(a), db = side(b);
+            float da = Side(a), db = Side(b);
             if (da >= 0) result.Add(a);
             if ((da >= 0) != (db >= 0)) result.Add(a + (b - a) * (da / (da - db)));
         }
-        return result;
+
+        // how far a point lies on the side of the line the fill starts from
+        float Side(Vector2 p) => horizontal
+            ? (fromEnd ? p.X - edge : edge - p.X)
+            : (fromEnd ? p.Y - edge : edge - p.Y);
     }
 
     static void Radial(Image im, Rect r, List<Vector2> poly, float amount, Color color, List<UiVertex> tris)
@@ -117,7 +151,8 @@ public static class ImageMesh
         float dir = im.fillClockwise ? -1 : 1;
         float sweep = amount * MathF.PI * 2;
         // the corners of the outline lying inside the swept angle, in sweep order
-        var inside = new List<(float t, Vector2 p)>();
+        var inside = scratchInside ??= new List<(float t, Vector2 p)>(poly.Count);
+        inside.Clear();
         foreach (var p in poly)
         {
             var d = p - c;
@@ -126,12 +161,15 @@ public static class ImageMesh
             t = ((t % (MathF.PI * 2)) + MathF.PI * 2) % (MathF.PI * 2);
             if (t > 1e-5f && t < sweep - 1e-5f) inside.Add((t, p));
         }
-        inside.Sort((a, b) => a.t.CompareTo(b.t));
-        var fan = new List<Vector2> { RayHit(c, start, poly) };
+        inside.Sort(BySweep);
+        var fan = Scratch(ref scratchFan);
+        fan.Add(RayHit(c, start, poly));
         foreach (var (_, p) in inside) fan.Add(p);
         fan.Add(RayHit(c, start + dir * sweep, poly));
         for (int i = 0; i + 1 < fan.Count; i++) Tri(g, r, color, tris, c, fan[i], fan[i + 1]);
     }
+
+    static readonly Comparison<(float t, Vector2 p)> BySweep = (a, b) => a.t.CompareTo(b.t);
 
     /// <summary>Where a ray from inside a convex outline leaves it.</summary>
     static Vector2 RayHit(Vector2 c, float angle, List<Vector2> poly)

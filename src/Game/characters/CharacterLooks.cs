@@ -65,6 +65,19 @@ public sealed class CharacterLooks : Component
     /// </summary>
     public Mesh Pose(int pose, int strength)
     {
+        // this person's own table first: the shared one is keyed by the whole look, dear to find every frame
+        int slot = strength <= 0 ? 0 : 1 + Math.Clamp(strength - 1, 0, Strengths - 1) * Poses + ((pose % Poses) + Poses) % Poses;
+        if (mine != null && slot < mine.Length && mine[slot] is { } known) return known;
+        var found = SharedPose(pose, strength);
+        mine ??= new Mesh[1 + Strengths * Poses];
+        mine[slot] = found;
+        return found;
+    }
+
+    Mesh[]? mine;
+
+    Mesh SharedPose(int pose, int strength)
+    {
         look ??= string.Join(",", coat, trousers, skin, hatColor, hat, beard, height, sitting);
         lock (poses)
         {

@@ -21,27 +21,38 @@ internal struct BatchVertex
 /// card in one upload and each run is one draw call. Pieces (an image, an outline, a line of text) are added in
 /// drawing order; a piece joins an earlier run of its texture when nothing drawn since overlaps it, so what shows is
 /// the same as drawing everything in order. Triangles can be cut to a screen box on the way in (the masks), so drawing
-/// needs no scissor changes. The arrays are kept from frame to frame: a steady frame allocates nothing.
+/// needs no scissor changes. A corner shared by neighbouring triangles of a piece (the centre of a fan, the two
+/// corners a quad's triangles share) is sent once and drawn by index, so the card works on each corner once. The
+/// arrays are kept from frame to frame: a steady frame allocates nothing.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
+    // a run's first and count are of corners in drawing order (indices, or vertices when drawn without them)
     struct Run { public uint texture; public int first, count, head, tail; public float minX, minY, maxX, maxY; }
-    struct Piece { public int first, count, next; }
+    struct Piece { public int first, count, indexFirst, indexCount, next; }
 
     /// <summary>How many runs back a piece may move to join one of its texture.</summary>
     const int LookBack = 24;
 
-    // the pieces' triangles in drawing order, then sorted into their runs for the card
+    /// <summary>The most corners drawn by 16-bit index; a frame with more is sent as plain triangles.</summary>
+    internal const int MaxIndexed = ushort.MaxValue + 1;
+    /// <summary>How many of a piece's latest corners a new corner is matched against (besides its first two: a fan's centre and the corner it closes on).</summary>
+    const int Recent = 4;
+
+    // the pieces' corners and their triangles (three indices each) in drawing order, then sorted into runs for the card
     BatchVertex[] added = new BatchVertex[8192], vertices = new BatchVertex[8192];
+    int[] addedIndices = new int[12288];
+    ushort[] indices = new ushort[12288];
     Run[] runs = new Run[256];
     Piece[] pieces = new Piece[1024];
-    int count, runCount, pieceCount;
+    int count, indexCount, runCount, pieceCount, outCount;
+    bool indexed;
     uint pieceTexture;
-    int pieceFirst = -1;
+    int pieceFirst = -1, pieceIndexFirst;
 
     // two sets of buffers on the card, used in turn, so filling this frame's never waits for last frame's drawing
-    readonly uint[] vao = new uint[2], vbo = new uint[2];
-    readonly int[] capacity = new int[2];
+    readonly uint[] vao = new uint[2], vbo = new uint[2], ebo = new uint[2];
+    readonly int[] capacity = new int[2], indexCapacity = new int[2];
     int parity;
 
     // the box triangles are cut to: whole pixels, as a scissor box would keep them
@@ -58,7 +69,10 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Says that the texture has an opaque white texel at the picture coordinate, with white all round it.</summary>
     public void KnowWhite(uint texture, float u, float v) => whiteTexel[texture] = (u, v);
 
-    public int Vertices => count;
+    /// <summary>Triangles' corners of the frame (three for each triangle, shared or not).</summary>
+    public int Vertices => indexCount;
+    /// <summary>Corners sent to the card: each shared corner once, unless the frame is drawn without indices.</summary>
+    public int SentVertices => outCount;
     public int Runs => runCount;
 
     public void Begin(float screenWidth, float screenHeight)
@@ -66,6 +80,8 @@ internal sealed unsafe class UiBatch : IDisposable
         sw = screenWidth;
         sh = screenHeight;
         count = 0;
+        indexCount = 0;
+        outCount = 0;
         runCount = 0;
         pieceCount = 0;
         pieceFirst = -1;
@@ -86,12 +102,42 @@ internal sealed unsafe class UiBatch : IDisposable
         => maxX <= 0 || minX >= sw || maxY <= 0 || minY >= sh
            || (clipping && (maxX <= cx0 || minX >= cx1 || maxY <= cy0 || minY >= cy1 || cx1 <= cx0 || cy1 <= cy0));
 
+    /// <summary>
+    /// True when a screen box lies strictly inside the screen and the clip box: no triangle in it would be left out or
+    /// cut, so its triangles can be added as they are with <see cref="AddCorners"/>.
+    /// </summary>
+    public bool Inside(float minX, float minY, float maxX, float maxY)
+        => minX > 0 && maxX < sw && minY > 0 && maxY < sh
+           && (!clipping || (minX > cx0 && maxX < cx1 && minY > cy0 && maxY < cy1));
+
+    /// <summary>
+    /// Adds triangles of the open piece given as corners and three indices into them for each triangle; only for
+    /// triangles <see cref="Inside"/> the screen and the clip box, as nothing is left out or cut here.
+    /// </summary>
+    public void AddCorners(ReadOnlySpan<BatchVertex> corners, ReadOnlySpan<int> triangles)
+        => corners.CopyTo(ReserveCorners(corners.Length, triangles));
+
+    /// <summary>The same, with the corners written by the caller into the span returned, before anything else is added.</summary>
+    public Span<BatchVertex> ReserveCorners(int corners, ReadOnlySpan<int> triangles)
+    {
+        if (pieceFirst < 0) throw new InvalidOperationException("Triangles need a piece begun first.");
+        if (count + corners > added.Length) Array.Resize(ref added, Math.Max(count + corners, added.Length * 2));
+        if (indexCount + triangles.Length > addedIndices.Length) Array.Resize(ref addedIndices, Math.Max(indexCount + triangles.Length, addedIndices.Length * 2));
+        var into = addedIndices.AsSpan(indexCount, triangles.Length);
+        for (int i = 0; i < into.Length; i++) into[i] = triangles[i] + count;
+        var span = added.AsSpan(count, corners);
+        count += corners;
+        indexCount += triangles.Length;
+        return span;
+    }
+
     /// <summary>Starts a piece: the triangles up to the next call are drawn together, after everything added before that overlaps them.</summary>
     public void BeginPiece(uint texture)
     {
         EndPiece();
         pieceTexture = texture;
         pieceFirst = count;
+        pieceIndexFirst = indexCount;
     }
 
     public void Triangle(in BatchVertex a, in BatchVertex b, in BatchVertex c)
@@ -104,8 +150,7 @@ internal sealed unsafe class UiBatch : IDisposable
             if (maxX <= cx0 || minX >= cx1 || maxY <= cy0 || minY >= cy1) return;
             if (minX < cx0 || maxX > cx1 || minY < cy0 || maxY > cy1) { Cut(a, b, c); return; }
         }
-        var d = Reserve(3);
-        d[0] = a; d[1] = b; d[2] = c;
+        Add(a, b, c);
     }
 
     /// <summary>A rectangle's corners in the order top left, bottom left, bottom right, top right (two triangles).</summary>
@@ -116,19 +161,39 @@ internal sealed unsafe class UiBatch : IDisposable
         Triangle(tl, br, tr);
     }
 
-    Span<BatchVertex> Reserve(int n)
+    /// <summary>Adds a triangle of the open piece, sharing corners it has in common with the piece's latest ones.</summary>
+    void Add(in BatchVertex a, in BatchVertex b, in BatchVertex c)
     {
         if (pieceFirst < 0) throw new InvalidOperationException("Triangles need a piece begun first.");
-        if (count + n > added.Length) Array.Resize(ref added, Math.Max(count + n, added.Length * 2));
-        var span = added.AsSpan(count, n);
-        count += n;
-        return span;
+        if (count + 3 > added.Length) Array.Resize(ref added, Math.Max(count + 3, added.Length * 2));
+        if (indexCount + 3 > addedIndices.Length) Array.Resize(ref addedIndices, addedIndices.Length * 2);
+        addedIndices[indexCount] = Corner(a);
+        addedIndices[indexCount + 1] = Corner(b);
+        addedIndices[indexCount + 2] = Corner(c);
+        indexCount += 3;
     }
+
+    int Corner(in BatchVertex v)
+    {
+        int from = Math.Max(pieceFirst, count - Recent);
+        for (int i = count - 1; i >= from; i--)
+            if (Same(added[i], v)) return i;
+        if (pieceFirst < from && Same(added[pieceFirst], v)) return pieceFirst;
+        if (pieceFirst + 1 < from && Same(added[pieceFirst + 1], v)) return pieceFirst + 1;
+        added[count] = v;
+        return count++;
+    }
+
+    // the same bits: a corner is only shared when the card would see no difference at all
+    static bool Same(in BatchVertex p, in BatchVertex q)
+        => BitConverter.SingleToInt32Bits(p.x) == BitConverter.SingleToInt32Bits(q.x) && BitConverter.SingleToInt32Bits(p.y) == BitConverter.SingleToInt32Bits(q.y)
+        && BitConverter.SingleToInt32Bits(p.u) == BitConverter.SingleToInt32Bits(q.u) && BitConverter.SingleToInt32Bits(p.v) == BitConverter.SingleToInt32Bits(q.v)
+        && p.rgba == q.rgba;
 
     /// <summary>Closes the open piece and puts it into the earliest run of its texture it can join without changing what shows.</summary>
     void EndPiece()
     {
-        if (pieceFirst < 0 || count == pieceFirst) { pieceFirst = -1; return; }
+        if (pieceFirst < 0 || indexCount == pieceIndexFirst) { pieceFirst = -1; return; }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = pieceFirst; i < count; i++)
         {
@@ -140,7 +205,7 @@ internal sealed unsafe class UiBatch : IDisposable
         }
         if (pieceCount == pieces.Length) Array.Resize(ref pieces, pieces.Length * 2);
         int p = pieceCount++;
-        pieces[p] = new Piece { first = pieceFirst, count = count - pieceFirst, next = -1 };
+        pieces[p] = new Piece { first = pieceFirst, count = count - pieceFirst, indexFirst = pieceIndexFirst, indexCount = indexCount - pieceIndexFirst, next = -1 };
         pieceFirst = -1;
 
         // the earliest run of the texture reached without passing anything the piece overlaps
@@ -174,23 +239,50 @@ internal sealed unsafe class UiBatch : IDisposable
             run.minX = MathF.Min(run.minX, minX); run.minY = MathF.Min(run.minY, minY);
             run.maxX = MathF.Max(run.maxX, maxX); run.maxY = MathF.Max(run.maxY, maxY);
         }
-        runs[join].count += pieces[p].count;
+        runs[join].count += pieces[p].indexCount;
     }
 
-    /// <summary>Closes the last piece and lays the triangles out run after run, each run's pieces in drawing order.</summary>
+    /// <summary>
+    /// Closes the last piece and lays the triangles out run after run, each run's pieces in drawing order: their corners
+    /// with 16-bit indices, or, in a frame with more corners than those can tell apart, every triangle's corners in turn.
+    /// </summary>
     public void End()
     {
         EndPiece();
-        if (vertices.Length < count) vertices = new BatchVertex[added.Length];
-        int at = 0;
-        for (int r = 0; r < runCount; r++)
+        indexed = count <= MaxIndexed;
+        if (indexed)
         {
-            runs[r].first = at;
-            for (int p = runs[r].head; p >= 0; p = pieces[p].next)
+            if (vertices.Length < count) vertices = new BatchVertex[added.Length];
+            if (indices.Length < indexCount) indices = new ushort[addedIndices.Length];
+            int at = 0, atIndex = 0;
+            for (int r = 0; r < runCount; r++)
             {
-                Array.Copy(added, pieces[p].first, vertices, at, pieces[p].count);
-                at += pieces[p].count;
+                runs[r].first = atIndex;
+                for (int p = runs[r].head; p >= 0; p = pieces[p].next)
+                {
+                    ref var piece = ref pieces[p];
+                    Array.Copy(added, piece.first, vertices, at, piece.count);
+                    int shift = at - piece.first;
+                    for (int k = piece.indexFirst; k < piece.indexFirst + piece.indexCount; k++) indices[atIndex++] = (ushort)(addedIndices[k] + shift);
+                    at += piece.count;
+                }
             }
+            outCount = at;
+        }
+        else
+        {
+            if (vertices.Length < indexCount) vertices = new BatchVertex[Math.Max(indexCount, vertices.Length * 2)];
+            int at = 0;
+            for (int r = 0; r < runCount; r++)
+            {
+                runs[r].first = at;
+                for (int p = runs[r].head; p >= 0; p = pieces[p].next)
+                {
+                    ref var piece = ref pieces[p];
+                    for (int k = piece.indexFirst; k < piece.indexFirst + piece.indexCount; k++) vertices[at++] = added[addedIndices[k]];
+                }
+            }
+            outCount = at;
         }
     }
 
@@ -205,11 +297,7 @@ internal sealed unsafe class UiBatch : IDisposable
         n = Edge(q, n, p, 0, cx1, true); if (n < 3) return;
         n = Edge(p, n, q, 1, cy0, false); if (n < 3) return;
         n = Edge(q, n, p, 1, cy1, true); if (n < 3) return;
-        for (int i = 1; i + 1 < n; i++)
-        {
-            var d = Reserve(3);
-            d[0] = p[0]; d[1] = p[i]; d[2] = p[i + 1];
-        }
+        for (int i = 1; i + 1 < n; i++) Add(p[0], p[i], p[i + 1]);
     }
 
     /// <summary>Keeps the part of a polygon on one side of a line x = at or y = at (below it when <paramref name="keepBelow"/>).</summary>
@@ -249,23 +337,28 @@ internal sealed unsafe class UiBatch : IDisposable
         return r;
     }
 
-    /// <summary>The triangles of a run, for checks without a window.</summary>
+    /// <summary>The triangles of a run, every triangle's corners in turn, for checks without a window.</summary>
     internal ReadOnlySpan<BatchVertex> RunVertices(int run, out uint texture)
     {
         texture = runs[run].texture;
-        return vertices.AsSpan(runs[run].first, runs[run].count);
+        if (!indexed) return vertices.AsSpan(runs[run].first, runs[run].count);
+        var corners = new BatchVertex[runs[run].count];
+        for (int i = 0; i < corners.Length; i++) corners[i] = vertices[indices[runs[run].first + i]];
+        return corners;
     }
 
     /// <summary>Uploads the frame's triangles (after <see cref="End"/>) and draws each run with the library's plain shader over the current picture.</summary>
     public void Draw()
     {
-        if (count == 0) return;
+        if (indexCount == 0) return;
         int buffer = parity;
         parity ^= 1;
-        int bytes = count * sizeof(BatchVertex);
-        if (vao[buffer] == 0 || capacity[buffer] < bytes) Create(buffer, bytes);
+        int bytes = outCount * sizeof(BatchVertex);
+        int indexBytes = indexed ? indexCount * sizeof(ushort) : 0;
+        if (vao[buffer] == 0 || capacity[buffer] < bytes || indexCapacity[buffer] < indexBytes) Create(buffer, bytes, indexBytes);
         Rlgl.EnableVertexArray(vao[buffer]);
         fixed (BatchVertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo[buffer], v, bytes, 0);
+        if (indexed) fixed (ushort* ix = indices) Rlgl.UpdateVertexBufferElements(ebo[buffer], ix, indexBytes, 0);
 
         uint shader = Rlgl.GetShaderIdDefault();
         int* locs = Rlgl.GetShaderLocsDefault();
@@ -282,20 +375,24 @@ internal sealed unsafe class UiBatch : IDisposable
         for (int i = 0; i < runCount; i++)
         {
             Rlgl.EnableTexture(runs[i].texture);
-            Rlgl.DrawVertexArray(runs[i].first, runs[i].count);
+            if (indexed) Rlgl.DrawVertexArrayElements(runs[i].first, runs[i].count, null);
+            else Rlgl.DrawVertexArray(runs[i].first, runs[i].count);
         }
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
 
-    void Create(int buffer, int bytes)
+    void Create(int buffer, int bytes, int indexBytes)
     {
-        if (vao[buffer] != 0) { Rlgl.UnloadVertexBuffer(vbo[buffer]); Rlgl.UnloadVertexArray(vao[buffer]); }
+        Unload(buffer);
         int cap = Math.Max(bytes * 3 / 2, 64 * 1024);
+        int indexCap = Math.Max(indexBytes * 3 / 2, 32 * 1024);
         vao[buffer] = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao[buffer]);
         vbo[buffer] = Rlgl.LoadVertexBuffer(null, cap, true);
+        // the index buffer is part of the vertex array's state
+        ebo[buffer] = Rlgl.LoadVertexBufferElement(null, indexCap, true);
         int stride = sizeof(BatchVertex);
         // the plain shader's inputs: position 0, picture coordinate 1, colour 3
         Rlgl.SetVertexAttribute(0, 2, 0x1406 /* float */, false, stride, 0);
@@ -306,17 +403,21 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.EnableVertexAttribute(3);
         Rlgl.DisableVertexArray();
         capacity[buffer] = cap;
+        indexCapacity[buffer] = indexCap;
+    }
+
+    void Unload(int buffer)
+    {
+        if (vao[buffer] == 0) return;
+        Rlgl.UnloadVertexBuffer(vbo[buffer]);
+        Rlgl.UnloadVertexBuffer(ebo[buffer]);
+        Rlgl.UnloadVertexArray(vao[buffer]);
+        vao[buffer] = vbo[buffer] = ebo[buffer] = 0;
+        capacity[buffer] = indexCapacity[buffer] = 0;
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < 2; i++)
-        {
-            if (vao[i] == 0) continue;
-            Rlgl.UnloadVertexBuffer(vbo[i]);
-            Rlgl.UnloadVertexArray(vao[i]);
-            vao[i] = vbo[i] = 0;
-            capacity[i] = 0;
-        }
+        for (int i = 0; i < 2; i++) Unload(i);
     }
 }

@@ -27,12 +27,18 @@ public static class UiPainter
 
     /// <summary>Triangles' corners and draw calls of the last frame's interface.</summary>
     public static int LastVertices { get; private set; }
+    /// <summary>Corners the last frame sent to the card (a corner shared by triangles once).</summary>
+    public static int LastSentVertices { get; private set; }
     public static int LastDrawCalls { get; private set; }
     /// <summary>Milliseconds of the last frame spent gathering the triangles, and handing them to the card.</summary>
     public static double LastGatherMs { get; private set; }
     public static double LastSubmitMs { get; private set; }
     /// <summary>Bytes the last frame's painting allocated (none while no shape changes).</summary>
     public static long LastAllocatedBytes { get; private set; }
+    /// <summary>Shapes and texts the last frame had to work out again (none while nothing changes).</summary>
+    public static int LastShapeBuilds { get; private set; }
+    public static int LastTextLayouts { get; private set; }
+    static int shapeBuilds, textLayouts;
 
     /// <summary>The fonts to draw with; without them the painter finds a system font itself.</summary>
     public static IUiFonts Fonts
@@ -57,16 +63,20 @@ public static class UiPainter
     public static void Draw(World world)
     {
         var ui = world.GetSystem<UISystem>();
-        if (ui == null || ui.Passes.Count == 0) { LastVertices = LastDrawCalls = 0; return; }
+        if (ui == null || ui.Passes.Count == 0) { LastVertices = LastSentVertices = LastDrawCalls = 0; return; }
         if (TextLayout.Measurer == null) InstallMeasurer();
         var b = batch ??= new UiBatch();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         b.White = Rlgl.GetTextureIdDefault();
         b.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        shapeBuilds = textLayouts = 0;
         Collect(ui, b);
         b.End();
+        LastShapeBuilds = shapeBuilds;
+        LastTextLayouts = textLayouts;
         LastVertices = b.Vertices;
+        LastSentVertices = b.SentVertices;
         LastDrawCalls = b.Runs;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastGatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -87,8 +97,9 @@ public static class UiPainter
     {
         Rect? current = null;
         bool first = true;
-        foreach (var pass in ui.Passes)
-            foreach (var rt in pass.elements)
+        var passes = ui.Passes;
+        for (int pi = 0; pi < passes.Count; pi++)
+            foreach (var rt in passes[pi].elements)
             {
                 // a panel shrunk to nothing (closed by scaling) or faded out draws nothing, and nothing of what is inside it
                 if (rt.IsDestroyed || !rt.invertible || rt.groupAlpha <= 0.001f || !rt.gameObject.activeInHierarchy) continue;
@@ -104,13 +115,14 @@ public static class UiPainter
                     }
                     else b.NoClip();
                 }
-                var mask = rt.gameObject.GetComponent<Mask>();
+                // the element's parts as the interface pass found them: its mask, and its pictures and texts in order
+                var parts = rt.Parts;
+                var mask = parts.mask;
                 if (mask != null && mask.enabled && !mask.showMaskGraphic) continue;
-                // by index: walking the list through its interface would allocate an enumerator for every element
-                var comps = rt.gameObject.AllComponents;
-                for (int k = 0; k < comps.Count; k++)
+                var graphics = parts.graphics;
+                for (int k = 0; k < graphics.Length; k++)
                 {
-                    var comp = comps[k];
+                    var comp = graphics[k];
                     if (comp is UiImage im && im.isActiveAndEnabled) { if (!OutsideClip(b, rt)) DrawImage(b, im, rt); }
                     else if (comp is Text t && t.isActiveAndEnabled) DrawText(b, t, rt);
                 }
@@ -134,8 +146,54 @@ public static class UiPainter
     sealed class Shape
     {
         public ShapeKey key;
-        public UiVertex[] fill = [], outline = [];
-        public int fillCount, outlineCount;
+        public readonly Mesh fill = new(), outline = new();
+    }
+
+    /// <summary>
+    /// Triangles as the batch takes them, still in the image's own space: each corner once with its picture coordinate
+    /// and packed colour, and three indices into them for each triangle.
+    /// </summary>
+    sealed class Mesh
+    {
+        public BatchVertex[] corners = [];
+        public int[] triangles = [];
+        public int cornerCount, indexCount;
+        /// <summary>The box around the corners, in the image's own space.</summary>
+        public float minX, minY, maxX, maxY;
+
+        public void From(List<UiVertex> tris, bool plainUv)
+        {
+            cornerCount = indexCount = 0;
+            if (triangles.Length < tris.Count) triangles = new int[tris.Count];
+            if (corners.Length < tris.Count) corners = new BatchVertex[tris.Count];
+            for (int i = 0; i + 2 < tris.Count; i += 3)
+                for (int k = 0; k < 3; k++) triangles[indexCount++] = CornerOf(tris[i + k], plainUv);
+            minX = minY = float.MaxValue;
+            maxX = maxY = float.MinValue;
+            for (int i = 0; i < cornerCount; i++)
+            {
+                minX = MathF.Min(minX, corners[i].x); maxX = MathF.Max(maxX, corners[i].x);
+                minY = MathF.Min(minY, corners[i].y); maxY = MathF.Max(maxY, corners[i].y);
+            }
+        }
+
+        // a fan shares its centre, its first corner and the corner before; strips share the last few
+        int CornerOf(in UiVertex v, bool plainUv)
+        {
+            var (r, g, bl, a) = v.color.ToBytes();
+            var c = plainUv
+                ? new BatchVertex(v.position.X, v.position.Y, 0.5f, 0.5f, BatchVertex.Pack(r, g, bl, a))
+                : new BatchVertex(v.position.X, v.position.Y, v.uv.X, 1 - v.uv.Y, BatchVertex.Pack(r, g, bl, a));
+            for (int i = cornerCount - 1; i >= 0 && i >= cornerCount - 4; i--) if (Same(corners[i], c)) return i;
+            for (int i = 0; i < 2 && i < cornerCount - 4; i++) if (Same(corners[i], c)) return i;
+            corners[cornerCount] = c;
+            return cornerCount++;
+        }
+
+        static bool Same(in BatchVertex p, in BatchVertex q)
+            => BitConverter.SingleToInt32Bits(p.x) == BitConverter.SingleToInt32Bits(q.x) && BitConverter.SingleToInt32Bits(p.y) == BitConverter.SingleToInt32Bits(q.y)
+            && BitConverter.SingleToInt32Bits(p.u) == BitConverter.SingleToInt32Bits(q.u) && BitConverter.SingleToInt32Bits(p.v) == BitConverter.SingleToInt32Bits(q.v)
+            && p.rgba == q.rgba;
     }
 
     readonly record struct ShapeKey(Rect rect, EColor color, EColor outlineColor, UiImage.Type type, UiImage.FillMethod method, int origin,
@@ -163,46 +221,63 @@ public static class UiPainter
             Build(im, r, color, oc, shape, key);
         }
         else if (shape.key != key) Build(im, r, color, oc, shape, key);
-        Emit(b, TextureFor(im.overrideSprite), rt.toScreen, shape.fill, shape.fillCount, plainUv: false);
-        if (im.outlineWidth > 0) Emit(b, Rlgl.GetTextureIdDefault(), rt.toScreen, shape.outline, shape.outlineCount, plainUv: true);
+        Emit(b, TextureFor(im.overrideSprite), rt.toScreen, shape.fill);
+        if (im.outlineWidth > 0) Emit(b, Rlgl.GetTextureIdDefault(), rt.toScreen, shape.outline);
     }
 
     static void Build(UiImage im, Rect r, EColor color, EColor outlineColor, Shape shape, ShapeKey key)
     {
+        shapeBuilds++;
         shape.key = key;
         tris.Clear();
         ImageMesh.Fill(im, r, color, tris);
-        Keep(ref shape.fill, ref shape.fillCount);
-        shape.outlineCount = 0;
+        shape.fill.From(tris, plainUv: false);
+        shape.outline.cornerCount = shape.outline.indexCount = 0;
         if (im.outlineWidth > 0)
         {
             tris.Clear();
             ImageMesh.Outline(im, r, im.outlineWidth, outlineColor, tris);
-            Keep(ref shape.outline, ref shape.outlineCount);
+            shape.outline.From(tris, plainUv: true);
         }
     }
 
-    static void Keep(ref UiVertex[] into, ref int count)
-    {
-        if (into.Length < tris.Count) into = new UiVertex[tris.Count];
-        tris.CopyTo(into);
-        count = tris.Count;
-    }
+    // the corners of the piece being placed on the screen, kept from piece to piece
+    static BatchVertex[] placed = new BatchVertex[256];
 
-    static void Emit(UiBatch b, uint texture, Matrix3x2 toScreen, UiVertex[] v, int count, bool plainUv)
+    static void Emit(UiBatch b, uint texture, Matrix3x2 toScreen, Mesh mesh)
     {
         b.BeginPiece(texture);
-        for (int i = 0; i + 2 < count; i += 3)
-            b.Triangle(Corner(v[i], toScreen, plainUv), Corner(v[i + 1], toScreen, plainUv), Corner(v[i + 2], toScreen, plainUv));
-    }
-
-    static BatchVertex Corner(in UiVertex v, Matrix3x2 toScreen, bool plainUv)
-    {
-        var (r, g, bl, a) = v.color.ToBytes();
-        var p = Vector2.Transform(v.position, toScreen);
-        return plainUv
-            ? new BatchVertex(p.X, p.Y, 0.5f, 0.5f, BatchVertex.Pack(r, g, bl, a))
-            : new BatchVertex(p.X, p.Y, v.uv.X, 1 - v.uv.Y, BatchVertex.Pack(r, g, bl, a));
+        int n = mesh.cornerCount;
+        if (n == 0) return;
+        var idx = mesh.triangles;
+        // the screen box around the image's own box holds every corner (placing is monotonic in each coordinate, to
+        // the last bit); wholly inside the screen and the masks, the corners are placed straight into the batch
+        var a = Vector2.Transform(new Vector2(mesh.minX, mesh.minY), toScreen);
+        var c1 = Vector2.Transform(new Vector2(mesh.maxX, mesh.minY), toScreen);
+        var c2 = Vector2.Transform(new Vector2(mesh.minX, mesh.maxY), toScreen);
+        var c3 = Vector2.Transform(new Vector2(mesh.maxX, mesh.maxY), toScreen);
+        var lo = Vector2.Min(Vector2.Min(a, c1), Vector2.Min(c2, c3));
+        var hi = Vector2.Max(Vector2.Max(a, c1), Vector2.Max(c2, c3));
+        if (b.Inside(lo.X, lo.Y, hi.X, hi.Y))
+        {
+            var into = b.ReserveCorners(n, idx.AsSpan(0, mesh.indexCount));
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var c = ref mesh.corners[i];
+                var p = Vector2.Transform(new Vector2(c.x, c.y), toScreen);
+                into[i] = new BatchVertex(p.X, p.Y, c.u, c.v, c.rgba);
+            }
+            return;
+        }
+        // else each triangle is left out or cut to the masks on its own
+        if (placed.Length < n) placed = new BatchVertex[Math.Max(n, placed.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var c = ref mesh.corners[i];
+            var p = Vector2.Transform(new Vector2(c.x, c.y), toScreen);
+            placed[i] = new BatchVertex(p.X, p.Y, c.u, c.v, c.rgba);
+        }
+        for (int i = 0; i + 2 < mesh.indexCount; i += 3) b.Triangle(placed[idx[i]], placed[idx[i + 1]], placed[idx[i + 2]]);
     }
 
     static uint TextureFor(Sprite? s)
@@ -341,6 +416,11 @@ public static class UiPainter
         b.BeginPiece(tex);
         float cos = 1, sin = 0;
         if (turned) { float rad = angle * (MathF.PI / 180f); cos = MathF.Cos(rad); sin = MathF.Sin(rad); }
+        // the glyphs' corners (top left, bottom left, bottom right, top right each) first, then into the batch at once
+        // when the line lies wholly inside the screen and the masks
+        int n = 0;
+        if (placed.Length < text.Length * 4) placed = new BatchVertex[Math.Max(text.Length * 4, placed.Length * 2)];
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         float offsetX = 0, offsetY = 0;
         for (int i = 0; i < text.Length; i++)
         {
@@ -363,28 +443,55 @@ public static class UiPainter
                 float dw = (rec.Width + 2.0f * pad) * scale, dh = (rec.Height + 2.0f * pad) * scale;
                 float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
                 float u1 = (rec.X - pad + (rec.Width + 2.0f * pad)) / texW, v1 = (rec.Y - pad + (rec.Height + 2.0f * pad)) / texH;
-                BatchVertex tl, bl, br, tr;
                 if (!turned)
                 {
-                    tl = new(dx + at.X, dy + at.Y, u0, v0, tint);
-                    bl = new(dx + at.X, dy + dh + at.Y, u0, v1, tint);
-                    br = new(dx + dw + at.X, dy + dh + at.Y, u1, v1, tint);
-                    tr = new(dx + dw + at.X, dy + at.Y, u1, v0, tint);
+                    placed[n] = new(dx + at.X, dy + at.Y, u0, v0, tint);
+                    placed[n + 1] = new(dx + at.X, dy + dh + at.Y, u0, v1, tint);
+                    placed[n + 2] = new(dx + dw + at.X, dy + dh + at.Y, u1, v1, tint);
+                    placed[n + 3] = new(dx + dw + at.X, dy + at.Y, u1, v0, tint);
                 }
                 else
                 {
-                    tl = Turned(dx, dy, u0, v0);
-                    bl = Turned(dx, dy + dh, u0, v1);
-                    br = Turned(dx + dw, dy + dh, u1, v1);
-                    tr = Turned(dx + dw, dy, u1, v0);
+                    placed[n] = Turned(dx, dy, u0, v0);
+                    placed[n + 1] = Turned(dx, dy + dh, u0, v1);
+                    placed[n + 2] = Turned(dx + dw, dy + dh, u1, v1);
+                    placed[n + 3] = Turned(dx + dw, dy, u1, v0);
                 }
-                b.Quad(tl, bl, br, tr);
+                for (int k = n; k < n + 4; k++)
+                {
+                    minX = MathF.Min(minX, placed[k].x); maxX = MathF.Max(maxX, placed[k].x);
+                    minY = MathF.Min(minY, placed[k].y); maxY = MathF.Max(maxY, placed[k].y);
+                }
+                n += 4;
             }
             offsetX += g.AdvanceX == 0 ? rec.Width * scale : g.AdvanceX * scale;
         }
+        if (n == 0) return;
+        if (b.Inside(minX, minY, maxX, maxY))
+        {
+            if (quadIndices.Length < n / 4 * 6) QuadIndices(n / 4);
+            b.AddCorners(placed.AsSpan(0, n), quadIndices.AsSpan(0, n / 4 * 6));
+            return;
+        }
+        for (int k = 0; k < n; k += 4) b.Quad(placed[k], placed[k + 1], placed[k + 2], placed[k + 3]);
 
         BatchVertex Turned(float x, float y, float u, float v)
             => new(cos * x - sin * y + at.X, sin * x + cos * y + at.Y, u, v, tint);
+    }
+
+    // quads as the library splits them: top left, bottom left, bottom right; top left, bottom right, top right
+    static int[] quadIndices = [];
+
+    static void QuadIndices(int quads)
+    {
+        quads = Math.Max(quads, quadIndices.Length / 6 * 2);
+        quadIndices = new int[quads * 6];
+        for (int q = 0; q < quads; q++)
+        {
+            int c = q * 4, i = q * 6;
+            quadIndices[i] = c; quadIndices[i + 1] = c + 1; quadIndices[i + 2] = c + 2;
+            quadIndices[i + 3] = c; quadIndices[i + 4] = c + 2; quadIndices[i + 5] = c + 3;
+        }
     }
 
     readonly record struct LayoutKey(string text, Vector2 size, int fontSize, bool bestFit, int min, int max, bool wrap, bool truncate, bool bold, float spacing);
@@ -399,7 +506,14 @@ public static class UiPainter
         var key = new LayoutKey(t.text, size, t.fontSize, t.resizeTextForBestFit, t.resizeTextMinSize, t.resizeTextMaxSize,
             t.horizontalOverflow == Text.HorizontalWrapMode.Wrap, t.verticalOverflow == Text.VerticalWrapMode.Truncate, t.fontStyle == Text.FontStyle.Bold, t.lineSpacing);
         if (layouts.TryGetValue(t, out var known) && known.key == key) return (known.result, known.widths, known.prepared);
+        return Relayout(t, size, key);
+    }
+
+    // apart from the look-up above, so the lambdas' captures are only made when a text is laid out again
+    static (TextLayout.Result result, float[] widths, string[] prepared) Relayout(Text t, Vector2 size, LayoutKey key)
+    {
         if (layouts.Count > 4096) layouts.Clear();
+        textLayouts++;
         var result = TextLayout.Lay(t, size);
         bool bold = t.fontStyle == Text.FontStyle.Bold;
         var widths = result.lines.Select(l => TextLayout.Measure(l, result.fontSize, bold)).ToArray();

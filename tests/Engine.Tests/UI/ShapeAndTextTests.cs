@@ -44,6 +44,27 @@ public sealed class ShapeAndTextTests
     }
 
     [Fact]
+    public void AFillThatChangesEveryFrameIsBuiltAgainWithoutAllocating()
+    {
+        // a timer or a fill bar changes its shape each frame: only the triangles it is drawn with may take memory
+        var radial = new Image { type = Image.Type.Filled, fillMethod = Image.FillMethod.Radial360, cornerRadius = 12, outlineWidth = 2 };
+        var bar = new Image { type = Image.Type.Filled, fillMethod = Image.FillMethod.Horizontal, cornerRadius = 6 };
+        var tris = new List<UiVertex>(4096);
+        void Frame(float amount)
+        {
+            tris.Clear();
+            radial.fillAmount = bar.fillAmount = amount;
+            ImageMesh.Fill(radial, new Rect(0, 0, 60, 60), Color.white, tris);
+            ImageMesh.Outline(radial, new Rect(0, 0, 60, 60), radial.outlineWidth, Color.black, tris);
+            ImageMesh.Fill(bar, new Rect(0, 0, 200, 20), Color.white, tris);
+        }
+        Frame(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 100; i++) Frame(i / 100f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ARoundedGradientImageLosesItsCornersAndColoursThemFromTheCorners()
     {
         var im = new Image { cornerRadius = 20 };
@@ -90,5 +111,23 @@ public sealed class ShapeAndTextTests
 
         text.text = "Ano";
         Assert.Equal(40, TextLayout.Lay(text, box).fontSize);
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(8f)]
+    [InlineData(16f)]
+    [InlineData(60f)]
+    public void A_rounded_corner_has_few_segments_and_stays_on_its_arc(float radius)
+    {
+        int n = ImageMesh.SegmentsFor(radius);
+        Assert.InRange(n, 2, 8);
+        if (radius <= 8) Assert.True(n <= 4, $"{n} segments for a corner of {radius}");
+        // the middle of a segment strays from the arc by at most a fifth of a unit (unless eight are not enough)
+        var pts = ImageMesh.Outline(new Rect(0, 0, 4 * radius, 4 * radius), radius, n);
+        var centre = new Vector2(3 * radius, radius); // the bottom right corner's centre
+        float worst = 0;
+        for (int i = 0; i < n; i++) worst = MathF.Max(worst, radius - Vector2.Distance(centre, (pts[i] + pts[i + 1]) / 2));
+        Assert.True(worst <= 0.2f + 1e-3f || n == 8, $"strays {worst}");
     }
 }

@@ -91,4 +91,38 @@ public class UiBatchTests
         Assert.All(v[6..].ToArray(), c => { Assert.Equal(0.99f, c.u); Assert.Equal(0.98f, c.v); });
         Assert.Equal(0f, v[0].u);
     }
+
+    [Fact]
+    public void Corners_shared_by_a_pieces_triangles_are_sent_once_and_a_frame_too_big_for_indices_draws_the_same_triangles()
+    {
+        // a fan around a centre closing on its first edge, as a rounded panel is drawn: 36 triangles, 37 different corners
+        static void Fan(UiBatch b, float cx, float cy)
+        {
+            b.BeginPiece(Plain);
+            for (int i = 0; i < 36; i++)
+            {
+                float a0 = i * MathF.Tau / 36, a1 = (i + 1) % 36 * MathF.Tau / 36;
+                b.Triangle(V(cx, cy), V(cx + 5 * MathF.Cos(a0), cy + 5 * MathF.Sin(a0)), V(cx + 5 * MathF.Cos(a1), cy + 5 * MathF.Sin(a1)));
+            }
+        }
+        var small = New();
+        Fan(small, 50, 50);
+        Square(small, Picture, 100, 100, 10);
+        small.End();
+        Assert.Equal(36 * 3 + 6, small.Vertices);
+        Assert.Equal(37 + 4, small.SentVertices);
+
+        // past the reach of 16-bit indices every triangle's corners go as they are, in the same order
+        var big = New();
+        int fans = UiBatch.MaxIndexed / 36 + 1;
+        for (int f = 0; f < fans; f++) Fan(big, 10 + f % 900, 10 + f / 900 * 10);
+        big.End();
+        Assert.True(big.SentVertices > UiBatch.MaxIndexed);
+        Assert.Equal(big.Vertices, big.SentVertices);
+        var flat = big.RunVertices(0, out _);
+        var again = New();
+        for (int f = 0; f < 10; f++) Fan(again, 10 + f % 900, 10 + f / 900 * 10);
+        again.End();
+        Assert.True(again.RunVertices(0, out _).SequenceEqual(flat[..(10 * 36 * 3)]));
+    }
 }
