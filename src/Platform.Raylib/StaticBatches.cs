@@ -9,7 +9,7 @@ namespace Dravenholt.Platform;
 /// The static renderers merged into a few large meshes: one per texture and shading kind in each square of the ground,
 /// with the material colours baked into the vertices. Each square is skipped as a whole when out of view.
 /// A change of the set of static renderers re-bakes only the squares that gained or lost one (a building fading in and
-/// out leaves and joins its squares); a static object moved or recoloured re-bakes its square.
+/// out leaves and joins its squares) at once; a static object moved or recoloured re-bakes its square within four frames.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
@@ -47,7 +47,7 @@ internal sealed class StaticBatches : IDisposable
     readonly List<Cell> cells = new();
     readonly Dictionary<Renderer, Entry> entryOf = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<((Sprite?, bool, int), (int, int)), Cell> cellAt = new();
-    int stamp;
+    int stamp, scanFrom;
     int builtVersion = -1;
     RenderScene? builtFor;
 
@@ -66,9 +66,13 @@ internal sealed class StaticBatches : IDisposable
     {
         if (rs != builtFor) Rebuild(rs);
         else if (rs.staticVersion != builtVersion) Resync(rs);
-        foreach (var c in cells)
+        // a quarter of the squares are looked over each frame for a static object moved, recoloured or hidden (so
+        // such a change shows within four frames); squares that gained or lost an object are re-baked at once
+        int n = cells.Count, share = Math.Max(1, (n + 3) / 4);
+        for (int k = 0; k < n; k++)
         {
-            if (!c.dirty)
+            var c = cells[k];
+            if (!c.dirty && (k - scanFrom + n) % n < share)
                 foreach (var e in c.entries)
                 {
                     var r = e.renderer;
@@ -84,6 +88,7 @@ internal sealed class StaticBatches : IDisposable
                 }
             if (c.dirty) { Bake(c); Version++; sorted = false; }
         }
+        scanFrom = n > 0 ? (scanFrom + share) % n : 0;
         if (!sorted)
         {
             drawOrder.Clear();
