@@ -75,6 +75,17 @@ public sealed class AirportSceneWriter
         return Comp("ShapeRenderer", f);
     }
 
+    JsonObject? FlagCloth(string material)
+    {
+        var shape = Shape("Box", new(1, 0.65f, 0.04f), "#FFFFFF")!;
+        var fields = (JsonObject)shape["fields"]!;
+        fields["material"] = new JsonObject { ["record"] = material };
+        // the box's face towards the default camera carries its picture upside down: turned over, the top stripe is on
+        // top (and the hoist on the far side, as a flag seen from behind)
+        fields["rotation"] = V(new Vector3(0, 180, 180));
+        return shape;
+    }
+
     JsonObject? Box(Vector3 size, Vector3 center, bool trigger) =>
         Comp("BoxCollider", new JsonObject { ["center"] = V(center), ["size"] = V(size), ["isTrigger"] = trigger });
 
@@ -118,7 +129,8 @@ public sealed class AirportSceneWriter
                 flags.Add(Obj($"Flag {i + 1}", LevelLook.FlagPoles[i], children:
                 [
                     Obj("Pole", Vector3.Zero, comps: [Shape("Cylinder", new(0.12f, 4, 0.12f), "#D8D8D8", new(0, 2, 0))]),
-                    Obj("Cloth", new(0.55f, 3.45f, 0), comps: [Shape("Box", new(1, 0.65f, 0.04f), look.FlagColor)]),
+                    // the country's picture on the cloth: the republic's or the occupier's
+                    Obj("Cloth", new(0.55f, 3.45f, 0), comps: [FlagCloth(look.FlagColor == LevelLook.OccupationFlag ? "Occupation Flag" : "Republic Flag")]),
                 ]));
         if (flags.Count > 0) yield return Obj("Flags", Vector3.Zero, children: flags);
         if (look.Tree)
