@@ -11,7 +11,7 @@ namespace Dravenholt.Game;
 /// </summary>
 public class ScriptingLevelS01 : Component
 {
-    /// <summary>The icon placed in the status bar for each airplane the player may lose; a plain badge without one.</summary>
+    /// <summary>The icon placed in the status bar for each airplane the player may lose; a plain airplane picture without one.</summary>
     public GameObject? airplaneIcon;
     /// <summary>Icons to fill before the game ends.</summary>
     public int airplaneLimit = 3;
@@ -38,10 +38,20 @@ public class ScriptingLevelS01 : Component
         {
             var icon = airplaneIcon != null
                 ? Instantiate(airplaneIcon, row.transform)
-                : UIFactory.Image($"Airplane Icon {i + 1}", row.transform, new Vector2(34, 34), EmptyColor, 17).gameObject;
+                : PlainIcon(row.transform, i);
             RectTransform.Of(icon).anchoredPosition = new Vector2(i * 40, 0);
             icons.Add(icon);
         }
+    }
+
+    /// <summary>A small airplane picture, white until it is filled.</summary>
+    static GameObject PlainIcon(Transform row, int i)
+    {
+        var im = UIFactory.Image($"Airplane Icon {i + 1}", row, new Vector2(38, 38), EmptyColor);
+        im.sprite = UiKit.Airplane;
+        im.preserveAspect = true;
+        im.raycastTarget = false;
+        return im.gameObject;
     }
 
     /// <summary>An airplane's reward has fallen to 0: one more icon turns red; the last one ends the game with its result.</summary>

@@ -18,11 +18,12 @@ public class StatusBar : CanvasChild
 
     public const float Height = 96;
     const float MoneyCountSeconds = 0.4f;
+    const float CountWidth = 170, IconsWidth = 130;
 
     [NonSerialized] public TextAnimation? moneyText, airplanesCurrentText, personsCurrentText, personsMaxText;
     [NonSerialized] public Text? airplanesMaxTextElement, airplanesCountText, yearText;
-    [NonSerialized] public RectTransform? airplanesWrapper, airplaneIconsWrapper, airplanesCountWrapper, moneyFloats;
-    [NonSerialized] public Image? starsBG, starsProgress, terminalImage;
+    [NonSerialized] public RectTransform? airplanesWrapper, airplaneIconsWrapper, airplanesCountWrapper, moneyFloats, starsRow;
+    [NonSerialized] public Image? starsBG, starsProgress, terminalImage, lostIconsBacking;
     [NonSerialized] public Image[] stars = [];
     [NonSerialized] public Sprite? terminalNormalSprite, terminalWarningSpirte;
     [NonSerialized] public Button? vehiclesButton, buildingsButton, menuButton;
@@ -90,7 +91,7 @@ public class StatusBar : CanvasChild
         starsProgress.type = Image.Type.Filled;
         starsProgress.fillMethod = Image.FillMethod.Horizontal;
         starsProgress.raycastTarget = false;
-        var starRow = UIFactory.Element("Stars", transform, new Vector2(150, 48));
+        var starRow = starsRow = UIFactory.Element("Stars", transform, new Vector2(150, 48));
         Left(starRow.transform, ref x, 150);
         foreach (var slot in UiKit.Stars(starRow.transform, 3, 46, 4)) slot.color = new Color(1, 1, 1, 0.18f);
         stars = UiKit.Stars(starRow.transform, 3, 46, 4).ToArray();
@@ -109,17 +110,29 @@ public class StatusBar : CanvasChild
         airplanesMaxTextElement = UIFactory.Text("Max", airplanesWrapper.transform, new Vector2(90, 70), "0", 40, white, TextAnchor.MiddleLeft, bold: true);
         airplanesMaxTextElement.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(162, 0), new Vector2(90, 70));
 
-        airplanesCountWrapper = UIFactory.Element("Airplanes Count", transform, new Vector2(170, 70));
-        airplanesCountWrapper.Place(new Vector2(0, 0.5f), new Vector2(x - 250, 0), new Vector2(170, 70));
+        // SURVIVAL puts its counter ("7x" before an airplane) and its row of lost-airplane icons in the airplanes
+        // group's place, the row ending where that group ends so that it never reaches the terminal icon
+        float groupX = x - 260;
+        airplanesCountWrapper = UIFactory.Element("Airplanes Count", transform, new Vector2(CountWidth, 70));
+        airplanesCountWrapper.Place(new Vector2(0, 0.5f), new Vector2(groupX - 90, 0), new Vector2(CountWidth, 70));
+        airplanesCountText = UIFactory.Text("Count", airplanesCountWrapper.transform, new Vector2(CountWidth - 62, 70), "0x", 40, white, TextAnchor.MiddleRight, bold: true);
+        airplanesCountText.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(CountWidth - 62, 70));
         var plane2 = UIFactory.Image("Icon", airplanesCountWrapper.transform, new Vector2(56, 56), white);
         plane2.sprite = UiKit.Airplane;
         plane2.raycastTarget = false;
-        plane2.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(56, 56));
-        airplanesCountText = UIFactory.Text("Count", airplanesCountWrapper.transform, new Vector2(110, 70), "0x", 40, white, TextAnchor.MiddleLeft, bold: true);
-        airplanesCountText.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(110, 70));
+        plane2.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(56, 56));
         airplanesCountWrapper.gameObject.SetActive(false);
-        airplaneIconsWrapper = UIFactory.Element("Airplane Icons", transform, new Vector2(160, 60));
-        airplaneIconsWrapper.Place(new Vector2(0, 0.5f), new Vector2(x - 80, 0), new Vector2(160, 60));
+        lostIconsBacking = UIFactory.Image("Airplane Icons Backing", transform, new Vector2(IconsWidth + 12, 50), new Color(0, 0, 0, 0.25f), 14);
+        lostIconsBacking.raycastTarget = false;
+        lostIconsBacking.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(groupX + 250 - IconsWidth - 6, 0), new Vector2(IconsWidth + 12, 50));
+        lostIconsBacking.gameObject.SetActive(false);
+        airplaneIconsWrapper = UIFactory.Element("Airplane Icons", transform, new Vector2(IconsWidth, 60));
+        airplaneIconsWrapper.Place(new Vector2(0, 0.5f), new Vector2(groupX + 250 - IconsWidth, 0), new Vector2(IconsWidth, 60));
+        var iconRow = airplaneIconsWrapper.gameObject.AddComponent<HorizontalLayoutGroup>();
+        iconRow.spacing = 6;
+        iconRow.padding = new RectOffset(4, 4, 0, 0);
+        iconRow.childAlignment = TextAnchor.MiddleLeft;
+        iconRow.childForceExpandWidth = iconRow.childForceExpandHeight = false;
         x += 20;
 
         terminalNormalSprite = UiKit.Terminal;
@@ -293,6 +306,7 @@ public class StatusBar : CanvasChild
     {
         UiKit.Show(starsBG, false);
         UiKit.Show(starsProgress, false);
+        UiKit.Show(starsRow, false); // the empty star slots too
         foreach (var s in stars) UiKit.Show(s, false);
     }
 
@@ -303,6 +317,7 @@ public class StatusBar : CanvasChild
         HideStars();
         UiKit.Set(airplanesCountText, "0x");
         UiKit.Show(airplanesCountWrapper, true);
+        UiKit.Show(lostIconsBacking, true);
     }
 
     /// <summary>Writes the endless levels' airplane counter (shown followed by "x").</summary>

@@ -144,6 +144,27 @@ public class StoryScriptTests
     }
 
     [Fact]
+    public void Survival_bar_counts_handled_airplanes_and_keeps_its_icons_clear_of_the_terminal()
+    {
+        using var host = Level("LevelS01");
+        var bar = StatusBar.instance!;
+        var script = ScriptingManager.instance!.ScriptingLevelS01!;
+        host.Step(Dt);
+        Assert.Equal("0x", bar.airplanesCountText!.text);
+        Assert.False(bar.starsRow!.gameObject.activeInHierarchy); // no empty star slots left behind
+        WavesManager.instance!.AirplanesCount += 1;
+        Assert.Equal("1x", bar.airplanesCountText.text);
+
+        // the counter, the lost-airplane icons and the terminal figure stand side by side, none over another
+        host.Step(Dt);
+        static (float l, float r) Span(Component c) { var k = Dravenholt.Engine.UI.RectTransform.Of(c.gameObject).GetScreenCorners(); return (k[0].X, k[2].X); }
+        var spans = new List<(float l, float r)> { Span(bar.airplanesCountWrapper!) };
+        spans.AddRange(script.icons.Select(i => Span(i.transform)));
+        spans.Add(Span(bar.terminalImage!));
+        for (int i = 1; i < spans.Count; i++) Assert.True(spans[i - 1].r <= spans[i].l, $"figure {i} overlaps the one before it: {spans[i - 1]} {spans[i]}");
+    }
+
+    [Fact]
     public void Free_play_hides_its_counters_and_never_ends_by_itself()
     {
         using var host = Level("LevelS02");
