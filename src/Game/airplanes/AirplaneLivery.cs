@@ -84,6 +84,34 @@ public readonly record struct AirplaneLivery(
         _ => Civil(Silver, Navy, Red),
     };
 
+    /// <summary>
+    /// The greys (in hundredths) under the light registration letters, each in its folder ("Letters 36"): the window
+    /// makes the same when it opens.
+    /// </summary>
+    public static readonly int[] LightLetterGrounds = [30, 36, 42, 50, 60];
+
+    /// <summary>
+    /// How the registration is painted on a surface of the given colour: the folder of the letter materials and the
+    /// colour the letter quads are tinted with, so the ground of each letter is the surface itself. Light paint takes
+    /// the dark letters ("Letters", dark on white) tinted with the surface; dark paint takes white letters on the
+    /// least grey that is at least as bright as the surface's brightest channel, tinted with the surface over that
+    /// grey, which makes the letters a light shade of the paint. A surface too bright in one channel for any grey
+    /// (a strong red) keeps the dark letters.
+    /// </summary>
+    public static (string folder, Color tint) LetterPaint(Color surface)
+    {
+        float max = MathF.Max(surface.r, MathF.Max(surface.g, surface.b));
+        float light = 0.299f * surface.r + 0.587f * surface.g + 0.114f * surface.b;
+        if (light < 0.45f)
+            foreach (int g in LightLetterGrounds)
+            {
+                float k = g / 100f;
+                if (max <= k + 0.002f)
+                    return ("Letters " + g, new Color(MathF.Min(1, surface.r / k), MathF.Min(1, surface.g / k), MathF.Min(1, surface.b / k), 1));
+            }
+        return ("Letters", new Color(surface.r, surface.g, surface.b, 1));
+    }
+
     static AirplaneLivery Civil(Color body, Color line, Color tail)
         => new(body, Color.Lerp(body, Hex("#8D939A"), 0.35f), line, tail, Hex("#1B1B1B"), Marking.None, default, default);
 }

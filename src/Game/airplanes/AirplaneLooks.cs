@@ -215,12 +215,19 @@ public sealed class AirplaneLooks : Component
         letters.Clear();
         if (sign.Length == 0) return;
         var livery = Livery;
-        var under = livery.body.r + livery.body.g + livery.body.b < 1.4f ? new Color(0.9f, 0.89f, 0.85f) : livery.body;
+        // the quads take the paint's colour, so the letters show as painted on the fuselage and the wing
+        var (folder, under) = AirplaneLivery.LetterPaint(livery.body);
         float h = body * 0.3f, w = h * 0.72f;
         float z0 = -length * 0.12f;
         for (int i = 0; i < sign.Length; i++)
         {
-            var mat = Resources.Load<Material>("Letters/" + sign[i]);
+            var mat = Resources.Load<Material>(folder + "/" + sign[i]);
+            if (mat == null && folder != "Letters")
+            {
+                // without the light letters the dark ones on the plain paint still read
+                (under, folder) = (livery.body, "Letters");
+                mat = Resources.Load<Material>("Letters/" + sign[i]);
+            }
             if (mat == null) continue;
             var quad = LetterQuad(under, mat.textureRect);
             // on the left side only: seen from above the right side hardly shows, and every letter drawn costs

@@ -99,3 +99,47 @@ public sealed class AirplaneLooksTests
         Assert.True(others.Count() >= 3);
     }
 }
+
+public sealed class LetterPaintTests
+{
+    static float Light(Color c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+
+    public static TheoryData<string, Color> Surfaces()
+    {
+        var data = new TheoryData<string, Color>();
+        foreach (var m in Enum.GetValues<Model>())
+            foreach (var country in Enum.GetValues<AirportManager.Country>().Select(c => (AirportManager.Country?)c).Prepend(null))
+                foreach (var airline in new[] { "", "ČSA", "KLM", "Some Air" })
+                {
+                    var body = AirplaneLivery.For(m, airline, country).body;
+                    if (!data.Any(row => ((Color)row[1]).Equals(body))) data.Add($"{m} {country} {airline}", body);
+                }
+        return data;
+    }
+
+    // the letters' picture: a dark letter (30 of 255) on white, or a white letter on the folder's grey
+    [Theory, MemberData(nameof(Surfaces))]
+    public void The_ground_of_each_letter_is_the_paint_itself_and_the_letter_contrasts_with_it(string livery, Color body)
+    {
+        var (folder, tint) = AirplaneLivery.LetterPaint(body);
+        float ground = 1, ink = 30 / 255f;
+        if (folder != "Letters")
+        {
+            int g = int.Parse(folder["Letters ".Length..]);
+            Assert.Contains(g, AirplaneLivery.LightLetterGrounds);
+            (ground, ink) = (g / 100f, 1);
+        }
+        Assert.True(MathF.Abs(tint.r * ground - body.r) < 1 / 255f && MathF.Abs(tint.g * ground - body.g) < 1 / 255f
+            && MathF.Abs(tint.b * ground - body.b) < 1 / 255f, $"{livery}: the letters stand in a box of their own");
+        var letter = new Color(tint.r * ink, tint.g * ink, tint.b * ink);
+        Assert.True(MathF.Abs(Light(letter) - Light(body)) > 0.25f, $"{livery}: letters {letter} hardly show on {body}");
+    }
+
+    [Fact]
+    public void Camouflage_takes_light_letters_and_bare_metal_dark_ones()
+    {
+        Assert.NotEqual("Letters", AirplaneLivery.LetterPaint(AirplaneLivery.AirForce(AirportManager.Country.GE).body).folder);
+        Assert.NotEqual("Letters", AirplaneLivery.LetterPaint(AirplaneLivery.AirForce(AirportManager.Country.UK).body).folder);
+        Assert.Equal("Letters", AirplaneLivery.LetterPaint(AirplaneLivery.Airline("ČSA", null).body).folder);
+    }
+}
