@@ -69,7 +69,8 @@ public sealed class AirportLooks : Component
         if (fence && anyPaved) BuildFence(root.transform, field);
         if (lamps && anyPaved) PlaceLamps(root.transform, surfaces);
         PaintCentreLines(root.transform, centreLines);
-        CutSlabs(root.transform, slabs, concreteTile, rng);
+        // an airfield of grass strips has a grass apron: no concrete to cut into slabs
+        if (!FindObjectsOfType<Runway>().Any(r => r.grassStrip)) CutSlabs(root.transform, slabs, concreteTile, rng);
         var terminal = GameObject.Find("Airport/Terminal")?.transform ?? GameObject.Find("Terminal")?.transform;
         if (christmasTree)
         {
