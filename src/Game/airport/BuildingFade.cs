@@ -89,15 +89,17 @@ public sealed class BuildingFade : Component
     }
 
     /// <summary>
-    /// Landing, rolling, taxiing, lining up or taking off: not parked on its stand (the player picks a parked one to
-    /// work on it, and that fades what hides it) and not on a hangar visit (the hangar is meant to hide it).
+    /// On the runway: landing, rolling out, lining up or taking off, when the player watches it without picking it.
+    /// Not while it taxis (the terminal would be see-through whenever one passes behind it; the player picks a taxiing
+    /// or parked airplane to work on it, and that fades what hides it) nor on a hangar visit (the hangar is meant to hide it).
     /// </summary>
     static bool OnTheMove(Airplane a)
     {
         var c = a.airplaneController;
         if (c != null && (c.isMovingToHangar || c.isInHangar)) return false;
-        return a.airplaneState is not (>= AirplanesManager.AirplaneState.StopEngine and <= AirplanesManager.AirplaneState.ReadyForTakeoff)
-            and not (>= AirplanesManager.AirplaneState.PrepareForHangar and <= AirplanesManager.AirplaneState.HangarPilotOut);
+        return a.airplaneState is AirplanesManager.AirplaneState.Land or AirplanesManager.AirplaneState.Landing
+            or AirplanesManager.AirplaneState.MoveFromRunwayToExit or AirplanesManager.AirplaneState.WaitForTakeoff
+            or AirplanesManager.AirplaneState.MoveFromStartToRunway or AirplanesManager.AirplaneState.Takeoff;
     }
 
     static GameObject? cachedTarget;
