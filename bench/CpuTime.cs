@@ -14,12 +14,18 @@ public static class CpuTime
     [DllImport("libc", EntryPoint = "clock_gettime")]
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
+    static bool noThreadClock;
+
     /// <summary>The calling thread's CPU time in milliseconds (NaN where the system has no such clock).</summary>
     public static double ThisThreadMs()
     {
-        if (!OperatingSystem.IsLinux()) return double.NaN;
-        try { return ClockGetTime(3, out var t) == 0 ? t.seconds * 1000.0 + t.nanoseconds / 1e6 : double.NaN; } // CLOCK_THREAD_CPUTIME_ID
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return double.NaN; }
+        if (noThreadClock || !OperatingSystem.IsLinux()) return double.NaN;
+        try
+        {
+            const int ThreadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
+            return ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.seconds * 1000.0 + t.nanoseconds / 1e6 : double.NaN;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noThreadClock = true; return double.NaN; }
     }
 
     /// <summary>The CPU time of this process's software-renderer threads so far, in milliseconds (NaN when there are none or no way to ask).</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Dravenholt.Engine;
 using Dravenholt.Engine.UI;
 using Dravenholt.Game;
@@ -49,9 +48,9 @@ public static partial class Registry
             var t = Measure.Samples(() =>
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                double c0 = ThreadCpuMs();
+                double c0 = CpuTime.ThisThreadMs();
                 window.Step(1f / 60f);
-                cpuWith.Add(ThreadCpuMs() - c0);
+                cpuWith.Add(CpuTime.ThisThreadMs() - c0);
                 painterMs += window.LastDrawMs - window.LastSceneDrawMs;
                 gatherMs += Dravenholt.Platform.Ui.UiPainter.LastGatherMs;
                 submitMs += Dravenholt.Platform.Ui.UiPainter.LastSubmitMs;
@@ -63,9 +62,9 @@ public static partial class Registry
             host.World.Draw = sceneOnly;
             t = Measure.Samples(() =>
             {
-                double c0 = ThreadCpuMs();
+                double c0 = CpuTime.ThisThreadMs();
                 window.Step(1f / 60f);
-                cpuWithout.Add(ThreadCpuMs() - c0);
+                cpuWithout.Add(CpuTime.ThisThreadMs() - c0);
                 presentWithout += window.LastPresentMs;
             }, 10, perBlock);
             without.AddRange(t);
@@ -81,7 +80,7 @@ public static partial class Registry
         Console.WriteLine($"| with the interface drawn | {w50:F3} | {w95:F3} |");
         Console.WriteLine($"| without it | {o50:F3} | {o95:F3} |");
         Console.WriteLine($"| difference | {w50 - o50:+0.000;-0.000} | {w95 - o95:+0.000;-0.000} |");
-        if (!double.IsNaN(ThreadCpuMs()))
+        if (!double.IsNaN(CpuTime.ThisThreadMs()))
         {
             // the warm-up frames of each block are timed too: take the median of all
             double cw = Measure.Percentile(cpuWith.Order().ToArray(), 0.5), co = Measure.Percentile(cpuWithout.Order().ToArray(), 0.5);
@@ -93,24 +92,4 @@ public static partial class Registry
         Console.WriteLine("target: the interface adds at most 1 ms a frame at the median");
         return 0;
     };
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec { public long seconds, nanoseconds; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    static bool noThreadClock;
-
-    /// <summary>The CPU time this thread has used, in milliseconds (NaN where the system has no such clock).</summary>
-    static double ThreadCpuMs()
-    {
-        if (noThreadClock || !OperatingSystem.IsLinux()) return double.NaN;
-        try
-        {
-            const int ThreadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
-            return ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.seconds * 1000.0 + t.nanoseconds / 1e6 : double.NaN;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noThreadClock = true; return double.NaN; }
-    }
 }
