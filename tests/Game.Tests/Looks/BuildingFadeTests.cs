@@ -113,4 +113,25 @@ public sealed class BuildingFadeTests
         }
         Assert.True(faded, "no parked airplane seen through the terminal when picked");
     }
+
+    [Fact]
+    public void Airplanes_taxiing_from_the_exits_leave_the_buildings_solid()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(11);
+        host.Load("Level 02");
+        var setup = new WavesData.ld_AirplaneSetup { Model = AirplanesManager.AirplaneModel.DC3, CallSign = "OK-AIC" };
+        for (int i = 0; i < 3; i++)
+            DataManager.Current.WavesData.StartAirplanes.Add(new() { state = AirplanesManager.AirplaneStartState.MoveFromExitToHolding, airplaneTime = 500, Airplanes = [setup] });
+        host.Step(0.05f);
+        CameraTargetFollower.instance!.enabled = false;
+        var fades = Component.FindObjectsOfType<BuildingFade>();
+        float least = 1f;
+        for (int i = 0; i < 400; i++)
+        {
+            host.Step(0.05f);
+            foreach (var f in fades) least = MathF.Min(least, f.Alpha);
+        }
+        Assert.Equal(1f, least);
+    }
 }
