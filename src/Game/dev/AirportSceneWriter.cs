@@ -140,10 +140,25 @@ public sealed class AirportSceneWriter
                 Obj("Lower", Vector3.Zero, comps: [Shape("Cone", new(2.2f, 1.6f, 2.2f), "#1F6B35", new(0, 1.2f, 0))]),
                 Obj("Upper", Vector3.Zero, comps: [Shape("Cone", new(1.6f, 1.3f, 1.6f), "#24803F", new(0, 2.1f, 0))]),
                 Obj("Star", Vector3.Zero, comps: [Shape("Sphere", new(0.3f, 0.3f, 0.3f), "#F5D33A", new(0, 2.85f, 0))]),
+                .. Baubles(),
             ]);
         var script = Script(flags.Count);
         if (script != null) yield return script;
         if (look.Tutorial) yield return TutorialObject();
+    }
+
+    /// <summary>Coloured baubles round the lower rims of the Christmas tree's two tiers.</summary>
+    IEnumerable<JsonObject> Baubles()
+    {
+        string[] colours = ["#D91A1F", "#F2CC33", "#3366E6", "#F2F2F2"];
+        (float y, float r, int n)[] rims = [(0.55f, 1.0f, 6), (1.55f, 0.72f, 4)];
+        int k = 0;
+        foreach (var (y, r, n) in rims)
+            for (int i = 0; i < n; i++, k++)
+            {
+                float a = i * MathF.Tau / n + y;
+                yield return Obj($"Bauble {k + 1}", Vector3.Zero, comps: [Shape("Sphere", new(0.16f, 0.16f, 0.16f), colours[k % colours.Length], new(MathF.Sin(a) * r, y, MathF.Cos(a) * r))]);
+            }
     }
 
     /// <summary>The tutorial's guide, with a volume on each runway exit (the notes on the figures) and one on each holding point (the stands tip).</summary>
