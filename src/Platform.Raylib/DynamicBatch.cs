@@ -128,7 +128,6 @@ internal sealed unsafe class DynamicBatch : IDisposable
         c.vertices += nv;
     }
 
-
     static void Ensure<T>(ref T[] a, int n)
     {
         if (a.Length < n) Array.Resize(ref a, Math.Max(n, a.Length * 2));

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Dravenholt.Platform;
@@ -12,20 +11,7 @@ namespace Dravenholt.Platform;
 /// </summary>
 internal static unsafe class GlFlush
 {
-    static readonly delegate* unmanaged[Cdecl]<void> flush = Find();
-
-    public static bool Available => flush != null;
-
-    static delegate* unmanaged[Cdecl]<void> Find()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var n in names)
-            if (NativeLibrary.TryLoad(n, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var f))
-                return (delegate* unmanaged[Cdecl]<void>)f;
-        return null;
-    }
+    static readonly delegate* unmanaged[Cdecl]<void> flush = (delegate* unmanaged[Cdecl]<void>)GlLibrary.Export("glFlush");
 
     /// <summary>Sends the library's own pending batch, then hands everything to the card.</summary>
     public static void Now()

@@ -283,6 +283,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             EndView();
             return;
         }
+
         // the rest, grouped by mesh and material
         foreach (var g in usedGroups) g.count = 0;
         usedGroups.Clear();
@@ -340,6 +341,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             DrawCalls += batch.Draw(shader.Prepare(false, textures.Get(texture) ?? white, RColor.White, unlit));
         }
+
         // see-through things in any order, then the others farthest first, without writing depth
         if (seeThroughUsed)
         {
@@ -387,6 +389,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawRun(run, runKey);
             Rlgl.EnableDepthMask();
         }
+
         if (only == null)
         {
             DrawParticles(rs, view, frustum);
