@@ -43,11 +43,16 @@ public sealed class AirplanePanelTests
         Assert.False(f.Panel._mainButton!.interactable);
         Assert.Equal(refusals + 1, UiRefusal.Count);
         Assert.False(c.StateRunning);
+        // it looks plainly unpressable and says why inside the panel, before any press
+        Assert.Equal(AirplaneSidePanel.Unpressable, f.Panel._mainButton.image!.color);
+        Assert.Equal(UiWords.Get("runwayBusy"), f.Panel._mainReason!.text);
 
         // the frame the runway frees the button takes presses again
         f.Airport.runways[0].isFree = true;
         f.Step();
         Assert.True(f.Panel._mainButton.interactable);
+        Assert.Equal(UiPictures.GoGreen, f.Panel._mainButton.image!.color);
+        Assert.Equal("", f.Panel._mainReason.text);
         f.Click(f.Panel._mainButton);
         Assert.True(f.RunUntil(() => c.confirmPointConfirmed, 5f));
         f.Step();
