@@ -56,8 +56,12 @@ public static class AirplaneSounds
         var src = v.audioSource ?? v.GetComponentInChildren<AudioSource>(true);
         Place(src, VehicleNear, VehicleFar);
         var voice = EngineVoice.Attach(v, src, v.idleSound, v.moveSound, null, true);
-        voice.home = () => v.startLocation is { IsAlive: true } parking ? parking.transform.position : null;
+        // a bus waits at its stop with its engine off until people board; the others at their parking places
+        voice.parked = v is BusController bus ? () => bus.canSend && bus.IsEmpty()
+            : () => v.startLocation is { IsAlive: true } parking && Flat(v.transform.position - parking.transform.position).Length() < 3f;
     }
+
+    static System.Numerics.Vector2 Flat(System.Numerics.Vector3 d) => new(d.X, d.Z);
 
     internal static void Place(AudioSource? src, float near, float far)
     {

@@ -40,8 +40,13 @@ public class AudioManager : Component
     [NonSerialized] public readonly List<AudioSource> effectPool = new();
     /// <summary>Effects that may sound at once, and how many of them may be the same clip (the oldest of it gives way).</summary>
     public int effectVoices = 8, voicesPerClip = 2;
-    /// <summary>Decibels the music group sits under the effects, apart from the player's music volume.</summary>
-    public float musicTrim = -14f;
+    /// <summary>Decibels the music group sits under the effects in a level, apart from the player's music volume.</summary>
+    public float musicTrim = -19f;
+    /// <summary>Decibels of the music in the menus, where there is no world to hear over it.</summary>
+    public float menuTrim = -10f;
+    /// <summary>Decibels of every effect: the headroom that keeps a busy airport's sum under full scale.</summary>
+    public float effectsTrim = -6f;
+    [NonSerialized] float trimNow = float.NaN;
     /// <summary>Decibels the music goes down while an important cue sounds, and the seconds it takes to come back.</summary>
     public float duckDecibels = -4f, duckRelease = 0.8f;
     [NonSerialized] double duckUntil;
@@ -61,7 +66,8 @@ public class AudioManager : Component
         DontDestroyOnLoad(gameObject);
         audioMixer ??= AudioMixer.CreateDefault();
         musicGroup = audioMixer.FindGroup("Music");
-        if (musicGroup != null) musicGroup.trimDecibels = musicTrim;
+        if (musicGroup != null) musicGroup.trimDecibels = menuTrim;
+        if (audioMixer.FindGroup("SFX") is { } effectsGroup) effectsGroup.trimDecibels = effectsTrim;
         musicAudioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         musicAudioSource.playOnAwake = false;
         musicAudioSource.outputAudioMixerGroup ??= musicGroup;
@@ -232,15 +238,23 @@ public class AudioManager : Component
         if (globalUIManager.instance is { IsAlive: true } ui) ui.clickSound ??= ButtonSetup.clickSound;
     }
 
-    /// <summary>Glides the music's trim toward its ducked level while a cue sounds, and back after it, on real time.</summary>
+    /// <summary>
+    /// Glides the music's trim toward its level (the menu's while the menu music plays, else the level's) and toward
+    /// its ducked level while a cue sounds, and back after it, on real time.
+    /// </summary>
     void Duck()
     {
         if (musicGroup == null) return;
         float target = Time.realtimeSinceStartup < duckUntil ? duckDecibels : 0f;
         float dt = Time.unscaledDeltaTime;
+        float place = musicAudioSource?.clip != null && ReferenceEquals(musicAudioSource.clip, menuMusic) ? menuTrim : musicTrim;
+        if (float.IsNaN(trimNow)) trimNow = place;
+        // the level's music comes in over its fade, so the change of level is not heard as a jump
+        float glide = MathF.Abs(menuTrim - musicTrim) / MathF.Max(0.1f, fadeSpeed) * dt;
+        trimNow = trimNow < place ? MathF.Min(place, trimNow + glide) : MathF.Max(place, trimNow - glide);
         float rate = target < duckNow ? MathF.Abs(duckDecibels) / 0.08f : MathF.Abs(duckDecibels) / MathF.Max(0.01f, duckRelease);
         duckNow = target < duckNow ? MathF.Max(target, duckNow - rate * dt) : MathF.Min(target, duckNow + rate * dt);
-        musicGroup.trimDecibels = musicTrim + duckNow;
+        musicGroup.trimDecibels = trimNow + duckNow;
     }
 
     /// <summary>How far the music is ducked now, in decibels (0 or below).</summary>

@@ -8,16 +8,16 @@ namespace Dravenholt.Game;
 /// it stands and its moving loop (an airplane's taxi, a vehicle's drive, a little higher the faster it goes) when it
 /// moves. A one-shot the game plays (a landing, an engine starting or stopping, a take-off, a door, a horn) is left
 /// to play out. An airplane's engine runs after its landing or start clip and from the moment the game plays its
-/// idle, and is off after its stop clip; a vehicle's runs while it is away from its parking place or moving.
+/// idle, and is off after its stop clip; a vehicle's runs unless it stands parked.
 /// </summary>
 public class EngineVoice : Component
 {
     public AudioClip? idleLoop, movingLoop;
     /// <summary>The one-shot after which the engine is off (an airplane's stop).</summary>
     public AudioClip? stopClip;
-    /// <summary>A vehicle: its engine is off while it stands at <see cref="home"/>.</summary>
+    /// <summary>A vehicle: its engine is off while it stands <see cref="parked"/>.</summary>
     public bool vehicle;
-    [NonSerialized] public Func<Vector3?>? home;
+    [NonSerialized] public Func<bool>? parked;
     /// <summary>Ground speed (units a game second) above which it counts as moving, and the speed of its highest pitch.</summary>
     public float movingSpeed = 0.5f, fullSpeed = 8f;
     /// <summary>The engine runs now.</summary>
@@ -62,11 +62,7 @@ public class EngineVoice : Component
         bool ours = ReferenceEquals(src.clip, idleLoop) || ReferenceEquals(src.clip, movingLoop);
         if (src.isPlaying && !ours) return; // a loop of the game's own: leave it
         if (!vehicle && src.isPlaying && ReferenceEquals(src.clip, idleLoop)) running = true;
-        if (vehicle)
-        {
-            var h = home?.Invoke();
-            running = moving || h == null || Vector3.Distance(new Vector3(pos.X, 0f, pos.Z), new Vector3(h.Value.X, 0f, h.Value.Z)) > 3f;
-        }
+        if (vehicle) running = moving || parked?.Invoke() != true;
         var want = !running ? null : moving ? movingLoop ?? idleLoop : idleLoop;
         if (want == null)
         {

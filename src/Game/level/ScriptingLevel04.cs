@@ -216,8 +216,6 @@ public class ScriptingLevel04 : Component
             return;
         }
         AudioManager.instance?.PlayArrivalSound();
-        {
-        }
         airplane = a;
         if (a.obstacle != null && !airport.obstaclesList.Contains(a.obstacle)) airport.obstaclesList.Add(a.obstacle);
         a.states = new List<StatesData.StateWrapper>(airplaneStateList.States);
