@@ -19,7 +19,9 @@ public static class AirplaneSounds
         a.startSound ??= SoundBank.Airplane(size, "start");
         a.stopSound ??= SoundBank.Airplane(size, "stop");
         a.landingSound ??= SoundBank.Airplane(size, "landing");
-        Place(a.audioSource ?? a.GetComponentInChildren<AudioSource>(true), AirplaneNear, AirplaneFar);
+        var src = a.audioSource ?? a.GetComponentInChildren<AudioSource>(true);
+        Place(src, AirplaneNear, AirplaneFar);
+        EngineVoice.Attach(a, src, a.idleSound, SoundBank.Airplane(size, "taxi"), a.stopSound, false);
     }
 
     /// <summary>The roar of the take-off run on the airplane's own source.</summary>
@@ -51,8 +53,15 @@ public static class AirplaneSounds
             f.stopSound ??= SoundBank.Get("door");
         }
         if (v is BusController b) b.startSound ??= SoundBank.Get("bus_horn");
-        Place(v.audioSource ?? v.GetComponentInChildren<AudioSource>(true), VehicleNear, VehicleFar);
+        var src = v.audioSource ?? v.GetComponentInChildren<AudioSource>(true);
+        Place(src, VehicleNear, VehicleFar);
+        var voice = EngineVoice.Attach(v, src, v.idleSound, v.moveSound, null, true);
+        // a bus waits at its stop with its engine off until people board; the others at their parking places
+        voice.parked = v is BusController bus ? () => bus.canSend && bus.IsEmpty()
+            : () => v.startLocation is { IsAlive: true } parking && Flat(v.transform.position - parking.transform.position).Length() < 3f;
     }
+
+    static System.Numerics.Vector2 Flat(System.Numerics.Vector3 d) => new(d.X, d.Z);
 
     internal static void Place(AudioSource? src, float near, float far)
     {
