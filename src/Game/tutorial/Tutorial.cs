@@ -391,7 +391,7 @@ public class Tutorial : Component
         var c = a?.airplaneController;
         if (a == null || c == null) return;
         // the pointer-only autopilot knows only the strip's way of handling; the guide does not hold it there
-        bool autopilot = UiAutopilot.instance is { IsAlive: true };
+        bool autopilot = UiAutopilot.instance is { IsAlive: true, FollowsHints: false };
         if (!autopilot && a.airplaneState == PlaneState.Handle && c.isPersonsOut && NoBaggageUnloaded(c))
         {
             if (!reverseOnly) reverseOnly = true;
