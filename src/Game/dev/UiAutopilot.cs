@@ -131,7 +131,8 @@ public class UiAutopilot : Component
         for (int i = 0; i < 6; i++) pending.Enqueue(new Ev(null, null));
         foreach (var k in keys) pending.Enqueue(new Ev(null, null, k, false));
         offScreen = Vector2.Zero;
-        nextClickAt = Time.time + Pause();
+        // the keys are held again at once: moving the view on is not a new decision
+        nextClickAt = Time.time + clickInterval;
         return true;
     }
 
@@ -191,6 +192,9 @@ public class UiAutopilot : Component
 
         // the airplane already selected first: a person finishes what they started before turning to the next
         var selected = Airplane.ActiveAirplane;
+        // a picker that had nothing to send turns the player to the buses and tankers before the airplanes
+        // and a vehicle already selected is dealt with before anything else
+        if (vehiclesFirst || VehicleController.ActiveVehicle != null) { vehiclesFirst = false; if (ServeVehicles(airport)) return; }
         if (selected != null && Play(selected, airport, panel)) return;
         foreach (var a in Airplanes(airport))
             if (!ReferenceEquals(a, selected) && Play(a, airport, panel)) return;
@@ -297,6 +301,7 @@ public class UiAutopilot : Component
             if (send != null) return ClickElement(send._normalButton!.GetComponent<Image>());
             // nothing to send for this button: close the picker and come back to the airplane a little later
             skipUntil[a] = Time.time + 6f;
+            vehiclesFirst = true;
             return ClickElement(active);
         }
         foreach (var b in strip._airplaneBtnsList)
@@ -321,10 +326,13 @@ public class UiAutopilot : Component
 
     // ---- buses and tanker refills: select the vehicle in the view, press its panel's special action ----
 
-    void ServeVehicles(AirportManager airport)
+    [NonSerialized] bool vehiclesFirst;
+
+    /// <summary>One click toward a bus or tanker that is wanted; true when a click or a pan was queued.</summary>
+    bool ServeVehicles(AirportManager airport)
     {
         var fleet = VehiclesManager.instance;
-        if (fleet == null) return;
+        if (fleet == null) return false;
         var wanted = new List<VehicleController>();
         if (airport.terminal is { } terminal)
             foreach (var v in fleet.busesList)
@@ -336,21 +344,23 @@ public class UiAutopilot : Component
         if (selected != null && wanted.Contains(selected))
         {
             var vp = SidePanelWrapper.instance?.vehicleSidePanel;
-            if (vp == null || !Settled(vp) || vp.show != null) return;
+            if (vp == null || !Settled(vp) || vp.show != null) return true;
             var special = vp.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.gameObject.name == "ButtonOne");
             why = $"special action of {selected.name}";
-            if (special != null && special.IsInteractable() && ClickElement(special)) { vehicleSkipUntil[selected] = Time.time + 3f; return; }
+            if (special != null && special.IsInteractable() && ClickElement(special)) { vehicleSkipUntil[selected] = Time.time + 3f; return true; }
             vehicleSkipUntil[selected] = Time.time + 3f;
-            return;
+            return false;
         }
         foreach (var v in wanted)
         {
             if (vehicleSkipUntil.TryGetValue(v, out float until) && Time.time < until) continue;
             why = $"vehicle {v.name}";
-            if (ClickWorld(v.transform.position)) { vehicleSkipUntil[v] = Time.time + 1f; return; }
-            if (PanTowardOffScreen()) return;
+            if (ClickWorld(v.transform.position)) { vehicleSkipUntil[v] = Time.time + 1f; return true; }
+            // the view moves on until the vehicle is in sight, before anything else
+            if (PanTowardOffScreen()) { vehiclesFirst = true; return true; }
             vehicleSkipUntil[v] = Time.time + 2f;
         }
+        return false;
     }
 
     /// <summary>
