@@ -25,7 +25,7 @@ public class HumanAutopilot : UiAutopilot
     [NonSerialized] public int misses;
     [NonSerialized] Hint? reading;
     [NonSerialized] float readUntil;
-    [NonSerialized] Hint? tried;
+    [NonSerialized] Hint? tried, seen;
     [NonSerialized] int triesOnHint;
 
     /// <summary>Makes the player; its pauses and misses follow the seed.</summary>
@@ -63,7 +63,8 @@ public class HumanAutopilot : UiAutopilot
     protected override bool OwnTurn(AirportManager airport)
     {
         var guide = Tutorial.instance;
-        if (guide is not { IsAlive: true } || guide.Visible is not { } hint) { reading = null; return false; }
+        if (guide is not { IsAlive: true } || guide.Visible is not { } hint) { reading = null; seen = null; return false; }
+        if (!ReferenceEquals(seen, hint)) { seen = hint; Debug.Log($"The human-paced player sees the hint '{hint.key}'."); }
         if (hint.closeButton != null)
         {
             if (!ReferenceEquals(reading, hint)) { reading = hint; readUntil = Time.time + ReadingSeconds(hint.text?.text ?? hint.english); return true; }
