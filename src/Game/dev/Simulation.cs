@@ -57,8 +57,8 @@ public static class Simulation
 
     static Result Run(string level, int seed, float gameSeconds, string? dataFolder, string autopilot, Files files)
     {
-        if (files.Playback == null && autopilot != "ui" && !HandlingAutopilot.Kinds.Contains(autopilot))
-            return new Result("", 2, $"there is no autopilot '{Printable.Escape(autopilot)}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}, ui");
+        if (files.Playback == null && !PointerKinds.Contains(autopilot) && !HandlingAutopilot.Kinds.Contains(autopilot))
+            return new Result("", 2, $"there is no autopilot '{Printable.Escape(autopilot)}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}, {string.Join(", ", PointerKinds)}");
         var problems = GameSetup.Content.Validate();
         if (problems.Count > 0)
             return new Result("", 1, $"the content has {problems.Count} error(s); nothing was played. Run 'dravenholt validate'.",
@@ -81,6 +81,26 @@ public static class Simulation
         }
     }
 
+    /// <summary>The autopilots that play with pointer and key events only: the quick one and the one at a person's pace.</summary>
+    public static readonly string[] PointerKinds = ["ui", "human"];
+
+    /// <summary>Makes the named pointer player, or null for another kind.</summary>
+    public static UiAutopilot? PointerPlayer(string kind, int seed) => kind switch
+    {
+        "ui" => UiAutopilot.Create(),
+        "human" => HumanAutopilot.Create(seed),
+        _ => null,
+    };
+
+    /// <summary>The shopper beside a pointer player: a person looks at the money less often and keeps more of it back.</summary>
+    public static ManagementAutopilot? Shopper(string kind)
+    {
+        if (!PointerKinds.Contains(kind)) return null;
+        var shopper = ManagementAutopilot.Create();
+        if (kind == "human") { shopper.interval = 60f; shopper.reserve = 250; }
+        return shopper;
+    }
+
     static Result Play(string level, int seed, float gameSeconds, string autopilot, Files files)
     {
         var playback = files.Playback;
@@ -91,13 +111,13 @@ public static class Simulation
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
         // a replay plays in place of the autopilot that played when it was recorded
-        Component? pilot = playback != null ? null : autopilot == "ui" ? UiAutopilot.Create() : HandlingAutopilot.Create(autopilot)!;
+        Component? pilot = playback != null ? null : (Component?)PointerPlayer(autopilot, seed) ?? HandlingAutopilot.Create(autopilot)!;
         // the pointer-only player also shops, through the management screens
-        var shopper = playback == null && autopilot == "ui" ? ManagementAutopilot.Create() : null;
+        var shopper = playback == null ? Shopper(autopilot) : null;
         using var recorder = files.Record != null ? new ReplayRecorder(host.World, level, seed, autopilot) : null;
         using var player = playback != null ? new ReplayPlayer(host.World, playback) : null;
         // what the pointer-only player did is counted as it plays, from the input it gives (recorded or replayed)
-        bool pointerPlayer = autopilot == "ui";
+        bool pointerPlayer = PointerKinds.Contains(autopilot);
         int pointerEvents = 0;
         Action<InputEvent> countPointer = e => { if (e.Kind is InputEventKind.Move or InputEventKind.Button) pointerEvents++; };
         if (pointerPlayer) host.World.Input.Observer += countPointer;
@@ -141,6 +161,7 @@ public static class Simulation
             w.WriteBoolean("ended", won || lost);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             if (pointerPlayer) w.WriteNumber("pointerEvents", pointerEvents);
+            if (pilot is HumanAutopilot human) w.WriteNumber("missedClicks", human.misses);
             w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
