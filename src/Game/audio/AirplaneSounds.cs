@@ -14,11 +14,10 @@ public static class AirplaneSounds
 
     public static void Fill(Airplane a)
     {
-        var size = a.airplaneSize;
-        a.idleSound ??= SoundBank.Airplane(size, "idle");
-        a.startSound ??= SoundBank.Airplane(size, "start");
-        a.stopSound ??= SoundBank.Airplane(size, "stop");
-        a.landingSound ??= SoundBank.Airplane(size, "landing");
+        a.idleSound ??= SoundBank.Airplane(a, "idle");
+        a.startSound ??= SoundBank.Airplane(a, "start");
+        a.stopSound ??= SoundBank.Airplane(a, "stop");
+        a.landingSound ??= SoundBank.Airplane(a, "landing");
         Place(a.audioSource ?? a.GetComponentInChildren<AudioSource>(true), AirplaneNear, AirplaneFar);
     }
 
@@ -26,7 +25,7 @@ public static class AirplaneSounds
     public static void TakeOff(Airplane a)
     {
         var src = a.audioSource ?? a.GetComponentInChildren<AudioSource>(true);
-        var clip = SoundBank.Airplane(a.airplaneSize, "takeoff");
+        var clip = SoundBank.Airplane(a, "takeoff");
         if (src == null || clip == null || !src.isActiveAndEnabled) return;
         src.Stop();
         src.clip = clip;
