@@ -110,6 +110,8 @@ public class CameraTargetFollower : Component
             StopGlide();
             return;
         }
+        // an airplane still out of sight on its approach is not ridden: the follow starts the frame it shows
+        if (OutOfSight(followingObject)) return;
         if (startAnimation)
         {
             startAnimation = false;
@@ -117,6 +119,8 @@ public class CameraTargetFollower : Component
         }
         if (animationEnded) transform.position = followingObject.transform.position - transform.forward * FollowDistance;
     }
+
+    static bool OutOfSight(GameObject o) => o.GetComponent<Airplane>() is { model: { } m } && !m.activeInHierarchy;
 
     /// <summary>Stops the running glide and starts the follow glide to the object with the given size.</summary>
     public void StartMoveCameraCoroutine(float size, GameObject o)

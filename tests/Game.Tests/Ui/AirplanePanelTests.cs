@@ -342,4 +342,31 @@ public sealed class AirplanePanelTests
         Assert.Equal(Look.done, button.buttonState);
         Assert.Empty(f.Host.Errors);
     }
+
+    [Fact]
+    public void The_camera_follows_a_landing_airplane_only_once_it_can_be_seen()
+    {
+        using var f = new UiFixture();
+        var a = SelectFirstByCard(f);
+        var c = a.airplaneController!;
+        var follower = CameraTargetFollower.instance!;
+        Assert.True(f.RunUntil(() => c.acp == Points.Land && c.ShouldConfirmState && f.Airport.isRunwayFree(), 30f));
+        Assert.False(a.model!.activeInHierarchy);
+        f.Click(f.Panel._mainButton!);
+        Assert.Same(a.gameObject, follower.FollowingObject);
+        var still = follower.transform.position;
+        int hiddenFrames = 0;
+        while (!a.model.activeInHierarchy && hiddenFrames < 600)
+        {
+            Assert.Equal(still, follower.transform.position);
+            f.Step();
+            hiddenFrames++;
+        }
+        Assert.True(a.model.activeInHierarchy, "the airplane never showed");
+        // seen: the camera now glides to it and rides along
+        Assert.True(f.RunUntil(() => !follower.IsGliding && follower.FollowingObject == a.gameObject, 5f));
+        f.Step();
+        var ground = follower.transform.position + follower.transform.forward * CameraTargetFollower.FollowDistance;
+        Assert.True(System.Numerics.Vector3.Distance(ground, a.transform.position) < 1f, $"the camera looks at {ground}, the airplane is at {a.transform.position}");
+    }
 }
