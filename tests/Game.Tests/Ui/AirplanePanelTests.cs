@@ -344,29 +344,31 @@ public sealed class AirplanePanelTests
     }
 
     [Fact]
-    public void The_camera_follows_a_landing_airplane_only_once_it_can_be_seen()
+    public void The_camera_shows_a_landing_airplane_on_its_approach_and_never_rides_it_unseen()
     {
         using var f = new UiFixture();
         var a = SelectFirstByCard(f);
         var c = a.airplaneController!;
         var follower = CameraTargetFollower.instance!;
         Assert.True(f.RunUntil(() => c.acp == Points.Land && c.ShouldConfirmState && f.Airport.isRunwayFree(), 30f));
+        // out of sight before the landing: the camera stays where it is
+        var still = follower.transform.position;
         Assert.False(a.model!.activeInHierarchy);
+        f.Step(10);
+        Assert.Equal(still, follower.transform.position);
+
         f.Click(f.Panel._mainButton!);
         Assert.Same(a.gameObject, follower.FollowingObject);
-        var still = follower.transform.position;
-        int hiddenFrames = 0;
-        while (!a.model.activeInHierarchy && hiddenFrames < 600)
+        Assert.True(f.RunUntil(() => !follower.IsGliding, 5f));
+        // on the approach the airplane flies ahead of its place on the runway: the view stays on what is seen
+        float farthest = 0;
+        for (int i = 0; i < 60 && a.airplaneState == PlaneState.Landing; i++)
         {
-            Assert.Equal(still, follower.transform.position);
             f.Step();
-            hiddenFrames++;
+            var look = follower.transform.position + follower.transform.forward * CameraTargetFollower.FollowDistance;
+            Assert.True(System.Numerics.Vector3.Distance(look, a.model.transform.position) < 1f, $"the camera looks at {look}, the airplane is at {a.model.transform.position}");
+            farthest = Math.Max(farthest, System.Numerics.Vector3.Distance(a.model.transform.position, a.transform.position));
         }
-        Assert.True(a.model.activeInHierarchy, "the airplane never showed");
-        // seen: the camera now glides to it and rides along
-        Assert.True(f.RunUntil(() => !follower.IsGliding && follower.FollowingObject == a.gameObject, 5f));
-        f.Step();
-        var ground = follower.transform.position + follower.transform.forward * CameraTargetFollower.FollowDistance;
-        Assert.True(System.Numerics.Vector3.Distance(ground, a.transform.position) < 1f, $"the camera looks at {ground}, the airplane is at {a.transform.position}");
+        Assert.True(farthest > 10f, $"the approach was only {farthest} from the runway");
     }
 }
