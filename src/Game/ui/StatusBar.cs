@@ -236,28 +236,43 @@ public class StatusBar : CanvasChild
         if (moneyText.text != s) moneyText.Text(s, false);
     }
 
+    /// <summary>The "+$" float on its way, its sum, and how long it has floated (real seconds).</summary>
+    [NonSerialized] public Text? moneyFloat;
+    [NonSerialized] public int moneyFloatSum;
+    [NonSerialized] float moneyFloatAge;
+    const float FloatSeconds = 1.2f;
+
+    /// <summary>
+    /// Money that came in floats up as one "+$": coins that come one after another (each passenger, each unit of
+    /// fuel) add to the float on its way and start its rise again, rather than stack copies over each other.
+    /// </summary>
     void MoneyFloat(int amount)
     {
         if (moneyFloats == null) return;
-        var t = UIFactory.Text("Float", moneyFloats.transform, new Vector2(200, 50), "+$" + amount.ToString(CultureInfo.InvariantCulture), 34, UiKit.GoGreen, TextAnchor.MiddleLeft, bold: true);
-        t.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 50));
-        StartCoroutine(FloatUp(t));
+        if (moneyFloat == null || !moneyFloat.IsAlive)
+        {
+            moneyFloat = UIFactory.Text("Float", moneyFloats.transform, new Vector2(200, 50), "", 34, UiKit.GoGreen, TextAnchor.MiddleLeft, bold: true);
+            moneyFloat.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 50));
+            moneyFloatSum = 0;
+            StartCoroutine(FloatUp(moneyFloat));
+        }
+        moneyFloatSum += amount;
+        moneyFloatAge = 0;
+        moneyFloat.text = "+$" + moneyFloatSum.ToString(CultureInfo.InvariantCulture);
     }
 
-    static IEnumerator<object?> FloatUp(Text t)
+    IEnumerator<object?> FloatUp(Text t)
     {
-        const float seconds = 1.2f;
-        float time = 0;
-        var start = t.rectTransform.anchoredPosition;
-        while (time < seconds && t.IsAlive)
+        while (moneyFloatAge < FloatSeconds && t.IsAlive)
         {
-            time += Time.unscaledDeltaTime;
-            float k = Math.Min(1, time / seconds);
-            t.rectTransform.anchoredPosition = start + new Vector2(0, -50 * k);
+            moneyFloatAge += Time.unscaledDeltaTime;
+            float k = Math.Min(1, moneyFloatAge / FloatSeconds);
+            t.rectTransform.anchoredPosition = new Vector2(0, -50 * k);
             t.color = t.color with { a = 1 - k * k };
             yield return null;
         }
         if (t.IsAlive) Destroy(t.gameObject);
+        if (ReferenceEquals(moneyFloat, t)) moneyFloat = null;
     }
 
     /// <summary>

@@ -16,14 +16,21 @@ public sealed class StatusBarTests
         ui.Host.Step(LevelUi.Frame);
         Assert.NotEqual("720", bar.moneyText.text);
         Assert.Contains(bar.moneyFloats!.transform.Children, c => c.gameObject.GetComponent<Engine.UI.Text>()?.text == "+$120");
+        // coins that come one after another join the float on its way: one "+$", never a stack of copies
+        for (int i = 0; i < 3; i++)
+        {
+            ui.Level.EarnMoney(10, Enums.EarnMoneyType.Passengers);
+            ui.Host.Step(LevelUi.Frame);
+        }
+        Assert.Equal(["+$150"], bar.moneyFloats.transform.Children.Select(c => c.gameObject.GetComponent<Engine.UI.Text>()!.text).ToArray());
         ui.Host.RunSeconds(1.5f, LevelUi.Frame);
-        Assert.Equal("720", bar.moneyText.text);
+        Assert.Equal("750", bar.moneyText.text);
         Assert.Empty(bar.moneyFloats.transform.Children);
 
         // a purchase brings it down, with no float
         ui.Level.SpendMoney(625, Enums.SpendMoneyType.StairsPurchase);
         ui.Host.RunSeconds(1.5f, LevelUi.Frame);
-        Assert.Equal("95", bar.moneyText.text);
+        Assert.Equal("125", bar.moneyText.text);
         Assert.Empty(bar.moneyFloats.transform.Children);
     }
 
