@@ -254,6 +254,7 @@ public class StatusBar : CanvasChild
             moneyFloat = UIFactory.Text("Float", moneyFloats.transform, new Vector2(200, 50), "", 34, UiKit.GoGreen, TextAnchor.MiddleLeft, bold: true);
             moneyFloat.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 50));
             moneyFloatSum = 0;
+            moneyFloatAge = 0;
             StartCoroutine(FloatUp(moneyFloat));
         }
         moneyFloatSum += amount;

@@ -26,11 +26,16 @@ public sealed class StatusBarTests
         ui.Host.RunSeconds(1.5f, LevelUi.Frame);
         Assert.Equal("750", bar.moneyText.text);
         Assert.Empty(bar.moneyFloats.transform.Children);
+        // money coming in after the float has gone floats up again
+        ui.Level.EarnMoney(5, Enums.EarnMoneyType.Passengers);
+        ui.Host.Step(LevelUi.Frame);
+        Assert.Equal(["+$5"], bar.moneyFloats.transform.Children.Select(c => c.gameObject.GetComponent<Engine.UI.Text>()!.text).ToArray());
+        ui.Host.RunSeconds(1.5f, LevelUi.Frame);
 
         // a purchase brings it down, with no float
         ui.Level.SpendMoney(625, Enums.SpendMoneyType.StairsPurchase);
         ui.Host.RunSeconds(1.5f, LevelUi.Frame);
-        Assert.Equal("125", bar.moneyText.text);
+        Assert.Equal("130", bar.moneyText.text);
         Assert.Empty(bar.moneyFloats.transform.Children);
     }
 
