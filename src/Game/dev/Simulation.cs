@@ -152,7 +152,8 @@ public static class Simulation
             w.WriteNumber("airplanesDeparted", am?.airplanesTookOffCount ?? 0);
             w.WriteNumber("money", lm?.Money ?? 0);
             w.WriteNumber("score", Math.Round(lm?.Score ?? 0f, 2));
-            w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
+            // the stars the result shows: none for a lost level, and none in the endless modes, which count airplanes
+            w.WriteNumber("stars", lm == null || lost || lm.CurrentLevel < 0 ? 0 : lm.GetStarsCount());
             if (pointerPlayer)
             {
                 w.WriteNumber("purchases", paid?.Marks("purchase") ?? 0);

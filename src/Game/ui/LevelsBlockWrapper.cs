@@ -27,6 +27,8 @@ public class LevelsBlockWrapper : Component
     /// <summary>A teaser shown after the last block.</summary>
     public GameObject? tavrenna;
     public RectTransform? swipeContent;
+    /// <summary>The screen's content, laid out for one size and shrunk to fit the window.</summary>
+    [NonSerialized] public RectTransform? frame;
     public SwipeTutorial? swipe;
     public int levelsInBlock = 9;
     public HelpModal? helpModal;
