@@ -111,7 +111,7 @@ public static class Simulation
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
         // a replay plays in place of the autopilot that played when it was recorded
-        Component? pilot = playback != null ? null : (Component?)PointerPlayer(autopilot, seed) ?? HandlingAutopilot.Create(autopilot)!;
+        Component? pilot = playback != null ? ReplayedAutopilot(playback) : (Component?)PointerPlayer(autopilot, seed) ?? HandlingAutopilot.Create(autopilot)!;
         // the pointer-only player also shops, through the management screens
         var shopper = playback == null ? Shopper(autopilot) : null;
         using var recorder = files.Record != null ? new ReplayRecorder(host.World, level, seed, autopilot) : null;
@@ -188,6 +188,22 @@ public static class Simulation
         if (pilot != null) Component.Destroy(pilot.gameObject);
         if (shopper != null) Component.Destroy(shopper.gameObject);
         return new Result(Encoding.UTF8.GetString(buffer.ToArray()), error == null ? 0 : 1, error);
+    }
+
+    /// <summary>
+    /// The autopilot a replay needs besides its recorded input. One that works the game's operations directly
+    /// (direct, naive) leaves no input behind, so it plays its run again on the recorded frames, which with the same
+    /// seed and frame lengths is the same run. The pointer-only one's presses are all in the recording, but the game
+    /// treats a level it plays a little differently (the tutorial's guide leaves it the strip's way of handling), so
+    /// one stands by, switched off: it sends nothing. A person's recording needs none.
+    /// </summary>
+    public static Component? ReplayedAutopilot(ReplayFile replay)
+    {
+        if (HandlingAutopilot.Kinds.Contains(replay.Player)) return HandlingAutopilot.Create(replay.Player);
+        if (replay.Player != "ui") return null;
+        var standBy = UiAutopilot.Create();
+        standBy.enabled = false;
+        return standBy;
     }
 
     static string? TryWrite(string path, Action<string> write)

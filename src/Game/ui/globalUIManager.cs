@@ -143,10 +143,12 @@ public partial class globalUIManager : Component
         Save();
     }
 
-    /// <summary>Stores the music mute and writes the file when it changed.</summary>
+    /// <summary>
+    /// Stores the music mute and writes the file, also when the mute is the one stored: the audio manager applies
+    /// the saved mute at its start through here, which makes the file on the first run.
+    /// </summary>
     public void SaveMuteMusic(bool mute)
     {
-        if (saveData.muteMusic == mute) return;
         saveData.muteMusic = mute;
         Save();
     }
