@@ -153,7 +153,7 @@ public class WorldSoundTests : IClassFixture<PlayedLevelSounds>
         float fadedIn = 0f;
         while (host.World.Clock.RealTime < 45 && two == null)
         {
-            host.Step(0.1f);
+            host.Step(0.05f); // shorter than a fade's step, so a fade on game time would be heard faster
             if (src.isPlaying && src.clip?.name == "one") one ??= host.World.Clock.RealTime;
             if (one != null && host.World.Clock.RealTime < one + 4) fadedIn = src.volume; // the fade in goes up to the top
             if (src.isPlaying && src.clip?.name == "two") two = host.World.Clock.RealTime;
