@@ -84,7 +84,7 @@ public class AudioManager : Component
         arrivalSound ??= EventSounds.Get("arrival");
         coinSound ??= SoundBank.Get("coin");
         ButtonSetup.clickSound ??= SoundBank.Get("click");
-        UiRefusal.Sound = PlayRefusalSound;
+        UiRefusal.Sound = () => { if (instance is { IsAlive: true } audio) audio.PlayRefusalSound(); };
         GiveTheShellItsClick();
         StopPlayerAndPlayClip(menuMusic);
     }
