@@ -20,7 +20,8 @@ public sealed class Options
     public bool Autopilot;
     /// <summary>
     /// Which autopilot plays: "direct" (the strong player, through the game's operations), "naive" (first free
-    /// vehicle and stand, late, never buys) or "ui" (through pointer and key events only).
+    /// vehicle and stand, late, never buys), "ui" (through pointer and key events only) or "human" (pointer and keys
+    /// at a person's pace, seeing only what is on the screen).
     /// </summary>
     public string AutopilotKind = "direct";
     /// <summary>An interface piece to open once the level has started (a look for screenshots).</summary>
@@ -92,7 +93,8 @@ public sealed class Options
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
           --autopilot [KIND]    let the autopilot play the level: direct (the strong player, the default),
-                                naive, or ui (plays with pointer and key events only)
+                                naive, ui (plays with pointer and key events only) or human (pointer and
+                                keys at a person's pace, seeing only what is on the screen)
           --report FILE         simulate: write the level report (per airplane, money, vehicles, waits) as JSON
           --record FILE         simulate: record the run as a replay
           --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
@@ -172,7 +174,7 @@ public sealed class Options
                     if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
                     {
                         o.AutopilotKind = args[++i] == "strong" ? "direct" : args[i];
-                        if (o.AutopilotKind is not ("direct" or "naive" or "ui")) o.Error = $"--autopilot takes direct, naive or ui, not '{o.AutopilotKind}'";
+                        if (o.AutopilotKind is not ("direct" or "naive" or "ui" or "human")) o.Error = $"--autopilot takes direct, naive, ui or human, not '{o.AutopilotKind}'";
                     }
                     break;
                 case "--all": o.All = true; break;

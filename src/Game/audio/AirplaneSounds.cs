@@ -14,21 +14,20 @@ public static class AirplaneSounds
 
     public static void Fill(Airplane a)
     {
-        var size = a.airplaneSize;
-        a.idleSound ??= SoundBank.Airplane(size, "idle");
-        a.startSound ??= SoundBank.Airplane(size, "start");
-        a.stopSound ??= SoundBank.Airplane(size, "stop");
-        a.landingSound ??= SoundBank.Airplane(size, "landing");
+        a.idleSound ??= SoundBank.Airplane(a, "idle");
+        a.startSound ??= SoundBank.Airplane(a, "start");
+        a.stopSound ??= SoundBank.Airplane(a, "stop");
+        a.landingSound ??= SoundBank.Airplane(a, "landing");
         var src = a.audioSource ?? a.GetComponentInChildren<AudioSource>(true);
         Place(src, AirplaneNear, AirplaneFar);
-        EngineVoice.Attach(a, src, a.idleSound, SoundBank.Airplane(size, "taxi"), a.stopSound, false);
+        EngineVoice.Attach(a, src, a.idleSound, SoundBank.Airplane(a, "taxi"), a.stopSound, false);
     }
 
     /// <summary>The roar of the take-off run on the airplane's own source.</summary>
     public static void TakeOff(Airplane a)
     {
         var src = a.audioSource ?? a.GetComponentInChildren<AudioSource>(true);
-        var clip = SoundBank.Airplane(a.airplaneSize, "takeoff");
+        var clip = SoundBank.Airplane(a, "takeoff");
         if (src == null || clip == null || !src.isActiveAndEnabled) return;
         src.Stop();
         src.clip = clip;

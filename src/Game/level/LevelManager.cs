@@ -16,6 +16,8 @@ public class LevelManager : Component
     [NonSerialized] public bool GameOverBool;
     /// <summary>The level's three-star score, taken from the level's variables at start.</summary>
     [NonSerialized] public int maxStarsScore;
+    /// <summary>The level is played with help (longer limits, half speed, or the planning pause once used); its result is saved as assisted.</summary>
+    [NonSerialized] public bool assistedRun = Assists.AssistsTheRun;
 
     [NonSerialized] int money;
     [NonSerialized] float score;
