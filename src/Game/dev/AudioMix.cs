@@ -30,10 +30,11 @@ public static class AudioMix
 
     /// <summary>
     /// Plays <paramref name="level"/> with <paramref name="seed"/> for <paramref name="seconds"/> and writes music.wav,
-    /// effects.wav and mix.wav into <paramref name="folder"/>; progress goes to <paramref name="progress"/>. The music is
+    /// effects.wav and mix.wav into <paramref name="folder"/>; progress goes to <paramref name="progress"/>. The autopilot
+    /// is one of <see cref="HandlingAutopilot.Kinds"/>. The music is
     /// rendered first (or taken from the data folder's cache), as a played game would have it by then.
     /// </summary>
-    public static Report Run(string level, int seed, float seconds, string folder, TextWriter progress)
+    public static Report Run(string level, int seed, float seconds, string folder, TextWriter progress, string autopilot = "direct")
     {
         Directory.CreateDirectory(folder);
         var names = MusicLibrary.Names;
@@ -69,7 +70,7 @@ public static class AudioMix
             using var host = new GameHost(seed, quietLog: true);
             AudioBoot.Enable(host.World, renderMusic: false);
             host.Load(level);
-            var pilot = HandlingAutopilot.Create("direct")!;
+            var pilot = HandlingAutopilot.Create(autopilot) ?? throw new ArgumentException($"there is no autopilot '{autopilot}' for a mix", nameof(autopilot));
             globalUIManager.Create();
             var seen = new HashSet<Airplane>();
             var where = new Dictionary<Airplane, Vector3>();
