@@ -70,7 +70,7 @@ public sealed class Options
           dravenholt save show [--data-dir DIR] [--file F]
                                                     print the save file as JSON
           dravenholt audio export DIR               write every music track and sound effect as WAV files
-          dravenholt audio mix --level NAME --seed N --seconds S DIR
+          dravenholt audio mix --level NAME --seed N --seconds S [--autopilot direct|naive] DIR
                                                     render what a player hears while the autopilot plays and the
                                                     camera follows its airplane: DIR/music.wav, effects.wav, mix.wav
           dravenholt gallery DIR [--window WxH]     open a window, play the showroom and every level a little and
