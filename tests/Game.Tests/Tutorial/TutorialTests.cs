@@ -143,5 +143,87 @@ public sealed class TutorialTests
         Assert.Equal(0, json.GetProperty("errors").GetArrayLength());
     }
 
+    public enum Path { Follows, Slow, DropsTheSelection, OtherAirplaneFirst }
+
+    /// <summary>
+    /// Players who are slow or wander off between the hints still get the tutorial airplane away, every hint they meet
+    /// points at something in the window once the view has moved to it, and no bubble covers its target or the
+    /// choices beside it. A note left open costs the airplanes none of their time.
+    /// </summary>
+    [Theory]
+    [InlineData(Path.Follows)]
+    [InlineData(Path.Slow)]
+    [InlineData(Path.DropsTheSelection)]
+    [InlineData(Path.OtherAirplaneFirst)]
+    public void The_tutorial_never_leaves_a_player_stuck(Path path)
+    {
+        using var f = new TutorialFixture();
+        var faults = new List<string>();
+        Airplane? first = null;
+        Hint? last = null;
+        float since = 0;
+        void Watch()
+        {
+            var h = f.Guide.Visible;
+            if (!ReferenceEquals(h, last)) { last = h; since = Time.time; }
+            if (h == null || h.closeButton != null || h.parent == null) return;
+            var w = new System.Numerics.Vector2(Screen.width, Screen.height);
+            // the camera has had time to bring the target in
+            if (Time.time - since > 3f && (h.pointedAt is not { } p || p.X < 0 || p.Y < 0 || p.X > w.X || p.Y > w.Y)) faults.Add($"{h.key} points off the window");
+            if (h.pointedAt is { } at && h.bubbleOnScreen is { } b)
+            {
+                if (at.X > b.min.X - 20 && at.X < b.max.X + 20 && at.Y > b.min.Y - 20 && at.Y < b.max.Y + 20) faults.Add($"{h.key}'s bubble covers its target");
+                if (h.avoid is { } row)
+                {
+                    var k = Engine.UI.RectTransform.Of(row.gameObject).GetScreenCorners();
+                    var lo = System.Numerics.Vector2.Min(k[0], k[2]);
+                    var hi = System.Numerics.Vector2.Max(k[0], k[2]);
+                    if (hi.X - lo.X > 1 && b.min.X < hi.X && b.max.X > lo.X && b.min.Y < hi.Y && b.max.Y > lo.Y) faults.Add($"{h.key}'s bubble covers the choices beside it");
+                }
+            }
+        }
+        bool noteTimed = false;
+        // a wandering player wanders once at each instruction, then does what it says
+        var wandered = new HashSet<string>();
+        bool gone = f.RunUntil(() =>
+        {
+            first ??= f.Guide.airplane;
+            Watch();
+            if (first != null && !first.IsAlive) return true;
+            var h = f.Guide.Visible;
+            switch (path)
+            {
+                case Path.Slow:
+                    if (h?.closeButton != null && first != null && !noteTimed)
+                    {
+                        // reading a note for a long while
+                        noteTimed = true;
+                        float left = first.CurrentTime;
+                        f.Step(900);
+                        Assert.Equal(left, first.CurrentTime);
+                    }
+                    else f.Step(450);
+                    break;
+                case Path.DropsTheSelection when h is { closeButton: null } && wandered.Add(h.key):
+                    Airplane.ActiveAirplane = null;
+                    VehicleController.ActiveVehicle = null;
+                    f.Step(30);
+                    break;
+                case Path.OtherAirplaneFirst when h is { closeButton: null } && wandered.Add(h.key):
+                    if (f.Airport.ActiveAirplanesList.FirstOrDefault(a => !ReferenceEquals(a, first)) is { AirplaneCard: { } card } && card.transform.localScale.X > 0) f.Click(card);
+                    break;
+            }
+            Watch();
+            if (f.Follow()) return false;
+            if (first != null && first.airplaneState == PlaneState.Handle && !first.airplaneController!.isHandling) f.HandleOneStep(first);
+            else f.Step(10);
+            return false;
+        }, 1800);
+        Assert.True(gone, $"stuck: shown {string.Join(", ", f.Shown.TakeLast(8))}; now {f.State}, airplane {first?.airplaneState}");
+        Assert.Empty(faults.Distinct());
+        if (path == Path.Slow) Assert.True(noteTimed);
+        Assert.Empty(f.Host.Errors);
+    }
+
     static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
 }
