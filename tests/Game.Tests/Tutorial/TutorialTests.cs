@@ -170,16 +170,12 @@ public sealed class TutorialTests
             var w = new System.Numerics.Vector2(Screen.width, Screen.height);
             // the camera has had time to bring the target in
             if (Time.time - since > 3f && (h.pointedAt is not { } p || p.X < 0 || p.Y < 0 || p.X > w.X || p.Y > w.Y)) faults.Add($"{h.key} points off the window");
-            if (h.pointedAt is { } at && h.bubbleOnScreen is { } b)
+            if (h.pointedAt is { } at && Box(h.bubble) is { } b)
             {
-                if (at.X > b.min.X - 20 && at.X < b.max.X + 20 && at.Y > b.min.Y - 20 && at.Y < b.max.Y + 20) faults.Add($"{h.key}'s bubble covers its target");
-                if (h.avoid is { } row)
-                {
-                    var k = Engine.UI.RectTransform.Of(row.gameObject).GetScreenCorners();
-                    var lo = System.Numerics.Vector2.Min(k[0], k[2]);
-                    var hi = System.Numerics.Vector2.Max(k[0], k[2]);
-                    if (hi.X - lo.X > 1 && b.min.X < hi.X && b.max.X > lo.X && b.min.Y < hi.Y && b.max.Y > lo.Y) faults.Add($"{h.key}'s bubble covers the choices beside it");
-                }
+                if (at.X > b.lo.X - 20 && at.X < b.hi.X + 20 && at.Y > b.lo.Y - 20 && at.Y < b.hi.Y + 20) faults.Add($"{h.key}'s bubble covers its target");
+                // the row of choices the target is one of: the strip's buttons, the picker's faces
+                Component? row = h.key == nameof(S.chooseStairs) ? f.Guide.optionPicker : h.key == nameof(S.pressStairs) ? f.Guide.actionStrip : null;
+                if (Box(row) is { } r && b.lo.X < r.hi.X && b.hi.X > r.lo.X && b.lo.Y < r.hi.Y && b.hi.Y > r.lo.Y) faults.Add($"{h.key}'s bubble covers the choices beside it");
             }
         }
         bool noteTimed = false;
@@ -223,6 +219,16 @@ public sealed class TutorialTests
         Assert.Empty(faults.Distinct());
         if (path == Path.Slow) Assert.True(noteTimed);
         Assert.Empty(f.Host.Errors);
+    }
+
+    /// <summary>Where an element is drawn (pixels), or none when it is not drawn.</summary>
+    static (System.Numerics.Vector2 lo, System.Numerics.Vector2 hi)? Box(Component? c)
+    {
+        if (c == null || !c.IsAlive || !c.gameObject.activeInHierarchy) return null;
+        var k = Engine.UI.RectTransform.Of(c.gameObject).GetScreenCorners();
+        var lo = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(k[0], k[1]), System.Numerics.Vector2.Min(k[2], k[3]));
+        var hi = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(k[0], k[1]), System.Numerics.Vector2.Max(k[2], k[3]));
+        return hi.X - lo.X < 1 ? null : (lo, hi);
     }
 
     static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
