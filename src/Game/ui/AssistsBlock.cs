@@ -17,22 +17,28 @@ public class AssistsBlock : Component
     /// <summary>Builds the block in a row (the level selection) or a column (the settings page) at a place in the parent.</summary>
     public static AssistsBlock Build(Transform parent, Vector2 anchor, Vector2 position, bool row)
     {
-        var size = row ? new Vector2(1000, 80) : new Vector2(420, 330);
+        var size = row ? new Vector2(760, 80) : new Vector2(420, 330);
         var box = UiBuild.Box("Assists", parent, anchor, position, size);
         var block = box.gameObject.AddComponent<AssistsBlock>();
         var buttonSize = row ? new Vector2(250, 70) : new Vector2(420, 70);
-        block.title = UiBuild.Label("Title", box.transform, new Vector2(0, 1), Vector2.Zero, row ? new Vector2(220, 70) : new Vector2(420, 60),
-            GlanceWords.Get("assists"), 32, row ? ShellLook.Paper : ShellLook.Ink, bold: true);
+        // in a row the buttons speak for themselves; in a column a title heads them
+        if (!row) block.title = UiBuild.Label("Title", box.transform, new Vector2(0, 1), Vector2.Zero, new Vector2(420, 60), GlanceWords.Get("assists"), 32, ShellLook.Ink, bold: true);
         Button Make(string name, int k, Action press)
         {
             var b = ShellUI.Button(name, box.transform, buttonSize, "", ShellLook.Paper, press, ShellLook.Ink, 28);
-            var at = row ? new Vector2(230 + k * (buttonSize.X + 10), 0) : new Vector2(0, -75 - k * 85);
+            var at = row ? new Vector2(k * (buttonSize.X + 5), 0) : new Vector2(0, -75 - k * 85);
             b.rectTransform.Place(new Vector2(0, 1), at, buttonSize);
             return b;
         }
         block.limitsButton = Make("Limits", 0, () => { Assists.LimitPercent = Assists.NextLimit(Assists.LimitPercent); ShellSettings.Save(); });
         block.speedButton = Make("HalfSpeed", 1, () => { Assists.HalfSpeed = !Assists.HalfSpeed; ShellSettings.Save(); });
         block.pauseButton = Make("PlanningPause", 2, () => { Assists.PlanningPause = !Assists.PlanningPause; ShellSettings.Save(); });
+        if (!row)
+        {
+            var note = UiBuild.Label("Note", box.transform, new Vector2(0, 1), new Vector2(0, -330), new Vector2(420, 110), GlanceWords.Get("assistsNote"), 24,
+                new Color(ShellLook.Ink.r, ShellLook.Ink.g, ShellLook.Ink.b, 0.75f), TextAnchor.UpperLeft, wrap: true);
+            note.raycastTarget = false;
+        }
         block.Refresh();
         return block;
     }

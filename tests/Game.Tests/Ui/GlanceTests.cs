@@ -61,7 +61,7 @@ public class GlanceTests
         Assert.True(play.Host.RunUntil(() => a.airplaneState == PlaneState.MoveFromExitToHolding, 60f));
         play.Step();
         Assert.Equal(("gate", GlanceMarkers.TimeLeft(a.CurrentTime)), glance.BadgeOf(a));
-        Assert.Equal("T: set up the whole turnaround", glance.PanelLine);
+        Assert.Equal("Click a free stand to send it there; T sets up the whole turnaround", glance.PanelLine);
         Assert.True(play.Host.RunUntil(() => a.IsWaitingForGate(), 120f));
         play.Step();
         Assert.Equal("Waiting for you to choose a stand", glance.PanelLine);
@@ -133,6 +133,10 @@ public class GlanceTests
             // selecting and confirming still work; nothing moves and no time is spent
             play.Key(KeyCode.Alpha1);
             Assert.Same(a, Airplane.ActiveAirplane);
+            // its whole turnaround set up with one key, and the landing allowed
+            play.Key(InputManager.PlanKey);
+            Assert.NotNull(a.gate);
+            Assert.NotNull(a.plan);
             a.airplaneController!.ConfirmState();
             float left = a.CurrentTime;
             var where = a.transform.position;
