@@ -54,7 +54,7 @@ public static class Program
     {
         var content = GameSetup.Content;
         var errors = content.Validate();
-        errors.AddRange(LevelLint.Check(content.Folder));
+        errors.AddRange(LevelLint.Check(content));
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0
             ? $"content is valid: {content.SceneNames.Count()} scenes, {content.TemplateNames.Count()} templates, {content.RecordNames.Count()} records"

@@ -22,6 +22,7 @@ public sealed class ContentFaultTests
     static JsonNode SceneObject(JsonNode file, string name) => file["objects"]!.AsArray().First(o => (string?)o!["name"] == name)!;
 
     static JsonNode Child(JsonNode parent, string name) => parent["children"]!.AsArray().First(o => (string?)o!["name"] == name)!;
+    static JsonArray Children(JsonNode o) => (o["children"] ??= new JsonArray()).AsArray();
 
     static readonly Dictionary<string, Fault> Faults = new()
     {
@@ -58,8 +59,8 @@ public sealed class ContentFaultTests
         ["a cycle of parents"] = new("templates/characters/characters.json",
             f =>
             {
-                Child(Template(f, "Pilot"), "Model")["children"]!.AsArray().Add(new JsonObject { ["template"] = "Steward" });
-                Child(Template(f, "Steward"), "Model")["children"]!.AsArray().Add(new JsonObject { ["template"] = "Pilot" });
+                Children(Child(Template(f, "Pilot"), "Model")).Add(new JsonObject { ["template"] = "Steward" });
+                Children(Child(Template(f, "Steward"), "Model")).Add(new JsonObject { ["template"] = "Pilot" });
             },
             "Steward/Model/Pilot", "template", "template 'Pilot' contains itself"),
     };
