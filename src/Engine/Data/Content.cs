@@ -66,6 +66,7 @@ public sealed class Content
         }
         foreach (var full in files.Values)
         {
+            if (content.Pack != null && full.StartsWith(content.Pack + Path.DirectorySeparatorChar, StringComparison.Ordinal)) content.packFiles.Add(content.Rel(full));
             if (BoundedFile.ReadText(full, ContentLimits.MaxFileBytes, out var problem) is { } text) content.AddFile(full, text);
             else content.parseErrors.Add(new ContentError(content.Rel(full), "", "", problem + ": left out"));
         }
@@ -74,6 +75,10 @@ public sealed class Content
 
     /// <summary>The content pack laid over the folder, if any.</summary>
     public string? Pack { get; private init; }
+
+    /// <summary>The files read from the pack, by their names in error lines.</summary>
+    public IReadOnlyList<string> PackFiles => packFiles;
+    readonly List<string> packFiles = new();
 
     static bool IsLink(string path) => new DirectoryInfo(path).LinkTarget != null;
 
