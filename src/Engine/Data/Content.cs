@@ -67,8 +67,13 @@ public sealed class Content
         foreach (var full in files.Values)
         {
             if (content.Pack != null && full.StartsWith(content.Pack + Path.DirectorySeparatorChar, StringComparison.Ordinal)) content.packFiles.Add(content.Rel(full));
-            if (BoundedFile.ReadText(full, ContentLimits.MaxFileBytes, out var problem) is { } text) content.AddFile(full, text);
-            else content.parseErrors.Add(new ContentError(content.Rel(full), "", "", problem + ": left out"));
+            var read = BoundedFile.TryRead(full, ContentLimits.MaxFileBytes, out var bytes, out var problem);
+            if (read == BoundedRead.Read)
+            {
+                int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+                content.AddFile(full, new System.Text.UTF8Encoding(false).GetString(bytes, start, bytes.Length - start));
+            }
+            else content.parseErrors.Add(new ContentError(content.Rel(full), "", "", BoundedFile.Describe(read, ContentLimits.MaxFileBytes, problem) + ": left out"));
         }
         return content;
     }

@@ -92,11 +92,11 @@ public sealed class ContentPackTests
             case "a pipe":
                 Directory.CreateDirectory(Path.Combine(pack, "records"));
                 using (var mk = Process.Start("mkfifo", Path.Combine(pack, "records", "x.json"))) mk.WaitForExit();
-                words = "records/x.json: not a regular file";
+                words = "records/x.json: it is not a file";
                 break;
             case "a file too large":
                 Write(pack, "records/x.json", "{ \"records\": [] }" + new string(' ', 17 << 20));
-                words = "records/x.json: larger than 16 MB";
+                words = "records/x.json: the file is larger than 16 MB";
                 break;
             default:
                 Directory.Delete(pack);
