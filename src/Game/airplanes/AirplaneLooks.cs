@@ -53,6 +53,8 @@ public sealed class AirplaneLooks : Component
     static Material? blurMaterial;
     ProgressRing? timerRing;
     TextLabel? callSignLabel;
+    /// <summary>The call sign shows over the airplane (it is selected or under the pointer).</summary>
+    public bool ShowsCallSign => callSignLabel != null && callSignLabel.enabled;
 
 
     /// <summary>Every field of the description, so airplanes that look the same share their meshes.</summary>
