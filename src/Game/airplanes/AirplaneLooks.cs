@@ -45,6 +45,8 @@ public sealed class AirplaneLooks : Component
     readonly List<MeshRenderer> blurs = new();
     readonly List<MeshRenderer> bladeRenderers = new();
     readonly List<GameObject> letters = new();
+    /// <summary>The registration's letters on the fuselage's side, one a character in reading order.</summary>
+    public IEnumerable<MeshRenderer> SideLetters => letters.Where((_, k) => k % 2 == 0).Select(l => l.GetComponent<MeshRenderer>()!);
     string? madeAirlines, madeSign;
     Asset? madeFlag;
     float propSpeed, propAngle;
