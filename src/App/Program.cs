@@ -29,7 +29,7 @@ public static class Program
             "simulate" => Commands.Simulate(o),
             "generate-scenes" => GenerateScenes(o),
             "save" => SaveCommand.Run(o),
-            "audio" => AudioCommand.Export(o.ExportDir!),
+            "audio" => AudioCommand.Run(o),
             "gallery" => Commands.Gallery(o),
             "report" => ReportCommand.Print(o),
             "replay" => ReportCommand.Replay(o),

@@ -10,17 +10,22 @@ public static class ReportCommand
     {
         string file = o.InputFile!;
         LevelReport report;
-        try { report = LevelReport.Parse(File.ReadAllText(file)); }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        try
         {
-            Console.Error.WriteLine($"dravenholt: {file}: {e.Message}");
+            var outcome = Dravenholt.Engine.BoundedFile.TryRead(file, LevelReport.MaxBytes, out var bytes, out var message);
+            if (outcome != Dravenholt.Engine.BoundedRead.Read) throw new FormatException(Dravenholt.Engine.BoundedFile.Describe(outcome, LevelReport.MaxBytes, message));
+            report = LevelReport.Parse(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(file)}: {Dravenholt.Engine.Printable.Escape(e.Message)}");
             return 1;
         }
         foreach (var line in report.Describe()) Console.WriteLine(line);
         if (!o.Draw) return 0;
         if (!GameSetup.Content.SceneNames.Contains(report.level))
         {
-            Console.Error.WriteLine($"dravenholt: {file}: there is no level '{report.level}' to draw the report on");
+            Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(file)}: there is no level '{Dravenholt.Engine.Printable.Escape(report.level)}' to draw the report on");
             return 1;
         }
         using var host = new Dravenholt.Engine.GameHost(0, quietLog: false);
@@ -36,7 +41,7 @@ public static class ReportCommand
         try { replay = ReplayFile.Load(o.InputFile!); }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"dravenholt: {o.InputFile}: {e.Message}");
+            Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(o.InputFile)}: {e.Message}");
             return 1;
         }
         if (!o.Headless) return InWindow(replay, o);

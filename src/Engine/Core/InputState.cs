@@ -76,10 +76,20 @@ public sealed class InputState
         if (amount != 0f) Observer?.Invoke(new InputEvent(InputEventKind.Wheel, Amount: amount));
         Wheel += amount;
     }
+    /// <summary>
+    /// The most text a frame takes (far more than anyone types in a frame); what comes after it in the same frame is
+    /// dropped, unseen, so a flood of typed text costs no more than this.
+    /// </summary>
+    public const int MaxTypedPerFrame = 256;
+
     public void AddText(string s)
     {
         if (Held(() => AddText(s))) return;
-        if (s.Length > 0) Observer?.Invoke(new InputEvent(InputEventKind.Text, Text: s));
+        int room = MaxTypedPerFrame - TypedText.Length;
+        if (room <= 0 || s.Length == 0) return;
+        if (s.Length > room) s = s[..(char.IsHighSurrogate(s[room - 1]) ? room - 1 : room)];
+        if (s.Length == 0) return;
+        Observer?.Invoke(new InputEvent(InputEventKind.Text, Text: s));
         TypedText += s;
     }
 

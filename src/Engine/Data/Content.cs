@@ -145,7 +145,7 @@ public sealed class Content
         var errors = new List<ContentError>(parseErrors);
         if (errors.Count == 0 && scenes.Count == 0 && templates.Count == 0 && records.Count == 0)
             errors.Add(new ContentError(Folder, "", "", "the content folder holds no scenes, templates or records"));
-        var world = new World();
+        var world = new World { CheckOnly = true };
         var previous = World.Current;
         world.MakeCurrent();
         var sink = Debug.Sink;

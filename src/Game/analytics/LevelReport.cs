@@ -103,6 +103,9 @@ public sealed class LevelReport
 
     public string ToJson() => JsonSerializer.Serialize(this, options);
 
+    /// <summary>A report file larger than this is not read (a long level's report takes a few hundred KB).</summary>
+    public const long MaxBytes = 16L << 20;
+
     /// <summary>Reads a written report; a message names what is wrong with a file that is not one.</summary>
     public static LevelReport Parse(string json)
     {

@@ -145,13 +145,13 @@ public static class SaveFileFormat
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidDataException("not a readable binary object stream: " + e.Message, e);
+            throw new InvalidDataException("not a readable binary object stream: " + Dravenholt.Engine.Printable.Escape(e.Message), e);
         }
         try { return Read(root, notes ?? new List<string>()); }
         catch (InvalidDataException) { throw; }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidDataException("unexpected contents: " + e.Message, e);
+            throw new InvalidDataException("unexpected contents: " + Dravenholt.Engine.Printable.Escape(e.Message), e);
         }
     }
 
@@ -221,5 +221,6 @@ public static class SaveFileFormat
     static int Int(ClassRecord c, string member)
         => c.GetRawValue(member) is int v ? v : throw Bad($"{member} is not an Int32");
 
-    static InvalidDataException Bad(string reason) => new(reason);
+    // the names in a reason come from the file: escaped, so a reason is always one plain line
+    static InvalidDataException Bad(string reason) => new(Dravenholt.Engine.Printable.Escape(reason));
 }

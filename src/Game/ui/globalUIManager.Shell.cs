@@ -56,7 +56,7 @@ public partial class globalUIManager
         if (SceneLoader == null) Debug.LogError("Loader is missing");
         else { SceneLoader.gameObject.SetActive(true); SceneLoader.alpha = 1f; }
         LoadLetters();
-        ShellSettings.Load();
+        if (World.Current is not { CheckOnly: true }) ShellSettings.Load();
         // the level's menus leave the level through the shell
         // (without a running shell, a later world keeps the plain reload)
         LevelExit.Restart = () => { if (instance is { IsAlive: true }) localUIManager.Get().RestartSceneAsync(); else LevelExit.ReloadLevel(); };

@@ -14,7 +14,7 @@ public sealed class OptionsTests
     [InlineData("dance", "unknown command 'dance'")]
     [InlineData("simulate --seed 1", "simulate needs --level NAME")]
     [InlineData("--level \"Level 02\"", "belong to the simulate command")]
-    [InlineData("simulate --all --autopilot clever", "--autopilot takes direct, naive or ui")]
+    [InlineData("simulate --all --autopilot clever", "--autopilot takes direct, naive, ui or human")]
     [InlineData("simulate --all --level \"Level 02\"", "not both")]
     [InlineData("--all", "--all belongs to the simulate command")]
     public void BadCommandLinesAreRefusedWithAMessage(string line, string message)
