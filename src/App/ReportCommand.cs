@@ -10,12 +10,7 @@ public static class ReportCommand
     {
         string file = o.InputFile!;
         LevelReport report;
-        try
-        {
-            var outcome = Dravenholt.Engine.BoundedFile.TryRead(file, LevelReport.MaxBytes, out var bytes, out var message);
-            if (outcome != Dravenholt.Engine.BoundedRead.Read) throw new FormatException(Dravenholt.Engine.BoundedFile.Describe(outcome, LevelReport.MaxBytes, message));
-            report = LevelReport.Parse(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
-        }
+        try { report = LevelReport.Load(file); }
         catch (FormatException e)
         {
             Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(file)}: {Dravenholt.Engine.Printable.Escape(e.Message)}");

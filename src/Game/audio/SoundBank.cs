@@ -250,7 +250,7 @@ public static class SoundBank
             float t = (float)i / Rate;
             float bend = 1f - 0.06f * MathF.Exp(-t * 25f);
             p1 += 349.2 * bend / Rate; p2 += 440 * bend / Rate;
-            float a = (float)(p1 - Math.Floor(p1)) * 2f - 1f, b = (float)(p2 - Math.Floor(p2)) * 2f - 1f;
+            float a = Dsp.Saw(p1, 349.2 * bend / Rate), b = Dsp.Saw(p2, 440 * bend / Rate);
             float env = MathF.Min(1f, t / 0.03f) * (t > 0.7f ? MathF.Max(0, 1f - (t - 0.7f) / 0.15f) : 1f);
             s[i] = lp.Run((a + b) * 0.5f) * env;
         }

@@ -64,7 +64,14 @@ public class HumanAutopilot : UiAutopilot
     {
         var guide = Tutorial.instance;
         if (guide is not { IsAlive: true } || guide.Visible is not { } hint) { reading = null; seen = null; return false; }
-        if (!ReferenceEquals(seen, hint)) { seen = hint; Debug.Log($"The human-paced player sees the hint '{hint.key}'."); }
+        // a new hint is read before it is followed
+        if (!ReferenceEquals(seen, hint))
+        {
+            seen = hint;
+            Debug.Log($"The human-paced player sees the hint '{hint.key}'.");
+            Wait(Reaction());
+            return true;
+        }
         if (hint.closeButton != null)
         {
             if (!ReferenceEquals(reading, hint)) { reading = hint; readUntil = Time.time + ReadingSeconds(hint.text?.text ?? hint.english); return true; }

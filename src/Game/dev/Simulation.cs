@@ -49,7 +49,7 @@ public static class Simulation
     /// </summary>
     public static Result Replay(ReplayFile replay, string? dataFolder = null, string? reportFile = null)
     {
-        string here = ReplayFile.ContentVersion(GameSetup.Content.Folder);
+        string here = ReplayFile.ContentVersion(GameSetup.Content);
         if (here != replay.Content)
             return new Result("", 1, $"the replay was recorded against other content (version {replay.Content[..Math.Min(12, replay.Content.Length)]}, this game has {here[..12]}); it is not played, since it would not play the same");
         return Run(replay.Level, replay.Seed, 0f, dataFolder, replay.Player, new Files(reportFile, null, replay));
@@ -152,7 +152,8 @@ public static class Simulation
             w.WriteNumber("airplanesDeparted", am?.airplanesTookOffCount ?? 0);
             w.WriteNumber("money", lm?.Money ?? 0);
             w.WriteNumber("score", Math.Round(lm?.Score ?? 0f, 2));
-            w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
+            // the stars the result shows: none for a lost level, and none in the endless modes, which count airplanes
+            w.WriteNumber("stars", lm == null || lost || lm.CurrentLevel < 0 ? 0 : lm.GetStarsCount());
             if (pointerPlayer)
             {
                 w.WriteNumber("purchases", paid?.Marks("purchase") ?? 0);

@@ -53,6 +53,9 @@ public class UiAutopilot : Component
         return pilot;
     }
 
+    /// <summary>Holds the next click back for the given game seconds.</summary>
+    protected void Wait(float seconds) => nextClickAt = Math.Max(nextClickAt, Time.time + seconds);
+
     /// <summary>Game seconds before the next click after one; the pointer player clicks at an even pace.</summary>
     protected virtual float Pause() => clickInterval;
     /// <summary>Game seconds a newly waiting step waits before it is answered.</summary>

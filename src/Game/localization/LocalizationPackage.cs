@@ -112,7 +112,7 @@ public static class LocalizationPackage
     /// <summary>The kept language file holds one word; a larger one is not read.</summary>
     public const int MaxBytes = 256;
 
-    static string ReadKept()
+    internal static string ReadKept()
     {
         if (!DataFolder.TryGet(out var folder)) return English;
         var path = Path.Combine(folder, FileName);
