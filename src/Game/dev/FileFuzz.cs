@@ -332,7 +332,7 @@ public static class FileFuzz
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
-    /// <summary>A small SoundFont whose sample chunk claims <paramref name="claimed"/> bytes (it holds 64).</summary>
+    /// <summary>A small SoundFont (an information list, then the samples) whose sample chunk claims <paramref name="claimed"/> bytes; it holds 64.</summary>
     public static byte[] SoundFontClaiming(uint claimed)
     {
         var body = new List<byte>();
@@ -344,7 +344,11 @@ public static class FileFuzz
         }
         var sdta = new List<byte>(Encoding.ASCII.GetBytes("sdta"));
         Chunk(sdta, "smpl", new byte[64], claimed);
+        // the information list a reader takes first, so that it goes on to the samples
+        var info = new List<byte>(Encoding.ASCII.GetBytes("INFO"));
+        Chunk(info, "ifil", [2, 0, 1, 0]);
         body.AddRange(Encoding.ASCII.GetBytes("sfbk"));
+        Chunk(body, "LIST", info.ToArray());
         Chunk(body, "LIST", sdta.ToArray());
         var file = new List<byte>();
         Chunk(file, "RIFF", body.ToArray());
