@@ -28,6 +28,7 @@ public static class Commands
         if (o.Screenshot == null && o.FrameTimes == null) ReplayKeeper.Enable(host.World);
         host.Load(scene);
         if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
+        else if (o.Autopilot && o.AutopilotKind == "human") { Dravenholt.Game.HumanAutopilot.Create(o.Seed); Dravenholt.Game.Simulation.Shopper("human"); }
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
         // a scene opened directly still has the shell: save file, loader, menus
         var shell = globalUIManager.Create();

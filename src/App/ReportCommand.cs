@@ -73,6 +73,7 @@ public static class ReportCommand
         Dravenholt.Game.AudioBoot.Enable(host.World);
         host.Load(replay.Level);
         globalUIManager.Create();
+        Simulation.ReplayedAutopilot(replay);
         using var player = new ReplayPlayer(host.World, replay);
         var lengths = replay.FrameLengths();
         int next = 0, speed = o.Speed;

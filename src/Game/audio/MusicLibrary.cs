@@ -15,7 +15,7 @@ public static class MusicLibrary
 {
     public const string MenuName = "menu";
     /// <summary>Raise it when the renderers or the mastering change, so old renders are not used.</summary>
-    const int RenderVersion = 1;
+    const int RenderVersion = 2;
 
     static readonly object gate = new();
     static Dictionary<string, Entry>? entries;

@@ -159,6 +159,7 @@ public static class SoundFontRenderer
         var mix = new float[frames * 2];
         for (int i = 0; i < frames; i++) { mix[i * 2] = left[i]; mix[i * 2 + 1] = right[i]; }
         Dsp.Master(mix);
+        Dsp.Level(mix, 2);
         Dsp.Edges(mix, 2, 0.005f, 1.2f);
         return mix;
     }

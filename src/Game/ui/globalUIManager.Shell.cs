@@ -49,8 +49,8 @@ public partial class globalUIManager
         Load();
         Translator.savedLang = saveData.lang;
         Translator.LanguageSaved += SaveLang;
+        // the audio manager writes its mute through SaveMuteMusic itself
         AudioManager.savedMute = saveData.muteMusic;
-        AudioManager.MuteChanged += SaveMuteMusic;
         if (SceneLoader == null) BuildOverlay();
         // shown at full opacity; the first scene's loaded notice fades it out
         if (SceneLoader == null) Debug.LogError("Loader is missing");
@@ -68,7 +68,6 @@ public partial class globalUIManager
     {
         if (instance != this) return;
         Translator.LanguageSaved -= SaveLang;
-        AudioManager.MuteChanged -= SaveMuteMusic;
     }
 
     protected override void OnEnable()
