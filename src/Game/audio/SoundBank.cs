@@ -423,7 +423,7 @@ public static class SoundBank
                 if (v.clatter > 0)
                 {
                     clatterBand.Run(noise * MathF.Exp(-since * 2500f) * amp);
-                    x += clatterBand.Band * v.clatter * 0.35f / MathF.Sqrt(engines);
+                    x += clatterBand.Band * v.clatter * 0.8f / MathF.Sqrt(engines);
                 }
             }
             if (v.blades > 0)
