@@ -180,7 +180,8 @@ public static class MusicLibrary
     /// <summary>The cache file of a piece for the renderer in use now.</summary>
     static string CachePath(Score score, out string? font)
     {
-        string data = DataFolder.persistentDataPath;
+        // a data folder that cannot be used keeps no render: the music is made afresh each time
+        DataFolder.TryGet(out var data);
         font = SoundFontRenderer.Find(data);
         string fontId = font == null ? "synth" : font + ":" + new FileInfo(font).Length;
         string key = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes($"{RenderVersion}\n{fontId}\n{score.source}")))[..16].ToLowerInvariant();
@@ -242,6 +243,7 @@ public static class MusicLibrary
         }
         mix ??= MusicSynth.Render(score, notes);
         if (mix.Length != samples) Array.Resize(ref mix, samples);
+        if (DataFolder.Problem != null) return mix;
         try
         {
             Directory.CreateDirectory(cacheDir);

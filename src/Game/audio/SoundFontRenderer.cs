@@ -1,4 +1,5 @@
 using MeltySynth;
+using Dravenholt.Engine;
 
 namespace Dravenholt.Game;
 
@@ -49,11 +50,51 @@ public static class SoundFontRenderer
         lock (loadGate)
         {
             if (loaded != null && loadedPath == path) return loaded;
-            using var stream = File.OpenRead(path);
+            if (BoundedFile.TryOpen(path, out var opened, out var message) is var outcome && outcome != BoundedRead.Read)
+                throw new InvalidDataException(BoundedFile.Describe(outcome, MaxBytes, message));
+            using var stream = opened!;
+            if (Bounds(stream) is { } bad) throw new InvalidDataException(bad);
+            stream.Position = 0;
             loaded = new SoundFont(stream);
             loadedPath = path;
             return loaded;
         }
+    }
+
+    /// <summary>A SoundFont larger than this is not read (the usual General MIDI ones take a few hundred MB at most).</summary>
+    public const long MaxBytes = 1L << 30;
+
+    /// <summary>
+    /// Walks the file's chunks before the reader allocates for them: every chunk (the samples' above all) must fit in
+    /// the file, so a file that claims more than it holds is refused at once. Null when the layout holds.
+    /// </summary>
+    internal static string? Bounds(Stream stream)
+    {
+        long length = stream.Length;
+        if (length > MaxBytes) return $"the file is larger than {BoundedFile.Size(MaxBytes)}";
+        var head = new byte[12];
+        stream.Position = 0;
+        if (stream.ReadAtLeast(head, 12, throwOnEndOfStream: false) < 12 || !head.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !head.AsSpan(8, 4).SequenceEqual("sfbk"u8))
+            return "it is not a SoundFont";
+        long riffEnd = 8 + (long)BitConverter.ToUInt32(head, 4);
+        if (riffEnd > length) return $"it claims {riffEnd} bytes but holds {length}";
+        return ChunksFit(stream, 12, riffEnd, 0);
+    }
+
+    static string? ChunksFit(Stream stream, long from, long to, int depth)
+    {
+        var h = new byte[12];
+        for (long at = from; at + 8 <= to;)
+        {
+            stream.Position = at;
+            if (stream.ReadAtLeast(h, 8, throwOnEndOfStream: false) < 8) return "it ends inside a chunk";
+            long size = BitConverter.ToUInt32(h, 4), end = at + 8 + size;
+            string id = System.Text.Encoding.ASCII.GetString(h, 0, 4);
+            if (end > to) return $"its chunk '{Printable.Escape(id)}' claims {size} bytes, more than the file holds";
+            if (id == "LIST" && depth == 0 && size >= 4) { if (ChunksFit(stream, at + 12, end, 1) is { } bad) return bad; }
+            at = end + (size & 1);
+        }
+        return null;
     }
 
     /// <summary>Interleaved stereo at 44.1 kHz, mastered like our own synthesizer's. Throws for a damaged SoundFont.</summary>

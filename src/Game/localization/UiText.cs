@@ -102,6 +102,13 @@ public static class UiText
         ["Ui.SendToMarked"] = ("Send it to a marked airplane:", "Poslat k označenému letadlu:"),
         ["Ui.PressToMark"] = ("Press the button to mark the airplanes it can serve.", "Stiskem tlačítka označíte letadla, která může obsloužit."),
         ["Ui.BusyWith"] = ("Busy with {0}.", "Obsluhuje {0}."),
+        ["Ui.OccupationIn"] = ("The occupation comes in {0}", "Okupace přijde za {0}"),
+        ["Ui.LiberationIn"] = ("The liberation comes in {0}", "Osvobození přijde za {0}"),
+        ["Ui.ChristmasIn"] = ("Christmas comes in {0}", "Vánoce přijdou za {0}"),
+        ["Ui.UpgradesAfterTutorial"] = ("Vehicles and buildings open after this first level.", "Vozidla a budovy se otevřou po této první úrovni."),
+        ["Ui.UpgradesHeld"] = ("Not while the airplanes are held.", "Ne, dokud jsou letadla zadržena."),
+        ["Ui.SpeedHint"] = ("Game speed: hold for twice as fast, or press Space.", "Rychlost hry: podržte pro dvojnásobnou, nebo stiskněte mezerník."),
+        ["Ui.ScriptHolds"] = ("The airplanes are held for now: no vehicle can be sent.", "Letadla jsou zatím zadržena: žádné vozidlo nelze poslat."),
         ["Ui.NoAirplaneWaits"] = ("No airplane waits for this vehicle.", "Na toto vozidlo nečeká žádné letadlo."),
 
         // the status bar's hints

@@ -11,8 +11,11 @@ public static class LevelAdditions
         LevelReportRecorder.Begin();
         var go = new GameObject("Level Conveniences");
         go.AddComponent<StatusBarExtras>();
+        go.AddComponent<ScriptCountdown>();
         go.AddComponent<CardMarks>();
         go.AddComponent<DesktopKeys>();
         go.AddComponent<EdgeScrolling>();
+        go.AddComponent<PlanningPause>();
+        go.AddComponent<GlanceMarkers>();
     }
 }

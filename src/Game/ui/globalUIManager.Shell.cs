@@ -49,14 +49,14 @@ public partial class globalUIManager
         Load();
         Translator.savedLang = saveData.lang;
         Translator.LanguageSaved += SaveLang;
+        // the audio manager writes its mute through SaveMuteMusic itself
         AudioManager.savedMute = saveData.muteMusic;
-        AudioManager.MuteChanged += SaveMuteMusic;
         if (SceneLoader == null) BuildOverlay();
         // shown at full opacity; the first scene's loaded notice fades it out
         if (SceneLoader == null) Debug.LogError("Loader is missing");
         else { SceneLoader.gameObject.SetActive(true); SceneLoader.alpha = 1f; }
         LoadLetters();
-        ShellSettings.Load();
+        if (World.Current is not { CheckOnly: true }) ShellSettings.Load();
         // the level's menus leave the level through the shell
         // (without a running shell, a later world keeps the plain reload)
         LevelExit.Restart = () => { if (instance is { IsAlive: true }) localUIManager.Get().RestartSceneAsync(); else LevelExit.ReloadLevel(); };
@@ -68,7 +68,6 @@ public partial class globalUIManager
     {
         if (instance != this) return;
         Translator.LanguageSaved -= SaveLang;
-        AudioManager.MuteChanged -= SaveMuteMusic;
     }
 
     protected override void OnEnable()

@@ -88,6 +88,18 @@ public sealed class ShellFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_first_start_applies_the_music_mute_and_so_writes_a_new_save()
+    {
+        Assert.False(File.Exists(SavePath));
+        ToLevels();
+        Assert.True(File.Exists(SavePath));
+        var r = new SaveFile(SavePath).Load();
+        Assert.Equal(SaveLoadOutcome.Read, r.Outcome);
+        Assert.Equal((1, false, 0), (r.Data.reachedLevel, r.Data.muteMusic, r.Data.levels.Count));
+        Assert.Equal(SaveFileFormat.Encode(new SaveData { lang = r.Data.lang }), File.ReadAllBytes(SavePath));
+    }
+
+    [Fact]
     public void The_music_button_mutes_at_once_and_the_choice_survives_a_restart()
     {
         ToLevels();

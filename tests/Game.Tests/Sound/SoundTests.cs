@@ -86,6 +86,7 @@ public class SoundTests
         var ears = new GameObject("Microphone").AddComponent<AudioListener>();
         var engine = new GameObject("Airplane").AddComponent<AudioSource>();
         AirplaneSounds.Place(engine, AirplaneSounds.AirplaneNear, AirplaneSounds.AirplaneFar);
+        engine.outputAudioMixerGroup = null; // the distance alone, not the effects' trim
         engine.clip = SoundBank.Get("airplane_medium_idle");
         engine.loop = true;
         engine.transform.position = new Vector3(23, 0, 0);
