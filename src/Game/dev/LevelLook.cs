@@ -50,13 +50,13 @@ public sealed record LevelLook(string Scene, string Managers)
         new("Level 03", ManagersOf(3)),
         new("Level 04", ManagersOf(4))
         {
-            Script = LevelScript.Story, FlagColor = RepublicFlag, FlagMaterial = "Occupation Flag", TimerSeconds = 1500, StagePlaylist = ["march"],
+            Script = LevelScript.Story, FlagColor = RepublicFlag, FlagMaterial = "Occupation Flag", TimerSeconds = 1500, StagePlaylist = ["nocturne", "march"],
             ScriptedAirplane = Setup(AirplanesManager.AirplaneModel.Ju52German, "D-AQUI", "Berlin, Tempelhof", "Deutsche Luft Hansa", AirportManager.Country.GE),
         },
         new("Level 05", ManagersOf(5)) { FlagColor = OccupationFlag },
         new("Level 06", ManagersOf(6))
         {
-            Script = LevelScript.Story, FlagColor = OccupationFlag, FlagMaterial = "Republic Flag", TimerSeconds = 1500, FightersCount = 8, StagePlaylist = ["march", "swing"],
+            Script = LevelScript.Story, FlagColor = OccupationFlag, FlagMaterial = "Republic Flag", TimerSeconds = 1500, FightersCount = 8, StagePlaylist = ["march", "swing", "boogie"],
             ScriptedAirplane = Setup(AirplanesManager.AirplaneModel.B24, "KH-273", "London, Croydon", "Royal Air Force", AirportManager.Country.UK),
         },
         new("Level 07", ManagersOf(7)) { FlagColor = RepublicFlag },
