@@ -294,7 +294,7 @@ public static class SoundBank
         // the stairs truck: a small petrol four in a light van, its steps rattling on their frame
         ["stairs"] = new(1, 4, 820, 0, 0, 380, 2.5f, 1700, 0.15f, 0.2f, 0.2f, 0, 0, 90, 2f, 0.5f, 3100),
         // the baggage tractor: a slow, thumping twin that pulls its carts in a low gear
-        ["baggage"] = new(1, 2, 1050, 0, 0, 230, 3f, 900, 0.2f, 0.1f, 0.3f, 0, 0, 45, 1.6f),
+        ["baggage"] = new(1, 2, 1050, 0, 0, 230, 3f, 900, 0.12f, 0.1f, 0.2f, 0, 0, 45, 1.6f),
         // the fuel tanker: a big, muffled petrol six, deep and smooth
         ["fuel"] = new(1, 6, 520, 0, 0, 105, 3.5f, 500, 0.02f, 0.05f, 0.1f, 0, 0, 30, 1.9f),
         // the bus: a six-cylinder diesel that knocks on every firing
