@@ -375,7 +375,7 @@ public static class SoundBank
         var cut = new Dsp.LowPass(v.lowCut);
         var wheels = new Dsp.Svf(2600, 5f);
         var rumble = new Dsp.LowPass(180f);
-        double cyclePhase = 0, propPhase = 0;
+        double cyclePhase = 0, propPhase = 0, whinePhase = 0;
         for (int j = 0; j < warm + n; j++)
         {
             int i = loop ? (j - warm + n) % n : j;
@@ -447,6 +447,13 @@ public static class SoundBank
                 x += rattleBand.Band * v.rattle * 0.5f;
             }
             if (kind == "drive") x += road.Run(noise) * 1.2f;
+            if (kind == "start" && v.blades > 0 && t < 2f)
+            {
+                // the starter winds up before the engine catches: a whine rising as it spins
+                whinePhase += (260.0 + 520.0 * t / 2f) / Rate;
+                float w = 2f * MathF.PI * (float)(whinePhase % 1.0);
+                x += (MathF.Sin(w) + 0.3f * MathF.Sin(2f * w)) * 0.12f * MathF.Min(1f, t / 0.3f) * MathF.Max(0f, 1f - MathF.Max(0f, t - 1.5f) / 0.5f);
+            }
             if (kind == "landing" && t > 4f && t < 4.6f)
             {
                 wheels.Run(noise);
