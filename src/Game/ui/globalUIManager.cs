@@ -137,6 +137,8 @@ public partial class globalUIManager : Component
     /// <summary>Records a level result, keeping the better of the saved and the new one, and writes the file.</summary>
     public void SaveLevel(int currentLevel, LevelSaveData data, int nextLevel)
     {
+        // a level of a players' pack keeps its result beside the save, never in the story's levels
+        if (LevelManager.instance is { IsAlive: true } played && ModShelf.TryRecord(played.CurrentLevelName, data)) return;
         // a level played with help is marked beside the save, and never ranks above a result played without
         bool assisted = LevelManager.instance is { IsAlive: true } level && level.assistedRun;
         AssistedResults.Record(saveData, currentLevel, data, nextLevel, assisted);
