@@ -277,6 +277,7 @@ public partial class Airplane
     /// <summary>The last step of a departure: pays the remaining reward, frees the runway and counts the departure.</summary>
     public void Despawn()
     {
+        plan?.Release();
         model?.SetActive(false);
         if (isActive) ActiveAirplane = null;
         AirplaneCards.RemoveCard(this);

@@ -10,7 +10,7 @@ public partial class Airplane
     public void A_Stairs(StairVehicle v, bool deselectAirplanes)
     {
         var c = airplaneController;
-        if (v.airplane != null || c == null) return;
+        if (v.airplane != null || c == null || HeldForAnother(v)) return;
         if (c.isPersonsOut)
         {
             if (c.isPersonsIn || c.isPersonsInCalled) return;
@@ -40,7 +40,7 @@ public partial class Airplane
     public void A_Baggage(BaggageVehicle v, bool deselectAirplanes)
     {
         var c = airplaneController;
-        if (v.airplane != null || c == null) return;
+        if (v.airplane != null || c == null || HeldForAnother(v)) return;
         if (c.isBaggageOut)
         {
             if (c.isBaggageIn || c.isBaggageInCalled) return;
@@ -63,7 +63,7 @@ public partial class Airplane
     public void A_Fuel(FuelVehicle v, bool deselectAirplanes)
     {
         var c = airplaneController;
-        if (v.airplane != null || v.IsRefueling || c == null) return;
+        if (v.airplane != null || v.IsRefueling || c == null || HeldForAnother(v)) return;
         if (c.isFueledUp || c.isFueledUpCalled) return;
         if (v.fuelCurrentCapacity < FuelToFill()) return;
         v.StartWork(this);
@@ -72,6 +72,9 @@ public partial class Airplane
         c.isFueledUpInProgress = true;
         if (deselectAirplanes) AirportManager.instance?.DeselectAllPlanes();
     }
+
+    /// <summary>A vehicle held for another airplane's turnaround is not taken away from it.</summary>
+    bool HeldForAnother(VehicleController v) => v.plannedFor != null && !ReferenceEquals(v.plannedFor, this);
 
     static Terminal? TheTerminal => AirportManager.instance?.terminal;
 

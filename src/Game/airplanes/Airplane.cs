@@ -79,6 +79,8 @@ public partial class Airplane : ActivableObject
     // ---- places and parts ----
     [NonSerialized] public Tow? tow;
     [NonSerialized] public Gate? gate;
+    /// <summary>The orders given ahead for this airplane's turnaround, or none.</summary>
+    [NonSerialized] public TurnaroundPlan? plan;
     [NonSerialized] public Runway? runway;
     [NonSerialized] public RunwayExit? runwayExit;
     [NonSerialized] public HangarInOut? hangarInOut;
@@ -161,12 +163,15 @@ public partial class Airplane : ActivableObject
             case AirplanesManager.AirplaneSize.Large:
                 fuelTank = m.airlg_FuelUnits; fuelUnitTick = m.airlg_FuelUnitTick; AirplaneTime = m.airlg_Time; Reward = m.airlg_Reward; break;
         }
+        // the player's longer limits, if chosen
+        AirplaneTime = Assists.Limit(AirplaneTime);
         CurrentTime = AirplaneTime;
     }
 
     protected override void Update()
     {
         if (checkStates) CheckState();
+        plan?.Tick(this);
         WatchBaggageDoor();
     }
 

@@ -122,7 +122,8 @@ public class AirplaneController : Component
         if (airplane == null) return;
         // the hangar refills even a timer stopped for good (a reward gone to 0), so such an airplane still leaves the bay
         if (hangarTimer) HangarTimer(Time.deltaTime);
-        else if (activeTimer) TimerLogic(Time.deltaTime);
+        // while the tutorial's player reads a note, the airplanes' limits wait for them
+        else if (activeTimer && !Tutorial.HoldsTimers) TimerLogic(Time.deltaTime);
         else return;
         SelectRingColor();
     }

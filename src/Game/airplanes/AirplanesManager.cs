@@ -193,7 +193,7 @@ public partial class AirplanesManager : Component
             if (airplane == null) { airport.AirplanesLeft -= 1; continue; }
             airplane.startNormally = false;
             airplane.Spawn();
-            airplane.CurrentTime = entry.airplaneTime;
+            airplane.CurrentTime = Assists.Limit(entry.airplaneTime);
             PlaceStartAirplane(airplane, runway, entry);
         }
     }

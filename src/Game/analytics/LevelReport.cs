@@ -1,3 +1,4 @@
+using Dravenholt.Engine;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -106,6 +107,17 @@ public sealed class LevelReport
     static readonly JsonSerializerOptions options = new() { WriteIndented = true };
 
     public string ToJson() => JsonSerializer.Serialize(this, options);
+
+    /// <summary>A report file larger than this is not read (a long level's report takes a few hundred KB).</summary>
+    public const long MaxBytes = 16L << 20;
+
+    /// <summary>Reads a report file; one that is missing, not a file, too large or not a report is a <see cref="FormatException"/>.</summary>
+    public static LevelReport Load(string path)
+    {
+        var outcome = BoundedFile.TryRead(path, MaxBytes, out var bytes, out var message);
+        if (outcome != BoundedRead.Read) throw new FormatException(BoundedFile.Describe(outcome, MaxBytes, message));
+        return Parse(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
+    }
 
     /// <summary>Reads a written report; a message names what is wrong with a file that is not one.</summary>
     public static LevelReport Parse(string json)

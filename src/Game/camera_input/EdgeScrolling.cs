@@ -29,7 +29,7 @@ public class EdgeScrolling : Component
     protected override void Update()
     {
         var input = World.Require.Input;
-        if (!ShellSettings.EdgeScrolling || !input.PointerInside || Time.timeScale <= 0) return;
+        if (!ShellSettings.EdgeScrolling || !input.PointerInside || (Time.timeScale <= 0 && !PlanningPause.Active)) return;
         if (input.GetMouseButton(0) || input.GetMouseButton(1) || input.GetMouseButton(2)) return;
         if (camera == null || !camera.IsAlive) camera = FindObjectOfType<TouchCamera>();
         var cam = camera;

@@ -138,11 +138,13 @@ public class InputManager : Component
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
         if (Input.GetKeyDown(KeyCode.Space) && !TimeChanger.Toggle()) Refuse(UiText.Get("Ui.GamePaused"));
         // with the clock stopped a menu or a result is in front: the keys leave the airplanes behind it alone
-        if (Time.timeScale > 0)
+        // (the planning pause stops the clock for the very purpose of giving orders)
+        if (Time.timeScale > 0 || PlanningPause.Active)
         {
             if (Input.GetKeyDown(KeyCode.Tab)) CycleAirplanes(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
             for (int n = 1; n <= 9; n++)
                 if (Input.GetKeyDown(KeyCode.Alpha0 + n)) SelectCard(n);
+            if (Input.GetKeyDown(PlanKey)) PlanSelected();
         }
 
         var events = EventSystem.current;
@@ -225,6 +227,17 @@ public class InputManager : Component
             vehicle.StartHandle(t, true);
             return;
         }
+        // a vehicle sent to an airplane still on its way waits for it at the stand
+        if (vehicle != null && TurnaroundPlan.CanPlanVehicles(t))
+        {
+            if (TurnaroundPlan.PlanVehicle(t, vehicle))
+            {
+                Planned(GlanceWords.Get("planVehicle", vehicle.vehicleName.Length > 0 ? vehicle.vehicleName : vehicle.vehicleType.ToString(), t.callSign));
+                VehicleController.ActiveVehicle = null;
+            }
+            else Refuse(GlanceWords.Get("planNotNow", vehicle.vehicleName.Length > 0 ? vehicle.vehicleName : vehicle.vehicleType.ToString()));
+            return;
+        }
         if (t.airplaneState is PlaneState.Takeoff)
         {
             Refuse(UiText.Get("Ui.TakingOff", t.callSign));
@@ -233,10 +246,37 @@ public class InputManager : Component
         SelectThroughCard(t);
     }
 
+    /// <summary>The key that sets up the selected airplane's whole turnaround ahead.</summary>
+    public const KeyCode PlanKey = KeyCode.T;
+
+    /// <summary>Told each order given ahead, in words (the interface shows it).</summary>
+    public static event Action<string>? PlannedAhead;
+
+    static void Planned(string what)
+    {
+        Debug.Log("Planned: " + what);
+        PlannedAhead?.Invoke(what);
+    }
+
+    /// <summary>Sets up the selected airplane's whole turnaround ahead (its stand, stairs, baggage and fuel).</summary>
+    static void PlanSelected()
+    {
+        var a = Airplane.ActiveAirplane;
+        if (a == null) { Refuse(UiText.Get("Ui.NoAirplaneToSelect")); return; }
+        if (TurnaroundPlan.PlanAll(a) > 0) Planned(GlanceWords.Get("planned", a.callSign));
+        else Refuse(GlanceWords.Get("planNothing", a.callSign));
+    }
+
     /// <summary>The stand choice: true when the stand went to the selected airplane; otherwise the press counts as one on the ground.</summary>
     bool TapGate(Gate g)
     {
         var a = Airplane.ActiveAirplane;
+        if (a != null && !a.IsWaitingForGate() && TurnaroundPlan.CanPlanStand(a))
+        {
+            if (TurnaroundPlan.PlanStand(a, g)) { Planned(GlanceWords.Get("planStand", a.callSign, g.name)); return true; }
+            Refuse(UiText.Get("Ui.StandTaken", g.name));
+            return false;
+        }
         if (a == null || !a.IsWaitingForGate()) return false;
         var airport = AirportManager.instance;
         if (g.isActive && g.isFree && airport != null && airport.ChooseGate(a, g)) return true;

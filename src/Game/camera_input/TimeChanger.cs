@@ -30,7 +30,8 @@ public class TimeChanger : Component, IPointerDownHandler, IPointerUpHandler
     {
         if (Time.timeScale == 0) return;
         currentSpeed = speed;
-        Time.timeScale = speed;
+        // half speed, when the player chose that help, halves the fast speed too
+        Time.timeScale = speed * Assists.RunningScale;
         ShowSpeed();
     }
 
@@ -53,7 +54,7 @@ public class TimeChanger : Component, IPointerDownHandler, IPointerUpHandler
             else button.SpeedUp();
             return true;
         }
-        Time.timeScale = Time.timeScale < 2f ? 2f : 1f;
+        Time.timeScale = (Time.timeScale < 2f * Assists.RunningScale ? 2f : 1f) * Assists.RunningScale;
         return true;
     }
 }

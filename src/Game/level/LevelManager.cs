@@ -16,6 +16,8 @@ public class LevelManager : Component
     [NonSerialized] public bool GameOverBool;
     /// <summary>The level's three-star score, taken from the level's variables at start.</summary>
     [NonSerialized] public int maxStarsScore;
+    /// <summary>The level is played with help (longer limits, half speed, or the planning pause once used); its result is saved as assisted.</summary>
+    [NonSerialized] public bool assistedRun = Assists.AssistsTheRun;
 
     [NonSerialized] int money;
     [NonSerialized] float score;
@@ -190,13 +192,14 @@ public class LevelManager : Component
     public void MakeCoinSound()
     {
         if (AudioManager.instance != null && AudioManager.instance.IsAlive)
-            AudioManager.instance.PlaySFXSound(Data.GlobalData.coinSound);
+            AudioManager.instance.PlaySFXSound(Data.GlobalData.coinSound ?? AudioManager.instance.coinSound);
     }
 
     public void LoadScene(string name) => SceneManager.LoadScene(name);
 
     static void ShowResult(int stars, int money, bool gameOver, bool showMoney)
     {
+        if (AudioManager.instance is { IsAlive: true } audio) audio.PlayLevelEndSound(!gameOver);
         var modal = FindObjectOfType<LevelEndModal>(true);
         modal?.ShowResult(stars, money, gameOver, showMoney);
     }

@@ -217,6 +217,7 @@ public class ScriptingLevel04 : Component
             StartCoroutine(EndRoutine());
             return;
         }
+        AudioManager.instance?.PlayArrivalSound();
         airplane = a;
         if (a.obstacle != null && !airport.obstaclesList.Contains(a.obstacle)) airport.obstaclesList.Add(a.obstacle);
         a.states = new List<StatesData.StateWrapper>(airplaneStateList.States);

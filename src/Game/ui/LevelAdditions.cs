@@ -15,5 +15,7 @@ public static class LevelAdditions
         go.AddComponent<CardMarks>();
         go.AddComponent<DesktopKeys>();
         go.AddComponent<EdgeScrolling>();
+        go.AddComponent<PlanningPause>();
+        go.AddComponent<GlanceMarkers>();
     }
 }

@@ -32,6 +32,8 @@ public class LevelsBlockWrapper : Component
     public SwipeTutorial? swipe;
     public int levelsInBlock = 9;
     public HelpModal? helpModal;
+    /// <summary>The helps under the detail.</summary>
+    [NonSerialized] public AssistsBlock? assists;
     public CreditsModal? creditsModal;
 
     [NonSerialized] public readonly List<LevelBlock> levelBlocks = new();
@@ -125,12 +127,14 @@ public class LevelsBlockWrapper : Component
             {
                 if (s.customLevelIndex == -1) b.SetAirplanesText(r.AirplanesCount);
                 else b.SetMoneyText(r.Score);
+                if (AssistedResults.IsAssisted(s.customLevelIndex)) AssistsBlock.MarkAssisted(b);
             }
             else if (s.customLevelIndex < 0) b.SetMoneyText(0);
             else if (save.reachedLevel < i) b.LockedLevel();
             else
             {
                 b.UnlockedLevel(save.levels.TryGetValue(i, out var done) ? done.Stars : 0);
+                if (done != null && AssistedResults.IsAssisted(i)) AssistsBlock.MarkAssisted(b);
                 if (!SceneManager.Exists(SceneName(b.level))) b.NotAuthored();
             }
         }

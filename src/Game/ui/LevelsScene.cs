@@ -96,6 +96,9 @@ public static class LevelsScene
         w.playButton = ShellUI.Button("Play", d, new Vector2(340, 96), ShellText.Get("Shell.Play", "PLAY"), ShellLook.Green, null, ShellLook.Ink, 40);
         w.playButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(340, 96));
 
+        // the helps, under the detail
+        w.assists = AssistsBlock.Build(root, new Vector2(1, 0), new Vector2(-50, 18), row: true);
+
         // the row of buttons at the top right
         var bar = UIFactory.Element("TopButtons", root, new Vector2(980, 96));
         bar.Place(new Vector2(1, 1), new Vector2(-50, -40), new Vector2(980, 96));

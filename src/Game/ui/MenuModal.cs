@@ -34,7 +34,7 @@ public class MenuModal : Modal
 
     public override void CloseMenuModal()
     {
-        Time.timeScale = 1;
+        Time.timeScale = Assists.RunningScale;
         base.CloseMenuModal();
     }
 

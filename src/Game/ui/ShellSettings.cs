@@ -5,8 +5,8 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// The settings beyond the save file's, kept in "settings.json" in the data folder: master, music and effects volume
-/// (0 to 1), full screen and the window's size, the interface scale (75 to 150 %), the language, edge scrolling and
-/// colour-blind safe cards and markers. The save file's layout stays as it is; these live beside it. Reading is
+/// (0 to 1), full screen and the window's size, the interface scale (75 to 150 %), the language, edge scrolling,
+/// colour-blind safe cards and markers, and the helps (handling limits, half speed, the planning pause). The save file's layout stays as it is; these live beside it. Reading is
 /// forgiving: a value that cannot be read keeps its default, one out of range is brought into range, and either
 /// way one warning says so.
 /// </summary>
@@ -49,6 +49,7 @@ public static class ShellSettings
         InterfaceScale = 100;
         Language = LocalizationPackage.English;
         EdgeScrolling = true; ColourBlind = false;
+        Assists.Reset();
     }
 
     /// <summary>
@@ -61,19 +62,23 @@ public static class ShellSettings
         var path = FilePath();
         if (path == null) return null;
         SaveFile.RemoveStaleTemporaryFiles(path);
-        if (!File.Exists(path)) return null;
+        var outcome = BoundedFile.TryRead(path, MaxBytes, out var bytes, out var message);
+        if (outcome == BoundedRead.Missing) return null;
         Reset();
+        if (outcome is BoundedRead.NotAFile or BoundedRead.Unreadable)
+        {
+            // a file that cannot even be opened, or something that is not a file, stays where it is
+            Dravenholt.Engine.UI.CanvasScaler.UserScale = 1f;
+            Debug.LogWarning($"The settings file could not be read ({BoundedFile.Describe(outcome, MaxBytes, message)}); the defaults are used.");
+            return null;
+        }
+        if (outcome == BoundedRead.TooLarge) return Damaged(path, $"the file is larger than {MaxBytes / 1024} KB");
         var unreadable = new List<string>();
         var outOfRange = new List<string>();
         try
         {
-            byte[] bytes;
-            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                if (fs.Length > MaxBytes) return Damaged(path, $"the file is larger than {MaxBytes / 1024} KB");
-                bytes = new byte[fs.Length];
-                fs.ReadExactly(bytes);
-            }
+            // an editor may have put a byte-order mark in front
+            if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return Damaged(path, "it holds no settings object");
             var root = doc.RootElement;
@@ -87,19 +92,16 @@ public static class ShellSettings
             InterfaceScale = Whole(root, "interfaceScale", 100, MinScale, MaxScale, unreadable, outOfRange);
             EdgeScrolling = Flag(root, "edgeScrolling", true, unreadable);
             ColourBlind = Flag(root, "colourBlind", false, unreadable);
+            int limits = Whole(root, "handlingLimits", 100, Assists.LimitSteps[0], Assists.LimitSteps[^1], unreadable, outOfRange);
+            if (limits != Assists.Nearest(limits) && !outOfRange.Contains("handlingLimits")) outOfRange.Add("handlingLimits");
+            Assists.LimitPercent = limits;
+            Assists.HalfSpeed = Flag(root, "halfSpeed", false, unreadable);
+            Assists.PlanningPause = Flag(root, "planningPause", false, unreadable);
             if (root.TryGetProperty("language", out var lang))
             {
                 if (lang.ValueKind == JsonValueKind.String && lang.GetString() is LocalizationPackage.English or LocalizationPackage.Czech) Language = lang.GetString()!;
                 else unreadable.Add("language");
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // a file that cannot even be opened stays where it is
-            Reset();
-            Dravenholt.Engine.UI.CanvasScaler.UserScale = 1f;
-            Debug.LogWarning($"The settings file could not be read ({e.Message}); the defaults are used.");
-            return null;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
@@ -196,6 +198,7 @@ public static class ShellSettings
                 ["windowWidth"] = WindowWidth, ["windowHeight"] = WindowHeight,
                 ["interfaceScale"] = InterfaceScale, ["language"] = Language,
                 ["edgeScrolling"] = EdgeScrolling, ["colourBlind"] = ColourBlind,
+                ["handlingLimits"] = Assists.LimitPercent, ["halfSpeed"] = Assists.HalfSpeed, ["planningPause"] = Assists.PlanningPause,
             }, new JsonSerializerOptions { WriteIndented = true });
             DataFolder.WriteAllBytesAtomic(path, bytes);
         }

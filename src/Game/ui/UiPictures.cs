@@ -59,7 +59,7 @@ public static class UiPictures
     public static readonly string[] IconNames =
     [
         "landing", "takeoff", "taxi", "gate", "hangar", "passengersIn", "passengersOut", "baggageIn", "baggageOut",
-        "fueling", "target", "star", "check", "working", "people", "baggage", "fuel", "buy", "lock",
+        "fueling", "target", "star", "check", "working", "people", "baggage", "fuel", "buy", "lock", "stairs", "bus", "runway",
     ];
 
     static Sprite DrawIcon(string name)
@@ -86,6 +86,16 @@ public static class UiPictures
             "check" => p => Max(Stroke(p, new(-0.6f, 0f), new(-0.2f, -0.45f), 0.14f), Stroke(p, new(-0.2f, -0.45f), new(0.65f, 0.5f), 0.14f)),
             "working" => p => Max(Ring(p, 0.72f, 0.12f), Max(Stroke(p, Vector2.Zero, new(0, 0.48f), 0.1f), Stroke(p, Vector2.Zero, new(0.34f, -0.12f), 0.1f))),
             "buy" => p => Max(Stroke(p, new(0, -0.6f), new(0, 0.6f), 0.16f), Stroke(p, new(-0.6f, 0), new(0.6f, 0), 0.16f)),
+            // a flight of steps rising to the right, on wheels
+            "stairs" => p => Max(Max(Box(p - new Vector2(-0.45f, -0.45f), new Vector2(0.2f, 0.12f), 0.02f), Box(p - new Vector2(-0.1f, -0.3f), new Vector2(0.2f, 0.27f), 0.02f)),
+                Max(Box(p - new Vector2(0.25f, -0.12f), new Vector2(0.2f, 0.45f), 0.02f), Max(Disc(p - new Vector2(-0.5f, -0.72f), 0.13f), Disc(p - new Vector2(0.35f, -0.72f), 0.13f)))),
+            // a bus from the side: a long body with a row of windows, on two wheels
+            "bus" => p => Max(Sub(Box(p - new Vector2(0, 0.05f), new Vector2(0.85f, 0.42f), 0.12f),
+                Max(Box(p - new Vector2(-0.42f, 0.18f), new Vector2(0.3f, 0.14f), 0.03f), Box(p - new Vector2(0.3f, 0.18f), new Vector2(0.3f, 0.14f), 0.03f))),
+                Max(Disc(p - new Vector2(-0.5f, -0.45f), 0.17f), Disc(p - new Vector2(0.5f, -0.45f), 0.17f))),
+            // a strip with its dashed centre line, seen from above
+            "runway" => p => Sub(Box(p, new Vector2(0.42f, 0.92f), 0.05f),
+                Max(Max(Box(p - new Vector2(0, 0.55f), new Vector2(0.06f, 0.17f), 0.02f), Box(p, new Vector2(0.06f, 0.17f), 0.02f)), Box(p - new Vector2(0, -0.55f), new Vector2(0.06f, 0.17f), 0.02f))),
             "lock" => p => Max(Box(p - new Vector2(0, -0.3f), new Vector2(0.55f, 0.42f), 0.08f), Ring(p - new Vector2(0, 0.15f), 0.36f, 0.1f) * Step(p.Y - 0.1f)),
             _ => p => Disc(p, 0.5f),
         };

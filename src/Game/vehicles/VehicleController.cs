@@ -68,6 +68,8 @@ public abstract class VehicleController : ActivableObject
 
     /// <summary>The airplane being served; none while free.</summary>
     public Airplane? airplane { get => _airplane; set => _airplane = value; }
+    /// <summary>The airplane this vehicle is held for until it stands on its stand (an order given ahead), or none.</summary>
+    [NonSerialized] public Airplane? plannedFor;
 
     /// <summary>The selected vehicle, or none.</summary>
     public static VehicleController? ActiveVehicle
@@ -95,7 +97,7 @@ public abstract class VehicleController : ActivableObject
 
     public virtual void RingColor() => highliter?.SetColor(IsWorking() ? workingHighlightColor : idleHighlightColor);
 
-    public virtual bool IsWorking() => airplane != null;
+    public virtual bool IsWorking() => airplane != null || plannedFor != null;
     public virtual void SpecialAction() { }
     public virtual void StartHandle(Airplane a, bool deselectAirplanes) { }
 

@@ -82,6 +82,25 @@ public sealed class LevelReportTests : IDisposable
         Assert.True(end.IsOpen);
     }
 
+    [Fact]
+    public void An_airplane_whose_departing_passengers_are_not_yet_in_the_terminal_waits_for_the_bus()
+    {
+        // no bus runs and the terminal is empty: once its people are out, the airplane has no one to board
+        var fleet = VehiclesManager.instance!;
+        fleet.busesList.Clear();
+        host.Step(Frame);
+        AirportManager.instance!.terminal!.CurrentIncomingCapacity = 0;
+        Airplane? plane = null;
+        Assert.True(host.RunUntil(() => AirportManager.instance!.ActiveAirplanesList.FirstOrDefault(a => a.airplaneController!.isPersonsOut) is { } a && (plane = a) != null, 900, Frame));
+        var before = LevelReportRecorder.Current!.Build().waits;
+        host.RunSeconds(60, Frame);
+        Assert.False(plane!.airplaneController!.isPersonsIn);
+        var waits = LevelReportRecorder.Current!.Build().waits;
+        Assert.InRange(waits["bus"] - before["bus"], 58, 61);
+        Assert.InRange(waits["stairs"] - before["stairs"], 0, 1);
+        Assert.InRange(waits["passengers"] - before["passengers"], 0, 1);
+    }
+
     [Theory]
     [InlineData(10, "hardly waited")]
     [InlineData(40, "waited 40 s for fuel")]

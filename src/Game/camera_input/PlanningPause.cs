@@ -1,0 +1,72 @@
+using Dravenholt.Engine;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// The planning pause of a level, when the player has switched it on among the helps: P stops the clock while the
+/// player still selects airplanes, chooses stands, sends vehicles and queues landings and take-offs; P again lets the
+/// clock run on at the speed it had, and the orders take effect from there. A level in which it was used counts as
+/// assisted. The level also starts at half speed when that help is on.
+/// </summary>
+public class PlanningPause : Component
+{
+    public static PlanningPause? instance;
+
+    public const KeyCode Key = KeyCode.P;
+
+    [NonSerialized] float resumeScale = 1f;
+    [NonSerialized] bool active;
+
+    /// <summary>Whether the planning pause holds the clock now.</summary>
+    public static bool Active => instance is { IsAlive: true, active: true };
+
+    protected override void Awake()
+    {
+        if (!ClaimInstance(ref instance)) return;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (Assists.HalfSpeed && Time.timeScale == 1f) Time.timeScale = Assists.RunningScale;
+    }
+
+    protected override void Update()
+    {
+        // a menu that was opened and closed meanwhile has set the clock going again
+        if (active && Time.timeScale != 0f) active = false;
+        if (Input.GetKeyDown(Key)) Toggle();
+    }
+
+    /// <summary>Stops or restarts the clock; refused (false, with the reason) when the help is off or a menu holds the clock.</summary>
+    public bool Toggle()
+    {
+        if (!Assists.PlanningPause)
+        {
+            InputManager.Refuse(GlanceWords.Get("planningPauseOff"));
+            return false;
+        }
+        if (active)
+        {
+            active = false;
+            Time.timeScale = resumeScale > 0f ? resumeScale : Assists.RunningScale;
+            return true;
+        }
+        if (Time.timeScale == 0f)
+        {
+            InputManager.Refuse(UiText.Get("Ui.GamePaused"));
+            return false;
+        }
+        var level = LevelManager.instance;
+        if (level == null || !level.IsAlive || level.GameWonBool || level.GameOverBool) return false;
+        resumeScale = Time.timeScale;
+        active = true;
+        Time.timeScale = 0f;
+        level.assistedRun = true;
+        return true;
+    }
+}

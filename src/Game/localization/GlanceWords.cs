@@ -1,0 +1,65 @@
+namespace Dravenholt.Game;
+
+/// <summary>
+/// The words of the airport at a glance, the helps and the orders given ahead: what an airplane waits for, the helps'
+/// captions and the planning pause's notes, in English and Czech; "{0}" marks where a value goes. They follow the
+/// package's language and are redrawn when it changes, as the interface's other words are.
+/// </summary>
+public static class GlanceWords
+{
+    /// <summary>Every text by key: English and Czech.</summary>
+    public static readonly IReadOnlyDictionary<string, (string en, string cs)> Table = new Dictionary<string, (string en, string cs)>
+    {
+        // why a selected airplane waits
+        ["waitLand"] = ("Waiting for your permission to land", "Čeká na vaše povolení k přistání"),
+        ["waitRunwayLanding"] = ("Runway busy: {0} is landing", "Dráha obsazena: {0} přistává"),
+        ["waitRunwayTakingOff"] = ("Runway busy: {0} is taking off", "Dráha obsazena: {0} vzlétá"),
+        ["waitRunwayBusy"] = ("Runway busy: {0} is on the runway", "Dráha obsazena: {0} je na dráze"),
+        ["waitStand"] = ("Waiting for you to choose a stand", "Čeká, až zvolíte stojánku"),
+        ["waitNoStand"] = ("Waiting for a free stand", "Čeká na volnou stojánku"),
+        ["waitStairs"] = ("Waiting for a stairs vehicle", "Čeká na schody"),
+        ["waitFreeStairs"] = ("Waiting for a free stairs vehicle", "Čeká na volné schody"),
+        ["waitBaggage"] = ("Waiting for a baggage tractor", "Čeká na zavazadlový vozík"),
+        ["waitFreeBaggage"] = ("Waiting for a free baggage tractor", "Čeká na volný zavazadlový vozík"),
+        ["waitFuel"] = ("Waiting for a fuel tanker", "Čeká na cisternu"),
+        ["waitFreeFuel"] = ("Waiting for a free fuel tanker", "Čeká na volnou cisternu"),
+        ["waitPassengers"] = ("Waiting for departing passengers in the terminal", "Čeká na odlétající cestující v terminálu"),
+        ["waitBus"] = ("Waiting for the bus to bring passengers", "Čeká, až autobus přiveze cestující"),
+        ["waitTakeOff"] = ("Ready: waiting for your permission to take off", "Připraveno: čeká na vaše povolení ke vzletu"),
+        ["waitTaxi"] = ("Ready: waiting for you to send it to the runway", "Připraveno: čeká, až ho pošlete na dráhu"),
+        ["busyHandling"] = ("Being handled", "Probíhá odbavení"),
+        ["busyMoving"] = ("On the move", "Na cestě"),
+        ["busyHangar"] = ("On a visit to the hangar", "V hangáru"),
+        ["planned"] = ("Planned: {0}", "Naplánováno: {0}"),
+        ["stairsWord"] = ("stairs", "schody"),
+        ["baggageWord"] = ("baggage", "zavazadla"),
+        ["fuelWord"] = ("fuel", "palivo"),
+
+        // orders given ahead
+        ["planStand"] = ("{0} will taxi to {1}", "{0} pojede na {1}"),
+        ["planVehicle"] = ("{0} will wait for {1} at its stand", "{0} počká na {1} u stojánky"),
+        ["planNothing"] = ("Nothing is left to plan for {0}", "Pro {0} už není co plánovat"),
+        ["planNotNow"] = ("{0} can no longer be planned ahead", "{0} už nelze naplánovat předem"),
+        ["planKeyHint"] = ("Click a free stand to send it there; T sets up the whole turnaround", "Klikněte na volnou stojánku; T naplánuje celé odbavení"),
+
+        // the helps
+        ["assists"] = ("Assists", "Pomůcky"),
+        ["limits"] = ("Handling limits {0} %", "Limity odbavení {0} %"),
+        ["halfSpeed"] = ("Game speed 0.5×", "Rychlost hry 0,5×"),
+        ["planningPause"] = ("Planning pause (P)", "Plánovací pauza (P)"),
+        ["assistsNote"] = ("A level won with help is saved with a small mark, never above a result played without.", "Úroveň vyhraná s pomůckami se uloží s malou značkou, nikdy nad výsledek hraný bez nich."),
+        ["assistedMark"] = ("assisted", "s pomůckami"),
+        ["planningPauseOn"] = ("Planning pause: give your orders, then press P to go on", "Plánovací pauza: zadejte pokyny a stiskněte P pro pokračování"),
+        ["planningPauseOff"] = ("The planning pause is off; switch it on among the assists", "Plánovací pauza je vypnutá; zapněte ji v pomůckách"),
+    };
+
+    /// <summary>The words of a key in the package's language, a value put in for each "{n}"; an unknown key is returned as it is.</summary>
+    public static string Get(string key, params object[] args)
+        => UiText.Remember(Make(new UiText.Source(Make, key, "", args)), Make, key, "", args);
+
+    static string Make(UiText.Source s)
+    {
+        if (!Table.TryGetValue(s.key, out var w)) return s.key;
+        return UiText.Format(UiText.Czech ? w.cs : w.en, s.args);
+    }
+}
