@@ -160,9 +160,11 @@ public static class Simulation
                 w.WriteNumber("upgrades", paid?.Marks("upgrade") ?? 0);
             }
             w.WriteBoolean("ended", won || lost);
+            if (lm is { assistedRun: true }) w.WriteBoolean("assisted", true);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             if (pointerPlayer) w.WriteNumber("pointerEvents", pointerEvents);
-            if (pilot is HumanAutopilot human) w.WriteNumber("missedClicks", human.misses);
+            if (playback == null && pilot is HumanAutopilot human) w.WriteNumber("missedClicks", human.misses);
+            else if (playback != null && playback.Counts.TryGetValue("missedClicks", out int missed)) w.WriteNumber("missedClicks", missed);
             w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
@@ -181,6 +183,7 @@ public static class Simulation
                 recorder.File.Counts["purchases"] = paid?.Marks("purchase") ?? 0;
                 recorder.File.Counts["upgrades"] = paid?.Marks("upgrade") ?? 0;
             }
+            if (pilot is HumanAutopilot missing) recorder.File.Counts["missedClicks"] = missing.misses;
             error = TryWrite(files.Record!, recorder.File.Save);
         }
         if (files.Report != null && LevelReportRecorder.Current is { } watched)
@@ -193,16 +196,15 @@ public static class Simulation
     /// <summary>
     /// The autopilot a replay needs besides its recorded input. One that works the game's operations directly
     /// (direct, naive) leaves no input behind, so it plays its run again on the recorded frames, which with the same
-    /// seed and frame lengths is the same run. The pointer-only one's presses are all in the recording, but the game
-    /// treats a level it plays a little differently (the tutorial's guide leaves it the strip's way of handling), so
-    /// one stands by, switched off: it sends nothing. A person's recording needs none.
+    /// seed and frame lengths is the same run. A pointer player's presses are all in the recording, but the game treats
+    /// a level the quick one plays a little differently (the tutorial's guide leaves it the strip's way of handling),
+    /// so one of the recorded kind stands by, switched off: it sends nothing. A person's recording needs none.
     /// </summary>
     public static Component? ReplayedAutopilot(ReplayFile replay)
     {
         if (HandlingAutopilot.Kinds.Contains(replay.Player)) return HandlingAutopilot.Create(replay.Player);
-        if (replay.Player != "ui") return null;
-        var standBy = UiAutopilot.Create();
-        standBy.enabled = false;
+        var standBy = PointerPlayer(replay.Player, replay.Seed);
+        if (standBy != null) standBy.enabled = false;
         return standBy;
     }
 
