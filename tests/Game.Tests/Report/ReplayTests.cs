@@ -41,13 +41,15 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("other content", refused.Error);
     }
 
-    /// <summary>Every level with the pointer-only player, and level 4 with the player that works the game directly.</summary>
+    /// <summary>Every level with the pointer-only player; level 4 with the player that works the game directly; the tutorial at a person's pace.</summary>
     public static TheoryData<string, string, float> EveryLevel()
     {
         GameSetup.Install();
         var data = new TheoryData<string, string, float>();
         foreach (var level in Simulation.Levels()) data.Add(level, "ui", 200f);
         data.Add("Level 04", "direct", 240f);
+        // the player at a person's pace follows the tutorial's hints, and counts its missed clicks
+        data.Add("Level 01", "human", 400f);
         return data;
     }
 
