@@ -33,6 +33,9 @@ public sealed class Options
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
+    /// <summary>simulate: the helps the run is played with, as a player sets them (handling limits in per cent, half speed).</summary>
+    public int LimitPercent = 100;
+    public bool HalfSpeed;
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
@@ -64,8 +67,10 @@ public sealed class Options
           dravenholt validate [--content DIR] [--mod DIR]
                                           check every content file, print every error
           dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
+                              [--limits 125|150|200] [--half-speed]
                                                     play a level headless with the autopilot; prints JSON
-                                                    (with --data-dir, the result is saved there as the game saves it)
+                                                    (with --data-dir, the result is saved there as the game saves it;
+                                                    --limits and --half-speed play it with those helps on)
           dravenholt simulate --all --seed N [--autopilot KIND]
                                                     play every level; one JSON line each, then a summary
           dravenholt generate-scenes [--content DIR]
@@ -200,6 +205,10 @@ public sealed class Options
                 case "--from" when o.Command == "churn-saves":
                     if (Next() is { } from) { if (long.TryParse(from, NumberStyles.Integer, CultureInfo.InvariantCulture, out long k) && k >= 0) o.ChurnFrom = k; else o.Error = $"--from needs a whole number, not '{from}'"; }
                     break;
+                case "--limits" when o.Command == "simulate":
+                    if (Next() is { } lim) { if (lim is "100" or "125" or "150" or "200") o.LimitPercent = int.Parse(lim, CultureInfo.InvariantCulture); else o.Error = $"--limits takes 100, 125, 150 or 200, not '{lim}'"; }
+                    break;
+                case "--half-speed" when o.Command == "simulate": o.HalfSpeed = true; break;
                 case "--game-seconds":
                     if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }
                     break;

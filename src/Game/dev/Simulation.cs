@@ -160,6 +160,7 @@ public static class Simulation
                 w.WriteNumber("upgrades", paid?.Marks("upgrade") ?? 0);
             }
             w.WriteBoolean("ended", won || lost);
+            if (lm is { assistedRun: true }) w.WriteBoolean("assisted", true);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             if (pointerPlayer) w.WriteNumber("pointerEvents", pointerEvents);
             if (playback == null && pilot is HumanAutopilot human) w.WriteNumber("missedClicks", human.misses);

@@ -155,7 +155,7 @@ public class LevelsBlockWrapper : Component
 
     void ShowDetail(LevelBlock b)
     {
-        if (detailLevelImage != null) detailLevelImage.sprite = b.setup.largeSprite ?? ShellLook.LevelPicture(b.level, 320, 180);
+        if (detailLevelImage != null) detailLevelImage.sprite = b.setup.largeSprite ?? LevelPictures.For(b.level, 320, 180);
         if (detailYearText != null) detailYearText.text = b.level > 0 ? b.setup.yearTextDetail : "";
         if (detailHeaderTextLoc != null) { detailHeaderTextLoc.term = "Levels/" + b.headerKey; detailHeaderTextLoc.Refresh(); }
         if (detailDescTextLoc != null) { detailDescTextLoc.term = "Levels/" + b.descKey; detailDescTextLoc.Refresh(); }

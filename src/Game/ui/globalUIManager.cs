@@ -82,6 +82,12 @@ public partial class globalUIManager : Component
     {
         // a world that only checks the content reads no save: the player's file stays where it is for the real start
         if (World.Current is { CheckOnly: true }) return;
+        // a data folder that cannot be used: the player learns at the start that nothing will be kept
+        if (DataFolder.Problem != null && !saveFailedNoted)
+        {
+            saveFailedNoted = true;
+            Notice(ShellText.Get("Shell.SaveFailed", "Progress cannot be saved: the data folder cannot be written."));
+        }
         var r = File.Load();
         saveData = r.Data;
         // the package's kept language file, when there is one, gives the language (a file written by hand starts

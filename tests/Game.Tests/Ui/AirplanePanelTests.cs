@@ -370,5 +370,16 @@ public sealed class AirplanePanelTests
             farthest = Math.Max(farthest, System.Numerics.Vector3.Distance(a.model.transform.position, a.transform.position));
         }
         Assert.True(farthest > 10f, $"the approach was only {farthest} from the runway");
+
+        // the pointer over the selected airplane: its call sign shows once, over it, not again beside the pointer
+        Assert.True(f.RunUntil(() => a.airplaneState != PlaneState.Landing, 30f));
+        f.Step(30);
+        var p = Camera.main!.WorldToScreenPoint(a.transform.position);
+        f.Host.World.Input.SetMousePosition(new System.Numerics.Vector2(p.X, p.Y));
+        f.Step(3);
+        var looks = a.model.GetComponent<AirplaneLooks>()!;
+        var tip = SidePanelWrapper.instance!.tooltip!;
+        Assert.True(looks.ShowsCallSign);
+        Assert.Equal("", tip.Shown);
     }
 }

@@ -72,4 +72,35 @@ public sealed class LayoutTests
         }
         finally { CanvasScaler.UserScale = before; }
     }
+
+    [Fact]
+    public void Every_level_has_its_own_picture_of_its_airport_era_and_season()
+    {
+        int[] levels = [.. Enumerable.Range(1, 10), -1, -2];
+        var pictures = levels.ToDictionary(l => l, l => LevelPictures.For(l, 160, 90));
+        var distinct = pictures.Values.Select(p => Convert.ToBase64String(p.pixels!)).Distinct().Count();
+        Assert.True(levels.Length == distinct, string.Join(" ", levels.GroupBy(l => Convert.ToBase64String(pictures[l].pixels!)).Where(g => g.Count() > 1).Select(g => string.Join("=", g))));
+        Assert.Same(pictures[3], LevelPictures.For(3, 160, 90));
+
+        static bool Any(Sprite p, Func<Color, bool> test)
+        {
+            for (int y = 0; y < p.height; y++)
+                for (int x = 0; x < p.width; x++)
+                    if (test(p.GetPixel(x, y))) return true;
+            return false;
+        }
+        static bool Asphalt(Color c) => Math.Abs(c.r - 74 / 255f) < 0.01f && Math.Abs(c.g - 78 / 255f) < 0.01f && Math.Abs(c.b - 82 / 255f) < 0.01f;
+        static bool OccupationRed(Color c) => Math.Abs(c.r - 158 / 255f) < 0.01f && c.g < 0.15f && c.b < 0.15f;
+        // the grass strips of the first years, the paved runway later
+        Assert.False(Any(pictures[1], Asphalt));
+        Assert.True(Any(pictures[3], Asphalt));
+        // the occupation's flags fly over level 5, not over level 3
+        Assert.True(Any(pictures[5], OccupationRed));
+        Assert.False(Any(pictures[3], OccupationRed));
+        // winter: the ground in the picture's bottom row is snow
+        var snow = pictures[9].GetPixel(80, 89);
+        Assert.True(snow.r > 0.85f && snow.g > 0.85f && snow.b > 0.85f, $"level 9's ground is {snow}");
+        var grass = pictures[8].GetPixel(5, 89);
+        Assert.True(grass.g > grass.r && grass.g > grass.b, $"level 8's ground is {grass}");
+    }
 }
