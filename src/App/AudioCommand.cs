@@ -19,6 +19,11 @@ public static class AudioCommand
             Console.Error.WriteLine($"dravenholt: the content has {problems.Count} error(s); nothing was rendered. Run 'dravenholt validate'.");
             return 1;
         }
+        if (!HandlingAutopilot.Kinds.Contains(o.AutopilotKind))
+        {
+            Console.Error.WriteLine($"dravenholt: audio mix plays with the autopilot {string.Join(" or ", HandlingAutopilot.Kinds)}, not '{o.AutopilotKind}'");
+            return 2;
+        }
         var levels = Simulation.Levels().ToList();
         if (!levels.Contains(o.Level!, StringComparer.Ordinal))
         {
@@ -27,7 +32,7 @@ public static class AudioCommand
         }
         try
         {
-            var report = AudioMix.Run(o.Level!, o.Seed, o.Seconds, o.ExportDir!, Console.Out);
+            var report = AudioMix.Run(o.Level!, o.Seed, o.Seconds, o.ExportDir!, Console.Out, o.AutopilotKind);
             Console.WriteLine($"{Path.GetFullPath(o.ExportDir!)}: music.wav, effects.wav, mix.wav");
             Console.WriteLine(report);
             return 0;

@@ -17,6 +17,8 @@ public sealed class Options
     public bool SeedGiven;
     public string? DataDir;
     public string? ContentDir;
+    /// <summary>A content pack laid over the content (--mod DIR).</summary>
+    public string? ModDir;
     public bool Autopilot;
     /// <summary>
     /// Which autopilot plays: "direct" (the strong player, through the game's operations), "naive" (first free
@@ -62,7 +64,8 @@ public sealed class Options
 
         usage:
           dravenholt [options]                      play the game in a window
-          dravenholt validate [--content DIR]       check every content file, print every error
+          dravenholt validate [--content DIR] [--mod DIR]
+                                          check every content file, print every error
           dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
                               [--limits 125|150|200] [--half-speed]
                                                     play a level headless with the autopilot; prints JSON
@@ -75,7 +78,7 @@ public sealed class Options
           dravenholt save show [--data-dir DIR] [--file F]
                                                     print the save file as JSON
           dravenholt audio export DIR               write every music track and sound effect as WAV files
-          dravenholt audio mix --level NAME --seed N --seconds S DIR
+          dravenholt audio mix --level NAME --seed N --seconds S [--autopilot direct|naive] DIR
                                                     render what a player hears while the autopilot plays and the
                                                     camera follows its airplane: DIR/music.wav, effects.wav, mix.wav
           dravenholt gallery DIR [--window WxH]     open a window, play the showroom and every level a little and
@@ -97,6 +100,8 @@ public sealed class Options
           --seed N              seed of the run's random source (default 0)
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
+          --mod DIR             lay a content pack over the content: its files add to the game's or replace
+                                those of the same path (the game, validate, simulate and replay)
           --autopilot [KIND]    let the autopilot play the level: direct (the strong player, the default),
                                 naive, ui (plays with pointer and key events only) or human (pointer and
                                 keys at a person's pace, seeing only what is on the screen)
@@ -173,6 +178,7 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
+                case "--mod" when o.Command is null or "validate" or "simulate" or "replay": o.ModDir = Next(); break;
                 case "--show": o.Show = Next(); break;
                 case "--autopilot":
                     o.Autopilot = true;

@@ -10,18 +10,14 @@ public static class ReportCommand
     {
         string file = o.InputFile!;
         LevelReport report;
-        try
-        {
-            var outcome = Dravenholt.Engine.BoundedFile.TryRead(file, LevelReport.MaxBytes, out var bytes, out var message);
-            if (outcome != Dravenholt.Engine.BoundedRead.Read) throw new FormatException(Dravenholt.Engine.BoundedFile.Describe(outcome, LevelReport.MaxBytes, message));
-            report = LevelReport.Parse(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
-        }
+        try { report = LevelReport.Load(file); }
         catch (FormatException e)
         {
             Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(file)}: {Dravenholt.Engine.Printable.Escape(e.Message)}");
             return 1;
         }
-        foreach (var line in report.Describe()) Console.WriteLine(line);
+        // the names in a report come from its file
+        foreach (var line in report.Describe()) Console.WriteLine(Dravenholt.Engine.Printable.Escape(line));
         if (!o.Draw) return 0;
         if (!GameSetup.Content.SceneNames.Contains(report.level))
         {
@@ -67,11 +63,17 @@ public static class ReportCommand
             return 1;
         }
         // the pointer hit what it hit at the recorded window size: the window opens at it
+        if (!GameSetup.Content.SceneNames.Contains(replay.Level))
+        {
+            Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(o.InputFile)}: there is no level '{Dravenholt.Engine.Printable.Escape(replay.Level)}' to play the replay in");
+            return 1;
+        }
         o.Width = replay.ScreenWidth; o.Height = replay.ScreenHeight; o.WindowGiven = true;
         using var host = new Dravenholt.Engine.GameHost(replay.Seed, quietLog: false);
         Dravenholt.Game.AudioBoot.Enable(host.World);
         host.Load(replay.Level);
         globalUIManager.Create();
+        Simulation.ReplayedAutopilot(replay);
         using var player = new ReplayPlayer(host.World, replay);
         var lengths = replay.FrameLengths();
         int next = 0, speed = o.Speed;

@@ -178,7 +178,7 @@ public sealed class World
         listsDirty = true;
     }
 
-    void DestroyNow(GameObject go)
+    internal void DestroyNow(GameObject go)
     {
         if (!go.destroyed) MarkDestroyed(go);
         FinishDestroy(go);

@@ -45,6 +45,8 @@ public sealed class BuildingFade : Component
         bool covers = Hides(cam, box.Value, Airplane.ActiveAirplane)
             || (InputManager.instance?.hovered is Airplane hovered && Hides(cam, box.Value, hovered))
             || (CameraTargetFollower.instance is { FollowObject: true } f && Hides(cam, box.Value, f.FollowingObject))
+            || Hides(cam, box.Value, VehicleController.ActiveVehicle?.gameObject)
+            || Hides(cam, box.Value, HintTarget())
             || HidesOneOnTheField(cam, box.Value);
         fade = Mathf.MoveTowards(fade, covers ? 1f : 0f, Time.deltaTime / Seconds);
         float eased = fade * fade * (3 - 2 * fade);
@@ -74,6 +76,16 @@ public sealed class BuildingFade : Component
     static bool Hides(Camera cam, Bounds building, Airplane? airplane)
         => airplane != null && airplane.IsAlive && airplane.DrawnBounds() is { } body && Covers(cam, building, body);
 
+    /// <summary>What the open hint points at in the view (the player must click it), or none.</summary>
+    static GameObject? HintTarget()
+    {
+        var tutorial = Tutorial.instance;
+        if (tutorial == null || !tutorial.IsAlive) return null;
+        foreach (var h in tutorial.hints)
+            if (h != null && h.isOpen && h.hintIs3D && h.parent != null && h.parent.gameObject.IsAlive) return h.parent.gameObject;
+        return null;
+    }
+
     /// <summary>Whether the building hides an airplane on the move out on the field.</summary>
     static bool HidesOneOnTheField(Camera cam, Bounds building)
     {
@@ -102,18 +114,18 @@ public sealed class BuildingFade : Component
             or AirplanesManager.AirplaneState.MoveFromStartToRunway or AirplanesManager.AirplaneState.Takeoff;
     }
 
-    static GameObject? cachedTarget;
-    static Renderer[] cachedRenderers = [];
+    static readonly Dictionary<GameObject, Renderer[]> cachedRenderers = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The box round what the target draws (its renderers are looked up once per target, not every frame).</summary>
     static Bounds TargetBounds(GameObject target)
     {
-        if (!ReferenceEquals(target, cachedTarget))
+        if (!cachedRenderers.TryGetValue(target, out var renderers))
         {
-            cachedTarget = target;
-            cachedRenderers = target.GetComponentsInChildren<Renderer>();
+            // the few targets of a level (what the camera follows, the selected vehicle, a hint's target) are kept
+            if (cachedRenderers.Count >= 16) cachedRenderers.Clear();
+            cachedRenderers[target] = renderers = target.GetComponentsInChildren<Renderer>();
         }
-        return BoundsOf(cachedRenderers) ?? new Bounds(target.transform.position, Vector3.One * 2f);
+        return BoundsOf(renderers) ?? new Bounds(target.transform.position, Vector3.One * 2f);
     }
 
     /// <summary>The box round the drawn ones among the renderers, or null when none is drawn.</summary>

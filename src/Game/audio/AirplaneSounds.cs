@@ -9,8 +9,8 @@ namespace Dravenholt.Game;
 public static class AirplaneSounds
 {
     /// <summary>Within this distance an airplane is heard at full volume (the listener stands 1 to 11 above the ground).</summary>
-    public const float AirplaneNear = 12f, AirplaneFar = 260f;
-    public const float VehicleNear = 4f, VehicleFar = 160f;
+    public const float AirplaneNear = 20f, AirplaneFar = 260f;
+    public const float VehicleNear = 8f, VehicleFar = 160f;
 
     public static void Fill(Airplane a)
     {

@@ -41,11 +41,11 @@ public class AudioManager : Component
     /// <summary>Effects that may sound at once, and how many of them may be the same clip (the oldest of it gives way).</summary>
     public int effectVoices = 8, voicesPerClip = 2;
     /// <summary>Decibels the music group sits under the effects in a level, apart from the player's music volume.</summary>
-    public float musicTrim = -19f;
+    public float musicTrim = -14f;
     /// <summary>Decibels of the music in the menus, where there is no world to hear over it.</summary>
     public float menuTrim = -10f;
     /// <summary>Decibels of every effect: the headroom that keeps a busy airport's sum under full scale.</summary>
-    public float effectsTrim = -6f;
+    public float effectsTrim = -8f;
     [NonSerialized] float trimNow = float.NaN;
     /// <summary>Decibels the music goes down while an important cue sounds, and the seconds it takes to come back.</summary>
     public float duckDecibels = -4f, duckRelease = 0.8f;
@@ -84,7 +84,7 @@ public class AudioManager : Component
         arrivalSound ??= EventSounds.Get("arrival");
         coinSound ??= SoundBank.Get("coin");
         ButtonSetup.clickSound ??= SoundBank.Get("click");
-        UiRefusal.Sound = PlayRefusalSound;
+        UiRefusal.Sound = () => { if (instance is { IsAlive: true } audio) audio.PlayRefusalSound(); };
         GiveTheShellItsClick();
         StopPlayerAndPlayClip(menuMusic);
     }

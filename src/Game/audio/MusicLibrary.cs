@@ -15,7 +15,7 @@ public static class MusicLibrary
 {
     public const string MenuName = "menu";
     /// <summary>Raise it when the renderers or the mastering change, so old renders are not used.</summary>
-    const int RenderVersion = 1;
+    const int RenderVersion = 2;
 
     static readonly object gate = new();
     static Dictionary<string, Entry>? entries;
@@ -195,7 +195,8 @@ public static class MusicLibrary
     static bool TryLoadKept(Entry e)
     {
         string cache = CachePath(e.score, out var font);
-        if (!File.Exists(cache)) return false;
+        // a pipe or a device under the render's name is never opened (it would hold the renderer up); it is rendered again
+        if (!File.Exists(cache) || BoundedFile.IsNotAFile(cache)) return false;
         int samples = e.clip.samples * e.clip.channels;
         try
         {

@@ -14,12 +14,13 @@ public static class AudioMix
 {
     /// <summary>What the render measured.</summary>
     public sealed record Report(double MusicLufs, double EffectsLufs, double MixLufs, double MusicRms, double EffectsRms, double MixPeakDb,
-        float MixPeak, double LongestEffectsSilence, double SilenceAt, double SecondsAirplanesMoved, int Airplanes)
+        float MixPeak, double LongestEffectsSilence, double SilenceAt, double LongestUnderMusic, double UnderMusicAt, double SecondsAirplanesMoved, int Airplanes)
     {
         public override string ToString() =>
             $"music {MusicLufs:0.0} LUFS ({MusicRms:0.0} dBFS RMS), effects {EffectsLufs:0.0} LUFS ({EffectsRms:0.0} dBFS RMS), " +
             $"music {EffectsLufs - MusicLufs:0.0} LU under the effects; mix {MixLufs:0.0} LUFS, peak {MixPeakDb:0.0} dBFS ({MixPeak:0.000}); " +
-            $"airplanes moved for {SecondsAirplanesMoved:0} s, the longest silence of the effects meanwhile {LongestEffectsSilence:0.0} s (from {SilenceAt:0.0} s); {Airplanes} airplanes";
+            $"airplanes moved for {SecondsAirplanesMoved:0} s, meanwhile the longest silence of the effects {LongestEffectsSilence:0.0} s (from {SilenceAt:0.0} s) " +
+            $"and the longest stretch of effects quieter than the music {LongestUnderMusic:0.0} s (from {UnderMusicAt:0.0} s); {Airplanes} airplanes";
     }
 
     /// <summary>The effects count as silent in a 100 ms stretch quieter than this (dBFS RMS).</summary>
@@ -29,10 +30,11 @@ public static class AudioMix
 
     /// <summary>
     /// Plays <paramref name="level"/> with <paramref name="seed"/> for <paramref name="seconds"/> and writes music.wav,
-    /// effects.wav and mix.wav into <paramref name="folder"/>; progress goes to <paramref name="progress"/>. The music is
+    /// effects.wav and mix.wav into <paramref name="folder"/>; progress goes to <paramref name="progress"/>. The autopilot
+    /// is one of <see cref="HandlingAutopilot.Kinds"/>. The music is
     /// rendered first (or taken from the data folder's cache), as a played game would have it by then.
     /// </summary>
-    public static Report Run(string level, int seed, float seconds, string folder, TextWriter progress)
+    public static Report Run(string level, int seed, float seconds, string folder, TextWriter progress, string autopilot = "direct")
     {
         Directory.CreateDirectory(folder);
         var names = MusicLibrary.Names;
@@ -62,13 +64,13 @@ public static class AudioMix
             {
                 music.Write(m); effects.Write(e); mix.Write(x);
                 musicMeter.Add(m); effectsMeter.Add(e); mixMeter.Add(x);
-                silence.Add(e);
+                silence.Add(m, e);
             };
             GameSetup.Install();
             using var host = new GameHost(seed, quietLog: true);
             AudioBoot.Enable(host.World, renderMusic: false);
             host.Load(level);
-            var pilot = HandlingAutopilot.Create("direct")!;
+            var pilot = HandlingAutopilot.Create(autopilot) ?? throw new ArgumentException($"there is no autopilot '{autopilot}' for a mix", nameof(autopilot));
             globalUIManager.Create();
             var seen = new HashSet<Airplane>();
             var where = new Dictionary<Airplane, Vector3>();
@@ -100,8 +102,6 @@ public static class AudioMix
                         where[a] = p;
                     }
                 silence.Moving(moved, Simulation.FrameSeconds);
-                if (Environment.GetEnvironmentVariable("MIXDEBUG") != null && f % 20 == 0)
-                    progress.WriteLine($"{f * 0.05f:0} " + string.Join(" ", device.LastVoices.Where(v => v.gain > 0.05f).Select(v => $"{v.clip.name}:{v.gain:0.00}")));
                 int tenth = (int)((f + 1) * 10L / frames);
                 if (tenth > told)
                 {
@@ -112,7 +112,7 @@ public static class AudioMix
             silence.Finish();
             Component.Destroy(pilot.gameObject);
             var report = new Report(musicMeter.Integrated, effectsMeter.Integrated, mixMeter.Integrated, musicMeter.Rms, effectsMeter.Rms,
-                mixMeter.PeakDecibels, mixMeter.Peak, silence.Longest, silence.LongestAt, silence.MovingSeconds, seen.Count);
+                mixMeter.PeakDecibels, mixMeter.Peak, silence.Silent.Longest, silence.Silent.At, silence.Under.Longest, silence.Under.At, silence.MovingSeconds, seen.Count);
             return report;
         }
         finally
@@ -123,15 +123,36 @@ public static class AudioMix
         }
     }
 
-    /// <summary>Finds the longest run of 100 ms stretches in which airplanes moved and the effects were silent.</summary>
+    /// <summary>
+    /// Finds the longest runs of 100 ms stretches in which airplanes moved and the effects were silent, and in which
+    /// they were quieter than the music (RMS of each bus).
+    /// </summary>
     sealed class SilenceWatch
     {
         const int Hop = SoftwareMixer.SampleRate / 10;
-        double squares;
+        double music, effects;
         int inHop, hops;
         bool movingNow;
-        double run, runStart;
-        public double Longest, LongestAt, MovingSeconds;
+        public double MovingSeconds;
+        public readonly Run Silent = new(), Under = new();
+
+        public sealed class Run
+        {
+            double length, start;
+            public double Longest, At;
+
+            public void Step(bool on, int hop)
+            {
+                if (on) { if (length == 0) start = hop * 0.1; length += 0.1; }
+                else End();
+            }
+
+            public void End()
+            {
+                if (length > Longest) { Longest = length; At = start; }
+                length = 0;
+            }
+        }
 
         public void Moving(bool moving, float dt)
         {
@@ -139,20 +160,17 @@ public static class AudioMix
             if (moving) MovingSeconds += dt;
         }
 
-        public void Add(ReadOnlySpan<float> stereo)
+        public void Add(ReadOnlySpan<float> m, ReadOnlySpan<float> e)
         {
-            for (int i = 0; i + 1 < stereo.Length; i += 2)
+            for (int i = 0; i + 1 < e.Length; i += 2)
             {
-                squares += (stereo[i] * stereo[i] + stereo[i + 1] * stereo[i + 1]) * 0.5;
+                music += (m[i] * m[i] + m[i + 1] * m[i + 1]) * 0.5;
+                effects += (e[i] * e[i] + e[i + 1] * e[i + 1]) * 0.5;
                 if (++inHop < Hop) continue;
-                double db = 10 * Math.Log10(Math.Max(1e-12, squares / Hop));
-                if (movingNow && db < SilenceDecibels)
-                {
-                    if (run == 0) runStart = hops * 0.1;
-                    run += 0.1;
-                }
-                else Finish();
-                squares = 0;
+                double db = 10 * Math.Log10(Math.Max(1e-12, effects / Hop));
+                Silent.Step(movingNow && db < SilenceDecibels, hops);
+                Under.Step(movingNow && effects < music, hops);
+                music = effects = 0;
                 inHop = 0;
                 hops++;
             }
@@ -160,8 +178,8 @@ public static class AudioMix
 
         public void Finish()
         {
-            if (run > Longest) { Longest = run; LongestAt = runStart; }
-            run = 0;
+            Silent.End();
+            Under.End();
         }
     }
 

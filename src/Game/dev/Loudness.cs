@@ -81,24 +81,24 @@ public sealed class Loudness
             return y;
         }
 
+        /// <summary>The shelf of the K-weighting, designed for any rate from its analogue prototype (it gives the standard's 48 kHz coefficients).</summary>
         public static Biquad HighShelf(double rate, double hz, double gainDb, double q)
         {
-            double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * hz / rate, alpha = Math.Sin(w) / (2 * q), c = Math.Cos(w), s = 2 * Math.Sqrt(a) * alpha;
-            double a0 = (a + 1) - (a - 1) * c + s;
+            double k = Math.Tan(Math.PI * hz / rate), vh = Math.Pow(10, gainDb / 20), vb = Math.Pow(vh, 0.4996667741545416), a0 = 1 + k / q + k * k;
             return new Biquad
             {
-                b0 = a * ((a + 1) + (a - 1) * c + s) / a0,
-                b1 = -2 * a * ((a - 1) + (a + 1) * c) / a0,
-                b2 = a * ((a + 1) + (a - 1) * c - s) / a0,
-                a1 = 2 * ((a - 1) - (a + 1) * c) / a0,
-                a2 = ((a + 1) - (a - 1) * c - s) / a0,
+                b0 = (vh + vb * k / q + k * k) / a0,
+                b1 = 2 * (k * k - vh) / a0,
+                b2 = (vh - vb * k / q + k * k) / a0,
+                a1 = 2 * (k * k - 1) / a0,
+                a2 = (1 - k / q + k * k) / a0,
             };
         }
 
         public static Biquad HighPass(double rate, double hz, double q)
         {
-            double w = 2 * Math.PI * hz / rate, alpha = Math.Sin(w) / (2 * q), c = Math.Cos(w), a0 = 1 + alpha;
-            return new Biquad { b0 = (1 + c) / 2 / a0, b1 = -(1 + c) / a0, b2 = (1 + c) / 2 / a0, a1 = -2 * c / a0, a2 = (1 - alpha) / a0 };
+            double k = Math.Tan(Math.PI * hz / rate), a0 = 1 + k / q + k * k;
+            return new Biquad { b0 = 1, b1 = -2, b2 = 1, a1 = 2 * (k * k - 1) / a0, a2 = (1 - k / q + k * k) / a0 };
         }
     }
 }

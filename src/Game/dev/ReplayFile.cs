@@ -44,7 +44,12 @@ public sealed class ReplayFile
     static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
     /// <summary>The version of the content in a folder: SHA-256 over the relative path and bytes of every file, in name order.</summary>
-    public static string ContentVersion(string folder)
+    public static string ContentVersion(string folder) => ContentVersion(folder, null);
+
+    /// <summary>The version of the content as read: the folder's, and with a content pack laid over it, the pack's files as well.</summary>
+    public static string ContentVersion(Content content) => ContentVersion(content.Folder, content);
+
+    static string ContentVersion(string folder, Content? withPack)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var root = Path.GetFullPath(folder);
@@ -53,6 +58,14 @@ public sealed class ReplayFile
         {
             sha.AppendData(Encoding.UTF8.GetBytes(file + "\n"));
             sha.AppendData(File.ReadAllBytes(Path.Combine(root, file)));
+        }
+        if (withPack?.Pack != null)
+        {
+            // the pack as the content read it: its plain files only, each by its name and text
+            var packed = withPack.PackFiles.ToHashSet(StringComparer.Ordinal);
+            sha.AppendData(Encoding.UTF8.GetBytes("pack\n"));
+            foreach (var (file, root2) in withPack.Documents)
+                if (packed.Contains(file)) sha.AppendData(Encoding.UTF8.GetBytes(file.Replace('\\', '/') + "\n" + root2.GetRawText() + "\n"));
         }
         return Convert.ToHexStringLower(sha.GetHashAndReset());
     }

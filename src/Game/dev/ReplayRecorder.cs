@@ -28,7 +28,7 @@ public sealed class ReplayRecorder : IDisposable
         File = new ReplayFile
         {
             Level = level, Seed = seed, Player = player,
-            Content = ReplayFile.ContentVersion(GameSetup.Content.Folder),
+            Content = ReplayFile.ContentVersion(GameSetup.Content),
             ScreenWidth = world.ScreenWidth, ScreenHeight = world.ScreenHeight,
             InterfaceScale = (int)MathF.Round(Dravenholt.Engine.UI.CanvasScaler.UserScale * 100f),
         };

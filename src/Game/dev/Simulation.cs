@@ -49,7 +49,7 @@ public static class Simulation
     /// </summary>
     public static Result Replay(ReplayFile replay, string? dataFolder = null, string? reportFile = null)
     {
-        string here = ReplayFile.ContentVersion(GameSetup.Content.Folder);
+        string here = ReplayFile.ContentVersion(GameSetup.Content);
         if (here != replay.Content)
             return new Result("", 1, $"the replay was recorded against other content (version {replay.Content[..Math.Min(12, replay.Content.Length)]}, this game has {here[..12]}); it is not played, since it would not play the same");
         return Run(replay.Level, replay.Seed, 0f, dataFolder, replay.Player, new Files(reportFile, null, replay));
@@ -111,7 +111,7 @@ public static class Simulation
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
         // a replay plays in place of the autopilot that played when it was recorded
-        Component? pilot = playback != null ? null : (Component?)PointerPlayer(autopilot, seed) ?? HandlingAutopilot.Create(autopilot)!;
+        Component? pilot = playback != null ? ReplayedAutopilot(playback) : (Component?)PointerPlayer(autopilot, seed) ?? HandlingAutopilot.Create(autopilot)!;
         // the pointer-only player also shops, through the management screens
         var shopper = playback == null ? Shopper(autopilot) : null;
         using var recorder = files.Record != null ? new ReplayRecorder(host.World, level, seed, autopilot) : null;
@@ -152,7 +152,8 @@ public static class Simulation
             w.WriteNumber("airplanesDeparted", am?.airplanesTookOffCount ?? 0);
             w.WriteNumber("money", lm?.Money ?? 0);
             w.WriteNumber("score", Math.Round(lm?.Score ?? 0f, 2));
-            w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
+            // the stars the result shows: none for a lost level, and none in the endless modes, which count airplanes
+            w.WriteNumber("stars", lm == null || lost || lm.CurrentLevel < 0 ? 0 : lm.GetStarsCount());
             if (pointerPlayer)
             {
                 w.WriteNumber("purchases", paid?.Marks("purchase") ?? 0);
@@ -162,7 +163,8 @@ public static class Simulation
             if (lm is { assistedRun: true }) w.WriteBoolean("assisted", true);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             if (pointerPlayer) w.WriteNumber("pointerEvents", pointerEvents);
-            if (pilot is HumanAutopilot human) w.WriteNumber("missedClicks", human.misses);
+            if (playback == null && pilot is HumanAutopilot human) w.WriteNumber("missedClicks", human.misses);
+            else if (playback != null && playback.Counts.TryGetValue("missedClicks", out int missed)) w.WriteNumber("missedClicks", missed);
             w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
@@ -181,6 +183,7 @@ public static class Simulation
                 recorder.File.Counts["purchases"] = paid?.Marks("purchase") ?? 0;
                 recorder.File.Counts["upgrades"] = paid?.Marks("upgrade") ?? 0;
             }
+            if (pilot is HumanAutopilot missing) recorder.File.Counts["missedClicks"] = missing.misses;
             error = TryWrite(files.Record!, recorder.File.Save);
         }
         if (files.Report != null && LevelReportRecorder.Current is { } watched)
@@ -188,6 +191,21 @@ public static class Simulation
         if (pilot != null) Component.Destroy(pilot.gameObject);
         if (shopper != null) Component.Destroy(shopper.gameObject);
         return new Result(Encoding.UTF8.GetString(buffer.ToArray()), error == null ? 0 : 1, error);
+    }
+
+    /// <summary>
+    /// The autopilot a replay needs besides its recorded input. One that works the game's operations directly
+    /// (direct, naive) leaves no input behind, so it plays its run again on the recorded frames, which with the same
+    /// seed and frame lengths is the same run. A pointer player's presses are all in the recording, but the game treats
+    /// a level the quick one plays a little differently (the tutorial's guide leaves it the strip's way of handling),
+    /// so one of the recorded kind stands by, switched off: it sends nothing. A person's recording needs none.
+    /// </summary>
+    public static Component? ReplayedAutopilot(ReplayFile replay)
+    {
+        if (HandlingAutopilot.Kinds.Contains(replay.Player)) return HandlingAutopilot.Create(replay.Player);
+        var standBy = PointerPlayer(replay.Player, replay.Seed);
+        if (standBy != null) standBy.enabled = false;
+        return standBy;
     }
 
     static string? TryWrite(string path, Action<string> write)

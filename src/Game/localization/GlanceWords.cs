@@ -31,19 +31,23 @@ public static class GlanceWords
         ["busyMoving"] = ("On the move", "Na cestě"),
         ["busyHangar"] = ("On a visit to the hangar", "V hangáru"),
         ["planned"] = ("Planned: {0}", "Naplánováno: {0}"),
+        ["stairsWord"] = ("stairs", "schody"),
+        ["baggageWord"] = ("baggage", "zavazadla"),
+        ["fuelWord"] = ("fuel", "palivo"),
 
         // orders given ahead
         ["planStand"] = ("{0} will taxi to {1}", "{0} pojede na {1}"),
         ["planVehicle"] = ("{0} will wait for {1} at its stand", "{0} počká na {1} u stojánky"),
         ["planNothing"] = ("Nothing is left to plan for {0}", "Pro {0} už není co plánovat"),
         ["planNotNow"] = ("{0} can no longer be planned ahead", "{0} už nelze naplánovat předem"),
-        ["planKeyHint"] = ("T: set up the whole turnaround", "T: naplánovat celé odbavení"),
+        ["planKeyHint"] = ("Click a free stand to send it there; T sets up the whole turnaround", "Klikněte na volnou stojánku; T naplánuje celé odbavení"),
 
         // the helps
         ["assists"] = ("Assists", "Pomůcky"),
         ["limits"] = ("Handling limits {0} %", "Limity odbavení {0} %"),
         ["halfSpeed"] = ("Game speed 0.5×", "Rychlost hry 0,5×"),
         ["planningPause"] = ("Planning pause (P)", "Plánovací pauza (P)"),
+        ["assistsNote"] = ("A level won with help is saved with a small mark, never above a result played without.", "Úroveň vyhraná s pomůckami se uloží s malou značkou, nikdy nad výsledek hraný bez nich."),
         ["assistedMark"] = ("assisted", "s pomůckami"),
         ["planningPauseOn"] = ("Planning pause: give your orders, then press P to go on", "Plánovací pauza: zadejte pokyny a stiskněte P pro pokračování"),
         ["planningPauseOff"] = ("The planning pause is off; switch it on among the assists", "Plánovací pauza je vypnutá; zapněte ji v pomůckách"),

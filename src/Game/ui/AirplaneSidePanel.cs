@@ -276,6 +276,8 @@ public class AirplaneSidePanel : SidePanel
         var c = a?.airplaneController;
         if (a == null || c == null) return;
         if (ScriptedHold.Denies(a)) { if (_mainButton != null) _mainButton.interactable = false; return; }
+        // on its way in, the free stands are offered already: a click on one holds it for the airplane
+        if (c.confirmPointConfirmed && TurnaroundPlan.CanPlanStand(a)) { AirportManager.instance?.HighlightFreeGates(true); return; }
         if (c.confirmPointConfirmed) return;
         if (c.acp == Points.WaitingForGate)
         {

@@ -50,6 +50,11 @@ public class GlanceMarkers : Component
         layer = UIFactory.Element("Glance Layer", canvas.transform, Vector2.Zero).Stretch();
     }
 
+    // each order given ahead is told on screen, as refusals are
+    static void Tell(string what) => FindObjectOfType<MessagePanel>()?.ShowInfo(what);
+    protected override void OnEnable() => InputManager.PlannedAhead += Tell;
+    protected override void OnDisable() => InputManager.PlannedAhead -= Tell;
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
@@ -134,9 +139,19 @@ public class GlanceMarkers : Component
             case Need.TakeOff: return GlanceWords.Get("waitTakeOff");
         }
         if (a.plan is { } plan && plan.vehicles.Count > 0)
-            return GlanceWords.Get("planned", string.Join(", ", plan.vehicles.Select(v => v.vehicleName.Length > 0 ? v.vehicleName : v.vehicleType.ToString())));
+            return GlanceWords.Get("planned", string.Join(", ", plan.vehicles.Select(VehicleWord)));
+        if (a.gate != null && a.airplaneState is PlaneState.Landing or PlaneState.MoveFromRunwayToExit or PlaneState.MoveFromExitToHolding or PlaneState.WaitForGate)
+            return GlanceWords.Get("planStand", a.callSign, a.gate.name);
         return a.airplaneState == PlaneState.Handle ? GlanceWords.Get("busyHandling") : GlanceWords.Get("busyMoving");
     }
+
+    /// <summary>The word for a held vehicle: its kind, as the strip names its job.</summary>
+    static string VehicleWord(VehicleController v) => GlanceWords.Get(v.vehicleType switch
+    {
+        VehicleType.Stairs => "stairsWord",
+        VehicleType.Baggage => "baggageWord",
+        _ => "fuelWord",
+    });
 
     /// <summary>"Runway busy: OK-AFA is landing" (or taking off, or on the runway), naming who holds it.</summary>
     static string RunwayBusy(Airplane self)
@@ -381,7 +396,16 @@ public class GlanceMarkers : Component
         // several waiting on one side stand in a column (or a row) beside each other
         bool sideways = MathF.Abs(dir.X) * half.Y >= MathF.Abs(dir.Y) * half.X;
         p += (sideways ? new Vector2(0, 56) : new Vector2(240, 0)) * scale * index;
-        return Vector2.Clamp(p, new Vector2(120 * scale, 40 * scale), new Vector2(w - 120 * scale, h - 40 * scale));
+        // an open side panel takes the right of the screen: the marker keeps to its left
+        float right = w;
+        if (SidePanelWrapper.instance is { IsAlive: true } wrapper && wrapper.activeSidePanel is { IsAlive: true, state: SidePanel.toggleState.show } panel
+            && panel.GetComponent<RectTransform>() is { } pr)
+        {
+            var c = pr.GetScreenCorners();
+            float left = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+            if (left > w / 2) right = left - 10 * scale;
+        }
+        return Vector2.Clamp(p, new Vector2(120 * scale, 40 * scale), new Vector2(right - 120 * scale, h - 40 * scale));
     }
 
     static void Select(Airplane a)

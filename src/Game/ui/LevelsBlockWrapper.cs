@@ -27,9 +27,13 @@ public class LevelsBlockWrapper : Component
     /// <summary>A teaser shown after the last block.</summary>
     public GameObject? tavrenna;
     public RectTransform? swipeContent;
+    /// <summary>The screen's content, laid out for one size and shrunk to fit the window.</summary>
+    [NonSerialized] public RectTransform? frame;
     public SwipeTutorial? swipe;
     public int levelsInBlock = 9;
     public HelpModal? helpModal;
+    /// <summary>The helps under the detail.</summary>
+    [NonSerialized] public AssistsBlock? assists;
     public CreditsModal? creditsModal;
 
     [NonSerialized] public readonly List<LevelBlock> levelBlocks = new();
@@ -123,12 +127,14 @@ public class LevelsBlockWrapper : Component
             {
                 if (s.customLevelIndex == -1) b.SetAirplanesText(r.AirplanesCount);
                 else b.SetMoneyText(r.Score);
+                if (AssistedResults.IsAssisted(s.customLevelIndex)) AssistsBlock.MarkAssisted(b);
             }
             else if (s.customLevelIndex < 0) b.SetMoneyText(0);
             else if (save.reachedLevel < i) b.LockedLevel();
             else
             {
                 b.UnlockedLevel(save.levels.TryGetValue(i, out var done) ? done.Stars : 0);
+                if (done != null && AssistedResults.IsAssisted(i)) AssistsBlock.MarkAssisted(b);
                 if (!SceneManager.Exists(SceneName(b.level))) b.NotAuthored();
             }
         }
@@ -149,7 +155,7 @@ public class LevelsBlockWrapper : Component
 
     void ShowDetail(LevelBlock b)
     {
-        if (detailLevelImage != null) detailLevelImage.sprite = b.setup.largeSprite ?? ShellLook.LevelPicture(b.level, 320, 180);
+        if (detailLevelImage != null) detailLevelImage.sprite = b.setup.largeSprite ?? LevelPictures.For(b.level, 320, 180);
         if (detailYearText != null) detailYearText.text = b.level > 0 ? b.setup.yearTextDetail : "";
         if (detailHeaderTextLoc != null) { detailHeaderTextLoc.term = "Levels/" + b.headerKey; detailHeaderTextLoc.Refresh(); }
         if (detailDescTextLoc != null) { detailDescTextLoc.term = "Levels/" + b.descKey; detailDescTextLoc.Refresh(); }

@@ -23,7 +23,8 @@ public class MessagePanel : CanvasChild
 
     protected override void Awake()
     {
-        RectTransform.Of(gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(900, 5 * 56));
+        // above the row of airplane cards
+        RectTransform.Of(gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 12 + AirplaneCards.RowHeight + 12), new Vector2(900, 5 * 56));
         MakeFields();
     }
 

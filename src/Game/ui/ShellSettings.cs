@@ -5,8 +5,8 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// The settings beyond the save file's, kept in "settings.json" in the data folder: master, music and effects volume
-/// (0 to 1), full screen and the window's size, the interface scale (75 to 150 %), the language, edge scrolling and
-/// colour-blind safe cards and markers. The save file's layout stays as it is; these live beside it. Reading is
+/// (0 to 1), full screen and the window's size, the interface scale (75 to 150 %), the language, edge scrolling,
+/// colour-blind safe cards and markers, and the helps (handling limits, half speed, the planning pause). The save file's layout stays as it is; these live beside it. Reading is
 /// forgiving: a value that cannot be read keeps its default, one out of range is brought into range, and either
 /// way one warning says so.
 /// </summary>
@@ -49,6 +49,7 @@ public static class ShellSettings
         InterfaceScale = 100;
         Language = LocalizationPackage.English;
         EdgeScrolling = true; ColourBlind = false;
+        Assists.Reset();
     }
 
     /// <summary>
@@ -91,6 +92,11 @@ public static class ShellSettings
             InterfaceScale = Whole(root, "interfaceScale", 100, MinScale, MaxScale, unreadable, outOfRange);
             EdgeScrolling = Flag(root, "edgeScrolling", true, unreadable);
             ColourBlind = Flag(root, "colourBlind", false, unreadable);
+            int limits = Whole(root, "handlingLimits", 100, Assists.LimitSteps[0], Assists.LimitSteps[^1], unreadable, outOfRange);
+            if (limits != Assists.Nearest(limits) && !outOfRange.Contains("handlingLimits")) outOfRange.Add("handlingLimits");
+            Assists.LimitPercent = limits;
+            Assists.HalfSpeed = Flag(root, "halfSpeed", false, unreadable);
+            Assists.PlanningPause = Flag(root, "planningPause", false, unreadable);
             if (root.TryGetProperty("language", out var lang))
             {
                 if (lang.ValueKind == JsonValueKind.String && lang.GetString() is LocalizationPackage.English or LocalizationPackage.Czech) Language = lang.GetString()!;
@@ -192,6 +198,7 @@ public static class ShellSettings
                 ["windowWidth"] = WindowWidth, ["windowHeight"] = WindowHeight,
                 ["interfaceScale"] = InterfaceScale, ["language"] = Language,
                 ["edgeScrolling"] = EdgeScrolling, ["colourBlind"] = ColourBlind,
+                ["handlingLimits"] = Assists.LimitPercent, ["halfSpeed"] = Assists.HalfSpeed, ["planningPause"] = Assists.PlanningPause,
             }, new JsonSerializerOptions { WriteIndented = true });
             DataFolder.WriteAllBytesAtomic(path, bytes);
         }

@@ -5,7 +5,7 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The settings page: music and sounds on or off, master, music and effects volume, full screen and the language.
+/// The settings page: music and sounds on or off, master, music and effects volume, full screen, the language and the helps.
 /// The toggles start from the sound settings; a change takes effect at once and is kept.
 /// </summary>
 public class globalSettingsUIMenuModal : GlobalUIMenuModal
@@ -18,6 +18,8 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
     [NonSerialized] public Toggle? EdgeScrollingToggle, ColourBlindToggle;
     /// <summary>The interface size: the slider's 0 to 1 is 75 to 150 %.</summary>
     [NonSerialized] public ShellSlider? ScaleSlider;
+    /// <summary>The helps: handling limits, half speed, the planning pause.</summary>
+    [NonSerialized] public AssistsBlock? Assists;
     Text? title;
 
     // set up at the first showing: the controls are given after the page is made
@@ -85,7 +87,8 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
 
     public static globalSettingsUIMenuModal Build(Transform parent, Action back)
     {
-        var (layer, panel) = ShellUI.Modal("Settings", parent, new Vector2(1000, 1000), ShellText.Get("Shell.Settings", "Settings"));
+        // the helps take a column of their own on the right
+        var (layer, panel) = ShellUI.Modal("Settings", parent, new Vector2(1480, 1000), ShellText.Get("Shell.Settings", "Settings"));
         var m = layer.AddComponent<globalSettingsUIMenuModal>();
         m.title = panel.transform.Find("Title")?.gameObject.GetComponent<Text>();
         var p = panel.transform;
@@ -132,6 +135,7 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
         m.EnglishButton.rectTransform.Place(new Vector2(0, 1), new Vector2(440, y), new Vector2(220, 70));
         m.CzechButton = ShellUI.Button("Czech", p, new Vector2(220, 70), "Čeština", ShellLook.Paper, null, ShellLook.Ink, 30);
         m.CzechButton.rectTransform.Place(new Vector2(0, 1), new Vector2(680, y), new Vector2(220, 70));
+        m.Assists = AssistsBlock.Build(p, new Vector2(0, 1), new Vector2(1000, -130), row: false);
         var b = ShellUI.Button("Back", p, new Vector2(300, 90), ShellText.Get("Shell.Back", "Back"), ShellLook.Green, back);
         b.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 90));
         return m;

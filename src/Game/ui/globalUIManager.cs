@@ -82,6 +82,12 @@ public partial class globalUIManager : Component
     {
         // a world that only checks the content reads no save: the player's file stays where it is for the real start
         if (World.Current is { CheckOnly: true }) return;
+        // a data folder that cannot be used: the player learns at the start that nothing will be kept
+        if (DataFolder.Problem != null && !saveFailedNoted)
+        {
+            saveFailedNoted = true;
+            Notice(ShellText.Get("Shell.SaveFailed", "Progress cannot be saved: the data folder cannot be written."));
+        }
         var r = File.Load();
         saveData = r.Data;
         // the package's kept language file, when there is one, gives the language (a file written by hand starts
@@ -131,7 +137,9 @@ public partial class globalUIManager : Component
     /// <summary>Records a level result, keeping the better of the saved and the new one, and writes the file.</summary>
     public void SaveLevel(int currentLevel, LevelSaveData data, int nextLevel)
     {
-        saveData.RecordLevel(currentLevel, data, nextLevel);
+        // a level played with help is marked beside the save, and never ranks above a result played without
+        bool assisted = LevelManager.instance is { IsAlive: true } level && level.assistedRun;
+        AssistedResults.Record(saveData, currentLevel, data, nextLevel, assisted);
         Save();
     }
 
@@ -143,10 +151,12 @@ public partial class globalUIManager : Component
         Save();
     }
 
-    /// <summary>Stores the music mute and writes the file when it changed.</summary>
+    /// <summary>
+    /// Stores the music mute and writes the file, also when the mute is the one stored: the audio manager applies
+    /// the saved mute at its start through here, which makes the file on the first run.
+    /// </summary>
     public void SaveMuteMusic(bool mute)
     {
-        if (saveData.muteMusic == mute) return;
         saveData.muteMusic = mute;
         Save();
     }

@@ -35,6 +35,7 @@ public sealed class SettingsFileTests : IDisposable
         ShellSettings.WindowWidth = 1600; ShellSettings.WindowHeight = 900;
         ShellSettings.InterfaceScale = 125; ShellSettings.Language = LocalizationPackage.Czech;
         ShellSettings.EdgeScrolling = false; ShellSettings.ColourBlind = true;
+        Assists.LimitPercent = 150; Assists.HalfSpeed = true; Assists.PlanningPause = true;
         ShellSettings.Save();
         Assert.Equal(1.25f, CanvasScaler.UserScale);
 
@@ -43,7 +44,19 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((0.5f, 0.25f, 0f, true, false), (ShellSettings.MasterVolume, ShellSettings.MusicVolume, ShellSettings.EffectsVolume, ShellSettings.Fullscreen, ShellSettings.SoundsOn));
         Assert.Equal((1600, 900, 125, LocalizationPackage.Czech, false, true),
             (ShellSettings.WindowWidth, ShellSettings.WindowHeight, ShellSettings.InterfaceScale, ShellSettings.Language, ShellSettings.EdgeScrolling, ShellSettings.ColourBlind));
+        Assert.Equal((150, true, true), (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause));
         Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void Handling_limits_between_the_steps_take_the_nearest_and_a_wrong_kind_turns_the_help_off()
+    {
+        File.WriteAllText(FilePath, """{"handlingLimits": 130, "halfSpeed": "yes", "planningPause": true}""");
+        ShellSettings.Load();
+        Assert.Equal((125, false, true), (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause));
+        var warning = Assert.Single(host.Warnings);
+        Assert.Contains("halfSpeed", warning);
+        Assert.Contains("handlingLimits", warning);
     }
 
     [Theory]

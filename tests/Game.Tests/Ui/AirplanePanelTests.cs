@@ -342,4 +342,44 @@ public sealed class AirplanePanelTests
         Assert.Equal(Look.done, button.buttonState);
         Assert.Empty(f.Host.Errors);
     }
+
+    [Fact]
+    public void The_camera_shows_a_landing_airplane_on_its_approach_and_never_rides_it_unseen()
+    {
+        using var f = new UiFixture();
+        var a = SelectFirstByCard(f);
+        var c = a.airplaneController!;
+        var follower = CameraTargetFollower.instance!;
+        Assert.True(f.RunUntil(() => c.acp == Points.Land && c.ShouldConfirmState && f.Airport.isRunwayFree(), 30f));
+        // out of sight before the landing: the camera stays where it is
+        var still = follower.transform.position;
+        Assert.False(a.model!.activeInHierarchy);
+        f.Step(10);
+        Assert.Equal(still, follower.transform.position);
+
+        f.Click(f.Panel._mainButton!);
+        Assert.Same(a.gameObject, follower.FollowingObject);
+        Assert.True(f.RunUntil(() => !follower.IsGliding, 5f));
+        // on the approach the airplane flies ahead of its place on the runway: the view stays on what is seen
+        float farthest = 0;
+        for (int i = 0; i < 60 && a.airplaneState == PlaneState.Landing; i++)
+        {
+            f.Step();
+            var look = follower.transform.position + follower.transform.forward * CameraTargetFollower.FollowDistance;
+            Assert.True(System.Numerics.Vector3.Distance(look, a.model.transform.position) < 1f, $"the camera looks at {look}, the airplane is at {a.model.transform.position}");
+            farthest = Math.Max(farthest, System.Numerics.Vector3.Distance(a.model.transform.position, a.transform.position));
+        }
+        Assert.True(farthest > 10f, $"the approach was only {farthest} from the runway");
+
+        // the pointer over the selected airplane: its call sign shows once, over it, not again beside the pointer
+        Assert.True(f.RunUntil(() => a.airplaneState != PlaneState.Landing, 30f));
+        f.Step(30);
+        var p = Camera.main!.WorldToScreenPoint(a.transform.position);
+        f.Host.World.Input.SetMousePosition(new System.Numerics.Vector2(p.X, p.Y));
+        f.Step(3);
+        var looks = a.model.GetComponent<AirplaneLooks>()!;
+        var tip = SidePanelWrapper.instance!.tooltip!;
+        Assert.True(looks.ShowsCallSign);
+        Assert.Equal("", tip.Shown);
+    }
 }
