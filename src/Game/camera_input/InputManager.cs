@@ -259,7 +259,7 @@ public class InputManager : Component
     }
 
     /// <summary>Sets up the selected airplane's whole turnaround ahead (its stand, stairs, baggage and fuel).</summary>
-    static void PlanSelected()
+    public static void PlanSelected()
     {
         var a = Airplane.ActiveAirplane;
         if (a == null) { Refuse(UiText.Get("Ui.NoAirplaneToSelect")); return; }

@@ -42,6 +42,7 @@ public class GlanceMarkers : Component
     readonly List<VehicleController> goneVehicles = new();
     Text? panelLine;
     Text? pauseNote;
+    Button? planButton;
 
     protected override void Awake()
     {
@@ -469,7 +470,48 @@ public class GlanceMarkers : Component
         var a = Airplane.ActiveAirplane;
         string line = a == null ? "" : WaitingLine(a);
         UiBuild.SetText(panelLine, line);
+        ShowPlanButton(panel, a);
     }
+
+    /// <summary>Whether something of the airplane's turnaround can still be set up ahead: its stand, or a vehicle of a kind not yet held.</summary>
+    public static bool CanPlanMore(Airplane a)
+    {
+        if (TurnaroundPlan.CanPlanStand(a)) return true;
+        if (!TurnaroundPlan.CanPlanVehicles(a)) return false;
+        int held = a.plan?.vehicles.Count ?? 0;
+        return held < 3;
+    }
+
+    /// <summary>Over the panel of an airplane still on its way, a button that sets up its whole turnaround (as the T key does).</summary>
+    void ShowPlanButton(AirplaneSidePanel panel, Airplane? a)
+    {
+        bool on = a != null && panel.state == SidePanel.toggleState.show && CanPlanMore(a) && !ScriptedHold.Denies(a);
+        if (planButton == null)
+        {
+            if (!on || layer == null) return;
+            var im = UiBuild.Picture("Plan Turnaround", layer.transform, Vector2.Zero, Vector2.Zero, new Vector2(330, 56), null, Color.FromBytes(40, 120, 200), 16, takesPointer: true);
+            im.rectTransform.pivot = new Vector2(0.5f, 0f);
+            im.outlineWidth = 2;
+            im.outlineColor = Color.white;
+            UiBuild.Label("Text", im.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(310, 48), "", 26, Color.white, TextAnchor.MiddleCenter, bold: true);
+            planButton = UiBuild.Pressable(im, () => InputManager.PlanSelected());
+        }
+        var image = planButton.image;
+        if (image == null) return;
+        if (image.gameObject.activeSelf != on) image.gameObject.SetActive(on);
+        if (!on) return;
+        UiBuild.SetText(image.GetComponentInChildren<Text>(), GlanceWords.Get("planButton"));
+        var k = panel.GetComponent<RectTransform>()!.GetScreenCorners();
+        var top = new Vector2((k[0].X + k[2].X) / 2, MathF.Min(MathF.Min(k[0].Y, k[1].Y), MathF.Min(k[2].Y, k[3].Y)));
+        float scale = canvas != null && canvas.scaleFactor > 0 ? canvas.scaleFactor : 1f;
+        PlaceAt(image.rectTransform, top - new Vector2(0, 8 * scale));
+    }
+
+    /// <summary>Whether the plan button shows now.</summary>
+    public bool PlanButtonShown => planButton != null && planButton.IsAlive && planButton.gameObject.activeSelf;
+
+    /// <summary>Presses the plan button, as the pointer does.</summary>
+    public void PressPlanButton() => planButton?.onClick.Invoke();
 
     /// <summary>While the planning pause holds the clock, a note at the top of the screen says so.</summary>
     void ShowPauseNote()

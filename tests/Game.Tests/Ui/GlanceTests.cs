@@ -61,7 +61,7 @@ public class GlanceTests
         Assert.True(play.Host.RunUntil(() => a.airplaneState == PlaneState.MoveFromExitToHolding, 60f));
         play.Step();
         Assert.Equal(("gate", GlanceMarkers.TimeLeft(a.CurrentTime)), glance.BadgeOf(a));
-        Assert.Equal("Click a free stand to send it there; T sets up the whole turnaround", glance.PanelLine);
+        Assert.Equal("Click a free stand for it, or press T", glance.PanelLine);
         Assert.True(play.Host.RunUntil(() => a.IsWaitingForGate(), 120f));
         play.Step();
         Assert.Equal("Waiting for you to choose a stand", glance.PanelLine);
@@ -180,7 +180,15 @@ public class GlanceTests
         Assert.False(far.isFree);
         Assert.True(TurnaroundPlan.PlanVehicle(a, stairs));
         Assert.False(TurnaroundPlan.PlanVehicle(a, fleet.stairsVehiclesList.Last(v => v.spawned)), "one stairs vehicle for one airplane");
-        Assert.Equal(2, TurnaroundPlan.PlanAll(a));
+        // the rest by the button over its panel, which goes once nothing is left to plan
+        Airplane.ActiveAirplane = a;
+        play.Step(2);
+        var glance = GlanceMarkers.instance!;
+        Assert.True(glance.PlanButtonShown);
+        glance.PressPlanButton();
+        play.Step();
+        Assert.False(glance.PlanButtonShown);
+        Assert.Equal(3, a.plan!.vehicles.Count);
         Assert.True(stairs.IsWorking());
         Assert.Null(stairs.airplane);
 
