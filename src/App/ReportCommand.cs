@@ -65,8 +65,11 @@ public static class ReportCommand
         o.Width = replay.ScreenWidth; o.Height = replay.ScreenHeight; o.WindowGiven = true;
         using var host = new Dravenholt.Engine.GameHost(replay.Seed, quietLog: false);
         Dravenholt.Game.AudioBoot.Enable(host.World);
+        // the level plays with the helps it was recorded with, whatever the settings file says
+        replay.ApplyAssists();
         host.Load(replay.Level);
         globalUIManager.Create();
+        replay.ApplyAssists();
         using var player = new ReplayPlayer(host.World, replay);
         var lengths = replay.FrameLengths();
         int next = 0, speed = o.Speed;
