@@ -15,6 +15,7 @@ public static class Commands
             Console.Error.WriteLine($"dravenholt: the content has {errors.Count} error(s); the game cannot start. Run 'dravenholt validate'.");
             return 1;
         }
+        SayUnusableDataFolder();
         var scene = o.Scene ?? Program.FirstScene;
         using var host = new GameHost(o.Seed, quietLog: false);
         if (!host.World.Scenes.Exists(scene))
@@ -27,6 +28,7 @@ public static class Commands
         if (o.Screenshot == null && o.FrameTimes == null) ReplayKeeper.Enable(host.World);
         host.Load(scene);
         if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
+        else if (o.Autopilot && o.AutopilotKind == "human") { Dravenholt.Game.HumanAutopilot.Create(o.Seed); Dravenholt.Game.Simulation.Shopper("human"); }
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
         // a scene opened directly still has the shell: save file, loader, menus
         var shell = globalUIManager.Create();
@@ -41,7 +43,17 @@ public static class Commands
         return code;
     }
 
-    public static int Simulate(Options o) => SimulateSeam.Run(o);
+    public static int Simulate(Options o)
+    {
+        if (o.DataDir != null) SayUnusableDataFolder();
+        return SimulateSeam.Run(o);
+    }
+
+    /// <summary>A data folder that cannot be used is said in one line; the game then runs without saving.</summary>
+    static void SayUnusableDataFolder()
+    {
+        if (DataFolder.Problem is { } unusable) Console.Error.WriteLine($"dravenholt: {Printable.Escape(unusable)}; the game runs without saving.");
+    }
 
     /// <summary>
     /// The gallery: pictures of the game's looks taken in a window and written into the folder as PNGs with an index.

@@ -17,10 +17,13 @@ public sealed class Options
     public bool SeedGiven;
     public string? DataDir;
     public string? ContentDir;
+    /// <summary>A content pack laid over the content (--mod DIR).</summary>
+    public string? ModDir;
     public bool Autopilot;
     /// <summary>
     /// Which autopilot plays: "direct" (the strong player, through the game's operations), "naive" (first free
-    /// vehicle and stand, late, never buys) or "ui" (through pointer and key events only).
+    /// vehicle and stand, late, never buys), "ui" (through pointer and key events only) or "human" (pointer and keys
+    /// at a person's pace, seeing only what is on the screen).
     /// </summary>
     public string AutopilotKind = "direct";
     /// <summary>An interface piece to open once the level has started (a look for screenshots).</summary>
@@ -30,13 +33,22 @@ public sealed class Options
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
+    /// <summary>simulate: the helps the run is played with, as a player sets them (handling limits in per cent, half speed).</summary>
+    public int LimitPercent = 100;
+    public bool HalfSpeed;
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
     /// <summary>The first generation the hidden churn-saves command writes (a crash-safety child: it saves until killed).</summary>
     public long ChurnFrom;
-    /// <summary>The folder of <c>audio export DIR</c> and of <c>gallery DIR</c>.</summary>
+    /// <summary>The folder of <c>audio export DIR</c>, <c>audio mix ... DIR</c> and of <c>gallery DIR</c>.</summary>
     public string? ExportDir;
+    /// <summary>The audio command's action: "export" or "mix".</summary>
+    public string? AudioAction;
+    /// <summary>audio mix: seconds of sound to render.</summary>
+    public float Seconds = -1;
+    /// <summary>The longest render of audio mix (three hours: the WAV files stay below their 2 GB limit).</summary>
+    public const float MaxMixSeconds = 10800;
     /// <summary>simulate: where the level report and the replay are written.</summary>
     public string? ReportFile, RecordFile;
     /// <summary>The file of <c>report FILE</c> and <c>replay FILE</c>.</summary>
@@ -52,10 +64,13 @@ public sealed class Options
 
         usage:
           dravenholt [options]                      play the game in a window
-          dravenholt validate [--content DIR]       check every content file, print every error
+          dravenholt validate [--content DIR] [--mod DIR]
+                                          check every content file, print every error
           dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
+                              [--limits 125|150|200] [--half-speed]
                                                     play a level headless with the autopilot; prints JSON
-                                                    (with --data-dir, the result is saved there as the game saves it)
+                                                    (with --data-dir, the result is saved there as the game saves it;
+                                                    --limits and --half-speed play it with those helps on)
           dravenholt simulate --all --seed N [--autopilot KIND]
                                                     play every level; one JSON line each, then a summary
           dravenholt generate-scenes [--content DIR]
@@ -63,6 +78,9 @@ public sealed class Options
           dravenholt save show [--data-dir DIR] [--file F]
                                                     print the save file as JSON
           dravenholt audio export DIR               write every music track and sound effect as WAV files
+          dravenholt audio mix --level NAME --seed N --seconds S [--autopilot direct|naive] DIR
+                                                    render what a player hears while the autopilot plays and the
+                                                    camera follows its airplane: DIR/music.wav, effects.wav, mix.wav
           dravenholt gallery DIR [--window WxH]     open a window, play the showroom and every level a little and
                                                     write the pictures of the game's looks into DIR as PNGs, with
                                                     an index.md of file and caption
@@ -82,8 +100,11 @@ public sealed class Options
           --seed N              seed of the run's random source (default 0)
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
+          --mod DIR             lay a content pack over the content: its files add to the game's or replace
+                                those of the same path (the game, validate, simulate and replay)
           --autopilot [KIND]    let the autopilot play the level: direct (the strong player, the default),
-                                naive, or ui (plays with pointer and key events only)
+                                naive, ui (plays with pointer and key events only) or human (pointer and
+                                keys at a person's pace, seeing only what is on the screen)
           --report FILE         simulate: write the level report (per airplane, money, vehicles, waits) as JSON
           --record FILE         simulate: record the run as a replay
           --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
@@ -91,6 +112,8 @@ public sealed class Options
                                 globalmenu, settings or exit
           --help                show this text
         """;
+
+    const string MixUsage = "dravenholt audio mix --level NAME --seed N --seconds S DIR";
 
     public static Options Parse(string[] args)
     {
@@ -110,9 +133,9 @@ public sealed class Options
             if (o.Command == "save" && args.Length > 1 && !args[1].StartsWith('-')) { o.SaveAction = args[1]; i = 2; }
             if (o.Command == "audio")
             {
-                if (args.Length < 3 || args[1] != "export" || args[2].StartsWith("--")) { o.Error = "usage: dravenholt audio export DIR"; return o; }
-                o.ExportDir = args[2];
-                i = 3;
+                if (args.Length >= 2 && args[1] == "mix") { o.AudioAction = "mix"; i = 2; }
+                else if (args.Length < 3 || args[1] != "export" || args[2].StartsWith("--")) { o.Error = $"usage: dravenholt audio export DIR, or {MixUsage}"; return o; }
+                else { o.AudioAction = "export"; o.ExportDir = args[2]; i = 3; }
             }
             if (o.Command == "gallery")
             {
@@ -155,13 +178,14 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
+                case "--mod" when o.Command is null or "validate" or "simulate" or "replay": o.ModDir = Next(); break;
                 case "--show": o.Show = Next(); break;
                 case "--autopilot":
                     o.Autopilot = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
                     {
                         o.AutopilotKind = args[++i] == "strong" ? "direct" : args[i];
-                        if (o.AutopilotKind is not ("direct" or "naive" or "ui")) o.Error = $"--autopilot takes direct, naive or ui, not '{o.AutopilotKind}'";
+                        if (o.AutopilotKind is not ("direct" or "naive" or "ui" or "human")) o.Error = $"--autopilot takes direct, naive, ui or human, not '{o.AutopilotKind}'";
                     }
                     break;
                 case "--all": o.All = true; break;
@@ -173,10 +197,18 @@ public sealed class Options
                     if (Next() is { } sp) { if (sp is "1" or "2" or "4" or "8") o.Speed = sp[0] - '0'; else o.Error = $"--speed takes 1, 2, 4 or 8, not '{sp}'"; }
                     break;
                 case "--level": o.Level = Next(); break;
+                case "--seconds" when o.AudioAction == "mix":
+                    if (Next() is { } sec) { if (float.TryParse(sec, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && x <= MaxMixSeconds) o.Seconds = x; else o.Error = $"--seconds needs a number above 0 and at most {MaxMixSeconds:0}, not '{sec}'"; }
+                    break;
+                case var dir when o.AudioAction == "mix" && !dir.StartsWith('-') && o.ExportDir == null: o.ExportDir = dir; break;
                 case "--file" when o.Command == "save": o.SaveFile = Next(); break;
                 case "--from" when o.Command == "churn-saves":
                     if (Next() is { } from) { if (long.TryParse(from, NumberStyles.Integer, CultureInfo.InvariantCulture, out long k) && k >= 0) o.ChurnFrom = k; else o.Error = $"--from needs a whole number, not '{from}'"; }
                     break;
+                case "--limits" when o.Command == "simulate":
+                    if (Next() is { } lim) { if (lim is "100" or "125" or "150" or "200") o.LimitPercent = int.Parse(lim, CultureInfo.InvariantCulture); else o.Error = $"--limits takes 100, 125, 150 or 200, not '{lim}'"; }
+                    break;
+                case "--half-speed" when o.Command == "simulate": o.HalfSpeed = true; break;
                 case "--game-seconds":
                     if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }
                     break;
@@ -191,7 +223,8 @@ public sealed class Options
         if (o.Command == "gallery" && (o.Scene != null || o.Screenshot != null || o.FrameTimes != null || o.Frames > 0 || o.Show != null || o.Autopilot))
             o.Error = "gallery takes only --window, --seed, --data-dir and --content: it chooses its own scenes and pictures";
         if (o.Command == "save" && o.SaveAction != "show" && !o.Help) o.Error = "save needs the action show: save show [--data-dir DIR] [--file F]";
-        if (o.Command != "simulate" && (o.Level != null || o.GameSeconds > 0)) o.Error = "--level and --game-seconds belong to the simulate command";
+        if (o.AudioAction == "mix" && !o.Help && (o.Level == null || o.Seconds <= 0 || o.ExportDir == null)) o.Error = "usage: " + MixUsage;
+        else if (o.Command != "simulate" && o.AudioAction != "mix" && (o.Level != null || o.GameSeconds > 0)) o.Error = "--level and --game-seconds belong to the simulate command";
         return o;
     }
 }

@@ -20,6 +20,7 @@ public static class Program
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
         if (o.DataDir != null) DataFolder.Override(o.DataDir);
         if (o.ContentDir != null) GameSetup.ContentFolder = o.ContentDir;
+        if (o.ModDir != null) GameSetup.PackFolder = o.ModDir;
         // a child of the crash-safety harness: saves until it is killed (not in the usage: a developer's tool)
         if (o.Command == "churn-saves") return CrashSafety.Churn(DataFolder.persistentDataPath, o.ChurnFrom);
         GameSetup.Install();
@@ -29,7 +30,7 @@ public static class Program
             "simulate" => Commands.Simulate(o),
             "generate-scenes" => GenerateScenes(o),
             "save" => SaveCommand.Run(o),
-            "audio" => AudioCommand.Export(o.ExportDir!),
+            "audio" => AudioCommand.Run(o),
             "gallery" => Commands.Gallery(o),
             "report" => ReportCommand.Print(o),
             "replay" => ReportCommand.Replay(o),
@@ -54,7 +55,7 @@ public static class Program
     {
         var content = GameSetup.Content;
         var errors = content.Validate();
-        errors.AddRange(LevelLint.Check(content.Folder));
+        errors.AddRange(LevelLint.Check(content));
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0
             ? $"content is valid: {content.SceneNames.Count()} scenes, {content.TemplateNames.Count()} templates, {content.RecordNames.Count()} records"

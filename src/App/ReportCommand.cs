@@ -10,17 +10,18 @@ public static class ReportCommand
     {
         string file = o.InputFile!;
         LevelReport report;
-        try { report = LevelReport.Parse(File.ReadAllText(file)); }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        try { report = LevelReport.Load(file); }
+        catch (FormatException e)
         {
-            Console.Error.WriteLine($"dravenholt: {file}: {e.Message}");
+            Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(file)}: {Dravenholt.Engine.Printable.Escape(e.Message)}");
             return 1;
         }
-        foreach (var line in report.Describe()) Console.WriteLine(line);
+        // the names in a report come from its file
+        foreach (var line in report.Describe()) Console.WriteLine(Dravenholt.Engine.Printable.Escape(line));
         if (!o.Draw) return 0;
         if (!GameSetup.Content.SceneNames.Contains(report.level))
         {
-            Console.Error.WriteLine($"dravenholt: {file}: there is no level '{report.level}' to draw the report on");
+            Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(file)}: there is no level '{Dravenholt.Engine.Printable.Escape(report.level)}' to draw the report on");
             return 1;
         }
         using var host = new Dravenholt.Engine.GameHost(0, quietLog: false);
@@ -36,7 +37,7 @@ public static class ReportCommand
         try { replay = ReplayFile.Load(o.InputFile!); }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"dravenholt: {o.InputFile}: {e.Message}");
+            Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(o.InputFile)}: {e.Message}");
             return 1;
         }
         if (!o.Headless) return InWindow(replay, o);
@@ -62,6 +63,11 @@ public static class ReportCommand
             return 1;
         }
         // the pointer hit what it hit at the recorded window size: the window opens at it
+        if (!GameSetup.Content.SceneNames.Contains(replay.Level))
+        {
+            Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(o.InputFile)}: there is no level '{Dravenholt.Engine.Printable.Escape(replay.Level)}' to play the replay in");
+            return 1;
+        }
         o.Width = replay.ScreenWidth; o.Height = replay.ScreenHeight; o.WindowGiven = true;
         using var host = new Dravenholt.Engine.GameHost(replay.Seed, quietLog: false);
         Dravenholt.Game.AudioBoot.Enable(host.World);
@@ -70,6 +76,7 @@ public static class ReportCommand
         host.Load(replay.Level);
         globalUIManager.Create();
         replay.ApplyAssists();
+        Simulation.ReplayedAutopilot(replay);
         using var player = new ReplayPlayer(host.World, replay);
         var lengths = replay.FrameLengths();
         int next = 0, speed = o.Speed;

@@ -16,10 +16,10 @@ public static class SaveCommand
     {
         if (o.SaveAction != "show") { Console.Error.WriteLine("dravenholt: save needs an action: save show [--data-dir DIR] [--file F]"); return 2; }
         string path = o.SaveFile ?? Path.Combine(o.DataDir ?? DataFolder.Default(Environment.GetEnvironmentVariable), SaveFile.FileName);
-        if (!File.Exists(path)) { Console.Error.WriteLine($"dravenholt: there is no save file at {path}"); return 1; }
         var r = new SaveFile(path).Load(inspectOnly: true);
-        if (r.Outcome != SaveLoadOutcome.Read) { Console.Error.WriteLine($"dravenholt: {path} cannot be read: {r.Reason}"); return 1; }
-        foreach (var n in r.Notes) Console.Error.WriteLine($"dravenholt: note: {n}");
+        if (r.Outcome == SaveLoadOutcome.New) { Console.Error.WriteLine($"dravenholt: there is no save file at {Printable.Escape(path)}"); return 1; }
+        if (r.Outcome != SaveLoadOutcome.Read) { Console.Error.WriteLine($"dravenholt: {Printable.Escape(path)} cannot be read: {Printable.Escape(r.Reason)}"); return 1; }
+        foreach (var n in r.Notes) Console.Error.WriteLine($"dravenholt: note: {Printable.Escape(n)}");
         Console.WriteLine(Json(r.Data));
         return 0;
     }

@@ -18,6 +18,7 @@ public static class WindowSeam
             Screenshot = o.Screenshot,
             Frames = o.Frames,
             FrameTimes = o.FrameTimes,
+            FitDisplay = remembered,
         };
         ShellPlatform.QuitHandler = () => RaylibHost.CloseRequested = true;
         ShellPlatform.OpenUrlHandler = url => Raylib_cs.Raylib.OpenURL(url);

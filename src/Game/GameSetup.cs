@@ -18,12 +18,20 @@ public static class GameSetup
         set { folder = value; content = null; }
     }
 
+    /// <summary>A content pack laid over the content folder (its files add to the game's or replace them), if any.</summary>
+    public static string? PackFolder
+    {
+        get => pack;
+        set { pack = value; content = null; }
+    }
+    static string? pack;
+
     public static Content Content => content ??= LoadContent();
 
     static Content LoadContent()
     {
         AudioAssets.Register(); // the records name music and sounds as assets
-        return Content.Load(ContentFolder, GameAssembly.Assembly);
+        return Content.Load(ContentFolder, PackFolder, GameAssembly.Assembly);
     }
 
     /// <summary>The content of the last world set up (its records and templates as made for that world).</summary>

@@ -76,12 +76,25 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync && !counted) flags |= ConfigFlags.VSyncHint;
+        var (width, height) = WindowOptions.Fit(options.Width, options.Height, 0, 0);
+        // the display's size is known only once a window is open: a remembered size opens small and hidden, and is
+        // then brought within the display before it shows
+        bool fit = options.FitDisplay;
+        if (fit) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(WindowOptions.MinWidth, options.Width), Math.Max(WindowOptions.MinHeight, options.Height), options.Title);
+        Raylib.InitWindow(fit ? WindowOptions.MinWidth : width, fit ? WindowOptions.MinHeight : height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return null;
+        }
+        if (fit)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            (width, height) = WindowOptions.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - width) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - height) / 2));
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         return new GameWindow(world);
     }

@@ -18,5 +18,19 @@ public sealed class WindowOptions
     /// <summary>The frame length in seconds for counted runs, so the same run draws the same picture; 0 for real time.</summary>
     public float FixedFrameSeconds = 1f / 60f;
 
+    /// <summary>The size is one the player left (a settings file): it is brought within the display it opens on.</summary>
+    public bool FitDisplay;
+
+    /// <summary>
+    /// A window size brought within a display's (when the display's size is known), and up to the least a window
+    /// may be: a remembered or edited size larger than the screen never opens a window that cannot be drawn.
+    /// </summary>
+    public static (int Width, int Height) Fit(int width, int height, int displayWidth, int displayHeight)
+    {
+        if (displayWidth > 0) width = Math.Min(width, displayWidth);
+        if (displayHeight > 0) height = Math.Min(height, displayHeight);
+        return (Math.Max(MinWidth, width), Math.Max(MinHeight, height));
+    }
+
     internal int FrameLimit => Frames > 0 ? Frames : Screenshot != null ? 30 : 0;
 }

@@ -10,5 +10,7 @@ public sealed class AudioFrame
     public bool hasListener;
     /// <summary>Everything is paused (voices keep their place).</summary>
     public bool paused;
+    /// <summary>Real seconds this frame lasted (what a renderer without a card turns into samples).</summary>
+    public float deltaTime;
     public readonly List<AudioVoice> voices = new();
 }

@@ -11,8 +11,10 @@ public sealed class AudioMixerGroup : Asset
     public AudioMixerGroup? parent;
     /// <summary>Name of the exposed parameter that sets this group's volume ("" for none).</summary>
     public string volumeParameter = "";
+    /// <summary>A fixed level of the group in decibels, beside its volume parameter: the balance of the mix, which a volume setting does not override.</summary>
+    public float trimDecibels;
 
-    /// <summary>The linear gain of the group: 1 at 0 dB, 0 at the mixer's silence, multiplied up through the parents.</summary>
+    /// <summary>The linear gain of the group: its volume and trim (1 at 0 dB, 0 at the mixer's silence), multiplied up through the parents.</summary>
     public float effectiveGain
     {
         get
@@ -21,6 +23,7 @@ public sealed class AudioMixerGroup : Asset
             int depth = 0;
             for (var g = this; g != null && depth < 32; g = g.parent, depth++)
             {
+                if (g.trimDecibels != 0f) gain *= AudioMixer.DecibelsToLinear(g.trimDecibels);
                 var mixer = g.audioMixer ?? audioMixer;
                 if (mixer != null && g.volumeParameter.Length > 0 && mixer.GetFloat(g.volumeParameter, out float db))
                     gain *= AudioMixer.DecibelsToLinear(db);

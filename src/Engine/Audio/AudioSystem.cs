@@ -47,6 +47,7 @@ public sealed class AudioSystem : WorldSystem
         int frameNo = World.Clock.FrameCount;
         frame.voices.Clear();
         frame.paused = paused;
+        frame.deltaTime = dt;
         var ears = listener;
         frame.hasListener = ears != null;
         if (ears != null) { frame.listenerPosition = ears.transform.position; frame.listenerRotation = ears.transform.rotation; }

@@ -5,6 +5,9 @@ namespace Dravenholt.Engine;
 /// <summary>
 /// The input model. Devices (the window, or a test) write raw state into it; game code reads it through <see cref="Input"/>.
 /// Screen positions are pixels with the origin at the top left. A press and release between two frames is still seen.
+/// A change written while a frame runs (a player switched off halfway through a click lets the button go) is held
+/// and written at the start of the next frame, before the feeders: every change then lies at a frame's start, where a
+/// replay puts it back, so a recorded run and its replay see the same input in every frame.
 /// </summary>
 public sealed class InputState
 {
@@ -27,6 +30,7 @@ public sealed class InputState
     public bool PointerInside { get; private set; }
     public void SetPointerInside(bool inside)
     {
+        if (Held(() => SetPointerInside(inside))) return;
         if (inside != PointerInside) Observer?.Invoke(new InputEvent(InputEventKind.PointerInside, Pressed: inside));
         PointerInside = inside;
     }
@@ -34,14 +38,26 @@ public sealed class InputState
     /// <summary>Told every change written into the model, and the end of every frame (a replay recorder listens here).</summary>
     public Action<InputEvent>? Observer;
 
+    bool inFrame;
+    readonly List<Action> waiting = new();
+
+    /// <summary>While a frame runs, keeps the change for the next frame's start; true when it was kept.</summary>
+    bool Held(Action change)
+    {
+        if (!inFrame) return false;
+        waiting.Add(change);
+        return true;
+    }
+
     public void SetMousePosition(Vector2 p)
     {
+        if (Held(() => SetMousePosition(p))) return;
         if (p != mouse) Observer?.Invoke(new InputEvent(InputEventKind.Move, Position: p));
         mouse = p;
     }
     public void SetMouseButton(int button, bool pressed)
     {
-        if ((uint)button >= Buttons) return;
+        if ((uint)button >= Buttons || Held(() => SetMouseButton(button, pressed))) return;
         if (pressed != held[button]) Observer?.Invoke(new InputEvent(InputEventKind.Button, Code: button, Pressed: pressed));
         if (pressed && !held[button]) { down[button] = true; if (button == 0) touchMoved = false; }
         if (!pressed && held[button]) up[button] = true;
@@ -49,18 +65,31 @@ public sealed class InputState
     }
     public void SetKey(KeyCode key, bool pressed)
     {
+        if (Held(() => SetKey(key, pressed))) return;
         if (pressed != keysHeld.Contains(key)) Observer?.Invoke(new InputEvent(InputEventKind.Key, Code: (int)key, Pressed: pressed));
         if (pressed && keysHeld.Add(key)) keysDown.Add(key);
         if (!pressed && keysHeld.Remove(key)) keysUp.Add(key);
     }
     public void AddWheel(float amount)
     {
+        if (Held(() => AddWheel(amount))) return;
         if (amount != 0f) Observer?.Invoke(new InputEvent(InputEventKind.Wheel, Amount: amount));
         Wheel += amount;
     }
+    /// <summary>
+    /// The most text a frame takes (far more than anyone types in a frame); what comes after it in the same frame is
+    /// dropped, unseen, so a flood of typed text costs no more than this.
+    /// </summary>
+    public const int MaxTypedPerFrame = 256;
+
     public void AddText(string s)
     {
-        if (s.Length > 0) Observer?.Invoke(new InputEvent(InputEventKind.Text, Text: s));
+        if (Held(() => AddText(s))) return;
+        int room = MaxTypedPerFrame - TypedText.Length;
+        if (room <= 0 || s.Length == 0) return;
+        if (s.Length > room) s = s[..(char.IsHighSurrogate(s[room - 1]) ? room - 1 : room)];
+        if (s.Length == 0) return;
+        Observer?.Invoke(new InputEvent(InputEventKind.Text, Text: s));
         TypedText += s;
     }
 
@@ -91,11 +120,19 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        inFrame = false;
+        if (waiting.Count > 0)
+        {
+            var changes = waiting.ToArray();
+            waiting.Clear();
+            foreach (var change in changes) change();
+        }
         Feeder?.Invoke(this);
         MouseDelta = mouse - lastMouse;
         lastMouse = mouse;
         if (held[0] && MouseDelta.LengthSquared() > 0.01f && !down[0]) touchMoved = true;
         mouseAtFrameStart = mouse;
+        inFrame = true;
     }
 
     internal void EndFrame()
@@ -104,6 +141,7 @@ public sealed class InputState
         Array.Clear(down); Array.Clear(up);
         keysDown.Clear(); keysUp.Clear();
         Wheel = 0; TypedText = "";
+        inFrame = false;
     }
 }
 

@@ -26,6 +26,11 @@ public sealed class World
     internal Scene? buildingScene;
     internal Scene SceneForNewObjects => buildingScene ?? ActiveScene;
     public int ScreenWidth = 1280, ScreenHeight = 720;
+    /// <summary>
+    /// The world is built only to check the content: nothing in it is played, so it reads and writes none of the
+    /// player's files (no save, no settings).
+    /// </summary>
+    public bool CheckOnly;
     /// <summary>Per-frame hook for the window's drawing; headless runs leave it empty.</summary>
     public Action? Draw;
     /// <summary>When set, frames record where their time goes.</summary>
@@ -173,7 +178,7 @@ public sealed class World
         listsDirty = true;
     }
 
-    void DestroyNow(GameObject go)
+    internal void DestroyNow(GameObject go)
     {
         if (!go.destroyed) MarkDestroyed(go);
         FinishDestroy(go);

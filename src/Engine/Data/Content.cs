@@ -22,6 +22,10 @@ public sealed class Content
     internal readonly Dictionary<string, Entry> scenes = new(StringComparer.Ordinal);
     readonly List<ContentError> parseErrors = new();
     readonly List<JsonDocument> documents = new();
+    readonly List<(string file, JsonElement root)> roots = new();
+
+    /// <summary>Every file that parsed, by its name in error lines, as read (the pack's in place of the game's).</summary>
+    public IReadOnlyList<(string file, JsonElement root)> Documents => roots;
 
     public IReadOnlyList<ContentError> ParseErrors => parseErrors;
     public IEnumerable<string> SceneNames => scenes.Keys.OrderBy(k => k, StringComparer.Ordinal);
@@ -33,20 +37,86 @@ public sealed class Content
     static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads every *.json file under the folder (sorted by path, so the result never depends on the disk's order).</summary>
-    public static Content Load(string folder, params Assembly[] assemblies)
+    public static Content Load(string folder, params Assembly[] assemblies) => Load(folder, null, assemblies);
+
+    /// <summary>
+    /// Reads the game's content with a content pack laid over it: a file of the pack adds a file, or replaces the
+    /// game's file of the same relative path. The pack is outside input: only its regular files are read, none
+    /// through a link, and none larger than <see cref="ContentLimits.MaxFileBytes"/>.
+    /// </summary>
+    public static Content Load(string folder, string? pack, params Assembly[] assemblies)
     {
         var types = new TypeIndex();
         types.Add(typeof(Content).Assembly);
         foreach (var a in assemblies) types.Add(a);
-        var content = new Content(Path.GetFullPath(folder), types);
+        var content = new Content(Path.GetFullPath(folder), types) { Pack = pack == null ? null : Path.GetFullPath(pack) };
         if (!Directory.Exists(folder))
         {
             content.parseErrors.Add(new ContentError(folder, "", "", "content folder not found"));
             return content;
         }
-        foreach (var path in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).OrderBy(p => p, StringComparer.Ordinal))
-            content.AddFile(path, File.ReadAllText(path));
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (rel, full) in ContentFiles(content.Folder, pack: false, content.parseErrors)) files[rel] = full;
+        if (content.Pack != null)
+        {
+            if (!Directory.Exists(content.Pack) || IsLink(content.Pack))
+                content.parseErrors.Add(new ContentError(pack!, "", "", "the content pack must be a folder (not a link)"));
+            else
+                foreach (var (rel, full) in ContentFiles(content.Pack, pack: true, content.parseErrors)) files[rel] = full;
+        }
+        foreach (var full in files.Values)
+        {
+            if (content.Pack != null && full.StartsWith(content.Pack + Path.DirectorySeparatorChar, StringComparison.Ordinal)) content.packFiles.Add(content.Rel(full));
+            var read = BoundedFile.TryRead(full, ContentLimits.MaxFileBytes, out var bytes, out var problem);
+            if (read == BoundedRead.Read)
+            {
+                int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+                content.AddFile(full, new System.Text.UTF8Encoding(false).GetString(bytes, start, bytes.Length - start));
+            }
+            else content.parseErrors.Add(new ContentError(content.Rel(full), "", "", BoundedFile.Describe(read, ContentLimits.MaxFileBytes, problem) + ": left out"));
+        }
         return content;
+    }
+
+    /// <summary>The content pack laid over the folder, if any.</summary>
+    public string? Pack { get; private init; }
+
+    /// <summary>The files read from the pack, by their names in error lines.</summary>
+    public IReadOnlyList<string> PackFiles => packFiles;
+    readonly List<string> packFiles = new();
+
+    static bool IsLink(string path) => new DirectoryInfo(path).LinkTarget != null;
+
+    /// <summary>
+    /// The *.json files under a folder, by relative path ('/' between folders). Anything that is not a regular file
+    /// is left out with a line; in a pack, links too (a link could lead anywhere on the disk).
+    /// </summary>
+    static List<(string rel, string full)> ContentFiles(string root, bool pack, List<ContentError> errors)
+    {
+        var found = new List<(string, string)>();
+        var shown = Path.GetDirectoryName(root) ?? root;
+        var folders = new Stack<DirectoryInfo>();
+        folders.Push(new DirectoryInfo(root));
+        var options = new EnumerationOptions { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        while (folders.Count > 0)
+        {
+            var dir = folders.Pop();
+            foreach (var entry in dir.EnumerateFileSystemInfos("*", options))
+            {
+                string rel = Path.GetRelativePath(root, entry.FullName).Replace('\\', '/');
+                bool link = entry.LinkTarget != null;
+                if (entry is DirectoryInfo sub)
+                {
+                    if (link && pack) errors.Add(new ContentError(Path.GetRelativePath(shown, entry.FullName), "", "", "a content pack's folder is a link: left out"));
+                    else if (!link) folders.Push(sub);
+                    continue;
+                }
+                if (!entry.Name.EndsWith(".json", StringComparison.Ordinal)) continue;
+                if (link && pack) { errors.Add(new ContentError(Path.GetRelativePath(shown, entry.FullName), "", "", "a content pack's file is a link: left out")); continue; }
+                found.Add((rel, entry.FullName));
+            }
+        }
+        return found;
     }
 
     /// <summary>Content from texts in memory (tests): file name → JSON.</summary>
@@ -60,7 +130,13 @@ public sealed class Content
         return content;
     }
 
-    string Rel(string path) => Folder == "(memory)" ? path : Path.GetRelativePath(Path.GetDirectoryName(Folder) ?? Folder, path);
+    /// <summary>A file's name in error lines: from the folder above the content (or above the pack, for the pack's files).</summary>
+    string Rel(string path)
+    {
+        if (Folder == "(memory)") return path;
+        var root = Pack != null && path.StartsWith(Pack + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? Pack : Folder;
+        return Path.GetRelativePath(Path.GetDirectoryName(root) ?? root, path);
+    }
 
     void AddFile(string path, string text)
     {
@@ -70,6 +146,7 @@ public sealed class Content
         catch (JsonException e) { parseErrors.Add(JsonError(file, text, e)); return; }
         documents.Add(doc);
         var root = doc.RootElement;
+        roots.Add((file, root));
         if (root.ValueKind != JsonValueKind.Object) { parseErrors.Add(new ContentError(file, "", "", "the file must hold a JSON object")); return; }
         foreach (var p in root.EnumerateObject())
         {
@@ -145,7 +222,7 @@ public sealed class Content
         var errors = new List<ContentError>(parseErrors);
         if (errors.Count == 0 && scenes.Count == 0 && templates.Count == 0 && records.Count == 0)
             errors.Add(new ContentError(Folder, "", "", "the content folder holds no scenes, templates or records"));
-        var world = new World();
+        var world = new World { CheckOnly = true };
         var previous = World.Current;
         world.MakeCurrent();
         var sink = Debug.Sink;
@@ -174,6 +251,19 @@ public sealed class Content
     }
 }
 
+/// <summary>Bounds on what content may ask for: a file that asks for more is refused with a line, not built.</summary>
+public static class ContentLimits
+{
+    /// <summary>Bytes in one content file (the largest of the game's own is about 160 KB).</summary>
+    public const long MaxFileBytes = 16 << 20;
+    /// <summary>Objects one template or one scene builds, copies of templates counted whole.</summary>
+    public const int MaxObjects = 50_000;
+    /// <summary>Objects nested within one another, copies of templates included.</summary>
+    public const int MaxDepth = 48;
+    /// <summary>Templates built within one another: parents, copies and references to templates.</summary>
+    public const int MaxTemplateDepth = 16;
+}
+
 /// <summary>The content as made for one world: its records, templates and scene builders.</summary>
 public sealed class ContentWorld
 {
@@ -181,7 +271,7 @@ public sealed class ContentWorld
     readonly World world;
     readonly Dictionary<string, Asset?> records = new(StringComparer.Ordinal);
     readonly Dictionary<string, GameObject?> templates = new(StringComparer.Ordinal);
-    readonly HashSet<string> templatesBuilding = new(StringComparer.Ordinal);
+    readonly List<string> templatesBuilding = new(); // the templates being built, outermost first
     public readonly List<ContentError> Errors = new();
     bool reportNow;
 
@@ -239,20 +329,28 @@ public sealed class ContentWorld
             if (from != null) Error(from.File, from.Path, from.Field, $"template '{name}' does not exist");
             return null;
         }
-        if (!templatesBuilding.Add(name))
+        if (templatesBuilding.Contains(name))
         {
-            if (from != null) Error(from.File, from.Path, from.Field, $"template '{name}' contains itself");
+            if (from != null) Error(from.File, from.Path, from.Field, $"template '{name}' contains itself ({Chain(templatesBuilding.SkipWhile(t => t != name), name)})");
             return null;
         }
+        if (templatesBuilding.Count >= ContentLimits.MaxTemplateDepth)
+        {
+            // a chain this long is refused before it is followed: each link would copy the one below it
+            if (from != null) Error(from.File, from.Path, from.Field, $"templates are built within one another more than {ContentLimits.MaxTemplateDepth} deep ({Chain(templatesBuilding.Take(3), "…")} {name})");
+            return null;
+        }
+        templatesBuilding.Add(name);
         var prev = world.buildingScene;
         world.buildingScene = world.Templates;
         try
         {
             var binder = new Binder(this, entry.File, null, null);
-            var go = binder.BuildObject(entry.Element, null, "");
+            var go = binder.BuildObject(entry.Element, null, "", 1);
             binder.templateRoot = go;
             binder.ResolveReferences();
             templates[name] = go;
+            if (go != null) templateSizes[go] = Measure(go.transform);
             return go;
         }
         finally
@@ -260,6 +358,23 @@ public sealed class ContentWorld
             world.buildingScene = prev;
             templatesBuilding.Remove(name);
         }
+    }
+
+    static string Chain(IEnumerable<string> names, string last) => string.Join(" → ", names.Append(last));
+
+    /// <summary>How many objects a template holds and how deep they nest (1: the template alone).</summary>
+    readonly Dictionary<GameObject, (int objects, int depth)> templateSizes = new(ReferenceEqualityComparer.Instance);
+
+    static (int objects, int depth) Measure(Transform t)
+    {
+        int objects = 1, depth = 0;
+        foreach (var c in t.Children)
+        {
+            var (o, d) = Measure(c);
+            objects += o;
+            depth = Math.Max(depth, d);
+        }
+        return (objects, depth + 1);
     }
 
     internal IEnumerable<float> BuildScene(Content.Entry entry, Scene scene, bool report)
@@ -270,7 +385,7 @@ public sealed class ContentWorld
         var persistent = new List<GameObject>();
         for (int i = 0; i < objs.Length; i++)
         {
-            var go = binder.BuildObject(objs[i], null, "");
+            var go = binder.BuildObject(objs[i], null, "", 1);
             if (go != null && objs[i].TryGetProperty("persistent", out var p) && p.ValueKind == JsonValueKind.True) persistent.Add(go);
             yield return (i + 1f) / (objs.Length + 1f);
         }
@@ -304,31 +419,63 @@ public sealed class ContentWorld
 
         void Err(string path, string field, string msg) => cw.Error(file, path, field, msg);
 
-        public GameObject? BuildObject(JsonElement el, Transform? parent, string parentPath)
+        /// <summary>Objects this binder has built so far (a template copy counts all of its objects).</summary>
+        int built;
+
+        string Whole => scene != null ? "scene" : "template";
+
+        /// <summary>One object of the file at the given depth (1: a root), or null when it cannot be made.</summary>
+        public GameObject? BuildObject(JsonElement el, Transform? parent, string parentPath, int depth)
         {
             if (el.ValueKind != JsonValueKind.Object) { Err(parentPath, "", "an object must be a JSON object"); return null; }
             string name = Str(el, "name") ?? "";
             string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
             GameObject go;
-            if (el.TryGetProperty("template", out var tpl))
+            bool hasTemplate = el.TryGetProperty("template", out var tpl), hasParent = el.TryGetProperty("inherits", out var inh);
+            if (hasTemplate || hasParent)
             {
-                var tname = tpl.ValueKind == JsonValueKind.String ? tpl.GetString()! : "";
+                // "template" (a copy) and "inherits" (a child of a parent) are one thing: the parent's objects, then this file's changes
+                string key = hasParent ? "inherits" : "template";
+                var from = hasParent ? inh : tpl;
+                var tname = from.ValueKind == JsonValueKind.String ? from.GetString()! : "";
                 // an object without a name of its own takes its template's: its path says so, even in an error
                 if (name.Length == 0) path = parentPath.Length == 0 ? tname : parentPath + "/" + tname;
-                var t = cw.Template(tname, new Site(file, path, "template"));
+                if (hasTemplate && hasParent) { Err(path, "inherits", "an object names one parent: \"template\" or \"inherits\", not both"); return null; }
+                if (from.ValueKind != JsonValueKind.String) { Err(path, key, $"expected the name of a template, found {Describe(from)}"); return null; }
+                var t = cw.Template(tname, new Site(file, path, key));
                 if (t == null) return null;
+                var (objects, height) = cw.templateSizes.TryGetValue(t, out var size) ? size : (1, 1);
+                if (depth - 1 + height > ContentLimits.MaxDepth)
+                { Err(path, key, $"objects would nest more than {ContentLimits.MaxDepth} deep: '{tname}' is {height} deep and sits {depth - 1} down"); return null; }
+                if (built + objects > ContentLimits.MaxObjects)
+                { Err(path, key, $"the {Whole} would hold more than {ContentLimits.MaxObjects} objects: '{tname}' holds {objects} and {built} are made before it"); return null; }
+                built += objects;
                 go = parent == null ? Objects.Instantiate(t, (Transform?)null) : Objects.Instantiate(t, parent);
                 go.name = name.Length > 0 ? name : tname;
-                cw.CheckKeys(el, file, path, "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "persistent", "components", "children", "$comment", "comment");
+                cw.CheckKeys(el, file, path, key, "name", "tag", "layer", "active", "position", "rotation", "scale", "persistent", "components", "children", "$comment", "comment");
             }
             else
             {
                 if (name.Length == 0) Err(path, "name", "an object needs a name");
+                if (depth > ContentLimits.MaxDepth) { Err(path, "children", $"objects nest more than {ContentLimits.MaxDepth} deep"); return null; }
+                if (built + 1 > ContentLimits.MaxObjects) { Err(path, "name", $"the {Whole} would hold more than {ContentLimits.MaxObjects} objects"); return null; }
+                built++;
                 go = new GameObject(name.Length == 0 ? "GameObject" : name);
                 if (parent != null) go.transform.SetParent(parent, false);
                 cw.CheckKeys(el, file, path, "name", "tag", "layer", "active", "position", "rotation", "scale", "persistent", "components", "children", "$comment", "comment");
             }
             if (parent == null) roots.Add(go);
+            Apply(go, el, path, depth, inherited: hasTemplate || hasParent);
+            return go;
+        }
+
+        /// <summary>
+        /// Sets what the file gives on an object. On an object its parent gave (<paramref name="inherited"/>) a component
+        /// of a type it has changes that component's fields, and a child of a name it has changes that child, or takes it
+        /// away with <c>"remove": true</c>; components and children it does not have are added.
+        /// </summary>
+        void Apply(GameObject go, JsonElement el, string path, int depth, bool inherited)
+        {
             if (Str(el, "tag") is { } tag) go.tag = tag;
             if (el.TryGetProperty("layer", out var layer))
             {
@@ -343,12 +490,18 @@ public sealed class ContentWorld
             if (el.TryGetProperty("components", out var comps))
             {
                 if (comps.ValueKind != JsonValueKind.Array) Err(path, "components", "must be a list");
-                else foreach (var c in comps.EnumerateArray()) BuildComponent(go, c, path);
+                else foreach (var c in comps.EnumerateArray()) BuildComponent(go, c, path, inherited);
             }
             if (el.TryGetProperty("children", out var kids))
             {
                 if (kids.ValueKind != JsonValueKind.Array) Err(path, "children", "must be a list");
-                else foreach (var k in kids.EnumerateArray()) BuildObject(k, go.transform, path);
+                else
+                {
+                    // the children the parent gave, by name: only these may be changed or taken away
+                    var given = new Dictionary<string, Transform>(StringComparer.Ordinal);
+                    if (inherited) foreach (var c in go.transform.Children) given.TryAdd(c.gameObject.name, c);
+                    foreach (var k in kids.EnumerateArray()) ApplyChild(go, k, path, depth, given, inherited);
+                }
             }
             // a path names one object: two children of one parent under the same name make it ambiguous
             var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -359,10 +512,40 @@ public sealed class ContentWorld
                 if (act.ValueKind is JsonValueKind.True or JsonValueKind.False) go.SetActive(act.GetBoolean());
                 else Err(path, "active", "expected true or false");
             }
-            return go;
         }
 
-        void BuildComponent(GameObject go, JsonElement el, string path)
+        void ApplyChild(GameObject go, JsonElement k, string path, int depth, Dictionary<string, Transform> given, bool inherited)
+        {
+            bool own = k.ValueKind == JsonValueKind.Object && !k.TryGetProperty("template", out _) && !k.TryGetProperty("inherits", out _);
+            string? name = own ? Str(k, "name") : null;
+            string childPath = path + "/" + name;
+            bool remove = false;
+            if (own && k.TryGetProperty("remove", out var rm))
+            {
+                if (rm.ValueKind is JsonValueKind.True or JsonValueKind.False) remove = rm.GetBoolean();
+                else { Err(childPath, "remove", "expected true or false"); return; }
+            }
+            if (name != null && given.Remove(name, out var existing))
+            {
+                if (remove)
+                {
+                    cw.CheckKeys(k, file, childPath, "name", "remove", "$comment", "comment");
+                    (existing.gameObject.world ?? World.Require).DestroyNow(existing.gameObject);
+                    return;
+                }
+                cw.CheckKeys(k, file, childPath, "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "remove", "$comment", "comment");
+                Apply(existing.gameObject, k, childPath, depth + 1, inherited: true);
+                return;
+            }
+            if (own && k.TryGetProperty("remove", out _))
+            {
+                Err(childPath, "remove", inherited ? $"the parent gives no object '{name}' to take away" : "only an object a parent gives can be taken away");
+                return;
+            }
+            BuildObject(k, go.transform, path, depth + 1);
+        }
+
+        void BuildComponent(GameObject go, JsonElement el, string path, bool inherited)
         {
             string typeName = Str(el, "type") ?? "";
             var type = cw.content.Types.Find(typeName, out var problem);
@@ -371,7 +554,19 @@ public sealed class ContentWorld
                 Err(path, "type", type == null ? problem! : $"'{typeName}' is not a component type");
                 return;
             }
-            cw.CheckKeys(el, file, path + $" ({typeName})", "type", "enabled", "fields", "$comment", "comment");
+            string where = path + $" ({typeName})";
+            if (el.TryGetProperty("remove", out var rm))
+            {
+                cw.CheckKeys(el, file, where, "type", "remove", "$comment", "comment");
+                if (rm.ValueKind != JsonValueKind.True) { Err(where, "remove", "expected true (a component that stays needs no \"remove\")"); return; }
+                var have = go.GetComponent(type);
+                if (have == null || have.GetType() != type || type == typeof(Transform))
+                { Err(where, "remove", inherited ? $"the parent gives no {typeName} to take away" : $"only a component a parent gives can be taken away"); return; }
+                if (have.awoken) Objects.Destroy(have);
+                else { go.components.Remove(have); have.destroyed = true; }
+                return;
+            }
+            cw.CheckKeys(el, file, where, "type", "enabled", "fields", "$comment", "comment");
             Component c;
             if (type == typeof(Transform)) c = go.transform;
             else
@@ -385,7 +580,7 @@ public sealed class ContentWorld
                 if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) c.enabled = en.GetBoolean();
                 else Err(path, "enabled", "expected true or false");
             }
-            if (el.TryGetProperty("fields", out var fields)) BindFields(c, fields, path + $" ({typeName})");
+            if (el.TryGetProperty("fields", out var fields)) BindFields(c, fields, where);
         }
 
         public void BindFields(object target, JsonElement fields, string path)

@@ -9,18 +9,59 @@ public static class DataFolder
     static string? overridePath;
 
     /// <summary>Uses the given folder instead of the usual one (the --data-dir option, tests).</summary>
-    public static void Override(string? path) => overridePath = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+    public static void Override(string? path)
+    {
+        overridePath = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+        checkedPath = null;
+    }
     /// <summary>The folder used instead of the usual one, or null (so a tool can put back what it found).</summary>
     public static string? Overridden => overridePath;
 
-    public static string persistentDataPath
+    /// <summary>The data folder, made when it is missing; an <see cref="IOException"/> says why it cannot be used.</summary>
+    public static string persistentDataPath => TryGet(out var p) ? p
+        : throw new IOException(World.Current is { CheckOnly: true } ? "the content is being checked" : problem);
+
+    static string? checkedPath, problem;
+
+    /// <summary>
+    /// Why the data folder cannot be used (a file stands where it should be, it cannot be made or written), or null
+    /// when it can; the game then runs without saving and writes nowhere else.
+    /// </summary>
+    public static string? Problem => TryGet(out _) || World.Current is { CheckOnly: true } ? null : problem;
+
+    /// <summary>The data folder when it can be used: it exists (made when missing) and takes files.</summary>
+    public static bool TryGet(out string path)
     {
-        get
+        path = overridePath ?? Default(Environment.GetEnvironmentVariable);
+        // a world that only checks the content touches none of the player's files
+        if (World.Current is { CheckOnly: true }) return false;
+        if (checkedPath == path && problem != null) return false;
+        if (checkedPath == path)
         {
-            var p = overridePath ?? Default(Environment.GetEnvironmentVariable);
-            Directory.CreateDirectory(p);
-            return p;
+            // checked before: only made again when someone removed it meanwhile
+            try { Directory.CreateDirectory(path); return true; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+        checkedPath = path;
+        problem = Check(path);
+        return problem == null;
+    }
+
+    static string? Check(string path)
+    {
+        if (File.Exists(path)) return $"the data folder '{path}' is a file, not a folder";
+        try { Directory.CreateDirectory(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        { return $"the data folder '{path}' cannot be made: {e.Message}"; }
+        // a folder that exists may still refuse new files
+        string probe = Path.Combine(path, ".write-check." + Environment.ProcessId + ".tmp");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        { return $"the data folder '{path}' cannot be written: {e.Message}"; }
     }
 
     public static string Default(Func<string, string?> env)
@@ -52,5 +93,20 @@ public static class DataFolder
             fs.Flush(true);
         }
         File.Move(tmp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// Appends one line to a log file (analytics, crash reports). A file that would pass <paramref name="rotateAt"/>
+    /// bytes is kept as "NAME.1" first (the older one goes), so a log never takes more than twice that; something at
+    /// the path that is not a file (a named pipe) is left alone and the line dropped. Throws what writing throws.
+    /// </summary>
+    public static void AppendLine(string path, ReadOnlySpan<byte> line, long rotateAt)
+    {
+        if (BoundedFile.IsNotAFile(path)) throw new IOException($"'{Path.GetFileName(path)}' in the data folder is not a file");
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > 0 && info.Length + line.Length + 1 > rotateAt) File.Move(path, path + ".1", overwrite: true);
+        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        file.Write(line);
+        file.WriteByte((byte)'\n');
     }
 }

@@ -294,8 +294,9 @@ public partial class Airplane
         var airport = AirportManager.instance;
         if (airport != null)
         {
-            airport.AirplanesLeft = airport.AirplanesLeft - 1;
+            // counted before the last departure can end the level, so its result shows every airplane that left
             airport.AirplanesTookOffCount = airport.AirplanesTookOffCount + 1;
+            airport.AirplanesLeft = airport.AirplanesLeft - 1;
         }
         StartCoroutine(DespawnCoroutine(true));
     }

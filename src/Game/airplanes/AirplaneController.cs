@@ -49,7 +49,7 @@ public class AirplaneController : Component
         set
         {
             var level = LevelManager.instance;
-            if (level != null && level.IsLevel(6) && airplane != null && airplane.airplaneModel == AirplanesManager.AirplaneModel.Spitfire)
+            if (value && !personsOut && level != null && level.IsLevel(6) && airplane != null && airplane.airplaneModel == AirplanesManager.AirplaneModel.Spitfire)
                 TakeOutOfPlay(airplane, level);
             personsOut = value;
         }
@@ -62,6 +62,9 @@ public class AirplaneController : Component
         level.EarnMoney(a.Reward, Enums.EarnMoneyType.Airplane);
         level.EarnScore(a.Reward, a);
         AudioManager.instance?.PlayPurchaseSound();
+        // the fighter has left: the status bar's took-off counter shows it before the count can start the second stage
+        var airport = AirportManager.instance;
+        if (airport != null && airport.IsAlive) airport.AirplanesTookOffCount = airport.AirplanesTookOffCount + 1;
         var script = ScriptingManager.instance?.ScriptingLevel04;
         if (script != null) script.AirplanesCount -= 1;
         AirplaneCards.RemoveCard(a);
@@ -119,7 +122,8 @@ public class AirplaneController : Component
         if (airplane == null) return;
         // the hangar refills even a timer stopped for good (a reward gone to 0), so such an airplane still leaves the bay
         if (hangarTimer) HangarTimer(Time.deltaTime);
-        else if (activeTimer) TimerLogic(Time.deltaTime);
+        // while the tutorial's player reads a note, the airplanes' limits wait for them
+        else if (activeTimer && !Tutorial.HoldsTimers) TimerLogic(Time.deltaTime);
         else return;
         SelectRingColor();
     }

@@ -51,6 +51,9 @@ public static class AnalyticsEvents
 
     static string? warnedFor;
 
+    /// <summary>The file is kept as "analytics.jsonl.1" (the older one goes) when it would grow past this.</summary>
+    public const long RotateBytes = 1 << 20;
+
     /// <summary>The file events go to: analytics.jsonl in the persistent data folder.</summary>
     public static string FilePath => Path.Combine(DataFolder.persistentDataPath, FileName);
 
@@ -185,12 +188,10 @@ public static class AnalyticsEvents
                 w.WriteEndObject();
                 w.WriteEndObject();
             }
-            path = FilePath;
-            using (var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                file.Write(buffer.WrittenSpan);
-                file.WriteByte((byte)'\n');
-            }
+            // a data folder that cannot be used has been said once at the start; the events simply go
+            if (!DataFolder.TryGet(out var folder)) return;
+            path = Path.Combine(folder, FileName);
+            DataFolder.AppendLine(path, buffer.WrittenSpan, RotateBytes);
             warnedFor = null;
         }
         catch (Exception e)

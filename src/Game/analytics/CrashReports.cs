@@ -19,6 +19,9 @@ public static class CrashReports
     static readonly object gate = new();
     static bool warned;
 
+    /// <summary>The file is kept as "crash.jsonl.1" (the older one goes) when it would grow past this.</summary>
+    public const long RotateBytes = 1 << 20;
+
     static readonly JsonWriterOptions options = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
 
     public static string FilePath => Path.Combine(DataFolder.persistentDataPath, FileName);
@@ -64,12 +67,8 @@ public static class CrashReports
                 w.WriteEndObject();
                 w.WriteEndObject();
             }
-            lock (gate)
-            {
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                file.Write(buffer.WrittenSpan);
-                file.WriteByte((byte)'\n');
-            }
+            if (!DataFolder.TryGet(out var folder)) return false;
+            lock (gate) DataFolder.AppendLine(Path.Combine(folder, FileName), buffer.WrittenSpan, RotateBytes);
             return true;
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException)

@@ -1,3 +1,4 @@
+using Dravenholt.Engine;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -85,13 +86,17 @@ public sealed class LevelReport
     }
 
     /// <summary>One sentence drawn from the largest wait, in the language shown.</summary>
-    public static string Advice(IReadOnlyDictionary<string, double> waits)
+    public static string Advice(IReadOnlyDictionary<string, double> waits, IReadOnlyCollection<VehicleLine>? vehicles = null)
     {
         string? kind = null;
         double most = 0;
         foreach (var k in WaitKinds)
             if (waits.TryGetValue(k, out double s) && s > most) { most = s; kind = k; }
         if (kind == null || most < 30) return UiText.Get("Ui.Advice.none");
+        // a player who already has more than one of the vehicles waited for is not told to buy a second
+        string? type = kind switch { "stairs" => "Stairs", "baggage" => "Baggage", "fuel" => "Fuel", _ => null };
+        int owned = type == null || vehicles == null ? 0 : vehicles.Count(v => v.type == type);
+        if (owned >= 2) return UiText.Get("Ui.Advice." + kind + "Fleet", Span(most), owned.ToString(CultureInfo.InvariantCulture));
         return UiText.Get("Ui.Advice." + (kind is "runway" or "cells" or "stand" or "stairs" or "baggage" or "fuel" or "bus" ? kind : "passengers"), Span(most));
     }
 
@@ -102,6 +107,17 @@ public sealed class LevelReport
     static readonly JsonSerializerOptions options = new() { WriteIndented = true };
 
     public string ToJson() => JsonSerializer.Serialize(this, options);
+
+    /// <summary>A report file larger than this is not read (a long level's report takes a few hundred KB).</summary>
+    public const long MaxBytes = 16L << 20;
+
+    /// <summary>Reads a report file; one that is missing, not a file, too large or not a report is a <see cref="FormatException"/>.</summary>
+    public static LevelReport Load(string path)
+    {
+        var outcome = BoundedFile.TryRead(path, MaxBytes, out var bytes, out var message);
+        if (outcome != BoundedRead.Read) throw new FormatException(BoundedFile.Describe(outcome, MaxBytes, message));
+        return Parse(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
+    }
 
     /// <summary>Reads a written report; a message names what is wrong with a file that is not one.</summary>
     public static LevelReport Parse(string json)

@@ -60,6 +60,9 @@ public class LevelReportRecorder : Component
 
     double Now => World.Require.Clock.GameTime;
 
+    /// <summary>How many purchases ("purchase") or upgrades ("upgrade") have been paid in the level so far.</summary>
+    public int Marks(string kind) => marks.Count(m => m.kind == kind);
+
     protected override void Update()
     {
         if (double.IsNaN(start))
@@ -72,11 +75,13 @@ public class LevelReportRecorder : Component
         }
         if (Ended) return;
         pending += Time.deltaTime;
-        while (pending >= SampleSeconds)
-        {
-            pending -= SampleSeconds;
-            Sample(SampleSeconds);
-        }
+        if (pending < SampleSeconds) return;
+        // every whole second of the frame is booked to what is seen now, in one look: nothing else changed in between,
+        // and a frame of any length costs one look
+        float whole = MathF.Floor(pending / SampleSeconds) * SampleSeconds;
+        pending -= whole;
+        if (!(pending >= 0f && pending < SampleSeconds)) pending = 0f;
+        Sample(whole);
     }
 
     static bool Ended => LevelManager.instance is { IsAlive: true } lm && (lm.GameWonBool || lm.GameOverBool);
@@ -213,7 +218,7 @@ public class LevelReportRecorder : Component
             c.line.busyShare = c.line.seconds <= 0 ? 0 : Math.Round(c.busy / c.line.seconds, 3);
             r.vehicles.Add(c.line);
         }
-        r.advice = LevelReport.Advice(r.waits);
+        r.advice = LevelReport.Advice(r.waits, r.vehicles);
         return r;
     }
 }

@@ -9,24 +9,25 @@ namespace Dravenholt.Game;
 public static class AirplaneSounds
 {
     /// <summary>Within this distance an airplane is heard at full volume (the listener stands 1 to 11 above the ground).</summary>
-    public const float AirplaneNear = 12f, AirplaneFar = 260f;
-    public const float VehicleNear = 4f, VehicleFar = 160f;
+    public const float AirplaneNear = 20f, AirplaneFar = 260f;
+    public const float VehicleNear = 8f, VehicleFar = 160f;
 
     public static void Fill(Airplane a)
     {
-        var size = a.airplaneSize;
-        a.idleSound ??= SoundBank.Airplane(size, "idle");
-        a.startSound ??= SoundBank.Airplane(size, "start");
-        a.stopSound ??= SoundBank.Airplane(size, "stop");
-        a.landingSound ??= SoundBank.Airplane(size, "landing");
-        Place(a.audioSource ?? a.GetComponentInChildren<AudioSource>(true), AirplaneNear, AirplaneFar);
+        a.idleSound ??= SoundBank.Airplane(a, "idle");
+        a.startSound ??= SoundBank.Airplane(a, "start");
+        a.stopSound ??= SoundBank.Airplane(a, "stop");
+        a.landingSound ??= SoundBank.Airplane(a, "landing");
+        var src = a.audioSource ?? a.GetComponentInChildren<AudioSource>(true);
+        Place(src, AirplaneNear, AirplaneFar);
+        EngineVoice.Attach(a, src, a.idleSound, SoundBank.Airplane(a, "taxi"), a.stopSound, false);
     }
 
     /// <summary>The roar of the take-off run on the airplane's own source.</summary>
     public static void TakeOff(Airplane a)
     {
         var src = a.audioSource ?? a.GetComponentInChildren<AudioSource>(true);
-        var clip = SoundBank.Airplane(a.airplaneSize, "takeoff");
+        var clip = SoundBank.Airplane(a, "takeoff");
         if (src == null || clip == null || !src.isActiveAndEnabled) return;
         src.Stop();
         src.clip = clip;
@@ -51,8 +52,15 @@ public static class AirplaneSounds
             f.stopSound ??= SoundBank.Get("door");
         }
         if (v is BusController b) b.startSound ??= SoundBank.Get("bus_horn");
-        Place(v.audioSource ?? v.GetComponentInChildren<AudioSource>(true), VehicleNear, VehicleFar);
+        var src = v.audioSource ?? v.GetComponentInChildren<AudioSource>(true);
+        Place(src, VehicleNear, VehicleFar);
+        var voice = EngineVoice.Attach(v, src, v.idleSound, v.moveSound, null, true);
+        // a bus waits at its stop with its engine off until people board; the others at their parking places
+        voice.parked = v is BusController bus ? () => bus.canSend && bus.IsEmpty()
+            : () => v.startLocation is { IsAlive: true } parking && Flat(v.transform.position - parking.transform.position).Length() < 3f;
     }
+
+    static System.Numerics.Vector2 Flat(System.Numerics.Vector3 d) => new(d.X, d.Z);
 
     internal static void Place(AudioSource? src, float near, float far)
     {

@@ -23,6 +23,7 @@ public static class Arranger
         for (int fi = 0; fi < s.form.Count; fi++)
         {
             var sec = s.sections[s.form[fi]];
+            int first = events.Count;
             var nextSec = fi + 1 < s.form.Count ? s.sections[s.form[fi + 1]] : null;
             for (int pi = 0; pi < s.parts.Count; pi++)
             {
@@ -33,17 +34,19 @@ public static class Arranger
                 else if (part.role is "bass" or "harmony") FromChords(s, sec, nextSec, part, pi, bar0, events);
             }
             bar0 += sec.bars * s.meter;
+            if (sec.dynamic != 1f)
+                for (int i = first; i < events.Count; i++) events[i] = events[i] with { velocity = events[i].velocity * sec.dynamic };
         }
-        // swing, then beats to seconds, with a little human unevenness
+        // swing, then beats to seconds (through the tempo's slowing at an ending), with a little human unevenness
         var result = new List<NoteEvent>(events.Count);
-        double spb = s.SecondsPerBeat;
         foreach (var e in events)
         {
             double start = Swing(e.time, s.swing), end = Swing(e.time + e.length, s.swing);
             double jitter = s.parts[e.part].role == "drums" ? 0.002 : 0.006;
-            double t = Math.Max(0, start * spb + (rng.NextDouble() - 0.5) * jitter);
+            double at = s.SecondsAt(start);
+            double t = Math.Max(0, at + (rng.NextDouble() - 0.5) * jitter);
             float v = Math.Clamp(e.velocity * (float)(0.94 + rng.NextDouble() * 0.12), 0.05f, 1f);
-            result.Add(new NoteEvent(t, Math.Max(0.02, (end - start) * spb), e.part, e.pitch, v));
+            result.Add(new NoteEvent(t, Math.Max(0.02, s.SecondsAt(end) - at), e.part, e.pitch, v));
         }
         result.Sort((a, b) => a.time.CompareTo(b.time));
         return result;
@@ -86,19 +89,20 @@ public static class Arranger
             double inBar = (pos - bar0) % s.meter;
             if (!c.IsRest)
             {
-                if (part.role == "bass") BassLine(s, c, following, part, pi, pos, inBar, into);
-                else Comp(s, c, part, pi, pos, inBar, into);
+                string pattern = sec.sustain ? "" : part.pattern;
+                if (part.role == "bass") BassLine(s, c, following, part, pattern, pi, pos, inBar, into);
+                else Comp(s, c, part, pattern, pi, pos, inBar, into);
             }
             pos += c.beats;
         }
     }
 
-    static void BassLine(Score s, Chord c, int? following, ScorePart part, int pi, double pos, double inBar, List<NoteEvent> into)
+    static void BassLine(Score s, Chord c, int? following, ScorePart part, string pattern, int pi, double pos, double inBar, List<NoteEvent> into)
     {
         int root = Bass(c.root, part.octave);
         int n = (int)Math.Round(c.beats);
         void Add(double at, double len, int pitch, float vel) => into.Add(new NoteEvent(pos + at, len, pi, pitch, vel));
-        switch (part.pattern)
+        switch (pattern)
         {
             case "walk":
                 for (int k = 0; k < n; k++)
@@ -127,6 +131,14 @@ public static class Arranger
                 for (int k = 0; k < n; k += s.meter) Add(k, 0.9, alt ? root + Fifth(c) - 12 : root, 0.82f);
                 break;
             }
+            case "habanera": // long, short, then two even: the tango's step
+                for (int k = 0; k + 1 < n; k += 2)
+                {
+                    Add(k, 1.3, root, 0.85f);
+                    Add(k + 1.5, 0.4, root + Fifth(c) - 12, 0.7f);
+                }
+                if (n % 2 == 1) Add(n - 1, 0.9, root, 0.8f);
+                break;
             case "boogie":
             {
                 int[] steps = [0, Third(c), Fifth(c), 9, 10, 9, Fifth(c), Third(c)];
@@ -146,7 +158,7 @@ public static class Arranger
             .Distinct().OrderBy(p => p).ToArray();
     }
 
-    static void Comp(Score s, Chord c, ScorePart part, int pi, double pos, double inBar, List<NoteEvent> into)
+    static void Comp(Score s, Chord c, ScorePart part, string pattern, int pi, double pos, double inBar, List<NoteEvent> into)
     {
         var tones = Voicing(c, 55 + 12 * part.octave);
         int n = (int)Math.Round(c.beats);
@@ -155,8 +167,11 @@ public static class Arranger
             if (at >= c.beats - 1e-9) return;
             foreach (var p in tones) into.Add(new NoteEvent(pos + at, len, pi, p, vel));
         }
-        switch (part.pattern)
+        switch (pattern)
         {
+            case "marcato": // every beat short and marked, one and three the stronger
+                for (int k = 0; k < n; k++) Hit(k, 0.22, (int)(inBar + k) % 2 == 0 ? 0.66f : 0.5f);
+                break;
             case "swing": // on two and four
                 for (int k = 0; k < n; k++) if ((int)(inBar + k) % 2 == 1) Hit(k, 0.35, 0.62f);
                 break;

@@ -29,6 +29,13 @@ public static class AudioExport
             File.WriteAllBytes(path, WavFile.Encode(clip.Data, clip.channels, clip.frequency));
             written.Add(path);
         }
+        foreach (var name in EventSounds.Names)
+        {
+            var clip = EventSounds.Get(name)!;
+            var path = Path.Combine(folder, $"sfx-{name}.wav");
+            File.WriteAllBytes(path, WavFile.Encode(clip.Data, clip.channels, clip.frequency));
+            written.Add(path);
+        }
         progress.WriteLine($"{written.Count} files in {Path.GetFullPath(folder)} ({names.Count} tracks, {written.Count - names.Count} effects)");
         return written;
     }

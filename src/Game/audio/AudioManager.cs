@@ -4,9 +4,12 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// The game's music and sound effects, for the whole run. The music source plays either one looping clip (the menu
-/// music) or the level's playlist, cross-fading between tracks; the effect source plays short clips, a new one
-/// cutting the previous one. Every operation that starts music first stops all of the manager's routines, so fades
-/// and players are replaced, never mixed.
+/// music) or the level's playlist, cross-fading between tracks, on real time: a faster game, a pause or a stopped
+/// clock in a menu neither hurries nor holds it. Every operation that starts music first stops all of the manager's
+/// routines, so fades and players are replaced, never mixed. Short effects play on a pool of voices, several at
+/// once, at most <see cref="voicesPerClip"/> of one clip. The music sits <see cref="musicTrim"/> under the world
+/// whatever the volume settings say, and ducks a little more under the cues that matter (a purchase, a refusal,
+/// a new airplane, the level's end).
 /// </summary>
 public class AudioManager : Component
 {
@@ -26,8 +29,29 @@ public class AudioManager : Component
     public bool playClip, playPlayer;
     public AudioClip? menuMusic;
     public AudioClip? purchaseSound, upgradeSound, errorSound;
+    /// <summary>The refusal of a press, the level's end won and lost, and a new airplane on the approach.</summary>
+    public AudioClip? refusalSound, levelWonSound, levelLostSound, arrivalSound;
+    /// <summary>The coin of money earned, where a level's data names none.</summary>
+    public AudioClip? coinSound;
     [NonSerialized] public AudioSource? musicAudioSource;
+    /// <summary>The first voice of the effect pool.</summary>
     public AudioSource? sfxAudioSource;
+    /// <summary>The effect voices: <see cref="sfxAudioSource"/> and the others, up to <see cref="effectVoices"/>.</summary>
+    [NonSerialized] public readonly List<AudioSource> effectPool = new();
+    /// <summary>Effects that may sound at once, and how many of them may be the same clip (the oldest of it gives way).</summary>
+    public int effectVoices = 8, voicesPerClip = 2;
+    /// <summary>Decibels the music group sits under the effects in a level, apart from the player's music volume.</summary>
+    public float musicTrim = -14f;
+    /// <summary>Decibels of the music in the menus, where there is no world to hear over it.</summary>
+    public float menuTrim = -10f;
+    /// <summary>Decibels of every effect: the headroom that keeps a busy airport's sum under full scale.</summary>
+    public float effectsTrim = -8f;
+    [NonSerialized] float trimNow = float.NaN;
+    /// <summary>Decibels the music goes down while an important cue sounds, and the seconds it takes to come back.</summary>
+    public float duckDecibels = -4f, duckRelease = 0.8f;
+    [NonSerialized] double duckUntil;
+    [NonSerialized] float duckNow;
+    [NonSerialized] AudioMixerGroup? musicGroup;
     [NonSerialized] public AudioClip[] playList = [];
     public SettingsData? settingsData;
     [NonSerialized] public int currentClipIndex;
@@ -40,28 +64,28 @@ public class AudioManager : Component
     {
         if (!ClaimInstance(ref instance)) return;
         DontDestroyOnLoad(gameObject);
-        if (audioMixer == null)
-        {
-            audioMixer = AudioMixer.CreateDefault();
-            audioMixer.SetFloat("MusicVolume", -6f); // the music sits under the effects
-        }
+        audioMixer ??= AudioMixer.CreateDefault();
+        musicGroup = audioMixer.FindGroup("Music");
+        if (musicGroup != null) musicGroup.trimDecibels = menuTrim;
+        if (audioMixer.FindGroup("SFX") is { } effectsGroup) effectsGroup.trimDecibels = effectsTrim;
         musicAudioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         musicAudioSource.playOnAwake = false;
-        musicAudioSource.outputAudioMixerGroup ??= audioMixer.FindGroup("Music");
-        if (sfxAudioSource == null)
-        {
-            var sfx = new GameObject("SFX");
-            sfx.transform.SetParent(transform);
-            sfxAudioSource = sfx.AddComponent<AudioSource>();
-            sfxAudioSource.playOnAwake = false;
-        }
+        musicAudioSource.outputAudioMixerGroup ??= musicGroup;
+        if (sfxAudioSource == null) sfxAudioSource = NewEffectVoice();
         sfxAudioSource.outputAudioMixerGroup ??= audioMixer.FindGroup("SFX");
+        effectPool.Add(sfxAudioSource);
         menuMusic ??= MusicLibrary.Menu;
         purchaseSound ??= SoundBank.Get("purchase");
         upgradeSound ??= SoundBank.Get("upgrade");
         errorSound ??= SoundBank.Get("error");
+        refusalSound ??= EventSounds.Get("refusal");
+        levelWonSound ??= EventSounds.Get("level_won");
+        levelLostSound ??= EventSounds.Get("level_lost");
+        arrivalSound ??= EventSounds.Get("arrival");
+        coinSound ??= SoundBank.Get("coin");
         ButtonSetup.clickSound ??= SoundBank.Get("click");
-        if (globalUIManager.instance is { IsAlive: true } ui) ui.clickSound ??= SoundBank.Get("click");
+        UiRefusal.Sound = () => { if (instance is { IsAlive: true } audio) audio.PlayRefusalSound(); };
+        GiveTheShellItsClick();
         StopPlayerAndPlayClip(menuMusic);
     }
 
@@ -74,6 +98,8 @@ public class AudioManager : Component
 
     protected override void Update()
     {
+        GiveTheShellItsClick();
+        Duck();
         // the sound card may arrive after the music started: have the playing piece rendered then
         if (musicAudioSource?.clip is { } playing && Time.frameCount % 30 == 0) MusicLibrary.Prepare(playing);
         if (playClip)
@@ -140,16 +166,99 @@ public class AudioManager : Component
         }
     }
 
-    public void PlaySFXSound(AudioClip? clip)
+    /// <summary>Plays a short effect on a free voice of the pool (see <see cref="TakeVoice"/>); returns the voice, or null.</summary>
+    public AudioSource? PlaySFXSound(AudioClip? clip) => PlayEffect(clip, false);
+
+    /// <summary>An effect the player must not miss: the music ducks under it.</summary>
+    public AudioSource? PlayCue(AudioClip? clip) => PlayEffect(clip, true);
+
+    AudioSource? PlayEffect(AudioClip? clip, bool important)
     {
-        if (sfxAudioSource == null || clip == null) return;
-        sfxAudioSource.clip = clip;
-        sfxAudioSource.Play();
+        if (clip == null) return null;
+        var voice = TakeVoice(clip);
+        if (voice == null) return null;
+        voice.clip = clip;
+        voice.loop = false;
+        voice.Play();
+        if (important) duckUntil = Math.Max(duckUntil, Time.realtimeSinceStartup + clip.length);
+        return voice;
     }
 
-    public void PlayPurchaseSound() => PlaySFXSound(purchaseSound);
-    public void PlayUpgradeSound() => PlaySFXSound(upgradeSound);
-    public void PlayErrorSound() => PlaySFXSound(errorSound);
+    public void PlayPurchaseSound() => PlayCue(purchaseSound);
+    public void PlayUpgradeSound() => PlayCue(upgradeSound);
+    public void PlayErrorSound() => PlayCue(errorSound);
+    public void PlayRefusalSound() => PlayCue(refusalSound ?? errorSound);
+    public void PlayArrivalSound() => PlayCue(arrivalSound);
+    public void PlayLevelEndSound(bool won) => PlayCue(won ? levelWonSound : levelLostSound);
+
+    /// <summary>
+    /// The voice a new effect plays on: one that is silent, else the oldest voice of the same clip when that clip
+    /// already sounds <see cref="voicesPerClip"/> times, else a new voice while the pool has room, else the oldest.
+    /// The same clip asked for twice in one frame plays once, louder by nothing.
+    /// </summary>
+    AudioSource? TakeVoice(AudioClip clip)
+    {
+        effectPool.RemoveAll(v => v == null || !v.IsAlive);
+        AudioSource? oldestSame = null, oldest = null, free = null;
+        int same = 0;
+        foreach (var v in effectPool)
+        {
+            if (!v.isPlaying) { free ??= v; continue; }
+            if (ReferenceEquals(v.clip, clip))
+            {
+                if (startedFrame.TryGetValue(v, out int f) && f == Time.frameCount) return null;
+                same++;
+                if (oldestSame == null || v.time > oldestSame.time) oldestSame = v;
+            }
+            if (oldest == null || v.time > oldest.time) oldest = v;
+        }
+        var pick = same >= Math.Max(1, voicesPerClip) ? oldestSame
+            : free ?? (effectPool.Count < Math.Max(1, effectVoices) ? NewEffectVoice() : oldest);
+        if (pick == null) return null;
+        if (!effectPool.Contains(pick)) effectPool.Add(pick);
+        startedFrame[pick] = Time.frameCount;
+        return pick;
+    }
+
+    [NonSerialized] readonly Dictionary<AudioSource, int> startedFrame = new();
+
+    AudioSource NewEffectVoice()
+    {
+        var go = new GameObject(effectPool.Count == 0 ? "SFX" : $"SFX {effectPool.Count + 1}");
+        go.transform.SetParent(transform);
+        var voice = go.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        voice.outputAudioMixerGroup = audioMixer?.FindGroup("SFX");
+        return voice;
+    }
+
+    /// <summary>The shell made after the manager (a level opened by name) gets the click too.</summary>
+    void GiveTheShellItsClick()
+    {
+        if (globalUIManager.instance is { IsAlive: true } ui) ui.clickSound ??= ButtonSetup.clickSound;
+    }
+
+    /// <summary>
+    /// Glides the music's trim toward its level (the menu's while the menu music plays, else the level's) and toward
+    /// its ducked level while a cue sounds, and back after it, on real time.
+    /// </summary>
+    void Duck()
+    {
+        if (musicGroup == null) return;
+        float target = Time.realtimeSinceStartup < duckUntil ? duckDecibels : 0f;
+        float dt = Time.unscaledDeltaTime;
+        float place = musicAudioSource?.clip != null && ReferenceEquals(musicAudioSource.clip, menuMusic) ? menuTrim : musicTrim;
+        if (float.IsNaN(trimNow)) trimNow = place;
+        // the level's music comes in over its fade, so the change of level is not heard as a jump
+        float glide = MathF.Abs(menuTrim - musicTrim) / MathF.Max(0.1f, fadeSpeed) * dt;
+        trimNow = trimNow < place ? MathF.Min(place, trimNow + glide) : MathF.Max(place, trimNow - glide);
+        float rate = target < duckNow ? MathF.Abs(duckDecibels) / 0.08f : MathF.Abs(duckDecibels) / MathF.Max(0.01f, duckRelease);
+        duckNow = target < duckNow ? MathF.Max(target, duckNow - rate * dt) : MathF.Min(target, duckNow + rate * dt);
+        musicGroup.trimDecibels = trimNow + duckNow;
+    }
+
+    /// <summary>How far the music is ducked now, in decibels (0 or below).</summary>
+    public float Ducked => duckNow;
 
     public void SetMasterVolume(float v) => audioMixer?.SetFloat("MasterVolume", v);
     public void SetMusicVolume(float v) => audioMixer?.SetFloat("MusicVolume", v);
@@ -184,7 +293,7 @@ public class AudioManager : Component
         while (src.volume > Near)
         {
             src.volume -= Step;
-            yield return new WaitForSeconds(0.1f);
+            yield return new WaitForSecondsRealtime(0.1f);
         }
         src.volume = 0f;
         src.Stop();
@@ -200,7 +309,7 @@ public class AudioManager : Component
         while (src.volume < 1f - Near)
         {
             src.volume += Step;
-            yield return new WaitForSeconds(0.1f);
+            yield return new WaitForSecondsRealtime(0.1f);
         }
         src.volume = 1f;
     }
@@ -221,7 +330,7 @@ public class AudioManager : Component
             if (!onStart) yield return FadeOut(false);
             else onStart = false;
             yield return FadeIn(track);
-            yield return new WaitForSeconds(track.length - (2f * fadeSpeed + startFadeBeforeEnd));
+            yield return new WaitForSecondsRealtime(track.length - (2f * fadeSpeed + startFadeBeforeEnd));
         }
     }
 }

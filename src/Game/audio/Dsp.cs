@@ -71,6 +71,32 @@ public static class Dsp
         return table[i] + (table[i + 1] - table[i]) * f;
     }
 
+    /// <summary>
+    /// A square wave of <paramref name="hz"/> at a phase of 0..1, made of its odd harmonics below
+    /// <paramref name="limitHz"/> only, so nothing folds back below the sample rate's half as fizz.
+    /// </summary>
+    public static float Square(double phase, double hz, double limitHz = 16000)
+    {
+        double p = phase - Math.Floor(phase);
+        float x = 0;
+        for (int h = 1; h * hz < limitHz; h += 2) x += MathF.Sin((float)(2 * Math.PI * ((p * h) % 1.0))) / h;
+        return x * (4f / MathF.PI);
+    }
+
+    /// <summary>A rising sawtooth (−1..1) at a phase of 0..1 whose jump is rounded over the samples around it (polyBLEP), <paramref name="step"/> the phase a sample.</summary>
+    public static float Saw(double phase, double step)
+    {
+        double p = phase - Math.Floor(phase);
+        return (float)(2 * p - 1 - Blep(p, step));
+    }
+
+    static double Blep(double p, double dt)
+    {
+        if (p < dt) { double x = p / dt; return x + x - x * x - 1; }
+        if (p > 1 - dt) { double x = (p - 1) / dt; return x * x + x + x + 1; }
+        return 0;
+    }
+
     public static double Hz(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
 
     /// <summary>Raised-cosine ramps at both ends of a buffer (interleaved by <paramref name="channels"/>), so it starts and ends at rest.</summary>
@@ -115,6 +141,30 @@ public static class Dsp
         max = 0;
         foreach (var x in data) max = MathF.Max(max, MathF.Abs(x));
         float g = peak / max;
+        for (int i = 0; i < data.Length; i++) data[i] *= g;
+    }
+
+    /// <summary>
+    /// Brings a finished mix (interleaved by <paramref name="channels"/>) to a loudness, so pieces sit at one level
+    /// whatever their peaks: its loud passages (the 90th percentile of its one-second levels) at
+    /// <paramref name="targetDb"/>, never raised above <paramref name="peak"/>.
+    /// </summary>
+    public static void Level(float[] data, int channels, float targetDb = -15f, float peak = 0.89f)
+    {
+        int window = Rate * channels;
+        var levels = new List<float>();
+        for (int at = 0; at + window <= data.Length; at += window)
+        {
+            float db = RmsDb(data.AsSpan(at, window));
+            if (db > -60f) levels.Add(db);
+        }
+        if (levels.Count == 0) return;
+        levels.Sort();
+        float loud = levels[(int)(0.9f * (levels.Count - 1))];
+        float max = 0;
+        foreach (var x in data) max = MathF.Max(max, MathF.Abs(x));
+        if (max <= 1e-9f) return;
+        float g = MathF.Min(MathF.Pow(10f, (targetDb - loud) / 20f), peak / max);
         for (int i = 0; i < data.Length; i++) data[i] *= g;
     }
 

@@ -15,7 +15,7 @@ public static class MusicLibrary
 {
     public const string MenuName = "menu";
     /// <summary>Raise it when the renderers or the mastering change, so old renders are not used.</summary>
-    const int RenderVersion = 1;
+    const int RenderVersion = 2;
 
     static readonly object gate = new();
     static Dictionary<string, Entry>? entries;
@@ -180,7 +180,8 @@ public static class MusicLibrary
     /// <summary>The cache file of a piece for the renderer in use now.</summary>
     static string CachePath(Score score, out string? font)
     {
-        string data = DataFolder.persistentDataPath;
+        // a data folder that cannot be used keeps no render: the music is made afresh each time
+        DataFolder.TryGet(out var data);
         font = SoundFontRenderer.Find(data);
         string fontId = font == null ? "synth" : font + ":" + new FileInfo(font).Length;
         string key = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes($"{RenderVersion}\n{fontId}\n{score.source}")))[..16].ToLowerInvariant();
@@ -194,7 +195,8 @@ public static class MusicLibrary
     static bool TryLoadKept(Entry e)
     {
         string cache = CachePath(e.score, out var font);
-        if (!File.Exists(cache)) return false;
+        // a pipe or a device under the render's name is never opened (it would hold the renderer up); it is rendered again
+        if (!File.Exists(cache) || BoundedFile.IsNotAFile(cache)) return false;
         int samples = e.clip.samples * e.clip.channels;
         try
         {
@@ -242,6 +244,7 @@ public static class MusicLibrary
         }
         mix ??= MusicSynth.Render(score, notes);
         if (mix.Length != samples) Array.Resize(ref mix, samples);
+        if (DataFolder.Problem != null) return mix;
         try
         {
             Directory.CreateDirectory(cacheDir);

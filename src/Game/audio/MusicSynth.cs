@@ -46,9 +46,28 @@ public static class MusicSynth
             }
         }
         Dsp.Reverb(mix, 0.22f);
+        Soften(mix, 11000f);
         Dsp.Master(mix);
+        Dsp.Level(mix, 2);
         Dsp.Edges(mix, 2, 0.005f, 1.2f);
         return mix;
+    }
+
+    /// <summary>How loud a note of that velocity sounds: a soft note is much softer than a loud one, as a player plays it.</summary>
+    static float Loudness(float vel) => 0.12f + 0.88f * vel * vel;
+
+    /// <summary>
+    /// Rolls the top of the mix off gently (two one-pole filters a channel): the band's sound is a warm one, and no
+    /// hiss of noise bursts or onsets is left up where an ear hears it as fizz.
+    /// </summary>
+    static void Soften(float[] stereo, float hz)
+    {
+        for (int c = 0; c < 2; c++)
+        {
+            var a = new Dsp.LowPass(hz);
+            var b = new Dsp.LowPass(hz);
+            for (int i = c; i < stereo.Length; i += 2) stereo[i] = b.Run(a.Run(stereo[i]));
+        }
     }
 
     /// <summary>Writes one pitched note into <paramref name="o"/> and returns its samples (its release included).</summary>
@@ -110,7 +129,7 @@ public static class MusicSynth
             }
             else x = Dsp.Read(table, ph);
             if (breath > 0) x += noise.Next() * breath * (1f + 3f * MathF.Exp(-t * 20f));
-            o[i] = lp.Run(x) * level * (0.35f + 0.65f * vel);
+            o[i] = lp.Run(x) * level * Loudness(vel);
         }
         return total;
     }
@@ -130,7 +149,7 @@ public static class MusicSynth
             ph += hz / Rate; ph2 += hz * 1.0008 / Rate;
             float a = Dsp.Read(PianoDark, ph) * (1 - bright) + Dsp.Read(PianoBright, ph) * bright;
             float b = Dsp.Read(PianoDark, ph2);
-            o[i] = (a * 0.75f + b * 0.25f) * env * (0.3f + 0.7f * vel);
+            o[i] = (a * 0.75f + b * 0.25f) * env * Loudness(vel);
         }
         return total;
     }
@@ -141,8 +160,10 @@ public static class MusicSynth
         int period = Math.Max(2, (int)Math.Round(Rate / hz));
         var line = new float[period];
         var noise = new Dsp.Noise(seed);
+        // the pick's noise, softened twice so its attack is not a hiss
         var lp = new Dsp.LowPass(400f + 5000f * brightness * vel);
-        for (int i = 0; i < period; i++) line[i] = lp.Run(noise.Next());
+        var lp2 = new Dsp.LowPass(600f + 6000f * brightness * vel);
+        for (int i = 0; i < period; i++) line[i] = lp2.Run(lp.Run(noise.Next()));
         float mean = line.Average();
         for (int i = 0; i < period; i++) line[i] -= mean;
         // the loss per pass that makes the string ring for about `sustain` seconds
@@ -159,7 +180,7 @@ public static class MusicSynth
             line[k] = (cur * 0.5f + next * 0.5f) * damp;
             float y = cur * 0.7f + last * 0.3f;
             last = cur;
-            o[i] = y * (0.4f + 0.6f * vel) * MathF.Min(1f, i / (0.002f * Rate));
+            o[i] = y * Loudness(vel) * MathF.Min(1f, i / (0.002f * Rate));
         }
         _ = releaseSeconds;
         return total;
@@ -175,7 +196,7 @@ public static class MusicSynth
             float env = MathF.Exp(-t * 3f / decay) * MathF.Min(1f, i / (0.002f * Rate));
             float index = 2.2f * MathF.Exp(-t * 6f) * vel;
             double w = 2 * Math.PI * hz * t;
-            o[i] = (float)Math.Sin(w + index * Math.Sin(w * ratio)) * env * (0.3f + 0.7f * vel) * 0.7f;
+            o[i] = (float)Math.Sin(w + index * Math.Sin(w * ratio)) * env * Loudness(vel) * 0.7f;
         }
         Fade(o, total);
         return total;
@@ -192,6 +213,7 @@ public static class MusicSynth
     {
         var noise = new Dsp.Noise(seed);
         bool brushes = kit == "brushes";
+        vel = Loudness(vel);
         int total;
         switch (note)
         {
@@ -228,11 +250,12 @@ public static class MusicSynth
             {
                 total = (int)(0.25f * Rate);
                 var f = new Dsp.Svf(2400, 0.8f);
+                var top = new Dsp.LowPass(8000);
                 for (int i = 0; i < total; i++)
                 {
                     float t = (float)i / Rate;
                     f.Run(noise.Next());
-                    float wires = (f.Band * 0.8f + f.High * 0.3f) * MathF.Exp(-t * 17f);
+                    float wires = (f.Band * 0.8f + top.Run(f.High) * 0.3f) * MathF.Exp(-t * 17f);
                     float tone = MathF.Sin(2f * MathF.PI * 185f * t) * MathF.Exp(-t * 30f) * 0.6f;
                     o[i] = (wires + tone) * vel * 0.8f;
                 }
@@ -243,16 +266,18 @@ public static class MusicSynth
                 float dec = note switch { 42 => 45f, 44 => 60f, 46 => 7f, 51 => 5f, 49 => 1.6f, 54 => 22f, _ => 3f };
                 total = Math.Min(o.Length, (int)(Math.Min(3f, 5f / dec) * Rate));
                 var hp = new Dsp.Svf(note == 51 ? 5200 : 7500, 0.6f);
+                var top = new Dsp.LowPass(10000);
                 double p1 = 0, p2 = 0, p3 = 0;
                 float amount = brushes && note is 42 or 44 ? 0.5f : 1f;
                 for (int i = 0; i < total; i++)
                 {
                     float t = (float)i / Rate;
                     hp.Run(noise.Next());
+                    float sizzle = top.Run(hp.High);
                     p1 += 3371.0 / Rate; p2 += 4713.0 / Rate; p3 += 5931.0 / Rate;
-                    float metal = (Sq(p1) + Sq(p2) + Sq(p3)) * (note == 51 ? 0.12f : 0.05f);
+                    float metal = (Dsp.Square(p1, 3371) + Dsp.Square(p2, 4713) + Dsp.Square(p3, 5931)) * (note == 51 ? 0.12f : 0.05f);
                     float env = MathF.Exp(-t * dec) * MathF.Min(1f, i / (0.001f * Rate));
-                    o[i] = (hp.High * 0.7f + metal) * env * vel * amount * (note == 49 ? 0.55f : 0.4f);
+                    o[i] = (sizzle * 0.8f + metal) * env * vel * amount * (note == 49 ? 0.55f : 0.4f);
                 }
                 Fade(o, total);
                 break;
@@ -270,8 +295,8 @@ public static class MusicSynth
                 break;
             }
         }
+        // every hit is cut where it has died away: the cut must not click
+        Fade(o, total);
         return total;
     }
-
-    static float Sq(double p) => p - Math.Floor(p) < 0.5 ? 1f : -1f;
 }

@@ -24,13 +24,40 @@ public sealed class Score
     /// <summary>The file's text, for the render cache's key.</summary>
     public string source = "";
 
+    /// <summary>Seconds of rest after the last notes have rung, so a playlist that fades a track out near its end fades only silence.</summary>
+    public double silence;
+
     public double SecondsPerBeat => 60.0 / tempo;
     public int Bars => form.Sum(f => sections[f].bars);
     /// <summary>Seconds of the piece, without the tail of its last notes.</summary>
-    public double Seconds => Bars * meter * SecondsPerBeat;
+    public double Seconds => SecondsAt(Bars * meter);
     /// <summary>The reverberation and the last notes' ring after the form ends.</summary>
     public const double TailSeconds = 2.5;
-    public double LengthSeconds => Seconds + TailSeconds;
+    public double LengthSeconds => Seconds + TailSeconds + silence;
+
+    /// <summary>
+    /// The time of a beat counted from the start, in seconds: at the score's tempo, except that a section with a
+    /// <see cref="ScoreSection.rit"/> slows (or hastens) evenly to that share of the tempo by its end, starting
+    /// from where the section before it left off when that one slowed too (so an ending may slow over several
+    /// sections). Beats past the form run on at the closing tempo.
+    /// </summary>
+    public double SecondsAt(double beat)
+    {
+        double seconds = 0, start = 0, spb = SecondsPerBeat, closing = 1;
+        foreach (var name in form)
+        {
+            var sec = sections[name];
+            double len = sec.bars * meter, b = Math.Clamp(beat - start, 0, len);
+            bool slows = Math.Abs(sec.rit - 1) > 1e-9;
+            double from = slows ? closing : 1, to = slows ? sec.rit : 1;
+            if (Math.Abs(to - from) < 1e-9) seconds += b * spb / from;
+            else seconds += spb * len / (to - from) * Math.Log((from + (to - from) * b / len) / from);
+            closing = to;
+            if (beat <= start + len) return seconds;
+            start += len;
+        }
+        return seconds + (beat - start) * spb / closing;
+    }
 
     /// <summary>Reads a score; a file that does not fit throws <see cref="FormatException"/> naming the place.</summary>
     public static Score Parse(string json, string name)
@@ -46,6 +73,8 @@ public sealed class Score
         s.swing = Num(root, "swing", 0.5);
         if (s.tempo is < 20 or > 400) throw new FormatException($"{name}: tempo {s.tempo} is outside 20..400");
         if (s.meter is < 1 or > 16) throw new FormatException($"{name}: meter {s.meter} is outside 1..16");
+        s.silence = Num(root, "silence", 0);
+        if (s.silence is < 0 or > 30) throw new FormatException($"{name}: silence {s.silence} is outside 0..30 seconds");
         foreach (var p in Arr(root, "parts"))
         {
             var part = new ScorePart
@@ -92,6 +121,9 @@ public sealed class Score
                     if (f.Name == "drums") section.drums = f.Value.GetString() ?? "";
                     else if (f.Name == "fill") section.fill = f.Value.GetString() ?? "";
                     else if (f.Name == "transpose") section.transpose = f.Value.GetInt32();
+                    else if (f.Name == "dynamic") section.dynamic = (float)Range(f.Value, 0.1, 1.5, $"{name}/{secName}/dynamic");
+                    else if (f.Name == "sustain") section.sustain = f.Value.ValueKind == JsonValueKind.True;
+                    else if (f.Name == "rit") section.rit = Range(f.Value, 0.4, 1.5, $"{name}/{secName}/rit");
                     else if (f.Name == "chords") section.chords = ChordChart.Parse(f.Value.GetString() ?? "", s.meter, $"{name}/{secName}/chords");
                     else section.lines[f.Name] = NoteLine.Parse(f.Value.GetString() ?? "", s.meter, $"{name}/{secName}/{f.Name}");
                 }
@@ -119,6 +151,9 @@ public sealed class Score
                 if (d.Length > 0 && !s.drums.ContainsKey(d)) throw new FormatException($"{name}/{sec.name}: there is no drum pattern {d}");
         return s;
     }
+
+    static double Range(JsonElement v, double lo, double hi, string where) =>
+        v.ValueKind == JsonValueKind.Number && v.GetDouble() is var x && x >= lo && x <= hi ? x : throw new FormatException($"{where}: {v} is not a number in {lo}..{hi}");
 
     static string Str(JsonElement e, string p, string def) => e.TryGetProperty(p, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : def;
     static double Num(JsonElement e, string p, double def) => e.TryGetProperty(p, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : def;
@@ -161,10 +196,16 @@ public sealed class ScoreSection
     public string drums = "";
     public string fill = "";
     public int transpose;
+    /// <summary>How loud the section is played: every note's velocity is scaled by it (1 as written, 0.6 quietly).</summary>
+    public float dynamic = 1f;
+    /// <summary>The tempo at the section's end as a share of the score's, reached evenly from its start (0.7 a ritardando; 1 none).</summary>
+    public double rit = 1;
+    /// <summary>Harmony and bass hold each chord for its length instead of their patterns (a closing chord).</summary>
+    public bool sustain;
 
     public ScoreSection Copy(string newName) => new()
     {
-        name = newName, bars = bars, chords = chords, lines = new(lines), drums = drums, fill = fill, transpose = transpose,
+        name = newName, bars = bars, chords = chords, lines = new(lines), drums = drums, fill = fill, transpose = transpose, dynamic = dynamic, rit = rit, sustain = sustain,
     };
 }
 

@@ -3,8 +3,9 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The game's sound effects, synthesized in code on first use: the interface sounds, the engines of the three
-/// airplane sizes, the ground vehicles, a door and the bus horn. Every effect starts and ends at rest, stays below
+/// The game's sound effects, synthesized in code on first use: the interface sounds, the engines of each kind of
+/// airplane (a fighter, a light twin, a trimotor, a twin airliner, a twin bomber, a four-engined airplane), the
+/// ground vehicles' motors, a door and the bus horn. Every effect starts and ends at rest, stays below
 /// full scale, and the loops join without a seam. The interface sounds are also the assets "Sounds/name".
 /// </summary>
 public static class SoundBank
@@ -14,13 +15,16 @@ public static class SoundBank
     static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
 
     public static readonly string[] Sizes = ["small", "medium", "large"];
+    /// <summary>The kinds of airplane engine heard (see <see cref="EngineVoiceOf"/>); the sizes above are older names for three of them.</summary>
+    public static readonly string[] EngineVoices = ["fighter", "light", "trimotor", "twin", "bomber", "four"];
+    static readonly string[] EngineClips = ["start", "idle", "taxi", "takeoff", "landing", "stop"];
     public static readonly string[] Vehicles = ["stairs", "baggage", "fuel", "bus"];
     static readonly string[] Interface = ["coin", "purchase", "upgrade", "error", "click", "confirm"];
 
     /// <summary>Every effect's name.</summary>
     public static IEnumerable<string> Names =>
         Interface
-        .Concat(Sizes.SelectMany(s => new[] { "start", "idle", "taxi", "takeoff", "landing", "stop" }.Select(k => $"airplane_{s}_{k}")))
+        .Concat(Sizes.Concat(EngineVoices).SelectMany(s => EngineClips.Select(k => $"airplane_{s}_{k}")))
         .Concat(Vehicles.SelectMany(v => new[] { $"vehicle_{v}_idle", $"vehicle_{v}_drive" }))
         .Concat(["door", "bus_horn"]);
 
@@ -48,6 +52,28 @@ public static class SoundBank
 
     public static AudioClip? Airplane(AirplanesManager.AirplaneSize size, string kind) => Get($"airplane_{Sizes[Math.Clamp((int)size, 0, 2)]}_{kind}");
 
+    /// <summary>The clip of that kind ("idle", "taxi", ...) in the voice of this airplane's engines.</summary>
+    public static AudioClip? Airplane(Airplane a, string kind) => Get($"airplane_{EngineVoiceOf(a)}_{kind}");
+
+    /// <summary>Which engines an airplane is heard with, read from its looks: how many engines, of which kind, and its size.</summary>
+    public static string EngineVoiceOf(Airplane a)
+    {
+        var looks = a.GetComponentInChildren<AirplaneLooks>(true);
+        if (looks == null) return a.airplaneSize switch { AirplanesManager.AirplaneSize.Small => "light", AirplanesManager.AirplaneSize.Medium => "twin", _ => "four" };
+        return EngineVoiceOf(looks.engines + (looks.noseEngine ? 1 : 0), looks.engineKind, looks.glazedNose, a.airplaneSize);
+    }
+
+    /// <summary>A single engine is a fighter's, three a trimotor's, four or more the heavy four's; a twin is a bomber's with a glass nose, else small or airliner by size.</summary>
+    public static string EngineVoiceOf(int engines, AirplaneLooks.EngineKind kind, bool glazedNose, AirplanesManager.AirplaneSize size) => engines switch
+    {
+        <= 1 => "fighter",
+        3 => "trimotor",
+        >= 4 => "four",
+        _ when glazedNose || kind == AirplaneLooks.EngineKind.Inline => "bomber",
+        _ when size == AirplanesManager.AirplaneSize.Small => "light",
+        _ => "twin",
+    };
+
     public static AudioClip? Vehicle(VehiclesManager.VehicleType type, string kind) => type switch
     {
         VehiclesManager.VehicleType.Fuel => Get($"vehicle_fuel_{kind}"),
@@ -69,8 +95,9 @@ public static class SoundBank
             ["click"] => Click(),
             ["door"] => Door(),
             ["bus", "horn"] => Horn(),
-            ["airplane", var size, var kind] when Array.IndexOf(Sizes, size) >= 0 => Engine(Array.IndexOf(Sizes, size), kind),
-            ["vehicle", var v, var kind] when Array.IndexOf(Vehicles, v) >= 0 => Motor(Array.IndexOf(Vehicles, v), kind),
+            ["airplane", var size, var kind] when Array.IndexOf(Sizes, size) >= 0 && Array.IndexOf(EngineClips, kind) >= 0 => Engine(Array.IndexOf(Sizes, size), kind),
+            ["airplane", var voice, var kind] when AirplaneVoices.ContainsKey(voice) && Array.IndexOf(EngineClips, kind) >= 0 => Engine(voice, kind),
+            ["vehicle", var v, var kind] when Array.IndexOf(Vehicles, v) >= 0 && kind is "idle" or "drive" => Motor(Array.IndexOf(Vehicles, v), kind),
             _ => null,
         };
         if (s == null) return null;
@@ -223,7 +250,7 @@ public static class SoundBank
             float t = (float)i / Rate;
             float bend = 1f - 0.06f * MathF.Exp(-t * 25f);
             p1 += 349.2 * bend / Rate; p2 += 440 * bend / Rate;
-            float a = (float)(p1 - Math.Floor(p1)) * 2f - 1f, b = (float)(p2 - Math.Floor(p2)) * 2f - 1f;
+            float a = Dsp.Saw(p1, 349.2 * bend / Rate), b = Dsp.Saw(p2, 440 * bend / Rate);
             float env = MathF.Min(1f, t / 0.03f) * (t > 0.7f ? MathF.Max(0, 1f - (t - 0.7f) / 0.15f) : 1f);
             s[i] = lp.Run((a + b) * 0.5f) * env;
         }
@@ -231,109 +258,212 @@ public static class SoundBank
     }
 
     // ---- engines ----
+    // ---- engines ----
 
     /// <summary>
-    /// A piston engine: the firing rate's harmonics with a falling spectrum, a propeller's blade buzz and exhaust
-    /// noise pulsed by the firing. Bigger airplanes fire slower and have more engines, slightly out of step.
+    /// What makes one kind of engine sound as it does. A piston engine fires <see cref="cylinders"/> times in two
+    /// turns; every firing kicks the exhaust's resonance (<see cref="formant"/>) and the body of the sound (low-passed
+    /// at <see cref="body"/>); <see cref="crackle"/> is the pop of open exhaust stacks, <see cref="clatter"/> the tick
+    /// of valves or a diesel's knock, <see cref="rough"/> how unevenly the cylinders fire. A propeller turns at
+    /// <see cref="gear"/> of the crank with <see cref="blades"/> blades: its buzz, and its wash of air (<see cref="wash"/>).
+    /// Several engines on one airplane turn at one rate (they are synchronised, so they never beat against each other).
     /// </summary>
-    static float[] Engine(int size, string kind)
+    sealed record EngineVoice(int engines, int cylinders, float rpm, float gear, int blades, float formant, float q, float body,
+        float crackle, float clatter, float rough, float wash, float buzz, float lowCut, float driveRpm = 1.8f, float rattle = 0f, float rattleHz = 0f);
+
+    /// <summary>The engine voices of airplanes, by the kind of airplane.</summary>
+    static readonly Dictionary<string, EngineVoice> AirplaneVoices = new(StringComparer.Ordinal)
     {
-        float idle = size switch { 0 => 24f, 1 => 19f, _ => 15f };
-        int engines = size switch { 0 => 1, 1 => 2, _ => 4 };
-        float bright = size switch { 0 => 1f, 1 => 0.8f, _ => 0.65f };
-        (float seconds, Func<float, (float rpm, float level)> curve) shape = kind switch
-        {
-            "idle" => (4f, _ => (1f, 0.55f)),
-            "taxi" => (4f, _ => (1.3f, 0.7f)),
-            "start" => (4.5f, t => t < 1.6f ? (0.12f + 0.2f * t, 0.25f + 0.1f * t) : (MathF.Min(1f, 0.44f + (t - 1.6f) * 0.8f), MathF.Min(0.55f, 0.4f + (t - 1.6f) * 0.2f))),
-            "stop" => (3.5f, t => (MathF.Max(0.08f, 1f - t * 0.3f), 0.55f * MathF.Max(0, 1f - t / 3.5f))),
-            "takeoff" => (12f, t => (t < 2.5f ? 1f + 1.2f * (t / 2.5f) : 2.2f, t < 2.5f ? 0.55f + 0.45f * t / 2.5f : MathF.Max(0f, 1f - (t - 2.5f) / 9.5f) * MathF.Max(0f, 1f - (t - 2.5f) / 9.5f))),
-            "landing" => (9f, t => t < 4f ? (1.7f, 0.4f + 0.45f * t / 4f) : (MathF.Max(1.05f, 1.7f - (t - 4f) * 0.4f), 0.85f - 0.3f * MathF.Min(1f, (t - 4f) / 3f))),
-            _ => (2f, _ => (1f, 0.5f)),
-        };
-        bool loop = kind is "idle" or "taxi";
-        float seconds = shape.seconds;
+        // one V12 with open stacks: fast, crisp firing, a four-bladed propeller
+        ["fighter"] = new(1, 12, 760, 0.48f, 4, 260, 2.2f, 2600, 0.9f, 0.05f, 0.3f, 0.35f, 0.35f, 70),
+        // a small twin of a grass strip: two little seven-cylinder radials, light and buzzy, two-bladed propellers
+        ["light"] = new(2, 7, 1000, 1f, 2, 420, 2.5f, 1900, 0.25f, 0.5f, 0.25f, 0.25f, 0.8f, 110),
+        // three rattling nine-cylinder radials on a corrugated airliner
+        ["trimotor"] = new(3, 9, 700, 1f, 2, 200, 3f, 1400, 0.2f, 0.9f, 0.35f, 0.45f, 0.55f, 55),
+        // the big twin airliner: two smooth double-row radials, a deep, even rumble
+        ["twin"] = new(2, 14, 600, 0.5625f, 3, 125, 3f, 950, 0.08f, 0.25f, 0.12f, 0.55f, 0.4f, 40),
+        // a twin bomber of inline engines behind flame dampers: dark and growling
+        ["bomber"] = new(2, 12, 640, 0.55f, 3, 95, 4f, 650, 0.05f, 0.05f, 0.45f, 0.6f, 0.3f, 35),
+        // four big radials: dense, heavy, a great wash of air
+        ["four"] = new(4, 18, 540, 0.45f, 3, 80, 2.5f, 800, 0.05f, 0.15f, 0.1f, 1f, 0.3f, 30),
+    };
+
+    /// <summary>The engine voices of the ground vehicles.</summary>
+    static readonly Dictionary<string, EngineVoice> VehicleVoices = new(StringComparer.Ordinal)
+    {
+        // the stairs truck: a small petrol four in a light van, its steps rattling on their frame
+        ["stairs"] = new(1, 4, 820, 0, 0, 380, 2.5f, 1700, 0.15f, 0.2f, 0.2f, 0, 0, 90, 2f, 0.5f, 3100),
+        // the baggage tractor: a slow, thumping twin that pulls its carts in a low gear
+        ["baggage"] = new(1, 2, 1050, 0, 0, 230, 3f, 900, 0.12f, 0.1f, 0.2f, 0, 0, 45, 1.6f),
+        // the fuel tanker: a big, muffled petrol six, deep and smooth
+        ["fuel"] = new(1, 6, 520, 0, 0, 105, 3.5f, 500, 0.02f, 0.05f, 0.1f, 0, 0, 30, 1.9f),
+        // the bus: a six-cylinder diesel that knocks on every firing
+        ["bus"] = new(1, 6, 640, 0, 0, 170, 2.5f, 1100, 0.05f, 1f, 0.15f, 0, 0, 40, 1.9f),
+    };
+
+    /// <summary>The engine's note through one clip: the rate against idle and the level, over seconds.</summary>
+    static (float seconds, Func<float, (float rpm, float level)> curve) Shape(string kind) => kind switch
+    {
+        "idle" => (4f, _ => (1f, 0.55f)),
+        "taxi" => (4f, _ => (1.3f, 0.7f)),
+        "start" => (4.5f, t => t < 1.6f ? (0.12f + 0.2f * t, 0.25f + 0.1f * t) : (MathF.Min(1f, 0.44f + (t - 1.6f) * 0.8f), MathF.Min(0.55f, 0.4f + (t - 1.6f) * 0.2f))),
+        "stop" => (3.5f, t => (MathF.Max(0.08f, 1f - t * 0.3f), 0.55f * MathF.Max(0, 1f - t / 3.5f))),
+        "takeoff" => (12f, t => (t < 2.5f ? 1f + 1.2f * (t / 2.5f) : 2.2f, t < 2.5f ? 0.55f + 0.45f * t / 2.5f : MathF.Max(0f, 1f - (t - 2.5f) / 9.5f) * MathF.Max(0f, 1f - (t - 2.5f) / 9.5f))),
+        "landing" => (9f, t => t < 4f ? (1.7f, 0.4f + 0.45f * t / 4f) : (MathF.Max(1.05f, 1.7f - (t - 4f) * 0.4f), 0.85f - 0.3f * MathF.Min(1f, (t - 4f) / 3f))),
+        "drive" => (3f, _ => (1f, 0.7f)),
+        _ => (2f, _ => (1f, 0.5f)),
+    };
+
+    static float[] Engine(int size, string kind) => Engine(size switch { 0 => "light", 1 => "twin", _ => "four" }, kind);
+
+    static float[] Engine(string voice, string kind)
+    {
+        var v = AirplaneVoices[voice];
+        var shape = Shape(kind);
+        return Piston(v, shape.seconds, shape.curve, kind is "idle" or "taxi", 100 + voice.Length * 17 + kind.Length, kind);
+    }
+
+    static float[] Motor(int vehicle, string kind)
+    {
+        var v = VehicleVoices[Vehicles[vehicle]];
+        bool drive = kind == "drive";
+        float rate = drive ? v.driveRpm : 1f;
+        return Piston(v, 3f, _ => (rate, drive ? 0.75f : 0.6f), true, 300 + vehicle, drive ? "drive" : "idle");
+    }
+
+    /// <summary>
+    /// Renders an engine. A loop is made exactly periodic: every rate is a whole number of cycles over it, its noise
+    /// repeats with it, and the filters run a while before the kept part, so its end meets its start with no blend
+    /// and no swell.
+    /// </summary>
+    static float[] Piston(EngineVoice v, float seconds, Func<float, (float rpm, float level)> curve, bool loop, int seed, string kind)
+    {
         int n = (int)(seconds * Rate);
-        int extra = loop ? (int)(0.5f * Rate) : 0;
-        var s = new float[n + extra];
-        var noise = new Dsp.Noise(100 + size * 10 + kind.Length);
-        var exhaust = new Dsp.LowPass(500f + 300f * bright);
-        var rumble = new Dsp.LowPass(180f);
-        var wheels = new Dsp.Svf(2600, 5f);
-        var phases = new double[engines];
-        var prop = new double[engines];
-        for (int e = 0; e < engines; e++) phases[e] = e * 0.37;
-        // in a loop every engine's rate is a whole number of cycles over the loop, so the end meets the start
-        var detune = Enumerable.Range(0, engines).Select(e => 1f + e * 0.011f * (e % 2 == 0 ? 1 : -1)).ToArray();
-        for (int i = 0; i < s.Length; i++)
+        int warm = loop ? Rate / 2 : 0;
+        var s = new float[n];
+        var noiseTable = new float[n];
+        var gen = new Dsp.Noise(seed);
+        for (int i = 0; i < n; i++) noiseTable[i] = gen.Next();
+        var hash = new Dsp.Noise(seed * 7 + 3);
+        // each cylinder of each engine has its own strength: the roughness that repeats every two turns
+        int cyl = Math.Max(1, v.cylinders), engines = Math.Max(1, v.engines);
+        var strength = new float[engines * cyl];
+        for (int k = 0; k < strength.Length; k++) strength[k] = 1f + v.rough * hash.Next();
+        var eventNoise = new float[4096];
+        for (int k = 0; k < eventNoise.Length; k++) eventNoise[k] = hash.Next();
+
+        double rev0 = v.rpm / 60.0;
+        // in a loop: whole two-turn cycles and whole propeller turns over the loop's length
+        double cycleHz = loop ? Math.Max(1, Math.Round(rev0 * curve(0).rpm / 2 * seconds)) / seconds : 0;
+        double propHz = loop && v.blades > 0 ? Math.Max(1, Math.Round(cycleHz * 2 * v.gear * seconds)) / seconds : 0;
+        int eventsPerLoop = loop ? (int)Math.Round(cycleHz * seconds) * cyl : 0;
+
+        var resonators = new Dsp.Svf[engines];
+        var bodies = new Dsp.LowPass[engines];
+        for (int e = 0; e < engines; e++)
         {
+            // a little apart, so several engines are heard as several
+            resonators[e] = new Dsp.Svf(v.formant * (1f + 0.07f * e * (e % 2 == 0 ? 1 : -1)), v.q);
+            bodies[e] = new Dsp.LowPass(v.body);
+        }
+        var clatterBand = new Dsp.Svf(kind == "drive" ? 2600 : 2200, 1.2f);
+        var crackleBand = new Dsp.Svf(1400, 0.9f);
+        var washLp = new Dsp.LowPass(500);
+        var washHp = new Dsp.LowPass(60);
+        var rattleBand = new Dsp.Svf(MathF.Max(100f, v.rattleHz), 6f);
+        var road = new Dsp.LowPass(300);
+        var cut = new Dsp.LowPass(v.lowCut);
+        var wheels = new Dsp.Svf(2600, 5f);
+        var rumble = new Dsp.LowPass(180f);
+        double cyclePhase = 0, propPhase = 0, whinePhase = 0;
+        for (int j = 0; j < warm + n; j++)
+        {
+            int i = loop ? (j - warm + n) % n : j;
             float t = (float)i / Rate;
-            var (rpm, level) = shape.curve(MathF.Min(t, seconds));
+            var (rpm, level) = curve(MathF.Min(t, seconds));
+            float noise = noiseTable[i];
+            double cycle, prop;
+            if (loop)
+            {
+                cycle = (double)i * cycleHz / Rate;
+                prop = (double)i * propHz / Rate;
+            }
+            else
+            {
+                cyclePhase += rev0 * rpm / 2 / Rate;
+                propPhase += rev0 * rpm * v.gear / Rate;
+                cycle = cyclePhase; prop = propPhase;
+            }
+            float firingHz = (float)(loop ? cycleHz * cyl : rev0 * rpm / 2 * cyl);
             float x = 0;
             for (int e = 0; e < engines; e++)
             {
-                double f = idle * rpm * detune[e];
-                if (loop) f = Math.Round(f * seconds) / seconds;
-                phases[e] += f / Rate;
-                prop[e] += f * 1.5 / Rate;
-                float p = (float)(phases[e] - Math.Floor(phases[e]));
-                // a firing pulse rich in harmonics, rounded so it is not harsh
-                float pulse = MathF.Exp(-p * (9f + 6f * bright)) * 2f - 0.25f;
-                float blade = MathF.Sin(2f * MathF.PI * (float)(prop[e] - Math.Floor(prop[e]))) * 0.35f;
-                x += (pulse * 0.6f + blade) / engines;
-                x += exhaust.Run(noise.Next()) * (0.5f + pulse * 0.5f) * 0.6f / engines;
+                // where this engine is in its cycle of firings, and which firing it is
+                double at = (cycle + (double)e / (engines * cyl) * 0.5) * cyl;
+                long ev = (long)Math.Floor(at);
+                float since = (float)(at - ev) / firingHz;
+                int c = (int)(((ev % cyl) + cyl) % cyl);
+                int idx = loop ? (int)(((ev % eventsPerLoop) + eventsPerLoop) % eventsPerLoop) : (int)(ev & 4095);
+                float jitter = eventNoise[(idx * engines + e) & 4095];
+                // a slow engine misses now and then (starting, stopping)
+                float miss = rpm < 0.5f && jitter > 0.2f ? 0f : 1f;
+                float amp = strength[e * cyl + c] * (1f + 0.08f * jitter) * miss;
+                // a rounded kick of about a millisecond and a half, then the exhaust rings
+                const float width = 0.0016f;
+                float kick = since < width ? 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * since / width) : 0f;
+                float burst = noise * MathF.Exp(-since * 500f);
+                resonators[e].Run(kick * amp * 6f + burst * amp * 2.2f);
+                float thump = bodies[e].Run(kick * amp * 3f + burst * amp * 0.5f);
+                x += (resonators[e].Band * 0.9f + thump * 1.6f) / MathF.Sqrt(engines);
+                if (v.crackle > 0)
+                {
+                    crackleBand.Run(noise * amp * MathF.Exp(-since * 1500f) * (1f + 0.4f * jitter));
+                    x += crackleBand.Band * v.crackle * 0.6f / MathF.Sqrt(engines);
+                }
+                if (v.clatter > 0)
+                {
+                    clatterBand.Run(noise * MathF.Exp(-since * 2500f) * amp);
+                    x += clatterBand.Band * v.clatter * 0.8f / MathF.Sqrt(engines);
+                }
             }
-            x = rumble.Run(x) * 0.5f + x * 0.5f;
+            if (v.blades > 0)
+            {
+                // the blades' buzz: a few harmonics of the blade rate, falling off (additive, so nothing folds over)
+                double bladePhase = prop * v.blades;
+                float bladeHz = (float)((loop ? propHz : rev0 * rpm * v.gear) * v.blades);
+                float buzz = 0;
+                for (int h = 1; h <= 10 && bladeHz * h < 4000; h++)
+                    buzz += MathF.Sin(2f * MathF.PI * (float)((bladePhase * h) % 1.0)) / MathF.Pow(h, 1.4f);
+                float spin = MathF.Min(1.6f, rpm * rpm);
+                x += buzz * v.buzz * 0.25f * spin * engines / MathF.Sqrt(engines);
+                // the wash of air, chopped a little by each blade going by
+                float chop = 0.75f + 0.25f * MathF.Cos(2f * MathF.PI * (float)(bladePhase % 1.0));
+                float air = washLp.Run(noise) - washHp.Run(noise) * 0.6f;
+                x += air * chop * v.wash * 1.4f * spin;
+            }
+            if (v.rattle > 0)
+            {
+                rattleBand.Run(noise * (eventNoise[(int)((loop ? (long)(cycle * cyl) % Math.Max(1, eventsPerLoop) : (long)(cycle * cyl)) & 4095)] > 0.4f ? 1f : 0.1f));
+                x += rattleBand.Band * v.rattle * 0.5f;
+            }
+            if (kind == "drive") x += road.Run(noise) * 1.2f;
+            if (kind == "start" && v.blades > 0 && t < 2f)
+            {
+                // the starter winds up before the engine catches: a whine rising as it spins
+                whinePhase += (260.0 + 520.0 * t / 2f) / Rate;
+                float w = 2f * MathF.PI * (float)(whinePhase % 1.0);
+                x += (MathF.Sin(w) + 0.3f * MathF.Sin(2f * w)) * 0.12f * MathF.Min(1f, t / 0.3f) * MathF.Max(0f, 1f - MathF.Max(0f, t - 1.5f) / 0.5f);
+            }
             if (kind == "landing" && t > 4f && t < 4.6f)
             {
-                wheels.Run(noise.Next());
+                wheels.Run(noise);
                 x += wheels.Band * MathF.Exp(-(t - 4f) * 9f) * 1.2f;
             }
-            if (kind == "landing" && t > 4f) x += rumble.Run(noise.Next()) * 0.4f * MathF.Min(1f, (t - 4f) * 4f) * MathF.Max(0, 1f - (t - 4f) / 5f);
-            s[i] = x * level;
+            if (kind == "landing" && t > 4f) x += rumble.Run(noise) * 0.5f * MathF.Min(1f, (t - 4f) * 4f) * MathF.Max(0, 1f - (t - 4f) / 5f);
+            // the lowest thump is felt more than heard: a gentle cut below the engine's own floor
+            x -= cut.Run(x) * 0.7f;
+            if (j >= warm) s[loop ? i : j] = x * level;
         }
-        if (!loop) return s;
-        return Seamless(s, n, extra);
-    }
-
-    /// <summary>A small motor of a ground vehicle: slower and rougher than an airplane's, its note rising when it drives.</summary>
-    static float[] Motor(int vehicle, string kind)
-    {
-        float idle = vehicle switch { 0 => 17f, 1 => 13f, 2 => 11f, _ => 9.5f };
-        bool drive = kind == "drive";
-        float seconds = 3f;
-        int n = (int)(seconds * Rate), extra = (int)(0.4f * Rate);
-        var s = new float[n + extra];
-        var noise = new Dsp.Noise(300 + vehicle);
-        var lp = new Dsp.LowPass(drive ? 1100f : 700f);
-        var road = new Dsp.LowPass(350f);
-        double f = Math.Round(idle * (drive ? 1.9 : 1.0) * seconds) / seconds;
-        double ph = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = (float)i / Rate;
-            ph += f / Rate;
-            float p = (float)(ph - Math.Floor(ph));
-            float firing = MathF.Exp(-p * 7f) * 2f - 0.3f;
-            float rattle = noise.Next() * (0.2f + 0.3f * firing);
-            float x = lp.Run(firing * 0.7f + rattle);
-            if (drive) x += road.Run(noise.Next()) * 0.5f;
-            s[i] = x * (1f + 0.05f * MathF.Sin(2f * MathF.PI * t / seconds * 2f));
-        }
-        return Seamless(s, n, extra);
-    }
-
-    /// <summary>Cuts a loop of <paramref name="n"/> samples whose last part is blended into its first.</summary>
-    static float[] Seamless(float[] s, int n, int extra)
-    {
-        var loop = new float[n];
-        Array.Copy(s, loop, n);
-        for (int i = 0; i < extra; i++)
-        {
-            float a = (float)i / extra;
-            float fadeIn = MathF.Sin(a * MathF.PI / 2f), fadeOut = MathF.Cos(a * MathF.PI / 2f);
-            loop[i] = s[i] * fadeIn + s[n + i] * fadeOut;
-        }
-        return loop;
+        return s;
     }
 }

@@ -1,4 +1,5 @@
 using MeltySynth;
+using Dravenholt.Engine;
 
 namespace Dravenholt.Game;
 
@@ -49,11 +50,60 @@ public static class SoundFontRenderer
         lock (loadGate)
         {
             if (loaded != null && loadedPath == path) return loaded;
+            if (Check(path) is { } bad) throw new InvalidDataException(bad);
             using var stream = File.OpenRead(path);
             loaded = new SoundFont(stream);
             loadedPath = path;
             return loaded;
         }
+    }
+
+    /// <summary>A SoundFont larger than this is not read (the usual General MIDI ones take a few hundred MB at most).</summary>
+    public const long MaxBytes = 1L << 30;
+
+    /// <summary>Why the file cannot be a SoundFont to read (not a file, too large, chunks that do not fit), or null.</summary>
+    public static string? Check(string path)
+    {
+        var outcome = BoundedFile.TryOpen(path, out var stream, out var message);
+        if (outcome != BoundedRead.Read) return BoundedFile.Describe(outcome, MaxBytes, message);
+        using (stream)
+        {
+            try { return Bounds(stream!); }
+            catch (IOException e) { return "the file cannot be read: " + e.Message; }
+        }
+    }
+
+    /// <summary>
+    /// Walks the file's chunks before the reader allocates for them: every chunk (the samples' above all) must fit in
+    /// the file, so a file that claims more than it holds is refused at once. Null when the layout holds.
+    /// </summary>
+    public static string? Bounds(Stream stream)
+    {
+        long length = stream.Length;
+        if (length > MaxBytes) return $"the file is larger than {BoundedFile.Size(MaxBytes)}";
+        var head = new byte[12];
+        stream.Position = 0;
+        if (stream.ReadAtLeast(head, 12, throwOnEndOfStream: false) < 12 || !head.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !head.AsSpan(8, 4).SequenceEqual("sfbk"u8))
+            return "it is not a SoundFont";
+        long riffEnd = 8 + (long)BitConverter.ToUInt32(head, 4);
+        if (riffEnd > length) return $"it claims {riffEnd} bytes but holds {length}";
+        return ChunksFit(stream, 12, riffEnd, 0);
+    }
+
+    static string? ChunksFit(Stream stream, long from, long to, int depth)
+    {
+        var h = new byte[12];
+        for (long at = from; at + 8 <= to;)
+        {
+            stream.Position = at;
+            if (stream.ReadAtLeast(h, 8, throwOnEndOfStream: false) < 8) return "it ends inside a chunk";
+            long size = BitConverter.ToUInt32(h, 4), end = at + 8 + size;
+            string id = System.Text.Encoding.ASCII.GetString(h, 0, 4);
+            if (end > to) return $"its chunk '{Printable.Escape(id)}' claims {size} bytes, more than the file holds";
+            if (id == "LIST" && depth == 0 && size >= 4) { if (ChunksFit(stream, at + 12, end, 1) is { } bad) return bad; }
+            at = end + (size & 1);
+        }
+        return null;
     }
 
     /// <summary>Interleaved stereo at 44.1 kHz, mastered like our own synthesizer's. Throws for a damaged SoundFont.</summary>
@@ -109,6 +159,7 @@ public static class SoundFontRenderer
         var mix = new float[frames * 2];
         for (int i = 0; i < frames; i++) { mix[i * 2] = left[i]; mix[i * 2 + 1] = right[i]; }
         Dsp.Master(mix);
+        Dsp.Level(mix, 2);
         Dsp.Edges(mix, 2, 0.005f, 1.2f);
         return mix;
     }

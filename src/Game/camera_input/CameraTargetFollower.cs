@@ -110,13 +110,23 @@ public class CameraTargetFollower : Component
             StopGlide();
             return;
         }
+        // an airplane still out of sight on its approach is not ridden: the follow starts the frame it shows
+        if (OutOfSight(followingObject)) return;
         if (startAnimation)
         {
             startAnimation = false;
             StartMoveCameraCoroutine(airplaneAnimationZoom, followingObject);
         }
-        if (animationEnded) transform.position = followingObject.transform.position - transform.forward * FollowDistance;
+        if (animationEnded) transform.position = FollowPoint(followingObject) - transform.forward * FollowDistance;
     }
+
+    static bool OutOfSight(GameObject o) => o.GetComponent<Airplane>() is { model: { } m } && !m.activeInHierarchy;
+
+    /// <summary>
+    /// Where the followed object is seen: an airplane's model, which flies its approach and climb-out ahead of the
+    /// airplane's own place on the runway; anything else where it stands.
+    /// </summary>
+    static Vector3 FollowPoint(GameObject o) => o.GetComponent<Airplane>() is { model: { } m } && m.activeInHierarchy ? m.transform.position : o.transform.position;
 
     /// <summary>Stops the running glide and starts the follow glide to the object with the given size.</summary>
     public void StartMoveCameraCoroutine(float size, GameObject o)
@@ -141,7 +151,7 @@ public class CameraTargetFollower : Component
                 yield break;
             }
             t += Step();
-            var end = o.transform.position - transform.forward * FollowDistance;
+            var end = FollowPoint(o) - transform.forward * FollowDistance;
             transform.position = start + (end - start) * Math.Clamp(t, 0f, 1f);
             if (cam != null) cam.orthographicSize = Mathf.SmoothStep(startSize, size, t);
         }

@@ -34,8 +34,15 @@ public sealed class CharacterLooks : Component
     float phase, swing;
     Animator? animator;
 
-    protected override void Awake()
+    protected override void Awake() => Build();
+
+    /// <summary>
+    /// Makes the body once. The person's controller calls it from its own creation callback, which runs before this
+    /// one, so that the renderers it gathers include the body.
+    /// </summary>
+    public void Build()
     {
+        if (bodyRenderer != null) return;
         animator = GetComponentInParent<Animator>(true);
         transform.localScale = new Vector3(scale);
         float h = height;

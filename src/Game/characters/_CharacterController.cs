@@ -29,6 +29,8 @@ public partial class _CharacterController : Component
     protected override void Awake()
     {
         animator = GetComponentInChildren<Animator>(true);
+        // the body is made by the looks' own creation callback, which comes after this one: made here first
+        foreach (var looks in GetComponentsInChildren<CharacterLooks>(true)) looks.Build();
         meshRenderers = GetComponentsInChildren<Renderer>(true);
         pathFollower = GetComponent<PathFollower>();
     }

@@ -23,6 +23,13 @@ public sealed class LevelData : Asset, ICheckedRecord
     /// <summary>A story level ends when its last airplane has left: one without any airplane could never be played.</summary>
     public IEnumerable<(string field, string message)> Check()
     {
+        // every part of a level is read as it starts: one left out would fail in play, not here
+        foreach (var (field, part) in new (string, object?)[]
+                 {
+                     ("WavesData", WavesData), ("AirplanesData", AirplanesData), ("CharactersData", CharactersData), ("VehiclesData", VehiclesData),
+                     ("StatesData", StatesData), ("UpgradesData", UpgradesData), ("VariablesData", VariablesData), ("GlobalData", GlobalData),
+                 })
+            if (part == null) yield return (field, "a level needs it: null is not allowed");
         if (levelIndex >= 1 && WavesData != null && WavesData.Airplanes.Count == 0 && WavesData.StartAirplanes.Count == 0)
             yield return ("WavesData", $"story level {levelIndex} has no airplanes: its waves '{WavesData.name}' are empty");
     }

@@ -13,9 +13,9 @@ public sealed class WavesData : Asset
     {
         public AirplanesManager.AirplaneStartState state;
         /// <summary>Value its handling timer starts from, in seconds.</summary>
-        public int airplaneTime;
+        [Range(0, 86400)] public int airplaneTime;
         /// <summary>The stand ("Gate " + this number) it starts on when <see cref="state"/> is Handle.</summary>
-        public int gateID;
+        [Range(0, 8)] public int gateID;
         /// <summary>Candidates; one is drawn with equal weight.</summary>
         [NotEmpty] public List<ld_AirplaneSetup> Airplanes = new();
     }

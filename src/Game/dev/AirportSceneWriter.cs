@@ -26,7 +26,10 @@ public sealed class AirportSceneWriter
     public readonly SortedSet<string> Missing = new(StringComparer.Ordinal);
 
     public string SceneName => look.Scene;
-    public string NavMeshName => look.Scene + " NavMesh";
+    /// <summary>Every level has the one airport, so its navigation mesh is one record, with the shared pieces.</summary>
+    public const string NavMeshName = "Airport NavMesh";
+    /// <summary>Where the shared pieces are written, under the content folder.</summary>
+    public static readonly string PiecesFile = Path.Combine("templates", "airport", "airport.json");
 
     public AirportSceneWriter(Func<string, bool> typeExists, Func<string, bool> templateExists, LevelLook? look = null)
     {
@@ -113,10 +116,65 @@ public sealed class AirportSceneWriter
         return new JsonObject
         {
             ["$comment"] = "The Dravenholt airport. Written by the generate-scenes command (src/Game/dev); change the generator, not this file.",
-            ["records"] = new JsonArray(NavMeshRecord()),
             ["scene"] = SceneName,
             ["objects"] = objects,
         };
+    }
+
+    // ---- the pieces every level shares ----
+
+    /// <summary>The parts of the airport that look the same in every level, each a template its scenes copy, by the name of the object in the scene.</summary>
+    (string name, Func<JsonObject> build, string path)[] Pieces =>
+    [
+        ("Taxiways", Taxiways, "Airport/Taxiways"),
+        ("Block A", () => Block("Block A", BlockA, AreasA, 1), "Airport/Stands/Block A"),
+        ("Block B", () => Block("Block B", BlockB, AreasB, 5), "Airport/Stands/Block B"),
+        ("Terminal", TerminalObject, "Airport/Terminal"),
+        ("Hangar", HangarObject, "Airport/Hangar"),
+        ("Tower", TowerObject, "Airport/Tower"),
+        ("Bus Area", BusAreaObject, "Airport/Bus Area"),
+        ("Obstacles", Obstacles, "Airport/Obstacles"),
+        ("Places", Places, "Airport/Places"),
+    ];
+
+    static string PieceTemplate(string name) => "Airport " + name;
+
+    /// <summary>A copy of a shared piece, named as the object it stands for.</summary>
+    static JsonObject Piece(string name) => new() { ["template"] = PieceTemplate(name), ["name"] = name };
+
+    /// <summary>The shared pieces' file: the pieces as templates (their references from the piece's own root) and the navigation mesh.</summary>
+    public JsonObject BuildPieces()
+    {
+        var templates = new JsonArray();
+        foreach (var (name, build, path) in Pieces)
+        {
+            var o = build();
+            o["name"] = PieceTemplate(name);
+            ToPieceReferences(o, path + "/");
+            templates.Add(o);
+        }
+        return new JsonObject
+        {
+            ["$comment"] = "The parts of the Dravenholt airport every level shares. Written by the generate-scenes command (src/Game/dev); change the generator, not this file.",
+            ["records"] = new JsonArray(NavMeshRecord()),
+            ["templates"] = templates,
+        };
+    }
+
+    /// <summary>References inside a piece name their object from the piece's root, so they hold wherever it is copied.</summary>
+    static void ToPieceReferences(JsonNode? node, string prefix)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                if (o.Count == 1 && o["ref"] is JsonValue v && v.TryGetValue(out string? path) && path.StartsWith(prefix, StringComparison.Ordinal))
+                    o["ref"] = path[prefix.Length..];
+                else foreach (var p in o.ToList()) ToPieceReferences(p.Value, prefix);
+                break;
+            case JsonArray a:
+                foreach (var x in a) ToPieceReferences(x, prefix);
+                break;
+        }
     }
 
     // ---- the level's own objects: flags, the tree and the level script ----
@@ -250,8 +308,8 @@ public sealed class AirportSceneWriter
             }),
         ], children:
         [
-            Ground(), RunwayObject(), HoldingPointsObject(), Taxiways(), Stands(), TerminalObject(), HangarObject(), TowerObject(),
-            BusAreaObject(), Obstacles(), Places(), Navigation(),
+            Ground(), RunwayObject(), HoldingPointsObject(), Piece("Taxiways"), Stands(), Piece("Terminal"), Piece("Hangar"), Piece("Tower"),
+            Piece("Bus Area"), Piece("Obstacles"), Piece("Places"), Navigation(),
         ]);
     }
 
@@ -341,8 +399,8 @@ public sealed class AirportSceneWriter
 
     JsonObject Stands()
     {
-        var blocks = new List<JsonObject> { Block("Block A", BlockA, AreasA, 1) };
-        if (look.Stands > 4) blocks.Add(Block("Block B", BlockB, AreasB, 5));
+        var blocks = new List<JsonObject> { Piece("Block A") };
+        if (look.Stands > 4) blocks.Add(Piece("Block B"));
         return Obj("Stands", Vector3.Zero, children: blocks);
     }
 

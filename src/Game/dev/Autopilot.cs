@@ -24,6 +24,9 @@ public class Autopilot : Component
 
     [NonSerialized] readonly Dictionary<Airplane, float> waitingSince = new();
     [NonSerialized] readonly Dictionary<Airplane, float> parkedSince = new();
+    /// <summary>The airplane the autopilot acted on last (pressed its button, chose its stand, sent it a vehicle), and when (game seconds).</summary>
+    [NonSerialized] public Airplane? actedOn;
+    [NonSerialized] public float actedAt;
     /// <summary>One stand choice a frame: a stand is locked on the frame after it is chosen.</summary>
     [NonSerialized] bool standChosen;
 
@@ -73,14 +76,23 @@ public class Autopilot : Component
             case Points.Land when airport.isRunwayFree():
             case Points.WaitingForTakeOff when airport.isRunwayFree():
                 PressMainButton(c);
+                ActedOn(airplane);
                 break;
             case Points.WaitingForGate when airplane.IsWaitingForGate() && !standChosen && !ChoosesStandsItself:
                 standChosen = ChooseStand(airplane, airport);
+                if (standChosen) ActedOn(airplane);
                 break;
             case Points.Handle when c.isHandlingDone:
                 PressMainButton(c);
+                ActedOn(airplane);
                 break;
         }
+    }
+
+    protected void ActedOn(Airplane airplane)
+    {
+        actedOn = airplane;
+        actedAt = Time.time;
     }
 
     /// <summary>A kind that picks stands by its own rule leaves the nearest-stand choice alone.</summary>

@@ -174,6 +174,7 @@ public class HandlingAutopilot : Autopilot
         {
             v.StartHandle(target, true);
             sent = v.airplane != null;
+            if (sent) ActedOn(target);
         }
         VehicleController.ActiveVehicle = null;
         return sent;

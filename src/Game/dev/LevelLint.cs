@@ -22,6 +22,9 @@ public static class LevelLint
         return Check(files);
     }
 
+    /// <summary>Checks the files of the content as read (a content pack's in place of the game's).</summary>
+    public static List<ContentError> Check(Content content) => Check(content.Documents.ToList());
+
     /// <summary>Checks the given files (name → JSON); files that do not parse are left to the content's own check.</summary>
     public static List<ContentError> Check(IEnumerable<(string file, string json)> files)
     {
@@ -31,16 +34,21 @@ public static class LevelLint
             try { docs.Add((file, JsonDocument.Parse(json, Options).RootElement)); }
             catch (JsonException) { }
         }
+        return Check(docs);
+    }
+
+    static List<ContentError> Check(List<(string file, JsonElement root)> docs)
+    {
         var errors = new List<ContentError>();
         var models = TemplateModels(docs);
         var levelOfWaves = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (_, rec) in Records(docs, "LevelData"))
             if (Field(rec, "WavesData") is { ValueKind: JsonValueKind.Object } w && w.TryGetProperty("record", out var name) && name.ValueKind == JsonValueKind.String)
-                levelOfWaves[name.GetString()!] = Field(rec, "levelIndex") is { ValueKind: JsonValueKind.Number } i ? i.GetInt32() : 0;
+                levelOfWaves[name.GetString()!] = Field(rec, "levelIndex") is { ValueKind: JsonValueKind.Number } i && i.TryGetInt32(out int index) ? index : 0;
 
         foreach (var (file, rec) in Records(docs, "WavesData"))
         {
-            string name = rec.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
+            string name = rec.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
             bool story = !levelOfWaves.TryGetValue(name, out int level) || level >= 1;
             var waves = Field(rec, "Airplanes");
             int count = waves is { ValueKind: JsonValueKind.Array } arr ? arr.GetArrayLength() : 0;
@@ -68,7 +76,8 @@ public static class LevelLint
 
         foreach (var (file, doc) in docs)
         {
-            if (!doc.TryGetProperty("scene", out var scene) || scene.ValueKind != JsonValueKind.String) continue;
+            // a file that is not an object is the content's own check's to name
+            if (doc.ValueKind != JsonValueKind.Object || !doc.TryGetProperty("scene", out var scene) || scene.ValueKind != JsonValueKind.String) continue;
             int level = LevelNumber(scene.GetString()!);
             if (!doc.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) continue;
             foreach (var (path, fields) in Components(objects, "", "ScriptingLevel04"))
@@ -96,7 +105,7 @@ public static class LevelLint
         foreach (var (file, doc) in docs)
             if (doc.ValueKind == JsonValueKind.Object && doc.TryGetProperty("records", out var recs) && recs.ValueKind == JsonValueKind.Array)
                 foreach (var r in recs.EnumerateArray())
-                    if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("type", out var t) && t.GetString() == type) yield return (file, r);
+                    if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String && t.GetString() == type) yield return (file, r);
     }
 
     /// <summary>The models of every template with an airplane component.</summary>
@@ -121,7 +130,7 @@ public static class LevelLint
             string path = parent.Length == 0 ? name : parent + "/" + name;
             if (o.TryGetProperty("components", out var cs) && cs.ValueKind == JsonValueKind.Array)
                 foreach (var c in cs.EnumerateArray())
-                    if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("type", out var t) && t.GetString() == type)
+                    if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String && t.GetString() == type)
                         yield return (path, c.TryGetProperty("fields", out var f) ? f : null);
             if (o.TryGetProperty("children", out var ch) && ch.ValueKind == JsonValueKind.Array)
                 foreach (var x in Components(ch, path, type)) yield return x;

@@ -18,10 +18,10 @@ public sealed class ReplayFile
     public const int CurrentVersion = 1;
     const string Magic = "dravenholt replay";
     /// <summary>
-    /// The most frames a replay may hold: a day of play at 240 frames a second. A longer count is a damaged or edited
-    /// file; playing it would not end, and the frame lengths alone would not fit in memory.
+    /// The most frames a replay may hold: four hours of play at 240 frames a second. A longer count is a damaged or
+    /// edited file; playing it would take longer than the play it claims to be, and its frame lengths would fill memory.
     /// </summary>
-    public const int MaxFrames = 24 * 3600 * 240;
+    public const int MaxFrames = MaxSeconds * 240;
 
     public string Level = "";
     public int Seed;
@@ -47,7 +47,12 @@ public sealed class ReplayFile
     static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
     /// <summary>The version of the content in a folder: SHA-256 over the relative path and bytes of every file, in name order.</summary>
-    public static string ContentVersion(string folder)
+    public static string ContentVersion(string folder) => ContentVersion(folder, null);
+
+    /// <summary>The version of the content as read: the folder's, and with a content pack laid over it, the pack's files as well.</summary>
+    public static string ContentVersion(Content content) => ContentVersion(content.Folder, content);
+
+    static string ContentVersion(string folder, Content? withPack)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var root = Path.GetFullPath(folder);
@@ -56,6 +61,14 @@ public sealed class ReplayFile
         {
             sha.AppendData(Encoding.UTF8.GetBytes(file + "\n"));
             sha.AppendData(File.ReadAllBytes(Path.Combine(root, file)));
+        }
+        if (withPack?.Pack != null)
+        {
+            // the pack as the content read it: its plain files only, each by its name and text
+            var packed = withPack.PackFiles.ToHashSet(StringComparer.Ordinal);
+            sha.AppendData(Encoding.UTF8.GetBytes("pack\n"));
+            foreach (var (file, root2) in withPack.Documents)
+                if (packed.Contains(file)) sha.AppendData(Encoding.UTF8.GetBytes(file.Replace('\\', '/') + "\n" + root2.GetRawText() + "\n"));
         }
         return Convert.ToHexStringLower(sha.GetHashAndReset());
     }
@@ -117,35 +130,59 @@ public sealed class ReplayFile
     }
 
     /// <summary>Reads a replay; a <see cref="FormatException"/> says in one line what is wrong with it.</summary>
-    public static ReplayFile Parse(string text)
+    public static ReplayFile Parse(string text) => Parse(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Reads a replay from its bytes; a <see cref="FormatException"/> says in one line what is wrong with it.</summary>
+    public static ReplayFile Parse(ReadOnlySpan<byte> text)
     {
-        int last = text.LastIndexOf("check ", StringComparison.Ordinal);
-        var firstLine = text.Split('\n', 2)[0];
-        if (!firstLine.StartsWith(Magic + " ", StringComparison.Ordinal)) throw new FormatException("this is not a replay file");
-        if (!int.TryParse(firstLine.AsSpan(Magic.Length + 1), NumberStyles.None, C, out int version)) throw new FormatException("the replay's version cannot be read");
+        if (text.Length > MaxBytes) throw new FormatException($"the replay is larger than {BoundedFile.Size(MaxBytes)}");
+        ReadOnlySpan<byte> magic = "dravenholt replay "u8;
+        int firstEnd = text.IndexOf((byte)'\n');
+        var firstLine = firstEnd < 0 ? text : text[..firstEnd];
+        if (!firstLine.StartsWith(magic)) throw new FormatException("this is not a replay file");
+        if (!int.TryParse(firstLine[magic.Length..], NumberStyles.None, C, out int version)) throw new FormatException("the replay's version cannot be read");
         if (version > CurrentVersion) throw new FormatException($"the replay is of a newer version ({version}) than this game plays ({CurrentVersion})");
-        if (last < 0 || (last > 0 && text[last - 1] != '\n') || !text.EndsWith('\n')) throw new FormatException("the replay is truncated: it has no check sum at its end");
-        string body = text[..last];
-        if (text[(last + 6)..].TrimEnd('\n') != Check(body)) throw new FormatException("the replay has been edited or damaged: its check sum does not match");
-        var lines = body.Split('\n');
+        int last = text.LastIndexOf("check "u8);
+        if (last < 0 || (last > 0 && text[last - 1] != '\n') || text[^1] != '\n') throw new FormatException("the replay is truncated: it has no check sum at its end");
+        var body = text[..last];
+        var sum = text[(last + 6)..].TrimEnd((byte)'\n');
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(body, hash);
+        if (!sum.SequenceEqual(Encoding.ASCII.GetBytes(Convert.ToHexStringLower(hash))))
+            throw new FormatException("the replay has been edited or damaged: its check sum does not match");
+
         var r = new ReplayFile();
-        int i = 1;
-        string Header(string key)
+        int lineNo = 1, at = firstEnd + 1;
+        // the next line of the body, without its line break
+        bool Next(ReadOnlySpan<byte> all, out ReadOnlySpan<byte> line)
         {
-            if (i >= lines.Length || !lines[i].StartsWith(key + " ", StringComparison.Ordinal)) throw new FormatException($"the replay has no '{key}' line");
-            return lines[i++][(key.Length + 1)..];
+            if (at >= all.Length) { line = default; return false; }
+            int n = all[at..].IndexOf((byte)'\n');
+            line = n < 0 ? all[at..] : all.Slice(at, n);
+            at = n < 0 ? all.Length : at + n + 1;
+            lineNo++;
+            return true;
         }
-        r.Level = Header("level");
-        r.Seed = Int(Header("seed"));
-        r.Content = Header("content");
-        r.Player = Header("player");
-        var screen = Header("screen").Split(' ');
+        string Header(ReadOnlySpan<byte> all, string key)
+        {
+            var k = Encoding.ASCII.GetBytes(key + " ");
+            if (!Next(all, out var line) || !line.StartsWith(k)) throw new FormatException($"the replay has no '{key}' line");
+            if (line.Length - k.Length > MaxHeader) throw new FormatException($"the replay's '{key}' line is longer than {MaxHeader} characters");
+            return Encoding.UTF8.GetString(line[k.Length..]);
+        }
+        r.Level = Header(body, "level");
+        r.Seed = Int(Header(body, "seed"));
+        r.Content = Header(body, "content");
+        r.Player = Header(body, "player");
+        var screen = Header(body, "screen").Split(' ');
         if (screen.Length != 3) throw new FormatException("the replay's screen line cannot be read");
         r.ScreenWidth = Int(screen[0]); r.ScreenHeight = Int(screen[1]); r.InterfaceScale = Int(screen[2]);
         if (r.InterfaceScale is < ShellSettings.MinScale or > ShellSettings.MaxScale) throw new FormatException("the replay's interface size is out of range");
-        if (i < lines.Length && lines[i].StartsWith("assists ", StringComparison.Ordinal))
+        CheckScreen(r.ScreenWidth, r.ScreenHeight, "the replay's screen line");
+        // a level played with help says so in a line of its own after the screen's
+        if (body[at..].StartsWith("assists "u8))
         {
-            var a = Header("assists").Split(' ');
+            var a = Header(body, "assists").Split(' ');
             if (a.Length != 3 || a[1] is not ("0" or "1") || a[2] is not ("0" or "1")) throw new FormatException("the replay's assists line cannot be read");
             r.AssistLimits = Int(a[0]);
             if (Assists.Nearest(r.AssistLimits) != r.AssistLimits) throw new FormatException("the replay's handling limits are not one of the steps");
@@ -153,57 +190,122 @@ public sealed class ReplayFile
             r.AssistPause = a[2] == "1";
         }
         bool ended = false;
-        int previous = 0;
-        for (; i < lines.Length; i++)
+        int previous = 0, lengthFrom = 1;
+        float length = 0f;
+        double seconds = 0;
+        Span<Range> f = stackalloc Range[6];
+        while (Next(body, out var line))
         {
-            var line = lines[i];
             if (line.Length == 0) continue;
-            var f = line.Split(' ');
-            if (f[0] == "end")
+            int count = Fields(line, f);
+            if (line.StartsWith("end "u8) || line.SequenceEqual("end"u8))
             {
-                r.Frames = Int(f[1]);
-                foreach (var kv in f.Skip(2))
+                if (ended || count < 2) throw new FormatException($"line {lineNo} of the replay cannot be read");
+                // the counts past the frames are kept as written; what is printed of a run is counted as it plays
+                var counts = Encoding.UTF8.GetString(line).Split(' ');
+                r.Frames = Int(counts[1]);
+                if (r.Frames > MaxFrames) throw new FormatException($"the replay says it holds {r.Frames} frames, more than {MaxSeconds / 3600} hours of play ({MaxFrames})");
+                foreach (var kv in counts.Skip(2))
                 {
                     int eq = kv.IndexOf('=');
-                    if (eq <= 0) throw new FormatException($"line {i + 1} of the replay cannot be read");
+                    if (eq <= 0 || eq > 40) throw new FormatException($"line {lineNo} of the replay cannot be read");
                     r.Counts[kv[..eq]] = Int(kv[(eq + 1)..]);
                 }
                 ended = true;
                 continue;
             }
-            if (ended || f.Length < 2 || f[1].Length != 1) throw new FormatException($"line {i + 1} of the replay cannot be read");
-            int frame = Int(f[0]);
-            if (frame < previous || frame < 1) throw new FormatException($"line {i + 1} of the replay goes back in time");
+            if (ended || count < 2 || count > 4 || line[f[1]].Length != 1) throw new FormatException($"line {lineNo} of the replay cannot be read");
+            int frame = Int(line[f[0]]);
+            if (frame < previous || frame < 1) throw new FormatException($"line {lineNo} of the replay goes back in time");
             previous = frame;
-            char kind = f[1][0];
+            char kind = (char)line[f[1]][0];
             int need = kind switch { 'd' or 'w' or 't' or 'i' => 3, 's' or 'm' or 'b' or 'k' => 4, _ => -1 };
-            if (need != f.Length) throw new FormatException($"line {i + 1} of the replay cannot be read");
-            r.Entries.Add(kind switch
+            if (need != count) throw new FormatException($"line {lineNo} of the replay cannot be read");
+            if (r.Entries.Count >= MaxEntries) throw new FormatException($"the replay holds more than {MaxEntries} records");
+            var a = line[f[2]];
+            var b = count > 3 ? line[f[3]] : default;
+            switch (kind)
             {
-                'd' => new Entry(frame, kind, Seconds: Float(f[2])),
-                's' => new Entry(frame, kind, Width: Int(f[2]), Height: Int(f[3])),
-                'm' => new Entry(frame, kind, new InputEvent(InputEventKind.Move, Position: new Vector2(Float(f[2]), Float(f[3])))),
-                'b' => new Entry(frame, kind, new InputEvent(InputEventKind.Button, Code: Int(f[2]), Pressed: f[3] == "1")),
-                'k' => new Entry(frame, kind, new InputEvent(InputEventKind.Key, Code: Int(f[2]), Pressed: f[3] == "1")),
-                'w' => new Entry(frame, kind, new InputEvent(InputEventKind.Wheel, Amount: Float(f[2]))),
-                'i' => new Entry(frame, kind, new InputEvent(InputEventKind.PointerInside, Pressed: f[2] == "1")),
-                _ => new Entry(frame, kind, new InputEvent(InputEventKind.Text, Text: Text(f[2]))),
-            });
+                case 'd':
+                {
+                    float s = Float(a);
+                    if (s is < 0f or > MaxFrameSeconds) throw new FormatException($"line {lineNo} of the replay gives a frame {Printable.Escape(Encoding.UTF8.GetString(a))} s long, outside 0 to {MaxFrameSeconds} s");
+                    seconds += (double)length * (frame - lengthFrom);
+                    (length, lengthFrom) = (s, frame);
+                    r.Entries.Add(new Entry(frame, kind, Seconds: s));
+                    break;
+                }
+                case 's':
+                {
+                    int w = Int(a), h = Int(b);
+                    CheckScreen(w, h, $"line {lineNo} of the replay");
+                    r.Entries.Add(new Entry(frame, kind, Width: w, Height: h));
+                    break;
+                }
+                case 'm': r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.Move, Position: new Vector2(Coordinate(a), Coordinate(b))))); break;
+                case 'b': r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.Button, Code: Int(a), Pressed: b.SequenceEqual("1"u8)))); break;
+                case 'k': r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.Key, Code: Int(a), Pressed: b.SequenceEqual("1"u8)))); break;
+                case 'w':
+                {
+                    float w = Float(a);
+                    if (Math.Abs(w) > MaxWheel) throw new FormatException($"line {lineNo} of the replay turns the wheel {Printable.Escape(Encoding.UTF8.GetString(a))} at once, more than {MaxWheel}");
+                    r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.Wheel, Amount: w)));
+                    break;
+                }
+                case 'i': r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.PointerInside, Pressed: a.SequenceEqual("1"u8)))); break;
+                default:
+                    if (a.Length > MaxTextBase64) throw new FormatException($"line {lineNo} of the replay types more text at once than a frame takes");
+                    r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.Text, Text: Text(a))));
+                    break;
+            }
         }
         if (!ended) throw new FormatException("the replay is truncated: it has no end line");
         if (previous > r.Frames) throw new FormatException("the replay holds frames after its end");
-        if (r.Frames > MaxFrames) throw new FormatException($"the replay says it holds {r.Frames} frames, more than a day of play ({MaxFrames})");
         if (r.Entries.Count == 0 || r.Entries[0].Kind != 'd' || r.Entries[0].Frame != 1) throw new FormatException("the replay does not say how long its first frame is");
+        seconds += (double)length * (r.Frames + 1 - lengthFrom);
+        if (seconds > MaxSeconds) throw new FormatException($"the replay's frames last {seconds:F0} s, more than {MaxSeconds / 3600} hours of play");
         return r;
     }
 
-    /// <summary>Reads a replay file; a missing or unreadable file is a <see cref="FormatException"/> as well.</summary>
+    /// <summary>A replay file larger than this is not read (four hours of play in the window take about a third of it).</summary>
+    public const long MaxBytes = 64L << 20;
+    /// <summary>The most records (frame lengths, screen sizes, input events) a replay may hold.</summary>
+    public const int MaxEntries = 2_000_000;
+    /// <summary>The longest frame a replay may give; the window never runs one longer than a quarter of a second.</summary>
+    public const float MaxFrameSeconds = 1f;
+    /// <summary>The most real time a replay's frames may last together.</summary>
+    public const int MaxSeconds = 4 * 3600;
+    const int MaxHeader = 256;
+    const float MaxWheel = 1000f, MaxCoordinate = 1_000_000f;
+    // base64 of the most text a frame takes, each character up to three bytes of UTF-8
+    const int MaxTextBase64 = (InputState.MaxTypedPerFrame * 3 + 2) / 3 * 4;
+
+    /// <summary>Splits a line at its spaces into <paramref name="into"/>; a line of more fields than it holds gives one more than it holds.</summary>
+    static int Fields(ReadOnlySpan<byte> line, Span<Range> into)
+    {
+        int n = 0, from = 0;
+        for (int i = 0; i <= line.Length; i++)
+        {
+            if (i < line.Length && line[i] != ' ') continue;
+            if (n == into.Length) return n + 1;
+            into[n++] = new Range(from, i);
+            from = i + 1;
+        }
+        return n;
+    }
+
+    static void CheckScreen(int w, int h, string where)
+    {
+        if (w is < 1 or > ShellSettings.MaxSide || h is < 1 or > ShellSettings.MaxSide)
+            throw new FormatException($"{where} gives a screen of {w}x{h}, outside 1 to {ShellSettings.MaxSide} pixels a side");
+    }
+
+    /// <summary>Reads a replay file; a missing or unreadable file, or one too large, is a <see cref="FormatException"/> as well.</summary>
     public static ReplayFile Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"cannot read the replay '{path}': {e.Message}"); }
-        return Parse(text);
+        var outcome = BoundedFile.TryRead(path, MaxBytes, out var bytes, out var message);
+        if (outcome != BoundedRead.Read) throw new FormatException($"cannot read the replay '{Printable.Escape(path)}': {BoundedFile.Describe(outcome, MaxBytes, message)}");
+        return Parse(bytes);
     }
 
     /// <summary>The length of every recorded frame, the first at index 0.</summary>
@@ -221,11 +323,18 @@ public sealed class ReplayFile
         return lengths;
     }
 
-    static int Int(string s) => int.TryParse(s, NumberStyles.Integer, C, out int v) ? v : throw new FormatException($"the replay holds '{s}' where a whole number belongs");
-    static float Float(string s) => float.TryParse(s, NumberStyles.Float, C, out float v) && float.IsFinite(v) ? v : throw new FormatException($"the replay holds '{s}' where a number belongs");
-    static string Text(string s)
+    static int Int(string s) => int.TryParse(s, NumberStyles.Integer, C, out int v) ? v : throw new FormatException($"the replay holds '{Printable.Escape(Shorten(s))}' where a whole number belongs");
+    static int Int(ReadOnlySpan<byte> s) => int.TryParse(s, NumberStyles.Integer, C, out int v) ? v : throw new FormatException($"the replay holds '{Printable.Escape(Shorten(Encoding.UTF8.GetString(s)))}' where a whole number belongs");
+    static float Float(ReadOnlySpan<byte> s) => float.TryParse(s, NumberStyles.Float, C, out float v) && float.IsFinite(v) ? v : throw new FormatException($"the replay holds '{Printable.Escape(Shorten(Encoding.UTF8.GetString(s)))}' where a number belongs");
+    static float Coordinate(ReadOnlySpan<byte> s)
     {
-        try { return Encoding.UTF8.GetString(Convert.FromBase64String(s)); }
+        float v = Float(s);
+        return Math.Abs(v) <= MaxCoordinate ? v : throw new FormatException($"the replay puts the pointer at {v.ToString(C)}, far off any screen");
+    }
+    static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+    static string Text(ReadOnlySpan<byte> s)
+    {
+        try { return Encoding.UTF8.GetString(Convert.FromBase64String(Encoding.ASCII.GetString(s))); }
         catch (FormatException) { throw new FormatException("the replay holds typed text that cannot be read"); }
     }
 }

@@ -42,7 +42,7 @@ public static class ReplayKeeper
         recording = null;
         if (r == null) return null;
         r.Dispose();
-        if (r.File.Frames == 0) return null;
+        if (r.File.Frames == 0 || !DataFolder.TryGet(out _)) return null;
         try
         {
             Directory.CreateDirectory(Folder);

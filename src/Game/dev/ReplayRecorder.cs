@@ -28,7 +28,7 @@ public sealed class ReplayRecorder : IDisposable
         File = new ReplayFile
         {
             Level = level, Seed = seed, Player = player,
-            Content = ReplayFile.ContentVersion(GameSetup.Content.Folder),
+            Content = ReplayFile.ContentVersion(GameSetup.Content),
             ScreenWidth = world.ScreenWidth, ScreenHeight = world.ScreenHeight,
             InterfaceScale = (int)MathF.Round(Dravenholt.Engine.UI.CanvasScaler.UserScale * 100f),
             AssistLimits = Assists.LimitPercent, AssistHalfSpeed = Assists.HalfSpeed, AssistPause = Assists.PlanningPause,
@@ -37,9 +37,22 @@ public sealed class ReplayRecorder : IDisposable
         input.Observer += Seen;
     }
 
+    /// <summary>The recording has reached what a replay may hold (four hours, or its most records): later frames are not kept.</summary>
+    public bool Full { get; private set; }
+    double seconds;
+
     void Seen(InputEvent e)
     {
         if (skipping) { if (e.Kind == InputEventKind.FrameEnd) skipping = false; return; }
+        if (Full) return;
+        if (File.Frames >= ReplayFile.MaxFrames || File.Entries.Count >= ReplayFile.MaxEntries - 16 || seconds + world.LastFrameSeconds > ReplayFile.MaxSeconds)
+        {
+            // the frame under way is dropped whole, so the file ends at a frame's end
+            Full = true;
+            int cut = File.Entries.FindLastIndex(x => x.Frame < frame) + 1;
+            File.Entries.RemoveRange(cut, File.Entries.Count - cut);
+            return;
+        }
         if (e.Kind != InputEventKind.FrameEnd)
         {
             char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', InputEventKind.PointerInside => 'i', _ => 't' };
@@ -60,6 +73,7 @@ public sealed class ReplayRecorder : IDisposable
             File.Entries.Insert(at, new ReplayFile.Entry(frame, 'd', Seconds: s));
         }
         File.Frames = frame;
+        seconds += s;
         frame++;
     }
 

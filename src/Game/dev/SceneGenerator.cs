@@ -3,7 +3,8 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// Writes the level scenes (content/scenes/Level *.json) from <see cref="AirportLayout"/> and each level's look.
+/// Writes the level scenes (content/scenes/Level *.json) from <see cref="AirportLayout"/> and each level's look, and the
+/// pieces of the airport they share (content/templates/airport/airport.json).
 /// Components whose classes do not exist and templates that the content does not hold are left out, so the files
 /// always bind; run it again when they land: <c>dravenholt generate-scenes</c>.
 /// </summary>
@@ -20,9 +21,12 @@ public static class SceneGenerator
         types.Add(GameAssembly.Assembly);
         var templates = Content.Load(contentFolder, GameAssembly.Assembly).TemplateNames.ToHashSet(StringComparer.Ordinal);
         var files = new List<SceneFile>();
+        bool TypeExists(string t) => types.Find(t, out _) != null;
+        var pieces = new AirportSceneWriter(TypeExists, templates.Contains);
+        files.Add(new SceneFile(AirportSceneWriter.PiecesFile, AirportSceneWriter.ToText(pieces.BuildPieces()), pieces.Missing));
         foreach (var look in LevelLook.All)
         {
-            var writer = new AirportSceneWriter(t => types.Find(t, out _) != null, templates.Contains, look);
+            var writer = new AirportSceneWriter(TypeExists, templates.Contains, look);
             string text = AirportSceneWriter.ToText(writer.Build());
             files.Add(new SceneFile(Path.Combine("scenes", look.Scene + ".json"), text, writer.Missing));
         }

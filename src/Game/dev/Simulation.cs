@@ -49,7 +49,7 @@ public static class Simulation
     /// </summary>
     public static Result Replay(ReplayFile replay, string? dataFolder = null, string? reportFile = null)
     {
-        string here = ReplayFile.ContentVersion(GameSetup.Content.Folder);
+        string here = ReplayFile.ContentVersion(GameSetup.Content);
         if (here != replay.Content)
             return new Result("", 1, $"the replay was recorded against other content (version {replay.Content[..Math.Min(12, replay.Content.Length)]}, this game has {here[..12]}); it is not played, since it would not play the same");
         return Run(replay.Level, replay.Seed, 0f, dataFolder, replay.Player, new Files(reportFile, null, replay));
@@ -57,15 +57,15 @@ public static class Simulation
 
     static Result Run(string level, int seed, float gameSeconds, string? dataFolder, string autopilot, Files files)
     {
-        if (files.Playback == null && autopilot != "ui" && !HandlingAutopilot.Kinds.Contains(autopilot))
-            return new Result("", 2, $"there is no autopilot '{autopilot}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}, ui");
+        if (files.Playback == null && !PointerKinds.Contains(autopilot) && !HandlingAutopilot.Kinds.Contains(autopilot))
+            return new Result("", 2, $"there is no autopilot '{Printable.Escape(autopilot)}'. Autopilots: {string.Join(", ", HandlingAutopilot.Kinds)}, {string.Join(", ", PointerKinds)}");
         var problems = GameSetup.Content.Validate();
         if (problems.Count > 0)
             return new Result("", 1, $"the content has {problems.Count} error(s); nothing was played. Run 'dravenholt validate'.",
                 problems.Select(p => p.ToString()).ToList());
         var levels = Levels().ToList();
         if (!levels.Contains(level, StringComparer.Ordinal))
-            return new Result("", 2, $"there is no level '{level}'. Levels: {string.Join(", ", levels.Select(l => $"\"{l}\""))}");
+            return new Result("", 2, $"there is no level '{Printable.Escape(level)}'. Levels: {string.Join(", ", levels.Select(l => $"\"{l}\""))}");
 
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         var previous = DataFolder.Overridden;
@@ -85,6 +85,26 @@ public static class Simulation
         }
     }
 
+    /// <summary>The autopilots that play with pointer and key events only: the quick one and the one at a person's pace.</summary>
+    public static readonly string[] PointerKinds = ["ui", "human"];
+
+    /// <summary>Makes the named pointer player, or null for another kind.</summary>
+    public static UiAutopilot? PointerPlayer(string kind, int seed) => kind switch
+    {
+        "ui" => UiAutopilot.Create(),
+        "human" => HumanAutopilot.Create(seed),
+        _ => null,
+    };
+
+    /// <summary>The shopper beside a pointer player: a person looks at the money less often and keeps more of it back.</summary>
+    public static ManagementAutopilot? Shopper(string kind)
+    {
+        if (!PointerKinds.Contains(kind)) return null;
+        var shopper = ManagementAutopilot.Create();
+        if (kind == "human") { shopper.interval = 60f; shopper.reserve = 250; }
+        return shopper;
+    }
+
     static Result Play(string level, int seed, float gameSeconds, string autopilot, Files files)
     {
         var playback = files.Playback;
@@ -98,11 +118,16 @@ public static class Simulation
         // a data folder's settings file, read just now, does not change the helps halfway into the level
         (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause) = helps;
         // a replay plays in place of the autopilot that played when it was recorded
-        Component? pilot = playback != null ? null : autopilot == "ui" ? UiAutopilot.Create() : HandlingAutopilot.Create(autopilot)!;
+        Component? pilot = playback != null ? ReplayedAutopilot(playback) : (Component?)PointerPlayer(autopilot, seed) ?? HandlingAutopilot.Create(autopilot)!;
         // the pointer-only player also shops, through the management screens
-        var shopper = playback == null && autopilot == "ui" ? ManagementAutopilot.Create() : null;
+        var shopper = playback == null ? Shopper(autopilot) : null;
         using var recorder = files.Record != null ? new ReplayRecorder(host.World, level, seed, autopilot) : null;
         using var player = playback != null ? new ReplayPlayer(host.World, playback) : null;
+        // what the pointer-only player did is counted as it plays, from the input it gives (recorded or replayed)
+        bool pointerPlayer = PointerKinds.Contains(autopilot);
+        int pointerEvents = 0;
+        Action<InputEvent> countPointer = e => { if (e.Kind is InputEventKind.Move or InputEventKind.Button) pointerEvents++; };
+        if (pointerPlayer) host.World.Input.Observer += countPointer;
         float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
@@ -114,6 +139,9 @@ public static class Simulation
                 foreach (var a in airport.ActiveAirplanesList) seen.Add(a);
         }
         wall.Stop();
+        if (pointerPlayer) host.World.Input.Observer -= countPointer;
+        // the purchases and upgrades the level itself saw paid for
+        var paid = LevelReportRecorder.Current is { IsAlive: true } watcher ? watcher : null;
 
         // a manager left over from an earlier run's world is not this level's
         var lm = LevelManager.instance is { IsAlive: true } liveLevel ? liveLevel : null;
@@ -131,21 +159,19 @@ public static class Simulation
             w.WriteNumber("airplanesDeparted", am?.airplanesTookOffCount ?? 0);
             w.WriteNumber("money", lm?.Money ?? 0);
             w.WriteNumber("score", Math.Round(lm?.Score ?? 0f, 2));
-            w.WriteNumber("stars", lm?.GetStarsCount() ?? 0);
-            if (shopper != null)
+            // the stars the result shows: none for a lost level, and none in the endless modes, which count airplanes
+            w.WriteNumber("stars", lm == null || lost || lm.CurrentLevel < 0 ? 0 : lm.GetStarsCount());
+            if (pointerPlayer)
             {
-                w.WriteNumber("purchases", shopper.purchases);
-                w.WriteNumber("upgrades", shopper.upgrades);
-            }
-            else if (playback != null && playback.Counts.TryGetValue("purchases", out int bought))
-            {
-                w.WriteNumber("purchases", bought);
-                w.WriteNumber("upgrades", playback.Counts.GetValueOrDefault("upgrades"));
+                w.WriteNumber("purchases", paid?.Marks("purchase") ?? 0);
+                w.WriteNumber("upgrades", paid?.Marks("upgrade") ?? 0);
             }
             w.WriteBoolean("ended", won || lost);
+            if (lm is { assistedRun: true }) w.WriteBoolean("assisted", true);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
-            if (pilot is UiAutopilot ui) w.WriteNumber("pointerEvents", ui.pointerEvents);
-            else if (playback != null && playback.Counts.TryGetValue("pointerEvents", out int pointer)) w.WriteNumber("pointerEvents", pointer);
+            if (pointerPlayer) w.WriteNumber("pointerEvents", pointerEvents);
+            if (playback == null && pilot is HumanAutopilot human) w.WriteNumber("missedClicks", human.misses);
+            else if (playback != null && playback.Counts.TryGetValue("missedClicks", out int missed)) w.WriteNumber("missedClicks", missed);
             w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
@@ -158,8 +184,13 @@ public static class Simulation
         string? error = null;
         if (recorder != null)
         {
-            if (pilot is UiAutopilot counted) recorder.File.Counts["pointerEvents"] = counted.pointerEvents;
-            if (shopper != null) { recorder.File.Counts["purchases"] = shopper.purchases; recorder.File.Counts["upgrades"] = shopper.upgrades; }
+            if (pointerPlayer)
+            {
+                recorder.File.Counts["pointerEvents"] = pointerEvents;
+                recorder.File.Counts["purchases"] = paid?.Marks("purchase") ?? 0;
+                recorder.File.Counts["upgrades"] = paid?.Marks("upgrade") ?? 0;
+            }
+            if (pilot is HumanAutopilot missing) recorder.File.Counts["missedClicks"] = missing.misses;
             error = TryWrite(files.Record!, recorder.File.Save);
         }
         if (files.Report != null && LevelReportRecorder.Current is { } watched)
@@ -167,6 +198,21 @@ public static class Simulation
         if (pilot != null) Component.Destroy(pilot.gameObject);
         if (shopper != null) Component.Destroy(shopper.gameObject);
         return new Result(Encoding.UTF8.GetString(buffer.ToArray()), error == null ? 0 : 1, error);
+    }
+
+    /// <summary>
+    /// The autopilot a replay needs besides its recorded input. One that works the game's operations directly
+    /// (direct, naive) leaves no input behind, so it plays its run again on the recorded frames, which with the same
+    /// seed and frame lengths is the same run. A pointer player's presses are all in the recording, but the game treats
+    /// a level the quick one plays a little differently (the tutorial's guide leaves it the strip's way of handling),
+    /// so one of the recorded kind stands by, switched off: it sends nothing. A person's recording needs none.
+    /// </summary>
+    public static Component? ReplayedAutopilot(ReplayFile replay)
+    {
+        if (HandlingAutopilot.Kinds.Contains(replay.Player)) return HandlingAutopilot.Create(replay.Player);
+        var standBy = PointerPlayer(replay.Player, replay.Seed);
+        if (standBy != null) standBy.enabled = false;
+        return standBy;
     }
 
     static string? TryWrite(string path, Action<string> write)

@@ -16,6 +16,7 @@ namespace Dravenholt.Game;
 /// </summary>
 public class UiAutopilot : Component
 {
+    /// <summary>The pointer player of the running world: this one or the human-paced one.</summary>
     public static UiAutopilot? instance;
 
     /// <summary>Moves, presses and releases sent so far.</summary>
@@ -28,24 +29,45 @@ public class UiAutopilot : Component
     /// <summary>One frame's input: a pointer move (and press or release), a key going down or up, or nothing.</summary>
     readonly record struct Ev(Vector2? at, bool? press, KeyCode? key = null, bool keyDown = false);
     [NonSerialized] readonly Queue<Ev> pending = new();
+    /// <summary>Whether an earlier click or pan is still being fed in.</summary>
+    protected bool Busy => pending.Count > 0;
     /// <summary>Where the last place it wanted to click lay off the free part of the screen (x, y in -1, 0, 1).</summary>
     [NonSerialized] Vector2 offScreen;
     [NonSerialized] float nextClickAt;
     [NonSerialized] readonly Dictionary<Airplane, float> waitingSince = new();
+    [NonSerialized] readonly Dictionary<Airplane, float> reactionOf = new();
     [NonSerialized] readonly Dictionary<Airplane, float> skipUntil = new();
     [NonSerialized] readonly Dictionary<VehicleController, float> vehicleSkipUntil = new();
     [NonSerialized] InputState? fed;
     [NonSerialized] Vector2? lastAt;
 
     /// <summary>Makes the autopilot; it survives scene changes and plays whatever level is loaded.</summary>
-    public static UiAutopilot Create()
+    public static UiAutopilot Create() => Create<UiAutopilot>("UI Autopilot");
+
+    protected static T Create<T>(string name) where T : UiAutopilot, new()
     {
-        if (instance != null && instance.IsAlive) return instance;
-        var go = new GameObject("UI Autopilot");
-        var pilot = go.AddComponent<UiAutopilot>();
+        if (instance is T live && live.IsAlive) return live;
+        var go = new GameObject(name);
+        var pilot = go.AddComponent<T>();
         DontDestroyOnLoad(go);
         return pilot;
     }
+
+    /// <summary>Holds the next click back for the given game seconds.</summary>
+    protected void Wait(float seconds) => nextClickAt = Math.Max(nextClickAt, Time.time + seconds);
+
+    /// <summary>Game seconds before the next click after one; the pointer player clicks at an even pace.</summary>
+    protected virtual float Pause() => clickInterval;
+    /// <summary>Game seconds a newly waiting step waits before it is answered.</summary>
+    protected virtual float Reaction() => reactionTime;
+    /// <summary>Where a click meant for a point lands.</summary>
+    protected virtual Vector2 Aim(Vector2 at) => at;
+    /// <summary>Whether it also does what the airplanes will need soon (buses for boardings to come, a tanker filled for airplanes still in the air).</summary>
+    protected virtual bool PlansAhead => true;
+    /// <summary>A turn of its own before the airplanes (the human-paced player follows the tutorial's hints here); true when it acted or waits.</summary>
+    protected virtual bool OwnTurn(AirportManager airport) => false;
+    /// <summary>Whether the tutorial may keep it to the vehicle-first way of handling (only a player who follows the hints gets through it).</summary>
+    public virtual bool FollowsHints => false;
 
     protected override void Awake()
     {
@@ -85,20 +107,21 @@ public class UiAutopilot : Component
 
     /// <summary>When set, told every click and pan, and each minute the airplanes' steps (for a look at a run that stalls).</summary>
     public static Action<string>? Trace;
-    static bool trace => Trace != null;
-    [NonSerialized] string why = "";
+    protected static bool trace => Trace != null;
+    [NonSerialized] protected string why = "";
     [NonSerialized] float nextDump;
 
-    void Click(Vector2 at)
+    protected void Click(Vector2 at)
     {
+        at = Aim(at);
         if (trace) Trace?.Invoke($"{Time.time,8:F2} click {at.X:F0},{at.Y:F0} {why}");
         pending.Enqueue(new Ev(at, true));
         pending.Enqueue(new Ev(at, false));
-        nextClickAt = Time.time + clickInterval;
+        nextClickAt = Time.time + Pause();
     }
 
     /// <summary>Holds the arrow keys toward the place last found off the free part of the screen, to bring it into view.</summary>
-    bool PanTowardOffScreen()
+    protected bool PanTowardOffScreen()
     {
         var keys = new List<KeyCode>();
         if (offScreen.X > 0) keys.Add(KeyCode.RightArrow);
@@ -111,12 +134,13 @@ public class UiAutopilot : Component
         for (int i = 0; i < 6; i++) pending.Enqueue(new Ev(null, null));
         foreach (var k in keys) pending.Enqueue(new Ev(null, null, k, false));
         offScreen = Vector2.Zero;
+        // the keys are held again at once: moving the view on is not a new decision
         nextClickAt = Time.time + clickInterval;
         return true;
     }
 
     /// <summary>Clicks the middle of an element when a click there would reach it (nothing drawn over it).</summary>
-    bool ClickElement(Component? c)
+    protected bool ClickElement(Component? c)
     {
         if (c == null || !c.IsAlive || !c.gameObject.activeInHierarchy) return false;
         var corners = RectTransform.Of(c.gameObject).GetScreenCorners();
@@ -129,7 +153,7 @@ public class UiAutopilot : Component
     }
 
     /// <summary>Clicks a place of the airport where the camera shows it, when no interface covers it.</summary>
-    bool ClickWorld(Vector3 position)
+    protected bool ClickWorld(Vector3 position)
     {
         var cam = Camera.main;
         if (cam == null) return false;
@@ -149,13 +173,13 @@ public class UiAutopilot : Component
         return true;
     }
 
-    static bool Settled(Component? c) => c != null && c.transform.localScale.X >= 0.999f;
+    protected static bool Settled(Component? c) => c != null && c.transform.localScale.X >= 0.999f;
 
     protected override void Update()
     {
         var airport = AirportManager.instance;
         if (airport == null || !airport.IsAlive) { waitingSince.Clear(); return; }
-        foreach (var gone in waitingSince.Keys.Where(a => !a.IsAlive).ToArray()) waitingSince.Remove(gone);
+        foreach (var gone in waitingSince.Keys.Where(a => !a.IsAlive).ToArray()) { waitingSince.Remove(gone); reactionOf.Remove(gone); }
         if (trace && Time.time >= nextDump)
         {
             nextDump = Time.time + 60f;
@@ -167,9 +191,13 @@ public class UiAutopilot : Component
         // a person waits for the camera to settle before pointing at the airport
         if (CameraTargetFollower.instance is { IsAlive: true, IsGliding: true }) return;
         if (SidePanelWrapper.instance is not { IsAlive: true } wrapper || wrapper.airplaneSidePanel is not { } panel) return;
+        if (OwnTurn(airport)) return;
 
         // the airplane already selected first: a person finishes what they started before turning to the next
         var selected = Airplane.ActiveAirplane;
+        // a picker that had nothing to send turns the player to the buses and tankers before the airplanes
+        // and a vehicle already selected is dealt with before anything else
+        if (vehiclesFirst || VehicleController.ActiveVehicle != null) { vehiclesFirst = false; if (ServeVehicles(airport)) return; }
         if (selected != null && Play(selected, airport, panel)) return;
         foreach (var a in Airplanes(airport))
             if (!ReferenceEquals(a, selected) && Play(a, airport, panel)) return;
@@ -196,8 +224,8 @@ public class UiAutopilot : Component
         if (c == null || (skipUntil.TryGetValue(a, out float until) && Time.time < until)) return Need.None;
         if (c.ShouldConfirmState && !c.confirmPointConfirmed)
         {
-            if (!waitingSince.TryGetValue(a, out float since)) { waitingSince[a] = Time.time; return Need.None; }
-            if (Time.time - since < reactionTime) return Need.None;
+            if (!waitingSince.TryGetValue(a, out float since)) { waitingSince[a] = Time.time; reactionOf[a] = Reaction(); return Need.None; }
+            if (Time.time - since < reactionOf.GetValueOrDefault(a, reactionTime)) return Need.None;
             switch (c.acp)
             {
                 case Points.Land or Points.WaitingForTakeOff when airport.isRunwayFree(): return Need.Confirm;
@@ -205,7 +233,7 @@ public class UiAutopilot : Component
                 case Points.Handle when c.isHandlingDone: return Need.Confirm;
             }
         }
-        else waitingSince.Remove(a);
+        else { waitingSince.Remove(a); reactionOf.Remove(a); }
         if (c.acp == Points.Handle && a.airplaneState == PlaneState.Handle && !c.isHandlingDone && !c.isHandling && Startable(a, c)) return Need.Handle;
         return Need.None;
     }
@@ -276,6 +304,7 @@ public class UiAutopilot : Component
             if (send != null) return ClickElement(send._normalButton!.GetComponent<Image>());
             // nothing to send for this button: close the picker and come back to the airplane a little later
             skipUntil[a] = Time.time + 6f;
+            vehiclesFirst = true;
             return ClickElement(active);
         }
         foreach (var b in strip._airplaneBtnsList)
@@ -300,43 +329,48 @@ public class UiAutopilot : Component
 
     // ---- buses and tanker refills: select the vehicle in the view, press its panel's special action ----
 
-    void ServeVehicles(AirportManager airport)
+    [NonSerialized] bool vehiclesFirst;
+
+    /// <summary>One click toward a bus or tanker that is wanted; true when a click or a pan was queued.</summary>
+    bool ServeVehicles(AirportManager airport)
     {
         var fleet = VehiclesManager.instance;
-        if (fleet == null) return;
+        if (fleet == null) return false;
         var wanted = new List<VehicleController>();
         if (airport.terminal is { } terminal)
             foreach (var v in fleet.busesList)
-                if (v is BusController bus && BusNeeded(bus, terminal, airport)) wanted.Add(bus);
+                if (v is BusController bus && BusNeeded(bus, terminal, airport, PlansAhead)) wanted.Add(bus);
         foreach (var v in fleet.fuelVehiclesList)
-            if (v is FuelVehicle tanker && RefillNeeded(tanker, airport)) wanted.Add(tanker);
+            if (v is FuelVehicle tanker && RefillNeeded(tanker, airport, PlansAhead)) wanted.Add(tanker);
 
         var selected = VehicleController.ActiveVehicle;
         if (selected != null && wanted.Contains(selected))
         {
             var vp = SidePanelWrapper.instance?.vehicleSidePanel;
-            if (vp == null || !Settled(vp) || vp.show != null) return;
+            if (vp == null || !Settled(vp) || vp.show != null) return true;
             var special = vp.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.gameObject.name == "ButtonOne");
             why = $"special action of {selected.name}";
-            if (special != null && special.IsInteractable() && ClickElement(special)) { vehicleSkipUntil[selected] = Time.time + 3f; return; }
+            if (special != null && special.IsInteractable() && ClickElement(special)) { vehicleSkipUntil[selected] = Time.time + 3f; return true; }
             vehicleSkipUntil[selected] = Time.time + 3f;
-            return;
+            return false;
         }
         foreach (var v in wanted)
         {
             if (vehicleSkipUntil.TryGetValue(v, out float until) && Time.time < until) continue;
             why = $"vehicle {v.name}";
-            if (ClickWorld(v.transform.position)) { vehicleSkipUntil[v] = Time.time + 1f; return; }
-            if (PanTowardOffScreen()) return;
+            if (ClickWorld(v.transform.position)) { vehicleSkipUntil[v] = Time.time + 1f; return true; }
+            // the view moves on until the vehicle is in sight, before anything else
+            if (PanTowardOffScreen()) { vehiclesFirst = true; return true; }
             vehicleSkipUntil[v] = Time.time + 2f;
         }
+        return false;
     }
 
     /// <summary>
     /// A ready bus goes when nobody is on the way to it and it either carries arrived passengers and no more are
     /// coming, or the airplanes still to board need more passengers than the terminal holds or expects.
     /// </summary>
-    static bool BusNeeded(BusController bus, Terminal terminal, AirportManager airport)
+    static bool BusNeeded(BusController bus, Terminal terminal, AirportManager airport, bool plansAhead)
     {
         if (!bus.spawned || !bus.IsAlive || !bus.specialActionCanBeExecuted) return false;
         if (bus.reservedCapacity != bus.currentCapacity || terminal.outcomingPassengers.Count > 0) return false;
@@ -345,17 +379,23 @@ public class UiAutopilot : Component
             || (CharactersManager.instance?.passengersList.Any(p => p.gameObject.activeSelf && p.direction == _CharacterController.Direction.FromAirplaneToTerminal) ?? false);
         if (carries) return !coming || bus.FullReservedCapacity();
         if (terminal.GetFreeCapacity(true) < 1) return false;
+        if (!plansAhead) return ReadyToBoardShort(terminal, airport);
         int demand = airport.ActiveAirplanesList.Where(a => a.IsAlive && a.airplaneController is { isPersonsInCalled: false }).Sum(a => a.seatsCount);
         if (demand > terminal.ReservedIncomingCapacity) return true;
-        // an airplane ready to board, or boarding, that the terminal cannot fill yet: bring more people
-        return airport.ActiveAirplanesList.Any(a => a.IsAlive && a.airplaneController is { isPersonsOut: true, isPersonsIn: false } c
-            && terminal.CurrentIncomingCapacity < (c.isPersonsInInProgress ? Math.Max(1, a.seatsCount - a.currentPassengers) : a.seatsCount));
+        return ReadyToBoardShort(terminal, airport);
     }
 
-    static bool RefillNeeded(FuelVehicle tanker, AirportManager airport)
+    /// <summary>An airplane ready to board, or boarding, that the terminal cannot fill yet: bring more people.</summary>
+    static bool ReadyToBoardShort(Terminal terminal, AirportManager airport)
+        => airport.ActiveAirplanesList.Any(a => a.IsAlive && a.airplaneController is { isPersonsOut: true, isPersonsIn: false } c
+            && terminal.CurrentIncomingCapacity < (c.isPersonsInInProgress ? Math.Max(1, a.seatsCount - a.currentPassengers) : a.seatsCount));
+
+    static bool RefillNeeded(FuelVehicle tanker, AirportManager airport, bool plansAhead)
     {
         if (!tanker.spawned || !tanker.IsAlive || !tanker.specialActionCanBeExecuted) return false;
-        if (tanker.fuelCurrentCapacity * 2 < tanker.fuelMaxCapacity) return true;
-        return airport.ActiveAirplanesList.Any(a => a.IsAlive && a.airplaneController is { isFueledUp: false, isFueledUpInProgress: false } && a.FuelToFill() > tanker.fuelCurrentCapacity);
+        if (tanker.fuelCurrentCapacity * (plansAhead ? 2 : 4) < tanker.fuelMaxCapacity) return true;
+        // without planning ahead only an airplane already on its stand counts
+        return airport.ActiveAirplanesList.Any(a => a.IsAlive && (plansAhead || a.airplaneState == PlaneState.Handle)
+            && a.airplaneController is { isFueledUp: false, isFueledUpInProgress: false } && a.FuelToFill() > tanker.fuelCurrentCapacity);
     }
 }

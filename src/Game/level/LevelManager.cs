@@ -192,13 +192,14 @@ public class LevelManager : Component
     public void MakeCoinSound()
     {
         if (AudioManager.instance != null && AudioManager.instance.IsAlive)
-            AudioManager.instance.PlaySFXSound(Data.GlobalData.coinSound);
+            AudioManager.instance.PlaySFXSound(Data.GlobalData.coinSound ?? AudioManager.instance.coinSound);
     }
 
     public void LoadScene(string name) => SceneManager.LoadScene(name);
 
     static void ShowResult(int stars, int money, bool gameOver, bool showMoney)
     {
+        if (AudioManager.instance is { IsAlive: true } audio) audio.PlayLevelEndSound(!gameOver);
         var modal = FindObjectOfType<LevelEndModal>(true);
         modal?.ShowResult(stars, money, gameOver, showMoney);
     }

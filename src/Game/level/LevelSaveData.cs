@@ -1,4 +1,5 @@
-namespace Dravenholt.Game;
+// The save file names its records by their type names alone ("SaveData", "LevelSaveData", "Translator+Lang"),
+// so these types live outside the game's namespace: the platform's own formatter then reads and writes the same file.
 
 /// <summary>One level's result as the save file keeps it.</summary>
 [Serializable]

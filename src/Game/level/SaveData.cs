@@ -1,4 +1,5 @@
-namespace Dravenholt.Game;
+// The save file names its records by their type names alone ("SaveData", "LevelSaveData", "Translator+Lang"),
+// so these types live outside the game's namespace: the platform's own formatter then reads and writes the same file.
 
 /// <summary>The saved progress and settings: best results by level index, the furthest story level, language, music.</summary>
 [Serializable]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dravenholt.Engine;
 
 namespace Dravenholt.Game;
 
@@ -39,22 +40,17 @@ public sealed class SaveFile
     {
         this.inspectOnly = inspectOnly;
         var notes = new List<string>();
-        byte[] bytes;
         if (!inspectOnly) RemoveStaleTemporaryFiles(FilePath);
-        try
+        switch (BoundedFile.TryRead(FilePath, SaveFileFormat.MaxBytes, out var bytes, out var message))
         {
-            if (!File.Exists(FilePath)) return new SaveLoadResult(new SaveData(), SaveLoadOutcome.New, null, null, notes);
-            using var fs = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > SaveFileFormat.MaxBytes) return Damaged($"the file is larger than {SaveFileFormat.MaxBytes / 1024} KB", notes);
-            if (fs.Length == 0) return Damaged("the file is empty", notes);
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            case BoundedRead.Missing: return new SaveLoadResult(new SaveData(), SaveLoadOutcome.New, null, null, notes);
+            case BoundedRead.TooLarge: return Damaged($"the file is larger than {SaveFileFormat.MaxBytes / 1024} KB", notes);
+            // a pipe, a folder or a device under the save's name is not read, and not moved: it is not ours
+            case BoundedRead.NotAFile: return new SaveLoadResult(new SaveData(), SaveLoadOutcome.Damaged, "it is not a file", null, notes);
             // a file that cannot even be opened is left where it is: moving it would fail the same way
-            return new SaveLoadResult(new SaveData(), SaveLoadOutcome.Damaged, "the file cannot be opened: " + e.Message, null, notes);
+            case BoundedRead.Unreadable: return new SaveLoadResult(new SaveData(), SaveLoadOutcome.Damaged, "the file cannot be opened: " + message, null, notes);
         }
+        if (bytes.Length == 0) return Damaged("the file is empty", notes);
         SaveData data;
         try { data = SaveFileFormat.Decode(bytes, notes); }
         catch (InvalidDataException e) { return Damaged(e.Message, notes); }

@@ -19,10 +19,10 @@ public static class SaveFileFormat
     /// <summary>The library the class records name.</summary>
     public const string LibraryName = "Dravenholt.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
     const string CoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
-    const string Namespace = "Dravenholt.Game.";
-    const string SaveDataName = Namespace + "SaveData";
-    const string LevelSaveDataName = Namespace + "LevelSaveData";
-    const string LangName = Namespace + "Translator+Lang";
+    // the records name the types as they are called, outside any namespace
+    const string SaveDataName = nameof(SaveData);
+    const string LevelSaveDataName = nameof(LevelSaveData);
+    const string LangName = nameof(Translator) + "+" + nameof(Translator.Lang);
     static readonly string Int32Arg = $"[System.Int32, {CoreLibrary}]";
     static readonly string LevelArg = $"[{LevelSaveDataName}, {LibraryName}]";
     static readonly string DictionaryName = $"System.Collections.Generic.Dictionary`2[{Int32Arg},{LevelArg}]";
@@ -62,23 +62,25 @@ public static class SaveFileFormat
         w.Write(save.muteMusic);
 
         // the map, as the generic dictionary serializes itself; a map that never held an entry has no pairs member
+        int hashSize = HashSize(save.levels);
+        bool hasPairs = hashSize > 0;
         int comparerId = next++;
-        int pairsId = levels.Count > 0 ? next++ : 0;
+        int pairsId = hasPairs ? next++ : 0;
         w.Write(SystemClassWithMembersAndTypes); w.Write(mapId); w.Write(DictionaryName);
-        w.Write(levels.Count > 0 ? 4 : 3); w.Write("Version"); w.Write("Comparer"); w.Write("HashSize");
-        if (levels.Count > 0) w.Write("KeyValuePairs");
+        w.Write(hasPairs ? 4 : 3); w.Write("Version"); w.Write("Comparer"); w.Write("HashSize");
+        if (hasPairs) w.Write("KeyValuePairs");
         w.Write(TypePrimitive); w.Write(TypeSystemClass); w.Write(TypePrimitive);
-        if (levels.Count > 0) w.Write(TypeSystemClass);
+        if (hasPairs) w.Write(TypeSystemClass);
         w.Write(PrimInt32); w.Write(ComparerName); w.Write(PrimInt32);
-        if (levels.Count > 0) w.Write(PairName + "[]");
+        if (hasPairs) w.Write(PairName + "[]");
         w.Write(levels.Count);
         w.Write(MemberReference); w.Write(comparerId);
-        w.Write(levels.Count > 0 ? HashSize(levels.Count) : 0);
-        if (levels.Count > 0) { w.Write(MemberReference); w.Write(pairsId); }
+        w.Write(hashSize);
+        if (hasPairs) { w.Write(MemberReference); w.Write(pairsId); }
 
         w.Write(SystemClassWithMembersAndTypes); w.Write(comparerId); w.Write(ComparerName); w.Write(0);
 
-        if (levels.Count > 0)
+        if (hasPairs)
         {
             w.Write(BinaryArray); w.Write(pairsId); w.Write((byte)0); w.Write(1); w.Write(levels.Count);
             w.Write(TypeSystemClass); w.Write(PairName);
@@ -122,31 +124,12 @@ public static class SaveFileFormat
         return ms.ToArray();
     }
 
-    // the sizes the generic dictionary picks its bucket count from
-    static readonly int[] Primes =
-    [
-        3, 7, 11, 17, 23, 29, 37, 47, 59, 71, 89, 107, 131, 163, 197, 239, 293, 353, 431, 521, 631, 761, 919,
-        1103, 1327, 1597, 1931, 2333, 2801, 3371, 4049, 4861, 5839, 7013, 8419, 10103, 12143, 14591,
-        17519, 21023, 25229, 30293, 36353, 43627, 52361, 62851, 75431, 90523, 108631, 130363, 156437,
-        187751, 225307, 270371, 324449, 389357, 467237, 560689, 672827, 807403, 968897, 1162687, 1395263,
-        1674319, 2009191, 2411033, 2893249, 3471899, 4166287, 4999559, 5999471, 7199369,
-    ];
-
-    /// <summary>The bucket count the generic dictionary reports for a map made to hold this many entries.</summary>
-    static int HashSize(int count)
-    {
-        foreach (int p in Primes) if (p >= count) return p;
-        for (int i = count | 1; ; i += 2)
-            if (IsPrime(i) && (i - 1) % 101 != 0) return i;
-    }
-
-    static bool IsPrime(int n)
-    {
-        if (n < 2) return false;
-        if (n % 2 == 0) return n == 2;
-        for (int d = 3; (long)d * d <= n; d += 2) if (n % d == 0) return false;
-        return true;
-    }
+    /// <summary>
+    /// The bucket count the generic dictionary reports when it serializes itself: its own capacity, which grows
+    /// through the platform's prime sequence as entries are added (3, 7, 17, 37, ...), or the prime a map made with a
+    /// capacity started from; 0 for a map that never held an entry.
+    /// </summary>
+    static int HashSize(Dictionary<int, LevelSaveData> map) => map.EnsureCapacity(0);
 
     /// <summary>
     /// Reads a save from the stream. Throws <see cref="InvalidDataException"/> with a short reason when the bytes
@@ -162,13 +145,13 @@ public static class SaveFileFormat
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidDataException("not a readable binary object stream: " + e.Message, e);
+            throw new InvalidDataException("not a readable binary object stream: " + Dravenholt.Engine.Printable.Escape(e.Message), e);
         }
         try { return Read(root, notes ?? new List<string>()); }
         catch (InvalidDataException) { throw; }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidDataException("unexpected contents: " + e.Message, e);
+            throw new InvalidDataException("unexpected contents: " + Dravenholt.Engine.Printable.Escape(e.Message), e);
         }
     }
 
@@ -238,5 +221,6 @@ public static class SaveFileFormat
     static int Int(ClassRecord c, string member)
         => c.GetRawValue(member) is int v ? v : throw Bad($"{member} is not an Int32");
 
-    static InvalidDataException Bad(string reason) => new(reason);
+    // the names in a reason come from the file: escaped, so a reason is always one plain line
+    static InvalidDataException Bad(string reason) => new(Dravenholt.Engine.Printable.Escape(reason));
 }

@@ -52,6 +52,8 @@ public class ScriptingLevel04 : Component
     /// <summary>Everybody the script has sent walking to the terminal.</summary>
     [NonSerialized] public List<_CharacterController> characters = new();
     [NonSerialized] public Routine? timerCoroutine;
+    /// <summary>The final scene is playing: the airplane cards can no longer be activated.</summary>
+    [NonSerialized] public bool finalScene;
     /// <summary>The level has ended through the final scene.</summary>
     [NonSerialized] public bool finished;
 
@@ -215,6 +217,7 @@ public class ScriptingLevel04 : Component
             StartCoroutine(EndRoutine());
             return;
         }
+        AudioManager.instance?.PlayArrivalSound();
         airplane = a;
         if (a.obstacle != null && !airport.obstaclesList.Contains(a.obstacle)) airport.obstaclesList.Add(a.obstacle);
         a.states = new List<StatesData.StateWrapper>(airplaneStateList.States);
@@ -279,6 +282,7 @@ public class ScriptingLevel04 : Component
     IEnumerator<object?> FinalScene()
     {
         if (InputManager.instance is { IsAlive: true } input) input.enabled = false;
+        finalScene = true;
         Airplane.ActiveAirplane = null;
         VehicleController.ActiveVehicle = null;
         var follower = CameraTargetFollower.instance;

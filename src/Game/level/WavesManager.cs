@@ -295,6 +295,7 @@ public class WavesManager : Component
             return;
         }
         if (fleet.InitAirplane(airport.runways[0], setup, true, true) == null) AirplaneNotMade(setup);
+        else AudioManager.instance?.PlayArrivalSound();
     }
 
     // An airplane the fleet could not make (no template for its model) never leaves: on a story level it counts

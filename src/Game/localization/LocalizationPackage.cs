@@ -30,6 +30,8 @@ public static class LocalizationPackage
     {
         get
         {
+            // a world that only checks the content reads no kept language (and keeps none for the game to come)
+            if (World.Current is { CheckOnly: true }) lock (gate) return currentLanguage ?? English;
             lock (gate) return currentLanguage ??= ReadKept();
         }
         set
@@ -107,26 +109,31 @@ public static class LocalizationPackage
         return name;
     }
 
-    static string ReadKept()
+    /// <summary>The kept language file holds one word; a larger one is not read.</summary>
+    public const int MaxBytes = 256;
+
+    /// <summary>Reads the kept language file ("English" when there is none or it cannot be used, with a warning); never throws.</summary>
+    public static string ReadKept()
     {
-        try
+        if (!DataFolder.TryGet(out var folder)) return English;
+        var path = Path.Combine(folder, FileName);
+        var outcome = BoundedFile.TryRead(path, MaxBytes, out var bytes, out var message);
+        if (outcome == BoundedRead.Missing) return English;
+        if (outcome != BoundedRead.Read)
         {
-            var path = Path.Combine(DataFolder.persistentDataPath, FileName);
-            if (!File.Exists(path)) return English;
-            var text = File.ReadAllText(path, Encoding.UTF8).Trim();
-            if (text is English or Czech) return text;
-            Debug.LogWarning($"The kept language \"{Shorten(text)}\" is unknown; English is used.");
+            Debug.LogWarning($"The kept language could not be read ({BoundedFile.Describe(outcome, MaxBytes, message)}); English is used.");
+            return English;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"The kept language could not be read ({e.Message}); English is used.");
-        }
+        var text = new UTF8Encoding(false, false).GetString(bytes).Trim().TrimStart('\uFEFF');
+        if (text is English or Czech) return text;
+        Debug.LogWarning($"The kept language \"{Printable.Escape(Shorten(text))}\" is unknown; English is used.");
         return English;
     }
 
     static void Keep(string lang)
     {
-        try { DataFolder.WriteAllBytesAtomic(Path.Combine(DataFolder.persistentDataPath, FileName), Encoding.UTF8.GetBytes(lang + "\n")); }
+        if (!DataFolder.TryGet(out var folder)) return;
+        try { DataFolder.WriteAllBytesAtomic(Path.Combine(folder, FileName), Encoding.UTF8.GetBytes(lang + "\n")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"The language could not be kept ({e.Message}).");

@@ -1,5 +1,3 @@
-namespace Dravenholt.Game;
-
 public sealed partial class Translator
 {
     /// <summary>Every phrase of the game: key, English, Czech, in the order they are added.</summary>

@@ -1,6 +1,8 @@
 using Dravenholt.Engine;
+using Dravenholt.Game;
 
-namespace Dravenholt.Game;
+// The save file names its records by their type names alone ("SaveData", "LevelSaveData", "Translator+Lang"),
+// so these types live outside the game's namespace: the platform's own formatter then reads and writes the same file.
 
 /// <summary>
 /// The game's own phrase dictionary: every phrase in English and Czech, stored under "en_key" and "cs_key", and

@@ -27,6 +27,12 @@ public class Hint : Component
     [NonSerialized] public Button? closeButton, focusButton;
     /// <summary>The screen point (pixels, top left) the hint pointed at in its last placement, or none.</summary>
     [NonSerialized] public Vector2? pointedAt;
+    /// <summary>An element beside the target the bubble must leave uncovered too (the row of choices the target is one of).</summary>
+    [NonSerialized] public Transform? avoid;
+    /// <summary>The bubble's size now: as wide as it is built, as tall as its words need.</summary>
+    [NonSerialized] public Vector2 bubbleSize = BubbleSize;
+    /// <summary>Where the bubble lay in its last placement (pixels, top left: its two corners).</summary>
+    [NonSerialized] public (Vector2 min, Vector2 max)? bubbleOnScreen;
 
     /// <summary>How far from the middle of a box of the given half size its edge lies in a direction.</summary>
     static float Edge(Vector2 half, Vector2 dir)
@@ -40,6 +46,8 @@ public class Hint : Component
     public static readonly Color Pointer = Color.FromBytes(255, 128, 16);
 
     public static readonly Vector2 BubbleSize = new(430, 150);
+    /// <summary>The tallest the bubble grows for long words.</summary>
+    const float TallestBubble = 300;
     const float RingSide = 96, Gap = 40;
 
     public bool isOpen => triggered && !closed;
@@ -123,7 +131,14 @@ public class Hint : Component
             var p = new Vector2(s.X, s.Y);
             return (p, p, p);
         }
-        var rt = parent.gameObject.GetComponent<RectTransform>();
+        return ScreenRect(parent);
+    }
+
+    /// <summary>An interface element's place on the screen (pixels, top left), or none when it is not drawn.</summary>
+    static (Vector2 centre, Vector2 min, Vector2 max)? ScreenRect(Transform? element)
+    {
+        if (element == null || !element.gameObject.IsAlive || !element.gameObject.activeInHierarchy) return null;
+        var rt = element.gameObject.GetComponent<RectTransform>();
         if (rt == null) return null;
         var k = rt.GetScreenCorners();
         // an element scaled to nothing (a closed panel) is not there to be pressed
@@ -159,21 +174,11 @@ public class Hint : Component
             ring.rectTransform.sizeDelta = half * 2;
             ring.cornerRadius = Math.Min(half.X, half.Y);
         }
-        var bubbleAt = Vector2.Zero;
-        if (pointing)
-        {
-            // the bubble goes to the side of the target that faces the middle of the screen
-            var toMiddle = new Vector2(at.X / Math.Max(1, size.X), at.Y / Math.Max(1, size.Y));
-            bool sideways = MathF.Abs(toMiddle.X) >= MathF.Abs(toMiddle.Y);
-            bubbleAt = sideways
-                ? new Vector2(-MathF.Sign(at.X == 0 ? -1 : at.X) * (half.X + Gap + BubbleSize.X / 2), 0)
-                : new Vector2(0, -MathF.Sign(at.Y == 0 ? -1 : at.Y) * (half.Y + Gap + BubbleSize.Y / 2));
-        }
-        // keep the bubble on the screen
-        float halfW = size.X / 2 - BubbleSize.X / 2 - 8, halfH = size.Y / 2 - BubbleSize.Y / 2 - 8;
-        var absolute = at + bubbleAt;
-        absolute = new Vector2(Math.Clamp(absolute.X, -halfW, Math.Max(-halfW, halfW)), Math.Clamp(absolute.Y, -halfH, Math.Max(-halfH, halfH)));
-        bubble.rectTransform.anchoredPosition = absolute - at;
+        FitWords();
+        bubble.rectTransform.anchoredPosition = BubbleAt(at, half, pointing, size) - at;
+        bubbleOnScreen = null;
+        var bk = bubble.rectTransform.GetScreenCorners();
+        bubbleOnScreen = (Vector2.Min(Vector2.Min(bk[0], bk[1]), Vector2.Min(bk[2], bk[3])), Vector2.Max(Vector2.Max(bk[0], bk[1]), Vector2.Max(bk[2], bk[3])));
 
         if (pointing)
         {
@@ -183,12 +188,63 @@ public class Hint : Component
             // the line runs from the ring's edge to the bubble's edge
             var d = bubble.rectTransform.anchoredPosition;
             var dir = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.UnitX;
-            float fromRing = Edge(half * pulse, dir), toBubble = Edge(BubbleSize / 2, dir);
+            float fromRing = Edge(half * pulse, dir), toBubble = Edge(bubbleSize / 2, dir);
             float length = Math.Max(0, d.Length() - fromRing - toBubble);
             line.rectTransform.sizeDelta = new Vector2(length, 6);
             line.rectTransform.anchoredPosition = dir * fromRing;
             line.rectTransform.rotation = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
         }
+    }
+
+    /// <summary>The words in the language now, and the bubble as tall as they need (the words keep their size).</summary>
+    void FitWords()
+    {
+        if (text == null || bubble == null) return;
         UiBuild.SetText(text, UiKit.Phrase(key, english));
+        var tr = text.rectTransform;
+        float width = tr.sizeDelta.X;
+        tr.sizeDelta = new Vector2(width, TallestBubble);
+        float needed = text.preferredHeight;
+        float height = Math.Clamp(needed + 30, BubbleSize.Y, TallestBubble);
+        tr.sizeDelta = new Vector2(width, height - 24);
+        bubbleSize = new Vector2(BubbleSize.X, height);
+        if (bubble.rectTransform.sizeDelta != bubbleSize) bubble.rectTransform.sizeDelta = bubbleSize;
+    }
+
+    /// <summary>
+    /// The bubble's middle (layer coordinates, from the middle of the screen, up positive): beside the ring on the side
+    /// toward the middle of the screen, else on the first other side where it fits on the screen without covering the
+    /// ring or the row of choices the target belongs to; with nothing to point at, under the status bar.
+    /// </summary>
+    Vector2 BubbleAt(Vector2 at, Vector2 half, bool pointing, Vector2 size)
+    {
+        float halfW = size.X / 2 - bubbleSize.X / 2 - 8, halfH = size.Y / 2 - bubbleSize.Y / 2 - 8;
+        Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, -halfW, Math.Max(-halfW, halfW)), Math.Clamp(p.Y, -halfH, Math.Max(-halfH, halfH)));
+        if (!pointing) return Clamp(new Vector2(0, size.Y / 2 - StatusBar.Height - bubbleSize.Y / 2 - 24));
+        // the box to leave free: the ring, and the row of choices beside it
+        var keepMin = at - half;
+        var keepMax = at + half;
+        if (ScreenRect(avoid) is { } row && layer != null && layer.ScreenToLocal(row.min, out var a) && layer.ScreenToLocal(row.max, out var b))
+        {
+            keepMin = Vector2.Min(keepMin, Vector2.Min(a, b));
+            keepMax = Vector2.Max(keepMax, Vector2.Max(a, b));
+        }
+        var bh = bubbleSize / 2;
+        var left = new Vector2(keepMin.X - Gap - bh.X, at.Y);
+        var right = new Vector2(keepMax.X + Gap + bh.X, at.Y);
+        var above = new Vector2(at.X, keepMax.Y + Gap + bh.Y);
+        var below = new Vector2(at.X, keepMin.Y - Gap - bh.Y);
+        // toward the middle of the screen first
+        var toMiddle = new Vector2(at.X / Math.Max(1, size.X), at.Y / Math.Max(1, size.Y));
+        bool sideways = MathF.Abs(toMiddle.X) >= MathF.Abs(toMiddle.Y);
+        var first = sideways ? (at.X > 0 ? left : right) : (at.Y > 0 ? below : above);
+        Vector2[] order = [first, at.X > 0 ? left : right, at.Y > 0 ? below : above, at.X > 0 ? right : left, at.Y > 0 ? above : below];
+        foreach (var c in order)
+        {
+            var p = Clamp(c);
+            bool overlaps = p.X - bh.X < keepMax.X && p.X + bh.X > keepMin.X && p.Y - bh.Y < keepMax.Y && p.Y + bh.Y > keepMin.Y;
+            if (!overlaps) return p;
+        }
+        return Clamp(first);
     }
 }

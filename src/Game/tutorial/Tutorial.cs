@@ -51,6 +51,12 @@ public class Tutorial : Component
         tutorialState.terminalDistance, tutorialState.reverseNote, tutorialState.greatfinishyourself, tutorialState.explainfuel,
     ];
 
+    /// <summary>
+    /// Whether a note is open now: while the player reads it the airplanes' limits do not run down, so a newcomer who
+    /// reads every note loses nothing by it.
+    /// </summary>
+    public static bool HoldsTimers => instance is { IsAlive: true } t && t.Visible is { closeButton: not null };
+
     static bool Closable(tutorialState s) => s == tutorialState.welcome || s == tutorialState.busNote || Notes.Contains(s);
 
     protected override void Awake()
@@ -74,6 +80,9 @@ public class Tutorial : Component
             fuelBtn = actionStrip.btnsList[2];
         }
         BuildHints();
+        // the bubble of a choice leaves the other choices of its row in sight
+        if (getHint(tutorialState.pressStairs) is { } press) press.avoid = actionStrip?.transform;
+        if (getHint(tutorialState.chooseStairs) is { } choose) choose.avoid = optionPicker?.transform;
         FindVehicles();
         // the scene opens with the welcome
         getHint(tutorialState.welcome)?.trigger();
@@ -206,6 +215,36 @@ public class Tutorial : Component
         airplane.CameraSetup(false);
     }
 
+    /// <summary>
+    /// A hint that points into the airport brings its target into view as it appears: a vehicle or an airplane is
+    /// followed by the camera (a building before it fades, as for anything the camera follows); a stand out of sight
+    /// is glided to.
+    /// </summary>
+    public static void BringIntoView(Hint h)
+    {
+        if (!h.hintIs3D || h.parent == null || !h.parent.gameObject.IsAlive) return;
+        var follower = CameraTargetFollower.instance;
+        if (follower == null || !follower.IsAlive) return;
+        var target = h.parent.gameObject;
+        bool moves = target.GetComponentInParent<VehicleController>() != null || target.GetComponentInParent<Airplane>() != null;
+        if (moves)
+        {
+            if (!ReferenceEquals(follower.FollowingObject, target)) follower.FollowingObject = target;
+            return;
+        }
+        if (!InSight(h.parent.position)) Glide(target);
+    }
+
+    /// <summary>Whether a place of the airport shows in the free middle of the screen, clear of the panels and the cards.</summary>
+    public static bool InSight(Vector3 position)
+    {
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var s = cam.WorldToScreenPoint(position);
+        float w = Screen.width, h = Screen.height;
+        return s.Z > 0 && s.X >= w * 0.05f && s.X <= w * 0.7f && s.Y >= h * 0.12f && s.Y <= h * 0.78f;
+    }
+
     static void Glide(GameObject target)
     {
         var follower = CameraTargetFollower.instance;
@@ -226,7 +265,11 @@ public class Tutorial : Component
         if (currentState != previousState)
         {
             if (currentState == tutorialState.none) DisableAll();
-            else showHint(getHint(currentState));
+            else
+            {
+                showHint(getHint(currentState));
+                if (getHint(currentState) is { } shown) BringIntoView(shown);
+            }
         }
         AfterChoice();
         Visible?.Place();
@@ -391,7 +434,7 @@ public class Tutorial : Component
         var c = a?.airplaneController;
         if (a == null || c == null) return;
         // the pointer-only autopilot knows only the strip's way of handling; the guide does not hold it there
-        bool autopilot = UiAutopilot.instance is { IsAlive: true };
+        bool autopilot = UiAutopilot.instance is { IsAlive: true, FollowsHints: false };
         if (!autopilot && a.airplaneState == PlaneState.Handle && c.isPersonsOut && NoBaggageUnloaded(c))
         {
             if (!reverseOnly) reverseOnly = true;

@@ -63,8 +63,9 @@ public class AirplaneActionStrip : sp_actionStrip
         var overlay = UiBuild.Picture("Overlay", bg.transform, new Vector2(1, 1), new Vector2(-4, -4), new Vector2(36, 36), null, UiPictures.Ink);
         overlay.enabled = false;
         var button = UiBuild.Pressable(bg, null);
-        bg.gameObject.AddComponent<UiRefusal>();
+        var refusal = bg.gameObject.AddComponent<UiRefusal>();
         var b = bg.gameObject.AddComponent<T>();
+        refusal.message = () => WaitReasons.Strip(b);
         b.vehicleType = type;
         b._icon = UiPictures.Icon(icon);
         b.tooltipKey = term;

@@ -63,6 +63,8 @@ public class AirplaneCard : Component
     {
         var a = _airplane;
         if (a == null || !a.IsAlive) return;
+        // the story's final scene plays on without selections
+        if (ScriptingManager.instance?.ScriptingLevel04 is { IsAlive: true, finalScene: true }) return;
         if (!ReferenceEquals(Airplane.ActiveAirplane, a)) Airplane.ActiveAirplane = a;
         else if (deactivatble) Airplane.ActiveAirplane = null;
         else PanelCamera.FocusOn(a);

@@ -19,7 +19,8 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
     [NonSerialized] public Image? _stateIcon;
     [NonSerialized] GameObject? _activeBtn;
     [NonSerialized] public GameObject?[] _btns = [];
-    [NonSerialized] public Text? _name, _sendText;
+    [NonSerialized] public Text? _name, _sendText, _lockText;
+    [NonSerialized] public Image? _starPlate;
 
     public VehicleController? vehicle
     {
@@ -49,12 +50,15 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
         float w = AirplaneOptionPicker.SlotWidth, h = AirplaneOptionPicker.SlotHeight;
         var bg = UiBuild.Picture("Slot " + index, row, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, h), UiPictures.ButtonNormal, Color.white, 14, takesPointer: true);
         var t = bg.transform;
-        var render = UiBuild.Picture("Render", t, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(w - 12, 64), null, Color.white);
+        var render = UiBuild.Picture("Render", t, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(w - 12, 54), null, Color.white);
         render.preserveAspect = true;
         var stateIcon = UiBuild.Picture("StateIcon", t, new Vector2(0, 1), new Vector2(4, -4), new Vector2(26, 26), null, UiPictures.Ink);
-        var name = UiBuild.Label("Name", t, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(w - 8, 20), "", 16, UiPictures.Ink, TextAnchor.MiddleCenter);
-        var stars = UiBuild.Box("Stars", t, new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(MaxStars * 18, 18));
+        var name = UiBuild.Label("Name", t, new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(w - 8, 20), "", 16, UiPictures.Ink, TextAnchor.MiddleCenter);
+        // the white stars sit on a dark plate above the faces
+        var plate = UiBuild.Picture("Star Plate", t, new Vector2(0.5f, 1), new Vector2(0, -79), new Vector2(MaxStars * 18 + 8, 22), null, new Color(0.1f, 0.13f, 0.2f, 0.9f), 11);
+        var stars = UiBuild.Box("Stars", t, new Vector2(0.5f, 1), new Vector2(0, -81), new Vector2(MaxStars * 18, 18));
         var slot = bg.gameObject.AddComponent<AirplaneOptionPickerButton>();
+        slot._starPlate = plate;
         for (int k = 0; k < MaxStars; k++)
             slot._stars.Add(UiBuild.Picture("Star " + k, stars.transform, new Vector2(0, 0.5f), new Vector2(k * 18, 0), new Vector2(17, 17), UiPictures.Icon("star"), Color.white));
         var faceSize = new Vector2(w - 12, 56);
@@ -75,8 +79,11 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
         UiBuild.Picture("Icon", working.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), UiPictures.Icon("working"), Color.white);
 
         var notAvailable = UiBuild.Picture("NotAvailable", t, anchor, faceAt, faceSize, null, new Color(0, 0, 0, 0.12f), 12, takesPointer: true);
-        notAvailable.gameObject.AddComponent<UiRefusal>();
-        UiBuild.Picture("Icon", notAvailable.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36), UiPictures.Icon("lock"), new Color(0, 0, 0, 0.5f));
+        notAvailable.gameObject.AddComponent<UiRefusal>().message = () => slot._vehicle == null ? "" : WaitReasons.PickerLock(slot._vehicle, Airplane.ActiveAirplane);
+        // the lock says what it waits for: the figures in short on the face, the whole reason on a press
+        UiBuild.Picture("Icon", notAvailable.transform, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(22, 22), UiPictures.Icon("lock"), new Color(0, 0, 0, 0.6f));
+        slot._lockText = UiBuild.Label("Reason", notAvailable.transform, new Vector2(0.5f, 0), new Vector2(0, 3), new Vector2(faceSize.X - 6, 26), "", 17, UiPictures.Ink, TextAnchor.MiddleCenter, bold: true);
+        UiBuild.Fit(slot._lockText);
 
         // the empty face covers the whole slot
         var inactive = UiBuild.Picture("Empty", t, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, h), null, new Color(0.55f, 0.58f, 0.64f, 0.92f), 14, takesPointer: true);
@@ -106,6 +113,7 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
             else if (v.airplane != null || !v.primaryActionCanBeExecuted) activeBtn = _workingState;
             else if (v.primaryActionAvailable) activeBtn = _normalButton;
             else activeBtn = _notAvailableState;
+            if (ReferenceEquals(activeBtn, _notAvailableState)) UiBuild.SetText(_lockText, LockShort(v, Airplane.ActiveAirplane));
             var stateSprite = v.specialActionStateIcon as Sprite;
             UiBuild.SetSprite(_stateIcon, stateSprite);
             if (_stateIcon != null && _stateIcon.enabled != (stateSprite != null)) _stateIcon.enabled = stateSprite != null;
@@ -122,6 +130,19 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
             ChangeStars(v.level, v.maxLevel);
         }
         (optionPicker?.actionStrip as AirplaneActionStrip)?.RefreshButtons();
+    }
+
+    /// <summary>The lock face's short form of what it waits for ("Fuel 2/5", "Passengers 3/14").</summary>
+    public static string LockShort(VehicleController v, Airplane? a)
+    {
+        if (a == null) return "";
+        var terminal = AirportManager.instance?.terminal;
+        return v switch
+        {
+            FuelVehicle f when WaitReasons.FuelShort(f, a).Length > 0 => UiWords.Format("lockFuel", f.fuelCurrentCapacity, a.fuelTank - a.currentFuel),
+            StairVehicle when terminal != null && WaitReasons.TerminalShort(a).Length > 0 => UiWords.Format("lockPassengers", Math.Max(0, terminal.CurrentIncomingCapacity), a.seatsCount),
+            _ => "",
+        };
     }
 
     // the name is made once a vehicle and language: the fleet's order does not change within a level
@@ -151,6 +172,16 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
             if (s.enabled != shown) s.enabled = shown;
             var c = k < level ? Color.white : new Color(0.5f, 0.5f, 0.5f, 0.6f);
             if (shown && s.color != c) s.color = c;
+            // the stars shown sit in the middle of their plate
+            var at = new Vector2((MaxStars - maxLevel) * 9 + k * 18, 0);
+            if (shown && s.rectTransform.anchoredPosition != at) s.rectTransform.anchoredPosition = at;
+        }
+        if (_starPlate != null)
+        {
+            bool any = maxLevel > 0;
+            if (_starPlate.enabled != any) _starPlate.enabled = any;
+            var size = new Vector2(Math.Min(maxLevel, MaxStars) * 18 + 8, 22);
+            if (_starPlate.rectTransform.sizeDelta != size) _starPlate.rectTransform.sizeDelta = size;
         }
     }
 

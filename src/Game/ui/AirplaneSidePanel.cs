@@ -12,6 +12,7 @@ namespace Dravenholt.Game;
 /// </summary>
 public class AirplaneSidePanel : SidePanel
 {
+    [NonSerialized] public Text? _mainReason;
     public static readonly Vector2 Size = new(420, 600);
 
     [NonSerialized] public Text? _peopleText, _baggageText, _fuelText;
@@ -88,6 +89,9 @@ public class AirplaneSidePanel : SidePanel
         panel._mainButton = UiBuild.Pressable(main, panel.MainButtonClick);
         UiBuild.Label("Text", main.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(350, 70), "", 36, ink, TextAnchor.MiddleCenter, bold: true);
         main.gameObject.AddComponent<UiRefusal>().message = panel.RefusalMessage;
+        // what an unpressable LAND or TAKE OFF waits for, readable before the press
+        panel._mainReason = UiBuild.Label("Reason", t, new Vector2(0.5f, 0), new Vector2(0, 106), new Vector2(372, 28), "", 22, UiKit.Refused, TextAnchor.MiddleCenter, bold: true);
+        UiBuild.Fit(panel._mainReason);
 
         panel._buttonBlock = buttons;
         panel._infoBlock = info;
@@ -145,6 +149,7 @@ public class AirplaneSidePanel : SidePanel
         {
             Main("AirplanePanel/denied", UiPictures.InfoDark);
             if (_mainButton != null) _mainButton.interactable = false;
+            UiBuild.SetText(_mainReason, "");
             return;
         }
         RefreshMainButton(a, c);
@@ -168,7 +173,7 @@ public class AirplaneSidePanel : SidePanel
         switch (c.acp)
         {
             case Points.Land:
-                if (!c.confirmPointConfirmed) { Main("AirplanePanel/land", UiPictures.GoGreen); Pressable(runwayFree); }
+                if (!c.confirmPointConfirmed) { Main("AirplanePanel/land", runwayFree ? UiPictures.GoGreen : Unpressable); Pressable(runwayFree); }
                 else { Main("AirplanePanel/landing", UiPictures.InfoDark); Pressable(true); }
                 break;
             case Points.MoveToHolding:
@@ -198,14 +203,24 @@ public class AirplaneSidePanel : SidePanel
                 }
                 break;
             case Points.WaitingForTakeOff:
-                if (!c.confirmPointConfirmed) { Main("AirplanePanel/takeOff", UiPictures.GoGreen); Pressable(runwayFree); }
+                if (!c.confirmPointConfirmed) { Main("AirplanePanel/takeOff", runwayFree ? UiPictures.GoGreen : Unpressable); Pressable(runwayFree); }
                 else { Main("AirplanePanel/takingOff", UiPictures.InfoDark); Pressable(true); }
+                break;
+            case Points.Hangar:
+                // the visit's steps run under their own point: the button follows the airplane through the hangar and
+                // asks for the go-ahead when it is ready to leave the bay
+                if (c.ShouldConfirmState && !c.confirmPointConfirmed) Main("AirplanePanel/taxiFromHangar", UiPictures.GoGreen);
+                else if (c.isMovingToHangar) Main("AirplanePanel/taxiToHangar", UiPictures.InfoDark);
+                else if (c.isInHangar) Main("AirplanePanel/inHangar", UiPictures.InfoDark);
+                else Main("AirplanePanel/taxiFromHangar", UiPictures.InfoDark);
+                Pressable(true);
                 break;
             case Points.Occupation:
             {
                 var level = LevelManager.instance;
                 string term = level == null ? "" : level.IsLevel(4) ? "AirplanePanel/occupation" : level.IsLevel(6) ? "AirplanePanel/liberation" : level.IsLevel(9) ? "AirplanePanel/christmas" : "";
                 Main(term, UiPictures.InfoDark);
+                UiBuild.SetText(_mainReason, "");
                 break;
             }
         }
@@ -224,9 +239,13 @@ public class AirplaneSidePanel : SidePanel
     /// <summary>The term the main button shows now ("AirplanePanel/land", ...).</summary>
     public string MainButtonTerm => mainTerm;
 
+    /// <summary>The plain grey of a main button that cannot be pressed now.</summary>
+    public static readonly Color Unpressable = Color.FromBytes(150, 154, 162);
+
     void Pressable(bool on)
     {
         if (_mainButton != null && _mainButton.interactable != on) _mainButton.interactable = on;
+        UiBuild.SetText(_mainReason, on ? "" : RefusalMessage());
     }
 
     public void RefreshTarget()

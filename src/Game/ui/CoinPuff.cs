@@ -52,6 +52,8 @@ public class CoinPuff : Component
     {
         puffs++;
         particles?.Emit(1);
-        audioSource?.Play();
+        // a puff without a speaker of its own rings the level's coin
+        if (audioSource != null) audioSource.Play();
+        else LevelManager.instance?.MakeCoinSound();
     }
 }

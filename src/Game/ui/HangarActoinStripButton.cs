@@ -19,7 +19,7 @@ public class HangarActoinStripButton : AirplaneActionStripButton
     {
         var a = Airplane.ActiveAirplane;
         if (a == null) return;
-        a._SendToHangar();
+        a.SendToHangar();
         actionStrip?.Close();
     }
 }

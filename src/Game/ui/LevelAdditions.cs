@@ -11,6 +11,7 @@ public static class LevelAdditions
         LevelReportRecorder.Begin();
         var go = new GameObject("Level Conveniences");
         go.AddComponent<StatusBarExtras>();
+        go.AddComponent<ScriptCountdown>();
         go.AddComponent<CardMarks>();
         go.AddComponent<DesktopKeys>();
         go.AddComponent<EdgeScrolling>();

@@ -118,7 +118,7 @@ public class LevelBlock : Component
     public void SetupBlock(LevelSetup s)
     {
         setup = s;
-        if (iconImage != null) iconImage.sprite = s.smallSprite ?? ShellLook.LevelPicture(level, 138, 66);
+        if (iconImage != null) iconImage.sprite = s.smallSprite ?? LevelPictures.For(level, 138, 66);
         if (textImage != null && s.inActiveYearSprite != null) textImage.sprite = s.inActiveYearSprite;
         if (yearText != null) yearText.text = level > 0 ? s.yearTextDetail : "";
         if (textImage != null) textImage.enabled = level > 0;

@@ -27,6 +27,8 @@ public class LevelsBlockWrapper : Component
     /// <summary>A teaser shown after the last block.</summary>
     public GameObject? tavrenna;
     public RectTransform? swipeContent;
+    /// <summary>The screen's content, laid out for one size and shrunk to fit the window.</summary>
+    [NonSerialized] public RectTransform? frame;
     public SwipeTutorial? swipe;
     public int levelsInBlock = 9;
     public HelpModal? helpModal;
@@ -153,7 +155,7 @@ public class LevelsBlockWrapper : Component
 
     void ShowDetail(LevelBlock b)
     {
-        if (detailLevelImage != null) detailLevelImage.sprite = b.setup.largeSprite ?? ShellLook.LevelPicture(b.level, 320, 180);
+        if (detailLevelImage != null) detailLevelImage.sprite = b.setup.largeSprite ?? LevelPictures.For(b.level, 320, 180);
         if (detailYearText != null) detailYearText.text = b.level > 0 ? b.setup.yearTextDetail : "";
         if (detailHeaderTextLoc != null) { detailHeaderTextLoc.term = "Levels/" + b.headerKey; detailHeaderTextLoc.Refresh(); }
         if (detailDescTextLoc != null) { detailDescTextLoc.term = "Levels/" + b.descKey; detailDescTextLoc.Refresh(); }

@@ -8,20 +8,29 @@ namespace Dravenholt.Game;
 public static class LevelsScene
 {
     public const string LiveryScene = "Livery Scene";
+    /// <summary>The size the screen is laid out for.</summary>
+    public static readonly Vector2 Design = new(1920, 1080);
 
     public static void Build(LevelsBlockWrapper w)
     {
         var canvas = Canvas.Create("Levels Canvas", new Vector2(1920, 1080), 0.5f);
         canvas.transform.SetParent(w.transform, false);
-        var root = canvas.transform;
+        var screen = canvas.transform;
 
-        var sky = UIFactory.Image("Backdrop", root, Vector2.Zero, Color.white);
+        var sky = UIFactory.Image("Backdrop", screen, Vector2.Zero, Color.white);
         sky.rectTransform.Stretch();
         sky.gradient = ImageGradient.Vertical(ShellLook.Night, ShellLook.Deep);
         sky.raycastTarget = false;
+        // the screen is laid out for 1920 x 1080 and shrinks as a whole in a smaller window or at a larger interface size
+        var frame = UIFactory.Element("Frame", screen, Design);
+        frame.anchorMin = frame.anchorMax = frame.pivot = new Vector2(0.5f, 0.5f);
+        frame.anchoredPosition = Vector2.Zero;
+        FitInParent.Add(frame, Design, 0);
+        w.frame = frame;
+        var root = frame.transform;
 
-        UIFactory.Text("Title", root, new Vector2(900, 100), "DRAVENHOLT", 72, ShellLook.Paper, TextAnchor.MiddleLeft, bold: true)
-            .rectTransform.Place(new Vector2(0, 1), new Vector2(60, -30), new Vector2(900, 100));
+        UIFactory.Text("Title", root, new Vector2(780, 100), "DRAVENHOLT", 72, ShellLook.Paper, TextAnchor.MiddleLeft, bold: true)
+            .rectTransform.Place(new Vector2(0, 1), new Vector2(60, -30), new Vector2(780, 100));
         UIFactory.Text("Subtitle", root, new Vector2(900, 50), ShellText.Get("Shell.AirportHistory", "An airport through its history"), 30, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft)
             .rectTransform.Place(new Vector2(0, 1), new Vector2(64, -118), new Vector2(900, 50));
 
@@ -91,8 +100,8 @@ public static class LevelsScene
         w.assists = AssistsBlock.Build(root, new Vector2(1, 0), new Vector2(-50, 18), row: true);
 
         // the row of buttons at the top right
-        var bar = UIFactory.Element("TopButtons", root, new Vector2(1000, 96));
-        bar.Place(new Vector2(1, 1), new Vector2(-50, -40), new Vector2(1000, 96));
+        var bar = UIFactory.Element("TopButtons", root, new Vector2(980, 96));
+        bar.Place(new Vector2(1, 1), new Vector2(-50, -40), new Vector2(980, 96));
         var row = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 18;
         row.childAlignment = TextAnchor.MiddleRight;
@@ -102,9 +111,9 @@ public static class LevelsScene
         ShellUI.Button("Help", bar.transform, new Vector2(170, 84), ShellText.Get("Shell.Help", "Help"), ShellLook.Paper, w.OpenHelp, ShellLook.Ink, 30);
         ShellUI.Button("Credits", bar.transform, new Vector2(190, 84), ShellText.Get("Shell.Credits", "Credits"), ShellLook.Paper, w.OpenCredits, ShellLook.Ink, 30);
         AudioButton.Build(bar.transform);
-        w.helpModal = HelpModal.Create(root);
-        w.creditsModal = CreditsModal.Create(root);
-        var menu = GlobalUIMenu.Build(root);
+        w.helpModal = HelpModal.Create(screen);
+        w.creditsModal = CreditsModal.Create(screen);
+        var menu = GlobalUIMenu.Build(screen);
         var gearBack = UIFactory.Image("Menu", bar.transform, new Vector2(96, 96), ShellLook.Paper, 48);
         gearBack.outlineWidth = 3;
         gearBack.outlineColor = ShellLook.Steel;

@@ -23,8 +23,24 @@ public class MessagePanel : CanvasChild
 
     protected override void Awake()
     {
-        RectTransform.Of(gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(900, 5 * 56));
+        // above the row of airplane cards
+        RectTransform.Of(gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 12 + AirplaneCards.RowHeight + 12), new Vector2(900, 5 * 56));
         MakeFields();
+    }
+
+    // a refusal from the 3D view or the keys says why on screen, as the panels' refusals do beside their buttons
+    protected override void OnEnable() => InputManager.Refused += ShowRefusal;
+    protected override void OnDisable() => InputManager.Refused -= ShowRefusal;
+
+    /// <summary>Shows a refusal's reason; the same reason pressed again restarts its message instead of stacking a copy.</summary>
+    public void ShowRefusal(string reason)
+    {
+        if (reason.Length == 0) return;
+        UiRefusal.Count++;
+        UiRefusal.LastMessage = reason;
+        var newest = activeMessages.Count > 0 ? activeMessages[^1] : null;
+        if (newest != null && newest.text?.text == reason) { newest.ResetAnimation(); newest.group!.alpha = 1; return; }
+        ShowError(reason);
     }
 
     public static MessagePanel Create(Transform parent) => UIFactory.Element("Message Panel", parent, new Vector2(900, 5 * 56)).gameObject.AddComponent<MessagePanel>();

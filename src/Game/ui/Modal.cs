@@ -31,7 +31,20 @@ public class Modal : CanvasChild
     public bool IsOpen => isOpen;
 
     /// <summary>The current size factor of the panel (0 hidden, 1 fully grown).</summary>
-    public float Scale => transform.localScale.X;
+    public float Scale => transform.localScale.X / FitScale();
+
+    /// <summary>The card's size, for fitting it into a small window or under a large interface size.</summary>
+    [NonSerialized] public System.Numerics.Vector2 cardSize;
+
+    /// <summary>The full-grown scale: 1, or less when the card would not fit its parent with a margin.</summary>
+    public float FitScale()
+    {
+        var parent = RectTransform.Of(gameObject).parentRect;
+        if (parent == null || cardSize.X <= 0 || cardSize.Y <= 0) return 1f;
+        var room = parent.rect.size - new System.Numerics.Vector2(32, 32);
+        if (room.X <= 0 || room.Y <= 0) return 1f;
+        return Math.Min(1f, Math.Min(room.X / cardSize.X, room.Y / cardSize.Y));
+    }
 
     protected override void Awake()
     {
@@ -144,13 +157,15 @@ public class Modal : CanvasChild
     /// </summary>
     public virtual IEnumerator<object?> IE_ShowModal(bool show)
     {
-        float t = transform.localScale.X;
+        // the grow runs from 0 to 1 of the full-grown scale, which is smaller when the card must fit a small screen
+        float fit = FitScale();
+        float t = transform.localScale.X / fit;
         if (show)
         {
             while (t < 1)
             {
                 t = Math.Min(1, t + Time.unscaledDeltaTime * ShowSpeed);
-                transform.localScale = new Vector3(t, t, t);
+                transform.localScale = new Vector3(t * fit, t * fit, t * fit);
                 yield return null;
             }
         }
@@ -159,7 +174,7 @@ public class Modal : CanvasChild
             while (t > 0)
             {
                 t = Math.Max(0, t - Time.unscaledDeltaTime * HideSpeed);
-                transform.localScale = new Vector3(t, t, t);
+                transform.localScale = new Vector3(t * fit, t * fit, t * fit);
                 yield return null;
             }
             OnHidden();
@@ -202,6 +217,7 @@ public class Modal : CanvasChild
     {
         var rt = RectTransform.Of(gameObject);
         rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        cardSize = size;
         var card = UiKit.Panel("Card", transform, size);
         card.rectTransform.Stretch();
         var t = UIFactory.Text("Title", transform, new Vector2(size.X - 160, 70), title, 44, UiKit.Ink, TextAnchor.MiddleCenter, bold: true);

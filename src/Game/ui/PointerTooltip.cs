@@ -40,8 +40,12 @@ public class PointerTooltip : Component
         {
             var b = over.GetComponentInParent<sp_actionStripButton>();
             if (b != null) text = b.tooltip;
+            // an unpressable button says what it waits for
+            string why = b is AirplaneActionStripButton ab ? WaitReasons.Strip(ab) : "";
+            if (why.Length > 0) text = text.Length > 0 ? text + ": " + why : why;
         }
-        else text = AirplaneUnder(pointer)?.callSign ?? "";
+        // an airplane whose call sign already shows over it gets no second one beside the pointer
+        else if (AirplaneUnder(pointer) is { } a && a.model?.GetComponent<AirplaneLooks>() is not { ShowsCallSign: true }) text = a.callSign;
         Show(text, pointer);
     }
 
@@ -74,8 +78,12 @@ public class PointerTooltip : Component
         if (parent == null || !parent.ScreenToLocal(pointer + new Vector2(18, 22), out var local)) return;
         // from the parent's pivot to its bottom-left corner, where the tooltip is anchored
         var r = parent.rect;
-        box.rectTransform.anchoredPosition = local - r.min;
-        box.rectTransform.sizeDelta = new Vector2(Math.Clamp(label.preferredWidth + 24, 80, 360), 40);
+        var size = new Vector2(Math.Clamp(label.preferredWidth + 24, 80, 640), 40);
+        var at = local - r.min;
+        // a long reason near the right edge turns to the pointer's left rather than leave the screen
+        if (at.X + size.X > r.width) at.X = Math.Max(0, at.X - size.X - 36);
+        box.rectTransform.anchoredPosition = at;
+        box.rectTransform.sizeDelta = size;
         label.rectTransform.sizeDelta = box.rectTransform.sizeDelta - new Vector2(12, 6);
     }
 }

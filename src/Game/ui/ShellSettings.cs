@@ -62,19 +62,23 @@ public static class ShellSettings
         var path = FilePath();
         if (path == null) return null;
         SaveFile.RemoveStaleTemporaryFiles(path);
-        if (!File.Exists(path)) return null;
+        var outcome = BoundedFile.TryRead(path, MaxBytes, out var bytes, out var message);
+        if (outcome == BoundedRead.Missing) return null;
         Reset();
+        if (outcome is BoundedRead.NotAFile or BoundedRead.Unreadable)
+        {
+            // a file that cannot even be opened, or something that is not a file, stays where it is
+            Dravenholt.Engine.UI.CanvasScaler.UserScale = 1f;
+            Debug.LogWarning($"The settings file could not be read ({BoundedFile.Describe(outcome, MaxBytes, message)}); the defaults are used.");
+            return null;
+        }
+        if (outcome == BoundedRead.TooLarge) return Damaged(path, $"the file is larger than {MaxBytes / 1024} KB");
         var unreadable = new List<string>();
         var outOfRange = new List<string>();
         try
         {
-            byte[] bytes;
-            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                if (fs.Length > MaxBytes) return Damaged(path, $"the file is larger than {MaxBytes / 1024} KB");
-                bytes = new byte[fs.Length];
-                fs.ReadExactly(bytes);
-            }
+            // an editor may have put a byte-order mark in front
+            if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return Damaged(path, "it holds no settings object");
             var root = doc.RootElement;
@@ -98,14 +102,6 @@ public static class ShellSettings
                 if (lang.ValueKind == JsonValueKind.String && lang.GetString() is LocalizationPackage.English or LocalizationPackage.Czech) Language = lang.GetString()!;
                 else unreadable.Add("language");
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // a file that cannot even be opened stays where it is
-            Reset();
-            Dravenholt.Engine.UI.CanvasScaler.UserScale = 1f;
-            Debug.LogWarning($"The settings file could not be read ({e.Message}); the defaults are used.");
-            return null;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {

@@ -30,6 +30,8 @@ public static class ShellUI
         var header = UIFactory.Text("Title", panel.transform, new Vector2(size.X - 60, 80), title, 50, ShellLook.Ink, TextAnchor.MiddleCenter, bold: true);
         header.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(size.X - 60, 80));
         UiBuild.Fit(header);
+        // a window taller or wider than the screen shrinks to fit it, its title and buttons kept on screen
+        FitInParent.Add(panel.rectTransform, size);
         return (dim.gameObject, panel.rectTransform);
     }
 }

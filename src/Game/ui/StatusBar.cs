@@ -26,7 +26,8 @@ public class StatusBar : CanvasChild
     [NonSerialized] public Image? starsBG, starsProgress, terminalImage, lostIconsBacking;
     [NonSerialized] public Image[] stars = [];
     [NonSerialized] public Sprite? terminalNormalSprite, terminalWarningSpirte;
-    [NonSerialized] public Button? vehiclesButton, buildingsButton, menuButton;
+    [NonSerialized] public Button? vehiclesButton, buildingsButton, menuButton, speedButton;
+    [NonSerialized] public Image? vehiclesLock, buildingsLock;
     [NonSerialized] public Routine? terminalCoroutine;
 
     /// <summary>The year of the level, as the level selection left it in the shell; empty shows nothing.</summary>
@@ -146,11 +147,46 @@ public class StatusBar : CanvasChild
         Left(personsMaxText.transform, ref x, 80);
 
         yearText = UIFactory.Text("Year", transform, new Vector2(160, 70), "", 36, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleRight, bold: true);
-        yearText.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-3 * 104 - 30, 0), new Vector2(160, 70));
+        yearText.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-4 * 104 - 30, 0), new Vector2(160, 70));
 
         vehiclesButton = CornerButton("Vehicles Button", UiKit.Stairs, 2);
         buildingsButton = CornerButton("Buildings Button", UiKit.Terminal, 1);
         menuButton = CornerButton("Menu Button", UiKit.Gear, 0);
+        vehiclesLock = Lock(vehiclesButton);
+        buildingsLock = Lock(buildingsButton);
+        SpeedButton();
+    }
+
+    /// <summary>The lock over a screen button that cannot be opened now; a hover or a press says why.</summary>
+    Image Lock(Button b)
+    {
+        var icon = UIFactory.Image("Lock", b.transform, new Vector2(40, 40), Color.white);
+        icon.sprite = UiPictures.Icon("lock");
+        icon.raycastTarget = false;
+        icon.rectTransform.Place(new Vector2(1, 0), new Vector2(4, -4), new Vector2(40, 40));
+        icon.enabled = false;
+        b.gameObject.AddComponent<UiRefusal>().message = LockReason;
+        HoverHint.Add(b.gameObject, null, () => GameUICanvas.UpgradesMayBeOpened() ? "" : LockReason());
+        return icon;
+    }
+
+    /// <summary>Why the vehicles and buildings screens cannot be opened now.</summary>
+    public static string LockReason()
+    {
+        if (GameUICanvas.UpgradesMayBeOpened()) return "";
+        return LevelManager.instance is { IsAlive: true } l && l.IsLevel(1) ? UiText.Get("Ui.UpgradesAfterTutorial") : UiText.Get("Ui.UpgradesHeld");
+    }
+
+    /// <summary>The game's speed: "x1", or "x2" while the game runs twice as fast (held down, or Space).</summary>
+    void SpeedButton()
+    {
+        speedButton = UiKit.Button("Speed Button", transform, new Vector2(88, 80), "x1", ComponentSetup.ComponentType.yellowButton, 34);
+        speedButton.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-16 - 3 * 104, 0), new Vector2(88, 80));
+        speedButton.onClick.RemoveAllListeners();
+        var changer = speedButton.gameObject.AddComponent<TimeChanger>();
+        changer.SpeedInformer = UiKit.Label(speedButton);
+        changer.TouchArea = speedButton.rectTransform;
+        HoverHint.Add(speedButton.gameObject, null, () => UiText.Get("Ui.SpeedHint"));
     }
 
     /// <summary>The vehicles and buildings buttons open their screens when upgrades may be opened; the menu button opens the pause menu.</summary>
@@ -236,28 +272,44 @@ public class StatusBar : CanvasChild
         if (moneyText.text != s) moneyText.Text(s, false);
     }
 
+    /// <summary>The "+$" float on its way, its sum, and how long it has floated (real seconds).</summary>
+    [NonSerialized] public Text? moneyFloat;
+    [NonSerialized] public int moneyFloatSum;
+    [NonSerialized] float moneyFloatAge;
+    const float FloatSeconds = 1.2f;
+
+    /// <summary>
+    /// Money that came in floats up as one "+$": coins that come one after another (each passenger, each unit of
+    /// fuel) add to the float on its way and start its rise again, rather than stack copies over each other.
+    /// </summary>
     void MoneyFloat(int amount)
     {
         if (moneyFloats == null) return;
-        var t = UIFactory.Text("Float", moneyFloats.transform, new Vector2(200, 50), "+$" + amount.ToString(CultureInfo.InvariantCulture), 34, UiKit.GoGreen, TextAnchor.MiddleLeft, bold: true);
-        t.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 50));
-        StartCoroutine(FloatUp(t));
+        if (moneyFloat == null || !moneyFloat.IsAlive)
+        {
+            moneyFloat = UIFactory.Text("Float", moneyFloats.transform, new Vector2(200, 50), "", 34, UiKit.GoGreen, TextAnchor.MiddleLeft, bold: true);
+            moneyFloat.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 50));
+            moneyFloatSum = 0;
+            moneyFloatAge = 0;
+            StartCoroutine(FloatUp(moneyFloat));
+        }
+        moneyFloatSum += amount;
+        moneyFloatAge = 0;
+        moneyFloat.text = "+$" + moneyFloatSum.ToString(CultureInfo.InvariantCulture);
     }
 
-    static IEnumerator<object?> FloatUp(Text t)
+    IEnumerator<object?> FloatUp(Text t)
     {
-        const float seconds = 1.2f;
-        float time = 0;
-        var start = t.rectTransform.anchoredPosition;
-        while (time < seconds && t.IsAlive)
+        while (moneyFloatAge < FloatSeconds && t.IsAlive)
         {
-            time += Time.unscaledDeltaTime;
-            float k = Math.Min(1, time / seconds);
-            t.rectTransform.anchoredPosition = start + new Vector2(0, -50 * k);
+            moneyFloatAge += Time.unscaledDeltaTime;
+            float k = Math.Min(1, moneyFloatAge / FloatSeconds);
+            t.rectTransform.anchoredPosition = new Vector2(0, -50 * k);
             t.color = t.color with { a = 1 - k * k };
             yield return null;
         }
         if (t.IsAlive) Destroy(t.gameObject);
+        if (ReferenceEquals(moneyFloat, t)) moneyFloat = null;
     }
 
     /// <summary>
@@ -325,6 +377,13 @@ public class StatusBar : CanvasChild
 
     protected override void LateUpdate()
     {
+        // the screens that cannot be opened now look locked
+        bool open = GameUICanvas.UpgradesMayBeOpened();
+        foreach (var (b, l) in new[] { (vehiclesButton, vehiclesLock), (buildingsButton, buildingsLock) })
+        {
+            if (b != null && b.interactable != open) b.interactable = open;
+            if (l != null && l.enabled == open) l.enabled = !open;
+        }
         // money counts toward its value on real time
         if (moneyShown != moneyTarget)
         {

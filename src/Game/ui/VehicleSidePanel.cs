@@ -23,6 +23,7 @@ public class VehicleSidePanel : SidePanel
 
     [NonSerialized] public Image? _vehicleRender, _icon, _upgradeButtonImg;
     [NonSerialized] public List<Image> _stars = new();
+    [NonSerialized] public Image? _starPlate;
     [NonSerialized] public Text? _name, _state, _cap, _price, _text, markedTitle;
     [NonSerialized] public Button? ButtonOne, ButtonTwo, _upgradeButton;
     [NonSerialized] public List<Button> markedButtons = new();
@@ -48,6 +49,10 @@ public class VehicleSidePanel : SidePanel
         _vehicleRender.preserveAspect = true;
         _vehicleRender.raycastTarget = false;
         _vehicleRender.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(220, 170));
+        // white stars read on a dark plate that fits the stars shown
+        _starPlate = UIFactory.Image("Star Plate", transform, new Vector2(214, 44), new Color(0.1f, 0.13f, 0.2f, 0.9f), 22);
+        _starPlate.raycastTarget = false;
+        _starPlate.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(214, 44));
         var starRow = UIFactory.Element("Stars", transform, new Vector2(200, 36));
         starRow.Place(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(200, 36));
         _stars = UiKit.Stars(starRow.transform, 5, 34, 6);
@@ -125,8 +130,12 @@ public class VehicleSidePanel : SidePanel
             UiKit.Show(_icon, v.hasSpecialAction);
             UiKit.Show(ButtonOne, v.hasSpecialAction);
             UiKit.Show(ButtonTwo, v.hasPrimaryAction);
-            if (_icon != null) _icon.sprite = v is FuelVehicle ? UiKit.Fuel : UiKit.Bus;
-            if (ButtonOne != null) UiKit.Set(UiKit.Label(ButtonOne), UiText.Get(v is FuelVehicle ? "Ui.Refuel" : "Ui.Send"));
+            if (_icon != null) _icon.sprite = v.specialActionIcon as Sprite ?? (v is FuelVehicle ? UiKit.Fuel : UiKit.Bus);
+            if (ButtonOne != null)
+            {
+                UiKit.Set(UiKit.Label(ButtonOne), UiText.Get(v is FuelVehicle ? "Ui.Refuel" : "Ui.Send"));
+                if (v.specialActionBtnBg is Sprite bg && ButtonOne.image != null) ButtonOne.image.sprite = bg;
+            }
             vehicleLevel = -1;
         }
         if (vehicleLevel != v.level)
@@ -138,7 +147,8 @@ public class VehicleSidePanel : SidePanel
         if (v.hasSpecialAction) UiKit.Set(_cap, v.specialActionString);
         UiKit.Set(_state, v.GetAction());
         var level = LevelManager.instance;
-        bool stopped = false; // a scripted level holding every airplane would stop both actions here
+        // while a scripted level holds every airplane, neither action is offered
+        bool stopped = ScriptedHold.Active;
         if (ButtonOne != null && v.hasSpecialAction) ButtonOne.interactable = !stopped && v.specialActionCanBeExecuted;
         if (ButtonTwo != null && v.hasPrimaryAction)
             ButtonTwo.interactable = !stopped && (level == null || !level.IsLevel(6) || v is StairVehicle)
@@ -156,10 +166,11 @@ public class VehicleSidePanel : SidePanel
             bool shown = k < v.maxLevel;
             UiKit.Show(s, shown);
             s.color = k < v.level ? Color.white : new Color(0.5f, 0.5f, 0.5f, 0.6f);
-            if (k < v.level) s.color = UiKit.StarLit;
         }
         // centre the stars that are shown
         float width = v.maxLevel * 40 - 6;
+        UiKit.Show(_starPlate, v.maxLevel > 0);
+        _starPlate?.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(width + 16, 44));
         for (int k = 0; k < _stars.Count; k++)
             _stars[k].rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-width / 2 + 17 + k * 40, 0), new Vector2(34, 34));
     }
@@ -180,10 +191,11 @@ public class VehicleSidePanel : SidePanel
         else
         {
             UiKit.Set(_price, UiKit.Money(v.GetPrice()));
-            if (_price != null) _price.fontSize = 34;
+            if (_price != null) _price.fontSize = 36;
             _upgradeButton.interactable = true;
             _upgradeButtonImg.gradient = null;
             _upgradeButtonImg.color = UiKit.GoGreen;
+            // the caption stays dark: white does not read on the light green
             if (_text != null) _text.color = UiKit.Ink;
         }
     }
@@ -207,7 +219,9 @@ public class VehicleSidePanel : SidePanel
         UiKit.Show(markedTitle, v.hasPrimaryAction);
         UiKit.Set(markedTitle, row > 0 ? UiText.Get("Ui.SendToMarked")
             : ButtonTwo != null && ButtonTwo.interactable ? UiText.Get("Ui.PressToMark")
+            : ScriptedHold.Active ? UiText.Get("Ui.ScriptHolds")
             : v.airplane != null ? UiText.Get("Ui.BusyWith", v.airplane.callSign)
+            : WaitReasons.VehicleIdle(v) is { Length: > 0 } why ? why
             : UiText.Get("Ui.NoAirplaneWaits"));
         for (int i = row; i < MarkedRows; i++)
         {
@@ -235,7 +249,13 @@ public class VehicleSidePanel : SidePanel
         var airport = AirportManager.instance;
         if (v == null || airport == null || !airport.IsAlive) return;
         if (airport.airplanesHighlightedForHandlingByVehicle) airport.DeselectAllPlanes();
-        else v.GetPlanesWaitingForHandling(null);
+        else
+        {
+            v.GetPlanesWaitingForHandling(null);
+            // the marked airplanes stand at the stands: the camera goes there for the tap on one
+            var follower = CameraTargetFollower.instance;
+            if (follower != null && follower.IsAlive) follower.FocusOnGate();
+        }
     }
 
     /// <summary>Sends the selected vehicle to the marked airplane of the row.</summary>

@@ -49,14 +49,14 @@ public partial class globalUIManager
         Load();
         Translator.savedLang = saveData.lang;
         Translator.LanguageSaved += SaveLang;
+        // the audio manager writes its mute through SaveMuteMusic itself
         AudioManager.savedMute = saveData.muteMusic;
-        AudioManager.MuteChanged += SaveMuteMusic;
         if (SceneLoader == null) BuildOverlay();
         // shown at full opacity; the first scene's loaded notice fades it out
         if (SceneLoader == null) Debug.LogError("Loader is missing");
         else { SceneLoader.gameObject.SetActive(true); SceneLoader.alpha = 1f; }
         LoadLetters();
-        ShellSettings.Load();
+        if (World.Current is not { CheckOnly: true }) ShellSettings.Load();
         // the level's menus leave the level through the shell
         // (without a running shell, a later world keeps the plain reload)
         LevelExit.Restart = () => { if (instance is { IsAlive: true }) localUIManager.Get().RestartSceneAsync(); else LevelExit.ReloadLevel(); };
@@ -68,7 +68,6 @@ public partial class globalUIManager
     {
         if (instance != this) return;
         Translator.LanguageSaved -= SaveLang;
-        AudioManager.MuteChanged -= SaveMuteMusic;
     }
 
     protected override void OnEnable()
@@ -262,9 +261,10 @@ public partial class globalUIManager
         spin.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(90, 90));
         spin.gameObject.AddComponent<loadingSpinner>().speed = 4f;
 
-        var panel = UIFactory.Image("Notice", root, new Vector2(1500, 100), new Color(0.05f, 0.07f, 0.12f, 0.88f), 24);
+        // two lines: a notice may name a file (the damaged save kept aside)
+        var panel = UIFactory.Image("Notice", root, new Vector2(1500, 130), new Color(0.05f, 0.07f, 0.12f, 0.88f), 24);
         panel.raycastTarget = false;
-        panel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(1500, 100));
+        panel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(1500, 130));
         noticeText = UIFactory.Text("Text", panel.transform, Vector2.Zero, "", 32, ShellLook.Paper);
         noticeText.rectTransform.Stretch(16);
         noticePanel = panel.gameObject;

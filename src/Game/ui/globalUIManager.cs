@@ -32,13 +32,9 @@ public partial class globalUIManager : Component
     {
         string name = location.TrimStart('/', '\\');
         if (name.Length == 0) name = SaveFile.FileName;
-        string folder;
-        try { folder = DataFolder.persistentDataPath; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // the folder cannot be made: the path still names where it would be, and saving reports the failure
-            folder = DataFolder.Default(Environment.GetEnvironmentVariable);
-        }
+        // a folder that cannot be used still names the path: reading finds nothing there and writing fails, so
+        // nothing is ever written anywhere else (the player's own folder least of all)
+        DataFolder.TryGet(out var folder);
         return Path.Combine(folder, name);
     }
 
@@ -84,11 +80,19 @@ public partial class globalUIManager : Component
     /// <summary>Reads the save file into <see cref="saveData"/>. A damaged file is kept aside and the run starts afresh.</summary>
     public void Load()
     {
+        // a world that only checks the content reads no save: the player's file stays where it is for the real start
+        if (World.Current is { CheckOnly: true }) return;
+        // a data folder that cannot be used: the player learns at the start that nothing will be kept
+        if (DataFolder.Problem != null && !saveFailedNoted)
+        {
+            saveFailedNoted = true;
+            Notice(ShellText.Get("Shell.SaveFailed", "Progress cannot be saved: the data folder cannot be written."));
+        }
         var r = File.Load();
         saveData = r.Data;
         // the package's kept language file, when there is one, gives the language (a file written by hand starts
         // the game in it); otherwise the record gives its language to the package, so the two never disagree
-        bool kept = System.IO.File.Exists(Path.Combine(DataFolder.persistentDataPath, LocalizationPackage.FileName));
+        bool kept = DataFolder.TryGet(out var folder) && System.IO.File.Exists(Path.Combine(folder, LocalizationPackage.FileName));
         if (kept || r.Outcome != SaveLoadOutcome.Read) saveData.lang = LocalizationPackage.Lang;
         Translator.Instance.ChangeLang(saveData.lang);
         if (LocalizationPackage.Lang != saveData.lang)
@@ -96,13 +100,13 @@ public partial class globalUIManager : Component
         switch (r.Outcome)
         {
             case SaveLoadOutcome.Damaged:
-                Debug.LogWarning($"The save file could not be read ({r.Reason}); a new game starts." + (r.DamagedCopy != null ? $" The old file is kept as {Path.GetFileName(r.DamagedCopy)}." : ""));
+                Debug.LogWarning($"The save file could not be read ({Printable.Escape(r.Reason)}); a new game starts." + (r.DamagedCopy != null ? $" The old file is kept as {Path.GetFileName(r.DamagedCopy)}." : ""));
                 Notice(r.DamagedCopy != null
                     ? ShellText.Get("Shell.SaveDamaged", "Your saved progress could not be read. A new game starts; the old file is kept as {0}.", Path.GetFileName(r.DamagedCopy))
                     : ShellText.Get("Shell.SaveUnreadable", "Your saved progress could not be read. A new game starts."));
                 break;
             case SaveLoadOutcome.Read when r.Notes.Count > 0:
-                Debug.LogWarning("The save file had values out of range: " + string.Join("; ", r.Notes) + ".");
+                Debug.LogWarning("The save file had values out of range: " + Printable.Escape(string.Join("; ", r.Notes)) + ".");
                 if (!correctedNoted)
                 {
                     correctedNoted = true;
@@ -115,9 +119,13 @@ public partial class globalUIManager : Component
     /// <summary>Writes the whole record. A folder that cannot be written is said once; the game goes on.</summary>
     public bool Save()
     {
-        if (File.TryWrite(saveData, out var error)) { LastSaveError = null; return true; }
+        if (World.Current is { CheckOnly: true }) return false;
+        string? error;
+        // a data folder that cannot be used has been said once, when the game started: nothing is tried there
+        if (DataFolder.Problem is { } unusable) error = unusable;
+        else if (File.TryWrite(saveData, out error)) { LastSaveError = null; return true; }
+        else Debug.LogWarning($"The save file has not been written: {error}");
         LastSaveError = error;
-        Debug.LogWarning($"The save file has not been written: {error}");
         if (!saveFailedNoted)
         {
             saveFailedNoted = true;
@@ -143,10 +151,12 @@ public partial class globalUIManager : Component
         Save();
     }
 
-    /// <summary>Stores the music mute and writes the file when it changed.</summary>
+    /// <summary>
+    /// Stores the music mute and writes the file, also when the mute is the one stored: the audio manager applies
+    /// the saved mute at its start through here, which makes the file on the first run.
+    /// </summary>
     public void SaveMuteMusic(bool mute)
     {
-        if (saveData.muteMusic == mute) return;
         saveData.muteMusic = mute;
         Save();
     }

@@ -14,9 +14,13 @@ public sealed class OptionsTests
     [InlineData("dance", "unknown command 'dance'")]
     [InlineData("simulate --seed 1", "simulate needs --level NAME")]
     [InlineData("--level \"Level 02\"", "belong to the simulate command")]
-    [InlineData("simulate --all --autopilot clever", "--autopilot takes direct, naive or ui")]
+    [InlineData("simulate --all --autopilot clever", "--autopilot takes direct, naive, ui or human")]
     [InlineData("simulate --all --level \"Level 02\"", "not both")]
     [InlineData("--all", "--all belongs to the simulate command")]
+    [InlineData("audio mix --level \"Level 02\" --seconds 60", "usage: dravenholt audio mix")]
+    [InlineData("audio mix --level \"Level 02\" --seconds 0 /tmp/m", "--seconds needs a number above 0")]
+    [InlineData("audio mix --level \"Level 02\" --seconds 60 /tmp/m /tmp/n", "unknown option '/tmp/n'")]
+    [InlineData("audio play /tmp/m", "usage: dravenholt audio export DIR")]
     public void BadCommandLinesAreRefusedWithAMessage(string line, string message)
     {
         var o = Options.Parse(Split(line));
@@ -37,6 +41,8 @@ public sealed class OptionsTests
         Assert.Equal((null, true, 3, "naive"), (all.Error, all.All, all.Seed, all.AutopilotKind));
         Assert.Equal("direct", Options.Parse(["--autopilot", "--seed", "2"]).AutopilotKind);
         Assert.Equal("generate-scenes", Options.Parse(["generate-scenes", "--content", "/tmp/c"]).Command);
+        var mix = Options.Parse(["audio", "mix", "--level", "Level 02", "--seed", "1", "--seconds", "600", "/tmp/m"]);
+        Assert.Equal((null, "mix", "Level 02", 1, 600f, "/tmp/m"), (mix.Error, mix.AudioAction, mix.Level, mix.Seed, mix.Seconds, mix.ExportDir));
     }
 
     static string[] Split(string line)

@@ -40,6 +40,29 @@ public sealed class CharacterTests
     }
 
     [Fact]
+    public void A_template_material_paints_the_whole_body_of_a_new_person_but_never_santa()
+    {
+        using var f = new GroundFixture();
+        var pools = CharactersManager.instance!;
+        var paint = Material.OfColor(new Color(0.8f, 0.1f, 0.1f));
+        CharactersData.ld_CharacterPrefab Painted(CharactersData.ld_CharacterPrefab p) => new() { Character = p.Character, Materials = [paint] };
+        pools.pilotPrefabs = [.. pools.pilotPrefabs.Select(Painted)];
+        pools.santaPrefabs = [.. pools.santaPrefabs.Select(Painted)];
+        foreach (var p in pools.pilotsList) p.gameObject.SetActive(false);
+        foreach (var p in pools.pilotsList) p.isFree = false; // the next pilot is a new one
+
+        var pilot = pools.GetFreePilot(Type.Pilot)!;
+        Assert.DoesNotContain(pilot, pools.pilotsList.Take(pools.pilotsList.Count - 1));
+        var drawn = pilot.GetComponentsInChildren<Renderer>(true).Where(r => r is not BlobShadow).ToList();
+        Assert.Contains(drawn, r => r is MeshRenderer && r.name == "Body");
+        Assert.True(drawn.Count >= 2, $"{drawn.Count} renderers");
+        Assert.All(drawn, r => Assert.Same(paint, r.material));
+        // Santa keeps his own colours
+        var santa = pools.GetFreePilot(Type.Santa)!;
+        Assert.All(santa.GetComponentsInChildren<Renderer>(true), r => Assert.NotSame(paint, r.material));
+    }
+
+    [Fact]
     public void Each_walk_ends_with_its_own_effect()
     {
         using var f = new GroundFixture();

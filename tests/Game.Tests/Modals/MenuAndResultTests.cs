@@ -107,6 +107,22 @@ public sealed class MenuAndResultTests
     }
 
     [Fact]
+    public void The_result_counts_the_last_departure_as_the_status_bar_does()
+    {
+        using var f = new Ui.UiFixture();
+        var a = f.FirstAirplane();
+        var level = LevelManager.instance!;
+        level.AddScore(level.maxStarsScore);
+        f.Airport.airplanesTookOffCount = 4;
+        f.Airport.AirplanesLeft = 1;
+        a.Despawn();
+        var result = GameUICanvas.instance!.menuModalsWrapper!.endLevelModal!;
+        Assert.True(result.IsOpen);
+        Assert.Equal("5", StatusBar.instance!.airplanesCurrentText!.text);
+        Assert.StartsWith(UiText.Count(5, "Ui.HandledOne", "Ui.HandledFew", "Ui.HandledMany"), result.reasonText!.text);
+    }
+
+    [Fact]
     public void A_level_lost_to_debt_shows_game_over_without_stars_and_says_why()
     {
         using var ui = new LevelUi();

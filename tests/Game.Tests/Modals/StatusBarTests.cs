@@ -16,14 +16,26 @@ public sealed class StatusBarTests
         ui.Host.Step(LevelUi.Frame);
         Assert.NotEqual("720", bar.moneyText.text);
         Assert.Contains(bar.moneyFloats!.transform.Children, c => c.gameObject.GetComponent<Engine.UI.Text>()?.text == "+$120");
+        // coins that come one after another join the float on its way: one "+$", never a stack of copies
+        for (int i = 0; i < 3; i++)
+        {
+            ui.Level.EarnMoney(10, Enums.EarnMoneyType.Passengers);
+            ui.Host.Step(LevelUi.Frame);
+        }
+        Assert.Equal(["+$150"], bar.moneyFloats.transform.Children.Select(c => c.gameObject.GetComponent<Engine.UI.Text>()!.text).ToArray());
         ui.Host.RunSeconds(1.5f, LevelUi.Frame);
-        Assert.Equal("720", bar.moneyText.text);
+        Assert.Equal("750", bar.moneyText.text);
         Assert.Empty(bar.moneyFloats.transform.Children);
+        // money coming in after the float has gone floats up again
+        ui.Level.EarnMoney(5, Enums.EarnMoneyType.Passengers);
+        ui.Host.Step(LevelUi.Frame);
+        Assert.Equal(["+$5"], bar.moneyFloats.transform.Children.Select(c => c.gameObject.GetComponent<Engine.UI.Text>()!.text).ToArray());
+        ui.Host.RunSeconds(1.5f, LevelUi.Frame);
 
         // a purchase brings it down, with no float
         ui.Level.SpendMoney(625, Enums.SpendMoneyType.StairsPurchase);
         ui.Host.RunSeconds(1.5f, LevelUi.Frame);
-        Assert.Equal("95", bar.moneyText.text);
+        Assert.Equal("130", bar.moneyText.text);
         Assert.Empty(bar.moneyFloats.transform.Children);
     }
 
@@ -98,5 +110,42 @@ public sealed class StatusBarTests
         Assert.Equal(terminal.CurrentIncomingCapacity.ToString(), bar.personsCurrentText.text);
         Assert.Equal("1", bar.airplanesCurrentText!.text);
         Assert.True(bar.personsCurrentText.zoomTime >= 0, "a change zooms");
+    }
+
+    [Fact]
+    public void The_screen_buttons_of_the_first_level_look_locked_and_say_why_and_the_speed_shows_x2()
+    {
+        GameSetup.Install();
+        using (var host = new GameHost(1))
+        {
+            host.Load("Level 01");
+            host.Run(3, LevelUi.Frame);
+            var bar = StatusBar.instance!;
+            Assert.False(bar.vehiclesButton!.interactable);
+            Assert.True(bar.vehiclesLock!.enabled && bar.buildingsLock!.enabled);
+            var input = host.World.Input;
+            input.SetMousePosition(LevelUi.Centre(bar.buildingsButton!));
+            host.Step(LevelUi.Frame);
+            input.SetMouseButton(0, true);
+            host.Step(LevelUi.Frame);
+            input.SetMouseButton(0, false);
+            host.Step(LevelUi.Frame);
+            Assert.Equal(UiText.Get("Ui.UpgradesAfterTutorial"), UiRefusal.LastMessage);
+            Assert.False(GameUICanvas.instance!.modalsWrapper!.buildingsModal!.IsOpen);
+        }
+
+        using var ui = new LevelUi();
+        Assert.True(ui.Bar.vehiclesButton!.interactable);
+        Assert.False(ui.Bar.vehiclesLock!.enabled);
+        var speed = UiKit.Label(ui.Bar.speedButton!)!;
+        Assert.Equal("x1", speed.text);
+        foreach (var (scale, shown) in new[] { (2f, "x2"), (1f, "x1") })
+        {
+            ui.Host.World.Input.SetKey(KeyCode.Space, true);
+            ui.Host.Step(LevelUi.Frame);
+            ui.Host.World.Input.SetKey(KeyCode.Space, false);
+            ui.Host.Step(LevelUi.Frame);
+            Assert.Equal((scale, shown), (Time.timeScale, speed.text));
+        }
     }
 }

@@ -21,6 +21,9 @@ public sealed class VehicleSidePanelTests
         Assert.True(panel.ButtonOne!.gameObject.activeSelf);
         Assert.True(panel.ButtonTwo!.gameObject.activeSelf);
         Assert.Equal(tanker.maxLevel, panel._stars.Count(s => s.gameObject.activeSelf));
+        // lit stars white, the rest grey, on a dark plate that fits them
+        Assert.All(panel._stars.Take(tanker.maxLevel), (s, k) => Assert.Equal(k < tanker.level ? Color.white : new Color(0.5f, 0.5f, 0.5f, 0.6f), s.color));
+        Assert.Equal(tanker.maxLevel * 40 + 10, panel._starPlate!.rectTransform.sizeDelta.X);
         // nobody waits for fuel, so the primary action cannot be pressed
         Assert.False(panel.ButtonTwo.interactable);
 
@@ -83,9 +86,14 @@ public sealed class VehicleSidePanelTests
             Assert.True(panel.ButtonTwo!.interactable);
             Assert.False(panel.markedButtons[0].gameObject.activeSelf);
 
+            var follower = CameraTargetFollower.instance!;
             ui.Click(panel.ButtonTwo);
             Assert.True(ui.Airport.airplanesHighlightedForHandlingByVehicle);
             Assert.True(panel.markedButtons[0].gameObject.activeSelf);
+            // the camera goes to the stands, where the marked airplanes wait for the tap
+            Assert.True(ui.Host.RunUntil(() => !follower.IsGliding, 10f, LevelUi.Frame));
+            var at = follower.transform.position;
+            Assert.Equal(follower.gateView.position, new System.Numerics.Vector2(at.X, at.Z));
             Assert.Equal(airplane.callSign, UiKit.Label(panel.markedButtons[0])!.text);
 
             // pressing it again clears the marks; a third press marks again
@@ -98,5 +106,29 @@ public sealed class VehicleSidePanelTests
             Assert.Same(airplane, stairs.airplane);
         }
         finally { Component.Destroy(pilot.gameObject); }
+    }
+
+    [Fact]
+    public void While_a_story_holds_the_airplanes_the_vehicle_panel_offers_no_action_and_says_so()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(9);
+        host.Load("Level 04");
+        host.Step(LevelUi.Frame);
+        var fleet = VehiclesManager.instance!;
+        var tanker = (FuelVehicle)fleet.fuelVehiclesList.First(v => v.spawned);
+        Assert.True(host.RunUntil(() => !tanker.IsRefueling, 120f, LevelUi.Frame));
+        tanker.fuelCurrentCapacity = tanker.fuelMaxCapacity - 1;
+        VehicleController.ActiveVehicle = tanker;
+        host.Run(3, LevelUi.Frame);
+        var panel = GameUICanvas.instance!.GetComponentInChildren<VehicleSidePanel>(true)!;
+        Assert.True(panel.ButtonOne!.interactable);
+
+        ScriptingManager.instance!.ScriptingLevel04!.stopAllAirplaneActions = true;
+        VehicleController.ActiveVehicle = tanker;
+        host.Run(3, LevelUi.Frame);
+        Assert.False(panel.ButtonOne.interactable);
+        Assert.False(panel.ButtonTwo!.interactable);
+        Assert.Equal(UiText.Get("Ui.ScriptHolds"), panel.markedTitle!.text);
     }
 }

@@ -41,6 +41,32 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("other content", refused.Error);
     }
 
+    /// <summary>Every level with the pointer-only player, and level 4 with the player that works the game directly.</summary>
+    public static TheoryData<string, string, float> EveryLevel()
+    {
+        GameSetup.Install();
+        var data = new TheoryData<string, string, float>();
+        foreach (var level in Simulation.Levels()) data.Add(level, "ui", 200f);
+        data.Add("Level 04", "direct", 240f);
+        return data;
+    }
+
+    /// <summary>
+    /// A recording of every level, the scripted ones and the tutorial included, plays back to the same result,
+    /// whichever autopilot played it (the first minutes of each, with the pointer-only one, show it).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void Every_level_recorded_replays_to_the_same_result(string level, string pilot, float seconds)
+    {
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "run.replay");
+        var recorded = Simulation.Run(level, 1, seconds, null, pilot, recordFile: file);
+        Assert.Equal(0, recorded.ExitCode);
+        var played = Simulation.Replay(ReplayFile.Load(file));
+        Assert.Equal(WithoutWallTime(recorded.Json), WithoutWallTime(played.Json));
+    }
+
     static string Sample()
     {
         var r = new ReplayFile { Level = "Level 02", Seed = 3, Content = "ab", Player = "ui", Frames = 3 };

@@ -50,24 +50,50 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(Describe(save), Describe(SaveFileFormat.Decode(theirs)));
     }
 
-    /// <summary>Writes the game's records under other type names and another library, as an older build would.</summary>
-    sealed class ForeignNames : SerializationBinder
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(18)]
+    public void The_platform_formatter_reads_a_save_the_game_wrote_and_writes_it_back_byte_for_byte(int count)
+    {
+        // the map grows one result at a time, as playing the levels fills it
+        var save = new SaveData { reachedLevel = 5, lang = Translator.Lang.cs };
+        for (int i = 0; i < count; i++) save.RecordLevel(i < 10 ? i + 1 : -(i - 9), new LevelSaveData(100 * i, i % 4, i), i + 1);
+        byte[] ours = SaveFileFormat.Encode(save);
+        var read = PlatformRead(ours);
+        Assert.Equal(Describe(save), Describe(read));
+        Assert.True(Platform(read).AsSpan().SequenceEqual(ours), $"{count} levels: the formatter writes back other bytes");
+        Assert.True(Platform(save).AsSpan().SequenceEqual(ours), $"{count} levels: the formatter writes the same save otherwise");
+        Assert.Contains("\u0008SaveData", System.Text.Encoding.Latin1.GetString(ours));
+    }
+
+    /// <summary>Writes the game's records under other type names and another library, as other builds did.</summary>
+    sealed class ForeignNames(string library, string prefix) : SerializationBinder
     {
         public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
         {
-            assemblyName = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
-            typeName = serializedType.FullName!.Replace("Dravenholt.Game.", "").Replace(typeof(LevelSaveData).Assembly.FullName!, assemblyName);
+            assemblyName = library;
+            typeName = serializedType.FullName!.Replace(typeof(LevelSaveData).Assembly.FullName!, library);
+            foreach (var t in new[] { nameof(LevelSaveData), nameof(SaveData), nameof(Translator) + "+" })
+                typeName = typeName.Replace("[" + t, "[" + prefix + t);
             if (serializedType.Assembly != typeof(SaveData).Assembly) assemblyName = null;
+            else typeName = prefix + typeName;
         }
         public override Type? BindToType(string assemblyName, string typeName) => null;
     }
 
-    [Fact]
-    public void A_file_of_another_library_and_trailing_bytes_is_read()
+    [Theory]
+    [InlineData("Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null", "")]
+    [InlineData("Dravenholt.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null", "Dravenholt.Game.")]
+    public void A_file_of_another_library_or_namespace_with_trailing_bytes_is_read(string library, string prefix)
     {
         var save = Save(3, Translator.Lang.cs, true, (1, 500, 2, 0), (2, 700, 3, 0));
         var ms = new MemoryStream();
-        new BinaryFormatter { Binder = new ForeignNames() }.Serialize(ms, save);
+        new BinaryFormatter { Binder = new ForeignNames(library, prefix) }.Serialize(ms, save);
+        Assert.Contains(prefix + "Translator+Lang", System.Text.Encoding.Latin1.GetString(ms.ToArray()));
         // the tail of an older, longer file behind the end record
         ms.Write(new byte[] { 0x05, 0x01, 0x00, 0xFF, 0x0B, 0x42 });
         File.WriteAllBytes(SavePath, ms.ToArray());

@@ -167,9 +167,12 @@ public class AudioManagerTests
         var mixer = r.Manager.audioMixer!;
         r.Manager.SetMusicVolume(r.Manager.muteValue);
         Assert.Equal(0f, r.Music.outputAudioMixerGroup!.effectiveGain);
+        // the music's place under the world is its own: a volume of 100 % (0 dB) leaves it there
+        r.Manager.SetMusicVolume(0f);
+        Assert.Equal(AudioMixer.DecibelsToLinear(r.Manager.menuTrim), r.Music.outputAudioMixerGroup.effectiveGain, 4);
         r.Manager.SetMusicVolume(-20f);
         r.Manager.SetMasterVolume(-6f);
-        Assert.Equal(0.1f * MathF.Pow(10f, -6f / 20f), r.Music.outputAudioMixerGroup.effectiveGain, 4);
+        Assert.Equal(0.1f * MathF.Pow(10f, -6f / 20f) * AudioMixer.DecibelsToLinear(r.Manager.menuTrim), r.Music.outputAudioMixerGroup.effectiveGain, 4);
         r.Manager.SetSFXVolume(-3f);
         r.Manager.settingsData = new SettingsData { MasterVolume = -100f, MusicVolume = -12f, SFXVolume = -100f };
         r.Manager.InitVolumes();

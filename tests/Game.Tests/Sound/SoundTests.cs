@@ -30,15 +30,15 @@ public class SoundTests
     }
 
     [Fact]
-    public void Every_piece_reads_and_lasts_about_two_minutes_the_menu_theme_a_little_less()
+    public void Every_piece_reads_and_lasts_two_to_three_minutes_the_menu_theme_a_little_less()
     {
         var names = MusicLibrary.Names;
         Assert.Equal("menu", names[0]);
-        Assert.True(names.Count >= 6);
+        Assert.True(names.Count >= 9);
         foreach (var n in names)
         {
             var score = MusicLibrary.ScoreOf(n)!;
-            Assert.InRange(score.LengthSeconds, n == "menu" ? 60 : 105, 140);
+            Assert.InRange(score.LengthSeconds, n == "menu" ? 60 : 105, 200);
             var notes = Arranger.Arrange(score);
             foreach (var role in new[] { "melody", "harmony", "bass", "drums" })
                 Assert.Contains(notes, e => score.parts[e.part].role == role);
@@ -86,6 +86,7 @@ public class SoundTests
         var ears = new GameObject("Microphone").AddComponent<AudioListener>();
         var engine = new GameObject("Airplane").AddComponent<AudioSource>();
         AirplaneSounds.Place(engine, AirplaneSounds.AirplaneNear, AirplaneSounds.AirplaneFar);
+        engine.outputAudioMixerGroup = null; // the distance alone, not the effects' trim
         engine.clip = SoundBank.Get("airplane_medium_idle");
         engine.loop = true;
         engine.transform.position = new Vector3(23, 0, 0);

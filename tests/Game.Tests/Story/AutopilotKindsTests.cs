@@ -51,4 +51,13 @@ public class AutopilotKindsTests
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("direct, naive", bad.Error);
     }
+
+    [Fact]
+    public void A_lost_survival_game_reports_no_stars()
+    {
+        var r = Simulation.Run("LevelS01", 1, 0f, null, "naive");
+        var json = JsonDocument.Parse(r.Json).RootElement;
+        Assert.Equal("lost", json.GetProperty("result").GetString());
+        Assert.Equal(0, json.GetProperty("stars").GetInt32());
+    }
 }

@@ -43,6 +43,12 @@ public class StoryScriptTests
         Until(host, () => a.airplaneController!.ShouldConfirmState, 10, "the scripted airplane does not ask to land");
         a.airplaneController!.ConfirmState();
         Until(host, () => s.characters.Count > 0, 240, $"the crew never leaves the scripted airplane ({a.airplaneState})");
+        Until(host, () => s.finalScene, 240, "the final scene never starts");
+        // a card pressed during the final scene selects nothing
+        var card = host.World.FindObjectsOfType<AirplaneCard>(false).FirstOrDefault(c => c.airplane is { IsAlive: true });
+        Assert.NotNull(card);
+        card.ActivateCard(false);
+        Assert.Null(Airplane.ActiveAirplane);
         Until(host, () => s.finished, 240, "the final scene never ends the level");
         var level = LevelManager.instance!;
         Assert.True(level.GameWonBool || level.GameOverBool);
@@ -61,12 +67,21 @@ public class StoryScriptTests
         var before = light.color;
 
         s.timerSeconds = 3;
+        var countdown = host.World.FindObjectsOfType<ScriptCountdown>(true).Single();
+        Assert.False(countdown.group!.gameObject.activeInHierarchy);
         s.StartStage1();
         s.StartStage1(); // a second cue starts no second countdown
         host.RunSeconds(1.1f, Dt);
         Assert.Equal(2, s.timerSeconds);
         Assert.False(s.stage2Running);
+        // the countdown shows under the status bar: the time left and a bar that empties
+        Assert.True(countdown.group.gameObject.activeInHierarchy);
+        Assert.Same(countdown.group.gameObject, s.occupWrapper);
+        Assert.Equal(2f / 3f, countdown.fill!.fillAmount, 3);
+        Assert.Equal(UiText.Get("Ui.OccupationIn", "0:02"), countdown.label!.text);
         Until(host, () => s.stage2Running, 5, "the countdown never starts the second stage");
+        host.Step(Dt);
+        Assert.False(countdown.group.gameObject.activeInHierarchy);
         Assert.True(s.stopAllAirplaneActions);
         Assert.True(ScriptedHold.Denies(handled)); // the panels offer the held airplanes nothing
         Assert.False(WavesManager.instance!.canSpawnAirplane);
@@ -101,6 +116,43 @@ public class StoryScriptTests
 
     static string Hex(Color c) => $"{(int)(c.r * 255):X2}{(int)(c.g * 255):X2}{(int)(c.b * 255):X2}";
 
+    static void Click(GameHost host, Component c)
+    {
+        host.World.Input.SetMousePosition(Modals.LevelUi.Centre(c));
+        host.Step(Dt);
+        host.World.Input.SetMouseButton(0, true);
+        host.Step(Dt);
+        host.World.Input.SetMouseButton(0, false);
+        host.Step(Dt);
+    }
+
+    [Fact]
+    public void In_the_liberations_second_stage_only_the_bomber_is_offered_an_action()
+    {
+        using var host = Level("Level 06", (Start.Handle, 1, Model.Spitfire));
+        var fighter = AirportManager.instance!.ActiveAirplanesList.Single();
+        var s = Story;
+        s.timerSeconds = 0;
+        s.StartStage1();
+        Until(host, () => s.airplane is { } b && b.airplaneController!.ShouldConfirmState && b.AirplaneCard != null, 30, "the bomber does not ask to land");
+        var bomber = s.airplane!;
+        Assert.Equal(Model.B24, bomber.airplaneModel);
+        var panel = SidePanelWrapper.instance!.airplaneSidePanel!;
+
+        Click(host, fighter.AirplaneCard!);
+        Assert.Same(fighter, Airplane.ActiveAirplane);
+        Assert.Equal("AirplanePanel/denied", panel.MainButtonTerm);
+        Assert.False(panel._mainButton!.interactable);
+
+        Click(host, bomber.AirplaneCard!);
+        Assert.Same(bomber, Airplane.ActiveAirplane);
+        Assert.Equal("AirplanePanel/land", panel.MainButtonTerm);
+        Assert.True(panel._mainButton.interactable);
+        host.RunSeconds(1f, Dt); // the panel has grown in
+        Click(host, panel._mainButton);
+        Assert.False(bomber.airplaneController!.ShouldConfirmState); // LAND was taken
+    }
+
     [Fact]
     public void Liberation_starts_its_end_once_the_last_fighter_is_handled_and_counts_each_once()
     {
@@ -112,7 +164,10 @@ public class StoryScriptTests
         float score = level.Score;
 
         fighters[0].airplaneController!.isPersonsOut = true;
+        fighters[0].airplaneController!.isPersonsOut = true;
         Assert.Equal(1, s.AirplanesCount);
+        Assert.Equal(1, AirportManager.instance!.airplanesTookOffCount); // the status bar counts the fighter that left
+        Assert.Equal("1", StatusBar.instance!.airplanesCurrentText!.text);
         Assert.False(s.stage2Running);
         Assert.True(level.Score > score); // a handled fighter pays its reward at once
         fighters[1].airplaneController!.isPersonsOut = true;

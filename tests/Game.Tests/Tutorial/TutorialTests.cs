@@ -143,5 +143,93 @@ public sealed class TutorialTests
         Assert.Equal(0, json.GetProperty("errors").GetArrayLength());
     }
 
+    public enum Path { Follows, Slow, DropsTheSelection, OtherAirplaneFirst }
+
+    /// <summary>
+    /// Players who are slow or wander off between the hints still get the tutorial airplane away, every hint they meet
+    /// points at something in the window once the view has moved to it, and no bubble covers its target or the
+    /// choices beside it. A note left open costs the airplanes none of their time.
+    /// </summary>
+    [Theory]
+    [InlineData(Path.Follows)]
+    [InlineData(Path.Slow)]
+    [InlineData(Path.DropsTheSelection)]
+    [InlineData(Path.OtherAirplaneFirst)]
+    public void The_tutorial_never_leaves_a_player_stuck(Path path)
+    {
+        using var f = new TutorialFixture();
+        var faults = new List<string>();
+        Airplane? first = null;
+        Hint? last = null;
+        float since = 0;
+        void Watch()
+        {
+            var h = f.Guide.Visible;
+            if (!ReferenceEquals(h, last)) { last = h; since = Time.time; }
+            if (h == null || h.closeButton != null || h.parent == null) return;
+            var w = new System.Numerics.Vector2(Screen.width, Screen.height);
+            // the camera has had time to bring the target in
+            if (Time.time - since > 3f && (h.pointedAt is not { } p || p.X < 0 || p.Y < 0 || p.X > w.X || p.Y > w.Y)) faults.Add($"{h.key} points off the window");
+            if (h.pointedAt is { } at && Box(h.bubble) is { } b)
+            {
+                if (at.X > b.lo.X - 20 && at.X < b.hi.X + 20 && at.Y > b.lo.Y - 20 && at.Y < b.hi.Y + 20) faults.Add($"{h.key}'s bubble covers its target");
+                // the row of choices the target is one of: the strip's buttons, the picker's faces
+                Component? row = h.key == nameof(S.chooseStairs) ? f.Guide.optionPicker : h.key == nameof(S.pressStairs) ? f.Guide.actionStrip : null;
+                if (Box(row) is { } r && b.lo.X < r.hi.X && b.hi.X > r.lo.X && b.lo.Y < r.hi.Y && b.hi.Y > r.lo.Y) faults.Add($"{h.key}'s bubble covers the choices beside it");
+            }
+        }
+        bool noteTimed = false;
+        // a wandering player wanders once at each instruction, then does what it says
+        var wandered = new HashSet<string>();
+        bool gone = f.RunUntil(() =>
+        {
+            first ??= f.Guide.airplane;
+            Watch();
+            if (first != null && !first.IsAlive) return true;
+            var h = f.Guide.Visible;
+            switch (path)
+            {
+                case Path.Slow:
+                    if (h?.closeButton != null && first != null && !noteTimed)
+                    {
+                        // reading a note for a long while
+                        noteTimed = true;
+                        float left = first.CurrentTime;
+                        f.Step(900);
+                        Assert.Equal(left, first.CurrentTime);
+                    }
+                    else f.Step(450);
+                    break;
+                case Path.DropsTheSelection when h is { closeButton: null } && wandered.Add(h.key):
+                    Airplane.ActiveAirplane = null;
+                    VehicleController.ActiveVehicle = null;
+                    f.Step(30);
+                    break;
+                case Path.OtherAirplaneFirst when h is { closeButton: null } && wandered.Add(h.key):
+                    if (f.Airport.ActiveAirplanesList.FirstOrDefault(a => !ReferenceEquals(a, first)) is { AirplaneCard: { } card } && card.transform.localScale.X > 0) f.Click(card);
+                    break;
+            }
+            Watch();
+            if (f.Follow()) return false;
+            if (first != null && first.airplaneState == PlaneState.Handle && !first.airplaneController!.isHandling) f.HandleOneStep(first);
+            else f.Step(10);
+            return false;
+        }, 1800);
+        Assert.True(gone, $"stuck: shown {string.Join(", ", f.Shown.TakeLast(8))}; now {f.State}, airplane {first?.airplaneState}");
+        Assert.Empty(faults.Distinct());
+        if (path == Path.Slow) Assert.True(noteTimed);
+        Assert.Empty(f.Host.Errors);
+    }
+
+    /// <summary>Where an element is drawn (pixels), or none when it is not drawn.</summary>
+    static (System.Numerics.Vector2 lo, System.Numerics.Vector2 hi)? Box(Component? c)
+    {
+        if (c == null || !c.IsAlive || !c.gameObject.activeInHierarchy) return null;
+        var k = Engine.UI.RectTransform.Of(c.gameObject).GetScreenCorners();
+        var lo = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(k[0], k[1]), System.Numerics.Vector2.Min(k[2], k[3]));
+        var hi = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(k[0], k[1]), System.Numerics.Vector2.Max(k[2], k[3]));
+        return hi.X - lo.X < 1 ? null : (lo, hi);
+    }
+
     static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
 }

@@ -43,11 +43,16 @@ public sealed class AirplanePanelTests
         Assert.False(f.Panel._mainButton!.interactable);
         Assert.Equal(refusals + 1, UiRefusal.Count);
         Assert.False(c.StateRunning);
+        // it looks plainly unpressable and says why inside the panel, before any press
+        Assert.Equal(AirplaneSidePanel.Unpressable, f.Panel._mainButton.image!.color);
+        Assert.Equal(UiWords.Get("runwayBusy"), f.Panel._mainReason!.text);
 
         // the frame the runway frees the button takes presses again
         f.Airport.runways[0].isFree = true;
         f.Step();
         Assert.True(f.Panel._mainButton.interactable);
+        Assert.Equal(UiPictures.GoGreen, f.Panel._mainButton.image!.color);
+        Assert.Equal("", f.Panel._mainReason.text);
         f.Click(f.Panel._mainButton);
         Assert.True(f.RunUntil(() => c.confirmPointConfirmed, 5f));
         f.Step();
@@ -274,5 +279,107 @@ public sealed class AirplanePanelTests
         Assert.Equal("AirplanePanel/taxiToRunway", f.Panel.MainButtonTerm);
         Assert.Equal(UiPictures.GoGreen, f.Panel._mainButton!.image!.color);
         Assert.True(f.Panel._contentBlock is AirplaneContentBlock { people.enabled: true, baggage.enabled: true, fuel.enabled: true });
+    }
+
+    [Fact]
+    public void The_hangar_button_takes_an_emptied_airplane_into_a_bay_and_back_to_its_stand_and_refuses_when_the_hangar_is_full()
+    {
+        using var f = new UiFixture();
+        var a = OnStand(f);
+        var c = a.airplaneController!;
+        var hangar = f.Airport.hangar!;
+        c.isPersonsOut = true;
+        c.isBaggageOut = true;
+        f.Click(f.Panel._mainButton!);
+        f.Settle();
+        var button = f.Strip._hangarButton!;
+
+        // every bay taken: the button looks inactive, a press books nothing and says why
+        var others = new List<int>();
+        while (hangar.GetFreeInOut() is { } bay) { hangar.CaptureSlot(a, bay.index); others.Add(bay.index); }
+        Assert.NotEmpty(others);
+        f.Step(2);
+        Assert.Equal(Look.inactive, button.buttonState);
+        int refusals = UiRefusal.Count;
+        f.Click(button);
+        Assert.Equal(refusals + 1, UiRefusal.Count);
+        Assert.Equal(UiWords.Get("hangarFull"), UiRefusal.LastMessage);
+        Assert.False(c.isHangarInProgress);
+        Assert.Equal(PlaneState.Handle, a.airplaneState);
+        foreach (var i in others) hangar.ReleaseSlot(a, i);
+
+        // a free bay: the press books it, the airplane is towed in, worked on and brought back to a stand
+        f.Step(2);
+        Assert.Equal(Look.normal, button.buttonState);
+        f.Click(button);
+        Assert.Equal(1, hangar.GetCapturedCapacity());
+        Assert.Contains(a, hangar.airplanesList);
+        Assert.True(f.RunUntil(() => a.airplaneState == PlaneState.HangarWork && c.isInHangar, 120f), $"stuck at {a.airplaneState}");
+        f.Step();
+        Assert.Equal("AirplanePanel/inHangar", f.Panel.MainButtonTerm);
+
+        // ready to leave: the main button asks for the go-ahead, then for a stand, and a tap on one brings it back
+        Assert.True(f.RunUntil(() => a.airplaneState == PlaneState.ReadyForMoveFromHangar && c.ShouldConfirmState, 240f), $"stuck at {a.airplaneState}");
+        f.Step();
+        Assert.Equal("AirplanePanel/taxiFromHangar", f.Panel.MainButtonTerm);
+        Assert.Equal(UiPictures.GoGreen, f.Panel._mainButton!.image!.color);
+        f.Click(f.Panel._mainButton);
+        Assert.True(f.RunUntil(() => a.airplaneState == PlaneState.WaitForGate && c.ShouldConfirmState, 240f), $"stuck at {a.airplaneState}");
+        Assert.Equal(0, hangar.GetCapturedCapacity());
+        f.Click(f.Panel._mainButton);
+        Assert.True(f.RunUntil(() => CameraTargetFollower.instance is not { IsGliding: true }, 10f));
+        var cam = Camera.main!;
+        var stand = f.Airport.gates.First(g => g.isActive && g.isFree && InView(cam, g.transform.position, f));
+        var p = cam.WorldToScreenPoint(stand.transform.position);
+        f.ClickAt(new System.Numerics.Vector2(p.X, p.Y));
+        Assert.True(f.RunUntil(() => a.airplaneState == PlaneState.Handle && c.acp == Points.Handle, 240f), $"stuck at {a.airplaneState}");
+        Assert.True(c.isHangarDone);
+        Assert.Same(stand, a.gate);
+        f.Step();
+        Assert.Equal("AirplanePanel/handling", f.Panel.MainButtonTerm);
+        f.Click(f.Panel._mainButton);
+        f.Settle();
+        Assert.Equal(Look.done, button.buttonState);
+        Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
+    public void The_camera_shows_a_landing_airplane_on_its_approach_and_never_rides_it_unseen()
+    {
+        using var f = new UiFixture();
+        var a = SelectFirstByCard(f);
+        var c = a.airplaneController!;
+        var follower = CameraTargetFollower.instance!;
+        Assert.True(f.RunUntil(() => c.acp == Points.Land && c.ShouldConfirmState && f.Airport.isRunwayFree(), 30f));
+        // out of sight before the landing: the camera stays where it is
+        var still = follower.transform.position;
+        Assert.False(a.model!.activeInHierarchy);
+        f.Step(10);
+        Assert.Equal(still, follower.transform.position);
+
+        f.Click(f.Panel._mainButton!);
+        Assert.Same(a.gameObject, follower.FollowingObject);
+        Assert.True(f.RunUntil(() => !follower.IsGliding, 5f));
+        // on the approach the airplane flies ahead of its place on the runway: the view stays on what is seen
+        float farthest = 0;
+        for (int i = 0; i < 60 && a.airplaneState == PlaneState.Landing; i++)
+        {
+            f.Step();
+            var look = follower.transform.position + follower.transform.forward * CameraTargetFollower.FollowDistance;
+            Assert.True(System.Numerics.Vector3.Distance(look, a.model.transform.position) < 1f, $"the camera looks at {look}, the airplane is at {a.model.transform.position}");
+            farthest = Math.Max(farthest, System.Numerics.Vector3.Distance(a.model.transform.position, a.transform.position));
+        }
+        Assert.True(farthest > 10f, $"the approach was only {farthest} from the runway");
+
+        // the pointer over the selected airplane: its call sign shows once, over it, not again beside the pointer
+        Assert.True(f.RunUntil(() => a.airplaneState != PlaneState.Landing, 30f));
+        f.Step(30);
+        var p = Camera.main!.WorldToScreenPoint(a.transform.position);
+        f.Host.World.Input.SetMousePosition(new System.Numerics.Vector2(p.X, p.Y));
+        f.Step(3);
+        var looks = a.model.GetComponent<AirplaneLooks>()!;
+        var tip = SidePanelWrapper.instance!.tooltip!;
+        Assert.True(looks.ShowsCallSign);
+        Assert.Equal("", tip.Shown);
     }
 }

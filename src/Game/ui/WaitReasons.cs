@@ -1,0 +1,91 @@
+namespace Dravenholt.Game;
+
+/// <summary>
+/// What an unpressable strip button, a locked picker face or an idle vehicle waits for, in the current language;
+/// empty when nothing stands in the way.
+/// </summary>
+public static class WaitReasons
+{
+    /// <summary>Boarding needs the airplane's seats waiting in the terminal.</summary>
+    public static string TerminalShort(Airplane a)
+    {
+        var terminal = AirportManager.instance?.terminal;
+        if (terminal == null || terminal.CurrentIncomingCapacity >= a.seatsCount) return "";
+        return UiWords.Format("tooFewPassengers", Math.Max(0, terminal.CurrentIncomingCapacity), a.seatsCount);
+    }
+
+    /// <summary>A tanker fills a tank only when it carries what the tank lacks.</summary>
+    public static string FuelShort(FuelVehicle v, Airplane a)
+    {
+        int need = a.fuelTank - a.currentFuel;
+        return v.fuelCurrentCapacity >= need ? "" : UiWords.Format("tooLittleFuel", v.fuelCurrentCapacity, need);
+    }
+
+    /// <summary>Why the picker's face for this vehicle is locked for the selected airplane.</summary>
+    public static string PickerLock(VehicleController v, Airplane? a)
+    {
+        if (a == null) return "";
+        var c = a.airplaneController;
+        return v switch
+        {
+            FuelVehicle f => FuelShort(f, a),
+            StairVehicle when c != null && c.isPersonsOut => TerminalShort(a),
+            _ => "",
+        };
+    }
+
+    /// <summary>
+    /// Why an idle vehicle's panel cannot mark any airplane although one on a stand needs its kind of work: the
+    /// tanker carries too little fuel, or the terminal has too few passengers for boarding. Empty when none waits.
+    /// </summary>
+    public static string VehicleIdle(VehicleController v)
+    {
+        var airport = AirportManager.instance;
+        if (airport == null || !airport.IsAlive || v.airplane != null) return "";
+        foreach (var a in airport.ActiveAirplanesList)
+        {
+            var c = a?.airplaneController;
+            if (a == null || !a.IsAlive || c == null || a.airplaneState != AirplanesManager.AirplaneState.Handle) continue;
+            string why = v switch
+            {
+                FuelVehicle f when !c.isFueledUp && !c.isFueledUpInProgress => FuelShort(f, a),
+                StairVehicle when c.isPersonsOut && !c.isPersonsIn && !c.isPersonsInInProgress => TerminalShort(a),
+                _ => "",
+            };
+            if (why.Length > 0) return a.callSign + ": " + why;
+        }
+        return "";
+    }
+
+    /// <summary>Why a strip button is not pressable now (or, for boarding, why the stairs would not come yet).</summary>
+    public static string Strip(AirplaneActionStripButton b)
+    {
+        var a = Airplane.ActiveAirplane;
+        var c = a?.airplaneController;
+        if (a == null || c == null) return "";
+        var level = LevelManager.instance;
+        bool liberation = level != null && level.IsAlive && level.IsLevel(6);
+        if (b is HangarActoinStripButton)
+        {
+            if (b.buttonState is not sp_actionStripButton.state.inactive) return "";
+            if (liberation || (level != null && level.IsAlive && level.IsLevel(8))) return UiWords.Get("noHangarHere");
+            var hangar = AirportManager.instance?.hangar;
+            if (hangar == null || hangar.maxLevel <= 0) return UiWords.Get("noHangarHere");
+            if (c.isHandling) return UiWords.Get("workUnderWay");
+            if (!c.canGoHangar) return UiWords.Get("emptyFirst");
+            if (!hangar.IsFree()) return UiWords.Get("hangarFull");
+            return "";
+        }
+        if (b.buttonState == sp_actionStripButton.state.inactive)
+        {
+            if (liberation && b is not PersonsOutActionStripButton) return UiWords.Get("notThisFlight");
+            if (c.isHandling) return UiWords.Get("workUnderWay");
+            if (b is BaggageInActionStripButton && !c.isBaggageOut) return UiWords.Get("baggageFirst");
+            if (b is PersonsInActionStripButton && !c.isPersonsOut) return UiWords.Get("passengersFirst");
+            return "";
+        }
+        if (b is PersonsInActionStripButton && b.buttonState is sp_actionStripButton.state.normal or sp_actionStripButton.state.active)
+            return TerminalShort(a);
+        return "";
+    }
+}
