@@ -227,15 +227,10 @@ public class InputManager : Component
             vehicle.StartHandle(t, true);
             return;
         }
-        // a vehicle sent to an airplane still on its way waits for it at the stand
+        // a vehicle sent to an airplane still on its way is held for it until it stands on its stand
         if (vehicle != null && TurnaroundPlan.CanPlanVehicles(t))
         {
-            if (TurnaroundPlan.PlanVehicle(t, vehicle))
-            {
-                Planned(GlanceWords.Get("planVehicle", vehicle.vehicleName.Length > 0 ? vehicle.vehicleName : vehicle.vehicleType.ToString(), t.callSign));
-                VehicleController.ActiveVehicle = null;
-            }
-            else Refuse(GlanceWords.Get("planNotNow", vehicle.vehicleName.Length > 0 ? vehicle.vehicleName : vehicle.vehicleType.ToString()));
+            HoldVehicle(t, vehicle);
             return;
         }
         if (t.airplaneState is PlaneState.Takeoff)
@@ -256,6 +251,20 @@ public class InputManager : Component
     {
         Debug.Log("Planned: " + what);
         PlannedAhead?.Invoke(what);
+    }
+
+    /// <summary>Holds the vehicle for the airplane on its way, saying so, or says why it cannot be; the selected vehicle is let go once held.</summary>
+    public static bool HoldVehicle(Airplane a, VehicleController v)
+    {
+        string name = v.vehicleName.Length > 0 ? v.vehicleName : v.vehicleType.ToString();
+        if (!TurnaroundPlan.PlanVehicle(a, v))
+        {
+            Refuse(GlanceWords.Get("planNotNow", name));
+            return false;
+        }
+        Planned(GlanceWords.Get("planVehicle", name, a.callSign));
+        if (ReferenceEquals(VehicleController.ActiveVehicle, v)) VehicleController.ActiveVehicle = null;
+        return true;
     }
 
     /// <summary>Sets up the selected airplane's whole turnaround ahead (its stand, stairs, baggage and fuel).</summary>

@@ -409,9 +409,11 @@ public class GlanceMarkers : Component
         return Vector2.Clamp(p, new Vector2(120 * scale, 40 * scale), new Vector2(right - 120 * scale, h - 40 * scale));
     }
 
+    /// <summary>A press on an arrival's marker: with a vehicle selected it is held for the arrival, else the arrival is selected.</summary>
     static void Select(Airplane a)
     {
         if (!a.IsAlive) return;
+        if (VehicleController.ActiveVehicle is { } v && TurnaroundPlan.CanPlanVehicles(a)) { InputManager.HoldVehicle(a, v); return; }
         if (a.AirplaneCard != null && a.AirplaneCard.IsAlive) a.AirplaneCard.ActivateCard(false);
         else Airplane.ActiveAirplane = a;
     }

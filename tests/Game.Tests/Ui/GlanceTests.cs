@@ -71,6 +71,23 @@ public class GlanceTests
     }
 
     [Fact]
+    public void A_press_on_an_arrivals_marker_holds_the_selected_vehicle_for_it_or_else_selects_it()
+    {
+        using var play = new LevelPlay();
+        var a = FirstInTheAir(play);
+        var stairs = VehiclesManager.instance!.stairsVehiclesList.First(v => v.spawned);
+        VehicleController.ActiveVehicle = stairs;
+        play.Step(2);
+        var glance = GlanceMarkers.instance!;
+        play.Click(glance.EdgeMarkerOf(a)!.Value);
+        Assert.Same(a, stairs.plannedFor);
+        Assert.Null(VehicleController.ActiveVehicle);
+        Assert.Null(Airplane.ActiveAirplane);
+        play.Click(glance.EdgeMarkerOf(a)!.Value);
+        Assert.Same(a, Airplane.ActiveAirplane);
+    }
+
+    [Fact]
     public void On_the_stand_the_badge_shows_the_next_service_to_ask_for()
     {
         using var play = new LevelPlay();
