@@ -31,6 +31,17 @@ public class GlanceMarkers : Component
         public Image icon = null!;
         public Text? text;
         public Image? ring;
+        /// <summary>The whole seconds the text shows (its words are made again only when they change).</summary>
+        public int shownSeconds = -1;
+        public string? shownIcon;
+    }
+
+    static void ShowTime(Marker m, Airplane a, bool withSign)
+    {
+        int s = Math.Max(0, (int)MathF.Ceiling(a.CurrentTime));
+        if (s == m.shownSeconds) return;
+        m.shownSeconds = s;
+        UiBuild.SetText(m.text, withSign ? a.callSign + "  " + TimeLeft(s) : TimeLeft(s));
     }
 
     Canvas? canvas;
@@ -319,9 +330,11 @@ public class GlanceMarkers : Component
         m ??= badges[a] = Make("Glance " + a.callSign, new Vector2(118, 42), true, true);
         var need = NextNeed(a);
         string icon = IconOf(need);
-        UiBuild.SetSprite(m.icon, icon.Length > 0 ? UiPictures.Icon(icon) : UiPictures.Icon("working"));
-        if (m.icon.color != (icon.Length > 0 ? Color.white : new Color(1, 1, 1, 0.6f))) m.icon.color = icon.Length > 0 ? Color.white : new Color(1, 1, 1, 0.6f);
-        UiBuild.SetText(m.text, TimeLeft(a.CurrentTime));
+        if (icon.Length == 0) icon = "working";
+        if (!ReferenceEquals(m.shownIcon, icon)) { m.shownIcon = icon; UiBuild.SetSprite(m.icon, UiPictures.Icon(icon)); }
+        var iconColour = need == Need.None ? new Color(1, 1, 1, 0.6f) : Color.white;
+        if (m.icon.color != iconColour) m.icon.color = iconColour;
+        ShowTime(m, a, false);
         var tc = TimeColour(a);
         if (m.text != null && m.text.color != tc) m.text.color = tc;
         // a need of the player's stands out; an airplane only waiting on its way stays quiet
@@ -367,8 +380,8 @@ public class GlanceMarkers : Component
             m.root.raycastTarget = true;
         }
         var need = NextNeed(a);
-        UiBuild.SetSprite(m.icon, UiPictures.Icon("landing"));
-        UiBuild.SetText(m.text, a.callSign + "  " + TimeLeft(a.CurrentTime));
+        if (m.shownIcon == null) { m.shownIcon = "landing"; UiBuild.SetSprite(m.icon, UiPictures.Icon("landing")); }
+        ShowTime(m, a, true);
         var tc = TimeColour(a);
         if (m.text != null && m.text.color != tc) m.text.color = tc;
         var back = need == Need.Runway ? new Color(0.45f, 0.16f, 0.1f, 0.9f) : new Color(0.05f, 0.42f, 0.2f, 0.92f);
