@@ -44,19 +44,20 @@ public class GlanceTests
         Assert.True(toEdge < 140, $"the marker at {p} is not at the edge");
         Assert.Null(glance.BadgeOf(a)); // not on the ground yet
 
-        // landing, it leaves the edge; the runway is busy for whoever comes next
+        // the next arrival waits beside it; once the first lands, the runway is busy for the second
+        Assert.True(play.Host.RunUntil(() => play.Airport.ActiveAirplanesList.Count > 1, 400f));
+        var next = play.Airport.ActiveAirplanesList[1];
+        Assert.True(play.Host.RunUntil(() => GlanceMarkers.WaitsInTheAir(next), 10f));
+        play.Step();
+        Assert.NotNull(glance.EdgeMarkerOf(next));
+        Assert.NotEqual(glance.EdgeMarkerOf(a), glance.EdgeMarkerOf(next));
         Airplane.ActiveAirplane = a;
         a.airplaneController!.ConfirmState();
         Assert.True(play.Host.RunUntil(() => a.airplaneController.stateRunning && !play.Airport.isRunwayFree(), 5f));
         play.Step();
         Assert.Null(glance.EdgeMarkerOf(a));
-        Assert.True(play.Host.RunUntil(() => play.Airport.ActiveAirplanesList.Count > 1 || a.airplaneState != PlaneState.Landing, 200f));
-        if (play.Airport.ActiveAirplanesList.Count > 1 && a.airplaneState == PlaneState.Landing)
-        {
-            var next = play.Airport.ActiveAirplanesList[1];
-            Assert.Equal(Need.Runway, GlanceMarkers.NextNeed(next));
-            Assert.Equal($"Runway busy: {a.callSign} is landing", GlanceMarkers.WaitingLine(next));
-        }
+        Assert.Equal(Need.Runway, GlanceMarkers.NextNeed(next));
+        Assert.Equal($"Runway busy: {a.callSign} is landing", GlanceMarkers.WaitingLine(next));
         // once down and taxiing, its badge asks for a stand, which it may already be given
         Assert.True(play.Host.RunUntil(() => a.airplaneState == PlaneState.MoveFromExitToHolding, 60f));
         play.Step();
