@@ -228,7 +228,7 @@ public class InputManager : Component
             return;
         }
         // a vehicle sent to an airplane still on its way is held for it until it stands on its stand
-        if (vehicle != null && TurnaroundPlan.CanPlanVehicles(t))
+        if (vehicle != null && TurnaroundPlan.CanPlanVehicles(t) && !ScriptedHold.Denies(t))
         {
             HoldVehicle(t, vehicle);
             return;
@@ -272,6 +272,8 @@ public class InputManager : Component
     {
         var a = Airplane.ActiveAirplane;
         if (a == null) { Refuse(UiText.Get("Ui.NoAirplaneToSelect")); return; }
+        // an airplane a level's story holds back takes no orders
+        if (ScriptedHold.Denies(a)) { Refuse(LocalizationPackage.GetTermTranslation("AirplanePanel/denied")); return; }
         if (TurnaroundPlan.PlanAll(a) > 0) Planned(GlanceWords.Get("planned", a.callSign));
         else Refuse(GlanceWords.Get("planNothing", a.callSign));
     }
@@ -280,7 +282,7 @@ public class InputManager : Component
     bool TapGate(Gate g)
     {
         var a = Airplane.ActiveAirplane;
-        if (a != null && !a.IsWaitingForGate() && TurnaroundPlan.CanPlanStand(a))
+        if (a != null && !a.IsWaitingForGate() && TurnaroundPlan.CanPlanStand(a) && !ScriptedHold.Denies(a))
         {
             if (TurnaroundPlan.PlanStand(a, g)) { Planned(GlanceWords.Get("planStand", a.callSign, g.name)); return true; }
             Refuse(UiText.Get("Ui.StandTaken", g.name));

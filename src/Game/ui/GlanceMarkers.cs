@@ -426,7 +426,7 @@ public class GlanceMarkers : Component
     static void Select(Airplane a)
     {
         if (!a.IsAlive) return;
-        if (VehicleController.ActiveVehicle is { } v && TurnaroundPlan.CanPlanVehicles(a)) { InputManager.HoldVehicle(a, v); return; }
+        if (VehicleController.ActiveVehicle is { } v && TurnaroundPlan.CanPlanVehicles(a) && !ScriptedHold.Denies(a)) { InputManager.HoldVehicle(a, v); return; }
         if (a.AirplaneCard != null && a.AirplaneCard.IsAlive) a.AirplaneCard.ActivateCard(false);
         else Airplane.ActiveAirplane = a;
     }
