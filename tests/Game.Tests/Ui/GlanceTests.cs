@@ -231,5 +231,6 @@ public class GlanceTests
         second.A_Stairs(stairs, false);
         Assert.Null(stairs.airplane);
         Assert.False(second.airplaneController!.isPersonsOutCalled);
+        Assert.False(stairs.primaryActionCanBeExecuted); // the picker and its own panel show it at work
     }
 }
