@@ -31,6 +31,7 @@ public sealed class ReplayRecorder : IDisposable
             Content = ReplayFile.ContentVersion(GameSetup.Content),
             ScreenWidth = world.ScreenWidth, ScreenHeight = world.ScreenHeight,
             InterfaceScale = (int)MathF.Round(Dravenholt.Engine.UI.CanvasScaler.UserScale * 100f),
+            AssistLimits = Assists.LimitPercent, AssistHalfSpeed = Assists.HalfSpeed, AssistPause = Assists.PlanningPause,
         };
         lastWidth = world.ScreenWidth; lastHeight = world.ScreenHeight;
         input.Observer += Seen;

@@ -70,9 +70,13 @@ public static class Simulation
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
+        // the helps hold for the whole level as it starts with them: a replay's own, else the caller's
+        var helps = (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause);
+        files.Playback?.ApplyAssists();
         try { return Play(level, seed, gameSeconds, autopilot, files); }
         finally
         {
+            (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause) = helps;
             if (dataFolder == null)
             {
                 DataFolder.Override(previous);
@@ -104,12 +108,15 @@ public static class Simulation
     static Result Play(string level, int seed, float gameSeconds, string autopilot, Files files)
     {
         var playback = files.Playback;
+        var helps = (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause);
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
         using var host = new GameHost(seed, quietLog: true);
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
+        // a data folder's settings file, read just now, does not change the helps halfway into the level
+        (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause) = helps;
         // a replay plays in place of the autopilot that played when it was recorded
         Component? pilot = playback != null ? ReplayedAutopilot(playback) : (Component?)PointerPlayer(autopilot, seed) ?? HandlingAutopilot.Create(autopilot)!;
         // the pointer-only player also shops, through the management screens

@@ -86,6 +86,31 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(text, ReplayFile.Parse(text).Write());
     }
 
+    [Fact]
+    public void A_run_played_with_help_replays_with_the_same_help_whatever_the_helps_are_now()
+    {
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "helped.replay");
+        Simulation.Result recorded;
+        try
+        {
+            Assists.LimitPercent = 200;
+            Assists.HalfSpeed = true;
+            recorded = Simulation.Run("Level 02", 2, 120f, null, "ui", recordFile: file);
+        }
+        finally { Assists.Reset(); }
+        Assert.Equal(0, recorded.ExitCode);
+        var replay = ReplayFile.Load(file);
+        Assert.Equal((200, true, false), (replay.AssistLimits, replay.AssistHalfSpeed, replay.AssistPause));
+        Assert.Equal(File.ReadAllText(file), ReplayFile.Parse(File.ReadAllText(file)).Write());
+
+        var played = Simulation.Replay(replay);
+        Assert.Equal(WithoutWallTime(recorded.Json), WithoutWallTime(played.Json));
+        Assert.Equal((100, false), (Assists.LimitPercent, Assists.HalfSpeed)); // the caller's helps are back
+        // a file of a level played without help has no line for them
+        Assert.DoesNotContain("assists", Sample());
+    }
+
     [Theory]
     [InlineData("truncated", "truncated")]
     [InlineData("edited", "edited or damaged")]
