@@ -33,6 +33,10 @@ public sealed class Options
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
+    /// <summary>simulate: the game second at which the level is left and kept in the data folder (0: played on).</summary>
+    public float LeaveAt;
+    /// <summary>simulate: go on with the level kept in the data folder.</summary>
+    public bool Continue;
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
@@ -66,6 +70,12 @@ public sealed class Options
           dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
                                                     play a level headless with the autopilot; prints JSON
                                                     (with --data-dir, the result is saved there as the game saves it)
+          dravenholt simulate --level NAME --seed N --data-dir DIR --leave-at S
+                                                    leave the level at game second S and keep it in DIR, as the
+                                                    window keeps a level left unfinished
+          dravenholt simulate --continue --data-dir DIR [--autopilot KIND]
+                                                    play the level kept in DIR on from where it was left; prints
+                                                    the JSON of the whole level
           dravenholt simulate --all --seed N [--autopilot KIND]
                                                     play every level; one JSON line each, then a summary
           dravenholt generate-scenes [--content DIR]
@@ -200,6 +210,10 @@ public sealed class Options
                 case "--from" when o.Command == "churn-saves":
                     if (Next() is { } from) { if (long.TryParse(from, NumberStyles.Integer, CultureInfo.InvariantCulture, out long k) && k >= 0) o.ChurnFrom = k; else o.Error = $"--from needs a whole number, not '{from}'"; }
                     break;
+                case "--continue" when o.Command == "simulate": o.Continue = true; break;
+                case "--leave-at" when o.Command == "simulate":
+                    if (Next() is { } la) { if (float.TryParse(la, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && x <= 3600f) o.LeaveAt = x; else o.Error = $"--leave-at needs a game second above 0 and at most 3600, not '{la}'"; }
+                    break;
                 case "--game-seconds":
                     if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }
                     break;
@@ -207,7 +221,10 @@ public sealed class Options
             }
             if (o.Error != null) return o;
         }
-        if (o.Command == "simulate" && o.Level == null && !o.All && !o.Help) o.Error = "simulate needs --level NAME or --all";
+        if (o.Continue && (o.Level != null || o.All)) o.Error = "--continue plays the kept level: it takes no --level or --all";
+        else if ((o.Continue || o.LeaveAt > 0) && o.DataDir == null) o.Error = $"{(o.Continue ? "--continue" : "--leave-at")} keeps the level in the data folder: give --data-dir DIR";
+        else if (o.LeaveAt > 0 && o.All) o.Error = "--leave-at takes one level: use --level NAME";
+        else if (o.Command == "simulate" && o.Level == null && !o.All && !o.Continue && !o.Help) o.Error = "simulate needs --level NAME or --all";
         if (o.Command == "simulate" && o.Level != null && o.All) o.Error = "simulate takes --level NAME or --all, not both";
         if (o.All && (o.ReportFile != null || o.RecordFile != null)) o.Error = "--report and --record take one level: use --level NAME";
         if (o.Command != "simulate" && o.All) o.Error = "--all belongs to the simulate command";
