@@ -39,7 +39,7 @@ public static class Commands
         }
         else if (o.Show != null) InterfaceShowcase.Create(o.Show);
         int code = WindowSeam.Run(host, o);
-        ReplayKeeper.Finish();
+        ReplayKeeper.Finish(closing: true);
         return code;
     }
 

@@ -151,6 +151,7 @@ public class LevelsBlockWrapper : Component
             swipe.enabled = true;
         }
         playButton?.onClick.AddListener(StartLevel);
+        ContinueOffer.Build(this);
     }
 
     void ShowDetail(LevelBlock b)
