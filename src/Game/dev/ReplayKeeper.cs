@@ -23,6 +23,9 @@ public static class ReplayKeeper
     // the player's own helps, put back when the continued level is left
     static Action? restoreHelps;
 
+    /// <summary>Frames of the level being recorded so far (none while a kept level plays back).</summary>
+    public static int RecordedFrames => recording?.File.Frames ?? 0;
+
     /// <summary>The kept level being brought back in the window, while its input plays at full speed.</summary>
     public static KeptLevelPlayer? Resuming { get; private set; }
 
