@@ -37,6 +37,9 @@ public sealed class Options
     public float LeaveAt;
     /// <summary>simulate: go on with the level kept in the data folder.</summary>
     public bool Continue;
+    /// <summary>daily: the date whose challenge is made (else today), and the week's challenge instead of the day's.</summary>
+    public DateOnly? Date;
+    public bool Week;
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
@@ -78,6 +81,10 @@ public sealed class Options
                                                     the JSON of the whole level
           dravenholt simulate --all --seed N [--autopilot KIND]
                                                     play every level; one JSON line each, then a summary
+          dravenholt daily [--date YYYY-MM-DD] [--week] [--data-dir DIR]
+                                                    make the day's (or the week's) challenge, print it and let the
+                                                    autopilot play it headless, printing each try and the result
+                                                    (with --data-dir, the proven challenge is kept there)
           dravenholt generate-scenes [--content DIR]
                                                     write the level scenes from the airport's layout
           dravenholt save show [--data-dir DIR] [--file F]
@@ -128,7 +135,7 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves" or "gallery")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes, report, replay, gallery)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves" or "gallery" or "daily")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, daily, save, audio, generate-scenes, report, replay, gallery)"; return o; }
             if (o.Command is "report" or "replay")
             {
                 if (args.Length < 2 || args[1].StartsWith("--")) { o.Error = $"usage: dravenholt {o.Command} FILE"; return o; }
@@ -211,6 +218,10 @@ public sealed class Options
                     if (Next() is { } from) { if (long.TryParse(from, NumberStyles.Integer, CultureInfo.InvariantCulture, out long k) && k >= 0) o.ChurnFrom = k; else o.Error = $"--from needs a whole number, not '{from}'"; }
                     break;
                 case "--continue" when o.Command == "simulate": o.Continue = true; break;
+                case "--week" when o.Command == "daily": o.Week = true; break;
+                case "--date" when o.Command == "daily":
+                    if (Next() is { } day) { if (DateOnly.TryParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)) o.Date = d; else o.Error = $"--date needs a date like 2027-01-04, not '{day}'"; }
+                    break;
                 case "--leave-at" when o.Command == "simulate":
                     if (Next() is { } la) { if (float.TryParse(la, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && x <= 3600f) o.LeaveAt = x; else o.Error = $"--leave-at needs a game second above 0 and at most 3600, not '{la}'"; }
                     break;

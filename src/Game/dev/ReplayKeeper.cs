@@ -56,9 +56,15 @@ public static class ReplayKeeper
         }
         if (IsLevel(scene.name)) pending = null;
         if (!scene.name.StartsWith("Level", StringComparison.Ordinal)) return;
-        int seed = (int)world.Random.NextUInt();
+        // a daily airport is played on the seed the autopilot won it with
+        var challenge = DailyChallenge.Running is { } c && c.Level == scene.name ? c : null;
+        int seed = challenge?.Seed ?? (int)world.Random.NextUInt();
         world.Random.Reset(seed);
-        try { recording = new ReplayRecorder(world, scene.name, seed, "player", insideFrame: world.InFrame); }
+        try
+        {
+            recording = new ReplayRecorder(world, scene.name, seed, "player", insideFrame: world.InFrame);
+            challenge?.MarkReplay(recording.File);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"The level is not recorded: {e.Message}"); }
     }
 
@@ -66,6 +72,7 @@ public static class ReplayKeeper
     public static void Continue(ReplayFile kept)
     {
         pending = kept;
+        DailyChallenge.Running = DailyChallenge.FromReplay(kept);
         if (localUIManager.instance is { IsAlive: true } local) local.LoadSceneByName(kept.Level);
         else SceneManager.LoadScene(kept.Level);
     }

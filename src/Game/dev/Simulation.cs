@@ -67,8 +67,10 @@ public static class Simulation
         var replay = kept.Replay!;
         bool autopilotKept = HandlingAutopilot.Kinds.Contains(replay.Player) || PointerKinds.Contains(replay.Player);
         var restore = KeptLevel.UseHelpsOf(replay);
+        var challenge = DailyChallenge.Running;
+        DailyChallenge.Running = DailyChallenge.FromReplay(replay);
         try { return Run(replay.Level, replay.Seed, gameSeconds, dataFolder, autopilotKept ? replay.Player : autopilot, new Files(reportFile, recordFile, null, leaveAt, replay)); }
-        finally { restore(); }
+        finally { restore(); DailyChallenge.Running = challenge; }
     }
 
     /// <summary>
@@ -80,7 +82,11 @@ public static class Simulation
         string here = ReplayFile.ContentVersion(GameSetup.Content);
         if (here != replay.Content)
             return new Result("", 1, $"the replay was recorded against other content (version {replay.Content[..Math.Min(12, replay.Content.Length)]}, this game has {here[..12]}); it is not played, since it would not play the same");
-        return Run(replay.Level, replay.Seed, 0f, dataFolder, replay.Player, new Files(reportFile, null, replay));
+        // a daily airport's replay plays its challenge again
+        var challenge = DailyChallenge.Running;
+        DailyChallenge.Running = DailyChallenge.FromReplay(replay);
+        try { return Run(replay.Level, replay.Seed, 0f, dataFolder, replay.Player, new Files(reportFile, null, replay)); }
+        finally { DailyChallenge.Running = challenge; }
     }
 
     static Result Run(string level, int seed, float gameSeconds, string? dataFolder, string autopilot, Files files)
@@ -152,6 +158,7 @@ public static class Simulation
         var shopper = playback == null && !keptPlayer ? Shopper(autopilot) : null;
         bool recording = files.Record != null || files.LeaveAt > 0;
         var recorder = recording && kept == null ? new ReplayRecorder(host.World, level, seed, autopilot) : null;
+        if (recorder != null && DailyChallenge.Running is { } challenge && challenge.Level == level) challenge.MarkReplay(recorder.File);
         using var player = playback != null ? new ReplayPlayer(host.World, playback) : null;
         // what the pointer-only player did is counted as it plays, from the input it gives (recorded or replayed)
         bool pointerPlayer = PointerKinds.Contains(autopilot);
