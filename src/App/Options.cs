@@ -190,7 +190,7 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--mod" when o.Command is null or "validate" or "simulate" or "replay": o.ModDir = Next(); break;
+                case "--mod" when o.Command is null or "validate" or "simulate" or "replay" or "daily": o.ModDir = Next(); break;
                 case "--show": o.Show = Next(); break;
                 case "--autopilot":
                     o.Autopilot = true;

@@ -5,7 +5,8 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// Fog that closes the arrivals' runway now and then: after a clear spell (two to four minutes of game time) the
+/// Fog that closes the arrivals' runway now and then: after a clear spell (two to four minutes of game time, the first
+/// shorter) the
 /// fog comes in, and as soon as the runway is free it is closed for half a minute or so, as if an airplane held it;
 /// then it clears again. The spells come from the level's seed, so a run and its replay see the same fog.
 /// </summary>
@@ -27,7 +28,8 @@ public class RunwayFog : Component
     protected override void Start()
     {
         spells = new System.Random(seed);
-        nextChange = Draw(MinClear, MaxClear) * 0.6f;
+        // the first spell comes early, so the player meets the fog before the rush of the level
+        nextChange = Draw(45f, 90f);
         var canvas = Canvas.Create("Fog", new Vector2(1920, 1080), 0.5f, sortingOrder: -5);
         canvas.transform.SetParent(transform, false);
         shade = UIFactory.Image("Shade", canvas.transform, Vector2.Zero, new Color(0.85f, 0.88f, 0.9f, 0f));

@@ -51,7 +51,7 @@ public sealed class DailyBook
                 if (book.entries.Count >= Kept) break;
                 var e = new Entry(
                     Text(c, "id"), Text(c, "level"), (DailyChallenge.Modifier)Whole(c, "modifiers", 0, 15), Whole(c, "seed", 0, int.MaxValue),
-                    Whole(c, "attempt", 0, DailyChallenge.MaxAttempts), Number(c, "par"), Number(c, "best", -1), Whole(c, "bestStars", 0, 3));
+                    Whole(c, "attempt", 0, DailyChallenge.MaxAttempts), Number(c, "par"), Number(c, "best", -1), c.TryGetProperty("bestStars", out _) ? Whole(c, "bestStars", 0, 3) : 0);
                 book.entries[e.Id] = e;
             }
         }

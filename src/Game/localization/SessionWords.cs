@@ -22,6 +22,8 @@ public static class SessionWords
         ["par"] = ("Par: {0}", "Cíl: {0}"),
         ["play"] = ("Play", "Hrát"),
         ["proving"] = ("The autopilot is trying it…", "Autopilot ji zkouší…"),
+        ["notMade"] = ("The challenge could not be made; try again later.", "Výzvu se nepodařilo připravit; zkuste to později."),
+        ["stars"] = ("({0}/3 stars)", "({0}/3 hvězd)"),
         ["fog"] = ("fog closes the runway now and then", "mlha občas uzavře dráhu"),
         ["rush"] = ("a late rush", "pozdní nával"),
         ["oneTanker"] = ("one tanker only", "jen jedna cisterna"),

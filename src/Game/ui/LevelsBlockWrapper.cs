@@ -152,6 +152,7 @@ public class LevelsBlockWrapper : Component
         }
         playButton?.onClick.AddListener(StartLevel);
         ContinueOffer.Build(this);
+        DailyPanel.Build(this);
     }
 
     void ShowDetail(LevelBlock b)
