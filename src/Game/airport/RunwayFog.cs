@@ -6,9 +6,8 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// Fog that closes the arrivals' runway now and then: after a clear spell (two to four minutes of game time, the first
-/// shorter) the
-/// fog comes in, and as soon as the runway is free it is closed for half a minute or so, as if an airplane held it;
-/// then it clears again. The spells come from the level's seed, so a run and its replay see the same fog.
+/// shorter) the fog comes in, and as soon as the runway is free it is closed for half a minute or so, as if an
+/// airplane held it; then it clears again. The spells come from the level's seed, so a run and its replay see the same fog.
 /// </summary>
 public class RunwayFog : Component
 {
