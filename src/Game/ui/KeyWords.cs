@@ -44,7 +44,7 @@ public static class KeyWords
         ["padMain"] = ("main button", "hlavní tlačítko"),
         ["padCycle"] = ("previous / next airplane", "předchozí / další letadlo"),
         ["padWalk"] = ("choose", "výběr"),
-        ["padConfirm"] = ("press", "stisknout"),
+        ["padConfirm"] = ("confirm", "potvrdit"),
         ["padBack"] = ("back", "zpět"),
         ["padMenu"] = ("menu", "nabídka"),
         ["padStick"] = ("move the view", "posun pohledu"),

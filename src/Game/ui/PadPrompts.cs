@@ -5,7 +5,7 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The gamepad's prompts at the foot of a level's screen: while the pad is in use, a row of its buttons, each with
+/// The gamepad's prompts under the status bar of a level: while the pad is in use, a row of its buttons, each with
 /// what it does now (the d-pad and X only while there is something to choose, the stand prompt while stands are
 /// offered). A key press, a click or a move of the mouse hides them again, and the game's key and mouse hints are
 /// the ones shown.
@@ -27,7 +27,7 @@ public class PadPrompts : Component
         if (!ClaimInstance(ref instance)) return;
         canvas = Canvas.Create("Pad Prompts", new Vector2(1920, 1080), 0.5f, sortingOrder: 4);
         var layer = UIFactory.Element("Pad Layer", canvas.transform, Vector2.Zero).Stretch();
-        bar = UiBuild.Picture("Pad Bar", layer.transform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1200, Height), null, new Color(0.06f, 0.08f, 0.13f, 0.86f), Height / 2);
+        bar = UiBuild.Picture("Pad Bar", layer.transform, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(1200, Height), null, new Color(0.06f, 0.08f, 0.13f, 0.86f), Height / 2);
         bar.gameObject.SetActive(false);
     }
 
@@ -62,11 +62,11 @@ public class PadPrompts : Component
             if (SidePanelWrapper.instance?.activeSidePanel is { state: SidePanel.toggleState.show })
                 list.Add(("A", Words("padMain"), new Color(0.22f, 0.62f, 0.3f, 1f)));
         }
-        if (row == GamepadPlay.Row.Stands) list.Add(("✚", Words("padStand"), grey));
-        else if (row != GamepadPlay.Row.None) list.Add(("✚", Words("padWalk"), grey));
+        if (row == GamepadPlay.Row.Stands) list.Add(("D-pad", Words("padStand"), grey));
+        else if (row != GamepadPlay.Row.None) list.Add(("D-pad", Words("padWalk"), grey));
         if (row != GamepadPlay.Row.None) list.Add((row == GamepadPlay.Row.Menu ? "A X" : "X", Words("padConfirm"), new Color(0.22f, 0.45f, 0.85f, 1f)));
         list.Add(("B", Words("padBack"), new Color(0.8f, 0.25f, 0.22f, 1f)));
-        list.Add(("≡", Words("padMenu"), grey));
+        list.Add(("Start", Words("padMenu"), grey));
         return list;
     }
 
@@ -91,7 +91,7 @@ public class PadPrompts : Component
             if (chip.gameObject.activeSelf != used) { chip.gameObject.SetActive(used); label.gameObject.SetActive(used); }
             if (!used) continue;
             var (g, l, colour) = prompts[i];
-            float chipWidth = g.Length <= 1 ? ChipSize : ChipSize + 22 * (g.Length - 1);
+            float chipWidth = g.Length <= 1 ? ChipSize : ChipSize + 16 * (g.Length - 1);
             chip.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(x + chipWidth / 2, 0), new Vector2(chipWidth, ChipSize));
             chip.rectTransform.pivot = new Vector2(0.5f, 0.5f);
             if (chip.color != colour) chip.color = colour;
