@@ -58,9 +58,19 @@ public static class KeyBindings
         return null;
     }
 
+    /// <summary>The keys page waits for a key: no key does its action meanwhile.</summary>
+    public static bool Capturing;
+    static int swallowed = -1;
+
+    /// <summary>The key that ended the wait does nothing else in this frame.</summary>
+    public static void SwallowFrame() => swallowed = Time.frameCount;
+
+    static bool Quiet => Capturing || swallowed == Time.frameCount;
+
     /// <summary>Whether one of the action's keys went down this frame.</summary>
     public static bool Down(KeyAction action)
     {
+        if (Quiet) return false;
         for (int s = 0; s < Slots; s++)
             if (keys[(int)action, s] is var k && k != KeyCode.None && Input.GetKeyDown(k)) return true;
         return false;
@@ -69,6 +79,7 @@ public static class KeyBindings
     /// <summary>Whether one of the action's keys is held.</summary>
     public static bool Held(KeyAction action)
     {
+        if (Quiet) return false;
         for (int s = 0; s < Slots; s++)
             if (keys[(int)action, s] is var k && k != KeyCode.None && Input.GetKey(k)) return true;
         return false;
@@ -258,7 +269,7 @@ public static class KeyBindings
         >= KeyCode.Keypad0 and <= KeyCode.Keypad9 => "Num " + (int)(k - KeyCode.Keypad0),
         KeyCode.KeypadPlus => "Num +", KeyCode.KeypadMinus => "Num −", KeyCode.KeypadEnter => "Num Enter",
         KeyCode.KeypadMultiply => "Num *", KeyCode.KeypadDivide => "Num /", KeyCode.KeypadPeriod => "Num .",
-        KeyCode.LeftArrow => "←", KeyCode.RightArrow => "→", KeyCode.UpArrow => "↑", KeyCode.DownArrow => "↓",
+        KeyCode.LeftArrow => "Left", KeyCode.RightArrow => "Right", KeyCode.UpArrow => "Up", KeyCode.DownArrow => "Down",
         KeyCode.Plus => "+", KeyCode.Minus => "−", KeyCode.Return => "Enter", KeyCode.Escape => "Esc",
         KeyCode.PageUp => "PgUp", KeyCode.PageDown => "PgDn", KeyCode.Backspace => "Backspace",
         _ => k.ToString(),
