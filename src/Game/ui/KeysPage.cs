@@ -156,7 +156,7 @@ public class KeysPage : GlobalUIMenuModal
         if (b?.GetComponentInChildren<Text>(true) is { } t) UiBuild.SetText(t, text);
     }
 
-    public const float Width = 1480, Height = 1000, RowHeight = 52;
+    public const float Width = 1480, Height = 1000, RowHeight = 48;
 
     public static KeysPage Build(Transform parent, Action goBack)
     {
@@ -187,7 +187,7 @@ public class KeysPage : GlobalUIMenuModal
                 page.keyButtons[(a, s)] = b;
             }
         }
-        float presetsY = top - 40 - perColumn * RowHeight - 16;
+        float presetsY = top - 40 - perColumn * RowHeight - 12;
         Button Preset(string name, int k, KeyPreset preset)
         {
             var b = ShellUI.Button(name, p, new Vector2(300, 70), "", ShellLook.Paper, () => page.Preset(preset), ShellLook.Ink, 28);
@@ -200,7 +200,7 @@ public class KeysPage : GlobalUIMenuModal
         page.note = UiBuild.Label("Note", p, new Vector2(0, 1), new Vector2(1040, presetsY), new Vector2(Width - 1100, 70), "", 20,
             new Color(ShellLook.Ink.r, ShellLook.Ink.g, ShellLook.Ink.b, 0.75f), TextAnchor.MiddleLeft, wrap: true);
         page.note.raycastTarget = false;
-        page.message = UiBuild.Label("Message", p, new Vector2(0, 1), new Vector2(60, presetsY - 80), new Vector2(Width - 120, 44), "", 28, ShellLook.Ink, TextAnchor.MiddleCenter, bold: true);
+        page.message = UiBuild.Label("Message", p, new Vector2(0, 1), new Vector2(60, presetsY - 76), new Vector2(Width - 120, 40), "", 28, ShellLook.Ink, TextAnchor.MiddleCenter, bold: true);
         page.message.raycastTarget = false;
         page.back = ShellUI.Button("Back", p, new Vector2(300, 90), ShellText.Get("Shell.Back", "Back"), ShellLook.Green, goBack);
         page.back.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(300, 90));
