@@ -125,8 +125,9 @@ public sealed class Options
           --report FILE         simulate: write the level report (per airplane, money, vehicles, waits) as JSON
           --record FILE         simulate: record the run as a replay
           --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
-                                result, credits, help, tanker or messages (after a second); anywhere
-                                globalmenu, settings or exit
+                                result, credits, help, tanker, messages or gamepad (a pad's presses fed in:
+                                an airplane landed and its picker walked) (after a second); anywhere
+                                globalmenu, settings, keys or exit
           --help                show this text
         """;
 

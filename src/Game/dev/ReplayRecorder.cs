@@ -79,7 +79,7 @@ public sealed class ReplayRecorder : IDisposable
         }
         if (e.Kind != InputEventKind.FrameEnd)
         {
-            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', InputEventKind.PointerInside => 'i', _ => 't' };
+            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', InputEventKind.PointerInside => 'i', InputEventKind.PadButton => 'p', InputEventKind.PadAxis => 'a', _ => 't' };
             File.Entries.Add(new ReplayFile.Entry(frame, kind, e));
             return;
         }

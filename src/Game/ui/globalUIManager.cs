@@ -51,7 +51,7 @@ public partial class globalUIManager : Component
         return shell;
     }
 
-    /// <summary>Opens a page of the shell by name ("menu", "settings", "exit", "help", "credits"), for a look at it; false for an unknown name.</summary>
+    /// <summary>Opens a page of the shell by name ("menu", "settings", "keys", "exit", "help", "credits"), for a look at it; false for an unknown name.</summary>
     public bool ShowPage(string page)
     {
         var menu = FindObjectOfType<GlobalUIMenu>(true);
@@ -64,6 +64,10 @@ public partial class globalUIManager : Component
             case "settings" when menu != null:
                 menu.Toggle();
                 if (menu.MainMenu != null && menu.Settings != null) menu.MainMenu.ToggleModals(menu.Settings);
+                return true;
+            case "keys" when menu != null:
+                menu.Toggle();
+                if (menu.MainMenu != null && menu.Keys != null) menu.MainMenu.ToggleModals(menu.Keys);
                 return true;
             default: return false;
         }
