@@ -25,6 +25,8 @@ public static class Commands
         }
         Dravenholt.Game.AudioBoot.Enable(host.World);
         DailyPanel.ProveInBackground = ProveDaily;
+        // the players' packs under mods/ are proved in a child process while the game runs
+        ModShelf.Prover = PackProver.InChild;
         // a played game keeps its levels as replays; a look at one picture does not
         if (o.Screenshot == null && o.FrameTimes == null) ReplayKeeper.Enable(host.World);
         host.Load(scene);

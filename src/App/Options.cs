@@ -141,7 +141,13 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves" or "gallery" or "daily")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, daily, save, audio, generate-scenes, report, replay, gallery)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves" or "gallery" or "daily" or "prove-pack")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, daily, save, audio, generate-scenes, report, replay, gallery)"; return o; }
+            if (o.Command == "prove-pack")
+            {
+                if (args.Length < 2 || args[1].StartsWith("--")) { o.Error = "usage: dravenholt prove-pack DIR"; return o; }
+                o.InputFile = args[1];
+                i = 2;
+            }
             if (o.Command is "report" or "replay")
             {
                 if (args.Length < 2 || args[1].StartsWith("--")) { o.Error = $"usage: dravenholt {o.Command} FILE"; return o; }
@@ -196,7 +202,7 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--mod" when o.Command is null or "validate" or "simulate" or "replay" or "daily": o.ModDir = Next(); break;
+                case "--mod" when o.Command is null or "play" or "validate" or "simulate" or "replay" or "daily": o.ModDir = Next(); break;
                 case "--show": o.Show = Next(); break;
                 case "--autopilot":
                     o.Autopilot = true;
