@@ -28,6 +28,7 @@ public static class Program
         {
             "validate" => Validate(),
             "simulate" => Commands.Simulate(o),
+            "daily" => DailyCommand.Run(o),
             "generate-scenes" => GenerateScenes(o),
             "save" => SaveCommand.Run(o),
             "audio" => AudioCommand.Run(o),

@@ -163,6 +163,8 @@ public class LevelsBlockWrapper : Component
             swipe.enabled = true;
         }
         playButton?.onClick.AddListener(StartLevel);
+        ContinueOffer.Build(this);
+        DailyPanel.Build(this);
     }
 
     void ShowDetail(LevelBlock b)
