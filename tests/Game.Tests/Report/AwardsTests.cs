@@ -106,3 +106,36 @@ public sealed class AwardsTests
         Assert.Equal(["survivor"], Awards.Read(folder, out _).Keys);
     }
 }
+
+/// <summary>Awards are judged where a level ends in play, and only for the player.</summary>
+[Collection("World")]
+public sealed class AwardsInPlayTests : IDisposable
+{
+    readonly string folder = TestDataFolder.NewFolder("awards-play");
+    readonly string testFolder = DataFolder.persistentDataPath;
+
+    public AwardsInPlayTests()
+    {
+        DataFolder.Override(folder);
+        GameSetup.Install();
+    }
+
+    public void Dispose() => DataFolder.Override(testFolder);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_won_by_the_player_earns_its_awards_and_one_the_autopilot_plays_earns_none(bool autopilot)
+    {
+        using var host = new GameHost(seed: 1);
+        host.Load("Level 02");
+        if (autopilot) HandlingAutopilot.Create("direct");
+        host.Step();
+        // won at once: nothing bought, no airplane handled, the vehicles idle all the while
+        LevelManager.instance!.GameWon(2, false);
+        var earned = Awards.Read(folder, out var line);
+        Assert.Null(line);
+        Assert.Equal(autopilot ? [] : ["no-shopping"], earned.Keys.ToArray());
+        if (!autopilot) Assert.Equal("Level 02", earned["no-shopping"].Level);
+    }
+}
