@@ -152,6 +152,7 @@ public class LevelsBlockWrapper : Component
                 if (!SceneManager.Exists(SceneName(b.level))) b.NotAuthored();
             }
         }
+        AwardsModal.MarkGold(levelBlocks);
         int reached = Math.Clamp(save.reachedLevel, 1, Math.Max(1, levelBlocks.Count));
         if (levelBlocks.Count > 0)
         {
