@@ -142,6 +142,17 @@ public sealed class LayoutTests
                     vehicles.CloseModal();
                     f.Step(20);
                 }
+            // a window made smaller while the screen is open: it shrinks with it
+            f.Host.World.ScreenWidth = 1920;
+            f.Host.World.ScreenHeight = 1080;
+            CanvasScaler.UserScale = 1;
+            vehicles.OpenModal();
+            f.Step(20);
+            f.Host.World.ScreenWidth = 960;
+            f.Host.World.ScreenHeight = 540;
+            CanvasScaler.UserScale = ShellSettings.MaxScale / 100f;
+            f.Step(3);
+            foreach (var g in Drawn(vehicles).Where(g => !Inside(Box(g), 960, 540))) faults.Add($"resized while open: the vehicles screen's {g.name} leaves the screen");
             Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
         }
         finally { CanvasScaler.UserScale = before; }
