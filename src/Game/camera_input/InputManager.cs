@@ -11,8 +11,9 @@ namespace Dravenholt.Game;
 /// a ray from the main camera and acts on what it meets first among airplanes, vehicles and stands: an airplane is
 /// selected through its card (or served by the selected vehicle when it is marked for it), a marked free stand is
 /// given to the selected airplane that waits for one, a vehicle is selected, and a tap (no drag) on empty ground
-/// drops the selection. A press over the interface never reaches the view. Keys: Escape is the back key, Space
-/// toggles the fast speed, Tab and Shift+Tab step through the airplanes, 1–9 pick the n-th card.
+/// drops the selection. A press over the interface never reaches the view. Keys (the player's bindings, standard keys
+/// here): Escape is the back key, Space toggles the fast speed, Tab and Shift+Tab step through the airplanes, 1–9 pick
+/// the n-th card. A gamepad does the same through <see cref="GamepadPlay"/>.
 /// A command that cannot be carried out says why in the log and through <see cref="Refused"/>.
 /// </summary>
 public class InputManager : Component
@@ -135,16 +136,17 @@ public class InputManager : Component
     protected override void Update()
     {
         SpeedKeys();
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
-        if (Input.GetKeyDown(KeyCode.Space) && !TimeChanger.Toggle()) Refuse(UiText.Get("Ui.GamePaused"));
+        if (KeyBindings.Down(KeyAction.Back)) Back();
+        if (KeyBindings.Down(KeyAction.Speed) && !TimeChanger.Toggle()) Refuse(UiText.Get("Ui.GamePaused"));
         // with the clock stopped a menu or a result is in front: the keys leave the airplanes behind it alone
         // (the planning pause stops the clock for the very purpose of giving orders)
         if (Time.timeScale > 0 || PlanningPause.Active)
         {
-            if (Input.GetKeyDown(KeyCode.Tab)) CycleAirplanes(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
+            if (KeyBindings.Down(KeyAction.NextAirplane)) CycleAirplanes(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
+            if (KeyBindings.Down(KeyAction.PreviousAirplane)) CycleAirplanes(-1);
             for (int n = 1; n <= 9; n++)
-                if (Input.GetKeyDown(KeyCode.Alpha0 + n)) SelectCard(n);
-            if (Input.GetKeyDown(PlanKey)) PlanSelected();
+                if (KeyBindings.Down(KeyAction.Card1 + n - 1)) SelectCard(n);
+            if (KeyBindings.Down(KeyAction.PlanAhead)) PlanSelected();
         }
 
         var events = EventSystem.current;
@@ -159,21 +161,22 @@ public class InputManager : Component
         if (Input.GetMouseButtonUp(0)) Release(Input.mousePosition);
     }
 
-    /// <summary>The developer's speed keys; each logs the new speed.</summary>
+    /// <summary>The developer's speed keys; each logs the new speed. A key the player has bound to an action does that action only.</summary>
     static void SpeedKeys()
     {
+        static bool Dev(KeyCode k) => Input.GetKeyDown(k) && KeyBindings.Owner(k) == null;
         float? scale = null;
-        if (Input.GetKeyDown(KeyCode.Keypad8) || Input.GetKeyDown(KeyCode.Z)) scale = 8;
-        if (Input.GetKeyDown(KeyCode.Keypad4)) scale = 4;
-        if (Input.GetKeyDown(KeyCode.Keypad1) || Input.GetKeyDown(KeyCode.X)) scale = 1;
-        if (Input.GetKeyDown(KeyCode.Keypad0)) scale = 0;
+        if (Dev(KeyCode.Keypad8) || Dev(KeyCode.Z)) scale = 8;
+        if (Dev(KeyCode.Keypad4)) scale = 4;
+        if (Dev(KeyCode.Keypad1) || Dev(KeyCode.X)) scale = 1;
+        if (Dev(KeyCode.Keypad0)) scale = 0;
         if (scale is not { } s) return;
         Time.timeScale = s;
         Debug.Log("TimeScale: " + Time.timeScale.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Escape: closes the newest panel or modal (or opens the pause menu); with nothing to close, drops the selection.</summary>
-    static void Back()
+    public static void Back()
     {
         if (BackKey.Press()) return;
         if (Airplane.ActiveAirplane != null) Airplane.ActiveAirplane = null;
@@ -241,8 +244,8 @@ public class InputManager : Component
         SelectThroughCard(t);
     }
 
-    /// <summary>The key that sets up the selected airplane's whole turnaround ahead.</summary>
-    public const KeyCode PlanKey = KeyCode.T;
+    /// <summary>The key that sets up the selected airplane's whole turnaround ahead (T unless the player bound another).</summary>
+    public static KeyCode PlanKey => KeyBindings.Main(KeyAction.PlanAhead);
 
     /// <summary>Told each order given ahead, in words (the interface shows it).</summary>
     public static event Action<string>? PlannedAhead;
@@ -277,6 +280,9 @@ public class InputManager : Component
         if (TurnaroundPlan.PlanAll(a) > 0) Planned(GlanceWords.Get("planned", a.callSign));
         else Refuse(GlanceWords.Get("planNothing", a.callSign));
     }
+
+    /// <summary>Gives the stand to the selected airplane as a click on it does (a gamepad's choice); false when refused.</summary>
+    public bool ChooseStand(Gate g) => TapGate(g);
 
     /// <summary>The stand choice: true when the stand went to the selected airplane; otherwise the press counts as one on the ground.</summary>
     bool TapGate(Gate g)
@@ -322,7 +328,7 @@ public class InputManager : Component
         return list;
     }
 
-    void CycleAirplanes(int step)
+    public void CycleAirplanes(int step)
     {
         var list = AirplanesInCardOrder();
         if (list.Count == 0) { Refuse(UiText.Get("Ui.NoAirplaneToSelect")); return; }

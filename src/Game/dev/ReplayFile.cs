@@ -95,8 +95,10 @@ public sealed class ReplayFile
                 case 's': sb.Append(' ').Append(e.Width.ToString(C)).Append(' ').Append(e.Height.ToString(C)); break;
                 case 'm': sb.Append(' ').Append(ev.Position.X.ToString("R", C)).Append(' ').Append(ev.Position.Y.ToString("R", C)); break;
                 case 'b':
+                case 'p':
                 case 'k': sb.Append(' ').Append(ev.Code.ToString(C)).Append(' ').Append(ev.Pressed ? '1' : '0'); break;
                 case 'w': sb.Append(' ').Append(ev.Amount.ToString("R", C)); break;
+                case 'a': sb.Append(' ').Append(ev.Code.ToString(C)).Append(' ').Append(ev.Amount.ToString("R", C)); break;
                 case 'i': sb.Append(' ').Append(ev.Pressed ? '1' : '0'); break;
                 case 't': sb.Append(' ').Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(ev.Text ?? ""))); break;
             }
@@ -219,7 +221,7 @@ public sealed class ReplayFile
             if (frame < previous || frame < 1) throw new FormatException($"line {lineNo} of the replay goes back in time");
             previous = frame;
             char kind = (char)line[f[1]][0];
-            int need = kind switch { 'd' or 'w' or 't' or 'i' => 3, 's' or 'm' or 'b' or 'k' => 4, _ => -1 };
+            int need = kind switch { 'd' or 'w' or 't' or 'i' => 3, 's' or 'm' or 'b' or 'k' or 'p' or 'a' => 4, _ => -1 };
             if (need != count) throw new FormatException($"line {lineNo} of the replay cannot be read");
             if (r.Entries.Count >= MaxEntries) throw new FormatException($"the replay holds more than {MaxEntries} records");
             var a = line[f[2]];
@@ -250,6 +252,14 @@ public sealed class ReplayFile
                     float w = Float(a);
                     if (Math.Abs(w) > MaxWheel) throw new FormatException($"line {lineNo} of the replay turns the wheel {Printable.Escape(Encoding.UTF8.GetString(a))} at once, more than {MaxWheel}");
                     r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.Wheel, Amount: w)));
+                    break;
+                }
+                case 'p': r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.PadButton, Code: Int(a), Pressed: b.SequenceEqual("1"u8)))); break;
+                case 'a':
+                {
+                    float v = Float(b);
+                    if (Math.Abs(v) > 1f) throw new FormatException($"line {lineNo} of the replay moves a stick to {Printable.Escape(Encoding.UTF8.GetString(b))}, outside −1 to 1");
+                    r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.PadAxis, Code: Int(a), Amount: v)));
                     break;
                 }
                 case 'i': r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.PointerInside, Pressed: a.SequenceEqual("1"u8)))); break;

@@ -382,4 +382,37 @@ public sealed class AirplanePanelTests
         Assert.True(looks.ShowsCallSign);
         Assert.Equal("", tip.Shown);
     }
+
+    [Fact]
+    public void TAKE_OFF_reads_ODLET_in_Czech_and_says_in_Czech_why_it_waits()
+    {
+        var before = LocalizationPackage.CurrentLanguage;
+        try
+        {
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
+            // one airplane handled and waiting at the runway start, nothing else coming
+            using var f = new UiFixture(tune: content =>
+            {
+                var waves = (WavesData)content.Record("Level 02 Waves", null)!;
+                var due = waves.Airplanes[0];
+                waves.Airplanes.Clear();
+                waves.Airplanes.Add(new WavesData.ld_Airplane { TimeOffset = 86400, Airplanes = due.Airplanes });
+                waves.StartAirplanes.Clear();
+                waves.StartAirplanes.Add(new() { state = AirplanesManager.AirplaneStartState.WaitForTakeoff, airplaneTime = 300, Airplanes = [new() { Model = due.Airplanes[0].Model, CallSign = "OK-CZE" }] });
+            });
+            var a = f.FirstAirplane();
+            var c = a.airplaneController!;
+            f.Click(a.AirplaneCard!);
+            Assert.True(f.RunUntil(() => c.acp == Points.WaitingForTakeOff && c.ShouldConfirmState, 60f), $"stuck at {a.airplaneState}");
+            f.Step();
+            var label = UiKit.Label(f.Panel._mainButton!) ?? f.Panel._mainButton!.GetComponentInChildren<Text>()!;
+            Assert.Equal("ODLET", label.text);
+            f.Airport.runways[0].isFree = false;
+            f.Step();
+            Assert.Equal("ODLET", label.text);
+            Assert.Equal("Dráha obsazena", f.Panel._mainReason!.text);
+            Assert.Equal(AirplaneSidePanel.Unpressable, f.Panel._mainButton!.image!.color);
+        }
+        finally { LocalizationPackage.CurrentLanguage = before; }
+    }
 }

@@ -103,4 +103,47 @@ public sealed class LayoutTests
         var grass = pictures[8].GetPixel(5, 89);
         Assert.True(grass.g > grass.r && grass.g > grass.b, $"level 8's ground is {grass}");
     }
+
+    [Fact]
+    public void The_levels_bar_panels_and_screens_stay_whole_on_screen_and_apart_at_every_size()
+    {
+        float before = CanvasScaler.UserScale;
+        try
+        {
+            using var f = new UiFixture();
+            var bar = StatusBar.instance!;
+            var vehicles = GameUICanvas.instance!.modalsWrapper!.vehiclesModal!;
+            var tanker = VehiclesManager.instance!.fuelVehiclesList.First(v => v.spawned);
+            var panel = (VehicleSidePanel)SidePanelWrapper.instance!.vehicleSidePanel!;
+            var faults = new List<string>();
+            foreach (var (w, h) in Windows)
+                foreach (int scale in Scales)
+                {
+                    f.Host.World.ScreenWidth = w;
+                    f.Host.World.ScreenHeight = h;
+                    CanvasScaler.UserScale = scale / 100f;
+                    string at = $"{w}x{h} at {scale} %";
+                    VehicleController.ActiveVehicle = tanker;
+                    f.Step(20);
+                    var barBox = Box(bar);
+                    foreach (var g in Drawn(bar).Where(g => !Inside(Box(g), w, h))) faults.Add($"{at}: the bar's {g.name} leaves the screen");
+                    var figures = new Component[] { bar.moneyText!, bar.personsMaxText!, bar.terminalImage! };
+                    var buttons = new Component[] { bar.speedButton!, bar.vehiclesButton!, bar.buildingsButton!, bar.menuButton! };
+                    foreach (var fig in figures)
+                        foreach (var b in buttons)
+                            if (Overlap(Box(fig), Box(b))) faults.Add($"{at}: {b.name} covers {fig.name}");
+                    foreach (var g in Drawn(panel).Where(g => !Inside(Box(g), w, h))) faults.Add($"{at}: the vehicle panel's {g.name} leaves the screen");
+                    if (Box(panel).min.Y < barBox.max.Y - 1) faults.Add($"{at}: the vehicle panel runs under the bar");
+                    VehicleController.ActiveVehicle = null;
+                    vehicles.OpenModal();
+                    f.Step(20);
+                    foreach (var g in Drawn(vehicles).Where(g => !Inside(Box(g), w, h))) faults.Add($"{at}: the vehicles screen's {g.name} leaves the screen");
+                    if (Box(vehicles).min.Y < barBox.max.Y - 1) faults.Add($"{at}: the vehicles screen runs under the bar");
+                    vehicles.CloseModal();
+                    f.Step(20);
+                }
+            Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
+        }
+        finally { CanvasScaler.UserScale = before; }
+    }
 }
