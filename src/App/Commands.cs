@@ -25,6 +25,8 @@ public static class Commands
         }
         Dravenholt.Game.AudioBoot.Enable(host.World);
         DailyPanel.ProveInBackground = ProveDaily;
+        // the players' packs under mods/ are proved in a child process while the game runs
+        ModShelf.Prover = PackProver.InChild;
         // a played game keeps its levels as replays; a look at one picture does not
         if (o.Screenshot == null && o.FrameTimes == null) ReplayKeeper.Enable(host.World);
         host.Load(scene);
@@ -33,7 +35,7 @@ public static class Commands
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
         // a scene opened directly still has the shell: save file, loader, menus
         var shell = globalUIManager.Create();
-        if (o.Show is "globalmenu" or "settings" or "exit" || (o.Show is "help" or "credits" && scene == globalUIManager.LevelsSceneName))
+        if (o.Show is "globalmenu" or "settings" or "keys" or "exit" || (o.Show is "help" or "credits" && scene == globalUIManager.LevelsSceneName))
         {
             host.Step();
             if (!shell.ShowPage(o.Show == "globalmenu" ? "menu" : o.Show)) Console.Error.WriteLine($"dravenholt: the page '{o.Show}' cannot be shown here");

@@ -33,6 +33,9 @@ public sealed class Options
     public bool Help;
     public string? Level;
     public float GameSeconds = -1;
+    /// <summary>simulate: the helps the run is played with, as a player sets them (handling limits in per cent, half speed).</summary>
+    public int LimitPercent = 100;
+    public bool HalfSpeed;
     /// <summary>simulate: the game second at which the level is left and kept in the data folder (0: played on).</summary>
     public float LeaveAt;
     /// <summary>simulate: go on with the level kept in the data folder.</summary>
@@ -71,8 +74,10 @@ public sealed class Options
           dravenholt validate [--content DIR] [--mod DIR]
                                           check every content file, print every error
           dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
+                              [--limits 125|150|200] [--half-speed]
                                                     play a level headless with the autopilot; prints JSON
-                                                    (with --data-dir, the result is saved there as the game saves it)
+                                                    (with --data-dir, the result is saved there as the game saves it;
+                                                    --limits and --half-speed play it with those helps on)
           dravenholt simulate --level NAME --seed N --data-dir DIR --leave-at S
                                                     leave the level at game second S and keep it in DIR, as the
                                                     window keeps a level left unfinished
@@ -120,8 +125,9 @@ public sealed class Options
           --report FILE         simulate: write the level report (per airplane, money, vehicles, waits) as JSON
           --record FILE         simulate: record the run as a replay
           --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
-                                result, credits, help, tanker or messages (after a second); anywhere
-                                globalmenu, settings or exit
+                                result, credits, help, tanker, messages or gamepad (a pad's presses fed in:
+                                an airplane landed and its picker walked) (after a second); anywhere
+                                globalmenu, settings, keys or exit
           --help                show this text
         """;
 
@@ -135,7 +141,13 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves" or "gallery" or "daily")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, daily, save, audio, generate-scenes, report, replay, gallery)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves" or "gallery" or "daily" or "prove-pack")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, daily, save, audio, generate-scenes, report, replay, gallery)"; return o; }
+            if (o.Command == "prove-pack")
+            {
+                if (args.Length < 2 || args[1].StartsWith("--")) { o.Error = "usage: dravenholt prove-pack DIR"; return o; }
+                o.InputFile = args[1];
+                i = 2;
+            }
             if (o.Command is "report" or "replay")
             {
                 if (args.Length < 2 || args[1].StartsWith("--")) { o.Error = $"usage: dravenholt {o.Command} FILE"; return o; }
@@ -190,7 +202,7 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--mod" when o.Command is null or "validate" or "simulate" or "replay" or "daily": o.ModDir = Next(); break;
+                case "--mod" when o.Command is null or "play" or "validate" or "simulate" or "replay" or "daily": o.ModDir = Next(); break;
                 case "--show": o.Show = Next(); break;
                 case "--autopilot":
                     o.Autopilot = true;
@@ -217,6 +229,10 @@ public sealed class Options
                 case "--from" when o.Command == "churn-saves":
                     if (Next() is { } from) { if (long.TryParse(from, NumberStyles.Integer, CultureInfo.InvariantCulture, out long k) && k >= 0) o.ChurnFrom = k; else o.Error = $"--from needs a whole number, not '{from}'"; }
                     break;
+                case "--limits" when o.Command == "simulate":
+                    if (Next() is { } lim) { if (lim is "100" or "125" or "150" or "200") o.LimitPercent = int.Parse(lim, CultureInfo.InvariantCulture); else o.Error = $"--limits takes 100, 125, 150 or 200, not '{lim}'"; }
+                    break;
+                case "--half-speed" when o.Command == "simulate": o.HalfSpeed = true; break;
                 case "--continue" when o.Command == "simulate": o.Continue = true; break;
                 case "--week" when o.Command == "daily": o.Week = true; break;
                 case "--date" when o.Command == "daily":

@@ -35,6 +35,7 @@ public static class Program
             "gallery" => Commands.Gallery(o),
             "report" => ReportCommand.Print(o),
             "replay" => ReportCommand.Replay(o),
+            "prove-pack" => PackProver.Run(o),
             _ => Commands.Play(o),
         };
     }

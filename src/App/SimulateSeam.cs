@@ -7,6 +7,9 @@ public static class SimulateSeam
 {
     public static int Run(Options o)
     {
+        Assists.Reset();
+        Assists.LimitPercent = o.LimitPercent;
+        Assists.HalfSpeed = o.HalfSpeed;
         if (o.All) return SimulationSuite.Run(o.Seed, o.AutopilotKind, o.DataDir, Console.WriteLine, e => Console.Error.WriteLine("dravenholt: " + e));
         var r = o.Continue
             ? Simulation.Continue(o.DataDir!, o.AutopilotKind, o.GameSeconds, o.ReportFile, o.RecordFile, o.LeaveAt)

@@ -41,7 +41,7 @@ public class AudioManager : Component
     /// <summary>Effects that may sound at once, and how many of them may be the same clip (the oldest of it gives way).</summary>
     public int effectVoices = 8, voicesPerClip = 2;
     /// <summary>Decibels the music group sits under the effects in a level, apart from the player's music volume.</summary>
-    public float musicTrim = -16f;
+    public float musicTrim = -14f;
     /// <summary>Decibels of the music in the menus, where there is no world to hear over it.</summary>
     public float menuTrim = -10f;
     /// <summary>Decibels of every effect: the headroom that keeps a busy airport's sum under full scale.</summary>

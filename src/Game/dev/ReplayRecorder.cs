@@ -31,6 +31,7 @@ public sealed class ReplayRecorder : IDisposable
             Content = ReplayFile.ContentVersion(GameSetup.Content),
             ScreenWidth = world.ScreenWidth, ScreenHeight = world.ScreenHeight,
             InterfaceScale = (int)MathF.Round(Dravenholt.Engine.UI.CanvasScaler.UserScale * 100f),
+            AssistLimits = Assists.LimitPercent, AssistHalfSpeed = Assists.HalfSpeed, AssistPause = Assists.PlanningPause,
         };
         lastWidth = world.ScreenWidth; lastHeight = world.ScreenHeight;
         input.Observer += Seen;
@@ -48,6 +49,7 @@ public sealed class ReplayRecorder : IDisposable
         {
             Level = from.Level, Seed = from.Seed, Player = from.Player, Content = from.Content,
             ScreenWidth = from.ScreenWidth, ScreenHeight = from.ScreenHeight, InterfaceScale = from.InterfaceScale,
+            AssistLimits = from.AssistLimits, AssistHalfSpeed = from.AssistHalfSpeed, AssistPause = from.AssistPause,
             Frames = from.Frames, Counts = new Dictionary<string, int>(from.Counts),
         };
         File.Entries.AddRange(from.Entries);
@@ -78,7 +80,7 @@ public sealed class ReplayRecorder : IDisposable
         }
         if (e.Kind != InputEventKind.FrameEnd)
         {
-            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', InputEventKind.PointerInside => 'i', _ => 't' };
+            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', InputEventKind.PointerInside => 'i', InputEventKind.PadButton => 'p', InputEventKind.PadAxis => 'a', _ => 't' };
             File.Entries.Add(new ReplayFile.Entry(frame, kind, e));
             return;
         }

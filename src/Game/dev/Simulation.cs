@@ -24,9 +24,13 @@ public static class Simulation
     /// <summary>Game time a run without a limit may take before it is reported as still running.</summary>
     public const float DefaultLimitSeconds = 3600f;
 
-    /// <summary>The level scenes the content holds: "Level " and two digits, "LevelS" and two digits (not the "Levels Scene").</summary>
+    /// <summary>
+    /// The level scenes the content holds: "Level " and two digits, "LevelS" and two digits (not the "Levels Scene"),
+    /// then the levels a content pack laid over it adds, by the names of their scenes.
+    /// </summary>
     public static IEnumerable<string> Levels()
-        => GameSetup.Content.SceneNames.Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, @"^(Level \d{2}|LevelS\d{2})$"));
+        => GameSetup.Content.SceneNames.Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, @"^(Level \d{2}|LevelS\d{2})$"))
+            .Concat(PackLevels.Of(GameSetup.Content)).Distinct(StringComparer.Ordinal);
 
     /// <summary>
     /// Plays the named level with the given seed for <paramref name="gameSeconds"/> of game time, or until the level
@@ -104,9 +108,13 @@ public static class Simulation
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
+        // the helps hold for the whole level as it starts with them: a replay's own, else the caller's
+        var helps = (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause);
+        files.Playback?.ApplyAssists();
         try { return Play(level, seed, gameSeconds, autopilot, files); }
         finally
         {
+            (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause) = helps;
             if (dataFolder == null)
             {
                 DataFolder.Override(previous);
@@ -138,12 +146,15 @@ public static class Simulation
     static Result Play(string level, int seed, float gameSeconds, string autopilot, Files files)
     {
         var playback = files.Playback;
+        var helps = (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause);
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
         using var host = new GameHost(seed, quietLog: true);
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
+        // a data folder's settings file, read just now, does not change the helps halfway into the level
+        (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause) = helps;
         // a kept level plays its kept frames first: a player's input is fed back, and only then does the autopilot take
         // over; an autopilot's run is played again by the same autopilot on the same frames, which brings its own
         // state back with the level's
@@ -217,9 +228,11 @@ public static class Simulation
                 w.WriteNumber("upgrades", paid?.Marks("upgrade") ?? 0);
             }
             w.WriteBoolean("ended", won || lost);
+            if (lm is { assistedRun: true }) w.WriteBoolean("assisted", true);
             w.WriteString("result", won ? "won" : lost ? "lost" : "running");
             if (pointerPlayer) w.WriteNumber("pointerEvents", pointerEvents);
-            if (pilot is HumanAutopilot human) w.WriteNumber("missedClicks", human.misses);
+            if (playback == null && pilot is HumanAutopilot human) w.WriteNumber("missedClicks", human.misses);
+            else if (playback != null && playback.Counts.TryGetValue("missedClicks", out int missed)) w.WriteNumber("missedClicks", missed);
             w.WriteString("autopilot", autopilot);
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
@@ -245,6 +258,7 @@ public static class Simulation
                 recorder.File.Counts["purchases"] = paid?.Marks("purchase") ?? 0;
                 recorder.File.Counts["upgrades"] = paid?.Marks("upgrade") ?? 0;
             }
+            if (pilot is HumanAutopilot missing) recorder.File.Counts["missedClicks"] = missing.misses;
             error ??= TryWrite(files.Record!, recorder.File.Save);
         }
         recorder?.Dispose();
@@ -259,16 +273,15 @@ public static class Simulation
     /// <summary>
     /// The autopilot a replay needs besides its recorded input. One that works the game's operations directly
     /// (direct, naive) leaves no input behind, so it plays its run again on the recorded frames, which with the same
-    /// seed and frame lengths is the same run. The pointer-only one's presses are all in the recording, but the game
-    /// treats a level it plays a little differently (the tutorial's guide leaves it the strip's way of handling), so
-    /// one stands by, switched off: it sends nothing. A person's recording needs none.
+    /// seed and frame lengths is the same run. A pointer player's presses are all in the recording, but the game treats
+    /// a level the quick one plays a little differently (the tutorial's guide leaves it the strip's way of handling),
+    /// so one of the recorded kind stands by, switched off: it sends nothing. A person's recording needs none.
     /// </summary>
     public static Component? ReplayedAutopilot(ReplayFile replay)
     {
         if (HandlingAutopilot.Kinds.Contains(replay.Player)) return HandlingAutopilot.Create(replay.Player);
-        if (replay.Player != "ui") return null;
-        var standBy = UiAutopilot.Create();
-        standBy.enabled = false;
+        var standBy = PointerPlayer(replay.Player, replay.Seed);
+        if (standBy != null) standBy.enabled = false;
         return standBy;
     }
 

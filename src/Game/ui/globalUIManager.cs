@@ -51,7 +51,7 @@ public partial class globalUIManager : Component
         return shell;
     }
 
-    /// <summary>Opens a page of the shell by name ("menu", "settings", "exit", "help", "credits"), for a look at it; false for an unknown name.</summary>
+    /// <summary>Opens a page of the shell by name ("menu", "settings", "keys", "exit", "help", "credits"), for a look at it; false for an unknown name.</summary>
     public bool ShowPage(string page)
     {
         var menu = FindObjectOfType<GlobalUIMenu>(true);
@@ -64,6 +64,10 @@ public partial class globalUIManager : Component
             case "settings" when menu != null:
                 menu.Toggle();
                 if (menu.MainMenu != null && menu.Settings != null) menu.MainMenu.ToggleModals(menu.Settings);
+                return true;
+            case "keys" when menu != null:
+                menu.Toggle();
+                if (menu.MainMenu != null && menu.Keys != null) menu.MainMenu.ToggleModals(menu.Keys);
                 return true;
             default: return false;
         }
@@ -82,6 +86,12 @@ public partial class globalUIManager : Component
     {
         // a world that only checks the content reads no save: the player's file stays where it is for the real start
         if (World.Current is { CheckOnly: true }) return;
+        // a data folder that cannot be used: the player learns at the start that nothing will be kept
+        if (DataFolder.Problem != null && !saveFailedNoted)
+        {
+            saveFailedNoted = true;
+            Notice(ShellText.Get("Shell.SaveFailed", "Progress cannot be saved: the data folder cannot be written."));
+        }
         var r = File.Load();
         saveData = r.Data;
         // the package's kept language file, when there is one, gives the language (a file written by hand starts
@@ -133,6 +143,8 @@ public partial class globalUIManager : Component
     {
         // a daily airport keeps its best in its own book, and never counts for the story
         if (DailyChallenge.Running is { } daily) { DailyChallenge.Finished(daily, data.Stars); return; }
+        // a level of a players' pack keeps its result beside the save, never in the story's levels
+        if (LevelManager.instance is { IsAlive: true } played && ModShelf.TryRecord(played.CurrentLevelName, data)) return;
         // a level played with help is marked beside the save, and never ranks above a result played without
         bool assisted = LevelManager.instance is { IsAlive: true } level && level.assistedRun;
         AssistedResults.Record(saveData, currentLevel, data, nextLevel, assisted);

@@ -117,7 +117,8 @@ public sealed class HostileFileTests : IDisposable
         Assert.True(host.RunUntil(() => globalUIManager.instance?.ShownNotice != null, 30f));
         Assert.Contains("could not be read", globalUIManager.instance!.ShownNotice);
         Assert.Single(Directory.GetFiles(dir, SaveFile.FileName + ".damaged-*"));
-        Assert.False(File.Exists(save));
+        // the fresh start may write a new save of its own (the mute it applies), never the damaged bytes again
+        Assert.False(File.Exists(save) && File.ReadAllBytes(save).SequenceEqual(new byte[] { 1, 2, 3, 4 }));
     }
 
     [Theory]
