@@ -180,6 +180,43 @@ public sealed class DailyChallengeTests : IDisposable
         Assert.False(again.RecordBest("day 2027-01-05", 99999, 3));
     }
 
+    /// <summary>The level selection shows a proven challenge with its par and the best, and plays it changed.</summary>
+    [Fact]
+    public void The_level_selection_offers_the_proven_challenge_with_its_par_and_plays_it()
+    {
+        var today = new DateOnly(2027, 3, 9);
+        var c = new DailyChallenge(DailyChallenge.DayId(today), "Level 02", DailyChallenge.Modifier.OneTanker, 11, 0);
+        Directory.CreateDirectory(dir);
+        var book = new DailyBook();
+        book.Prove(c, 2250);
+        book.RecordBest(c.Id, 1980, 2);
+        book.Write(dir);
+        DataFolder.Override(dir);
+        var today0 = DailyPanel.Today;
+        DailyPanel.Today = () => today;
+        try
+        {
+            using var host = new GameHost(1);
+            host.Load("Start");
+            globalUIManager.Create();
+            host.Run(5, 0.05f);
+            host.World.Scenes.LoadSceneAsync(globalUIManager.LevelsSceneName);
+            host.Run(40, 0.05f);
+            var panel = DailyPanel.instance!;
+            Assert.Contains("2250", panel.day.scores!.text);
+            Assert.Contains("1980", panel.day.scores.text);
+            Assert.Contains(SessionWords.Get("oneTanker"), panel.day.level!.text);
+            // headless, the week is not proven here: its card says the autopilot is at it and offers no play
+            Assert.False(panel.week.play!.gameObject.activeSelf);
+            panel.Play(panel.day);
+            host.Run(120, 0.05f);
+            Assert.Equal("Level 02", SceneManager.GetActiveScene().name);
+            Assert.Equal(c, DailyChallenge.Running);
+            Assert.Single(VehiclesManager.instance!.fuelVehiclesList);
+        }
+        finally { DailyPanel.Today = today0; }
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"challenges\": 3}")]
