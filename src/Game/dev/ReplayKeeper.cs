@@ -121,7 +121,12 @@ public static class ReplayKeeper
         bool wasContinued = continued;
         continued = false;
         bool stopped = Resuming is { } unfinished && Stop(unfinished);
-        if (wasContinued || stopped) { restoreHelps?.Invoke(); restoreHelps = null; }
+        if (wasContinued || stopped)
+        {
+            restoreHelps?.Invoke();
+            restoreHelps = null;
+            Dravenholt.Engine.UI.CanvasScaler.UserScale = ShellSettings.ScaleFactor;
+        }
         if (r == null) return null;
         r.Dispose();
         var keep = !IsLevel(r.File.Level) ? null : left ?? (closing && !LevelEnded() ? r.File : null);
