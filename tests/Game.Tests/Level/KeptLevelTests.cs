@@ -195,5 +195,9 @@ public sealed class KeptLevelTests : IDisposable
             Assert.Equal(kept.Entries, again.Entries.Take(kept.Entries.Count));
         }
         finally { ReplayKeeper.Finish(); }
+        // headless, the autopilot takes a player's kept level over from where it was left
+        var taken = Simulation.Continue(dir, "direct", gameSeconds: 60f);
+        Assert.True(taken.ExitCode == 0, taken.Error);
+        Assert.Contains("\"autopilot\": \"direct\"", taken.Json);
     }
 }
