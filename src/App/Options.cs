@@ -249,7 +249,7 @@ public sealed class Options
             if (o.Error != null) return o;
         }
         if (o.Continue && (o.Level != null || o.All)) o.Error = "--continue plays the kept level: it takes no --level or --all";
-        else if ((o.Continue || o.LeaveAt > 0) && o.DataDir == null) o.Error = $"{(o.Continue ? "--continue" : "--leave-at")} keeps the level in the data folder: give --data-dir DIR";
+        else if ((o.Continue || o.LeaveAt > 0) && o.DataDir == null) o.Error = o.Continue ? "--continue reads the kept level from the data folder: give --data-dir DIR" : "--leave-at keeps the level in the data folder: give --data-dir DIR";
         else if (o.LeaveAt > 0 && o.All) o.Error = "--leave-at takes one level: use --level NAME";
         else if (o.Command == "simulate" && o.Level == null && !o.All && !o.Continue && !o.Help) o.Error = "simulate needs --level NAME or --all";
         if (o.Command == "simulate" && o.Level != null && o.All) o.Error = "simulate takes --level NAME or --all, not both";
