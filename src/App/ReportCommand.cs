@@ -16,7 +16,8 @@ public static class ReportCommand
             Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(file)}: {Dravenholt.Engine.Printable.Escape(e.Message)}");
             return 1;
         }
-        foreach (var line in report.Describe()) Console.WriteLine(line);
+        // the names in a report come from its file
+        foreach (var line in report.Describe()) Console.WriteLine(Dravenholt.Engine.Printable.Escape(line));
         if (!o.Draw) return 0;
         if (!GameSetup.Content.SceneNames.Contains(report.level))
         {
@@ -62,11 +63,19 @@ public static class ReportCommand
             return 1;
         }
         // the pointer hit what it hit at the recorded window size: the window opens at it
+        if (!GameSetup.Content.SceneNames.Contains(replay.Level))
+        {
+            Console.Error.WriteLine($"dravenholt: {Dravenholt.Engine.Printable.Escape(o.InputFile)}: there is no level '{Dravenholt.Engine.Printable.Escape(replay.Level)}' to play the replay in");
+            return 1;
+        }
         o.Width = replay.ScreenWidth; o.Height = replay.ScreenHeight; o.WindowGiven = true;
         using var host = new Dravenholt.Engine.GameHost(replay.Seed, quietLog: false);
         Dravenholt.Game.AudioBoot.Enable(host.World);
+        // the level plays with the helps it was recorded with, whatever the settings file says
+        replay.ApplyAssists();
         host.Load(replay.Level);
         globalUIManager.Create();
+        replay.ApplyAssists();
         Simulation.ReplayedAutopilot(replay);
         using var player = new ReplayPlayer(host.World, replay);
         var lengths = replay.FrameLengths();

@@ -41,6 +41,8 @@ public static class WindowSeam
                 ShellSettings.Save();
             };
         }
+        // a kept level being brought back runs its kept frames at full speed, a batch to each picture
+        RaylibHost.Driver ??= real => ReplayKeeper.Resuming?.Drive(real)!;
         return RaylibHost.Run(host.World, options);
     }
 }

@@ -11,8 +11,11 @@ public static class DataFolder
     /// <summary>Uses the given folder instead of the usual one (the --data-dir option, tests).</summary>
     public static void Override(string? path)
     {
-        overridePath = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
-        checkedPath = null;
+        lock (gate)
+        {
+            overridePath = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+            checkedPath = null;
+        }
     }
     /// <summary>The folder used instead of the usual one, or null (so a tool can put back what it found).</summary>
     public static string? Overridden => overridePath;
@@ -35,17 +38,23 @@ public static class DataFolder
         path = overridePath ?? Default(Environment.GetEnvironmentVariable);
         // a world that only checks the content touches none of the player's files
         if (World.Current is { CheckOnly: true }) return false;
-        if (checkedPath == path && problem != null) return false;
-        if (checkedPath == path)
+        // the music renderer's thread asks too
+        lock (gate)
         {
-            // checked before: only made again when someone removed it meanwhile
-            try { Directory.CreateDirectory(path); return true; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (checkedPath == path && problem != null) return false;
+            if (checkedPath == path)
+            {
+                // checked before: only made again when someone removed it meanwhile
+                try { Directory.CreateDirectory(path); return true; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            checkedPath = path;
+            problem = Check(path);
+            return problem == null;
         }
-        checkedPath = path;
-        problem = Check(path);
-        return problem == null;
     }
+
+    static readonly object gate = new();
 
     static string? Check(string path)
     {

@@ -57,10 +57,10 @@ public readonly record struct AirplaneLivery(
             return Civil(Silver, Navy, Red);
         if (a.Contains("letecká společnost", StringComparison.OrdinalIgnoreCase) || a.Contains("ČLS", StringComparison.Ordinal))
             return Civil(Cream, Red, Red);
-        if (a.Contains("Hansa", StringComparison.OrdinalIgnoreCase)) return Civil(Silver, Hex("#1B1B1B"), Hex("#1B1B1B"));
-        if (a.Contains("France", StringComparison.OrdinalIgnoreCase)) return Civil(Silver, Navy, Hex("#2E5FB0"));
-        if (a.Contains("KLM", StringComparison.Ordinal) || a.Contains("Royal Dutch", StringComparison.OrdinalIgnoreCase)) return Civil(Silver, Hex("#2F7CC2"), Hex("#E07B24"));
-        if (a.Contains("Imperial", StringComparison.OrdinalIgnoreCase) || a.Contains("British", StringComparison.OrdinalIgnoreCase)) return Civil(Silver, Navy, Navy);
+        if (a.Contains("Elbtal", StringComparison.OrdinalIgnoreCase)) return Civil(Silver, Hex("#1B1B1B"), Hex("#1B1B1B"));
+        if (a.Contains("Lumière", StringComparison.OrdinalIgnoreCase)) return Civil(Silver, Navy, Hex("#2E5FB0"));
+        if (a.Contains("Polder", StringComparison.OrdinalIgnoreCase)) return Civil(Silver, Hex("#2F7CC2"), Hex("#E07B24"));
+        if (a.Contains("Albion", StringComparison.OrdinalIgnoreCase)) return Civil(Silver, Navy, Navy);
         if (a.Length == 0 && country is { } c) return ByCountry(c);
         // an airline of its own: colours chosen steadily from its name
         uint h = 2166136261;

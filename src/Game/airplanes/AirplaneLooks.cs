@@ -45,6 +45,8 @@ public sealed class AirplaneLooks : Component
     readonly List<MeshRenderer> blurs = new();
     readonly List<MeshRenderer> bladeRenderers = new();
     readonly List<GameObject> letters = new();
+    /// <summary>The registration's letters on the fuselage's side, one a character in reading order.</summary>
+    public IEnumerable<MeshRenderer> SideLetters => letters.Where((_, k) => k % 2 == 0).Select(l => l.GetComponent<MeshRenderer>()!);
     string? madeAirlines, madeSign;
     Asset? madeFlag;
     float propSpeed, propAngle;
@@ -53,6 +55,8 @@ public sealed class AirplaneLooks : Component
     static Material? blurMaterial;
     ProgressRing? timerRing;
     TextLabel? callSignLabel;
+    /// <summary>The call sign shows over the airplane (it is selected or under the pointer).</summary>
+    public bool ShowsCallSign => callSignLabel != null && callSignLabel.enabled;
 
 
     /// <summary>Every field of the description, so airplanes that look the same share their meshes.</summary>

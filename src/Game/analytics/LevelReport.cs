@@ -86,13 +86,17 @@ public sealed class LevelReport
     }
 
     /// <summary>One sentence drawn from the largest wait, in the language shown.</summary>
-    public static string Advice(IReadOnlyDictionary<string, double> waits)
+    public static string Advice(IReadOnlyDictionary<string, double> waits, IReadOnlyCollection<VehicleLine>? vehicles = null)
     {
         string? kind = null;
         double most = 0;
         foreach (var k in WaitKinds)
             if (waits.TryGetValue(k, out double s) && s > most) { most = s; kind = k; }
         if (kind == null || most < 30) return UiText.Get("Ui.Advice.none");
+        // a player who already has more than one of the vehicles waited for is not told to buy a second
+        string? type = kind switch { "stairs" => "Stairs", "baggage" => "Baggage", "fuel" => "Fuel", _ => null };
+        int owned = type == null || vehicles == null ? 0 : vehicles.Count(v => v.type == type);
+        if (owned >= 2) return UiText.Get("Ui.Advice." + kind + "Fleet", Span(most), owned.ToString(CultureInfo.InvariantCulture));
         return UiText.Get("Ui.Advice." + (kind is "runway" or "cells" or "stand" or "stairs" or "baggage" or "fuel" or "bus" ? kind : "passengers"), Span(most));
     }
 

@@ -218,7 +218,7 @@ public class LevelReportRecorder : Component
             c.line.busyShare = c.line.seconds <= 0 ? 0 : Math.Round(c.busy / c.line.seconds, 3);
             r.vehicles.Add(c.line);
         }
-        r.advice = LevelReport.Advice(r.waits);
+        r.advice = LevelReport.Advice(r.waits, r.vehicles);
         return r;
     }
 }

@@ -195,7 +195,8 @@ public static class MusicLibrary
     static bool TryLoadKept(Entry e)
     {
         string cache = CachePath(e.score, out var font);
-        if (!File.Exists(cache)) return false;
+        // a pipe or a device under the render's name is never opened (it would hold the renderer up); it is rendered again
+        if (!File.Exists(cache) || BoundedFile.IsNotAFile(cache)) return false;
         int samples = e.clip.samples * e.clip.channels;
         try
         {

@@ -294,7 +294,7 @@ public static class SoundBank
         // the stairs truck: a small petrol four in a light van, its steps rattling on their frame
         ["stairs"] = new(1, 4, 820, 0, 0, 380, 2.5f, 1700, 0.15f, 0.2f, 0.2f, 0, 0, 90, 2f, 0.5f, 3100),
         // the baggage tractor: a slow, thumping twin that pulls its carts in a low gear
-        ["baggage"] = new(1, 2, 1050, 0, 0, 230, 3f, 900, 0.2f, 0.1f, 0.3f, 0, 0, 45, 1.6f),
+        ["baggage"] = new(1, 2, 1050, 0, 0, 230, 3f, 900, 0.12f, 0.1f, 0.2f, 0, 0, 45, 1.6f),
         // the fuel tanker: a big, muffled petrol six, deep and smooth
         ["fuel"] = new(1, 6, 520, 0, 0, 105, 3.5f, 500, 0.02f, 0.05f, 0.1f, 0, 0, 30, 1.9f),
         // the bus: a six-cylinder diesel that knocks on every firing
@@ -375,7 +375,7 @@ public static class SoundBank
         var cut = new Dsp.LowPass(v.lowCut);
         var wheels = new Dsp.Svf(2600, 5f);
         var rumble = new Dsp.LowPass(180f);
-        double cyclePhase = 0, propPhase = 0;
+        double cyclePhase = 0, propPhase = 0, whinePhase = 0;
         for (int j = 0; j < warm + n; j++)
         {
             int i = loop ? (j - warm + n) % n : j;
@@ -423,7 +423,7 @@ public static class SoundBank
                 if (v.clatter > 0)
                 {
                     clatterBand.Run(noise * MathF.Exp(-since * 2500f) * amp);
-                    x += clatterBand.Band * v.clatter * 0.35f / MathF.Sqrt(engines);
+                    x += clatterBand.Band * v.clatter * 0.8f / MathF.Sqrt(engines);
                 }
             }
             if (v.blades > 0)
@@ -447,6 +447,13 @@ public static class SoundBank
                 x += rattleBand.Band * v.rattle * 0.5f;
             }
             if (kind == "drive") x += road.Run(noise) * 1.2f;
+            if (kind == "start" && v.blades > 0 && t < 2f)
+            {
+                // the starter winds up before the engine catches: a whine rising as it spins
+                whinePhase += (260.0 + 520.0 * t / 2f) / Rate;
+                float w = 2f * MathF.PI * (float)(whinePhase % 1.0);
+                x += (MathF.Sin(w) + 0.3f * MathF.Sin(2f * w)) * 0.12f * MathF.Min(1f, t / 0.3f) * MathF.Max(0f, 1f - MathF.Max(0f, t - 1.5f) / 0.5f);
+            }
             if (kind == "landing" && t > 4f && t < 4.6f)
             {
                 wheels.Run(noise);

@@ -50,11 +50,8 @@ public static class SoundFontRenderer
         lock (loadGate)
         {
             if (loaded != null && loadedPath == path) return loaded;
-            if (BoundedFile.TryOpen(path, out var opened, out var message) is var outcome && outcome != BoundedRead.Read)
-                throw new InvalidDataException(BoundedFile.Describe(outcome, MaxBytes, message));
-            using var stream = opened!;
-            if (Bounds(stream) is { } bad) throw new InvalidDataException(bad);
-            stream.Position = 0;
+            if (Check(path) is { } bad) throw new InvalidDataException(bad);
+            using var stream = File.OpenRead(path);
             loaded = new SoundFont(stream);
             loadedPath = path;
             return loaded;
@@ -64,11 +61,23 @@ public static class SoundFontRenderer
     /// <summary>A SoundFont larger than this is not read (the usual General MIDI ones take a few hundred MB at most).</summary>
     public const long MaxBytes = 1L << 30;
 
+    /// <summary>Why the file cannot be a SoundFont to read (not a file, too large, chunks that do not fit), or null.</summary>
+    public static string? Check(string path)
+    {
+        var outcome = BoundedFile.TryOpen(path, out var stream, out var message);
+        if (outcome != BoundedRead.Read) return BoundedFile.Describe(outcome, MaxBytes, message);
+        using (stream)
+        {
+            try { return Bounds(stream!); }
+            catch (IOException e) { return "the file cannot be read: " + e.Message; }
+        }
+    }
+
     /// <summary>
     /// Walks the file's chunks before the reader allocates for them: every chunk (the samples' above all) must fit in
     /// the file, so a file that claims more than it holds is refused at once. Null when the layout holds.
     /// </summary>
-    internal static string? Bounds(Stream stream)
+    public static string? Bounds(Stream stream)
     {
         long length = stream.Length;
         if (length > MaxBytes) return $"the file is larger than {BoundedFile.Size(MaxBytes)}";

@@ -230,15 +230,10 @@ public class InputManager : Component
             vehicle.StartHandle(t, true);
             return;
         }
-        // a vehicle sent to an airplane still on its way waits for it at the stand
-        if (vehicle != null && TurnaroundPlan.CanPlanVehicles(t))
+        // a vehicle sent to an airplane still on its way is held for it until it stands on its stand
+        if (vehicle != null && TurnaroundPlan.CanPlanVehicles(t) && !ScriptedHold.Denies(t))
         {
-            if (TurnaroundPlan.PlanVehicle(t, vehicle))
-            {
-                Planned(GlanceWords.Get("planVehicle", vehicle.vehicleName.Length > 0 ? vehicle.vehicleName : vehicle.vehicleType.ToString(), t.callSign));
-                VehicleController.ActiveVehicle = null;
-            }
-            else Refuse(GlanceWords.Get("planNotNow", vehicle.vehicleName.Length > 0 ? vehicle.vehicleName : vehicle.vehicleType.ToString()));
+            HoldVehicle(t, vehicle);
             return;
         }
         if (t.airplaneState is PlaneState.Takeoff)
@@ -261,11 +256,27 @@ public class InputManager : Component
         PlannedAhead?.Invoke(what);
     }
 
+    /// <summary>Holds the vehicle for the airplane on its way, saying so, or says why it cannot be; the selected vehicle is let go once held.</summary>
+    public static bool HoldVehicle(Airplane a, VehicleController v)
+    {
+        string name = v.vehicleName.Length > 0 ? v.vehicleName : v.vehicleType.ToString();
+        if (!TurnaroundPlan.PlanVehicle(a, v))
+        {
+            Refuse(GlanceWords.Get("planNotNow", name));
+            return false;
+        }
+        Planned(GlanceWords.Get("planVehicle", name, a.callSign));
+        if (ReferenceEquals(VehicleController.ActiveVehicle, v)) VehicleController.ActiveVehicle = null;
+        return true;
+    }
+
     /// <summary>Sets up the selected airplane's whole turnaround ahead (its stand, stairs, baggage and fuel).</summary>
-    static void PlanSelected()
+    public static void PlanSelected()
     {
         var a = Airplane.ActiveAirplane;
         if (a == null) { Refuse(UiText.Get("Ui.NoAirplaneToSelect")); return; }
+        // an airplane a level's story holds back takes no orders
+        if (ScriptedHold.Denies(a)) { Refuse(LocalizationPackage.GetTermTranslation("AirplanePanel/denied")); return; }
         if (TurnaroundPlan.PlanAll(a) > 0) Planned(GlanceWords.Get("planned", a.callSign));
         else Refuse(GlanceWords.Get("planNothing", a.callSign));
     }
@@ -277,7 +288,7 @@ public class InputManager : Component
     bool TapGate(Gate g)
     {
         var a = Airplane.ActiveAirplane;
-        if (a != null && !a.IsWaitingForGate() && TurnaroundPlan.CanPlanStand(a))
+        if (a != null && !a.IsWaitingForGate() && TurnaroundPlan.CanPlanStand(a) && !ScriptedHold.Denies(a))
         {
             if (TurnaroundPlan.PlanStand(a, g)) { Planned(GlanceWords.Get("planStand", a.callSign, g.name)); return true; }
             Refuse(UiText.Get("Ui.StandTaken", g.name));

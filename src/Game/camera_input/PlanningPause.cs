@@ -40,6 +40,8 @@ public class PlanningPause : Component
     {
         // a menu that was opened and closed meanwhile has set the clock going again
         if (active && Time.timeScale != 0f) active = false;
+        // a help switched on in the settings halfway through counts as well
+        if (Assists.AssistsTheRun && LevelManager.instance is { IsAlive: true, assistedRun: false } level) level.assistedRun = true;
         if (KeyBindings.Down(KeyAction.PlanningPause)) Toggle();
     }
 

@@ -269,4 +269,109 @@ public static class FileFuzz
             if (at >= 0) lines[at] = key + v;
         }
     }
+
+    /// <summary>
+    /// Edits of a good replay that stay well formed, with the check line written again as an attacker would: frame
+    /// lengths out of bounds, end counts out of bounds or far past the recording, a flood of typed text in one frame,
+    /// and forged counts on the end line. Kind is the family; What says which value.
+    /// </summary>
+    public static IEnumerable<FuzzCase> ReplayBoundCases(byte[] good)
+    {
+        string text = Encoding.UTF8.GetString(good);
+        string body = text[..text.LastIndexOf("check ", StringComparison.Ordinal)];
+        var lines = body.TrimEnd('\n').Split('\n').ToList();
+        int first = lines.FindIndex(l => l.StartsWith("1 d ", StringComparison.Ordinal));
+        int end = lines.FindLastIndex(l => l.StartsWith("end ", StringComparison.Ordinal));
+        FuzzCase Make(string kind, string what, Action<List<string>> edit)
+        {
+            var l = new List<string>(lines);
+            edit(l);
+            string b = string.Join('\n', l) + "\n";
+            return new FuzzCase(kind, what, Encoding.UTF8.GetBytes(b + "check " + ReplayCheck(b) + "\n"));
+        }
+        foreach (var v in new[] { "1e30", "3.4e38", "100000", "86400", "1.5", "-1", "-0.001", "0.25" })
+            yield return Make("frame length", v, l => l[first] = "1 d " + v);
+        string[] counts = end >= 0 ? lines[end].Split(' ')[2..] : [];
+        foreach (var v in new[] { "20736000", (ReplayFile.MaxFrames + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "2147483647", "-5", "0", "3000000" })
+            yield return Make("end count", v, l =>
+            {
+                l[end] = string.Join(' ', ["end", v, .. counts]);
+                // a long end with the longest frame the window gives
+                if (v == "3000000") l[first] = "1 d 0.25";
+            });
+        foreach (int n in new[] { 20_000, 200_000 })
+            yield return Make("text flood", $"{n} typed texts in frame 2", l =>
+            {
+                int at = l.FindIndex(x => x.Length > 0 && char.IsAsciiDigit(x[0]) && !x.StartsWith("1 ", StringComparison.Ordinal));
+                if (at < 0) at = end;
+                l.InsertRange(at, Enumerable.Repeat("2 t " + Convert.ToBase64String(Encoding.UTF8.GetBytes("hello, tower")), n));
+            });
+        yield return Make("forged counts", "pointerEvents=-5 purchases=-5 upgrades=-5", l => l[end] = $"end {l[end].Split(' ')[1]} pointerEvents=-5 purchases=-5 upgrades=-5");
+        yield return Make("level name", "Level 02\\r", l => l[l.FindIndex(x => x.StartsWith("level ", StringComparison.Ordinal))] = "level Level 02\r");
+    }
+
+    /// <summary>The kinds of thing <see cref="PutInTheWay"/> makes where a file should be.</summary>
+    public static readonly string[] NotFiles = ["named pipe", "folder", "link to /dev/zero", "2 GB file"];
+
+    /// <summary>Puts something at the path that is not a file to read: a named pipe, a folder, a link to an endless device, or a sparse 2 GB file.</summary>
+    public static void PutInTheWay(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "named pipe":
+                if (mkfifo(path, 0x1A4) != 0) throw new IOException($"cannot make a named pipe at {path}");
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default:
+                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(2L << 30);
+                break;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    /// <summary>A small SoundFont (an information list, then the samples) whose sample chunk claims <paramref name="claimed"/> bytes; it holds 64.</summary>
+    public static byte[] SoundFontClaiming(uint claimed)
+    {
+        var body = new List<byte>();
+        void Chunk(List<byte> into, string id, byte[] data, uint? size = null)
+        {
+            into.AddRange(Encoding.ASCII.GetBytes(id));
+            into.AddRange(BitConverter.GetBytes(size ?? (uint)data.Length));
+            into.AddRange(data);
+        }
+        var sdta = new List<byte>(Encoding.ASCII.GetBytes("sdta"));
+        Chunk(sdta, "smpl", new byte[64], claimed);
+        // the information list a reader takes first, so that it goes on to the samples
+        var info = new List<byte>(Encoding.ASCII.GetBytes("INFO"));
+        Chunk(info, "ifil", [2, 0, 1, 0]);
+        body.AddRange(Encoding.ASCII.GetBytes("sfbk"));
+        Chunk(body, "LIST", info.ToArray());
+        Chunk(body, "LIST", sdta.ToArray());
+        var file = new List<byte>();
+        Chunk(file, "RIFF", body.ToArray());
+        return file.ToArray();
+    }
+
+    /// <summary>
+    /// Writes a content folder of one templates file: <paramref name="levels"/> templates each holding two copies of
+    /// the next (2^levels objects in the first), or, with <paramref name="chain"/>, each holding one (as deep as that).
+    /// </summary>
+    public static void WriteTemplateBomb(string folder, int levels, bool chain)
+    {
+        var sb = new StringBuilder("{ \"templates\": [\n");
+        for (int i = 0; i < levels; i++)
+        {
+            string kids = i == levels - 1 ? "" : chain
+                ? $"{{ \"template\": \"T{i + 1}\", \"name\": \"a\" }}"
+                : $"{{ \"template\": \"T{i + 1}\", \"name\": \"a\" }}, {{ \"template\": \"T{i + 1}\", \"name\": \"b\" }}";
+            sb.Append($"  {{ \"name\": \"T{i}\", \"children\": [{kids}] }}{(i < levels - 1 ? "," : "")}\n");
+        }
+        sb.Append("] }\n");
+        Directory.CreateDirectory(Path.Combine(folder, "templates"));
+        File.WriteAllText(Path.Combine(folder, "templates", chain ? "chain.json" : "fanout.json"), sb.ToString());
+        File.WriteAllText(Path.Combine(folder, "FORMAT.md"), "A content folder made to be too large to build.\n");
+    }
 }

@@ -36,8 +36,9 @@ public class HumanAutopilot : UiAutopilot
         return pilot;
     }
 
-    protected override float Pause() => Draw();
-    protected override float Reaction() => Draw();
+    // a person's pause runs on their own clock: at half speed it is half as many game seconds
+    protected override float Pause() => Draw() * Assists.RunningScale;
+    protected override float Reaction() => Draw() * Assists.RunningScale;
     protected override bool PlansAhead => false;
     public override bool FollowsHints => true;
 

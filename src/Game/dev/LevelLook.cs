@@ -51,13 +51,13 @@ public sealed record LevelLook(string Scene, string Managers)
         new("Level 04", ManagersOf(4))
         {
             Script = LevelScript.Story, FlagColor = RepublicFlag, FlagMaterial = "Occupation Flag", TimerSeconds = 1500, StagePlaylist = ["nocturne", "march"],
-            ScriptedAirplane = Setup(AirplanesManager.AirplaneModel.Ju52German, "D-AQUI", "Berlin, Tempelhof", "Deutsche Luft Hansa", AirportManager.Country.GE),
+            ScriptedAirplane = Setup(AirplanesManager.AirplaneModel.Ju52German, "D-AVOR", "Berlin, Tempelhof", "Elbtal Luftverkehr", AirportManager.Country.GE),
         },
         new("Level 05", ManagersOf(5)) { FlagColor = OccupationFlag },
         new("Level 06", ManagersOf(6))
         {
             Script = LevelScript.Story, FlagColor = OccupationFlag, FlagMaterial = "Republic Flag", TimerSeconds = 1500, FightersCount = 8, StagePlaylist = ["march", "swing", "boogie"],
-            ScriptedAirplane = Setup(AirplanesManager.AirplaneModel.B24, "KH-273", "London, Croydon", "Royal Air Force", AirportManager.Country.UK),
+            ScriptedAirplane = Setup(AirplanesManager.AirplaneModel.B24, "KH-273", "London, Croydon", "Allied Air Squadron", AirportManager.Country.UK),
         },
         new("Level 07", ManagersOf(7)) { FlagColor = RepublicFlag },
         new("Level 08", ManagersOf(8)) { FlagColor = RepublicFlag },

@@ -32,6 +32,9 @@ public sealed class ReplayFile
     public int ScreenWidth = 1280, ScreenHeight = 720;
     /// <summary>The interface size in per cent it was played at (it moves every button the pointer hit).</summary>
     public int InterfaceScale = 100;
+    /// <summary>The helps the level was played with (limits in per cent, half speed, the planning pause); a file without them was played without.</summary>
+    public int AssistLimits = 100;
+    public bool AssistHalfSpeed, AssistPause;
     /// <summary>Frames the recording holds; playing it back runs exactly that many.</summary>
     public int Frames;
     /// <summary>What the recording player counted of itself (pointer events, purchases, upgrades), kept for the result.</summary>
@@ -79,6 +82,9 @@ public sealed class ReplayFile
         sb.Append("content ").Append(Content).Append('\n');
         sb.Append("player ").Append(Player).Append('\n');
         sb.Append("screen ").Append(ScreenWidth.ToString(C)).Append(' ').Append(ScreenHeight.ToString(C)).Append(' ').Append(InterfaceScale.ToString(C)).Append('\n');
+        // only a level played with help says so, so that a file of one played without reads as it always has
+        if (AssistLimits != 100 || AssistHalfSpeed || AssistPause)
+            sb.Append("assists ").Append(AssistLimits.ToString(C)).Append(' ').Append(AssistHalfSpeed ? '1' : '0').Append(' ').Append(AssistPause ? '1' : '0').Append('\n');
         foreach (var e in Entries)
         {
             sb.Append(e.Frame.ToString(C)).Append(' ').Append(e.Kind);
@@ -106,6 +112,14 @@ public sealed class ReplayFile
     }
 
     static string Check(string body) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+
+    /// <summary>Sets the helps to the ones the level was played with (before the level loads, and again after the settings file is read).</summary>
+    public void ApplyAssists()
+    {
+        Assists.LimitPercent = AssistLimits;
+        Assists.HalfSpeed = AssistHalfSpeed;
+        Assists.PlanningPause = AssistPause;
+    }
 
     /// <summary>Writes the file atomically (a temporary file, then a rename).</summary>
     public void Save(string path)
@@ -167,6 +181,16 @@ public sealed class ReplayFile
         r.ScreenWidth = Int(screen[0]); r.ScreenHeight = Int(screen[1]); r.InterfaceScale = Int(screen[2]);
         if (r.InterfaceScale is < ShellSettings.MinScale or > ShellSettings.MaxScale) throw new FormatException("the replay's interface size is out of range");
         CheckScreen(r.ScreenWidth, r.ScreenHeight, "the replay's screen line");
+        // a level played with help says so in a line of its own after the screen's
+        if (body[at..].StartsWith("assists "u8))
+        {
+            var a = Header(body, "assists").Split(' ');
+            if (a.Length != 3 || a[1] is not ("0" or "1") || a[2] is not ("0" or "1")) throw new FormatException("the replay's assists line cannot be read");
+            r.AssistLimits = Int(a[0]);
+            if (Assists.Nearest(r.AssistLimits) != r.AssistLimits) throw new FormatException("the replay's handling limits are not one of the steps");
+            r.AssistHalfSpeed = a[1] == "1";
+            r.AssistPause = a[2] == "1";
+        }
         bool ended = false;
         int previous = 0, lengthFrom = 1;
         float length = 0f;

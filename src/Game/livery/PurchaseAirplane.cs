@@ -19,7 +19,19 @@ public class PurchaseAirplane : Component
     {
         if (position < 0 || position >= callSign.Length) return;
         callSign[position] = symbol;
+        if (shown != null && shown.IsAlive)
+        {
+            // a model of the levels paints the whole registration again, as the levels paint it
+            shown.AssignCallSign(CallSign);
+            var looks = shown.model?.GetComponent<AirplaneLooks>();
+            looks?.Refresh();
+            if (looks != null) lettersPos = looks.SideLetters.ToArray<Renderer>();
+            return;
+        }
         if (position < lettersPos.Length && lettersPos[position] != null) lettersPos[position].material = material;
         if (position < mirrorLetters.Length && mirrorLetters[position] != null) mirrorLetters[position].material = material;
     }
+
+    /// <summary>The airplane of the levels on show, whose registration is painted as in play.</summary>
+    [NonSerialized] public Airplane? shown;
 }

@@ -99,9 +99,41 @@ public class PurchaseManager : Component
         ground.size = new Vector3(40, 1, 40);
         ground.color = Color.FromBytes(120, 124, 120);
 
-        // a twin-engined airliner of simple solids
         var root = new GameObject("Airplane");
         var plane = root.AddComponent<PurchaseAirplane>();
+        airplane = plane;
+        if (!ShowModel(plane)) StandIn(plane);
+
+        BuildInterface();
+    }
+
+    /// <summary>The model on show is the levels' own, made from its template and painted as in play, only larger.</summary>
+    public const float ModelScale = 3.4f;
+
+    bool ShowModel(PurchaseAirplane plane)
+    {
+        var template = GameSetup.CurrentContent?.Template("Airplane " + plane.airplaneModel, null);
+        if (template == null) return false;
+        var go = Instantiate(template, Vector3.Zero, Quaternion.Identity, plane.transform);
+        var a = go.GetComponent<Airplane>();
+        if (a == null) { Destroy(go); return false; }
+        // on show, not in play: it runs no steps and stays where it is put
+        a.startNormally = false;
+        if (a.airplaneController != null) a.airplaneController.enabled = false;
+        plane.transform.localScale = new Vector3(ModelScale, ModelScale, ModelScale);
+        a.model?.SetActive(true);
+        plane.shown = a;
+        var looks = a.model?.GetComponent<AirplaneLooks>();
+        looks?.Refresh();
+        plane.airplaneMeshRenderer = looks?.bodyRenderer;
+        plane.AsignSymbol(0, plane.callSign[0], null);
+        return true;
+    }
+
+    /// <summary>Without the airplane templates (a bare content folder) a plain body of solids stands in.</summary>
+    static void StandIn(PurchaseAirplane plane)
+    {
+        var root = plane.gameObject;
         ShapeRenderer Part(string name, PrimitiveShape shape, Vector3 at, Vector3 size, Vector3 rotation, Color color)
         {
             var go = new GameObject(name);
@@ -116,32 +148,12 @@ public class PurchaseManager : Component
         }
         var metal = Color.FromBytes(196, 200, 206);
         plane.airplaneMeshRenderer = Part("Body", PrimitiveShape.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(1.5f, 9f, 1.5f), new Vector3(90, 0, 0), metal);
-        Part("Nose", PrimitiveShape.Sphere, new Vector3(0, 1.6f, 4.5f), new Vector3(1.5f, 1.5f, 1.6f), Vector3.Zero, metal);
-        Part("Tail cone", PrimitiveShape.Cone, new Vector3(0, 1.75f, -5.6f), new Vector3(1.3f, 2.4f, 1.2f), new Vector3(-90, 0, 0), metal);
         Part("Wing", PrimitiveShape.Box, new Vector3(0, 1.1f, 0.8f), new Vector3(14f, 0.18f, 2f), Vector3.Zero, metal);
         Part("Fin", PrimitiveShape.Box, new Vector3(0, 2.9f, -5.8f), new Vector3(0.14f, 2f, 1.4f), Vector3.Zero, metal);
-        Part("Tailplane", PrimitiveShape.Box, new Vector3(0, 1.9f, -5.9f), new Vector3(5f, 0.12f, 1.1f), Vector3.Zero, metal);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            Part("Engine", PrimitiveShape.Cylinder, new Vector3(side * 3f, 1.15f, 1.9f), new Vector3(0.8f, 2.2f, 0.8f), new Vector3(90, 0, 0), Color.FromBytes(80, 84, 90));
-            Part("Propeller", PrimitiveShape.Box, new Vector3(side * 3f, 1.15f, 3.05f), new Vector3(2.4f, 0.2f, 0.05f), new Vector3(0, 0, side * 30), Color.FromBytes(40, 40, 44));
-        }
-        Part("Gear", PrimitiveShape.Box, new Vector3(0, 0.45f, 1.6f), new Vector3(6f, 0.9f, 0.3f), Vector3.Zero, Color.FromBytes(50, 52, 56));
-        // the registration along both sides of the body
-        var marks = new List<Renderer>();
-        for (int i = 0; i < 6; i++)
-            foreach (float side in new[] { -1f, 1f })
-            {
-                // each side reads from the nose backwards as seen from that side
-                float z = side < 0 ? 1.3f - i * 0.62f : 1.3f - (5 - i) * 0.62f - 0f;
-                var r = Part("Letter " + (i + 1), PrimitiveShape.Plane, new Vector3(side * 0.77f, 1.75f, z), new Vector3(0.56f, 1, 0.72f), new Vector3(90, side * 90, 0), Color.white);
-                marks.Add(r);
-            }
-        plane.lettersPos = Enumerable.Range(0, 6).Select(i => marks[i * 2]).ToArray();
-        plane.mirrorLetters = Enumerable.Range(0, 6).Select(i => marks[i * 2 + 1]).ToArray();
-        airplane = plane;
-
-        BuildInterface();
+        // the registration on the left side, read from the nose backwards
+        plane.lettersPos = Enumerable.Range(0, 6)
+            .Select(i => (Renderer)Part("Letter " + (i + 1), PrimitiveShape.Plane, new Vector3(-0.77f, 1.75f, 1.3f - i * 0.62f), new Vector3(0.56f, 1, 0.72f), new Vector3(90, -90, 0), Color.white))
+            .ToArray();
     }
 
     void BuildInterface()

@@ -40,7 +40,8 @@ public static class GlanceWords
         ["planVehicle"] = ("{0} will wait for {1} at its stand", "{0} počká na {1} u stojánky"),
         ["planNothing"] = ("Nothing is left to plan for {0}", "Pro {0} už není co plánovat"),
         ["planNotNow"] = ("{0} can no longer be planned ahead", "{0} už nelze naplánovat předem"),
-        ["planKeyHint"] = ("Click a free stand to send it there; T sets up the whole turnaround", "Klikněte na volnou stojánku; T naplánuje celé odbavení"),
+        ["planButton"] = ("Plan the turnaround (T)", "Naplánovat odbavení (T)"),
+        ["planKeyHint"] = ("Click a free stand for it, or press T", "Klikněte na volnou stojánku, nebo stiskněte T"),
 
         // the helps
         ["assists"] = ("Assists", "Pomůcky"),

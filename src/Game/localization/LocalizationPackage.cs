@@ -112,7 +112,8 @@ public static class LocalizationPackage
     /// <summary>The kept language file holds one word; a larger one is not read.</summary>
     public const int MaxBytes = 256;
 
-    internal static string ReadKept()
+    /// <summary>Reads the kept language file ("English" when there is none or it cannot be used, with a warning); never throws.</summary>
+    public static string ReadKept()
     {
         if (!DataFolder.TryGet(out var folder)) return English;
         var path = Path.Combine(folder, FileName);

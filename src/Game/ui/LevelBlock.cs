@@ -118,7 +118,7 @@ public class LevelBlock : Component
     public void SetupBlock(LevelSetup s)
     {
         setup = s;
-        if (iconImage != null) iconImage.sprite = s.smallSprite ?? ShellLook.LevelPicture(level, 138, 66);
+        if (iconImage != null) iconImage.sprite = s.smallSprite ?? LevelPictures.For(level, 138, 66);
         if (textImage != null && s.inActiveYearSprite != null) textImage.sprite = s.inActiveYearSprite;
         if (yearText != null) yearText.text = level > 0 ? s.yearTextDetail : "";
         if (textImage != null) textImage.enabled = level > 0;
@@ -130,6 +130,15 @@ public class LevelBlock : Component
         button?.onClick.AddListener(Press);
         SetActive(false);
     }
+
+    /// <summary>Writes the block's title in place of the one its level gives.</summary>
+    public void SetTitle(string title)
+    {
+        if (titleText != null) titleText.text = title;
+    }
+
+    /// <summary>The title shown (tests read it).</summary>
+    public string TitleShown => titleText?.text ?? "";
 
     void Press()
     {

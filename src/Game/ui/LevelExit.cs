@@ -26,6 +26,8 @@ public static class LevelExit
 
     public static void LevelsScene()
     {
+        // a level left unfinished is kept, to be continued from the level selection
+        ReplayKeeper.KeepOnLeaving();
         Time.timeScale = 1;
         if (ToLevels != null) ToLevels();
         else if (SceneManager.Exists(globalUIManager.LevelsSceneName)) localUIManager.Get().LoadLevelsScene(true);

@@ -23,7 +23,8 @@ public class MessagePanel : CanvasChild
 
     protected override void Awake()
     {
-        RectTransform.Of(gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(900, 5 * 56));
+        // above the row of airplane cards
+        RectTransform.Of(gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 12 + AirplaneCards.RowHeight + 12), new Vector2(900, 5 * 56));
         MakeFields();
     }
 
@@ -77,6 +78,8 @@ public class MessagePanel : CanvasChild
         }
         activeMessages.Add(field);
         field.transform.SetAsLastSibling();
+        // over a menu or a screen that is open (a key refused while paused): messages take no presses
+        if (transform.GetSiblingIndex() != transform.parent!.childCount - 1) transform.SetAsLastSibling();
         field.ShowMessage(msg);
         Layout();
     }

@@ -41,7 +41,8 @@ public class Modal : CanvasChild
     {
         var parent = RectTransform.Of(gameObject).parentRect;
         if (parent == null || cardSize.X <= 0 || cardSize.Y <= 0) return 1f;
-        var room = parent.rect.size - new System.Numerics.Vector2(32, 32);
+        // clear of the level's status bar above and below the middle
+        var room = parent.rect.size - new System.Numerics.Vector2(32, 2 * (StatusBar.Height + 16));
         if (room.X <= 0 || room.Y <= 0) return 1f;
         return Math.Min(1f, Math.Min(room.X / cardSize.X, room.Y / cardSize.Y));
     }

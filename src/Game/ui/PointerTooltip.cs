@@ -44,7 +44,8 @@ public class PointerTooltip : Component
             string why = b is AirplaneActionStripButton ab ? WaitReasons.Strip(ab) : "";
             if (why.Length > 0) text = text.Length > 0 ? text + ": " + why : why;
         }
-        else text = AirplaneUnder(pointer)?.callSign ?? "";
+        // an airplane whose call sign already shows over it gets no second one beside the pointer
+        else if (AirplaneUnder(pointer) is { } a && a.model?.GetComponent<AirplaneLooks>() is not { ShowsCallSign: true }) text = a.callSign;
         Show(text, pointer);
     }
 

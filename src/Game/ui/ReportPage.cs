@@ -62,7 +62,7 @@ public class ReportPage : Component
         for (int i = content.transform.childCount - 1; i >= 0; i--) Destroy(content.transform.GetChild(i).gameObject);
         string result = report.result switch { "won" => W("completed", "dokončeno"), "lost" => W("lost", "prohráno"), _ => W("in progress", "probíhá") };
         UiKit.Set(title, UiText.Czech ? $"{report.level}: {result}, hvězdy: {report.stars}" : $"{report.level}: {result}, {report.stars} star{(report.stars == 1 ? "" : "s")}");
-        UiKit.Set(advice, LevelReport.Advice(report.waits));
+        UiKit.Set(advice, LevelReport.Advice(report.waits, report.vehicles));
         float half = (Width - 120) / 2, h = (Height - 200 - 40) / 2;
         Airplanes(Box("Airplanes", 40, h + 40, half, h), report);
         Money(Box("Money", 80 + half, h + 40, half, h), report);

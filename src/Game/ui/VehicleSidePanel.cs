@@ -195,7 +195,8 @@ public class VehicleSidePanel : SidePanel
             _upgradeButton.interactable = true;
             _upgradeButtonImg.gradient = null;
             _upgradeButtonImg.color = UiKit.GoGreen;
-            if (_text != null) _text.color = Color.white;
+            // the caption stays dark: white does not read on the light green
+            if (_text != null) _text.color = UiKit.Ink;
         }
     }
 

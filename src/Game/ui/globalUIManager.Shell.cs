@@ -261,9 +261,10 @@ public partial class globalUIManager
         spin.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(90, 90));
         spin.gameObject.AddComponent<loadingSpinner>().speed = 4f;
 
-        var panel = UIFactory.Image("Notice", root, new Vector2(1500, 100), new Color(0.05f, 0.07f, 0.12f, 0.88f), 24);
+        // two lines: a notice may name a file (the damaged save kept aside)
+        var panel = UIFactory.Image("Notice", root, new Vector2(1500, 130), new Color(0.05f, 0.07f, 0.12f, 0.88f), 24);
         panel.raycastTarget = false;
-        panel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(1500, 100));
+        panel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(1500, 130));
         noticeText = UIFactory.Text("Text", panel.transform, Vector2.Zero, "", 32, ShellLook.Paper);
         noticeText.rectTransform.Stretch(16);
         noticePanel = panel.gameObject;

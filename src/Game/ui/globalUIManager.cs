@@ -86,6 +86,12 @@ public partial class globalUIManager : Component
     {
         // a world that only checks the content reads no save: the player's file stays where it is for the real start
         if (World.Current is { CheckOnly: true }) return;
+        // a data folder that cannot be used: the player learns at the start that nothing will be kept
+        if (DataFolder.Problem != null && !saveFailedNoted)
+        {
+            saveFailedNoted = true;
+            Notice(ShellText.Get("Shell.SaveFailed", "Progress cannot be saved: the data folder cannot be written."));
+        }
         var r = File.Load();
         saveData = r.Data;
         // the package's kept language file, when there is one, gives the language (a file written by hand starts
@@ -135,6 +141,10 @@ public partial class globalUIManager : Component
     /// <summary>Records a level result, keeping the better of the saved and the new one, and writes the file.</summary>
     public void SaveLevel(int currentLevel, LevelSaveData data, int nextLevel)
     {
+        // a daily airport keeps its best in its own book, and never counts for the story
+        if (DailyChallenge.Running is { } daily) { DailyChallenge.Finished(daily); return; }
+        // a level of a players' pack keeps its result beside the save, never in the story's levels
+        if (LevelManager.instance is { IsAlive: true } played && ModShelf.TryRecord(played.CurrentLevelName, data)) return;
         // a level played with help is marked beside the save, and never ranks above a result played without
         bool assisted = LevelManager.instance is { IsAlive: true } level && level.assistedRun;
         AssistedResults.Record(saveData, currentLevel, data, nextLevel, assisted);

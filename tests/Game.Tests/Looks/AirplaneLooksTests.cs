@@ -93,9 +93,9 @@ public sealed class AirplaneLooksTests
         var cls = AirplaneLivery.For(Model.DC3, "Československá letecká společnost", AirportManager.Country.CZ);
         Assert.NotEqual(csa, cls);
         Assert.NotEqual(csa, AirplaneLivery.For(Model.Christmas, "Československé státní aerolinie", AirportManager.Country.CZ));
-        var a = AirplaneLivery.For(Model.DC3, "Aeroput", AirportManager.Country.CR);
-        Assert.Equal(a, AirplaneLivery.For(Model.DC3, "Aeroput", AirportManager.Country.CR));
-        var others = new[] { "Ala Littoria", "LOT", "Swissair", "Sabena", "Malert", "LARES" }.Select(n => AirplaneLivery.For(Model.DC3, n, null)).Distinct();
+        var a = AirplaneLivery.For(Model.DC3, "Aerodunav", AirportManager.Country.CR);
+        Assert.Equal(a, AirplaneLivery.For(Model.DC3, "Aerodunav", AirportManager.Country.CR));
+        var others = new[] { "Aerolinee Tirrene", "Vistula Air", "Alpenflug", "Scheldt Air", "Tisza Légi", "Carpați Aer" }.Select(n => AirplaneLivery.For(Model.DC3, n, null)).Distinct();
         Assert.True(others.Count() >= 3);
     }
 }
@@ -109,7 +109,7 @@ public sealed class LetterPaintTests
         var data = new TheoryData<string, Color>();
         foreach (var m in Enum.GetValues<Model>())
             foreach (var country in Enum.GetValues<AirportManager.Country>().Select(c => (AirportManager.Country?)c).Prepend(null))
-                foreach (var airline in new[] { "", "ČSA", "KLM", "Some Air" })
+                foreach (var airline in new[] { "", "ČSA", "Polder Luchtlijnen", "Some Air" })
                 {
                     var body = AirplaneLivery.For(m, airline, country).body;
                     if (!data.Any(row => ((Color)row[1]).Equals(body))) data.Add($"{m} {country} {airline}", body);

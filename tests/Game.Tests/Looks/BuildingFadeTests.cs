@@ -70,6 +70,26 @@ public sealed class BuildingFadeTests
         Assert.All(parts, p => Assert.False(p.drawMaterial!.IsTransparent));
     }
     [Fact]
+    public void The_hangar_fades_while_the_selected_vehicle_is_behind_it()
+    {
+        var (host, cam, fade, box) = Load();
+        using var _ = host;
+        CameraTargetFollower.instance!.enabled = false; // the camera stays where it is
+        var tanker = VehiclesManager.instance!.fuelVehiclesList.First(v => v.spawned);
+        tanker.enabled = false; // parked where it is put
+        tanker.transform.position = new Vector3(Target(cam, box, 9f, 0f).center.X, 0f, Target(cam, box, 9f, 0f).center.Z);
+        for (int i = 0; i < 8; i++) host.Step(0.05f);
+        Assert.Equal(1f, fade.Alpha); // not picked: the hangar may hide it
+
+        VehicleController.ActiveVehicle = tanker;
+        for (int i = 0; i < 8; i++) host.Step(0.05f);
+        Assert.Equal(BuildingFade.SeeThrough, fade.Alpha, 1);
+        VehicleController.ActiveVehicle = null;
+        for (int i = 0; i < 8; i++) host.Step(0.05f);
+        Assert.Equal(1f, fade.Alpha);
+    }
+
+    [Fact]
     public void An_airplane_landing_behind_the_hangar_shows_through_it_without_being_picked_and_the_hangar_is_solid_once_it_has_gone()
     {
         var (host, _, fade, _) = Load();

@@ -101,6 +101,47 @@ public sealed class ManagementScreenTests
     }
 
     [Fact]
+    public void A_vehicle_that_costs_exactly_the_money_left_is_bought_and_leaves_nothing()
+    {
+        using var ui = new LevelUi();
+        int price = ui.Fleet.stairVehicleBuyPrice;
+        ui.SetMoney(price);
+        ui.OpenVehicles();
+        var forSale = ui.Tab(VehicleType.Stairs).itemButtonsList.Cast<ManagementModal.TabButtonItemVehicle>().First(i => i.purchaseButton != null);
+        Assert.Equal(UiKit.Ink, forSale.purchaseButton!.priceText!.color);
+        ui.Click(forSale.purchaseButton);
+        Assert.True(forSale.vehicle!.spawned);
+        Assert.Equal(0, ui.Level.Money);
+        ui.Host.Step(LevelUi.Frame);
+        Assert.False(ui.Level.GameOverBool);
+    }
+
+    [Fact]
+    public void A_building_at_its_top_level_says_so_on_hover_whatever_the_money()
+    {
+        using var ui = new LevelUi();
+        ui.SetMoney(100000);
+        ui.Click(ui.Bar.buildingsButton!);
+        ui.Grown(ui.Buildings);
+        var tab = ui.Buildings.tabContentsList.Single();
+        ui.Click(tab.itemButtonsList.Cast<ManagementModal.TabButtonItemBuilding>().First(i => i.building is Tower));
+        var detail = tab.tabContentDetail!;
+        var tower = Assert.IsType<Tower>(detail.building);
+        while (tower.GetNextUpgradePrice() >= 0)
+        {
+            ui.Pause();
+            ui.Click(detail.upgradeButton!);
+        }
+        foreach (int money in new[] { 100000, 0 })
+        {
+            ui.SetMoney(money);
+            ui.MoveTo(ui.Bar);
+            ui.MoveTo(detail.upgradeButton!);
+            Assert.Equal("Highest level reached", ui.Buildings.hintText!.text);
+        }
+    }
+
+    [Fact]
     public void A_click_released_after_the_screen_began_to_close_buys_nothing()
     {
         using var ui = new LevelUi();

@@ -45,7 +45,9 @@ public sealed class LevelReportTests : IDisposable
         Assert.Equal("Level 02", report.level);
         Assert.InRange(report.waits["fuel"], 58, 300);
         Assert.Equal("fuel", report.LargestWait);
-        Assert.Matches("^Your airplanes waited [0-9]+ (s|min) for fuel: a second tanker pays for itself.$", report.advice);
+        // the level's two tankers were there all along: the advice does not ask for a second one
+        Assert.Equal(2, report.vehicles.Count(v => v.type == "Fuel"));
+        Assert.Matches("^Your airplanes waited [0-9]+ (s|min) for fuel with 2 tankers: refill them", report.advice);
         Assert.Equal(LevelReport.WaitKinds, report.waits.Keys);
 
         var line = Assert.Single(report.airplanes);
@@ -80,6 +82,25 @@ public sealed class LevelReportTests : IDisposable
         Assert.True(end.IsOpen);
     }
 
+    [Fact]
+    public void An_airplane_whose_departing_passengers_are_not_yet_in_the_terminal_waits_for_the_bus()
+    {
+        // no bus runs and the terminal is empty: once its people are out, the airplane has no one to board
+        var fleet = VehiclesManager.instance!;
+        fleet.busesList.Clear();
+        host.Step(Frame);
+        AirportManager.instance!.terminal!.CurrentIncomingCapacity = 0;
+        Airplane? plane = null;
+        Assert.True(host.RunUntil(() => AirportManager.instance!.ActiveAirplanesList.FirstOrDefault(a => a.airplaneController!.isPersonsOut) is { } a && (plane = a) != null, 900, Frame));
+        var before = LevelReportRecorder.Current!.Build().waits;
+        host.RunSeconds(60, Frame);
+        Assert.False(plane!.airplaneController!.isPersonsIn);
+        var waits = LevelReportRecorder.Current!.Build().waits;
+        Assert.InRange(waits["bus"] - before["bus"], 58, 61);
+        Assert.InRange(waits["stairs"] - before["stairs"], 0, 1);
+        Assert.InRange(waits["passengers"] - before["passengers"], 0, 1);
+    }
+
     [Theory]
     [InlineData(10, "hardly waited")]
     [InlineData(40, "waited 40 s for fuel")]
@@ -88,6 +109,20 @@ public sealed class LevelReportTests : IDisposable
     {
         var waits = new Dictionary<string, double> { ["fuel"] = fuelSeconds, ["bus"] = fuelSeconds / 2 };
         Assert.Contains(expected, LevelReport.Advice(waits));
+    }
+
+    [Theory]
+    [InlineData(0, "a second baggage tractor pays for itself")]
+    [InlineData(1, "a second baggage tractor pays for itself")]
+    [InlineData(3, "with 3 baggage tractors")]
+    public void The_advice_fits_the_fleet_the_player_has(int tractors, string expected)
+    {
+        var waits = new Dictionary<string, double> { ["baggage"] = 200 };
+        var fleet = Enumerable.Range(0, tractors).Select(i => new LevelReport.VehicleLine { name = "Baggage " + i, type = "Baggage" })
+            .Append(new LevelReport.VehicleLine { name = "Stairs", type = "Stairs" }).ToList();
+        var advice = LevelReport.Advice(waits, fleet);
+        Assert.Contains(expected, advice);
+        if (tractors >= 2) Assert.DoesNotContain("second", advice);
     }
 
     [Theory]

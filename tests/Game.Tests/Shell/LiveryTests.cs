@@ -11,6 +11,8 @@ public sealed class LiveryTests : IDisposable
     {
         GameSetup.Install();
         host = new GameHost(seed: 1);
+        // the registration's letter materials, as the game loads them from its "Letters" folder
+        foreach (char c in LetterSymbols.All) AssetFolders.Shared.Put("Letters", c.ToString(), new Material(Color.white) { name = "Letters/" + c });
         host.Load("Livery Scene");
         host.Run(2);
     }
@@ -32,8 +34,30 @@ public sealed class LiveryTests : IDisposable
         letter.PrevSymbol();
         Assert.Equal('-', letter.Shown);
         Assert.Equal("AA-AAA", pm.airplane.CallSign);
-        Assert.Same(pm.letters.symbols[36].material, pm.airplane.lettersPos[2].material);
         Assert.Same(pm.letters.symbols[36].material!.textureSprite, letter.symbolImage!.sprite);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_airplane_on_show_is_a_model_of_the_levels_with_its_registration_painted_as_in_play()
+    {
+        var pm = PurchaseManager.instance!;
+        var shown = pm.airplane!.shown!;
+        Assert.Equal(AirplanesManager.AirplaneModel.DC3, shown.airplaneModel);
+        Assert.Same(shown.model!.GetComponent<AirplaneLooks>()!.bodyRenderer, pm.airplane.airplaneMeshRenderer);
+        // spell "C-BA12": the model carries it, its side letters read it from the nose backwards
+        var controls = pm.letters!.purchaseLetters;
+        foreach (var (i, c) in "C-BA12".Select((c, i) => (i, c)))
+            while (controls[i].Shown != c) controls[i].NextSymbol();
+        host.Step();
+        Assert.Equal("C-BA12", shown.callSign);
+        var side = pm.airplane.lettersPos;
+        Assert.Equal("C-BA12".Select(c => "Letters/" + c), side.Select(r => r.material!.name));
+        var z = side.Select(r => r.transform.position.Z).ToList();
+        Assert.True(z.Zip(z.Skip(1)).All(p => p.First > p.Second), "the letters do not run from the nose to the tail: " + string.Join(", ", z));
+        var nose = shown.model.GetComponent<AirplaneLooks>()!.bodyRenderer!.bounds;
+        Assert.True(z[0] < nose.max.Z && z[0] > nose.center.Z - nose.size.Z, "the registration is not on the body");
+        Assert.Empty(host.Errors);
     }
 
     [Fact]

@@ -87,6 +87,37 @@ public sealed class ShellFlowTests : IDisposable
         Assert.True(ShellPlatform.QuitRequested);
     }
 
+    void Click(Component c)
+    {
+        host.World.Input.SetMousePosition(Modals.LevelUi.Centre(c));
+        host.Step();
+        host.World.Input.SetMouseButton(0, true);
+        host.Step();
+        host.World.Input.SetMouseButton(0, false);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData("Exit")]
+    [InlineData("Restart")]
+    public void Free_play_left_from_the_pause_menu_saves_its_money_as_its_result(string way)
+    {
+        ToLevels();
+        Shell.StartLevel(-2);
+        Assert.True(host.RunUntil(() => Active == "LevelS02" && !Shell.SceneLoader!.gameObject.activeSelf, 30f));
+        var level = LevelManager.instance!;
+        level.AddMoney(2345 - level.Money);
+        Assert.False(new SaveFile(SavePath).Load(inspectOnly: true).Data.levels.ContainsKey(-2));
+        var menus = GameUICanvas.instance!.menuModalsWrapper!;
+        Click(StatusBar.instance!.menuButton!);
+        Assert.True(host.RunUntil(() => menus.menuModal!.Scale >= 1, 2f));
+        Click(way == "Exit" ? menus.menuModal!.exitButton! : menus.menuModal!.restartButton!);
+        var saved = new SaveFile(SavePath).Load(inspectOnly: true).Data;
+        Assert.True(saved.levels.TryGetValue(-2, out var r), "no FREE PLAY result was saved");
+        Assert.Equal((2345, 0), (r!.Score, r.Stars));
+        Assert.Equal(1, saved.reachedLevel);
+    }
+
     [Fact]
     public void The_first_start_applies_the_music_mute_and_so_writes_a_new_save()
     {

@@ -59,7 +59,9 @@ public class LevelRecordsTests
                 $"{l.sceneName}: a terminal that holds fewer than a Constellation's passengers can never board one"));
             // more airplanes to handle as the years go by
             Assert.True(levels[9].WavesData.Airplanes.Count > levels[0].WavesData.Airplanes.Count * 3);
-            Assert.True(levels[9].VariablesData.airmd_Time < levels[0].VariablesData.airmd_Time);
+            // the limits may grow a little for a person's pace, but the work asked for each second of them grows faster
+            float Demand(LevelData l) => l.WavesData.Airplanes.Count / (float)l.VariablesData.airmd_Time;
+            Assert.True(Demand(levels[9]) > Demand(levels[0]) * 2);
         }
         finally { GameHost.Setup = setup; }
     }

@@ -116,6 +116,43 @@ public class StoryScriptTests
 
     static string Hex(Color c) => $"{(int)(c.r * 255):X2}{(int)(c.g * 255):X2}{(int)(c.b * 255):X2}";
 
+    static void Click(GameHost host, Component c)
+    {
+        host.World.Input.SetMousePosition(Modals.LevelUi.Centre(c));
+        host.Step(Dt);
+        host.World.Input.SetMouseButton(0, true);
+        host.Step(Dt);
+        host.World.Input.SetMouseButton(0, false);
+        host.Step(Dt);
+    }
+
+    [Fact]
+    public void In_the_liberations_second_stage_only_the_bomber_is_offered_an_action()
+    {
+        using var host = Level("Level 06", (Start.Handle, 1, Model.Spitfire));
+        var fighter = AirportManager.instance!.ActiveAirplanesList.Single();
+        var s = Story;
+        s.timerSeconds = 0;
+        s.StartStage1();
+        Until(host, () => s.airplane is { } b && b.airplaneController!.ShouldConfirmState && b.AirplaneCard != null, 30, "the bomber does not ask to land");
+        var bomber = s.airplane!;
+        Assert.Equal(Model.B24, bomber.airplaneModel);
+        var panel = SidePanelWrapper.instance!.airplaneSidePanel!;
+
+        Click(host, fighter.AirplaneCard!);
+        Assert.Same(fighter, Airplane.ActiveAirplane);
+        Assert.Equal("AirplanePanel/denied", panel.MainButtonTerm);
+        Assert.False(panel._mainButton!.interactable);
+
+        Click(host, bomber.AirplaneCard!);
+        Assert.Same(bomber, Airplane.ActiveAirplane);
+        Assert.Equal("AirplanePanel/land", panel.MainButtonTerm);
+        Assert.True(panel._mainButton.interactable);
+        host.RunSeconds(1f, Dt); // the panel has grown in
+        Click(host, panel._mainButton);
+        Assert.False(bomber.airplaneController!.ShouldConfirmState); // LAND was taken
+    }
+
     [Fact]
     public void Liberation_starts_its_end_once_the_last_fighter_is_handled_and_counts_each_once()
     {

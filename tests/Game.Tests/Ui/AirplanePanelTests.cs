@@ -370,5 +370,49 @@ public sealed class AirplanePanelTests
             farthest = Math.Max(farthest, System.Numerics.Vector3.Distance(a.model.transform.position, a.transform.position));
         }
         Assert.True(farthest > 10f, $"the approach was only {farthest} from the runway");
+
+        // the pointer over the selected airplane: its call sign shows once, over it, not again beside the pointer
+        Assert.True(f.RunUntil(() => a.airplaneState != PlaneState.Landing, 30f));
+        f.Step(30);
+        var p = Camera.main!.WorldToScreenPoint(a.transform.position);
+        f.Host.World.Input.SetMousePosition(new System.Numerics.Vector2(p.X, p.Y));
+        f.Step(3);
+        var looks = a.model.GetComponent<AirplaneLooks>()!;
+        var tip = SidePanelWrapper.instance!.tooltip!;
+        Assert.True(looks.ShowsCallSign);
+        Assert.Equal("", tip.Shown);
+    }
+
+    [Fact]
+    public void TAKE_OFF_reads_ODLET_in_Czech_and_says_in_Czech_why_it_waits()
+    {
+        var before = LocalizationPackage.CurrentLanguage;
+        try
+        {
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
+            // one airplane handled and waiting at the runway start, nothing else coming
+            using var f = new UiFixture(tune: content =>
+            {
+                var waves = (WavesData)content.Record("Level 02 Waves", null)!;
+                var due = waves.Airplanes[0];
+                waves.Airplanes.Clear();
+                waves.Airplanes.Add(new WavesData.ld_Airplane { TimeOffset = 86400, Airplanes = due.Airplanes });
+                waves.StartAirplanes.Clear();
+                waves.StartAirplanes.Add(new() { state = AirplanesManager.AirplaneStartState.WaitForTakeoff, airplaneTime = 300, Airplanes = [new() { Model = due.Airplanes[0].Model, CallSign = "OK-CZE" }] });
+            });
+            var a = f.FirstAirplane();
+            var c = a.airplaneController!;
+            f.Click(a.AirplaneCard!);
+            Assert.True(f.RunUntil(() => c.acp == Points.WaitingForTakeOff && c.ShouldConfirmState, 60f), $"stuck at {a.airplaneState}");
+            f.Step();
+            var label = UiKit.Label(f.Panel._mainButton!) ?? f.Panel._mainButton!.GetComponentInChildren<Text>()!;
+            Assert.Equal("ODLET", label.text);
+            f.Airport.runways[0].isFree = false;
+            f.Step();
+            Assert.Equal("ODLET", label.text);
+            Assert.Equal("Dráha obsazena", f.Panel._mainReason!.text);
+            Assert.Equal(AirplaneSidePanel.Unpressable, f.Panel._mainButton!.image!.color);
+        }
+        finally { LocalizationPackage.CurrentLanguage = before; }
     }
 }

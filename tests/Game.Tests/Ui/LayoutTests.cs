@@ -72,4 +72,78 @@ public sealed class LayoutTests
         }
         finally { CanvasScaler.UserScale = before; }
     }
+
+    [Fact]
+    public void Every_level_has_its_own_picture_of_its_airport_era_and_season()
+    {
+        int[] levels = [.. Enumerable.Range(1, 10), -1, -2];
+        var pictures = levels.ToDictionary(l => l, l => LevelPictures.For(l, 160, 90));
+        var distinct = pictures.Values.Select(p => Convert.ToBase64String(p.pixels!)).Distinct().Count();
+        Assert.True(levels.Length == distinct, string.Join(" ", levels.GroupBy(l => Convert.ToBase64String(pictures[l].pixels!)).Where(g => g.Count() > 1).Select(g => string.Join("=", g))));
+        Assert.Same(pictures[3], LevelPictures.For(3, 160, 90));
+
+        static bool Any(Sprite p, Func<Color, bool> test)
+        {
+            for (int y = 0; y < p.height; y++)
+                for (int x = 0; x < p.width; x++)
+                    if (test(p.GetPixel(x, y))) return true;
+            return false;
+        }
+        static bool Asphalt(Color c) => Math.Abs(c.r - 74 / 255f) < 0.01f && Math.Abs(c.g - 78 / 255f) < 0.01f && Math.Abs(c.b - 82 / 255f) < 0.01f;
+        static bool OccupationRed(Color c) => Math.Abs(c.r - 158 / 255f) < 0.01f && c.g < 0.15f && c.b < 0.15f;
+        // the grass strips of the first years, the paved runway later
+        Assert.False(Any(pictures[1], Asphalt));
+        Assert.True(Any(pictures[3], Asphalt));
+        // the occupation's flags fly over level 5, not over level 3
+        Assert.True(Any(pictures[5], OccupationRed));
+        Assert.False(Any(pictures[3], OccupationRed));
+        // winter: the ground in the picture's bottom row is snow
+        var snow = pictures[9].GetPixel(80, 89);
+        Assert.True(snow.r > 0.85f && snow.g > 0.85f && snow.b > 0.85f, $"level 9's ground is {snow}");
+        var grass = pictures[8].GetPixel(5, 89);
+        Assert.True(grass.g > grass.r && grass.g > grass.b, $"level 8's ground is {grass}");
+    }
+
+    [Fact]
+    public void The_levels_bar_panels_and_screens_stay_whole_on_screen_and_apart_at_every_size()
+    {
+        float before = CanvasScaler.UserScale;
+        try
+        {
+            using var f = new UiFixture();
+            var bar = StatusBar.instance!;
+            var vehicles = GameUICanvas.instance!.modalsWrapper!.vehiclesModal!;
+            var tanker = VehiclesManager.instance!.fuelVehiclesList.First(v => v.spawned);
+            var panel = (VehicleSidePanel)SidePanelWrapper.instance!.vehicleSidePanel!;
+            var faults = new List<string>();
+            foreach (var (w, h) in Windows)
+                foreach (int scale in Scales)
+                {
+                    f.Host.World.ScreenWidth = w;
+                    f.Host.World.ScreenHeight = h;
+                    CanvasScaler.UserScale = scale / 100f;
+                    string at = $"{w}x{h} at {scale} %";
+                    VehicleController.ActiveVehicle = tanker;
+                    f.Step(20);
+                    var barBox = Box(bar);
+                    foreach (var g in Drawn(bar).Where(g => !Inside(Box(g), w, h))) faults.Add($"{at}: the bar's {g.name} leaves the screen");
+                    var figures = new Component[] { bar.moneyText!, bar.personsMaxText!, bar.terminalImage! };
+                    var buttons = new Component[] { bar.speedButton!, bar.vehiclesButton!, bar.buildingsButton!, bar.menuButton! };
+                    foreach (var fig in figures)
+                        foreach (var b in buttons)
+                            if (Overlap(Box(fig), Box(b))) faults.Add($"{at}: {b.name} covers {fig.name}");
+                    foreach (var g in Drawn(panel).Where(g => !Inside(Box(g), w, h))) faults.Add($"{at}: the vehicle panel's {g.name} leaves the screen");
+                    if (Box(panel).min.Y < barBox.max.Y - 1) faults.Add($"{at}: the vehicle panel runs under the bar");
+                    VehicleController.ActiveVehicle = null;
+                    vehicles.OpenModal();
+                    f.Step(20);
+                    foreach (var g in Drawn(vehicles).Where(g => !Inside(Box(g), w, h))) faults.Add($"{at}: the vehicles screen's {g.name} leaves the screen");
+                    if (Box(vehicles).min.Y < barBox.max.Y - 1) faults.Add($"{at}: the vehicles screen runs under the bar");
+                    vehicles.CloseModal();
+                    f.Step(20);
+                }
+            Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
+        }
+        finally { CanvasScaler.UserScale = before; }
+    }
 }
