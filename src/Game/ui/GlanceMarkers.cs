@@ -140,7 +140,7 @@ public class GlanceMarkers : Component
             case Need.Land: return GlanceWords.Get("waitLand");
             case Need.Runway: return RunwayBusy(a);
             case Need.Stand:
-                if (a.airplaneState != PlaneState.WaitForGate) return GlanceWords.Get("planKeyHint");
+                if (a.airplaneState != PlaneState.WaitForGate) return GlanceWords.Get("planKeyHint", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanAhead)));
                 return AirportManager.instance?.GetNearestFreeGate(a.transform.position) == null ? GlanceWords.Get("waitNoStand") : GlanceWords.Get("waitStand");
             case Need.Stairs: return GlanceWords.Get(FreeVehicle(VehicleType.Stairs, a) ? "waitStairs" : "waitFreeStairs");
             case Need.Baggage: return GlanceWords.Get(FreeVehicle(VehicleType.Baggage, a) ? "waitBaggage" : "waitFreeBaggage");
@@ -541,6 +541,6 @@ public class GlanceMarkers : Component
             pauseNote.raycastTarget = false;
         }
         if (pauseNote.enabled != on) pauseNote.enabled = on;
-        if (on) UiBuild.SetText(pauseNote, GlanceWords.Get("planningPauseOn"));
+        if (on) UiBuild.SetText(pauseNote, GlanceWords.Get("planningPauseOn", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanningPause))));
     }
 }

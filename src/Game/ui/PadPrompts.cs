@@ -66,6 +66,7 @@ public class PadPrompts : Component
         else if (row != GamepadPlay.Row.None) list.Add(("D-pad", Words("padWalk"), grey));
         if (row != GamepadPlay.Row.None) list.Add((row == GamepadPlay.Row.Menu ? "A X" : "X", Words("padConfirm"), new Color(0.22f, 0.45f, 0.85f, 1f)));
         list.Add(("B", Words("padBack"), new Color(0.8f, 0.25f, 0.22f, 1f)));
+        if (row != GamepadPlay.Row.Menu && Assists.PlanningPause) list.Add(("Y", KeyWords.Action(KeyAction.PlanningPause), new Color(0.85f, 0.68f, 0.15f, 1f)));
         list.Add(("Start", Words("padMenu"), grey));
         return list;
     }
