@@ -53,9 +53,23 @@ public class GamepadPlay : Component
         if (frame != null && frame.IsAlive) Destroy(frame.gameObject);
     }
 
+    [NonSerialized] MenuModalsWrapper? menusFound;
+
+    MenuModalsWrapper? Menus()
+    {
+        if (menusFound == null || !menusFound.IsAlive) menusFound = FindObjectOfType<MenuModalsWrapper>();
+        return menusFound;
+    }
+
     protected override void Update()
     {
-        var menus = FindObjectOfType<MenuModalsWrapper>();
+        // nothing to do for a player on keys and mouse (the pad's first press turns it on)
+        if (!Input.usingGamepad)
+        {
+            if (focused != null || focusedStand != null) { focused = null; focusedStand = null; row = Row.None; ShowFocus(); }
+            return;
+        }
+        var menus = Menus();
         if (Input.GetPadButtonDown(PadButton.Start))
         {
             if (menus != null && menus.menuModal is { IsOpen: true }) BackKey.Press();
@@ -175,7 +189,7 @@ public class GamepadPlay : Component
         else if (row == Row.Picker) row = Row.Strip;
         else return;
         var before = row;
-        items = Walkable(FindObjectOfType<MenuModalsWrapper>(), out var now);
+        items = Walkable(Menus(), out var now);
         row = now;
         index = DefaultIndex(now, items);
         if (before == Row.Strip && strip?.activeActionStripButton is { } active)
