@@ -125,9 +125,11 @@ public sealed class Options
           --report FILE         simulate: write the level report (per airplane, money, vehicles, waits) as JSON
           --record FILE         simulate: record the run as a replay
           --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
-                                result, credits, help, tanker, messages or gamepad (a pad's presses fed in:
-                                an airplane landed and its picker walked) (after a second); anywhere
-                                globalmenu, settings, keys or exit
+                                result, credits, help, tanker, messages or gamepad (after a second; gamepad
+                                presses a pad's buttons into the input model: the first airplane selected,
+                                landed and given a stand, its handling strip opened and the vehicle picker
+                                walked, with the pad's prompts and focus; run it with --frames 3000 or so);
+                                anywhere globalmenu, settings, keys or exit
           --help                show this text
         """;
 

@@ -141,7 +141,8 @@ public class GlanceMarkers : Component
             case Need.Land: return GlanceWords.Get("waitLand");
             case Need.Runway: return RunwayBusy(a);
             case Need.Stand:
-                if (a.airplaneState != PlaneState.WaitForGate) return GlanceWords.Get(TurnaroundPlan.Allowed ? "planKeyHint" : "busyMoving");
+                if (a.airplaneState != PlaneState.WaitForGate)
+                    return TurnaroundPlan.Allowed ? GlanceWords.Get("planKeyHint", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanAhead))) : GlanceWords.Get("busyMoving");
                 return AirportManager.instance?.GetNearestFreeGate(a.transform.position) == null ? GlanceWords.Get("waitNoStand") : GlanceWords.Get("waitStand");
             case Need.Stairs: return GlanceWords.Get(FreeVehicle(VehicleType.Stairs, a) ? "waitStairs" : "waitFreeStairs");
             case Need.Baggage: return GlanceWords.Get(FreeVehicle(VehicleType.Baggage, a) ? "waitBaggage" : "waitFreeBaggage");
@@ -558,6 +559,6 @@ public class GlanceMarkers : Component
             pauseNote.raycastTarget = false;
         }
         if (pauseNote.enabled != on) pauseNote.enabled = on;
-        if (on) UiBuild.SetText(pauseNote, GlanceWords.Get("planningPauseOn"));
+        if (on) UiBuild.SetText(pauseNote, GlanceWords.Get("planningPauseOn", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanningPause))));
     }
 }
