@@ -73,6 +73,9 @@ public sealed class Options
           dravenholt [options]                      play the game in a window
           dravenholt validate [--content DIR] [--mod DIR]
                                           check every content file, print every error
+          dravenholt prove-pack DIR                 prove a content pack as the game does before it offers its
+                                                    levels: the content check, then the autopilot plays each of
+                                                    its levels (seed 1); prints its progress and the verdict
           dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
                               [--limits 125|150|200] [--half-speed]
                                                     play a level headless with the autopilot; prints JSON
