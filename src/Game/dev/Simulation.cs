@@ -106,7 +106,10 @@ public static class Simulation
         var playback = files.Playback;
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
+        bool pointerPlayer = PointerKinds.Contains(autopilot);
         using var host = new GameHost(seed, quietLog: true);
+        // played through the game's operations, nobody looks at the run; a pointer player sees the screen it acts on
+        host.World.Unwatched = !pointerPlayer;
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
@@ -117,7 +120,6 @@ public static class Simulation
         using var recorder = files.Record != null ? new ReplayRecorder(host.World, level, seed, autopilot) : null;
         using var player = playback != null ? new ReplayPlayer(host.World, playback) : null;
         // what the pointer-only player did is counted as it plays, from the input it gives (recorded or replayed)
-        bool pointerPlayer = PointerKinds.Contains(autopilot);
         int pointerEvents = 0;
         Action<InputEvent> countPointer = e => { if (e.Kind is InputEventKind.Move or InputEventKind.Button) pointerEvents++; };
         if (pointerPlayer) host.World.Input.Observer += countPointer;
