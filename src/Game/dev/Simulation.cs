@@ -108,8 +108,9 @@ public static class Simulation
         var wall = Stopwatch.StartNew();
         bool pointerPlayer = PointerKinds.Contains(autopilot);
         using var host = new GameHost(seed, quietLog: true);
-        // played through the game's operations, nobody looks at the run; a pointer player sees the screen it acts on
-        host.World.Unwatched = !pointerPlayer;
+        // played through the game's operations alone, nobody looks at the run; a pointer player, or recorded input,
+        // acts on the screen and needs it laid out
+        host.World.Unwatched = HandlingAutopilot.Kinds.Contains(autopilot) && (playback == null || playback.Entries.All(e => e.Kind is 'd' or 's'));
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
