@@ -15,6 +15,7 @@ namespace Dravenholt.Game;
 /// edge on the side it comes from (a press selects it); and, in the selected airplane's panel, one line saying why it
 /// waits. It holds no game state: what is shown comes from the airplanes, vehicles, runway and stands.
 /// </summary>
+[LooksOnly]
 public class GlanceMarkers : Component
 {
     /// <summary>What an airplane waits for next, as its badge shows it.</summary>
