@@ -99,9 +99,9 @@ public static class LevelsScene
         // the helps, under the detail
         w.assists = AssistsBlock.Build(root, new Vector2(1, 0), new Vector2(-50, 18), row: true);
 
-        // the row of buttons at the top right
-        var bar = UIFactory.Element("TopButtons", root, new Vector2(980, 96));
-        bar.Place(new Vector2(1, 1), new Vector2(-50, -40), new Vector2(980, 96));
+        // the row of buttons at the top right, clear of the title
+        var bar = UIFactory.Element("TopButtons", root, new Vector2(1024, 96));
+        bar.Place(new Vector2(1, 1), new Vector2(-50, -40), new Vector2(1024, 96));
         var row = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 18;
         row.childAlignment = TextAnchor.MiddleRight;
@@ -111,7 +111,7 @@ public static class LevelsScene
         ShellUI.Button("Help", bar.transform, new Vector2(170, 84), ShellText.Get("Shell.Help", "Help"), ShellLook.Paper, w.OpenHelp, ShellLook.Ink, 30);
         ShellUI.Button("Credits", bar.transform, new Vector2(190, 84), ShellText.Get("Shell.Credits", "Credits"), ShellLook.Paper, w.OpenCredits, ShellLook.Ink, 30);
         w.awardsModal = AwardsModal.Create(screen);
-        ShellUI.Button("Awards", bar.transform, new Vector2(190, 84), ShellText.Get("Shell.Awards", "Awards"), ShellLook.Paper, w.awardsModal.OpenModal, ShellLook.Ink, 30);
+        ShellUI.Button("Awards", bar.transform, new Vector2(180, 84), ShellText.Get("Shell.Awards", "Awards"), ShellLook.Paper, w.awardsModal.OpenModal, ShellLook.Ink, 30);
         AudioButton.Build(bar.transform);
         w.helpModal = HelpModal.Create(screen);
         w.creditsModal = CreditsModal.Create(screen);

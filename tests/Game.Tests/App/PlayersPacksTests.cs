@@ -145,10 +145,19 @@ public sealed class PlayersPacksTests : IDisposable
         Assert.Single(Directory.GetFiles(dir, ModShelf.FileName + ".damaged-*"));
         Assert.False(File.Exists(Path.Combine(dir, ModShelf.FileName)));
 
-        // the proof runs off the main thread while the page asks for steps, and its verdict is written whole
-        ModShelf.Prover = (_, progress) => { progress("checking"); return new(true, "won", [Scene]); };
+        // the proof runs off the main thread while the page asks for steps, and goes on when the page is made again
+        using var gate = new ManualResetEventSlim();
+        int proofs = 0;
+        ModShelf.Prover = (_, progress) => { Interlocked.Increment(ref proofs); progress("checking"); gate.Wait(TimeSpan.FromSeconds(30)); return new(true, "won", [Scene]); };
+        ModShelf.Step();
+        Assert.Equal(ModShelf.PackState.Proving, pack.State);
+        ModShelf.Rescan();
+        Assert.Same(pack, Named("grass-field"));
+        ModShelf.Step();
+        gate.Set();
         for (int i = 0; i < 500 && pack.State != ModShelf.PackState.Offered; i++) { ModShelf.Step(); Thread.Sleep(2); }
         Assert.Equal(ModShelf.PackState.Offered, pack.State);
+        Assert.Equal(1, proofs);
         ModShelf.Forget();
         Assert.Equal(ModShelf.PackState.Offered, Named("grass-field").State);
         Assert.Null(ModShelf.Notice);
