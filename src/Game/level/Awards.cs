@@ -179,8 +179,8 @@ public static class Awards
         if (Component.FindObjectOfType<HandlingAutopilot>() != null || Component.FindObjectOfType<UiAutopilot>() != null) return;
         var report = recorder.Build();
         var ids = EarnedBy(report, lm.CurrentLevel).ToList();
-        // a pack's level may carry a story level's index, but its gold star is not the story's
-        if (ModShelf.Playing == null && GoldStar(lm.CurrentLevel, report.result == "won", lm.Score, lm.maxStarsScore)) ids.Add(GoldId(lm.CurrentLevel));
+        // a pack's level may carry a story level's index, and a daily airport changes the level: neither earns the story's gold star
+        if (ModShelf.Playing == null && DailyChallenge.Running == null && GoldStar(lm.CurrentLevel, report.result == "won", lm.Score, lm.maxStarsScore)) ids.Add(GoldId(lm.CurrentLevel));
         Earn(folder, ids, report.level, DateTime.UtcNow);
     }
 
