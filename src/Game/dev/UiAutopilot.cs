@@ -167,6 +167,9 @@ public class UiAutopilot : Component
         if (!inside || EventSystem.current.RaycastAll(at).Count > 0)
         {
             offScreen = new Vector2(at.X > free.max.X ? 1 : at.X < free.min.X ? -1 : 0, at.Y > free.max.Y ? 1 : at.Y < free.min.Y ? -1 : 0);
+            // in the free part but under a panel or a card: the view moves it toward the middle
+            if (offScreen == Vector2.Zero && inside)
+                offScreen = new Vector2(MathF.Sign(MathF.Round((at.X - w / 2) / (w * 0.1f))), MathF.Sign(MathF.Round((at.Y - h / 2) / (h * 0.1f))));
             return false;
         }
         Click(at);
@@ -330,6 +333,8 @@ public class UiAutopilot : Component
     // ---- buses and tanker refills: select the vehicle in the view, press its panel's special action ----
 
     [NonSerialized] bool vehiclesFirst;
+    [NonSerialized] int pansForVehicles;
+    const int MaxPansForVehicles = 24;
 
     /// <summary>One click toward a bus or tanker that is wanted; true when a click or a pan was queued.</summary>
     bool ServeVehicles(AirportManager airport)
@@ -358,9 +363,10 @@ public class UiAutopilot : Component
         {
             if (vehicleSkipUntil.TryGetValue(v, out float until) && Time.time < until) continue;
             why = $"vehicle {v.name}";
-            if (ClickWorld(v.transform.position)) { vehicleSkipUntil[v] = Time.time + 1f; return true; }
-            // the view moves on until the vehicle is in sight, before anything else
-            if (PanTowardOffScreen()) { vehiclesFirst = true; return true; }
+            if (ClickWorld(v.transform.position)) { vehicleSkipUntil[v] = Time.time + 1f; pansForVehicles = 0; return true; }
+            // the view moves on until the vehicle is in sight, a while at most: then the airplanes have a turn
+            if (++pansForVehicles <= MaxPansForVehicles && PanTowardOffScreen()) { vehiclesFirst = true; return true; }
+            if (pansForVehicles > MaxPansForVehicles) { pansForVehicles = 0; foreach (var w in wanted) vehicleSkipUntil[w] = Time.time + 10f; return false; }
             vehicleSkipUntil[v] = Time.time + 2f;
         }
         return false;
