@@ -141,7 +141,7 @@ public class GlanceMarkers : Component
             case Need.Land: return GlanceWords.Get("waitLand");
             case Need.Runway: return RunwayBusy(a);
             case Need.Stand:
-                if (a.airplaneState != PlaneState.WaitForGate) return GlanceWords.Get(TurnaroundPlan.Allowed ? "planKeyHint" : "busyMoving");
+                if (a.airplaneState != PlaneState.WaitForGate) return (TurnaroundPlan.Allowed ? GlanceWords.Get("planKeyHint", GlanceWords.KeyOf(KeyAction.PlanAhead)) : GlanceWords.Get("busyMoving"));
                 return AirportManager.instance?.GetNearestFreeGate(a.transform.position) == null ? GlanceWords.Get("waitNoStand") : GlanceWords.Get("waitStand");
             case Need.Stairs: return GlanceWords.Get(FreeVehicle(VehicleType.Stairs, a) ? "waitStairs" : "waitFreeStairs");
             case Need.Baggage: return GlanceWords.Get(FreeVehicle(VehicleType.Baggage, a) ? "waitBaggage" : "waitFreeBaggage");
@@ -499,7 +499,7 @@ public class GlanceMarkers : Component
 
     (Airplane?, Need, PlaneState, Gate?, int, bool) lineKey;
     float lineMadeAt;
-    bool? planButtonCzech;
+    (bool, KeyCode)? planButtonWords;
 
     /// <summary>Whether something of the airplane's turnaround can still be set up ahead: its stand, or a vehicle of a kind not yet held.</summary>
     public static bool CanPlanMore(Airplane a)
@@ -528,10 +528,11 @@ public class GlanceMarkers : Component
         if (image == null) return;
         if (image.gameObject.activeSelf != on) image.gameObject.SetActive(on);
         if (!on) return;
-        if (planButtonCzech != UiText.Czech)
+        var shownKey = KeyBindings.Main(KeyAction.PlanAhead);
+        if (planButtonWords != (UiText.Czech, shownKey))
         {
-            planButtonCzech = UiText.Czech;
-            UiBuild.SetText(image.GetComponentInChildren<Text>(), GlanceWords.Get("planButton"));
+            planButtonWords = (UiText.Czech, shownKey);
+            UiBuild.SetText(image.GetComponentInChildren<Text>(), GlanceWords.Get("planButton", KeyBindings.Name(shownKey)));
         }
         var k = panel.GetComponent<RectTransform>()!.GetScreenCorners();
         var top = new Vector2((k[0].X + k[2].X) / 2, MathF.Min(MathF.Min(k[0].Y, k[1].Y), MathF.Min(k[2].Y, k[3].Y)));
@@ -558,6 +559,6 @@ public class GlanceMarkers : Component
             pauseNote.raycastTarget = false;
         }
         if (pauseNote.enabled != on) pauseNote.enabled = on;
-        if (on) UiBuild.SetText(pauseNote, GlanceWords.Get("planningPauseOn"));
+        if (on) UiBuild.SetText(pauseNote, GlanceWords.Get("planningPauseOn", GlanceWords.KeyOf(KeyAction.PlanningPause)));
     }
 }
