@@ -54,9 +54,6 @@ public static class GlanceWords
         ["planningPauseOff"] = ("The planning pause is off; switch it on among the assists", "Plánovací pauza je vypnutá; zapněte ji v pomůckách"),
     };
 
-    /// <summary>The name of the key bound to an action now, for the words that name it.</summary>
-    public static string KeyOf(KeyAction action) => KeyBindings.Name(KeyBindings.Main(action));
-
     /// <summary>The words of a key in the package's language, a value put in for each "{n}"; an unknown key is returned as it is.</summary>
     public static string Get(string key, params object[] args)
         => UiText.Remember(Make(new UiText.Source(Make, key, "", args)), Make, key, "", args);

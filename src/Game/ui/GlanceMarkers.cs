@@ -15,6 +15,7 @@ namespace Dravenholt.Game;
 /// edge on the side it comes from (a press selects it); and, in the selected airplane's panel, one line saying why it
 /// waits. It holds no game state: what is shown comes from the airplanes, vehicles, runway and stands.
 /// </summary>
+[LooksOnly]
 public class GlanceMarkers : Component
 {
     /// <summary>What an airplane waits for next, as its badge shows it.</summary>
@@ -141,7 +142,8 @@ public class GlanceMarkers : Component
             case Need.Land: return GlanceWords.Get("waitLand");
             case Need.Runway: return RunwayBusy(a);
             case Need.Stand:
-                if (a.airplaneState != PlaneState.WaitForGate) return (TurnaroundPlan.Allowed ? GlanceWords.Get("planKeyHint", GlanceWords.KeyOf(KeyAction.PlanAhead)) : GlanceWords.Get("busyMoving"));
+                if (a.airplaneState != PlaneState.WaitForGate)
+                    return TurnaroundPlan.Allowed ? GlanceWords.Get("planKeyHint", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanAhead))) : GlanceWords.Get("busyMoving");
                 return AirportManager.instance?.GetNearestFreeGate(a.transform.position) == null ? GlanceWords.Get("waitNoStand") : GlanceWords.Get("waitStand");
             case Need.Stairs: return GlanceWords.Get(FreeVehicle(VehicleType.Stairs, a) ? "waitStairs" : "waitFreeStairs");
             case Need.Baggage: return GlanceWords.Get(FreeVehicle(VehicleType.Baggage, a) ? "waitBaggage" : "waitFreeBaggage");
@@ -559,6 +561,6 @@ public class GlanceMarkers : Component
             pauseNote.raycastTarget = false;
         }
         if (pauseNote.enabled != on) pauseNote.enabled = on;
-        if (on) UiBuild.SetText(pauseNote, GlanceWords.Get("planningPauseOn", GlanceWords.KeyOf(KeyAction.PlanningPause)));
+        if (on) UiBuild.SetText(pauseNote, GlanceWords.Get("planningPauseOn", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanningPause))));
     }
 }
