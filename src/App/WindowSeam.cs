@@ -10,7 +10,7 @@ public static class WindowSeam
     public static int Run(GameHost host, Options o)
     {
         // a picture or a timing run keeps the size it is asked for; a played game opens as it was left
-        bool remembered = !o.WindowGiven && o.Screenshot == null && o.FrameTimes == null;
+        bool remembered = !o.WindowGiven && o.Screenshot == null && o.FrameTimes == null && o.Timings == null;
         var options = new WindowOptions
         {
             Width = remembered ? ShellSettings.WindowWidth : o.Width,

@@ -8,7 +8,8 @@ namespace Dravenholt.Game;
 /// A gamepad in a level, read from the input model's pad events (so a replay and a test drive it as a player does):
 /// the left stick moves the view (<see cref="TouchInputController"/>), the shoulders select the previous and next
 /// airplane, A presses the side panel's main button, the d-pad walks what can be chosen now and X presses the
-/// chosen one, B is the back key and Start opens the menu. What the d-pad walks: the buttons of an open menu or
+/// chosen one, B is the back key and Start opens the menu; Y is the planning pause (when that help is on) and
+/// Select runs the game twice as fast or back. What the d-pad walks: the buttons of an open menu or
 /// result; else the free stands while the selected airplane is offered them; else the action strip's buttons, and
 /// up or down moves between the strip and the vehicle picker. The chosen element wears a frame, the chosen stand a
 /// ring, both only while the pad is in use.
@@ -52,9 +53,23 @@ public class GamepadPlay : Component
         if (frame != null && frame.IsAlive) Destroy(frame.gameObject);
     }
 
+    [NonSerialized] MenuModalsWrapper? menusFound;
+
+    MenuModalsWrapper? Menus()
+    {
+        if (menusFound == null || !menusFound.IsAlive) menusFound = FindObjectOfType<MenuModalsWrapper>();
+        return menusFound;
+    }
+
     protected override void Update()
     {
-        var menus = FindObjectOfType<MenuModalsWrapper>();
+        // nothing to do for a player on keys and mouse (the pad's first press turns it on)
+        if (!Input.usingGamepad)
+        {
+            if (focused != null || focusedStand != null) { focused = null; focusedStand = null; row = Row.None; ShowFocus(); }
+            return;
+        }
+        var menus = Menus();
         if (Input.GetPadButtonDown(PadButton.Start))
         {
             if (menus != null && menus.menuModal is { IsOpen: true }) BackKey.Press();
@@ -70,7 +85,9 @@ public class GamepadPlay : Component
                 if (Input.GetPadButtonDown(PadButton.LeftShoulder)) im.CycleAirplanes(-1);
                 if (Input.GetPadButtonDown(PadButton.RightShoulder)) im.CycleAirplanes(1);
             }
+            if (Input.GetPadButtonDown(PadButton.Select) && !TimeChanger.Toggle()) InputManager.Refuse(UiText.Get("Ui.GamePaused"));
         }
+        if (Input.GetPadButtonDown(PadButton.North) && !menuOpen && PlanningPause.instance is { IsAlive: true } pause) pause.Toggle();
 
         var items = Walkable(menus, out var now);
         if (now != row) { row = now; index = DefaultIndex(now, items); }
@@ -172,7 +189,7 @@ public class GamepadPlay : Component
         else if (row == Row.Picker) row = Row.Strip;
         else return;
         var before = row;
-        items = Walkable(FindObjectOfType<MenuModalsWrapper>(), out var now);
+        items = Walkable(Menus(), out var now);
         row = now;
         index = DefaultIndex(now, items);
         if (before == Row.Strip && strip?.activeActionStripButton is { } active)

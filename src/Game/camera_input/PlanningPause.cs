@@ -3,8 +3,9 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The planning pause of a level, when the player has switched it on among the helps: P stops the clock while the
-/// player still selects airplanes, chooses stands, sends vehicles and queues landings and take-offs; P again lets the
+/// The planning pause of a level, when the player has switched it on among the helps: its key (P unless the player
+/// bound another) stops the clock while the player still selects airplanes, chooses stands, sends vehicles and queues
+/// landings and take-offs; the key again lets the
 /// clock run on at the speed it had, and the orders take effect from there. A level in which it was used counts as
 /// assisted. The level also starts at half speed when that help is on.
 /// </summary>

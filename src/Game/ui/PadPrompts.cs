@@ -27,7 +27,8 @@ public class PadPrompts : Component
         if (!ClaimInstance(ref instance)) return;
         canvas = Canvas.Create("Pad Prompts", new Vector2(1920, 1080), 0.5f, sortingOrder: 4);
         var layer = UIFactory.Element("Pad Layer", canvas.transform, Vector2.Zero).Stretch();
-        bar = UiBuild.Picture("Pad Bar", layer.transform, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(1200, Height), null, new Color(0.06f, 0.08f, 0.13f, 0.86f), Height / 2);
+        bar = UiBuild.Picture("Pad Bar", layer.transform, new Vector2(0, 1), new Vector2(20, -StatusBar.Height - 10), new Vector2(1200, Height), null, new Color(0.06f, 0.08f, 0.13f, 0.86f), Height / 2);
+        bar.rectTransform.pivot = new Vector2(0, 1);
         bar.gameObject.SetActive(false);
     }
 
@@ -66,6 +67,7 @@ public class PadPrompts : Component
         else if (row != GamepadPlay.Row.None) list.Add(("D-pad", Words("padWalk"), grey));
         if (row != GamepadPlay.Row.None) list.Add((row == GamepadPlay.Row.Menu ? "A X" : "X", Words("padConfirm"), new Color(0.22f, 0.45f, 0.85f, 1f)));
         list.Add(("B", Words("padBack"), new Color(0.8f, 0.25f, 0.22f, 1f)));
+        if (row != GamepadPlay.Row.Menu && Assists.PlanningPause) list.Add(("Y", KeyWords.Action(KeyAction.PlanningPause), new Color(0.85f, 0.68f, 0.15f, 1f)));
         list.Add(("Start", Words("padMenu"), grey));
         return list;
     }
@@ -79,11 +81,14 @@ public class PadPrompts : Component
         {
             var chip = UiBuild.Picture("Chip", bar!.transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(ChipSize, ChipSize), null, Color.white, ChipSize / 2);
             var glyph = UiBuild.Label("Glyph", chip.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ChipSize + 40, ChipSize), "", 26, Color.white, TextAnchor.MiddleCenter, bold: true);
-            var label = UiBuild.Label("Label", bar!.transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(220, ChipSize), "", 26, Color.white);
+            var label = UiBuild.Label("Label", bar!.transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(220, ChipSize), "", 24, Color.white);
             glyph.raycastTarget = label.raycastTarget = false;
             items.Add((chip, glyph, label));
         }
-        float x = 18;
+        // the row keeps left of a shown side panel and wraps onto a second line where it would reach it
+        float room = RoomWidth();
+        float x = 18, widest = 0;
+        int line = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var (chip, glyph, label) = items[i];
@@ -92,17 +97,38 @@ public class PadPrompts : Component
             if (!used) continue;
             var (g, l, colour) = prompts[i];
             float chipWidth = g.Length <= 1 ? ChipSize : ChipSize + 16 * (g.Length - 1);
-            chip.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(x + chipWidth / 2, 0), new Vector2(chipWidth, ChipSize));
+            UiBuild.SetText(label, l);
+            float width = Math.Min(320f, label.preferredWidth + 6f);
+            float whole = chipWidth + 8 + width + 14;
+            if (x > 18 && x + whole > room) { widest = Math.Max(widest, x); x = 18; line++; }
+            float y = -Height / 2 - line * Height;
+            chip.rectTransform.Place(new Vector2(0, 1), new Vector2(x + chipWidth / 2, y), new Vector2(chipWidth, ChipSize));
             chip.rectTransform.pivot = new Vector2(0.5f, 0.5f);
             if (chip.color != colour) chip.color = colour;
             UiBuild.SetText(glyph, g);
             glyph.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(chipWidth, ChipSize));
             UiBuild.SetText(label, l);
-            float width = Math.Min(260f, 14f * l.Length + 10f);
-            label.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(x + chipWidth + 8, 0), new Vector2(width, ChipSize));
+            label.rectTransform.Place(new Vector2(0, 1), new Vector2(x + chipWidth + 8, y), new Vector2(width, ChipSize));
             label.rectTransform.pivot = new Vector2(0, 0.5f);
-            x += chipWidth + 8 + width + 18;
+            x += whole;
         }
-        bar!.rectTransform.sizeDelta = new Vector2(x, Height);
+        widest = Math.Max(widest, x);
+        bar!.rectTransform.sizeDelta = new Vector2(widest, Height * (line + 1));
+        bar.cornerRadius = line == 0 ? Height / 2 : 18;
+    }
+
+    /// <summary>The width the row may take, in the canvas's units: up to a shown side panel, else the screen's.</summary>
+    float RoomWidth()
+    {
+        if (canvas == null) return 1800;
+        float units = RectTransform.Of(canvas.gameObject).rect.width;
+        float room = units - 40;
+        var panel = SidePanelWrapper.instance?.activeSidePanel;
+        if (panel != null && panel.IsAlive && panel.state == SidePanel.toggleState.show && Screen.width > 0)
+        {
+            float left = panel.rectTransform.GetScreenCorners().Min(c => c.X) * units / Screen.width;
+            if (left > 200) room = Math.Min(room, left - 40);
+        }
+        return room;
     }
 }

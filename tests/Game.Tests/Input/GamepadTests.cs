@@ -54,12 +54,13 @@ public class GamepadTests
                 FirstReady(play);
                 Assert.True(play.Host.RunUntil(() => InputManager.AirplanesInCardOrder().Count >= 2, 200f));
                 var order = InputManager.AirplanesInCardOrder();
+                // back from nothing selected is the last card; on from the last wraps to the first
+                Pad(play, PadButton.LeftShoulder);
+                Assert.Same(order[^1], Airplane.ActiveAirplane);
                 Pad(play, PadButton.RightShoulder);
                 Assert.Same(order[0], Airplane.ActiveAirplane);
                 Pad(play, PadButton.RightShoulder);
                 Assert.Same(order[1], Airplane.ActiveAirplane);
-                Pad(play, PadButton.LeftShoulder);
-                Assert.Same(order[0], Airplane.ActiveAirplane);
                 break;
             }
             default:
@@ -125,14 +126,21 @@ public class GamepadTests
         ReplayFile recorded;
         string served;
         int sent;
+        Vector3 view;
         using (var play = new LevelPlay())
         {
             using var recorder = new ReplayRecorder(play.Host.World, "Level 02", 1, "pad");
             var (a, v) = PlayWithThePad(play);
-            (sent, served) = (Fleet().IndexOf(v), a.callSign);
+            play.Wheel(new Vector2(640, 360), 4);
+            play.In.SetPadAxis(PadAxis.LeftY, -0.63f);
+            play.Step(20);
+            play.In.SetPadAxis(PadAxis.LeftY, 0f);
+            play.Step();
+            (sent, served, view) = (Fleet().IndexOf(v), a.callSign, play.Cam.transform.position);
             recorder.Dispose();
             recorded = ReplayFile.Parse(recorder.File.Write());
             Assert.Contains(recorded.Entries, e => e.Kind == 'p');
+            Assert.Contains(recorded.Entries, e => e.Kind == 'a' && e.Event.Amount == -0.63f);
             // a key or a click brings the key and mouse hints back
             play.Key(KeyCode.LeftShift);
             Assert.False(PadPrompts.instance!.bar!.gameObject.activeSelf);
@@ -144,6 +152,7 @@ public class GamepadTests
             var a = again.Airport.ActiveAirplanesList.Single(x => x.callSign == served);
             Assert.NotNull(a.gate);
             Assert.Same(a, Fleet()[sent].airplane);
+            Assert.Equal(view, again.Cam.transform.position);
         }
     }
 }
