@@ -103,7 +103,7 @@ public static class LevelsScene
         var bar = UIFactory.Element("TopButtons", root, new Vector2(980, 96));
         bar.Place(new Vector2(1, 1), new Vector2(-50, -40), new Vector2(980, 96));
         var row = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 18;
+        row.spacing = 12;
         row.childAlignment = TextAnchor.MiddleRight;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
         row.childControlWidth = row.childControlHeight = false;
