@@ -28,11 +28,8 @@ public class GamepadPlay : Component
     /// <summary>The chosen stand, or null.</summary>
     [NonSerialized] public Gate? focusedStand;
 
-    [NonSerialized] Image? frame;
     [NonSerialized] ObjectFollower? standMarker;
     [NonSerialized] GroundSprite? standRing;
-
-    public static readonly Color FocusColor = new(1f, 0.82f, 0.2f, 1f);
 
     protected override void Awake()
     {
@@ -40,7 +37,7 @@ public class GamepadPlay : Component
         var marker = new GameObject("Pad Stand Marker");
         standRing = marker.AddComponent<GroundSprite>();
         standRing.shape = GroundSpriteShape.Ring;
-        standRing.color = FocusColor;
+        standRing.color = PadFocus.Colour;
         standRing.ringWidth = 0.3f;
         standRing.lift = 0.06f;
         standRing.size = new Vector2(4.4f, 4.4f);
@@ -50,7 +47,6 @@ public class GamepadPlay : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
-        if (frame != null && frame.IsAlive) Destroy(frame.gameObject);
     }
 
     [NonSerialized] MenuModalsWrapper? menusFound;
@@ -69,6 +65,8 @@ public class GamepadPlay : Component
             if (focused != null || focusedStand != null) { focused = null; focusedStand = null; row = Row.None; ShowFocus(); }
             return;
         }
+        // the global menu (settings, keys) has the shell's pad
+        if (FindObjectOfType<GlobalUIMenu>() is { IsOpen: true }) return;
         var menus = Menus();
         if (Input.GetPadButtonDown(PadButton.Start))
         {
@@ -205,7 +203,7 @@ public class GamepadPlay : Component
             InputManager.Refuse(UiText.Get("Ui.NoAirplaneToSelect"));
             return;
         }
-        Press(b.gameObject);
+        PadFocus.Press(b.gameObject);
     }
 
     /// <summary>X: presses the chosen element or sends the airplane to the chosen stand.</summary>
@@ -220,54 +218,20 @@ public class GamepadPlay : Component
         if (focused.GetComponent<AirplaneOptionPickerButton>() is { } slot)
         {
             // the slot's shown face is what a click would meet
-            if (slot.activeBtn is { } face) Press(face);
+            if (slot.activeBtn is { } face) PadFocus.Press(face);
             return;
         }
         bool wasStrip = row == Row.Strip;
-        Press(focused);
+        PadFocus.Press(focused);
         // a handling button opens the picker: the pad goes on in it
         var strip = SidePanelWrapper.instance?.airplaneSidePanel?._actionStrip;
         if (wasStrip && strip != null && strip.activeActionStripButton != null) row = Row.Picker;
     }
 
-    /// <summary>What a click on the element does: its button when it can be pressed, else its refusal.</summary>
-    public static bool Press(GameObject target)
-    {
-        var b = target.GetComponent<Button>() ?? target.GetComponentInChildren<Button>();
-        if (b != null && b.isActiveAndEnabled && b.IsInteractable())
-        {
-            b.onClick.Invoke();
-            return true;
-        }
-        var refusal = target.GetComponent<UiRefusal>() ?? target.GetComponentInChildren<UiRefusal>();
-        if (refusal != null) refusal.Refuse(refusal.message?.Invoke() ?? "");
-        else UiRefusal.Sound?.Invoke();
-        return false;
-    }
-
     void ShowFocus()
     {
         bool show = Input.usingGamepad;
-        var target = show ? focused : null;
-        if (target != null && target.IsAlive)
-        {
-            if (frame == null || !frame.IsAlive)
-            {
-                frame = UIFactory.Image("Pad Focus", target.transform, Vector2.Zero, FocusColor with { a = 0.14f }, 12);
-                frame.outlineWidth = 5;
-                frame.outlineColor = FocusColor;
-                frame.raycastTarget = false;
-            }
-            if (!ReferenceEquals(frame.transform.parent, target.transform))
-            {
-                frame.transform.SetParent(target.transform, false);
-                frame.transform.localScale = Vector3.One;
-            }
-            frame.rectTransform.Stretch(-6);
-            frame.transform.SetAsLastSibling();
-            if (!frame.gameObject.activeSelf) frame.gameObject.SetActive(true);
-        }
-        else if (frame != null && frame.IsAlive && frame.gameObject.activeSelf) frame.gameObject.SetActive(false);
+        PadFocus.Show(show ? focused : null);
         if (standMarker != null && standMarker.IsAlive) standMarker.objectToFollow = show ? focusedStand?.gameObject : null;
     }
 }
