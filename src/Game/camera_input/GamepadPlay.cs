@@ -90,8 +90,10 @@ public class GamepadPlay : Component
         var items = Walkable(menus, out var now);
         if (now != row) { row = now; index = DefaultIndex(now, items); }
         int step = (Input.GetPadButtonDown(PadButton.DpadRight) ? 1 : 0) - (Input.GetPadButtonDown(PadButton.DpadLeft) ? 1 : 0);
+        // a menu's buttons stand in a column: up and down walk them too
+        if (row == Row.Menu) step += (Input.GetPadButtonDown(PadButton.DpadDown) ? 1 : 0) - (Input.GetPadButtonDown(PadButton.DpadUp) ? 1 : 0);
         if (items.Count > 0 && step != 0) index = ((index + step) % items.Count + items.Count) % items.Count;
-        if (Input.GetPadButtonDown(PadButton.DpadUp) || Input.GetPadButtonDown(PadButton.DpadDown)) SwitchRow(ref items);
+        if (row != Row.Menu && (Input.GetPadButtonDown(PadButton.DpadUp) || Input.GetPadButtonDown(PadButton.DpadDown))) SwitchRow(ref items);
         index = items.Count == 0 ? 0 : Math.Clamp(index, 0, items.Count - 1);
         focused = items.Count > 0 ? items[index] as GameObject : null;
         focusedStand = items.Count > 0 ? items[index] as Gate : null;
