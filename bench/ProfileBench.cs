@@ -30,6 +30,7 @@ public static partial class Registry
         float seconds = args.Length > 1 ? float.Parse(args[1], inv) : 300f;
         GameSetup.Install();
         using var host = new GameHost(1);
+        host.World.Unwatched = true; // as simulate plays it with an operations autopilot
         host.Load(level);
         if (args.Length > 3) Stretch(int.Parse(args[2], inv), float.Parse(args[3], inv));
         HandlingAutopilot.CreateHandling();

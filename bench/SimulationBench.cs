@@ -89,6 +89,7 @@ public static partial class Registry
             GameSetup.Install();
             var loop = Stopwatch.StartNew();
             using var host = new GameHost(seed, quietLog: true);
+            host.World.Unwatched = true; // as simulate plays it with an operations autopilot
             host.Load(c.Level);
             if (c.Airplanes > 0) Stretch(c.Airplanes, c.Interval);
             HandlingAutopilot.CreateHandling();

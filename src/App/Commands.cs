@@ -28,13 +28,14 @@ public static class Commands
         // the players' packs under mods/ are proved in a child process while the game runs
         ModShelf.Prover = PackProver.InChild;
         // a played game keeps its levels as replays; a look at one picture does not
-        if (o.Screenshot == null && o.FrameTimes == null) ReplayKeeper.Enable(host.World);
+        if (o.Screenshot == null && o.FrameTimes == null && o.Timings == null) ReplayKeeper.Enable(host.World);
         host.Load(scene);
         if (o.Autopilot && o.AutopilotKind == "ui") Dravenholt.Game.UiAutopilot.Create();
         else if (o.Autopilot && o.AutopilotKind == "human") { Dravenholt.Game.HumanAutopilot.Create(o.Seed); Dravenholt.Game.Simulation.Shopper("human"); }
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
         // a scene opened directly still has the shell: save file, loader, menus
         var shell = globalUIManager.Create();
+        if (o.Timings is { } timed) LoadTimings.Create(timed);
         if (o.Show is "globalmenu" or "settings" or "keys" or "exit" || (o.Show is "help" or "credits" && scene == globalUIManager.LevelsSceneName))
         {
             host.Step();

@@ -9,6 +9,8 @@ public sealed class Options
     public string? Scene;
     public string? Screenshot;
     public string? FrameTimes;
+    /// <summary>The level "--timings" starts, once the level selection takes input.</summary>
+    public int? Timings;
     public int Frames = -1;
     public int Width = 1280, Height = 720;
     /// <summary>The window's size was given on the command line (else the remembered one is used).</summary>
@@ -73,6 +75,9 @@ public sealed class Options
           dravenholt [options]                      play the game in a window
           dravenholt validate [--content DIR] [--mod DIR]
                                           check every content file, print every error
+          dravenholt prove-pack DIR                 prove a content pack as the game does before it offers its
+                                                    levels: the content check, then the autopilot plays each of
+                                                    its levels (seed 1); prints its progress and the verdict
           dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
                               [--limits 125|150|200] [--half-speed]
                                                     play a level headless with the autopilot; prints JSON
@@ -113,6 +118,8 @@ public sealed class Options
           --screenshot FILE.png render the given number of frames, write them as a PNG and exit
           --frames N            frames to render before the screenshot (default 30)
           --frame-times FILE    write each frame's time in ms, one a line, after the first 60 frames
+          --timings LEVEL       print how long from launch until the level selection takes input, then
+                                start the level as PLAY does, print how long until it takes input, and exit
           --window WxH          window size in pixels (default 1280x720, at least 960x540)
           --seed N              seed of the run's random source (default 0)
           --data-dir DIR        use DIR as the data folder (save file, analytics)
@@ -188,6 +195,9 @@ public sealed class Options
                     if (Next() is { } shot) { if (shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o.Screenshot = shot; else o.Error = $"--screenshot writes a PNG: give a file name ending in .png, not '{shot}'"; }
                     break;
                 case "--frame-times": o.FrameTimes = Next(); break;
+                case "--timings":
+                    if (Next() is { } lv) { if (int.TryParse(lv, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) o.Timings = n; else o.Error = $"--timings needs a level number, not '{lv}'"; }
+                    break;
                 case "--frames":
                     if (Next() is { } f) { if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n; else o.Error = $"--frames needs a positive whole number, not '{f}'"; }
                     break;
@@ -252,7 +262,7 @@ public sealed class Options
             if (o.Error != null) return o;
         }
         if (o.Continue && (o.Level != null || o.All)) o.Error = "--continue plays the kept level: it takes no --level or --all";
-        else if ((o.Continue || o.LeaveAt > 0) && o.DataDir == null) o.Error = $"{(o.Continue ? "--continue" : "--leave-at")} keeps the level in the data folder: give --data-dir DIR";
+        else if ((o.Continue || o.LeaveAt > 0) && o.DataDir == null) o.Error = o.Continue ? "--continue reads the kept level from the data folder: give --data-dir DIR" : "--leave-at keeps the level in the data folder: give --data-dir DIR";
         else if (o.LeaveAt > 0 && o.All) o.Error = "--leave-at takes one level: use --level NAME";
         else if (o.Command == "simulate" && o.Level == null && !o.All && !o.Continue && !o.Help) o.Error = "simulate needs --level NAME or --all";
         if (o.Command == "simulate" && o.Level != null && o.All) o.Error = "simulate takes --level NAME or --all, not both";

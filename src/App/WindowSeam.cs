@@ -10,7 +10,7 @@ public static class WindowSeam
     public static int Run(GameHost host, Options o)
     {
         // a picture or a timing run keeps the size it is asked for; a played game opens as it was left
-        bool remembered = !o.WindowGiven && o.Screenshot == null && o.FrameTimes == null;
+        bool remembered = !o.WindowGiven && o.Screenshot == null && o.FrameTimes == null && o.Timings == null;
         var options = new WindowOptions
         {
             Width = remembered ? ShellSettings.WindowWidth : o.Width,
@@ -26,7 +26,13 @@ public static class WindowSeam
         ShellPlatform.SetFullscreenHandler = on => { if (on != ShellPlatform.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed(); };
         RaylibHost.Crashed = CrashReports.RecordFatal;
         // losing the focus presses the pause key, so the pause reaches the game through its input like any key
-        RaylibHost.FocusLost = () => { host.World.Input.SetKey(KeyCode.Pause, true); host.World.Input.SetKey(KeyCode.Pause, false); };
+        RaylibHost.FocusLost = () =>
+        {
+            // a kept level playing back takes no input but its own; it comes back paused anyway
+            if (ReplayKeeper.Resuming != null) return;
+            host.World.Input.SetKey(KeyCode.Pause, true);
+            host.World.Input.SetKey(KeyCode.Pause, false);
+        };
         ShellPlatform.ScreenshotHandler = path => RaylibHost.PendingScreenshot = path;
         if (remembered)
         {

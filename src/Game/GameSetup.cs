@@ -48,25 +48,30 @@ public static class GameSetup
     public static void LayPack(string folder)
     {
         if (!laid) { packBeforeLaid = pack; keptBase = (pack, Content); laid = true; }
+        var before = Content;
         pack = folder;
         content = null;
-        Reinstall();
+        Reinstall(before);
     }
 
     public static void LiftPack()
     {
         if (!laid) return;
         laid = false;
+        var before = Content;
         pack = packBeforeLaid;
         content = null;
-        Reinstall();
+        Reinstall(before);
         keptBase = null;
     }
 
-    /// <summary>Registers the scenes of the content as it is now with the running world.</summary>
-    static void Reinstall()
+    /// <summary>Registers the scenes of the content as it is now with the running world, and forgets those only the content before had.</summary>
+    static void Reinstall(Content before)
     {
-        if (World.Current is { } world) CurrentContent = Content.Install(world);
+        if (World.Current is not { } world) return;
+        var now = Content;
+        foreach (var gone in before.SceneNames.Except(now.SceneNames, StringComparer.Ordinal)) world.Scenes.Unregister(gone);
+        CurrentContent = now.Install(world);
     }
 
     /// <summary>The content of the last world set up (its records and templates as made for that world).</summary>

@@ -114,11 +114,18 @@ public abstract class Component
     public override string ToString() => owner == null ? GetType().Name : $"{owner.name} ({GetType().Name})";
 }
 
+/// <summary>
+/// The component's Update and LateUpdate change only what is drawn (never game state, the random source, physics or
+/// anything the game reads back), so a world that nobody watches (<see cref="World.Unwatched"/>) skips them.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class LooksOnlyAttribute : Attribute { }
+
 /// <summary>Which callbacks a component type overrides, found once per type so the frame loop visits only those.</summary>
 internal sealed class ComponentTraits
 {
     static readonly Dictionary<Type, ComponentTraits> cache = new();
-    public bool Update, FixedUpdate, LateUpdate, Trigger;
+    public bool Update, FixedUpdate, LateUpdate, Trigger, LooksOnly;
 
     public static ComponentTraits Of(Type t)
     {
@@ -131,6 +138,7 @@ internal sealed class ComponentTraits
                 FixedUpdate = Overrides(t, "FixedUpdate"),
                 LateUpdate = Overrides(t, "LateUpdate"),
                 Trigger = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerExit"),
+                LooksOnly = t.IsDefined(typeof(LooksOnlyAttribute), inherit: true),
             };
             cache[t] = tr;
             return tr;

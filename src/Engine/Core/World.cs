@@ -31,6 +31,12 @@ public sealed class World
     /// player's files (no save, no settings).
     /// </summary>
     public bool CheckOnly;
+    /// <summary>
+    /// Nobody sees this world and no pointer acts on it: a headless run played through the game's operations, not
+    /// the pointer. Its <see cref="LooksOnlyAttribute"/> components get no Update or LateUpdate and the interface
+    /// is not laid out each frame; what the game does is the same frame for frame. Set it before the first scene loads.
+    /// </summary>
+    public bool Unwatched;
     /// <summary>Per-frame hook for the window's drawing; headless runs leave it empty.</summary>
     public Action? Draw;
     /// <summary>When set, frames record where their time goes.</summary>
@@ -117,6 +123,7 @@ public sealed class World
 
     void List(Component c)
     {
+        if (Unwatched && c.traits.LooksOnly) return;
         if (c.traits.Update) updaters.Add(c);
         if (c.traits.FixedUpdate) fixedUpdaters.Add(c);
         if (c.traits.LateUpdate) lateUpdaters.Add(c);

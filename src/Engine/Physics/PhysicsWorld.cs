@@ -224,7 +224,7 @@ public sealed class PhysicsWorld : WorldSystem
                 found.Add(new Contact(key, a, b));
             }
         }
-        found.Sort(ByKey);
+        SortByKey(found);
     }
 
     /// <summary>
@@ -255,7 +255,7 @@ public sealed class PhysicsWorld : WorldSystem
                 fresh.Add(new Contact(((long)a.physicsId << 32) | (uint)b.physicsId, a, b));
             }
         }
-        if (fresh.Count > 1) fresh.Sort(ByKey);
+        if (fresh.Count > 1) SortByKey(fresh);
         // one pass over the last step's contacts, both lists sorted by key: those between volumes that stood
         // still are kept, the fresh ones go in between
         var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
@@ -271,7 +271,13 @@ public sealed class PhysicsWorld : WorldSystem
         while (q < added.Length) found.Add(added[q++]);
     }
 
-    static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+    // keys are unique, so any sort gives the one order; a struct comparer lets the sort inline the comparison
+    static void SortByKey(List<Contact> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(new KeyOrder());
+
+    readonly struct KeyOrder : IComparer<Contact>
+    {
+        public int Compare(Contact x, Contact y) => x.Key.CompareTo(y.Key);
+    }
 
     bool HasContact(long key)
     {

@@ -8,6 +8,7 @@ namespace Dravenholt.Engine;
 /// under the object wherever the object is, turns with its heading, and grows fainter and wider as the object climbs.
 /// All shadows are drawn together, in any order.
 /// </summary>
+[LooksOnly]
 public sealed class BlobShadow : Renderer
 {
     /// <summary>Width (x) and length (z) of the spot on the ground.</summary>

@@ -46,12 +46,14 @@ public sealed class UISystem : WorldSystem
 
     public override void BeginFrame()
     {
-        Refresh();
+        // a world nobody watches has no pointer to route; code that asks for places lays out on its own (Refresh)
+        if (!World.Unwatched) Refresh();
         events.Process(World.Input);
     }
 
     public override void Interface()
     {
+        if (World.Unwatched) return;
         Refresh();
         interfacePass++;
         float dt = World.Clock.UnscaledDeltaTime;

@@ -12,6 +12,7 @@ namespace Dravenholt.Game;
 /// Sits on the airplane; the effects are its template's particle systems, simulated in the world, so a puff stays
 /// where it was made while the airplane rolls on.
 /// </summary>
+[LooksOnly]
 public sealed class AirplaneGroundPuffs : Component
 {
     /// <summary>Dust at each main wheel on touchdown on grass.</summary>

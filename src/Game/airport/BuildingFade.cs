@@ -12,6 +12,7 @@ namespace Dravenholt.Game;
 /// <see cref="Seconds"/>, and comes back as smoothly once nothing is behind it. Only the drawn look changes: colliders
 /// and objects stay. A solid building keeps its place in the merged static geometry; a faded one is drawn blended on its own.
 /// </summary>
+[LooksOnly]
 public sealed class BuildingFade : Component
 {
     /// <summary>How much of the building still shows when fully faded.</summary>

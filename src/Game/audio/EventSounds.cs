@@ -3,7 +3,7 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The cues of the game's events, synthesized on first use: a refused press, a new airplane on the approach (the
+/// The cues of the game's events, synthesized when first heard: a refused press, a new airplane on the approach (the
 /// terminal's chime), and the level's end, won and lost. Each is short, soft at its edges and below full scale.
 /// </summary>
 public static class EventSounds
@@ -14,38 +14,51 @@ public static class EventSounds
 
     public static readonly string[] Names = ["refusal", "arrival", "level_won", "level_lost"];
 
-    /// <summary>The cue of that name (made on first request), or null for a name it does not know.</summary>
+    /// <summary>
+    /// The cue of that name, or null for a name it does not know. Its length is known at once; its samples are
+    /// synthesized the first time a device reads them.
+    /// </summary>
     public static AudioClip? Get(string name)
     {
         lock (gate)
         {
             if (made.TryGetValue(name, out var c)) return c;
-            float[]? s = name switch
+            var cue = Cue(name);
+            if (cue == null) return null;
+            var (notes, seconds, voice) = cue.Value;
+            float peak = name == "refusal" ? 0.45f : 0.6f;
+            c = AudioClip.Deferred(name, Length(seconds), 1, Rate, () =>
             {
-                // two soft wooden knocks, the second lower: "no"
-                "refusal" => Notes([(0f, 392f, 0.07f), (0.11f, 311.1f, 0.09f)], 0.3f, Marimba),
-                // the terminal's chime before an announcement: three bell notes falling
-                "arrival" => Notes([(0f, 783.99f, 0.9f), (0.32f, 659.25f, 0.9f), (0.64f, 523.25f, 1.2f)], 2.0f, Bell),
-                // a rising major arpeggio that settles on a held chord
-                "level_won" => Notes([(0f, 523.25f, 0.5f), (0.14f, 659.25f, 0.5f), (0.28f, 783.99f, 0.5f), (0.42f, 1046.5f, 1.4f),
-                    (0.42f, 659.25f, 1.4f), (0.42f, 783.99f, 1.4f)], 2.2f, Brass),
-                // a falling minor line that ends low
-                "level_lost" => Notes([(0f, 440f, 0.45f), (0.3f, 415.3f, 0.45f), (0.6f, 392f, 0.45f), (0.9f, 293.66f, 1.4f)], 2.5f, Brass),
-                _ => null,
-            };
-            if (s == null) return null;
-            Finish(s, name == "refusal" ? 0.45f : 0.6f);
-            c = AudioClip.Create(name, s, 1, Rate);
+                var s = Notes(notes, seconds, voice);
+                Finish(s, peak);
+                return s;
+            });
             made[name] = c;
             return c;
         }
     }
 
+    static ((float at, float hz, float hold)[] notes, float seconds, Voice voice)? Cue(string name) => name switch
+    {
+        // two soft wooden knocks, the second lower: "no"
+        "refusal" => ([(0f, 392f, 0.07f), (0.11f, 311.1f, 0.09f)], 0.3f, Marimba),
+        // the terminal's chime before an announcement: three bell notes falling
+        "arrival" => ([(0f, 783.99f, 0.9f), (0.32f, 659.25f, 0.9f), (0.64f, 523.25f, 1.2f)], 2.0f, Bell),
+        // a rising major arpeggio that settles on a held chord
+        "level_won" => ([(0f, 523.25f, 0.5f), (0.14f, 659.25f, 0.5f), (0.28f, 783.99f, 0.5f), (0.42f, 1046.5f, 1.4f),
+            (0.42f, 659.25f, 1.4f), (0.42f, 783.99f, 1.4f)], 2.2f, Brass),
+        // a falling minor line that ends low
+        "level_lost" => ([(0f, 440f, 0.45f), (0.3f, 415.3f, 0.45f), (0.6f, 392f, 0.45f), (0.9f, 293.66f, 1.4f)], 2.5f, Brass),
+        _ => null,
+    };
+
+    static int Length(float seconds) => (int)(seconds * Rate);
+
     delegate float Voice(float hz, float t, float hold);
 
     static float[] Notes((float at, float hz, float hold)[] notes, float seconds, Voice voice)
     {
-        var s = new float[(int)(seconds * Rate)];
+        var s = new float[Length(seconds)];
         foreach (var (at, hz, hold) in notes)
             for (int i = (int)(at * Rate); i < s.Length; i++)
                 s[i] += voice(hz, (float)i / Rate - at, hold);

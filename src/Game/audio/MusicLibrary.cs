@@ -81,7 +81,8 @@ public static class MusicLibrary
             {
                 var score = Score.Parse(File.ReadAllText(file), name);
                 int frames = (int)Math.Ceiling(score.LengthSeconds * Dsp.Rate);
-                found[name] = new Entry { score = score, clip = AudioClip.Create(score.title, frames, 2, Dsp.Rate) };
+                // silent until rendered; its samples are only made when the renderer or a device first needs them
+                found[name] = new Entry { score = score, clip = AudioClip.Deferred(score.title, frames, 2, Dsp.Rate, () => new float[frames * 2]) };
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {

@@ -36,18 +36,42 @@ public static class SoundBank
         foreach (var n in Interface) folders.Put("Sounds", n, Get(n)!);
     }
 
-    /// <summary>The effect of that name (made on first request), or null for a name the bank does not know.</summary>
+    /// <summary>
+    /// The effect of that name, or null for a name the bank does not know. Its length is known at once; its samples
+    /// are synthesized the first time something reads them (a device that plays it), so a headless run never does.
+    /// </summary>
     public static AudioClip? Get(string name)
     {
         lock (gate)
         {
             if (made.TryGetValue(name, out var c)) return c;
-            var samples = Make(name);
-            if (samples == null) return null;
-            c = AudioClip.Create(name, samples, 1, Rate);
+            int length = Length(name);
+            if (length < 0) return null;
+            c = AudioClip.Deferred(name, length, 1, Rate, () => Make(name)!);
             made[name] = c;
             return c;
         }
+    }
+
+    /// <summary>How many samples <see cref="Make"/> gives for the name, without making them; -1 for a name the bank does not know.</summary>
+    static int Length(string name)
+    {
+        var parts = name.Split('_');
+        return parts switch
+        {
+            ["coin"] => ChimeLength(2, 0.07f, 0.5f),
+            ["confirm"] => ChimeLength(2, 0.09f, 0.45f),
+            ["purchase"] => Seconds(PurchaseSeconds),
+            ["upgrade"] => Seconds(UpgradeSeconds),
+            ["error"] => Seconds(ErrorSeconds),
+            ["click"] => Seconds(ClickSeconds),
+            ["door"] => Seconds(DoorSeconds),
+            ["bus", "horn"] => Seconds(HornSeconds),
+            ["airplane", var size, var kind] when Array.IndexOf(Sizes, size) >= 0 && Array.IndexOf(EngineClips, kind) >= 0 => Seconds(Shape(kind).seconds),
+            ["airplane", var voice, var kind] when AirplaneVoices.ContainsKey(voice) && Array.IndexOf(EngineClips, kind) >= 0 => Seconds(Shape(kind).seconds),
+            ["vehicle", var v, var kind] when Array.IndexOf(Vehicles, v) >= 0 && kind is "idle" or "drive" => Seconds(MotorSeconds),
+            _ => -1,
+        };
     }
 
     public static AudioClip? Airplane(AirplanesManager.AirplaneSize size, string kind) => Get($"airplane_{Sizes[Math.Clamp((int)size, 0, 2)]}_{kind}");
@@ -115,13 +139,16 @@ public static class SoundBank
         if (edges) Dsp.Edges(s, 1, 0.002f, 0.012f);
     }
 
-    static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+    static int Seconds(float seconds) => (int)(seconds * Rate);
+    static float[] Buffer(float seconds) => new float[Seconds(seconds)];
+    static int ChimeLength(int notes, float gap, float seconds) => Seconds(seconds + gap * notes);
+    const float PurchaseSeconds = 0.8f, UpgradeSeconds = 0.75f, ErrorSeconds = 0.42f, ClickSeconds = 0.03f, DoorSeconds = 0.9f, HornSeconds = 0.85f, MotorSeconds = 3f;
 
     // ---- interface ----
 
     static float[] Chime(float[] notes, float gap, float decay, float seconds)
     {
-        var s = Buffer(seconds + gap * notes.Length);
+        var s = new float[ChimeLength(notes.Length, gap, seconds)];
         for (int n = 0; n < notes.Length; n++)
         {
             int start = (int)(n * gap * Rate);
@@ -138,7 +165,7 @@ public static class SoundBank
     static float[] Purchase()
     {
         // the bell of a till and coins falling into its drawer
-        var s = Buffer(0.8f);
+        var s = Buffer(PurchaseSeconds);
         var noise = new Dsp.Noise(11);
         var f = new Dsp.Svf(5000, 3f);
         for (int i = 0; i < s.Length; i++)
@@ -158,7 +185,7 @@ public static class SoundBank
     static float[] Upgrade()
     {
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
-        var s = Buffer(0.75f);
+        var s = Buffer(UpgradeSeconds);
         for (int n = 0; n < notes.Length; n++)
         {
             int start = (int)(n * 0.075f * Rate);
@@ -177,7 +204,7 @@ public static class SoundBank
     static float[] Error()
     {
         // two low, hollow notes falling: odd harmonics only, a few of them, so it buzzes without rasping
-        var s = Buffer(0.42f);
+        var s = Buffer(ErrorSeconds);
         double ph = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -196,7 +223,7 @@ public static class SoundBank
 
     static float[] Click()
     {
-        var s = Buffer(0.03f);
+        var s = Buffer(ClickSeconds);
         var noise = new Dsp.Noise(5);
         var f = new Dsp.Svf(3500, 2f);
         for (int i = 0; i < s.Length; i++)
@@ -211,7 +238,7 @@ public static class SoundBank
     static float[] Door()
     {
         // a hinge's creak, then the door meets its frame and the latch clicks
-        var s = Buffer(0.9f);
+        var s = Buffer(DoorSeconds);
         var noise = new Dsp.Noise(21);
         var creak = new Dsp.Svf(900, 6f);
         var thud = new Dsp.LowPass(300);
@@ -242,7 +269,7 @@ public static class SoundBank
     static float[] Horn()
     {
         // two reeds a third apart, their pitch settling as the air comes
-        var s = Buffer(0.85f);
+        var s = Buffer(HornSeconds);
         var lp = new Dsp.LowPass(2500);
         double p1 = 0, p2 = 0;
         for (int i = 0; i < s.Length; i++)
@@ -328,7 +355,7 @@ public static class SoundBank
         var v = VehicleVoices[Vehicles[vehicle]];
         bool drive = kind == "drive";
         float rate = drive ? v.driveRpm : 1f;
-        return Piston(v, 3f, _ => (rate, drive ? 0.75f : 0.6f), true, 300 + vehicle, drive ? "drive" : "idle");
+        return Piston(v, MotorSeconds, _ => (rate, drive ? 0.75f : 0.6f), true, 300 + vehicle, drive ? "drive" : "idle");
     }
 
     /// <summary>
@@ -338,7 +365,7 @@ public static class SoundBank
     /// </summary>
     static float[] Piston(EngineVoice v, float seconds, Func<float, (float rpm, float level)> curve, bool loop, int seed, string kind)
     {
-        int n = (int)(seconds * Rate);
+        int n = Seconds(seconds);
         int warm = loop ? Rate / 2 : 0;
         var s = new float[n];
         var noiseTable = new float[n];

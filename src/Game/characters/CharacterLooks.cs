@@ -10,6 +10,7 @@ namespace Dravenholt.Game;
 /// The body with its legs and left arm is one mesh chosen from a few poses of the stride, shared by everyone who looks
 /// the same, so a crowd is two objects a person and draws in a few instanced calls.
 /// </summary>
+[LooksOnly]
 public sealed class CharacterLooks : Component
 {
     public enum HatKind { None, Cap, Tall, Pointed, Santa }

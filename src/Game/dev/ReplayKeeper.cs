@@ -42,15 +42,12 @@ public static class ReplayKeeper
     static void OnSceneLoaded(Scene scene)
     {
         Finish();
-        restoreHelps?.Invoke();
-        restoreHelps = null;
         if (world == null) return;
         if (pending is { } kept && kept.Level == scene.name)
         {
             // the kept level's own seed, then its input at full speed; the recording goes on once it has played
             pending = null;
             world.Random.Reset(kept.Seed);
-            restoreHelps = KeptLevel.UseHelpsOf(kept);
             Resuming = new KeptLevelPlayer(world, kept, Resumed);
             return;
         }
@@ -73,6 +70,9 @@ public static class ReplayKeeper
     {
         pending = kept;
         DailyChallenge.Running = DailyChallenge.FromReplay(kept);
+        // the level starts with the helps it was played with; the player's own come back once it is left
+        restoreHelps?.Invoke();
+        restoreHelps = KeptLevel.UseHelpsOf(kept);
         if (localUIManager.instance is { IsAlive: true } local) local.LoadSceneByName(kept.Level);
         else SceneManager.LoadScene(kept.Level);
     }
@@ -96,6 +96,13 @@ public static class ReplayKeeper
         leaving = LevelEnded() ? null : KeptLevel.BeforeLastPress(recording.File);
     }
 
+    static bool Stop(KeptLevelPlayer unfinished)
+    {
+        Resuming = null;
+        unfinished.Stop();
+        return true;
+    }
+
     static bool IsLevel(string scene) => System.Text.RegularExpressions.Regex.IsMatch(scene, @"^(Level \d{2}|LevelS\d{2})$");
 
     static bool LevelEnded() => LevelManager.instance is { IsAlive: true } lm && (lm.GameWonBool || lm.GameOverBool);
@@ -113,7 +120,13 @@ public static class ReplayKeeper
         leaving = null;
         bool wasContinued = continued;
         continued = false;
-        if (Resuming is { } unfinished) { Resuming = null; unfinished.Stop(); }
+        bool stopped = Resuming is { } unfinished && Stop(unfinished);
+        if (wasContinued || stopped)
+        {
+            restoreHelps?.Invoke();
+            restoreHelps = null;
+            Dravenholt.Engine.UI.CanvasScaler.UserScale = ShellSettings.ScaleFactor;
+        }
         if (r == null) return null;
         r.Dispose();
         var keep = !IsLevel(r.File.Level) ? null : left ?? (closing && !LevelEnded() ? r.File : null);

@@ -49,6 +49,7 @@ public sealed class ReplayRecorder : IDisposable
         {
             Level = from.Level, Seed = from.Seed, Player = from.Player, Content = from.Content,
             ScreenWidth = from.ScreenWidth, ScreenHeight = from.ScreenHeight, InterfaceScale = from.InterfaceScale,
+            AssistLimits = from.AssistLimits, AssistHalfSpeed = from.AssistHalfSpeed, AssistPause = from.AssistPause,
             Frames = from.Frames, Counts = new Dictionary<string, int>(from.Counts),
         };
         File.Entries.AddRange(from.Entries);

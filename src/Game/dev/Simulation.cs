@@ -149,7 +149,11 @@ public static class Simulation
         var helps = (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause);
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
+        bool pointerPlayer = PointerKinds.Contains(autopilot);
         using var host = new GameHost(seed, quietLog: true);
+        // played through the game's operations alone, nobody looks at the run; a pointer player, or recorded input,
+        // acts on the screen and needs it laid out
+        host.World.Unwatched = HandlingAutopilot.Kinds.Contains(autopilot) && (playback == null || playback.Entries.All(e => e.Kind is 'd' or 's'));
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
@@ -172,7 +176,6 @@ public static class Simulation
         if (recorder != null && DailyChallenge.Running is { } challenge && challenge.Level == level) challenge.MarkReplay(recorder.File);
         using var player = playback != null ? new ReplayPlayer(host.World, playback) : null;
         // what the pointer-only player did is counted as it plays, from the input it gives (recorded or replayed)
-        bool pointerPlayer = PointerKinds.Contains(autopilot);
         int pointerEvents = 0;
         Action<InputEvent> countPointer = e => { if (e.Kind is InputEventKind.Move or InputEventKind.Button) pointerEvents++; };
         if (pointerPlayer) host.World.Input.Observer += countPointer;

@@ -120,10 +120,11 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
     /// <summary>
     /// Makes the challenge of an id and lets the autopilot play it headless; one it loses is made again from the next
     /// seed, up to <see cref="MaxAttempts"/> tries, and then the plain level of the first try is played. Each try is
-    /// told as it ends.
+    /// told as it ends. <paramref name="play"/> plays a try headless (the direct autopilot, unless a test plays instead).
     /// </summary>
-    public static Proof Prove(string id, Action<string>? told = null)
+    public static Proof Prove(string id, Action<string>? told = null, Func<DailyChallenge, Simulation.Result>? play = null)
     {
+        play ??= c => Simulation.Run(c.Level, c.Seed, 0f, null, "direct");
         var tries = new List<string>();
         var previous = Running;
         try
@@ -133,7 +134,7 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
             {
                 var c = a < MaxAttempts ? Make(id, a) : Make(id, 0).Plain() with { Attempt = MaxAttempts };
                 Running = c;
-                var r = Simulation.Run(c.Level, c.Seed, 0f, null, "direct");
+                var r = play(c);
                 if (r.Json.Length == 0) throw new InvalidOperationException(r.Error ?? "the challenge could not be played");
                 using var doc = System.Text.Json.JsonDocument.Parse(r.Json);
                 string result = doc.RootElement.GetProperty("result").GetString() ?? "";
@@ -220,11 +221,11 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
         if (c.Modifiers.HasFlag(Modifier.Fog)) manager.gameObject.AddComponent<RunwayFog>().seed = c.Seed;
     }
 
-    /// <summary>The running challenge's level has ended: a win beating the best so far is kept in the book.</summary>
-    public static void Finished(DailyChallenge c)
+    /// <summary>The running challenge's level is won with some stars: a score beating the best so far is kept in the book.</summary>
+    public static void Finished(DailyChallenge c, int stars)
     {
-        if (LevelManager.instance is not { IsAlive: true } lm || !lm.GameWonBool) return;
-        DailyBook.RecordResult(c, Math.Round(lm.Score, 2), lm.GetStarsCount());
+        if (stars <= 0 || LevelManager.instance is not { IsAlive: true } lm) return;
+        DailyBook.RecordResult(c, Math.Round(lm.Score, 2), stars);
     }
 
     /// <summary>One line naming the challenge, as the daily command and the level selection show it.</summary>

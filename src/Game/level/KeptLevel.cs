@@ -20,9 +20,6 @@ public static class KeptLevel
     /// <summary>What is kept: the state, the replay (when it could be read) and, unless ready, the one line that says why not.</summary>
     public sealed record Offer(State State, ReplayFile? Replay, string? Line);
 
-    // the helps ride in the replay's counts, as whole numbers
-    const string LimitsKey = "assist.limits", HalfSpeedKey = "assist.halfSpeed", PauseKey = "assist.pause";
-
     /// <summary>The kept level's file in the data folder.</summary>
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
@@ -60,12 +57,9 @@ public static class KeptLevel
     /// <summary>Reads what is kept in the game's data folder (nothing when there is none to use).</summary>
     public static Offer Read() => DataFolder.TryGet(out var folder) ? Read(folder) : new Offer(State.None, null, null);
 
-    /// <summary>Keeps a level's replay in <paramref name="folder"/> (atomically), with the helps as they are now.</summary>
+    /// <summary>Keeps a level's replay (which names the helps it was played with) in <paramref name="folder"/>, atomically.</summary>
     public static string Keep(ReplayFile replay, string folder)
     {
-        replay.Counts[LimitsKey] = Assists.LimitPercent;
-        replay.Counts[HalfSpeedKey] = Assists.HalfSpeed ? 1 : 0;
-        replay.Counts[PauseKey] = Assists.PlanningPause ? 1 : 0;
         string path = PathIn(folder);
         DataFolder.WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(replay.Write()));
         return path;
@@ -93,9 +87,7 @@ public static class KeptLevel
     public static Action UseHelpsOf(ReplayFile replay)
     {
         var (limits, half, pause) = (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause);
-        if (replay.Counts.TryGetValue(LimitsKey, out int l)) Assists.LimitPercent = l;
-        if (replay.Counts.TryGetValue(HalfSpeedKey, out int h)) Assists.HalfSpeed = h != 0;
-        if (replay.Counts.TryGetValue(PauseKey, out int p)) Assists.PlanningPause = p != 0;
+        replay.ApplyAssists();
         return () => { Assists.LimitPercent = limits; Assists.HalfSpeed = half; Assists.PlanningPause = pause; };
     }
 
@@ -117,6 +109,7 @@ public static class KeptLevel
         {
             Level = recorded.Level, Seed = recorded.Seed, Content = recorded.Content, Player = recorded.Player,
             ScreenWidth = recorded.ScreenWidth, ScreenHeight = recorded.ScreenHeight, InterfaceScale = recorded.InterfaceScale,
+            AssistLimits = recorded.AssistLimits, AssistHalfSpeed = recorded.AssistHalfSpeed, AssistPause = recorded.AssistPause,
             Frames = Math.Clamp(frames, 0, recorded.Frames), Counts = new Dictionary<string, int>(recorded.Counts),
         };
         copy.Entries.AddRange(recorded.Entries.Where(e => e.Frame <= copy.Frames));

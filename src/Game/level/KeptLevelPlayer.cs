@@ -75,6 +75,8 @@ public sealed class KeptLevelPlayer
     void Finish()
     {
         Stop();
+        // the level goes on at the interface size its presses were aimed at; the player's own comes back when it is left
+        Dravenholt.Engine.UI.CanvasScaler.UserScale = Kept.InterfaceScale / 100f;
         if (pilot is UiAutopilot standBy) standBy.enabled = true;
         Debug.Log($"The kept level {Kept.Level} is back after {Stopwatch.GetElapsedTime(started).TotalSeconds:F1} s ({lengths.Length} frames).");
         // the recording goes on first, so what follows is in it

@@ -230,7 +230,6 @@ public static class ModShelf
     /// <summary>Takes the pack off the content again (back at the level selection).</summary>
     public static void Lift()
     {
-        if (Playing == null) return;
         Playing = null;
         GameSetup.LiftPack();
     }
@@ -367,6 +366,6 @@ public static class ModShelf
     {
         scannedFrom = null;
         packs.Clear();
-        Playing = null;
+        Lift();
     }
 }

@@ -45,7 +45,7 @@ public static class GlanceWords
 
         // the helps
         ["assists"] = ("Assists", "Pomůcky"),
-        ["limits"] = ("Handling limits {0} %", "Limity odbavení {0} %"),
+        ["limits"] = ("Handling limits {0} %", "Limity {0} %"),
         ["halfSpeed"] = ("Game speed 0.5×", "Rychlost hry 0,5×"),
         ["planningPause"] = ("Planning pause ({0})", "Plánovací pauza ({0})"),
         ["assistsNote"] = ("A level won with help is saved with a small mark, never above a result played without.", "Úroveň vyhraná s pomůckami se uloží s malou značkou, nikdy nad výsledek hraný bez nich."),

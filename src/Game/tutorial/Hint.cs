@@ -245,7 +245,16 @@ public class Hint : Component
         if (layer != null)
             foreach (var (min, max) in OpenInterface())
                 if (layer.ScreenToLocal(min, out var lo) && layer.ScreenToLocal(max, out var hi)) busy.Add((Vector2.Min(lo, hi), Vector2.Max(lo, hi)));
-        foreach (var c in order)
+        // a target inside a panel: the bubble goes beside the whole panel, off its words and other buttons
+        var (panelMin, panelMax) = (keepMin, keepMax);
+        foreach (var (lo, hi) in busy)
+            if (at.X >= lo.X && at.X <= hi.X && at.Y >= lo.Y && at.Y <= hi.Y) { panelMin = Vector2.Min(panelMin, lo); panelMax = Vector2.Max(panelMax, hi); }
+        Vector2[] besidePanel =
+        [
+            new(panelMin.X - Gap - bh.X, at.Y), new(panelMax.X + Gap + bh.X, at.Y),
+            new(at.X, panelMax.Y + Gap + bh.Y), new(at.X, panelMin.Y - Gap - bh.Y),
+        ];
+        foreach (var c in order.Concat(besidePanel.OrderBy(c => Vector2.DistanceSquared(c, at))))
         {
             var p = Clamp(c);
             if (!Overlaps(p, keepMin, keepMax) && !busy.Any(r => Overlaps(p, r.lo, r.hi))) return p;

@@ -36,8 +36,8 @@ public class ContinueOffer : Component
         var kept = offer.Replay;
         string text = offer.State switch
         {
-            KeptLevel.State.Ready => SessionWords.Get("keptLevel", LevelTitle(kept!.Level), KeptLevel.Played(kept)),
-            KeptLevel.State.OtherContent => SessionWords.Get("keptOther", LevelTitle(kept!.Level)),
+            KeptLevel.State.Ready => SessionWords.Get("keptLevel", new Title(kept!.Level), KeptLevel.Played(kept)),
+            KeptLevel.State.OtherContent => SessionWords.Get("keptOther", new Title(kept!.Level)),
             _ => SessionWords.Get("keptDamaged"),
         };
         bool button = offer.State != KeptLevel.State.Damaged;
@@ -56,6 +56,12 @@ public class ContinueOffer : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>A level's title in the language of the moment, so a line that names it is redrawn whole when the language changes.</summary>
+    sealed record Title(string Scene)
+    {
+        public override string ToString() => LevelTitle(Scene);
     }
 
     /// <summary>"LEVEL 2", "SURVIVAL" or "FREE PLAY" for a level's scene.</summary>

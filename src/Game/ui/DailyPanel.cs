@@ -40,6 +40,7 @@ public class DailyPanel : Component
     [NonSerialized] public readonly Card day = new(), week = new() { week = true };
     [NonSerialized] float poll;
     [NonSerialized] float sweep;
+    [NonSerialized] bool czech;
 
     public static readonly Vector2 Size = new(948, 236);
 
@@ -57,7 +58,7 @@ public class DailyPanel : Component
         var today = Today();
         p.day.id = DailyChallenge.DayId(today);
         p.week.id = DailyChallenge.WeekId(today);
-        p.BuildCard(p.day, box.transform, 0, SessionWords.Get("daily") + " · " + today.ToString("d MMM yyyy", CultureInfo.InvariantCulture));
+        p.BuildCard(p.day, box.transform, 0, SessionWords.Get("daily") + " · " + today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         p.BuildCard(p.week, box.transform, 1, SessionWords.Get("weekly") + " · " + p.week.id[5..]);
         p.Refresh();
         return p;
@@ -128,6 +129,8 @@ public class DailyPanel : Component
         foreach (var c in new[] { day, week })
             if (c.barFill != null && c.bar != null && c.bar.gameObject.activeSelf)
                 c.barFill.rectTransform.anchoredPosition = new Vector2(sweep * (c.bar.rectTransform.sizeDelta.X - 90), 0);
+        // a change of language redraws the cards' words
+        if (czech != UiText.Czech) { czech = UiText.Czech; Show(day); Show(week); }
         if (day.entry != null && week.entry != null) return;
         poll += Time.unscaledDeltaTime;
         if (poll < 1f) return;

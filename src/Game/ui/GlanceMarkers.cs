@@ -15,6 +15,7 @@ namespace Dravenholt.Game;
 /// edge on the side it comes from (a press selects it); and, in the selected airplane's panel, one line saying why it
 /// waits. It holds no game state: what is shown comes from the airplanes, vehicles, runway and stands.
 /// </summary>
+[LooksOnly]
 public class GlanceMarkers : Component
 {
     /// <summary>What an airplane waits for next, as its badge shows it.</summary>
@@ -51,6 +52,7 @@ public class GlanceMarkers : Component
     readonly Dictionary<VehicleController, Marker> vehicles = new(ReferenceEqualityComparer.Instance);
     readonly List<Airplane> gone = new();
     readonly List<VehicleController> goneVehicles = new();
+    readonly List<VehicleController>[] kinds = new List<VehicleController>[4];
     Text? panelLine;
     Text? pauseNote;
     Button? planButton;
@@ -140,7 +142,8 @@ public class GlanceMarkers : Component
             case Need.Land: return GlanceWords.Get("waitLand");
             case Need.Runway: return RunwayBusy(a);
             case Need.Stand:
-                if (a.airplaneState != PlaneState.WaitForGate) return GlanceWords.Get("planKeyHint", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanAhead)));
+                if (a.airplaneState != PlaneState.WaitForGate)
+                    return TurnaroundPlan.Allowed ? GlanceWords.Get("planKeyHint", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanAhead))) : GlanceWords.Get("busyMoving");
                 return AirportManager.instance?.GetNearestFreeGate(a.transform.position) == null ? GlanceWords.Get("waitNoStand") : GlanceWords.Get("waitStand");
             case Need.Stairs: return GlanceWords.Get(FreeVehicle(VehicleType.Stairs, a) ? "waitStairs" : "waitFreeStairs");
             case Need.Baggage: return GlanceWords.Get(FreeVehicle(VehicleType.Baggage, a) ? "waitBaggage" : "waitFreeBaggage");
@@ -435,7 +438,8 @@ public class GlanceMarkers : Component
     {
         var fleet = VehiclesManager.instance;
         if (fleet == null || !fleet.IsAlive) return;
-        foreach (var list in new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
+        kinds[0] = fleet.stairsVehiclesList; kinds[1] = fleet.baggageVehiclesList; kinds[2] = fleet.fuelVehiclesList; kinds[3] = fleet.busesList;
+        foreach (var list in kinds)
             foreach (var v in list)
             {
                 if (v == null || !v.IsAlive) continue;
@@ -483,10 +487,21 @@ public class GlanceMarkers : Component
             panelLine.raycastTarget = false;
         }
         var a = Airplane.ActiveAirplane;
-        string line = a == null ? "" : WaitingLine(a);
-        UiBuild.SetText(panelLine, line);
+        // the words are made again when what they tell changes, and a few times a second for what others do (the runway, free vehicles)
+        var key = (a, a == null ? Need.None : NextNeed(a), a?.airplaneState ?? PlaneState.None, a?.gate, a?.plan?.vehicles.Count ?? 0, UiText.Czech);
+        float now = Time.unscaledTime;
+        if (!key.Equals(lineKey) || now - lineMadeAt >= 0.25f || now < lineMadeAt)
+        {
+            lineKey = key;
+            lineMadeAt = now;
+            UiBuild.SetText(panelLine, a == null ? "" : WaitingLine(a));
+        }
         ShowPlanButton(panel, a);
     }
+
+    (Airplane?, Need, PlaneState, Gate?, int, bool) lineKey;
+    float lineMadeAt;
+    bool? planButtonCzech;
 
     /// <summary>Whether something of the airplane's turnaround can still be set up ahead: its stand, or a vehicle of a kind not yet held.</summary>
     public static bool CanPlanMore(Airplane a)
@@ -515,7 +530,11 @@ public class GlanceMarkers : Component
         if (image == null) return;
         if (image.gameObject.activeSelf != on) image.gameObject.SetActive(on);
         if (!on) return;
-        UiBuild.SetText(image.GetComponentInChildren<Text>(), GlanceWords.Get("planButton"));
+        if (planButtonCzech != UiText.Czech)
+        {
+            planButtonCzech = UiText.Czech;
+            UiBuild.SetText(image.GetComponentInChildren<Text>(), GlanceWords.Get("planButton"));
+        }
         var k = panel.GetComponent<RectTransform>()!.GetScreenCorners();
         var top = new Vector2((k[0].X + k[2].X) / 2, MathF.Min(MathF.Min(k[0].Y, k[1].Y), MathF.Min(k[2].Y, k[3].Y)));
         float scale = canvas != null && canvas.scaleFactor > 0 ? canvas.scaleFactor : 1f;

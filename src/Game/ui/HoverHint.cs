@@ -7,6 +7,7 @@ namespace Dravenholt.Game;
 /// Explains an element while the pointer rests on it: the text comes from a function read at every entry and every
 /// frame of the hover, and is shown in the given line (empty when there is nothing to say).
 /// </summary>
+[LooksOnly]
 public class HoverHint : Component, IPointerEnterHandler, IPointerExitHandler
 {
     [NonSerialized] public Func<string>? hint;

@@ -37,6 +37,8 @@ public static class LevelExit
 
     public static void NextLevel(int level)
     {
+        // a daily airport leads back to the level selection, not on into the story
+        if (DailyChallenge.Running != null) { LevelsScene(); return; }
         Time.timeScale = 1;
         if (ToLevel != null) { ToLevel(level); return; }
         string scene = SceneName(level);

@@ -35,6 +35,8 @@ public class LevelsBlockWrapper : Component
     /// <summary>The helps under the detail.</summary>
     [NonSerialized] public AssistsBlock? assists;
     public CreditsModal? creditsModal;
+    /// <summary>The awards page, opened from the row of buttons at the top.</summary>
+    [NonSerialized] public AwardsModal? awardsModal;
 
     [NonSerialized] public readonly List<LevelBlock> levelBlocks = new();
     LevelBlock? activeLevelBlock;

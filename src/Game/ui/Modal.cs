@@ -161,6 +161,7 @@ public class Modal : CanvasChild
         // the grow runs from 0 to 1 of the full-grown scale, which is smaller when the card must fit a small screen
         float fit = FitScale();
         float t = transform.localScale.X / fit;
+        grown = false;
         if (show)
         {
             while (t < 1)
@@ -169,6 +170,7 @@ public class Modal : CanvasChild
                 transform.localScale = new Vector3(t * fit, t * fit, t * fit);
                 yield return null;
             }
+            grown = true;
         }
         else
         {
@@ -181,6 +183,16 @@ public class Modal : CanvasChild
             OnHidden();
         }
         showModalCoroutine = null;
+    }
+
+    [NonSerialized] bool grown;
+
+    /// <summary>A grown card keeps fitting the screen when the window or the interface size changes.</summary>
+    protected override void LateUpdate()
+    {
+        if (!grown || !isOpen || showModalCoroutine != null || cardSize.X <= 0) return;
+        float fit = FitScale();
+        if (MathF.Abs(transform.localScale.X - fit) > 1e-4f) transform.localScale = new Vector3(fit, fit, fit);
     }
 
     /// <summary>Called when a hide has finished.</summary>

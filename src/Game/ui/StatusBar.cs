@@ -171,6 +171,12 @@ public class StatusBar : CanvasChild
         return icon;
     }
 
+    static void LockLook(Button? b, Image? lockIcon, bool open)
+    {
+        if (b != null && b.interactable != open) b.interactable = open;
+        if (lockIcon != null && lockIcon.enabled == open) lockIcon.enabled = !open;
+    }
+
     /// <summary>Why the vehicles and buildings screens cannot be opened now.</summary>
     public static string LockReason()
     {
@@ -403,11 +409,8 @@ public class StatusBar : CanvasChild
         FitWidth();
         // the screens that cannot be opened now look locked
         bool open = GameUICanvas.UpgradesMayBeOpened();
-        foreach (var (b, l) in new[] { (vehiclesButton, vehiclesLock), (buildingsButton, buildingsLock) })
-        {
-            if (b != null && b.interactable != open) b.interactable = open;
-            if (l != null && l.enabled == open) l.enabled = !open;
-        }
+        LockLook(vehiclesButton, vehiclesLock, open);
+        LockLook(buildingsButton, buildingsLock, open);
         // money counts toward its value on real time
         if (moneyShown != moneyTarget)
         {

@@ -142,7 +142,7 @@ public partial class globalUIManager : Component
     public void SaveLevel(int currentLevel, LevelSaveData data, int nextLevel)
     {
         // a daily airport keeps its best in its own book, and never counts for the story
-        if (DailyChallenge.Running is { } daily) { DailyChallenge.Finished(daily); return; }
+        if (DailyChallenge.Running is { } daily) { DailyChallenge.Finished(daily, data.Stars); return; }
         // a level of a players' pack keeps its result beside the save, never in the story's levels
         if (LevelManager.instance is { IsAlive: true } played && ModShelf.TryRecord(played.CurrentLevelName, data)) return;
         // a level played with help is marked beside the save, and never ranks above a result played without

@@ -7,6 +7,7 @@ namespace Dravenholt.Game;
 /// A wheel (or a pair on one axle) that rolls with the vehicle: it turns about its own x axis by the distance its
 /// body moved along its heading, forward or back, so the light mark on its hub shows the speed.
 /// </summary>
+[LooksOnly]
 public class VehicleWheelLooks : Component
 {
     /// <summary>Radius of the wheel in its model's units (the model may be drawn larger than life): one turn for each 2πr travelled.</summary>

@@ -124,4 +124,28 @@ public sealed class AudioTests
         Assert.Equal(0f, ((NullAudioDevice)host.World.GetSystem<AudioSystem>()!.device).LastVoices.Single().gain);
         Assert.True(ears.isActiveAndEnabled);
     }
+
+    [Fact]
+    public void ADeferredClipPlaysForItsPromisedLengthAndIsRenderedOnceWhenItsSamplesAreFirstRead()
+    {
+        using var host = Host();
+        int renders = 0;
+        var clip = AudioClip.Deferred("later", 500, 1, 1000, () => { renders++; return Enumerable.Repeat(0.25f, 500).ToArray(); });
+        var src = Source(clip);
+        src.Play();
+        Assert.True(host.RunUntil(() => !src.isPlaying, 2f, 0.05f));
+        Assert.Equal(0.5f, clip.length, 4);
+        Assert.Equal(0, renders); // played to a device that hears nothing: never rendered
+        Assert.False(clip.IsRendered);
+
+        Assert.Equal(0.25f, clip.Data[499]);
+        var part = new float[10];
+        Assert.Equal(10, clip.GetData(part, 490));
+        Assert.Equal(1, renders);
+        Assert.True(clip.IsRendered);
+
+        // a render that breaks its promise is a fault, not a clip of another length
+        var wrong = AudioClip.Deferred("wrong", 500, 1, 1000, () => new float[400]);
+        Assert.Throws<InvalidOperationException>(() => wrong.Data.Length);
+    }
 }

@@ -130,4 +130,23 @@ public sealed class ShapeAndTextTests
         for (int i = 0; i < n; i++) worst = MathF.Max(worst, radius - Vector2.Distance(centre, (pts[i] + pts[i + 1]) / 2));
         Assert.True(worst <= 0.2f + 1e-3f || n == 8, $"strays {worst}");
     }
+
+    [Fact]
+    public void A_picture_from_a_function_paints_once_when_its_pixels_are_first_read()
+    {
+        int calls = 0;
+        var s = Sprite.Create("stripes", 3, 2, (x, y) => { calls++; return y == 0 ? Color.white : new Color(0, 0, 1, 0.5f); });
+        Assert.Equal(new Vector2(3, 2), s.size);
+        Assert.Equal(0, calls); // nothing shown yet: nothing painted
+        Assert.Equal(Color.FromBytes(0, 0, 255, 128), s.GetPixel(2, 1));
+        Assert.Equal(255, s.pixels![0]);
+        Assert.Equal(24, s.pixels!.Length);
+        Assert.Equal(6, calls);
+        Assert.Equal(Color.clear, s.GetPixel(3, 0));
+
+        // pixels set by hand replace a picture never painted
+        var later = Sprite.Create("unused", 2, 2, (_, _) => throw new InvalidOperationException("painted"));
+        later.SetPixels(1, 1, [1, 2, 3, 4]);
+        Assert.Equal(Color.FromBytes(1, 2, 3, 4), later.GetPixel(0, 0));
+    }
 }

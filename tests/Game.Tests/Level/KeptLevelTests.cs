@@ -94,6 +94,32 @@ public sealed class KeptLevelTests : IDisposable
     /// "Continue" plays it back at full speed and hands it over at that moment (as a replay of the kept file reaches
     /// it), recording on; leaving again keeps the whole of it.
     /// </summary>
+    /// <summary>The game closing keeps the level open in it, whole, unless that level has ended.</summary>
+    [Theory]
+    [InlineData(600, true)]
+    [InlineData(30000, false)]
+    public void Closing_the_game_keeps_the_open_level_unless_it_has_ended(int frames, bool kept)
+    {
+        DataFolder.Override(dir);
+        int recorded;
+        using (var host = new GameHost(4))
+        {
+            ReplayKeeper.Enable(host.World);
+            host.Load("Start");
+            globalUIManager.Create();
+            host.Run(5, 0.05f);
+            var pilot = HandlingAutopilot.Create("direct")!;
+            localUIManager.Get().LoadSceneByName("Level 02");
+            for (int i = 0; i < frames && !(LevelManager.instance is { IsAlive: true } lm && lm.GameWonBool); i++) host.Step(0.05f);
+            recorded = ReplayKeeper.RecordedFrames;
+            ReplayKeeper.Finish(closing: true);
+            Component.Destroy(pilot.gameObject);
+        }
+        var offer = KeptLevel.Read(dir);
+        Assert.Equal(kept, offer.State == KeptLevel.State.Ready);
+        if (kept) Assert.Equal(recorded, offer.Replay!.Frames);
+    }
+
     /// <summary>What shows where a level stands: money, score, departures and where each airplane is.</summary>
     static string Standing()
     {
@@ -169,5 +195,9 @@ public sealed class KeptLevelTests : IDisposable
             Assert.Equal(kept.Entries, again.Entries.Take(kept.Entries.Count));
         }
         finally { ReplayKeeper.Finish(); }
+        // headless, the autopilot takes a player's kept level over from where it was left
+        var taken = Simulation.Continue(dir, "direct", gameSeconds: 60f);
+        Assert.True(taken.ExitCode == 0, taken.Error);
+        Assert.Contains("\"autopilot\": \"direct\"", taken.Json);
     }
 }

@@ -163,6 +163,17 @@ public sealed class AirplanePanelTests
         var slots = f.Picker.btnsList.Cast<AirplaneOptionPickerButton>().ToList();
         for (int k = 0; k < slots.Count; k++) Assert.Same(k < fleet.stairsVehiclesList.Count ? fleet.stairsVehiclesList[k] : null, slots[k].vehicle);
 
+        // each slot's stars sit on their dark plate, clear of the face below them; lit ones white, the rest grey
+        foreach (var slot in slots.Where(s => s.vehicle != null))
+        {
+            var plate = RectTransform.Of(slot._starPlate!.gameObject).GetScreenCorners();
+            var face = RectTransform.Of(slot.activeBtn!).GetScreenCorners();
+            float plateLow = Math.Max(plate[0].Y, plate[2].Y), faceHigh = Math.Min(face[0].Y, face[2].Y);
+            Assert.True(plateLow <= faceHigh + 0.5f, $"the stars run into the {slot.activeBtn!.name} face");
+            var v = slot.vehicle!;
+            Assert.All(slot._stars.Take(v.maxLevel), (star, k) => Assert.Equal(k < v.level ? Color.white : new Color(0.5f, 0.5f, 0.5f, 0.6f), star.color));
+        }
+
         // buy the first stairs vehicle not yet bought: the money goes, the slot turns to another face at once
         var buySlot = slots.First(s => s.activeBtn == s._buyButton);
         var bought = buySlot.vehicle!;

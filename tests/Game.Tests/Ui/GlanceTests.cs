@@ -220,6 +220,19 @@ public class GlanceTests
     }
 
     [Fact]
+    public void The_tutorial_takes_no_orders_ahead()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(1);
+        host.Load("Level 01");
+        Assert.True(host.RunUntil(() => AirportManager.instance!.ActiveAirplanesList.Count > 0, 60f));
+        var a = AirportManager.instance!.ActiveAirplanesList[0];
+        Assert.Equal(0, TurnaroundPlan.PlanAll(a));
+        Assert.Null(a.gate);
+        Assert.Null(a.plan);
+    }
+
+    [Fact]
     public void A_vehicle_held_for_one_airplane_is_not_taken_by_another()
     {
         using var play = new LevelPlay();

@@ -140,6 +140,12 @@ public sealed class RefusalTests
         var vehiclePanel = (VehicleSidePanel)SidePanelWrapper.instance!.vehicleSidePanel!;
         Assert.Equal(a.callSign + ": " + UiWords.Format("tooLittleFuel", 0, a.fuelTank - a.currentFuel), vehiclePanel.markedTitle!.text);
         Assert.False(vehiclePanel.ButtonTwo!.interactable);
+        // a full tanker while another job runs on the airplane: it is wanted once that job is done
+        tanker.fuelCurrentCapacity = tanker.fuelMaxCapacity;
+        c.isBaggageInInProgress = true;
+        f.Step(2);
+        Assert.Equal(UiWords.Format("needsAfterWork", a.callSign), vehiclePanel.markedTitle.text);
+        Assert.NotEqual(UiText.Get("Ui.NoAirplaneWaits"), vehiclePanel.markedTitle.text);
         Assert.Empty(f.Host.Errors);
     }
 }
