@@ -82,7 +82,8 @@ public class UiAutopilot : Component
         if (pending.Count == 0 || fed == null) { pending.Clear(); return; }
         pending.Clear();
         fed.SetMouseButton(0, false);
-        foreach (var k in new[] { KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow }) fed.SetKey(k, false);
+        foreach (var a in new[] { KeyAction.PanLeft, KeyAction.PanRight, KeyAction.PanUp, KeyAction.PanDown })
+            if (KeyBindings.Main(a) is var k && k != KeyCode.None) fed.SetKey(k, false);
     }
 
     protected override void OnDestroy()
@@ -120,14 +121,15 @@ public class UiAutopilot : Component
         nextClickAt = Time.time + Pause();
     }
 
-    /// <summary>Holds the arrow keys toward the place last found off the free part of the screen, to bring it into view.</summary>
+    /// <summary>Holds the pan keys (the player's, arrows unless bound otherwise) toward the place last found off the free part of the screen, to bring it into view.</summary>
     protected bool PanTowardOffScreen()
     {
         var keys = new List<KeyCode>();
-        if (offScreen.X > 0) keys.Add(KeyCode.RightArrow);
-        if (offScreen.X < 0) keys.Add(KeyCode.LeftArrow);
-        if (offScreen.Y > 0) keys.Add(KeyCode.DownArrow);
-        if (offScreen.Y < 0) keys.Add(KeyCode.UpArrow);
+        void Pan(KeyAction a) { if (KeyBindings.Main(a) is var k && k != KeyCode.None) keys.Add(k); }
+        if (offScreen.X > 0) Pan(KeyAction.PanRight);
+        if (offScreen.X < 0) Pan(KeyAction.PanLeft);
+        if (offScreen.Y > 0) Pan(KeyAction.PanDown);
+        if (offScreen.Y < 0) Pan(KeyAction.PanUp);
         if (keys.Count == 0) return false;
         if (trace) Trace?.Invoke($"{Time.time,8:F2} pan {string.Join("+", keys)} {why}");
         foreach (var k in keys) pending.Enqueue(new Ev(null, null, k, true));
