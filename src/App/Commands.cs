@@ -24,6 +24,9 @@ public static class Commands
             return 2;
         }
         Dravenholt.Game.AudioBoot.Enable(host.World);
+        DailyPanel.ProveInBackground = ProveDaily;
+        // the players' packs under mods/ are proved in a child process while the game runs
+        ModShelf.Prover = PackProver.InChild;
         // a played game keeps its levels as replays; a look at one picture does not
         if (o.Screenshot == null && o.FrameTimes == null && o.Timings == null) ReplayKeeper.Enable(host.World);
         host.Load(scene);
@@ -33,15 +36,46 @@ public static class Commands
         // a scene opened directly still has the shell: save file, loader, menus
         var shell = globalUIManager.Create();
         if (o.Timings is { } timed) LoadTimings.Create(timed);
-        if (o.Show is "globalmenu" or "settings" or "exit" || (o.Show is "help" or "credits" && scene == globalUIManager.LevelsSceneName))
+        if (o.Show is "globalmenu" or "settings" or "keys" or "exit" || (o.Show is "help" or "credits" && scene == globalUIManager.LevelsSceneName))
         {
             host.Step();
             if (!shell.ShowPage(o.Show == "globalmenu" ? "menu" : o.Show)) Console.Error.WriteLine($"dravenholt: the page '{o.Show}' cannot be shown here");
         }
         else if (o.Show != null) InterfaceShowcase.Create(o.Show);
         int code = WindowSeam.Run(host, o);
-        ReplayKeeper.Finish();
+        ReplayKeeper.Finish(closing: true);
         return code;
+    }
+
+    /// <summary>
+    /// Proves a daily airport in a child process of this game (its daily command), which keeps the challenge in the
+    /// data folder's book; the answer tells whether it still runs. Its output is not shown.
+    /// </summary>
+    static Func<bool> ProveDaily(DateOnly date, bool week)
+    {
+        try
+        {
+            string exe = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own path is not known");
+            var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, CreateNoWindow = true };
+            // started through the dotnet host, the game is its entry assembly
+            if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+                start.ArgumentList.Add(typeof(Commands).Assembly.Location);
+            foreach (var a in new[] { "daily", "--date", date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataFolder.persistentDataPath, "--content", GameSetup.Content.Folder })
+                start.ArgumentList.Add(a);
+            if (week) start.ArgumentList.Add("--week");
+            if (GameSetup.PackFolder is { } pack) { start.ArgumentList.Add("--mod"); start.ArgumentList.Add(pack); }
+            var child = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("it did not start");
+            child.OutputDataReceived += (_, _) => { };
+            child.ErrorDataReceived += (_, _) => { };
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            return () => !child.HasExited;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        {
+            Dravenholt.Engine.Debug.LogWarning($"The daily airport cannot be proven: {e.Message}");
+            return () => false;
+        }
     }
 
     public static int Simulate(Options o)

@@ -38,6 +38,13 @@ public sealed class Options
     /// <summary>simulate: the helps the run is played with, as a player sets them (handling limits in per cent, half speed).</summary>
     public int LimitPercent = 100;
     public bool HalfSpeed;
+    /// <summary>simulate: the game second at which the level is left and kept in the data folder (0: played on).</summary>
+    public float LeaveAt;
+    /// <summary>simulate: go on with the level kept in the data folder.</summary>
+    public bool Continue;
+    /// <summary>daily: the date whose challenge is made (else today), and the week's challenge instead of the day's.</summary>
+    public DateOnly? Date;
+    public bool Week;
     public string? Error;
     /// <summary>The save command's action ("show") and the file it reads instead of the data folder's.</summary>
     public string? SaveAction, SaveFile;
@@ -68,13 +75,26 @@ public sealed class Options
           dravenholt [options]                      play the game in a window
           dravenholt validate [--content DIR] [--mod DIR]
                                           check every content file, print every error
+          dravenholt prove-pack DIR                 prove a content pack as the game does before it offers its
+                                                    levels: the content check, then the autopilot plays each of
+                                                    its levels (seed 1); prints its progress and the verdict
           dravenholt simulate --level NAME --seed N [--game-seconds S] [--autopilot KIND]
                               [--limits 125|150|200] [--half-speed]
                                                     play a level headless with the autopilot; prints JSON
                                                     (with --data-dir, the result is saved there as the game saves it;
                                                     --limits and --half-speed play it with those helps on)
+          dravenholt simulate --level NAME --seed N --data-dir DIR --leave-at S
+                                                    leave the level at game second S and keep it in DIR, as the
+                                                    window keeps a level left unfinished
+          dravenholt simulate --continue --data-dir DIR [--autopilot KIND]
+                                                    play the level kept in DIR on from where it was left; prints
+                                                    the JSON of the whole level
           dravenholt simulate --all --seed N [--autopilot KIND]
                                                     play every level; one JSON line each, then a summary
+          dravenholt daily [--date YYYY-MM-DD] [--week] [--data-dir DIR]
+                                                    make the day's (or the week's) challenge, print it and let the
+                                                    autopilot play it headless, printing each try and the result
+                                                    (with --data-dir, the proven challenge is kept there)
           dravenholt generate-scenes [--content DIR]
                                                     write the level scenes from the airport's layout
           dravenholt save show [--data-dir DIR] [--file F]
@@ -112,8 +132,11 @@ public sealed class Options
           --report FILE         simulate: write the level report (per airplane, money, vehicles, waits) as JSON
           --record FILE         simulate: record the run as a replay
           --show PIECE          open an interface piece, for a look at it: in a level vehicles, buildings, menu,
-                                result, credits, help, tanker or messages (after a second); anywhere
-                                globalmenu, settings or exit
+                                result, credits, help, tanker, messages or gamepad (after a second; gamepad
+                                presses a pad's buttons into the input model: the first airplane selected,
+                                landed and given a stand, its handling strip opened and the vehicle picker
+                                walked, with the pad's prompts and focus; run it with --frames 3000 or so);
+                                anywhere globalmenu, settings, keys or exit
           --help                show this text
         """;
 
@@ -127,7 +150,13 @@ public sealed class Options
         {
             o.Command = args[0];
             i = 1;
-            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves" or "gallery")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, save, audio, generate-scenes, report, replay, gallery)"; return o; }
+            if (o.Command is not ("validate" or "simulate" or "play" or "save" or "audio" or "generate-scenes" or "report" or "replay" or "churn-saves" or "gallery" or "daily" or "prove-pack")) { o.Error = $"unknown command '{args[0]}' (commands: play, validate, simulate, daily, save, audio, generate-scenes, report, replay, gallery)"; return o; }
+            if (o.Command == "prove-pack")
+            {
+                if (args.Length < 2 || args[1].StartsWith("--")) { o.Error = "usage: dravenholt prove-pack DIR"; return o; }
+                o.InputFile = args[1];
+                i = 2;
+            }
             if (o.Command is "report" or "replay")
             {
                 if (args.Length < 2 || args[1].StartsWith("--")) { o.Error = $"usage: dravenholt {o.Command} FILE"; return o; }
@@ -185,7 +214,7 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--mod" when o.Command is null or "validate" or "simulate" or "replay": o.ModDir = Next(); break;
+                case "--mod" when o.Command is null or "play" or "validate" or "simulate" or "replay" or "daily": o.ModDir = Next(); break;
                 case "--show": o.Show = Next(); break;
                 case "--autopilot":
                     o.Autopilot = true;
@@ -216,6 +245,14 @@ public sealed class Options
                     if (Next() is { } lim) { if (lim is "100" or "125" or "150" or "200") o.LimitPercent = int.Parse(lim, CultureInfo.InvariantCulture); else o.Error = $"--limits takes 100, 125, 150 or 200, not '{lim}'"; }
                     break;
                 case "--half-speed" when o.Command == "simulate": o.HalfSpeed = true; break;
+                case "--continue" when o.Command == "simulate": o.Continue = true; break;
+                case "--week" when o.Command == "daily": o.Week = true; break;
+                case "--date" when o.Command == "daily":
+                    if (Next() is { } day) { if (DateOnly.TryParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)) o.Date = d; else o.Error = $"--date needs a date like 2027-01-04, not '{day}'"; }
+                    break;
+                case "--leave-at" when o.Command == "simulate":
+                    if (Next() is { } la) { if (float.TryParse(la, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && x <= 3600f) o.LeaveAt = x; else o.Error = $"--leave-at needs a game second above 0 and at most 3600, not '{la}'"; }
+                    break;
                 case "--game-seconds":
                     if (Next() is { } g) { if (float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x > 0 && float.IsFinite(x)) o.GameSeconds = x; else o.Error = $"--game-seconds needs a positive number, not '{g}'"; }
                     break;
@@ -223,7 +260,10 @@ public sealed class Options
             }
             if (o.Error != null) return o;
         }
-        if (o.Command == "simulate" && o.Level == null && !o.All && !o.Help) o.Error = "simulate needs --level NAME or --all";
+        if (o.Continue && (o.Level != null || o.All)) o.Error = "--continue plays the kept level: it takes no --level or --all";
+        else if ((o.Continue || o.LeaveAt > 0) && o.DataDir == null) o.Error = o.Continue ? "--continue reads the kept level from the data folder: give --data-dir DIR" : "--leave-at keeps the level in the data folder: give --data-dir DIR";
+        else if (o.LeaveAt > 0 && o.All) o.Error = "--leave-at takes one level: use --level NAME";
+        else if (o.Command == "simulate" && o.Level == null && !o.All && !o.Continue && !o.Help) o.Error = "simulate needs --level NAME or --all";
         if (o.Command == "simulate" && o.Level != null && o.All) o.Error = "simulate takes --level NAME or --all, not both";
         if (o.All && (o.ReportFile != null || o.RecordFile != null)) o.Error = "--report and --record take one level: use --level NAME";
         if (o.Command != "simulate" && o.All) o.Error = "--all belongs to the simulate command";

@@ -28,12 +28,14 @@ public static class Program
         {
             "validate" => Validate(),
             "simulate" => Commands.Simulate(o),
+            "daily" => DailyCommand.Run(o),
             "generate-scenes" => GenerateScenes(o),
             "save" => SaveCommand.Run(o),
             "audio" => AudioCommand.Run(o),
             "gallery" => Commands.Gallery(o),
             "report" => ReportCommand.Print(o),
             "replay" => ReportCommand.Replay(o),
+            "prove-pack" => PackProver.Run(o),
             _ => Commands.Play(o),
         };
     }

@@ -71,8 +71,11 @@ public static class ReportCommand
         o.Width = replay.ScreenWidth; o.Height = replay.ScreenHeight; o.WindowGiven = true;
         using var host = new Dravenholt.Engine.GameHost(replay.Seed, quietLog: false);
         Dravenholt.Game.AudioBoot.Enable(host.World);
+        // the level plays with the helps it was recorded with, whatever the settings file says
+        replay.ApplyAssists();
         host.Load(replay.Level);
         globalUIManager.Create();
+        replay.ApplyAssists();
         Simulation.ReplayedAutopilot(replay);
         using var player = new ReplayPlayer(host.World, replay);
         var lengths = replay.FrameLengths();

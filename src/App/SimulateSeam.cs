@@ -11,7 +11,9 @@ public static class SimulateSeam
         Assists.LimitPercent = o.LimitPercent;
         Assists.HalfSpeed = o.HalfSpeed;
         if (o.All) return SimulationSuite.Run(o.Seed, o.AutopilotKind, o.DataDir, Console.WriteLine, e => Console.Error.WriteLine("dravenholt: " + e));
-        var r = Simulation.Run(o.Level!, o.Seed, o.GameSeconds, o.DataDir, o.AutopilotKind, o.ReportFile, o.RecordFile);
+        var r = o.Continue
+            ? Simulation.Continue(o.DataDir!, o.AutopilotKind, o.GameSeconds, o.ReportFile, o.RecordFile, o.LeaveAt)
+            : Simulation.Run(o.Level!, o.Seed, o.GameSeconds, o.DataDir, o.AutopilotKind, o.ReportFile, o.RecordFile, o.LeaveAt);
         foreach (var line in r.Problems ?? []) Console.Error.WriteLine(line);
         if (r.Error != null) Console.Error.WriteLine("dravenholt: " + r.Error);
         if (r.Json.Length > 0) Console.WriteLine(r.Json);

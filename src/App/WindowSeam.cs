@@ -26,7 +26,13 @@ public static class WindowSeam
         ShellPlatform.SetFullscreenHandler = on => { if (on != ShellPlatform.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed(); };
         RaylibHost.Crashed = CrashReports.RecordFatal;
         // losing the focus presses the pause key, so the pause reaches the game through its input like any key
-        RaylibHost.FocusLost = () => { host.World.Input.SetKey(KeyCode.Pause, true); host.World.Input.SetKey(KeyCode.Pause, false); };
+        RaylibHost.FocusLost = () =>
+        {
+            // a kept level playing back takes no input but its own; it comes back paused anyway
+            if (ReplayKeeper.Resuming != null) return;
+            host.World.Input.SetKey(KeyCode.Pause, true);
+            host.World.Input.SetKey(KeyCode.Pause, false);
+        };
         ShellPlatform.ScreenshotHandler = path => RaylibHost.PendingScreenshot = path;
         if (remembered)
         {
@@ -41,6 +47,8 @@ public static class WindowSeam
                 ShellSettings.Save();
             };
         }
+        // a kept level being brought back runs its kept frames at full speed, a batch to each picture
+        RaylibHost.Driver ??= real => ReplayKeeper.Resuming?.Drive(real)!;
         return RaylibHost.Run(host.World, options);
     }
 }

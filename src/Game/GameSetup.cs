@@ -28,10 +28,50 @@ public static class GameSetup
 
     public static Content Content => content ??= LoadContent();
 
+    // the content read without a pack of the players' own, kept while one is laid over it for a level
+    static (string? pack, Content content)? keptBase;
+
     static Content LoadContent()
     {
+        if (keptBase is { } k && k.pack == PackFolder) return k.content;
         AudioAssets.Register(); // the records name music and sounds as assets
         return Content.Load(ContentFolder, PackFolder, GameAssembly.Assembly);
+    }
+
+    static string? packBeforeLaid;
+    static bool laid;
+
+    /// <summary>
+    /// Lays a pack of the players' own over the content of the running world (in place of a pack named on the command
+    /// line), so that its scenes can be loaded; <see cref="LiftPack"/> puts the content back as it was.
+    /// </summary>
+    public static void LayPack(string folder)
+    {
+        if (!laid) { packBeforeLaid = pack; keptBase = (pack, Content); laid = true; }
+        var before = Content;
+        pack = folder;
+        content = null;
+        Reinstall(before);
+    }
+
+    public static void LiftPack()
+    {
+        if (!laid) return;
+        laid = false;
+        var before = Content;
+        pack = packBeforeLaid;
+        content = null;
+        Reinstall(before);
+        keptBase = null;
+    }
+
+    /// <summary>Registers the scenes of the content as it is now with the running world, and forgets those only the content before had.</summary>
+    static void Reinstall(Content before)
+    {
+        if (World.Current is not { } world) return;
+        var now = Content;
+        foreach (var gone in before.SceneNames.Except(now.SceneNames, StringComparer.Ordinal)) world.Scenes.Unregister(gone);
+        CurrentContent = now.Install(world);
     }
 
     /// <summary>The content of the last world set up (its records and templates as made for that world).</summary>
@@ -43,6 +83,8 @@ public static class GameSetup
         {
             CurrentContent = Content.Install(world);
             world.Scenes.sceneLoaded += LevelAdditions.OnSceneLoaded;
+            // back at the level selection, a pack laid over the content for one of its levels is taken off again
+            world.Scenes.sceneLoaded += scene => { if (scene.name == globalUIManager.LevelsSceneName) ModShelf.Lift(); };
         };
         CountryFlags.Fill(AssetFolders.Shared);
     }

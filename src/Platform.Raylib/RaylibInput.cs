@@ -6,7 +6,8 @@ namespace Dravenholt.Platform;
 /// <summary>
 /// Copies the window's mouse, wheel, keys and typed text into the engine's input model once a frame. When the window
 /// loses the focus every button and key counts as released, so a drag or a held key never outlives the focus (the
-/// release may happen in another window and never reach this one).
+/// release may happen in another window and never reach this one). The first gamepad the window sees writes its
+/// buttons and its two sticks as the model's own pad events.
 /// </summary>
 internal static class RaylibInput
 {
@@ -36,6 +37,43 @@ internal static class RaylibInput
     }
 
     static bool hadFocus;
+
+    static readonly (PadButton code, GamepadButton button)[] Pad =
+    [
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Select, GamepadButton.MiddleLeft),
+    ];
+    static readonly (PadAxis code, GamepadAxis axis)[] Sticks =
+        [(PadAxis.LeftX, GamepadAxis.LeftX), (PadAxis.LeftY, GamepadAxis.LeftY), (PadAxis.RightX, GamepadAxis.RightX), (PadAxis.RightY, GamepadAxis.RightY)];
+
+    /// <summary>The first gamepad plugged in, or −1; a pad pulled out lets go of everything it held.</summary>
+    static int padIndex = -1;
+
+    static void FeedPad(InputState input)
+    {
+        if (padIndex >= 0 && !Raylib.IsGamepadAvailable(padIndex)) { ReleasePad(input); padIndex = -1; }
+        if (padIndex < 0)
+            for (int i = 0; i < 4 && padIndex < 0; i++)
+                if (Raylib.IsGamepadAvailable(i)) padIndex = i;
+        if (padIndex < 0) return;
+        foreach (var (code, button) in Pad)
+        {
+            if (Raylib.IsGamepadButtonPressed(padIndex, button)) input.SetPadButton(code, true);
+            if (Raylib.IsGamepadButtonReleased(padIndex, button)) input.SetPadButton(code, false);
+            else input.SetPadButton(code, Raylib.IsGamepadButtonDown(padIndex, button));
+        }
+        foreach (var (code, axis) in Sticks) input.SetPadAxis(code, Raylib.GetGamepadAxisMovement(padIndex, axis));
+    }
+
+    static void ReleasePad(InputState input)
+    {
+        foreach (var (code, _) in Pad) input.SetPadButton(code, false);
+        foreach (var (code, _) in Sticks) input.SetPadAxis(code, 0f);
+    }
 
     static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
@@ -70,6 +108,7 @@ internal static class RaylibInput
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 0x20 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
+        FeedPad(input);
     }
 
     /// <summary>Lets go of every button and key the model holds.</summary>
@@ -77,5 +116,6 @@ internal static class RaylibInput
     {
         for (int b = 0; b < Buttons.Length; b++) input.SetMouseButton(b, false);
         foreach (var (code, _) in Keys) input.SetKey(code, false);
+        ReleasePad(input);
     }
 }

@@ -18,6 +18,11 @@ public sealed class InputState
     readonly HashSet<KeyCode> keysHeld = new();
     readonly HashSet<KeyCode> keysDown = new();
     readonly HashSet<KeyCode> keysUp = new();
+    static readonly int PadButtons = Enum.GetValues<PadButton>().Length;
+    readonly bool[] padHeld = new bool[PadButtons];
+    readonly bool[] padDown = new bool[PadButtons];
+    readonly bool[] padUp = new bool[PadButtons];
+    readonly float[] axes = new float[Enum.GetValues<PadAxis>().Length];
     Vector2 mouse, mouseAtFrameStart, lastMouse;
     bool touchMoved;
     public float Wheel { get; private set; }
@@ -49,16 +54,20 @@ public sealed class InputState
         return true;
     }
 
+    /// <summary>The device the player touched last: a pad's button or a stick out of its dead zone, or a key, button or pointer move.</summary>
+    public InputDevice LastDevice { get; private set; }
+
     public void SetMousePosition(Vector2 p)
     {
         if (Held(() => SetMousePosition(p))) return;
-        if (p != mouse) Observer?.Invoke(new InputEvent(InputEventKind.Move, Position: p));
+        if (p != mouse) { Observer?.Invoke(new InputEvent(InputEventKind.Move, Position: p)); LastDevice = InputDevice.KeyboardMouse; }
         mouse = p;
     }
     public void SetMouseButton(int button, bool pressed)
     {
         if ((uint)button >= Buttons || Held(() => SetMouseButton(button, pressed))) return;
         if (pressed != held[button]) Observer?.Invoke(new InputEvent(InputEventKind.Button, Code: button, Pressed: pressed));
+        if (pressed) LastDevice = InputDevice.KeyboardMouse;
         if (pressed && !held[button]) { down[button] = true; if (button == 0) touchMoved = false; }
         if (!pressed && held[button]) up[button] = true;
         held[button] = pressed;
@@ -67,8 +76,37 @@ public sealed class InputState
     {
         if (Held(() => SetKey(key, pressed))) return;
         if (pressed != keysHeld.Contains(key)) Observer?.Invoke(new InputEvent(InputEventKind.Key, Code: (int)key, Pressed: pressed));
-        if (pressed && keysHeld.Add(key)) keysDown.Add(key);
+        if (pressed && keysHeld.Add(key)) { keysDown.Add(key); LastDevice = InputDevice.KeyboardMouse; }
         if (!pressed && keysHeld.Remove(key)) keysUp.Add(key);
+    }
+
+    /// <summary>A stick nearer its middle than this reads as at rest (worn sticks never quite come back).</summary>
+    public const float DeadZone = 0.2f;
+
+    public void SetPadButton(PadButton button, bool pressed)
+    {
+        int b = (int)button;
+        if ((uint)b >= (uint)PadButtons || Held(() => SetPadButton(button, pressed))) return;
+        if (pressed != padHeld[b]) Observer?.Invoke(new InputEvent(InputEventKind.PadButton, Code: b, Pressed: pressed));
+        if (pressed && !padHeld[b]) { padDown[b] = true; LastDevice = InputDevice.Gamepad; }
+        if (!pressed && padHeld[b]) padUp[b] = true;
+        padHeld[b] = pressed;
+    }
+
+    /// <summary>
+    /// A stick axis, −1 to 1: inside the dead zone it reads 0, and it is kept in hundredths, so a resting or
+    /// trembling stick writes no stream of changes (and a replay holds exactly what was read).
+    /// </summary>
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        int a = (int)axis;
+        if ((uint)a >= (uint)axes.Length || Held(() => SetPadAxis(axis, value))) return;
+        float v = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        v = MathF.Abs(v) < DeadZone ? 0f : MathF.Round(v * 100f) / 100f;
+        if (v == axes[a]) return;
+        Observer?.Invoke(new InputEvent(InputEventKind.PadAxis, Code: a, Amount: v));
+        if (v != 0f) LastDevice = InputDevice.Gamepad;
+        axes[a] = v;
     }
     public void AddWheel(float amount)
     {
@@ -101,6 +139,10 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode k) => keysDown.Contains(k);
     public bool GetKeyUp(KeyCode k) => keysUp.Contains(k);
     public bool AnyKeyDown => keysDown.Count > 0 || down.Any(x => x);
+    public bool GetPadButton(PadButton b) => (uint)b < (uint)PadButtons && (padHeld[(int)b] || padDown[(int)b]);
+    public bool GetPadButtonDown(PadButton b) => (uint)b < (uint)PadButtons && padDown[(int)b];
+    public bool GetPadButtonUp(PadButton b) => (uint)b < (uint)PadButtons && padUp[(int)b];
+    public float GetPadAxis(PadAxis a) => (uint)a < (uint)axes.Length ? axes[(int)a] : 0f;
 
     /// <summary>The left button as the first touch: 1 while pressed (and on the frame it is released).</summary>
     public int TouchCount => held[0] || down[0] || up[0] ? 1 : 0;
@@ -139,6 +181,7 @@ public sealed class InputState
     {
         Observer?.Invoke(new InputEvent(InputEventKind.FrameEnd));
         Array.Clear(down); Array.Clear(up);
+        Array.Clear(padDown); Array.Clear(padUp);
         keysDown.Clear(); keysUp.Clear();
         Wheel = 0; TypedText = "";
         inFrame = false;
@@ -164,6 +207,11 @@ public static class Input
     public static Touch GetTouch(int i) => S.GetTouch(i);
     public static bool firstTouchMoving => S.FirstTouchMoving;
     public static string inputString => S.TypedText;
+    public static bool GetPadButton(PadButton b) => S.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => S.GetPadButtonDown(b);
+    public static float GetPadAxis(PadAxis a) => S.GetPadAxis(a);
+    /// <summary>The player's last input came from a gamepad: the prompts show its buttons.</summary>
+    public static bool usingGamepad => S.LastDevice == InputDevice.Gamepad;
 }
 
 /// <summary>The window's size in pixels (headless: 1280×720).</summary>

@@ -17,14 +17,17 @@ public sealed class TurnaroundPlan
     /// <summary>The vehicles held for the airplane, each set to work on arrival.</summary>
     public readonly List<VehicleController> vehicles = new();
 
+    /// <summary>Whether orders may be given ahead in this level: not in the tutorial, which teaches one order at a time.</summary>
+    public static bool Allowed => LevelManager.instance is not { IsAlive: true } level || !level.IsLevel(1);
+
     /// <summary>Whether the airplane is still on its way to a stand not yet chosen: in the air, landing or taxiing to the holding point.</summary>
     public static bool CanPlanStand(Airplane a)
-        => a.gate == null && a.airplaneState is PlaneState.Landing or PlaneState.MoveFromRunwayToExit or PlaneState.MoveFromExitToHolding
+        => Allowed && a.gate == null && a.airplaneState is PlaneState.Landing or PlaneState.MoveFromRunwayToExit or PlaneState.MoveFromExitToHolding
             && a.airplaneController is { isHangarInProgress: false };
 
     /// <summary>Whether vehicles can still be held for the airplane: it has not yet stopped on its stand to be handled.</summary>
     public static bool CanPlanVehicles(Airplane a)
-        => a.airplaneState is PlaneState.Landing or PlaneState.MoveFromRunwayToExit or PlaneState.MoveFromExitToHolding
+        => Allowed && a.airplaneState is PlaneState.Landing or PlaneState.MoveFromRunwayToExit or PlaneState.MoveFromExitToHolding
             or PlaneState.WaitForGate or PlaneState.MoveFromHoldingToGate or PlaneState.StopEngine
             && a.airplaneController is { isHangarInProgress: false, isPersonsOutCalled: false };
 

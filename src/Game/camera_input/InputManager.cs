@@ -11,8 +11,9 @@ namespace Dravenholt.Game;
 /// a ray from the main camera and acts on what it meets first among airplanes, vehicles and stands: an airplane is
 /// selected through its card (or served by the selected vehicle when it is marked for it), a marked free stand is
 /// given to the selected airplane that waits for one, a vehicle is selected, and a tap (no drag) on empty ground
-/// drops the selection. A press over the interface never reaches the view. Keys: Escape is the back key, Space
-/// toggles the fast speed, Tab and Shift+Tab step through the airplanes, 1–9 pick the n-th card.
+/// drops the selection. A press over the interface never reaches the view. Keys (the player's bindings, standard keys
+/// here): Escape is the back key, Space toggles the fast speed, Tab and Shift+Tab step through the airplanes, 1–9 pick
+/// the n-th card. A gamepad does the same through <see cref="GamepadPlay"/>.
 /// A command that cannot be carried out says why in the log and through <see cref="Refused"/>.
 /// </summary>
 public class InputManager : Component
@@ -135,16 +136,17 @@ public class InputManager : Component
     protected override void Update()
     {
         SpeedKeys();
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
-        if (Input.GetKeyDown(KeyCode.Space) && !TimeChanger.Toggle()) Refuse(UiText.Get("Ui.GamePaused"));
+        if (KeyBindings.Down(KeyAction.Back)) Back();
+        if (KeyBindings.Down(KeyAction.Speed) && !TimeChanger.Toggle()) Refuse(UiText.Get("Ui.GamePaused"));
         // with the clock stopped a menu or a result is in front: the keys leave the airplanes behind it alone
         // (the planning pause stops the clock for the very purpose of giving orders)
         if (Time.timeScale > 0 || PlanningPause.Active)
         {
-            if (Input.GetKeyDown(KeyCode.Tab)) CycleAirplanes(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
+            if (KeyBindings.Down(KeyAction.NextAirplane)) CycleAirplanes(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
+            if (KeyBindings.Down(KeyAction.PreviousAirplane)) CycleAirplanes(-1);
             for (int n = 1; n <= 9; n++)
-                if (Input.GetKeyDown(KeyCode.Alpha0 + n)) SelectCard(n);
-            if (Input.GetKeyDown(PlanKey)) PlanSelected();
+                if (KeyBindings.Down(KeyAction.Card1 + n - 1)) SelectCard(n);
+            if (KeyBindings.Down(KeyAction.PlanAhead)) PlanSelected();
         }
 
         var events = EventSystem.current;
@@ -159,21 +161,22 @@ public class InputManager : Component
         if (Input.GetMouseButtonUp(0)) Release(Input.mousePosition);
     }
 
-    /// <summary>The developer's speed keys; each logs the new speed.</summary>
+    /// <summary>The developer's speed keys; each logs the new speed. A key the player has bound to an action does that action only.</summary>
     static void SpeedKeys()
     {
+        static bool Dev(KeyCode k) => Input.GetKeyDown(k) && KeyBindings.Owner(k) == null;
         float? scale = null;
-        if (Input.GetKeyDown(KeyCode.Keypad8) || Input.GetKeyDown(KeyCode.Z)) scale = 8;
-        if (Input.GetKeyDown(KeyCode.Keypad4)) scale = 4;
-        if (Input.GetKeyDown(KeyCode.Keypad1) || Input.GetKeyDown(KeyCode.X)) scale = 1;
-        if (Input.GetKeyDown(KeyCode.Keypad0)) scale = 0;
+        if (Dev(KeyCode.Keypad8) || Dev(KeyCode.Z)) scale = 8;
+        if (Dev(KeyCode.Keypad4)) scale = 4;
+        if (Dev(KeyCode.Keypad1) || Dev(KeyCode.X)) scale = 1;
+        if (Dev(KeyCode.Keypad0)) scale = 0;
         if (scale is not { } s) return;
         Time.timeScale = s;
         Debug.Log("TimeScale: " + Time.timeScale.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Escape: closes the newest panel or modal (or opens the pause menu); with nothing to close, drops the selection.</summary>
-    static void Back()
+    public static void Back()
     {
         if (BackKey.Press()) return;
         if (Airplane.ActiveAirplane != null) Airplane.ActiveAirplane = null;
@@ -227,15 +230,10 @@ public class InputManager : Component
             vehicle.StartHandle(t, true);
             return;
         }
-        // a vehicle sent to an airplane still on its way waits for it at the stand
-        if (vehicle != null && TurnaroundPlan.CanPlanVehicles(t))
+        // a vehicle sent to an airplane still on its way is held for it until it stands on its stand
+        if (vehicle != null && TurnaroundPlan.CanPlanVehicles(t) && !ScriptedHold.Denies(t))
         {
-            if (TurnaroundPlan.PlanVehicle(t, vehicle))
-            {
-                Planned(GlanceWords.Get("planVehicle", vehicle.vehicleName.Length > 0 ? vehicle.vehicleName : vehicle.vehicleType.ToString(), t.callSign));
-                VehicleController.ActiveVehicle = null;
-            }
-            else Refuse(GlanceWords.Get("planNotNow", vehicle.vehicleName.Length > 0 ? vehicle.vehicleName : vehicle.vehicleType.ToString()));
+            HoldVehicle(t, vehicle);
             return;
         }
         if (t.airplaneState is PlaneState.Takeoff)
@@ -246,8 +244,8 @@ public class InputManager : Component
         SelectThroughCard(t);
     }
 
-    /// <summary>The key that sets up the selected airplane's whole turnaround ahead.</summary>
-    public const KeyCode PlanKey = KeyCode.T;
+    /// <summary>The key that sets up the selected airplane's whole turnaround ahead (T unless the player bound another).</summary>
+    public static KeyCode PlanKey => KeyBindings.Main(KeyAction.PlanAhead);
 
     /// <summary>Told each order given ahead, in words (the interface shows it).</summary>
     public static event Action<string>? PlannedAhead;
@@ -258,20 +256,39 @@ public class InputManager : Component
         PlannedAhead?.Invoke(what);
     }
 
+    /// <summary>Holds the vehicle for the airplane on its way, saying so, or says why it cannot be; the selected vehicle is let go once held.</summary>
+    public static bool HoldVehicle(Airplane a, VehicleController v)
+    {
+        string name = v.vehicleName.Length > 0 ? v.vehicleName : v.vehicleType.ToString();
+        if (!TurnaroundPlan.PlanVehicle(a, v))
+        {
+            Refuse(GlanceWords.Get("planNotNow", name));
+            return false;
+        }
+        Planned(GlanceWords.Get("planVehicle", name, a.callSign));
+        if (ReferenceEquals(VehicleController.ActiveVehicle, v)) VehicleController.ActiveVehicle = null;
+        return true;
+    }
+
     /// <summary>Sets up the selected airplane's whole turnaround ahead (its stand, stairs, baggage and fuel).</summary>
-    static void PlanSelected()
+    public static void PlanSelected()
     {
         var a = Airplane.ActiveAirplane;
         if (a == null) { Refuse(UiText.Get("Ui.NoAirplaneToSelect")); return; }
+        // an airplane a level's story holds back takes no orders
+        if (ScriptedHold.Denies(a)) { Refuse(LocalizationPackage.GetTermTranslation("AirplanePanel/denied")); return; }
         if (TurnaroundPlan.PlanAll(a) > 0) Planned(GlanceWords.Get("planned", a.callSign));
         else Refuse(GlanceWords.Get("planNothing", a.callSign));
     }
+
+    /// <summary>Gives the stand to the selected airplane as a click on it does (a gamepad's choice); false when refused.</summary>
+    public bool ChooseStand(Gate g) => TapGate(g);
 
     /// <summary>The stand choice: true when the stand went to the selected airplane; otherwise the press counts as one on the ground.</summary>
     bool TapGate(Gate g)
     {
         var a = Airplane.ActiveAirplane;
-        if (a != null && !a.IsWaitingForGate() && TurnaroundPlan.CanPlanStand(a))
+        if (a != null && !a.IsWaitingForGate() && TurnaroundPlan.CanPlanStand(a) && !ScriptedHold.Denies(a))
         {
             if (TurnaroundPlan.PlanStand(a, g)) { Planned(GlanceWords.Get("planStand", a.callSign, g.name)); return true; }
             Refuse(UiText.Get("Ui.StandTaken", g.name));
@@ -311,7 +328,7 @@ public class InputManager : Component
         return list;
     }
 
-    void CycleAirplanes(int step)
+    public void CycleAirplanes(int step)
     {
         var list = AirplanesInCardOrder();
         if (list.Count == 0) { Refuse(UiText.Get("Ui.NoAirplaneToSelect")); return; }

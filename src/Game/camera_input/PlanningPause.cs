@@ -3,8 +3,9 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The planning pause of a level, when the player has switched it on among the helps: P stops the clock while the
-/// player still selects airplanes, chooses stands, sends vehicles and queues landings and take-offs; P again lets the
+/// The planning pause of a level, when the player has switched it on among the helps: its key (P unless the player
+/// bound another) stops the clock while the player still selects airplanes, chooses stands, sends vehicles and queues
+/// landings and take-offs; the key again lets the
 /// clock run on at the speed it had, and the orders take effect from there. A level in which it was used counts as
 /// assisted. The level also starts at half speed when that help is on.
 /// </summary>
@@ -12,7 +13,8 @@ public class PlanningPause : Component
 {
     public static PlanningPause? instance;
 
-    public const KeyCode Key = KeyCode.P;
+    /// <summary>The key that stops and restarts the clock (P unless the player bound another).</summary>
+    public static KeyCode Key => KeyBindings.Main(KeyAction.PlanningPause);
 
     [NonSerialized] float resumeScale = 1f;
     [NonSerialized] bool active;
@@ -39,7 +41,9 @@ public class PlanningPause : Component
     {
         // a menu that was opened and closed meanwhile has set the clock going again
         if (active && Time.timeScale != 0f) active = false;
-        if (Input.GetKeyDown(Key)) Toggle();
+        // a help switched on in the settings halfway through counts as well
+        if (Assists.AssistsTheRun && LevelManager.instance is { IsAlive: true, assistedRun: false } level) level.assistedRun = true;
+        if (KeyBindings.Down(KeyAction.PlanningPause)) Toggle();
     }
 
     /// <summary>Stops or restarts the clock; refused (false, with the reason) when the help is off or a menu holds the clock.</summary>

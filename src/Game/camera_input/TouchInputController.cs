@@ -7,7 +7,8 @@ namespace Dravenholt.Game;
 /// <summary>
 /// Turns the player's mouse and keys into moves of the <see cref="TouchCamera"/>: a left or right drag pans once
 /// it has moved <see cref="dragThreshold"/> pixels (a shorter press stays a tap), the wheel zooms toward the
-/// pointer, the arrows and WASD pan, + and − zoom about the middle. Nothing that starts over the interface moves
+/// pointer, the pan keys (arrows and WASD unless the player bound others) and a gamepad's left stick pan, the zoom keys
+/// (+ and −) zoom about the middle. Nothing that starts over the interface moves
 /// the camera. A drag ends when its button is released, when the window changes size, or when the drag is
 /// cancelled (the window lost the focus).
 /// </summary>
@@ -102,19 +103,25 @@ public class TouchInputController : Component
         if (cam.cam == null) return;
         float dt = Time.unscaledDeltaTime;
         var move = Vector2.Zero;
-        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A)) move.X -= 1;
-        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D)) move.X += 1;
-        if (Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W)) move.Y -= 1;
-        if (Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S)) move.Y += 1;
+        if (KeyBindings.Held(KeyAction.PanLeft)) move.X -= 1;
+        if (KeyBindings.Held(KeyAction.PanRight)) move.X += 1;
+        if (KeyBindings.Held(KeyAction.PanUp)) move.Y -= 1;
+        if (KeyBindings.Held(KeyAction.PanDown)) move.Y += 1;
+        if (move != Vector2.Zero) move = Vector2.Normalize(move);
+        // the left stick moves the view as the keys do, as far as it is pushed
+        var stick = new Vector2(Input.GetPadAxis(PadAxis.LeftX), Input.GetPadAxis(PadAxis.LeftY));
+        if (stick.LengthSquared() > 1f) stick = Vector2.Normalize(stick);
+        move += stick;
+        if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
         if (move != Vector2.Zero && dt > 0)
         {
             // keys move the view, so the ground goes the other way
             float pixels = keyPanSpeed * cam.cam.pixelHeight * dt;
-            cam.Pan(-Vector2.Normalize(move) * pixels);
+            cam.Pan(-move * pixels);
         }
         int zoom = 0;
-        if (Input.GetKey(KeyCode.Plus) || Input.GetKey(KeyCode.KeypadPlus)) zoom -= 1;
-        if (Input.GetKey(KeyCode.Minus) || Input.GetKey(KeyCode.KeypadMinus)) zoom += 1;
+        if (KeyBindings.Held(KeyAction.ZoomIn)) zoom -= 1;
+        if (KeyBindings.Held(KeyAction.ZoomOut)) zoom += 1;
         if (zoom != 0 && dt > 0)
         {
             var middle = new Vector2(cam.cam.pixelWidth / 2f, cam.cam.pixelHeight / 2f);

@@ -32,6 +32,9 @@ public sealed class ReplayFile
     public int ScreenWidth = 1280, ScreenHeight = 720;
     /// <summary>The interface size in per cent it was played at (it moves every button the pointer hit).</summary>
     public int InterfaceScale = 100;
+    /// <summary>The helps the level was played with (limits in per cent, half speed, the planning pause); a file without them was played without.</summary>
+    public int AssistLimits = 100;
+    public bool AssistHalfSpeed, AssistPause;
     /// <summary>Frames the recording holds; playing it back runs exactly that many.</summary>
     public int Frames;
     /// <summary>What the recording player counted of itself (pointer events, purchases, upgrades), kept for the result.</summary>
@@ -79,6 +82,9 @@ public sealed class ReplayFile
         sb.Append("content ").Append(Content).Append('\n');
         sb.Append("player ").Append(Player).Append('\n');
         sb.Append("screen ").Append(ScreenWidth.ToString(C)).Append(' ').Append(ScreenHeight.ToString(C)).Append(' ').Append(InterfaceScale.ToString(C)).Append('\n');
+        // only a level played with help says so, so that a file of one played without reads as it always has
+        if (AssistLimits != 100 || AssistHalfSpeed || AssistPause)
+            sb.Append("assists ").Append(AssistLimits.ToString(C)).Append(' ').Append(AssistHalfSpeed ? '1' : '0').Append(' ').Append(AssistPause ? '1' : '0').Append('\n');
         foreach (var e in Entries)
         {
             sb.Append(e.Frame.ToString(C)).Append(' ').Append(e.Kind);
@@ -89,8 +95,10 @@ public sealed class ReplayFile
                 case 's': sb.Append(' ').Append(e.Width.ToString(C)).Append(' ').Append(e.Height.ToString(C)); break;
                 case 'm': sb.Append(' ').Append(ev.Position.X.ToString("R", C)).Append(' ').Append(ev.Position.Y.ToString("R", C)); break;
                 case 'b':
+                case 'p':
                 case 'k': sb.Append(' ').Append(ev.Code.ToString(C)).Append(' ').Append(ev.Pressed ? '1' : '0'); break;
                 case 'w': sb.Append(' ').Append(ev.Amount.ToString("R", C)); break;
+                case 'a': sb.Append(' ').Append(ev.Code.ToString(C)).Append(' ').Append(ev.Amount.ToString("R", C)); break;
                 case 'i': sb.Append(' ').Append(ev.Pressed ? '1' : '0'); break;
                 case 't': sb.Append(' ').Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(ev.Text ?? ""))); break;
             }
@@ -104,6 +112,14 @@ public sealed class ReplayFile
     }
 
     static string Check(string body) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+
+    /// <summary>Sets the helps to the ones the level was played with (before the level loads, and again after the settings file is read).</summary>
+    public void ApplyAssists()
+    {
+        Assists.LimitPercent = AssistLimits;
+        Assists.HalfSpeed = AssistHalfSpeed;
+        Assists.PlanningPause = AssistPause;
+    }
 
     /// <summary>Writes the file atomically (a temporary file, then a rename).</summary>
     public void Save(string path)
@@ -165,6 +181,16 @@ public sealed class ReplayFile
         r.ScreenWidth = Int(screen[0]); r.ScreenHeight = Int(screen[1]); r.InterfaceScale = Int(screen[2]);
         if (r.InterfaceScale is < ShellSettings.MinScale or > ShellSettings.MaxScale) throw new FormatException("the replay's interface size is out of range");
         CheckScreen(r.ScreenWidth, r.ScreenHeight, "the replay's screen line");
+        // a level played with help says so in a line of its own after the screen's
+        if (body[at..].StartsWith("assists "u8))
+        {
+            var a = Header(body, "assists").Split(' ');
+            if (a.Length != 3 || a[1] is not ("0" or "1") || a[2] is not ("0" or "1")) throw new FormatException("the replay's assists line cannot be read");
+            r.AssistLimits = Int(a[0]);
+            if (Assists.Nearest(r.AssistLimits) != r.AssistLimits) throw new FormatException("the replay's handling limits are not one of the steps");
+            r.AssistHalfSpeed = a[1] == "1";
+            r.AssistPause = a[2] == "1";
+        }
         bool ended = false;
         int previous = 0, lengthFrom = 1;
         float length = 0f;
@@ -195,7 +221,7 @@ public sealed class ReplayFile
             if (frame < previous || frame < 1) throw new FormatException($"line {lineNo} of the replay goes back in time");
             previous = frame;
             char kind = (char)line[f[1]][0];
-            int need = kind switch { 'd' or 'w' or 't' or 'i' => 3, 's' or 'm' or 'b' or 'k' => 4, _ => -1 };
+            int need = kind switch { 'd' or 'w' or 't' or 'i' => 3, 's' or 'm' or 'b' or 'k' or 'p' or 'a' => 4, _ => -1 };
             if (need != count) throw new FormatException($"line {lineNo} of the replay cannot be read");
             if (r.Entries.Count >= MaxEntries) throw new FormatException($"the replay holds more than {MaxEntries} records");
             var a = line[f[2]];
@@ -226,6 +252,14 @@ public sealed class ReplayFile
                     float w = Float(a);
                     if (Math.Abs(w) > MaxWheel) throw new FormatException($"line {lineNo} of the replay turns the wheel {Printable.Escape(Encoding.UTF8.GetString(a))} at once, more than {MaxWheel}");
                     r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.Wheel, Amount: w)));
+                    break;
+                }
+                case 'p': r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.PadButton, Code: Int(a), Pressed: b.SequenceEqual("1"u8)))); break;
+                case 'a':
+                {
+                    float v = Float(b);
+                    if (Math.Abs(v) > 1f) throw new FormatException($"line {lineNo} of the replay moves a stick to {Printable.Escape(Encoding.UTF8.GetString(b))}, outside −1 to 1");
+                    r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.PadAxis, Code: Int(a), Amount: v)));
                     break;
                 }
                 case 'i': r.Entries.Add(new Entry(frame, kind, new InputEvent(InputEventKind.PointerInside, Pressed: a.SequenceEqual("1"u8)))); break;

@@ -14,6 +14,20 @@ public static class ReplayKeeper
 
     static World? world;
     static ReplayRecorder? recording;
+    // the level as it was a moment before the player chose to leave it, to be kept once the scene has changed
+    static ReplayFile? leaving;
+    // the level being recorded goes on from a kept one (which it replaces, or removes when it ends)
+    static bool continued;
+    // the kept level to bring back when its scene has loaded
+    static ReplayFile? pending;
+    // the player's own helps, put back when the continued level is left
+    static Action? restoreHelps;
+
+    /// <summary>Frames of the level being recorded so far (none while a kept level plays back).</summary>
+    public static int RecordedFrames => recording?.File.Frames ?? 0;
+
+    /// <summary>The kept level being brought back in the window, while its input plays at full speed.</summary>
+    public static KeptLevelPlayer? Resuming { get; private set; }
 
     /// <summary>The replays folder in the data folder.</summary>
     public static string Folder => Path.Combine(DataFolder.persistentDataPath, FolderName);
@@ -28,20 +42,96 @@ public static class ReplayKeeper
     static void OnSceneLoaded(Scene scene)
     {
         Finish();
-        if (world == null || !scene.name.StartsWith("Level", StringComparison.Ordinal)) return;
-        int seed = (int)world.Random.NextUInt();
+        if (world == null) return;
+        if (pending is { } kept && kept.Level == scene.name)
+        {
+            // the kept level's own seed, then its input at full speed; the recording goes on once it has played
+            pending = null;
+            world.Random.Reset(kept.Seed);
+            Resuming = new KeptLevelPlayer(world, kept, Resumed);
+            return;
+        }
+        if (IsLevel(scene.name)) pending = null;
+        if (!scene.name.StartsWith("Level", StringComparison.Ordinal)) return;
+        // a daily airport is played on the seed the autopilot won it with
+        var challenge = DailyChallenge.Running is { } c && c.Level == scene.name ? c : null;
+        int seed = challenge?.Seed ?? (int)world.Random.NextUInt();
         world.Random.Reset(seed);
-        try { recording = new ReplayRecorder(world, scene.name, seed, "player", insideFrame: world.InFrame); }
+        try
+        {
+            recording = new ReplayRecorder(world, scene.name, seed, "player", insideFrame: world.InFrame);
+            challenge?.MarkReplay(recording.File);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"The level is not recorded: {e.Message}"); }
     }
 
-    /// <summary>Saves the level being recorded, if any (at a change of scene and when the game closes).</summary>
-    public static string? Finish()
+    /// <summary>Loads the kept level's scene (through the loading scene) and brings the level back to where it was left.</summary>
+    public static void Continue(ReplayFile kept)
+    {
+        pending = kept;
+        DailyChallenge.Running = DailyChallenge.FromReplay(kept);
+        // the level starts with the helps it was played with; the player's own come back once it is left
+        restoreHelps?.Invoke();
+        restoreHelps = KeptLevel.UseHelpsOf(kept);
+        if (localUIManager.instance is { IsAlive: true } local) local.LoadSceneByName(kept.Level);
+        else SceneManager.LoadScene(kept.Level);
+    }
+
+    /// <summary>The kept level has played to the moment it was left: the player has it now, and it is recorded on.</summary>
+    static void Resumed(KeptLevelPlayer done)
+    {
+        if (Resuming == done) Resuming = null;
+        if (world == null) return;
+        recording = new ReplayRecorder(world, done.Kept);
+        continued = true;
+    }
+
+    /// <summary>
+    /// The player leaves the level for the level selection: it is kept as it was just before the press that left it
+    /// (so it comes back with its menu open), unless it has ended.
+    /// </summary>
+    public static void KeepOnLeaving()
+    {
+        if (recording == null) return;
+        leaving = LevelEnded() ? null : KeptLevel.BeforeLastPress(recording.File);
+    }
+
+    static bool Stop(KeptLevelPlayer unfinished)
+    {
+        Resuming = null;
+        unfinished.Stop();
+        return true;
+    }
+
+    static bool IsLevel(string scene) => System.Text.RegularExpressions.Regex.IsMatch(scene, @"^(Level \d{2}|LevelS\d{2})$");
+
+    static bool LevelEnded() => LevelManager.instance is { IsAlive: true } lm && (lm.GameWonBool || lm.GameOverBool);
+
+    /// <summary>
+    /// Saves the level being recorded, if any (at a change of scene and when the game closes). A level left for the
+    /// level selection, or open when the game closes, is kept to be continued; a continued level that ends or is
+    /// started again is no longer kept.
+    /// </summary>
+    public static string? Finish(bool closing = false)
     {
         var r = recording;
         recording = null;
+        var left = leaving;
+        leaving = null;
+        bool wasContinued = continued;
+        continued = false;
+        bool stopped = Resuming is { } unfinished && Stop(unfinished);
+        if (wasContinued || stopped)
+        {
+            restoreHelps?.Invoke();
+            restoreHelps = null;
+            Dravenholt.Engine.UI.CanvasScaler.UserScale = ShellSettings.ScaleFactor;
+        }
         if (r == null) return null;
         r.Dispose();
+        var keep = !IsLevel(r.File.Level) ? null : left ?? (closing && !LevelEnded() ? r.File : null);
+        if (keep is { Frames: > 0 }) KeptLevel.Keep(keep);
+        else if (wasContinued) KeptLevel.Drop();
         if (r.File.Frames == 0 || !DataFolder.TryGet(out _)) return null;
         try
         {

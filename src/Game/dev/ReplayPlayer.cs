@@ -58,6 +58,8 @@ public sealed class ReplayPlayer : IDisposable
                 case 'w': input.AddWheel(ev.Amount); break;
                 case 'i': input.SetPointerInside(ev.Pressed); break;
                 case 't': input.AddText(ev.Text ?? ""); break;
+                case 'p': input.SetPadButton((PadButton)ev.Code, ev.Pressed); break;
+                case 'a': input.SetPadAxis((PadAxis)ev.Code, ev.Amount); break;
             }
         }
         Advance();

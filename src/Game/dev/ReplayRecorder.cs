@@ -31,8 +31,34 @@ public sealed class ReplayRecorder : IDisposable
             Content = ReplayFile.ContentVersion(GameSetup.Content),
             ScreenWidth = world.ScreenWidth, ScreenHeight = world.ScreenHeight,
             InterfaceScale = (int)MathF.Round(Dravenholt.Engine.UI.CanvasScaler.UserScale * 100f),
+            AssistLimits = Assists.LimitPercent, AssistHalfSpeed = Assists.HalfSpeed, AssistPause = Assists.PlanningPause,
         };
         lastWidth = world.ScreenWidth; lastHeight = world.ScreenHeight;
+        input.Observer += Seen;
+    }
+
+    /// <summary>
+    /// Records on from the end of an earlier recording of the same level (one played back to its last frame into this
+    /// world): the file holds the earlier frames and goes on with the next one.
+    /// </summary>
+    public ReplayRecorder(World world, ReplayFile from)
+    {
+        this.world = world;
+        input = world.Input;
+        File = new ReplayFile
+        {
+            Level = from.Level, Seed = from.Seed, Player = from.Player, Content = from.Content,
+            ScreenWidth = from.ScreenWidth, ScreenHeight = from.ScreenHeight, InterfaceScale = from.InterfaceScale,
+            AssistLimits = from.AssistLimits, AssistHalfSpeed = from.AssistHalfSpeed, AssistPause = from.AssistPause,
+            Frames = from.Frames, Counts = new Dictionary<string, int>(from.Counts),
+        };
+        File.Entries.AddRange(from.Entries);
+        (lastWidth, lastHeight) = (from.ScreenWidth, from.ScreenHeight);
+        foreach (var e in from.Entries)
+            if (e.Kind == 's') (lastWidth, lastHeight) = (e.Width, e.Height);
+            else if (e.Kind == 'd') lastSeconds = e.Seconds;
+        foreach (var s in from.FrameLengths()) seconds += s;
+        frame = from.Frames + 1;
         input.Observer += Seen;
     }
 
@@ -54,7 +80,7 @@ public sealed class ReplayRecorder : IDisposable
         }
         if (e.Kind != InputEventKind.FrameEnd)
         {
-            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', InputEventKind.PointerInside => 'i', _ => 't' };
+            char kind = e.Kind switch { InputEventKind.Move => 'm', InputEventKind.Button => 'b', InputEventKind.Key => 'k', InputEventKind.Wheel => 'w', InputEventKind.PointerInside => 'i', InputEventKind.PadButton => 'p', InputEventKind.PadAxis => 'a', _ => 't' };
             File.Entries.Add(new ReplayFile.Entry(frame, kind, e));
             return;
         }

@@ -24,9 +24,13 @@ public static class Simulation
     /// <summary>Game time a run without a limit may take before it is reported as still running.</summary>
     public const float DefaultLimitSeconds = 3600f;
 
-    /// <summary>The level scenes the content holds: "Level " and two digits, "LevelS" and two digits (not the "Levels Scene").</summary>
+    /// <summary>
+    /// The level scenes the content holds: "Level " and two digits, "LevelS" and two digits (not the "Levels Scene"),
+    /// then the levels a content pack laid over it adds, by the names of their scenes.
+    /// </summary>
     public static IEnumerable<string> Levels()
-        => GameSetup.Content.SceneNames.Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, @"^(Level \d{2}|LevelS\d{2})$"));
+        => GameSetup.Content.SceneNames.Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, @"^(Level \d{2}|LevelS\d{2})$"))
+            .Concat(PackLevels.Of(GameSetup.Content)).Distinct(StringComparer.Ordinal);
 
     /// <summary>
     /// Plays the named level with the given seed for <paramref name="gameSeconds"/> of game time, or until the level
@@ -37,11 +41,41 @@ public static class Simulation
     /// folder that is removed afterwards, so a simulation never touches the player's own progress.
     /// </summary>
     public static Result Run(string level, int seed, float gameSeconds = 0f, string? dataFolder = null, string autopilot = "direct",
-        string? reportFile = null, string? recordFile = null)
-        => Run(level, seed, gameSeconds, dataFolder, autopilot, new Files(reportFile, recordFile, null));
+        string? reportFile = null, string? recordFile = null, float leaveAt = 0f)
+        => Run(level, seed, gameSeconds, dataFolder, autopilot, new Files(reportFile, recordFile, null, leaveAt));
 
-    /// <summary>Where a run writes its level report and its replay, and the replay it plays back instead of an autopilot.</summary>
-    public sealed record Files(string? Report, string? Record, ReplayFile? Playback);
+    /// <summary>
+    /// Where a run writes its level report and its replay, and the replay it plays back instead of an autopilot;
+    /// the game second at which the level is left and kept in the data folder (0: never), and the kept level a run
+    /// goes on from.
+    /// </summary>
+    public sealed record Files(string? Report, string? Record, ReplayFile? Playback, float LeaveAt = 0f, ReplayFile? Kept = null);
+
+    /// <summary>
+    /// Plays a level left with <c>--leave-at</c> (or in the window) on from the moment it was left, after playing its
+    /// kept input back at full speed, and reports it as the run would have been reported had it never been left.
+    /// An autopilot's kept level goes on with that autopilot, whose own state comes back as it plays the kept frames
+    /// again; a player's goes on with <paramref name="autopilot"/>. Exit code 1, with one line, when nothing is kept,
+    /// the kept file cannot be read (it is moved aside) or it was played against other content.
+    /// </summary>
+    public static Result Continue(string dataFolder, string autopilot = "direct", float gameSeconds = 0f, string? reportFile = null,
+        string? recordFile = null, float leaveAt = 0f)
+    {
+        var kept = KeptLevel.Read(dataFolder);
+        switch (kept.State)
+        {
+            case KeptLevel.State.None: return new Result("", 1, $"there is no kept level in '{Printable.Escape(dataFolder)}'");
+            case KeptLevel.State.Damaged: return new Result("", 1, kept.Line);
+            case KeptLevel.State.OtherContent: return new Result("", 1, $"the kept level ({kept.Replay!.Level}) was played with other content and cannot be continued; start it afresh with simulate --level");
+        }
+        var replay = kept.Replay!;
+        bool autopilotKept = HandlingAutopilot.Kinds.Contains(replay.Player) || PointerKinds.Contains(replay.Player);
+        var restore = KeptLevel.UseHelpsOf(replay);
+        var challenge = DailyChallenge.Running;
+        DailyChallenge.Running = DailyChallenge.FromReplay(replay);
+        try { return Run(replay.Level, replay.Seed, gameSeconds, dataFolder, autopilotKept ? replay.Player : autopilot, new Files(reportFile, recordFile, null, leaveAt, replay)); }
+        finally { restore(); DailyChallenge.Running = challenge; }
+    }
 
     /// <summary>
     /// Plays a recorded level back headless and reports it as <see cref="Run(string,int,float,string?,string,string?,string?)"/>
@@ -52,7 +86,11 @@ public static class Simulation
         string here = ReplayFile.ContentVersion(GameSetup.Content);
         if (here != replay.Content)
             return new Result("", 1, $"the replay was recorded against other content (version {replay.Content[..Math.Min(12, replay.Content.Length)]}, this game has {here[..12]}); it is not played, since it would not play the same");
-        return Run(replay.Level, replay.Seed, 0f, dataFolder, replay.Player, new Files(reportFile, null, replay));
+        // a daily airport's replay plays its challenge again
+        var challenge = DailyChallenge.Running;
+        DailyChallenge.Running = DailyChallenge.FromReplay(replay);
+        try { return Run(replay.Level, replay.Seed, 0f, dataFolder, replay.Player, new Files(reportFile, null, replay)); }
+        finally { DailyChallenge.Running = challenge; }
     }
 
     static Result Run(string level, int seed, float gameSeconds, string? dataFolder, string autopilot, Files files)
@@ -70,9 +108,13 @@ public static class Simulation
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dravenholt-simulate-" + Guid.NewGuid().ToString("N"));
         var previous = DataFolder.Overridden;
         DataFolder.Override(folder);
+        // the helps hold for the whole level as it starts with them: a replay's own, else the caller's
+        var helps = (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause);
+        files.Playback?.ApplyAssists();
         try { return Play(level, seed, gameSeconds, autopilot, files); }
         finally
         {
+            (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause) = helps;
             if (dataFolder == null)
             {
                 DataFolder.Override(previous);
@@ -104,6 +146,7 @@ public static class Simulation
     static Result Play(string level, int seed, float gameSeconds, string autopilot, Files files)
     {
         var playback = files.Playback;
+        var helps = (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause);
         GameSetup.Install();
         var wall = Stopwatch.StartNew();
         bool pointerPlayer = PointerKinds.Contains(autopilot);
@@ -114,22 +157,47 @@ public static class Simulation
         host.Load(level);
         // the shell records the result in the data folder's save file, as at the end of a level in the game
         globalUIManager.Create();
+        // a data folder's settings file, read just now, does not change the helps halfway into the level
+        (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause) = helps;
+        // a kept level plays its kept frames first: a player's input is fed back, and only then does the autopilot take
+        // over; an autopilot's run is played again by the same autopilot on the same frames, which brings its own
+        // state back with the level's
+        var kept = files.Kept is { Frames: > 0 } k ? k : null;
+        bool keptPlayer = kept != null && kept.Player == "player";
+        var keptFeed = keptPlayer ? new ReplayPlayer(host.World, kept!) : null;
+        float[] keptLengths = kept?.FrameLengths() ?? [];
+        int keptFrame = 0;
         // a replay plays in place of the autopilot that played when it was recorded
-        Component? pilot = playback != null ? ReplayedAutopilot(playback) : (Component?)PointerPlayer(autopilot, seed) ?? HandlingAutopilot.Create(autopilot)!;
+        Component? pilot = playback != null ? ReplayedAutopilot(playback) : keptPlayer ? null : MakePilot(autopilot, seed);
         // the pointer-only player also shops, through the management screens
-        var shopper = playback == null ? Shopper(autopilot) : null;
-        using var recorder = files.Record != null ? new ReplayRecorder(host.World, level, seed, autopilot) : null;
+        var shopper = playback == null && !keptPlayer ? Shopper(autopilot) : null;
+        bool recording = files.Record != null || files.LeaveAt > 0;
+        var recorder = recording && kept == null ? new ReplayRecorder(host.World, level, seed, autopilot) : null;
+        if (recorder != null && DailyChallenge.Running is { } challenge && challenge.Level == level) challenge.MarkReplay(recorder.File);
         using var player = playback != null ? new ReplayPlayer(host.World, playback) : null;
         // what the pointer-only player did is counted as it plays, from the input it gives (recorded or replayed)
         int pointerEvents = 0;
         Action<InputEvent> countPointer = e => { if (e.Kind is InputEventKind.Move or InputEventKind.Button) pointerEvents++; };
         if (pointerPlayer) host.World.Input.Observer += countPointer;
-        float limit = gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
+        float limit = files.LeaveAt > 0 ? files.LeaveAt : gameSeconds > 0 ? gameSeconds : DefaultLimitSeconds;
         var seen = new HashSet<Airplane>();
         double start = host.World.Clock.GameTime;
-        while (player != null ? !player.Finished : host.World.Clock.GameTime - start < limit && !Ended())
+        while (true)
         {
-            if (player != null) player.Step(host); else host.Step(FrameSeconds);
+            if (player != null) { if (player.Finished) break; player.Step(host); }
+            else if (kept != null && keptFrame < kept.Frames)
+            {
+                if (keptFeed != null) keptFeed.Step(host); else host.Step(keptLengths[keptFrame]);
+                if (++keptFrame == kept.Frames)
+                {
+                    keptFeed?.Dispose();
+                    keptFeed = null;
+                    if (recording) recorder = new ReplayRecorder(host.World, kept);
+                    if (keptPlayer) { pilot = MakePilot(autopilot, seed); shopper = Shopper(autopilot); }
+                }
+            }
+            else if (host.World.Clock.GameTime - start < limit && !Ended()) host.Step(FrameSeconds);
+            else break;
             var airport = AirportManager.instance;
             if (airport != null && airport.IsAlive)
                 foreach (var a in airport.ActiveAirplanesList) seen.Add(a);
@@ -178,7 +246,14 @@ public static class Simulation
             w.WriteEndObject();
         }
         string? error = null;
-        if (recorder != null)
+        if (files.LeaveAt > 0 && recorder != null && DataFolder.TryGet(out var keptIn))
+        {
+            // a level left before it ended is kept, as the window keeps it; one that ended is not
+            if (Ended()) error = $"the level ended before game second {files.LeaveAt.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it is not kept";
+            else error = TryWrite(KeptLevel.PathIn(keptIn), _ => KeptLevel.Keep(recorder.File, keptIn));
+        }
+        else if (kept != null && Ended() && DataFolder.TryGet(out var endedIn)) KeptLevel.Drop(endedIn);
+        if (recorder != null && files.Record != null)
         {
             if (pointerPlayer)
             {
@@ -187,8 +262,10 @@ public static class Simulation
                 recorder.File.Counts["upgrades"] = paid?.Marks("upgrade") ?? 0;
             }
             if (pilot is HumanAutopilot missing) recorder.File.Counts["missedClicks"] = missing.misses;
-            error = TryWrite(files.Record!, recorder.File.Save);
+            error ??= TryWrite(files.Record!, recorder.File.Save);
         }
+        recorder?.Dispose();
+        keptFeed?.Dispose();
         if (files.Report != null && LevelReportRecorder.Current is { } watched)
             error ??= TryWrite(files.Report, path => WriteAtomically(path, watched.Build().ToJson()));
         if (pilot != null) Component.Destroy(pilot.gameObject);
@@ -210,6 +287,8 @@ public static class Simulation
         if (standBy != null) standBy.enabled = false;
         return standBy;
     }
+
+    static Component MakePilot(string kind, int seed) => (Component?)PointerPlayer(kind, seed) ?? HandlingAutopilot.Create(kind)!;
 
     static string? TryWrite(string path, Action<string> write)
     {

@@ -10,7 +10,7 @@ public class DataManager : Component
     /// <summary>The level's configuration record, assigned in the scene.</summary>
     public LevelData? levelDataOriginal;
 
-    [NonSerialized] bool warned;
+    [NonSerialized] bool warned, challenged;
     static readonly LevelData empty = new() { name = "(no level data)" };
 
     /// <summary>The level's record. A scene without one gets an empty record (and one warning) instead of a crash.</summary>
@@ -18,7 +18,12 @@ public class DataManager : Component
     {
         get
         {
-            if (levelDataOriginal != null) return levelDataOriginal;
+            if (levelDataOriginal != null)
+            {
+                // a daily challenge changes its level once, as it is first read
+                if (!challenged) { challenged = true; levelDataOriginal = DailyChallenge.Apply(levelDataOriginal); }
+                return levelDataOriginal;
+            }
             if (!warned) { warned = true; Debug.LogWarning("LevelData is missing."); }
             return empty;
         }
@@ -40,5 +45,10 @@ public class DataManager : Component
     protected override void Awake()
     {
         if (!ClaimInstance(ref instance)) return;
+    }
+
+    protected override void Start()
+    {
+        if (instance == this) DailyChallenge.Attach(this);
     }
 }

@@ -161,6 +161,7 @@ public class LevelManager : Component
         {
             ShowResult(0, money, true, true);
             GameOverBool = true;
+            Awards.LevelEnded();
         }
         if (level == -2) AnalyticsEvents.LogFreePlayScore(CurrentLevelName, score);
         else if (level == -1) AnalyticsEvents.LogSurvivalScore(CurrentLevelName, score);
@@ -171,6 +172,7 @@ public class LevelManager : Component
     {
         ShowResult(stars, money, false, showMoney);
         GameWonBool = true;
+        Awards.LevelEnded();
         AnalyticsEvents.LogLevelFinished(CurrentLevelName, score, stars, money, true, "Gameplay");
         AnalyticsEvents.LogPostScore(CurrentLevelName, score, stars);
     }
@@ -179,6 +181,7 @@ public class LevelManager : Component
     {
         ShowResult(0, money, true, showMoney);
         GameOverBool = true;
+        Awards.LevelEnded();
         AnalyticsEvents.LogLevelFinished(CurrentLevelName, score, GetStarsCount(), money, false, "Gameplay");
     }
 

@@ -40,16 +40,17 @@ public static class GlanceWords
         ["planVehicle"] = ("{0} will wait for {1} at its stand", "{0} počká na {1} u stojánky"),
         ["planNothing"] = ("Nothing is left to plan for {0}", "Pro {0} už není co plánovat"),
         ["planNotNow"] = ("{0} can no longer be planned ahead", "{0} už nelze naplánovat předem"),
-        ["planKeyHint"] = ("Click a free stand to send it there; T sets up the whole turnaround", "Klikněte na volnou stojánku; T naplánuje celé odbavení"),
+        ["planButton"] = ("Plan the turnaround (T)", "Naplánovat odbavení (T)"),
+        ["planKeyHint"] = ("Click a free stand for it, or press {0}", "Klikněte na volnou stojánku, nebo stiskněte {0}"),
 
         // the helps
         ["assists"] = ("Assists", "Pomůcky"),
-        ["limits"] = ("Handling limits {0} %", "Limity odbavení {0} %"),
+        ["limits"] = ("Handling limits {0} %", "Limity {0} %"),
         ["halfSpeed"] = ("Game speed 0.5×", "Rychlost hry 0,5×"),
-        ["planningPause"] = ("Planning pause (P)", "Plánovací pauza (P)"),
+        ["planningPause"] = ("Planning pause ({0})", "Plánovací pauza ({0})"),
         ["assistsNote"] = ("A level won with help is saved with a small mark, never above a result played without.", "Úroveň vyhraná s pomůckami se uloží s malou značkou, nikdy nad výsledek hraný bez nich."),
         ["assistedMark"] = ("assisted", "s pomůckami"),
-        ["planningPauseOn"] = ("Planning pause: give your orders, then press P to go on", "Plánovací pauza: zadejte pokyny a stiskněte P pro pokračování"),
+        ["planningPauseOn"] = ("Planning pause: give your orders, then press {0} to go on", "Plánovací pauza: zadejte pokyny a stiskněte {0} pro pokračování"),
         ["planningPauseOff"] = ("The planning pause is off; switch it on among the assists", "Plánovací pauza je vypnutá; zapněte ji v pomůckách"),
     };
 

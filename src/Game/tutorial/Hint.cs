@@ -239,12 +239,54 @@ public class Hint : Component
         bool sideways = MathF.Abs(toMiddle.X) >= MathF.Abs(toMiddle.Y);
         var first = sideways ? (at.X > 0 ? left : right) : (at.Y > 0 ? below : above);
         Vector2[] order = [first, at.X > 0 ? left : right, at.Y > 0 ? below : above, at.X > 0 ? right : left, at.Y > 0 ? above : below];
+        bool Overlaps(Vector2 p, Vector2 lo, Vector2 hi) => p.X - bh.X < hi.X && p.X + bh.X > lo.X && p.Y - bh.Y < hi.Y && p.Y + bh.Y > lo.Y;
+        // the rest of the open interface is kept free where a place allows, the target and its row always
+        var busy = new List<(Vector2 lo, Vector2 hi)>();
+        if (layer != null)
+            foreach (var (min, max) in OpenInterface())
+                if (layer.ScreenToLocal(min, out var lo) && layer.ScreenToLocal(max, out var hi)) busy.Add((Vector2.Min(lo, hi), Vector2.Max(lo, hi)));
+        // a target inside a panel: the bubble goes beside the whole panel, off its words and other buttons
+        var (panelMin, panelMax) = (keepMin, keepMax);
+        foreach (var (lo, hi) in busy)
+            if (at.X >= lo.X && at.X <= hi.X && at.Y >= lo.Y && at.Y <= hi.Y) { panelMin = Vector2.Min(panelMin, lo); panelMax = Vector2.Max(panelMax, hi); }
+        Vector2[] besidePanel =
+        [
+            new(panelMin.X - Gap - bh.X, at.Y), new(panelMax.X + Gap + bh.X, at.Y),
+            new(at.X, panelMax.Y + Gap + bh.Y), new(at.X, panelMin.Y - Gap - bh.Y),
+        ];
+        foreach (var c in order.Concat(besidePanel.OrderBy(c => Vector2.DistanceSquared(c, at))))
+        {
+            var p = Clamp(c);
+            if (!Overlaps(p, keepMin, keepMax) && !busy.Any(r => Overlaps(p, r.lo, r.hi))) return p;
+        }
         foreach (var c in order)
         {
             var p = Clamp(c);
-            bool overlaps = p.X - bh.X < keepMax.X && p.X + bh.X > keepMin.X && p.Y - bh.Y < keepMax.Y && p.Y + bh.Y > keepMin.Y;
-            if (!overlaps) return p;
+            if (!Overlaps(p, keepMin, keepMax)) return p;
         }
         return Clamp(first);
+    }
+
+    /// <summary>Where the open interface is drawn (pixels, top left): the side panel, the strip and the picker, the airplane cards.</summary>
+    static List<(Vector2 min, Vector2 max)> OpenInterface()
+    {
+        var list = new List<(Vector2, Vector2)>();
+        void Add(Component? c)
+        {
+            if (c != null && ScreenRect(c.transform) is { } r) list.Add((r.min, r.max));
+        }
+        if (SidePanelWrapper.instance is { IsAlive: true } wrapper)
+        {
+            Add(wrapper.activeSidePanel);
+            if (wrapper.activeSidePanel is AirplaneSidePanel panel)
+            {
+                if (panel.actionStrip is { state: sp_actionStrip.toggleState.show } strip) Add(strip);
+                if (panel.optionPicker is { } picker && picker.btnsList.Any(b => b.IsAlive && b.gameObject.activeInHierarchy)) Add(picker);
+            }
+        }
+        if (AirplaneCards.Row is { } row)
+            foreach (var card in row._airplaneCards)
+                if (card.IsAlive && card.transform.localScale.X > 0) Add(card);
+        return list;
     }
 }

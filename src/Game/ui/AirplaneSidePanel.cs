@@ -89,8 +89,9 @@ public class AirplaneSidePanel : SidePanel
         panel._mainButton = UiBuild.Pressable(main, panel.MainButtonClick);
         UiBuild.Label("Text", main.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(350, 70), "", 36, ink, TextAnchor.MiddleCenter, bold: true);
         main.gameObject.AddComponent<UiRefusal>().message = panel.RefusalMessage;
-        // what an unpressable LAND or TAKE OFF waits for, readable before the press
-        panel._mainReason = UiBuild.Label("Reason", t, new Vector2(0.5f, 0), new Vector2(0, 106), new Vector2(372, 28), "", 22, UiKit.Refused, TextAnchor.MiddleCenter, bold: true);
+        // what an unpressable LAND or TAKE OFF waits for, readable on the button before the press
+        panel._mainReason = UiBuild.Label("Reason", main.transform, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(350, 26), "", 20, UiKit.Refused, TextAnchor.MiddleCenter, bold: true);
+        panel._mainReason.raycastTarget = false;
         UiBuild.Fit(panel._mainReason);
 
         panel._buttonBlock = buttons;
@@ -149,7 +150,7 @@ public class AirplaneSidePanel : SidePanel
         {
             Main("AirplanePanel/denied", UiPictures.InfoDark);
             if (_mainButton != null) _mainButton.interactable = false;
-            UiBuild.SetText(_mainReason, "");
+            ShowReason("");
             return;
         }
         RefreshMainButton(a, c);
@@ -220,7 +221,7 @@ public class AirplaneSidePanel : SidePanel
                 var level = LevelManager.instance;
                 string term = level == null ? "" : level.IsLevel(4) ? "AirplanePanel/occupation" : level.IsLevel(6) ? "AirplanePanel/liberation" : level.IsLevel(9) ? "AirplanePanel/christmas" : "";
                 Main(term, UiPictures.InfoDark);
-                UiBuild.SetText(_mainReason, "");
+                ShowReason("");
                 break;
             }
         }
@@ -245,7 +246,15 @@ public class AirplaneSidePanel : SidePanel
     void Pressable(bool on)
     {
         if (_mainButton != null && _mainButton.interactable != on) _mainButton.interactable = on;
-        UiBuild.SetText(_mainReason, on ? "" : RefusalMessage());
+        ShowReason(on ? "" : RefusalMessage());
+    }
+
+    /// <summary>The reason under the main button's label; the label moves up to make room for it.</summary>
+    void ShowReason(string text)
+    {
+        UiBuild.SetText(_mainReason, text);
+        var shift = new Vector2(0, text.Length == 0 ? 0 : 10);
+        if (_mainButtonText != null && _mainButtonText.rectTransform.anchoredPosition != shift) _mainButtonText.rectTransform.anchoredPosition = shift;
     }
 
     public void RefreshTarget()

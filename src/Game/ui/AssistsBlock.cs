@@ -50,7 +50,7 @@ public class AssistsBlock : Component
     {
         Show(limitsButton, GlanceWords.Get("limits", Assists.LimitPercent), Assists.LimitPercent != 100);
         Show(speedButton, GlanceWords.Get("halfSpeed"), Assists.HalfSpeed);
-        Show(pauseButton, GlanceWords.Get("planningPause"), Assists.PlanningPause);
+        Show(pauseButton, GlanceWords.Get("planningPause", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanningPause))), Assists.PlanningPause);
         UiBuild.SetText(title, GlanceWords.Get("assists"));
     }
 

@@ -3,8 +3,8 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The desktop keys of a level: the pause key (which the window also presses when it loses the focus) opens the
-/// pause menu, and the game goes on only when the player chooses to; F12 saves a picture of the screen into
+/// The desktop keys of a level: the menu key (Pause, which the window also presses when it loses the focus) opens the
+/// pause menu, and the game goes on only when the player chooses to; the screenshot key (F12) saves a picture of the screen into
 /// "screenshots" in the data folder and says where.
 /// </summary>
 public class DesktopKeys : Component
@@ -13,8 +13,9 @@ public class DesktopKeys : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Pause)) FindObjectOfType<MenuModalsWrapper>()?.OpenPauseMenu();
-        if (Input.GetKeyDown(KeyCode.F12)) Screenshot();
+        // the window presses Pause when it loses the focus, whatever the player bound
+        if (KeyBindings.Down(KeyAction.Menu) || Input.GetKeyDown(KeyCode.Pause)) FindObjectOfType<MenuModalsWrapper>()?.OpenPauseMenu();
+        if (KeyBindings.Down(KeyAction.Screenshot)) Screenshot();
     }
 
     /// <summary>Asks the window for a picture; the path it goes to, or null when there is no window or no folder.</summary>

@@ -32,6 +32,17 @@ public class GlanceMarkers : Component
         public Image icon = null!;
         public Text? text;
         public Image? ring;
+        /// <summary>The whole seconds the text shows (its words are made again only when they change).</summary>
+        public int shownSeconds = -1;
+        public string? shownIcon;
+    }
+
+    static void ShowTime(Marker m, Airplane a, bool withSign)
+    {
+        int s = Math.Max(0, (int)MathF.Ceiling(a.CurrentTime));
+        if (s == m.shownSeconds) return;
+        m.shownSeconds = s;
+        UiBuild.SetText(m.text, withSign ? a.callSign + "  " + TimeLeft(s) : TimeLeft(s));
     }
 
     Canvas? canvas;
@@ -41,8 +52,10 @@ public class GlanceMarkers : Component
     readonly Dictionary<VehicleController, Marker> vehicles = new(ReferenceEqualityComparer.Instance);
     readonly List<Airplane> gone = new();
     readonly List<VehicleController> goneVehicles = new();
+    readonly List<VehicleController>[] kinds = new List<VehicleController>[4];
     Text? panelLine;
     Text? pauseNote;
+    Button? planButton;
 
     protected override void Awake()
     {
@@ -129,7 +142,8 @@ public class GlanceMarkers : Component
             case Need.Land: return GlanceWords.Get("waitLand");
             case Need.Runway: return RunwayBusy(a);
             case Need.Stand:
-                if (a.airplaneState != PlaneState.WaitForGate) return GlanceWords.Get("planKeyHint");
+                if (a.airplaneState != PlaneState.WaitForGate)
+                    return TurnaroundPlan.Allowed ? GlanceWords.Get("planKeyHint", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanAhead))) : GlanceWords.Get("busyMoving");
                 return AirportManager.instance?.GetNearestFreeGate(a.transform.position) == null ? GlanceWords.Get("waitNoStand") : GlanceWords.Get("waitStand");
             case Need.Stairs: return GlanceWords.Get(FreeVehicle(VehicleType.Stairs, a) ? "waitStairs" : "waitFreeStairs");
             case Need.Baggage: return GlanceWords.Get(FreeVehicle(VehicleType.Baggage, a) ? "waitBaggage" : "waitFreeBaggage");
@@ -319,9 +333,11 @@ public class GlanceMarkers : Component
         m ??= badges[a] = Make("Glance " + a.callSign, new Vector2(118, 42), true, true);
         var need = NextNeed(a);
         string icon = IconOf(need);
-        UiBuild.SetSprite(m.icon, icon.Length > 0 ? UiPictures.Icon(icon) : UiPictures.Icon("working"));
-        if (m.icon.color != (icon.Length > 0 ? Color.white : new Color(1, 1, 1, 0.6f))) m.icon.color = icon.Length > 0 ? Color.white : new Color(1, 1, 1, 0.6f);
-        UiBuild.SetText(m.text, TimeLeft(a.CurrentTime));
+        if (icon.Length == 0) icon = "working";
+        if (!ReferenceEquals(m.shownIcon, icon)) { m.shownIcon = icon; UiBuild.SetSprite(m.icon, UiPictures.Icon(icon)); }
+        var iconColour = need == Need.None ? new Color(1, 1, 1, 0.6f) : Color.white;
+        if (m.icon.color != iconColour) m.icon.color = iconColour;
+        ShowTime(m, a, false);
         var tc = TimeColour(a);
         if (m.text != null && m.text.color != tc) m.text.color = tc;
         // a need of the player's stands out; an airplane only waiting on its way stays quiet
@@ -367,8 +383,8 @@ public class GlanceMarkers : Component
             m.root.raycastTarget = true;
         }
         var need = NextNeed(a);
-        UiBuild.SetSprite(m.icon, UiPictures.Icon("landing"));
-        UiBuild.SetText(m.text, a.callSign + "  " + TimeLeft(a.CurrentTime));
+        if (m.shownIcon == null) { m.shownIcon = "landing"; UiBuild.SetSprite(m.icon, UiPictures.Icon("landing")); }
+        ShowTime(m, a, true);
         var tc = TimeColour(a);
         if (m.text != null && m.text.color != tc) m.text.color = tc;
         var back = need == Need.Runway ? new Color(0.45f, 0.16f, 0.1f, 0.9f) : new Color(0.05f, 0.42f, 0.2f, 0.92f);
@@ -409,9 +425,11 @@ public class GlanceMarkers : Component
         return Vector2.Clamp(p, new Vector2(120 * scale, 40 * scale), new Vector2(right - 120 * scale, h - 40 * scale));
     }
 
+    /// <summary>A press on an arrival's marker: with a vehicle selected it is held for the arrival, else the arrival is selected.</summary>
     static void Select(Airplane a)
     {
         if (!a.IsAlive) return;
+        if (VehicleController.ActiveVehicle is { } v && TurnaroundPlan.CanPlanVehicles(a) && !ScriptedHold.Denies(a)) { InputManager.HoldVehicle(a, v); return; }
         if (a.AirplaneCard != null && a.AirplaneCard.IsAlive) a.AirplaneCard.ActivateCard(false);
         else Airplane.ActiveAirplane = a;
     }
@@ -420,7 +438,8 @@ public class GlanceMarkers : Component
     {
         var fleet = VehiclesManager.instance;
         if (fleet == null || !fleet.IsAlive) return;
-        foreach (var list in new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
+        kinds[0] = fleet.stairsVehiclesList; kinds[1] = fleet.baggageVehiclesList; kinds[2] = fleet.fuelVehiclesList; kinds[3] = fleet.busesList;
+        foreach (var list in kinds)
             foreach (var v in list)
             {
                 if (v == null || !v.IsAlive) continue;
@@ -468,9 +487,65 @@ public class GlanceMarkers : Component
             panelLine.raycastTarget = false;
         }
         var a = Airplane.ActiveAirplane;
-        string line = a == null ? "" : WaitingLine(a);
-        UiBuild.SetText(panelLine, line);
+        // the words are made again when what they tell changes, and a few times a second for what others do (the runway, free vehicles)
+        var key = (a, a == null ? Need.None : NextNeed(a), a?.airplaneState ?? PlaneState.None, a?.gate, a?.plan?.vehicles.Count ?? 0, UiText.Czech);
+        float now = Time.unscaledTime;
+        if (!key.Equals(lineKey) || now - lineMadeAt >= 0.25f || now < lineMadeAt)
+        {
+            lineKey = key;
+            lineMadeAt = now;
+            UiBuild.SetText(panelLine, a == null ? "" : WaitingLine(a));
+        }
+        ShowPlanButton(panel, a);
     }
+
+    (Airplane?, Need, PlaneState, Gate?, int, bool) lineKey;
+    float lineMadeAt;
+    bool? planButtonCzech;
+
+    /// <summary>Whether something of the airplane's turnaround can still be set up ahead: its stand, or a vehicle of a kind not yet held.</summary>
+    public static bool CanPlanMore(Airplane a)
+    {
+        if (TurnaroundPlan.CanPlanStand(a)) return true;
+        if (!TurnaroundPlan.CanPlanVehicles(a)) return false;
+        int held = a.plan?.vehicles.Count ?? 0;
+        return held < 3;
+    }
+
+    /// <summary>Over the panel of an airplane still on its way, a button that sets up its whole turnaround (as the T key does).</summary>
+    void ShowPlanButton(AirplaneSidePanel panel, Airplane? a)
+    {
+        bool on = a != null && panel.state == SidePanel.toggleState.show && CanPlanMore(a) && !ScriptedHold.Denies(a);
+        if (planButton == null)
+        {
+            if (!on || layer == null) return;
+            var im = UiBuild.Picture("Plan Turnaround", layer.transform, Vector2.Zero, Vector2.Zero, new Vector2(330, 56), null, Color.FromBytes(40, 120, 200), 16, takesPointer: true);
+            im.rectTransform.pivot = new Vector2(0.5f, 0f);
+            im.outlineWidth = 2;
+            im.outlineColor = Color.white;
+            UiBuild.Label("Text", im.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(310, 48), "", 26, Color.white, TextAnchor.MiddleCenter, bold: true);
+            planButton = UiBuild.Pressable(im, () => InputManager.PlanSelected());
+        }
+        var image = planButton.image;
+        if (image == null) return;
+        if (image.gameObject.activeSelf != on) image.gameObject.SetActive(on);
+        if (!on) return;
+        if (planButtonCzech != UiText.Czech)
+        {
+            planButtonCzech = UiText.Czech;
+            UiBuild.SetText(image.GetComponentInChildren<Text>(), GlanceWords.Get("planButton"));
+        }
+        var k = panel.GetComponent<RectTransform>()!.GetScreenCorners();
+        var top = new Vector2((k[0].X + k[2].X) / 2, MathF.Min(MathF.Min(k[0].Y, k[1].Y), MathF.Min(k[2].Y, k[3].Y)));
+        float scale = canvas != null && canvas.scaleFactor > 0 ? canvas.scaleFactor : 1f;
+        PlaceAt(image.rectTransform, top - new Vector2(0, 8 * scale));
+    }
+
+    /// <summary>Whether the plan button shows now.</summary>
+    public bool PlanButtonShown => planButton != null && planButton.IsAlive && planButton.gameObject.activeSelf;
+
+    /// <summary>Presses the plan button, as the pointer does.</summary>
+    public void PressPlanButton() => planButton?.onClick.Invoke();
 
     /// <summary>While the planning pause holds the clock, a note at the top of the screen says so.</summary>
     void ShowPauseNote()
@@ -485,6 +560,6 @@ public class GlanceMarkers : Component
             pauseNote.raycastTarget = false;
         }
         if (pauseNote.enabled != on) pauseNote.enabled = on;
-        if (on) UiBuild.SetText(pauseNote, GlanceWords.Get("planningPauseOn"));
+        if (on) UiBuild.SetText(pauseNote, GlanceWords.Get("planningPauseOn", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanningPause))));
     }
 }

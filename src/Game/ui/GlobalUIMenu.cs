@@ -4,12 +4,13 @@ using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game;
 
-/// <summary>The global menu: a wrapper with its main page (settings, exit, close) and the settings page.</summary>
+/// <summary>The global menu: a wrapper with its main page (settings, exit, close), the settings page and its keys page.</summary>
 public class GlobalUIMenu : Component
 {
     public GameObject? MenuWrapper;
     public GlobalUIMenuModal? MainMenu;
     [NonSerialized] public globalSettingsUIMenuModal? Settings;
+    [NonSerialized] public KeysPage? Keys;
 
     public bool IsOpen => MenuWrapper != null && MenuWrapper.activeSelf;
 
@@ -20,6 +21,7 @@ public class GlobalUIMenu : Component
         if (MenuWrapper.activeSelf) { MenuWrapper.SetActive(false); return; }
         MenuWrapper.SetActive(true);
         Settings?.Hide();
+        Keys?.Hide();
         MainMenu?.Show();
     }
 
@@ -29,7 +31,8 @@ public class GlobalUIMenu : Component
     bool CloseIfOpen()
     {
         if (!IsOpen) return false;
-        if (Settings != null && Settings.IsShown && MainMenu != null) Settings.ToggleModals(MainMenu);
+        if (Keys != null && Keys.IsShown && Settings != null) Keys.ToggleModals(Settings);
+        else if (Settings != null && Settings.IsShown && MainMenu != null) Settings.ToggleModals(MainMenu);
         else MenuWrapper!.SetActive(false);
         return true;
     }
@@ -47,6 +50,8 @@ public class GlobalUIMenu : Component
         var main = layer.AddComponent<GlobalUIMenuModal>();
         menu.MainMenu = main;
         var settings = menu.Settings = globalSettingsUIMenuModal.Build(wrapper.transform, () => menu.Settings!.ToggleModals(main));
+        var keys = menu.Keys = KeysPage.Build(wrapper.transform, () => menu.Keys!.ToggleModals(settings));
+        settings.KeysButton?.onClick.AddListener(() => settings.ToggleModals(keys));
         float y = -140;
         foreach (var (name, label, action) in new (string, string, Action)[]
         {

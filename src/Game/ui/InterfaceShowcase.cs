@@ -5,7 +5,8 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// Opens one piece of the level interface a second after the start, so it can be looked at (and photographed):
-/// "vehicles", "buildings", "menu", "result", "credits", "help", "tanker", "messages", or the tutorial's hints "tutorial-land" and "tutorial-stand".
+/// "vehicles", "buildings", "menu", "result", "credits", "help", "tanker", "messages", the tutorial's hints "tutorial-land" and "tutorial-stand", or "gamepad" (a pad's presses
+/// fed into the input model: an airplane landed, its stand chosen, its strip and picker walked, with the pad's prompts).
 /// </summary>
 public class InterfaceShowcase : Component
 {
@@ -59,6 +60,7 @@ public class InterfaceShowcase : Component
                 return true;
             case "tutorial-land": TutorialShowcase.Create(false); return true;
             case "tutorial-stand": TutorialShowcase.Create(true); return true;
+            case "gamepad": GamepadShowcase.Create(); return true;
             default:
                 Debug.LogWarning("No interface piece called " + piece);
                 return false;

@@ -17,5 +17,7 @@ public static class LevelAdditions
         go.AddComponent<EdgeScrolling>();
         go.AddComponent<PlanningPause>();
         go.AddComponent<GlanceMarkers>();
+        go.AddComponent<GamepadPlay>();
+        go.AddComponent<PadPrompts>();
     }
 }

@@ -131,6 +131,15 @@ public class LevelBlock : Component
         SetActive(false);
     }
 
+    /// <summary>Writes the block's title in place of the one its level gives.</summary>
+    public void SetTitle(string title)
+    {
+        if (titleText != null) titleText.text = title;
+    }
+
+    /// <summary>The title shown (tests read it).</summary>
+    public string TitleShown => titleText?.text ?? "";
+
     void Press()
     {
         globalUIManager.instance?.MakeClickSound();

@@ -145,6 +145,7 @@ public class LevelEndModal : Modal
 
     protected override void LateUpdate()
     {
+        base.LateUpdate();
         // the money counts up to its value over about a second of real time
         if (scoreText == null || countedMoney == shownMoney || !IsOpen) return;
         float step = Math.Max(1, MathF.Abs(shownMoney) * 1.2f * Time.unscaledDeltaTime);

@@ -26,6 +26,8 @@ public static class LevelExit
 
     public static void LevelsScene()
     {
+        // a level left unfinished is kept, to be continued from the level selection
+        ReplayKeeper.KeepOnLeaving();
         Time.timeScale = 1;
         if (ToLevels != null) ToLevels();
         else if (SceneManager.Exists(globalUIManager.LevelsSceneName)) localUIManager.Get().LoadLevelsScene(true);
@@ -35,6 +37,8 @@ public static class LevelExit
 
     public static void NextLevel(int level)
     {
+        // a daily airport leads back to the level selection, not on into the story
+        if (DailyChallenge.Running != null) { LevelsScene(); return; }
         Time.timeScale = 1;
         if (ToLevel != null) { ToLevel(level); return; }
         string scene = SceneName(level);

@@ -73,11 +73,14 @@ public static class LevelPictures
                 bool liberation = look.FlagMaterial == "Republic Flag";
                 foreach (var (cx, cy, size) in liberation ? Formation : Single)
                 {
-                    float ax = (u - cx) * aspect, ay = v - cy;
-                    float span = (look.Paved ? 0.17f : 0.13f) * size;
-                    if (MathF.Abs(ay) < 0.012f * size && MathF.Abs(ax) < span) return Rgb(36, 40, 48);
-                    if (MathF.Abs(ax) < 0.016f * size && ay > -0.05f * size && ay < 0.07f * size) return Rgb(36, 40, 48);
-                    if (MathF.Abs(ax) < 0.05f * size && ay > 0.055f * size && ay < 0.07f * size) return Rgb(36, 40, 48);
+                    // seen from the side, flying left: the body tapering to the tail, the fin, the wing across it
+                    float ax = (u - cx) * aspect / size, ay = (v - cy) / size;
+                    float length = look.Paved ? 0.2f : 0.15f;
+                    float t = (ax + length) / (2 * length);
+                    float thick = 0.022f * (t < 0.15f ? 0.6f + t / 0.15f * 0.4f : 1 - Math.Max(0, t - 0.5f) * 1.2f);
+                    if (t >= 0 && t <= 1 && MathF.Abs(ay) < thick) return Rgb(36, 40, 48);
+                    if (t > 0.86f && t <= 1 && ay >= 0 && ay < 0.07f * (t - 0.86f) / 0.14f) return Rgb(36, 40, 48);
+                    if (MathF.Abs(ax + length * 0.15f) < length * 0.22f && ay < -thick * 0.4f && ay > -thick * 1.1f) return Rgb(56, 60, 70);
                 }
                 if (night && Hash(x, y) % 97 == 0) return Rgb(240, 240, 200);
                 if (look.Winter && Hash(x / 2, y / 2) % 61 == 0) return Color.white;

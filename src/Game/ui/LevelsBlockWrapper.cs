@@ -35,6 +35,8 @@ public class LevelsBlockWrapper : Component
     /// <summary>The helps under the detail.</summary>
     [NonSerialized] public AssistsBlock? assists;
     public CreditsModal? creditsModal;
+    /// <summary>The awards page, opened from the row of buttons at the top.</summary>
+    [NonSerialized] public AwardsModal? awardsModal;
 
     [NonSerialized] public readonly List<LevelBlock> levelBlocks = new();
     LevelBlock? activeLevelBlock;
@@ -87,6 +89,18 @@ public class LevelsBlockWrapper : Component
             tavrenna.transform.SetAsLastSibling();
             PlaceBlock(RectTransform.Of(tavrenna), levelSelectData.levels.Count % levelsInBlock, wide: true);
         }
+        // the players' own packs get a page of their own after the story's
+        mods = ModsPage.AddTo(this);
+    }
+
+    /// <summary>The page of the players' packs, when there is a mods/ folder.</summary>
+    [NonSerialized] public ModsPage? mods;
+
+    /// <summary>Adds a page (with its dot) after the others and returns it.</summary>
+    public Transform AddPage()
+    {
+        NewPage();
+        return currentPage!;
     }
 
     void NewPage()
@@ -102,7 +116,7 @@ public class LevelsBlockWrapper : Component
         pages++;
     }
 
-    static void PlaceBlock(Component block, int slot, bool wide = false)
+    public static void PlaceBlock(Component block, int slot, bool wide = false)
     {
         var rt = RectTransform.Of(block.gameObject);
         int col = slot % 3, row = slot / 3;
@@ -151,10 +165,13 @@ public class LevelsBlockWrapper : Component
             swipe.enabled = true;
         }
         playButton?.onClick.AddListener(StartLevel);
+        ContinueOffer.Build(this);
+        DailyPanel.Build(this);
     }
 
     void ShowDetail(LevelBlock b)
     {
+        if (ModsPage.ShowDetail(this, b)) return;
         if (detailLevelImage != null) detailLevelImage.sprite = b.setup.largeSprite ?? LevelPictures.For(b.level, 320, 180);
         if (detailYearText != null) detailYearText.text = b.level > 0 ? b.setup.yearTextDetail : "";
         if (detailHeaderTextLoc != null) { detailHeaderTextLoc.term = "Levels/" + b.headerKey; detailHeaderTextLoc.Refresh(); }
@@ -172,6 +189,7 @@ public class LevelsBlockWrapper : Component
     {
         var b = activeLevelBlock;
         if (b == null || !b.Playable) return;
+        if (ModsPage.Start(b)) return;
         if (globalUIManager.instance is { IsAlive: true } shell) shell.yearLevel = b.setup.yearTextLevel;
         string name = SceneName(b.level);
         if (localUIManager.instance is { IsAlive: true } local) local.LoadSceneByName(name);

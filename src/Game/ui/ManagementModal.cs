@@ -142,6 +142,7 @@ public partial class ManagementModal : Modal
 
     protected override void LateUpdate()
     {
+        base.LateUpdate();
         if (!IsOpen || ActiveTab == null) return;
         ActiveTab.Redraw();
     }

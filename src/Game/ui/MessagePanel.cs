@@ -78,6 +78,8 @@ public class MessagePanel : CanvasChild
         }
         activeMessages.Add(field);
         field.transform.SetAsLastSibling();
+        // over a menu or a screen that is open (a key refused while paused): messages take no presses
+        if (transform.GetSiblingIndex() != transform.parent!.childCount - 1) transform.SetAsLastSibling();
         field.ShowMessage(msg);
         Layout();
     }

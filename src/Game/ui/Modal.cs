@@ -41,7 +41,8 @@ public class Modal : CanvasChild
     {
         var parent = RectTransform.Of(gameObject).parentRect;
         if (parent == null || cardSize.X <= 0 || cardSize.Y <= 0) return 1f;
-        var room = parent.rect.size - new System.Numerics.Vector2(32, 32);
+        // clear of the level's status bar above and below the middle
+        var room = parent.rect.size - new System.Numerics.Vector2(32, 2 * (StatusBar.Height + 16));
         if (room.X <= 0 || room.Y <= 0) return 1f;
         return Math.Min(1f, Math.Min(room.X / cardSize.X, room.Y / cardSize.Y));
     }
@@ -160,6 +161,7 @@ public class Modal : CanvasChild
         // the grow runs from 0 to 1 of the full-grown scale, which is smaller when the card must fit a small screen
         float fit = FitScale();
         float t = transform.localScale.X / fit;
+        grown = false;
         if (show)
         {
             while (t < 1)
@@ -168,6 +170,7 @@ public class Modal : CanvasChild
                 transform.localScale = new Vector3(t * fit, t * fit, t * fit);
                 yield return null;
             }
+            grown = true;
         }
         else
         {
@@ -180,6 +183,16 @@ public class Modal : CanvasChild
             OnHidden();
         }
         showModalCoroutine = null;
+    }
+
+    [NonSerialized] bool grown;
+
+    /// <summary>A grown card keeps fitting the screen when the window or the interface size changes.</summary>
+    protected override void LateUpdate()
+    {
+        if (!grown || !isOpen || showModalCoroutine != null || cardSize.X <= 0) return;
+        float fit = FitScale();
+        if (MathF.Abs(transform.localScale.X - fit) > 1e-4f) transform.localScale = new Vector3(fit, fit, fit);
     }
 
     /// <summary>Called when a hide has finished.</summary>

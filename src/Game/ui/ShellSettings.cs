@@ -6,7 +6,8 @@ namespace Dravenholt.Game;
 /// <summary>
 /// The settings beyond the save file's, kept in "settings.json" in the data folder: master, music and effects volume
 /// (0 to 1), full screen and the window's size, the interface scale (75 to 150 %), the language, edge scrolling,
-/// colour-blind safe cards and markers, and the helps (handling limits, half speed, the planning pause). The save file's layout stays as it is; these live beside it. Reading is
+/// colour-blind safe cards and markers, the helps (handling limits, half speed, the planning pause) and the key
+/// bindings ("keys"). The save file's layout stays as it is; these live beside it. Reading is
 /// forgiving: a value that cannot be read keeps its default, one out of range is brought into range, and either
 /// way one warning says so.
 /// </summary>
@@ -50,6 +51,7 @@ public static class ShellSettings
         Language = LocalizationPackage.English;
         EdgeScrolling = true; ColourBlind = false;
         Assists.Reset();
+        KeyBindings.Reset();
     }
 
     /// <summary>
@@ -97,6 +99,9 @@ public static class ShellSettings
             Assists.LimitPercent = limits;
             Assists.HalfSpeed = Flag(root, "halfSpeed", false, unreadable);
             Assists.PlanningPause = Flag(root, "planningPause", false, unreadable);
+            // a key section that cannot be read gives the standard keys back whole, the other settings stay read
+            if (root.TryGetProperty("keys", out var keySection) && KeyBindings.Read(keySection) is { } keyTrouble)
+                unreadable.Add($"keys ({keyTrouble})");
             if (root.TryGetProperty("language", out var lang))
             {
                 if (lang.ValueKind == JsonValueKind.String && lang.GetString() is LocalizationPackage.English or LocalizationPackage.Czech) Language = lang.GetString()!;
@@ -199,6 +204,7 @@ public static class ShellSettings
                 ["interfaceScale"] = InterfaceScale, ["language"] = Language,
                 ["edgeScrolling"] = EdgeScrolling, ["colourBlind"] = ColourBlind,
                 ["handlingLimits"] = Assists.LimitPercent, ["halfSpeed"] = Assists.HalfSpeed, ["planningPause"] = Assists.PlanningPause,
+                ["keys"] = KeyBindings.ToSection(),
             }, new JsonSerializerOptions { WriteIndented = true });
             DataFolder.WriteAllBytesAtomic(path, bytes);
         }

@@ -33,8 +33,38 @@ public class SidePanelWrapper : CanvasChild
     }
     public SidePanel? activeSidePanel => _activeSidePanel;
 
+    /// <summary>The tallest side panel, which must fit between the status bar and the bottom of the screen.</summary>
+    public const float TallestPanel = 760;
+    /// <summary>
+    /// How far left of the screen's right edge the airplane panel reaches with its strip open and the picker over the
+    /// strip's first button (the panel's margin and width, the strip, the picker's overhang), with a margin.
+    /// </summary>
+    public const float WidestReach = 20 + 420 + 14 + 624 + 120 + 16;
+
+    /// <summary>
+    /// A canvas too low or too narrow for the panels (a small window, a large interface size) shrinks them together about the
+    /// screen's right middle, where they sit, keeping the wrapper over the whole screen.
+    /// </summary>
+    void FitHeight()
+    {
+        var rt = RectTransform.Of(gameObject);
+        var parent = rt.parentRect;
+        if (parent == null) return;
+        var room = parent.rect.size;
+        if (room.X <= 0 || room.Y <= 0) return;
+        float k = Math.Min(1f, Math.Min((room.Y - StatusBar.Height - 24) / TallestPanel, room.X / WidestReach));
+        if (k <= 0) return;
+        var scale = new System.Numerics.Vector3(k, k, 1);
+        if (transform.localScale != scale) transform.localScale = scale;
+        var pivot = new System.Numerics.Vector2(1, 0.5f);
+        if (rt.pivot != pivot) rt.pivot = pivot;
+        var size = room / k - room;
+        if (rt.sizeDelta != size) rt.sizeDelta = size;
+    }
+
     protected override void LateUpdate()
     {
+        FitHeight();
         // the tooltip stays the last child, drawn over whatever mounts in the wrapper later
         if (tooltip != null && tooltip.transform.GetSiblingIndex() != transform.childCount - 1) tooltip.transform.SetAsLastSibling();
     }

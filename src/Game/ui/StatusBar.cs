@@ -145,6 +145,7 @@ public class StatusBar : CanvasChild
         Left(slash.transform, ref x, 30);
         personsMaxText = TextAnimation.Create("Persons Max", transform, new Vector2(80, 70), "0", 40, white, TextAnchor.MiddleLeft);
         Left(personsMaxText.transform, ref x, 80);
+        leftEnd = x;
 
         yearText = UIFactory.Text("Year", transform, new Vector2(160, 70), "", 36, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleRight, bold: true);
         yearText.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-4 * 104 - 30, 0), new Vector2(160, 70));
@@ -168,6 +169,12 @@ public class StatusBar : CanvasChild
         b.gameObject.AddComponent<UiRefusal>().message = LockReason;
         HoverHint.Add(b.gameObject, null, () => GameUICanvas.UpgradesMayBeOpened() ? "" : LockReason());
         return icon;
+    }
+
+    static void LockLook(Button? b, Image? lockIcon, bool open)
+    {
+        if (b != null && b.interactable != open) b.interactable = open;
+        if (lockIcon != null && lockIcon.enabled == open) lockIcon.enabled = !open;
     }
 
     /// <summary>Why the vehicles and buildings screens cannot be opened now.</summary>
@@ -375,15 +382,35 @@ public class StatusBar : CanvasChild
     /// <summary>Writes the endless levels' airplane counter (shown followed by "x").</summary>
     public void SetAirplanesCountText(string text) => UiKit.Set(airplanesCountText, text + "x");
 
+    /// <summary>Where the figures from the left end; the buttons and the year take <see cref="RightWidth"/> from the right.</summary>
+    [NonSerialized] public float leftEnd;
+    public const float RightWidth = 4 * 104 + 16 + 190;
+
+    /// <summary>
+    /// A canvas too narrow for the whole bar (a small window, a large interface size) shrinks the bar as a whole,
+    /// keeping it across the full width, rather than let the buttons cover the figures.
+    /// </summary>
+    void FitWidth()
+    {
+        var rt = RectTransform.Of(gameObject);
+        var parent = rt.parentRect;
+        if (parent == null || leftEnd <= 0) return;
+        float w = parent.rect.width;
+        if (w <= 0) return;
+        float k = Math.Min(1f, w / (leftEnd + RightWidth));
+        var scale = new Vector3(k, k, 1);
+        if (transform.localScale != scale) transform.localScale = scale;
+        var size = new Vector2(w / k - w, Height);
+        if (rt.sizeDelta != size) rt.sizeDelta = size;
+    }
+
     protected override void LateUpdate()
     {
+        FitWidth();
         // the screens that cannot be opened now look locked
         bool open = GameUICanvas.UpgradesMayBeOpened();
-        foreach (var (b, l) in new[] { (vehiclesButton, vehiclesLock), (buildingsButton, buildingsLock) })
-        {
-            if (b != null && b.interactable != open) b.interactable = open;
-            if (l != null && l.enabled == open) l.enabled = !open;
-        }
+        LockLook(vehiclesButton, vehiclesLock, open);
+        LockLook(buildingsButton, buildingsLock, open);
         // money counts toward its value on real time
         if (moneyShown != moneyTarget)
         {

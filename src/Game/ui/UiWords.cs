@@ -26,6 +26,7 @@ public static class UiWords
         ["notThisFlight"] = ("Not needed on this flight", "U tohoto letu není potřeba"),
         ["lockFuel"] = ("Fuel {0}/{1}", "Palivo {0}/{1}"),
         ["lockPassengers"] = ("Passengers {0}/{1}", "Cestující {0}/{1}"),
+        ["needsAfterWork"] = ("{0} needs it once the work under way is done", "{0} ho potřebuje, až skončí probíhající práce"),
         ["baggageFirst"] = ("Baggage first", "Nejdřív zavazadla"),
         ["passengersFirst"] = ("Passengers out first", "Nejdřív výstup cestujících"),
     };

@@ -36,26 +36,39 @@ public static class WaitReasons
 
     /// <summary>
     /// Why an idle vehicle's panel cannot mark any airplane although one on a stand needs its kind of work: the
-    /// tanker carries too little fuel, or the terminal has too few passengers for boarding. Empty when none waits.
+    /// tanker carries too little fuel, the terminal has too few passengers for boarding, or the airplane is busy with
+    /// another job first. Empty when none waits.
     /// </summary>
     public static string VehicleIdle(VehicleController v)
     {
         var airport = AirportManager.instance;
         if (airport == null || !airport.IsAlive || v.airplane != null) return "";
+        string later = "";
         foreach (var a in airport.ActiveAirplanesList)
         {
             var c = a?.airplaneController;
-            if (a == null || !a.IsAlive || c == null || a.airplaneState != AirplanesManager.AirplaneState.Handle) continue;
+            if (a == null || !a.IsAlive || c == null || a.airplaneState != AirplanesManager.AirplaneState.Handle || c.isHandlingDone) continue;
             string why = v switch
             {
                 FuelVehicle f when !c.isFueledUp && !c.isFueledUpInProgress => FuelShort(f, a),
                 StairVehicle when c.isPersonsOut && !c.isPersonsIn && !c.isPersonsInInProgress => TerminalShort(a),
                 _ => "",
             };
-            if (why.Length > 0) return a.callSign + ": " + why;
+            if (why.Length > 0 && !c.isHandling) return a.callSign + ": " + why;
+            // one job at a time: an airplane that needs this vehicle once the job under way is done
+            if (later.Length == 0 && c.isHandling && Needs(v, c)) later = UiWords.Format("needsAfterWork", a.callSign);
         }
-        return "";
+        return later;
     }
+
+    /// <summary>The airplane still has a job for a vehicle of this kind that nobody has started.</summary>
+    static bool Needs(VehicleController v, AirplaneController c) => v switch
+    {
+        FuelVehicle => !c.isFueledUp && !c.isFueledUpInProgress,
+        StairVehicle => (!c.isPersonsOut && !c.isPersonsOutInProgress) || (c.isPersonsOut && !c.isPersonsIn && !c.isPersonsInInProgress),
+        BaggageVehicle => (!c.isBaggageOut && !c.isBaggageOutInProgress) || (c.isBaggageOut && !c.isBaggageIn && !c.isBaggageInInProgress),
+        _ => false,
+    };
 
     /// <summary>Why a strip button is not pressable now (or, for boarding, why the stairs would not come yet).</summary>
     public static string Strip(AirplaneActionStripButton b)

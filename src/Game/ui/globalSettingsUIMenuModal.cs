@@ -20,6 +20,8 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
     [NonSerialized] public ShellSlider? ScaleSlider;
     /// <summary>The helps: handling limits, half speed, the planning pause.</summary>
     [NonSerialized] public AssistsBlock? Assists;
+    /// <summary>Opens the keys page (the menu links it).</summary>
+    [NonSerialized] public Button? KeysButton;
     Text? title;
 
     // set up at the first showing: the controls are given after the page is made
@@ -136,6 +138,8 @@ public class globalSettingsUIMenuModal : GlobalUIMenuModal
         m.CzechButton = ShellUI.Button("Czech", p, new Vector2(220, 70), "Čeština", ShellLook.Paper, null, ShellLook.Ink, 30);
         m.CzechButton.rectTransform.Place(new Vector2(0, 1), new Vector2(680, y), new Vector2(220, 70));
         m.Assists = AssistsBlock.Build(p, new Vector2(0, 1), new Vector2(1000, -130), row: false);
+        m.KeysButton = ShellUI.Button("Keys", p, new Vector2(420, 70), KeyWords.Get("keysButton"), ShellLook.Paper, null, ShellLook.Ink, 30);
+        m.KeysButton.rectTransform.Place(new Vector2(0, 1), new Vector2(1000, -620), new Vector2(420, 70));
         var b = ShellUI.Button("Back", p, new Vector2(300, 90), ShellText.Get("Shell.Back", "Back"), ShellLook.Green, back);
         b.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 90));
         return m;

@@ -51,7 +51,7 @@ public partial class globalUIManager : Component
         return shell;
     }
 
-    /// <summary>Opens a page of the shell by name ("menu", "settings", "exit", "help", "credits"), for a look at it; false for an unknown name.</summary>
+    /// <summary>Opens a page of the shell by name ("menu", "settings", "keys", "exit", "help", "credits"), for a look at it; false for an unknown name.</summary>
     public bool ShowPage(string page)
     {
         var menu = FindObjectOfType<GlobalUIMenu>(true);
@@ -64,6 +64,10 @@ public partial class globalUIManager : Component
             case "settings" when menu != null:
                 menu.Toggle();
                 if (menu.MainMenu != null && menu.Settings != null) menu.MainMenu.ToggleModals(menu.Settings);
+                return true;
+            case "keys" when menu != null:
+                menu.Toggle();
+                if (menu.MainMenu != null && menu.Keys != null) menu.MainMenu.ToggleModals(menu.Keys);
                 return true;
             default: return false;
         }
@@ -137,6 +141,10 @@ public partial class globalUIManager : Component
     /// <summary>Records a level result, keeping the better of the saved and the new one, and writes the file.</summary>
     public void SaveLevel(int currentLevel, LevelSaveData data, int nextLevel)
     {
+        // a daily airport keeps its best in its own book, and never counts for the story
+        if (DailyChallenge.Running is { } daily) { DailyChallenge.Finished(daily, data.Stars); return; }
+        // a level of a players' pack keeps its result beside the save, never in the story's levels
+        if (LevelManager.instance is { IsAlive: true } played && ModShelf.TryRecord(played.CurrentLevelName, data)) return;
         // a level played with help is marked beside the save, and never ranks above a result played without
         bool assisted = LevelManager.instance is { IsAlive: true } level && level.assistedRun;
         AssistedResults.Record(saveData, currentLevel, data, nextLevel, assisted);

@@ -63,7 +63,7 @@ public class BaggageVehicle : VehicleController
         return (!c.isBaggageOut && !c.isBaggageOutInProgress) || (!c.isBaggageIn && !c.isBaggageInInProgress);
     }
 
-    public override bool primaryActionCanBeExecuted => airplane == null;
+    public override bool primaryActionCanBeExecuted => airplane == null && plannedFor == null;
     public override bool primaryActionAvailable => true;
 
     public override void StartHandle(Airplane a, bool deselectAirplanes) => a.A_Baggage(this, deselectAirplanes);

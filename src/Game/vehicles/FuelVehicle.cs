@@ -61,7 +61,7 @@ public class FuelVehicle : VehicleController
     }
 
     public override bool specialActionCanBeExecuted => !isRefueling && airplane == null && fuelCurrentCapacity != fuelMaxCapacity;
-    public override bool primaryActionCanBeExecuted => airplane == null && !isRefueling;
+    public override bool primaryActionCanBeExecuted => airplane == null && plannedFor == null && !isRefueling;
 
     public override bool primaryActionAvailable
     {

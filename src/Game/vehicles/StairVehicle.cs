@@ -52,7 +52,7 @@ public class StairVehicle : VehicleController
         return Terminal != null && Terminal.CurrentIncomingCapacity >= a.seatsCount;
     }
 
-    public override bool primaryActionCanBeExecuted => airplane == null;
+    public override bool primaryActionCanBeExecuted => airplane == null && plannedFor == null;
 
     public override bool primaryActionAvailable
     {

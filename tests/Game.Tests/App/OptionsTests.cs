@@ -21,6 +21,12 @@ public sealed class OptionsTests
     [InlineData("audio mix --level \"Level 02\" --seconds 0 /tmp/m", "--seconds needs a number above 0")]
     [InlineData("audio mix --level \"Level 02\" --seconds 60 /tmp/m /tmp/n", "unknown option '/tmp/n'")]
     [InlineData("audio play /tmp/m", "usage: dravenholt audio export DIR")]
+    [InlineData("simulate --level \"Level 02\" --leave-at 300", "--leave-at keeps the level in the data folder")]
+    [InlineData("simulate --continue", "--continue reads the kept level from the data folder")]
+    [InlineData("simulate --continue --level \"Level 02\" --data-dir /tmp/d", "--continue plays the kept level")]
+    [InlineData("simulate --level \"Level 02\" --data-dir /tmp/d --leave-at -3", "--leave-at needs a game second")]
+    [InlineData("daily --date 2027-13-01", "--date needs a date like 2027-01-04")]
+    [InlineData("daily --date", "--date needs a value")]
     public void BadCommandLinesAreRefusedWithAMessage(string line, string message)
     {
         var o = Options.Parse(Split(line));

@@ -7,11 +7,11 @@ namespace Dravenholt.Game.Tests.Looks;
 [Collection("World")]
 public sealed class BuildingFadeTests
 {
-    static (GameHost host, Camera cam, BuildingFade fade, Bounds box) Load()
+    static (GameHost host, Camera cam, BuildingFade fade, Bounds box) Load(string level = "Level 02")
     {
         GameSetup.Install();
         var host = new GameHost(5);
-        host.Load("Level 02");
+        host.Load(level);
         host.Step(0.05f);
         var look = GameObject.Find("Airport/Hangar")!.transform.Find("Look")!;
         var parts = look.GetComponentsInChildren<ShapeRenderer>();
@@ -87,6 +87,30 @@ public sealed class BuildingFadeTests
         VehicleController.ActiveVehicle = null;
         for (int i = 0; i < 8; i++) host.Step(0.05f);
         Assert.Equal(1f, fade.Alpha);
+    }
+
+    [Fact]
+    public void The_hangar_fades_while_an_open_hint_points_at_something_behind_it()
+    {
+        var (host, cam, fade, box) = Load("Level 01");
+        using var _ = host;
+        CameraTargetFollower.instance!.enabled = false;
+        var target = new GameObject("Hinted");
+        var r = target.AddComponent<ShapeRenderer>();
+        var t = Target(cam, box, 9f, 0f);
+        target.transform.position = t.center;
+        r.size = t.size;
+        var hint = Dravenholt.Game.Tutorial.instance!.hints.First(h => h != null)!;
+        hint.parent = target.transform;
+        hint.hintIs3D = true;
+        hint.closed = true;
+        for (int i = 0; i < 8; i++) host.Step(0.05f);
+        Assert.Equal(1f, fade.Alpha); // a closed hint asks for nothing
+
+        hint.closed = false;
+        hint.triggered = true;
+        for (int i = 0; i < 8; i++) host.Step(0.05f);
+        Assert.Equal(BuildingFade.SeeThrough, fade.Alpha, 1);
     }
 
     [Fact]

@@ -41,13 +41,15 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("other content", refused.Error);
     }
 
-    /// <summary>Every level with the pointer-only player, and level 4 with the player that works the game directly.</summary>
+    /// <summary>Every level with the pointer-only player; level 4 with the player that works the game directly; the tutorial at a person's pace.</summary>
     public static TheoryData<string, string, float> EveryLevel()
     {
         GameSetup.Install();
         var data = new TheoryData<string, string, float>();
         foreach (var level in Simulation.Levels()) data.Add(level, "ui", 200f);
         data.Add("Level 04", "direct", 240f);
+        // the player at a person's pace follows the tutorial's hints, and counts its missed clicks
+        data.Add("Level 01", "human", 400f);
         return data;
     }
 
@@ -82,6 +84,31 @@ public sealed class ReplayTests : IDisposable
     {
         var text = Sample();
         Assert.Equal(text, ReplayFile.Parse(text).Write());
+    }
+
+    [Fact]
+    public void A_run_played_with_help_replays_with_the_same_help_whatever_the_helps_are_now()
+    {
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "helped.replay");
+        Simulation.Result recorded;
+        try
+        {
+            Assists.LimitPercent = 200;
+            Assists.HalfSpeed = true;
+            recorded = Simulation.Run("Level 02", 2, 120f, null, "ui", recordFile: file);
+        }
+        finally { Assists.Reset(); }
+        Assert.Equal(0, recorded.ExitCode);
+        var replay = ReplayFile.Load(file);
+        Assert.Equal((200, true, false), (replay.AssistLimits, replay.AssistHalfSpeed, replay.AssistPause));
+        Assert.Equal(File.ReadAllText(file), ReplayFile.Parse(File.ReadAllText(file)).Write());
+
+        var played = Simulation.Replay(replay);
+        Assert.Equal(WithoutWallTime(recorded.Json), WithoutWallTime(played.Json));
+        Assert.Equal((100, false), (Assists.LimitPercent, Assists.HalfSpeed)); // the caller's helps are back
+        // a file of a level played without help has no line for them
+        Assert.DoesNotContain("assists", Sample());
     }
 
     [Theory]
@@ -143,6 +170,39 @@ public sealed class ReplayKeeperTests : IDisposable
         Assert.Equal(ReplayFile.ContentVersion(GameSetup.Content.Folder), newest.Content);
         Assert.DoesNotContain(kept, f => f.EndsWith("000-Level-02.replay", StringComparison.Ordinal));
         ReplayKeeper.Finish();
+    }
+
+    [Fact]
+    public void A_level_recorded_with_the_windows_uneven_frame_lengths_replays_to_the_same_result()
+    {
+        // a window's frames: a sixtieth of a second or a little longer, never twice the same, now and then a long one
+        var jitter = new System.Random(5);
+        float NextFrame(int i) => i % 97 == 0 ? 0.1f : i % 3 == 0 ? 0.016667f : 1f / 60f * (1f + 2f * (float)jitter.NextDouble());
+        string live;
+        using (var host = new GameHost(4))
+        {
+            ReplayKeeper.Enable(host.World);
+            host.Load("Start");
+            globalUIManager.Create();
+            host.Run(5, 1f / 60f);
+            UiAutopilot.Create();
+            ManagementAutopilot.Create();
+            // the recording starts with the frame after the one the level arrived in
+            double from = 0;
+            host.World.Scenes.sceneLoaded += scene => from = host.World.Clock.GameTime;
+            host.World.Scenes.LoadSceneAsync("Level 02");
+            for (int i = 1; host.World.Clock.GameTime < 150; i++) host.Step(NextFrame(i));
+            var lm = LevelManager.instance!;
+            live = $"{AirportManager.instance!.airplanesTookOffCount} {lm.Money} {lm.Score} {Math.Round(host.World.Clock.GameTime - from, 2)}";
+            ReplayKeeper.Finish();
+        }
+        var file = ReplayFile.Load(Directory.GetFiles(ReplayKeeper.Folder, "*.replay").Single());
+        Assert.True(file.Entries.Count(e => e.Kind == 'd') > 1000, "the frame lengths are not all kept");
+        var played = Simulation.Replay(file);
+        using var doc = System.Text.Json.JsonDocument.Parse(played.Json);
+        var r = doc.RootElement;
+        Assert.True(r.GetProperty("money").GetInt32() != DataManager.Current.VariablesData.startMoney, played.Json);
+        Assert.Equal(live, $"{r.GetProperty("airplanesDeparted").GetInt32()} {r.GetProperty("money").GetInt32()} {r.GetProperty("score").GetDouble()} {r.GetProperty("gameSeconds").GetDouble()}");
     }
 
     [Fact]

@@ -71,6 +71,23 @@ public sealed class LevelSelectionTests : IDisposable
     }));
 
     [Fact]
+    public void A_best_result_played_with_help_carries_a_small_mark_and_the_others_none()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, AssistedResults.FileName), """{"levels": [2, -1]}""");
+        AssistedResults.Forget();
+        try
+        {
+            var w = Open(Save(3, (1, 500, 3, 0), (2, 300, 1, 0), (-1, 100, 0, 12)));
+            bool Marked(LevelBlock b) => b.transform.Find("Assisted") != null;
+            Assert.Equal([false, true, false], w.levelBlocks.Take(3).Select(Marked));
+            Assert.True(Marked(w.levelBlocks.First(b => b.level == -1)));
+            Assert.False(Marked(w.levelBlocks.First(b => b.level == -2)));
+        }
+        finally { AssistedResults.Forget(); }
+    }
+
+    [Fact]
     public void A_fresh_save_opens_level_one_on_the_first_page()
     {
         var w = Open(new SaveData());

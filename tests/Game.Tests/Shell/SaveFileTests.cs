@@ -62,6 +62,8 @@ public sealed class SaveFileTests : IDisposable
         // the map grows one result at a time, as playing the levels fills it
         var save = new SaveData { reachedLevel = 5, lang = Translator.Lang.cs };
         for (int i = 0; i < count; i++) save.RecordLevel(i < 10 ? i + 1 : -(i - 9), new LevelSaveData(100 * i, i % 4, i), i + 1);
+        // a level won again replaces its result in place
+        save.RecordLevel(1, new LevelSaveData(7, 3, 0), 2);
         byte[] ours = SaveFileFormat.Encode(save);
         var read = PlatformRead(ours);
         Assert.Equal(Describe(save), Describe(read));

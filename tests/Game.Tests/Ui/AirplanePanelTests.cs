@@ -163,6 +163,17 @@ public sealed class AirplanePanelTests
         var slots = f.Picker.btnsList.Cast<AirplaneOptionPickerButton>().ToList();
         for (int k = 0; k < slots.Count; k++) Assert.Same(k < fleet.stairsVehiclesList.Count ? fleet.stairsVehiclesList[k] : null, slots[k].vehicle);
 
+        // each slot's stars sit on their dark plate, clear of the face below them; lit ones white, the rest grey
+        foreach (var slot in slots.Where(s => s.vehicle != null))
+        {
+            var plate = RectTransform.Of(slot._starPlate!.gameObject).GetScreenCorners();
+            var face = RectTransform.Of(slot.activeBtn!).GetScreenCorners();
+            float plateLow = Math.Max(plate[0].Y, plate[2].Y), faceHigh = Math.Min(face[0].Y, face[2].Y);
+            Assert.True(plateLow <= faceHigh + 0.5f, $"the stars run into the {slot.activeBtn!.name} face");
+            var v = slot.vehicle!;
+            Assert.All(slot._stars.Take(v.maxLevel), (star, k) => Assert.Equal(k < v.level ? Color.white : new Color(0.5f, 0.5f, 0.5f, 0.6f), star.color));
+        }
+
         // buy the first stairs vehicle not yet bought: the money goes, the slot turns to another face at once
         var buySlot = slots.First(s => s.activeBtn == s._buyButton);
         var bought = buySlot.vehicle!;
@@ -381,5 +392,38 @@ public sealed class AirplanePanelTests
         var tip = SidePanelWrapper.instance!.tooltip!;
         Assert.True(looks.ShowsCallSign);
         Assert.Equal("", tip.Shown);
+    }
+
+    [Fact]
+    public void TAKE_OFF_reads_ODLET_in_Czech_and_says_in_Czech_why_it_waits()
+    {
+        var before = LocalizationPackage.CurrentLanguage;
+        try
+        {
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
+            // one airplane handled and waiting at the runway start, nothing else coming
+            using var f = new UiFixture(tune: content =>
+            {
+                var waves = (WavesData)content.Record("Level 02 Waves", null)!;
+                var due = waves.Airplanes[0];
+                waves.Airplanes.Clear();
+                waves.Airplanes.Add(new WavesData.ld_Airplane { TimeOffset = 86400, Airplanes = due.Airplanes });
+                waves.StartAirplanes.Clear();
+                waves.StartAirplanes.Add(new() { state = AirplanesManager.AirplaneStartState.WaitForTakeoff, airplaneTime = 300, Airplanes = [new() { Model = due.Airplanes[0].Model, CallSign = "OK-CZE" }] });
+            });
+            var a = f.FirstAirplane();
+            var c = a.airplaneController!;
+            f.Click(a.AirplaneCard!);
+            Assert.True(f.RunUntil(() => c.acp == Points.WaitingForTakeOff && c.ShouldConfirmState, 60f), $"stuck at {a.airplaneState}");
+            f.Step();
+            var label = UiKit.Label(f.Panel._mainButton!) ?? f.Panel._mainButton!.GetComponentInChildren<Text>()!;
+            Assert.Equal("ODLET", label.text);
+            f.Airport.runways[0].isFree = false;
+            f.Step();
+            Assert.Equal("ODLET", label.text);
+            Assert.Equal("Dráha obsazena", f.Panel._mainReason!.text);
+            Assert.Equal(AirplaneSidePanel.Unpressable, f.Panel._mainButton!.image!.color);
+        }
+        finally { LocalizationPackage.CurrentLanguage = before; }
     }
 }

@@ -44,30 +44,48 @@ public class GlanceTests
         Assert.True(toEdge < 140, $"the marker at {p} is not at the edge");
         Assert.Null(glance.BadgeOf(a)); // not on the ground yet
 
-        // landing, it leaves the edge; the runway is busy for whoever comes next
+        // the next arrival waits beside it; once the first lands, the runway is busy for the second
+        Assert.True(play.Host.RunUntil(() => play.Airport.ActiveAirplanesList.Count > 1, 400f));
+        var next = play.Airport.ActiveAirplanesList[1];
+        Assert.True(play.Host.RunUntil(() => GlanceMarkers.WaitsInTheAir(next), 10f));
+        play.Step();
+        Assert.NotNull(glance.EdgeMarkerOf(next));
+        Assert.NotEqual(glance.EdgeMarkerOf(a), glance.EdgeMarkerOf(next));
         Airplane.ActiveAirplane = a;
         a.airplaneController!.ConfirmState();
         Assert.True(play.Host.RunUntil(() => a.airplaneController.stateRunning && !play.Airport.isRunwayFree(), 5f));
         play.Step();
         Assert.Null(glance.EdgeMarkerOf(a));
-        Assert.True(play.Host.RunUntil(() => play.Airport.ActiveAirplanesList.Count > 1 || a.airplaneState != PlaneState.Landing, 200f));
-        if (play.Airport.ActiveAirplanesList.Count > 1 && a.airplaneState == PlaneState.Landing)
-        {
-            var next = play.Airport.ActiveAirplanesList[1];
-            Assert.Equal(Need.Runway, GlanceMarkers.NextNeed(next));
-            Assert.Equal($"Runway busy: {a.callSign} is landing", GlanceMarkers.WaitingLine(next));
-        }
+        Assert.Equal(Need.Runway, GlanceMarkers.NextNeed(next));
+        Assert.Equal($"Runway busy: {a.callSign} is landing", GlanceMarkers.WaitingLine(next));
         // once down and taxiing, its badge asks for a stand, which it may already be given
         Assert.True(play.Host.RunUntil(() => a.airplaneState == PlaneState.MoveFromExitToHolding, 60f));
         play.Step();
         Assert.Equal(("gate", GlanceMarkers.TimeLeft(a.CurrentTime)), glance.BadgeOf(a));
-        Assert.Equal("Click a free stand to send it there; T sets up the whole turnaround", glance.PanelLine);
+        Assert.Equal("Click a free stand for it, or press T", glance.PanelLine);
         Assert.True(play.Host.RunUntil(() => a.IsWaitingForGate(), 120f));
         play.Step();
         Assert.Equal("Waiting for you to choose a stand", glance.PanelLine);
         LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
         try { Assert.Equal("Čeká, až zvolíte stojánku", GlanceMarkers.WaitingLine(a)); }
         finally { LocalizationPackage.CurrentLanguage = LocalizationPackage.English; }
+    }
+
+    [Fact]
+    public void A_press_on_an_arrivals_marker_holds_the_selected_vehicle_for_it_or_else_selects_it()
+    {
+        using var play = new LevelPlay();
+        var a = FirstInTheAir(play);
+        var stairs = VehiclesManager.instance!.stairsVehiclesList.First(v => v.spawned);
+        VehicleController.ActiveVehicle = stairs;
+        play.Step(2);
+        var glance = GlanceMarkers.instance!;
+        play.Click(glance.EdgeMarkerOf(a)!.Value);
+        Assert.Same(a, stairs.plannedFor);
+        Assert.Null(VehicleController.ActiveVehicle);
+        Assert.Null(Airplane.ActiveAirplane);
+        play.Click(glance.EdgeMarkerOf(a)!.Value);
+        Assert.Same(a, Airplane.ActiveAirplane);
     }
 
     [Fact]
@@ -180,7 +198,15 @@ public class GlanceTests
         Assert.False(far.isFree);
         Assert.True(TurnaroundPlan.PlanVehicle(a, stairs));
         Assert.False(TurnaroundPlan.PlanVehicle(a, fleet.stairsVehiclesList.Last(v => v.spawned)), "one stairs vehicle for one airplane");
-        Assert.Equal(2, TurnaroundPlan.PlanAll(a));
+        // the rest by the button over its panel, which goes once nothing is left to plan
+        Airplane.ActiveAirplane = a;
+        play.Step(2);
+        var glance = GlanceMarkers.instance!;
+        Assert.True(glance.PlanButtonShown);
+        glance.PressPlanButton();
+        play.Step();
+        Assert.False(glance.PlanButtonShown);
+        Assert.Equal(3, a.plan!.vehicles.Count);
         Assert.True(stairs.IsWorking());
         Assert.Null(stairs.airplane);
 
@@ -191,6 +217,19 @@ public class GlanceTests
         Assert.True(c.isPersonsOutCalled && c.isBaggageOutCalled && c.isFueledUpCalled);
         Assert.Same(a, stairs.airplane);
         Assert.Null(stairs.plannedFor);
+    }
+
+    [Fact]
+    public void The_tutorial_takes_no_orders_ahead()
+    {
+        GameSetup.Install();
+        using var host = new GameHost(1);
+        host.Load("Level 01");
+        Assert.True(host.RunUntil(() => AirportManager.instance!.ActiveAirplanesList.Count > 0, 60f));
+        var a = AirportManager.instance!.ActiveAirplanesList[0];
+        Assert.Equal(0, TurnaroundPlan.PlanAll(a));
+        Assert.Null(a.gate);
+        Assert.Null(a.plan);
     }
 
     [Fact]
@@ -205,5 +244,6 @@ public class GlanceTests
         second.A_Stairs(stairs, false);
         Assert.Null(stairs.airplane);
         Assert.False(second.airplaneController!.isPersonsOutCalled);
+        Assert.False(stairs.primaryActionCanBeExecuted); // the picker and its own panel show it at work
     }
 }

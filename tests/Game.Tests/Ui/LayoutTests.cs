@@ -103,4 +103,99 @@ public sealed class LayoutTests
         var grass = pictures[8].GetPixel(5, 89);
         Assert.True(grass.g > grass.r && grass.g > grass.b, $"level 8's ground is {grass}");
     }
+
+    [Fact]
+    public void The_levels_bar_panels_and_screens_stay_whole_on_screen_and_apart_at_every_size()
+    {
+        float before = CanvasScaler.UserScale;
+        try
+        {
+            using var f = new UiFixture();
+            var bar = StatusBar.instance!;
+            var vehicles = GameUICanvas.instance!.modalsWrapper!.vehiclesModal!;
+            var tanker = VehiclesManager.instance!.fuelVehiclesList.First(v => v.spawned);
+            var panel = (VehicleSidePanel)SidePanelWrapper.instance!.vehicleSidePanel!;
+            var faults = new List<string>();
+            foreach (var (w, h) in Windows)
+                foreach (int scale in Scales)
+                {
+                    f.Host.World.ScreenWidth = w;
+                    f.Host.World.ScreenHeight = h;
+                    CanvasScaler.UserScale = scale / 100f;
+                    string at = $"{w}x{h} at {scale} %";
+                    VehicleController.ActiveVehicle = tanker;
+                    f.Step(20);
+                    var barBox = Box(bar);
+                    foreach (var g in Drawn(bar).Where(g => !Inside(Box(g), w, h))) faults.Add($"{at}: the bar's {g.name} leaves the screen");
+                    var figures = new Component[] { bar.moneyText!, bar.personsMaxText!, bar.terminalImage! };
+                    var buttons = new Component[] { bar.speedButton!, bar.vehiclesButton!, bar.buildingsButton!, bar.menuButton! };
+                    foreach (var fig in figures)
+                        foreach (var b in buttons)
+                            if (Overlap(Box(fig), Box(b))) faults.Add($"{at}: {b.name} covers {fig.name}");
+                    foreach (var g in Drawn(panel).Where(g => !Inside(Box(g), w, h))) faults.Add($"{at}: the vehicle panel's {g.name} leaves the screen");
+                    if (Box(panel).min.Y < barBox.max.Y - 1) faults.Add($"{at}: the vehicle panel runs under the bar");
+                    VehicleController.ActiveVehicle = null;
+                    vehicles.OpenModal();
+                    f.Step(20);
+                    foreach (var g in Drawn(vehicles).Where(g => !Inside(Box(g), w, h))) faults.Add($"{at}: the vehicles screen's {g.name} leaves the screen");
+                    if (Box(vehicles).min.Y < barBox.max.Y - 1) faults.Add($"{at}: the vehicles screen runs under the bar");
+                    vehicles.CloseModal();
+                    f.Step(20);
+                }
+            // a window made smaller while the screen is open: it shrinks with it
+            f.Host.World.ScreenWidth = 1920;
+            f.Host.World.ScreenHeight = 1080;
+            CanvasScaler.UserScale = 1;
+            vehicles.OpenModal();
+            f.Step(20);
+            f.Host.World.ScreenWidth = 960;
+            f.Host.World.ScreenHeight = 540;
+            CanvasScaler.UserScale = ShellSettings.MaxScale / 100f;
+            f.Step(3);
+            foreach (var g in Drawn(vehicles).Where(g => !Inside(Box(g), 960, 540))) faults.Add($"resized while open: the vehicles screen's {g.name} leaves the screen");
+            Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
+        }
+        finally { CanvasScaler.UserScale = before; }
+    }
+
+    [Fact]
+    public void The_airplane_panel_with_its_strip_and_picker_stays_whole_on_screen_at_every_size()
+    {
+        float before = CanvasScaler.UserScale;
+        try
+        {
+            // an airplane already on its stand
+            using var f = new UiFixture(tune: content =>
+            {
+                var waves = (WavesData)content.Record("Level 02 Waves", null)!;
+                var due = waves.Airplanes[0];
+                waves.StartAirplanes.Clear();
+                waves.StartAirplanes.Add(new() { state = AirplanesManager.AirplaneStartState.Handle, gateID = 1, airplaneTime = 300, Airplanes = [new() { Model = due.Airplanes[0].Model, CallSign = "OK-LAY" }] });
+            });
+            var a = f.FirstAirplane();
+            f.Click(a.AirplaneCard!);
+            Assert.True(f.RunUntil(() => a.airplaneController!.acp == AirplanesManager.AirplaneConfirmPoints.Handle, 30f));
+            a.airplaneController!.EnableTimer = false;
+            f.Click(f.Panel._mainButton!);
+            f.Click(f.Strip._airplaneBtnsList[0]);
+            f.Settle();
+            Assert.Equal(sp_optionPicker.toggleState.show, f.Picker.state);
+            var faults = new List<string>();
+            foreach (var (w, h) in Windows)
+                foreach (int scale in Scales)
+                {
+                    f.Host.World.ScreenWidth = w;
+                    f.Host.World.ScreenHeight = h;
+                    CanvasScaler.UserScale = scale / 100f;
+                    f.Step(2);
+                    string at = $"{w}x{h} at {scale} %";
+                    float barLow = Box(StatusBar.instance!).max.Y;
+                    foreach (var g in Drawn(f.Panel).Where(g => !Inside(Box(g), w, h))) faults.Add($"{at}: the panel's {g.name} leaves the screen");
+                    foreach (var part in new Component[] { f.Panel, f.Strip, f.Picker })
+                        if (Box(part).min.Y < barLow - 1) faults.Add($"{at}: {part.name} runs under the bar");
+                }
+            Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
+        }
+        finally { CanvasScaler.UserScale = before; }
+    }
 }

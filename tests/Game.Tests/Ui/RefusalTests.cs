@@ -50,6 +50,21 @@ public sealed class RefusalTests
         finally { LocalizationPackage.CurrentLanguage = before; Time.timeScale = 1; }
     }
 
+    [Fact]
+    public void A_key_refused_while_the_pause_menu_is_open_shows_its_reason_over_the_menu()
+    {
+        using var f = new UiFixture();
+        var ui = GameUICanvas.instance!;
+        ui.menuModalsWrapper!.OpenPauseMenu();
+        f.Settle();
+        Assert.Equal(0, Time.timeScale);
+        Key(f, KeyCode.Space);
+        Assert.Contains(UiText.Get("Ui.GamePaused"), Shown(f));
+        var messages = ui.messagePanel!.transform;
+        Assert.Same(ui.menuModalsWrapper.transform.parent, messages.parent);
+        Assert.True(messages.GetSiblingIndex() > ui.menuModalsWrapper.transform.GetSiblingIndex(), "the message is drawn under the menu");
+    }
+
     /// <summary>The first airplane on a stand, its strip open, its timer stopped.</summary>
     static (Airplane a, AirplaneController c) OnStandWithStrip(UiFixture f)
     {
@@ -125,6 +140,12 @@ public sealed class RefusalTests
         var vehiclePanel = (VehicleSidePanel)SidePanelWrapper.instance!.vehicleSidePanel!;
         Assert.Equal(a.callSign + ": " + UiWords.Format("tooLittleFuel", 0, a.fuelTank - a.currentFuel), vehiclePanel.markedTitle!.text);
         Assert.False(vehiclePanel.ButtonTwo!.interactable);
+        // a full tanker while another job runs on the airplane: it is wanted once that job is done
+        tanker.fuelCurrentCapacity = tanker.fuelMaxCapacity;
+        c.isBaggageInInProgress = true;
+        f.Step(2);
+        Assert.Equal(UiWords.Format("needsAfterWork", a.callSign), vehiclePanel.markedTitle.text);
+        Assert.NotEqual(UiText.Get("Ui.NoAirplaneWaits"), vehiclePanel.markedTitle.text);
         Assert.Empty(f.Host.Errors);
     }
 }

@@ -15,13 +15,14 @@ public sealed class UiFixture : IDisposable
     readonly Action<World>? setup;
     public const float Frame = 1f / 30f;
 
-    public UiFixture(int seed = 2)
+    public UiFixture(int seed = 2, Action<ContentWorld>? tune = null)
     {
         setup = GameHost.Setup;
         folder = Path.Combine(Path.GetTempPath(), "dravenholt-ui-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
         GameSetup.Install();
         Host = new GameHost(seed);
+        if (tune != null) tune(GameSetup.CurrentContent!);
         Host.Load("Level 02");
         Host.Step(Frame);
     }
