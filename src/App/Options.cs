@@ -135,7 +135,8 @@ public sealed class Options
                                 result, credits, help, tanker, messages or gamepad (after a second; gamepad
                                 presses a pad's buttons into the input model: the first airplane selected,
                                 landed and given a stand, its handling strip opened and the vehicle picker
-                                walked, with the pad's prompts and focus; run it with --frames 3000 or so);
+                                walked, with the pad's prompts and focus; run it with --frames 3000 or so;
+                                gamepad-menu opens the pause menu with the pad's Start);
                                 anywhere globalmenu, settings, keys or exit
           --help                show this text
         """;

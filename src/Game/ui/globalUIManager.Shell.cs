@@ -49,6 +49,7 @@ public partial class globalUIManager
     {
         // the save first: it gives the language the overlay's texts are made in
         Load();
+        gameObject.AddComponent<ShellPad>();
         Translator.savedLang = saveData.lang;
         Translator.LanguageSaved += SaveLang;
         // the audio manager writes its mute through SaveMuteMusic itself
