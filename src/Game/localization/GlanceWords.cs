@@ -34,6 +34,9 @@ public static class GlanceWords
         ["stairsWord"] = ("stairs", "schody"),
         ["baggageWord"] = ("baggage", "zavazadla"),
         ["fuelWord"] = ("fuel", "palivo"),
+        ["busWord"] = ("the bus", "autobus"),
+        ["boardingWord"] = ("boarding", "nástup"),
+        ["busyThen"] = ("Being handled; next: {0}", "Probíhá odbavení; potom: {0}"),
 
         // orders given ahead
         ["planStand"] = ("{0} will taxi to {1}", "{0} pojede na {1}"),
