@@ -125,7 +125,7 @@ public sealed class Options
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
           --mod DIR             lay a content pack over the content: its files add to the game's or replace
-                                those of the same path (the game, validate, simulate and replay)
+                                those of the same path (the game, validate, simulate, daily and replay)
           --autopilot [KIND]    let the autopilot play the level: direct (the strong player, the default),
                                 naive, ui (plays with pointer and key events only) or human (pointer and
                                 keys at a person's pace, seeing only what is on the screen)

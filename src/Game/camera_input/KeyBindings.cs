@@ -58,14 +58,23 @@ public static class KeyBindings
         return null;
     }
 
-    /// <summary>The keys page waits for a key: no key does its action meanwhile.</summary>
-    public static bool Capturing;
+    /// <summary>The keys page waits for a key: no key does its action meanwhile (in the world that waits).</summary>
+    public static bool Capturing
+    {
+        get => capturing != null && ReferenceEquals(capturing, World.Current);
+        set => capturing = value ? World.Current : null;
+    }
+    static World? capturing, swallowedIn;
     static int swallowed = -1;
 
     /// <summary>The key that ended the wait does nothing else in this frame.</summary>
-    public static void SwallowFrame() => swallowed = Time.frameCount;
+    public static void SwallowFrame()
+    {
+        swallowed = Time.frameCount;
+        swallowedIn = World.Current;
+    }
 
-    static bool Quiet => Capturing || swallowed == Time.frameCount;
+    static bool Quiet => Capturing || (swallowed == Time.frameCount && ReferenceEquals(swallowedIn, World.Current));
 
     /// <summary>Whether one of the action's keys went down this frame.</summary>
     public static bool Down(KeyAction action)

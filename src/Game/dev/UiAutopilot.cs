@@ -196,6 +196,16 @@ public class UiAutopilot : Component
         // a person waits for the camera to settle before pointing at the airport
         if (CameraTargetFollower.instance is { IsAlive: true, IsGliding: true }) return;
         if (SidePanelWrapper.instance is not { IsAlive: true } wrapper || wrapper.airplaneSidePanel is not { } panel) return;
+        // a window left open over the airport (the shopper is not at it, or it would hold this player off) is closed with Esc
+        if (Modal.activeModal is { IsAlive: true } && LevelManager.instance is not { GameWonBool: true } and not { GameOverBool: true })
+        {
+            if (trace) Trace?.Invoke($"{Time.time,8:F2} key Escape closes {Modal.activeModal.name}");
+            pending.Enqueue(new Ev(null, null, KeyCode.Escape, true));
+            pending.Enqueue(new Ev(null, null));
+            pending.Enqueue(new Ev(null, null, KeyCode.Escape, false));
+            nextClickAt = Time.time + Pause();
+            return;
+        }
         if (OwnTurn(airport)) return;
 
         // the airplane already selected first: a person finishes what they started before turning to the next

@@ -23,7 +23,7 @@ public static class GlanceWords
         ["waitFreeBaggage"] = ("Waiting for a free baggage tractor", "Čeká na volný zavazadlový vozík"),
         ["waitFuel"] = ("Waiting for a fuel tanker", "Čeká na cisternu"),
         ["waitFreeFuel"] = ("Waiting for a free fuel tanker", "Čeká na volnou cisternu"),
-        ["waitPassengers"] = ("Waiting for departing passengers in the terminal", "Čeká na odlétající cestující v terminálu"),
+        ["waitPassengers"] = ("Waiting for stairs to board passengers", "Čeká na schody pro nástup cestujících"),
         ["waitBus"] = ("Waiting for the bus to bring passengers", "Čeká, až autobus přiveze cestující"),
         ["waitTakeOff"] = ("Ready: waiting for your permission to take off", "Připraveno: čeká na vaše povolení ke vzletu"),
         ["waitTaxi"] = ("Ready: waiting for you to send it to the runway", "Připraveno: čeká, až ho pošlete na dráhu"),
@@ -34,6 +34,9 @@ public static class GlanceWords
         ["stairsWord"] = ("stairs", "schody"),
         ["baggageWord"] = ("baggage", "zavazadla"),
         ["fuelWord"] = ("fuel", "palivo"),
+        ["busWord"] = ("the bus", "autobus"),
+        ["boardingWord"] = ("boarding", "nástup"),
+        ["busyThen"] = ("Being handled; next: {0}", "Probíhá odbavení; potom: {0}"),
 
         // orders given ahead
         ["planStand"] = ("{0} will taxi to {1}", "{0} pojede na {1}"),

@@ -137,7 +137,19 @@ public class GlanceMarkers : Component
         var c = a.airplaneController;
         if (c == null) return "";
         if (c.isHangarInProgress) return GlanceWords.Get("busyHangar");
-        switch (NextNeed(a))
+        var need = NextNeed(a);
+        // one job at a time: while a vehicle works, the next service cannot be asked for yet, so the line says so
+        // rather than send the player to a button that refuses
+        if (a.airplaneState == PlaneState.Handle && c.isHandling && need is Need.Stairs or Need.Baggage or Need.Fuel or Need.Passengers or Need.Bus)
+            return GlanceWords.Get("busyThen", GlanceWords.Get(need switch
+            {
+                Need.Baggage => "baggageWord",
+                Need.Fuel => "fuelWord",
+                Need.Bus => "busWord",
+                Need.Passengers => "boardingWord",
+                _ => "stairsWord",
+            }));
+        switch (need)
         {
             case Need.Land: return GlanceWords.Get("waitLand");
             case Need.Runway: return RunwayBusy(a);
