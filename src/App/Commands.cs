@@ -35,7 +35,15 @@ public static class Commands
         else if (o.Autopilot) Dravenholt.Game.HandlingAutopilot.Create(o.AutopilotKind);
         // a scene opened directly still has the shell: save file, loader, menus
         var shell = globalUIManager.Create();
-        if (o.Timings is { } timed) LoadTimings.Create(timed);
+        if (o.Timings is { } timed)
+        {
+            if (!host.World.Scenes.Exists(LevelsBlockWrapper.SceneName(timed)))
+            {
+                Console.Error.WriteLine($"dravenholt: there is no level {timed} to time");
+                return 2;
+            }
+            LoadTimings.Create(timed);
+        }
         if (o.Show is "globalmenu" or "settings" or "keys" or "exit" || (o.Show is "help" or "credits" && scene == globalUIManager.LevelsSceneName))
         {
             host.Step();
