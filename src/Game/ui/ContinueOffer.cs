@@ -18,7 +18,7 @@ public class ContinueOffer : Component
     [NonSerialized] public Text? line;
     [NonSerialized] LevelsBlockWrapper? levels;
 
-    public static readonly Vector2 Size = new(450, 132);
+    public static readonly Vector2 Size = new(390, 132);
 
     /// <summary>Reads what is kept and, when there is anything to say, builds the offer at the top of the level selection.</summary>
     public static ContinueOffer? Build(LevelsBlockWrapper w)
