@@ -34,6 +34,7 @@ public static class UiText
         ["Shell.Language"] = ("Language", "Jazyk"),
         ["Shell.LevelNumber"] = ("LEVEL {0}", "ÚROVEŇ {0}"),
         ["Shell.Livery"] = ("Livery", "Nátěry"),
+        ["Shell.Awards"] = ("Awards", "Ocenění"),
         ["Shell.MasterVolume"] = ("Master volume", "Celková hlasitost"),
         ["Shell.Menu"] = ("Menu", "Menu"),
         ["Shell.Music"] = ("Music", "Hudba"),

@@ -112,7 +112,7 @@ public static class LevelsScene
         ShellUI.Button("Help", bar.transform, new Vector2(150, 84), ShellText.Get("Shell.Help", "Help"), ShellLook.Paper, w.OpenHelp, ShellLook.Ink, 30);
         ShellUI.Button("Credits", bar.transform, new Vector2(170, 84), ShellText.Get("Shell.Credits", "Credits"), ShellLook.Paper, w.OpenCredits, ShellLook.Ink, 30);
         w.awardsModal = AwardsModal.Create(screen);
-        ShellUI.Button("Awards", bar.transform, new Vector2(170, 84), LocalizationPackage.Lang == Translator.Lang.cs ? "Ocenění" : "Awards", ShellLook.Paper, w.awardsModal.OpenModal, ShellLook.Ink, 30);
+        ShellUI.Button("Awards", bar.transform, new Vector2(170, 84), ShellText.Get("Shell.Awards", "Awards"), ShellLook.Paper, w.awardsModal.OpenModal, ShellLook.Ink, 30);
         AudioButton.Build(bar.transform);
         w.helpModal = HelpModal.Create(screen);
         w.creditsModal = CreditsModal.Create(screen);
