@@ -43,7 +43,7 @@ public static class GlanceWords
         ["planVehicle"] = ("{0} will wait for {1} at its stand", "{0} počká na {1} u stojánky"),
         ["planNothing"] = ("Nothing is left to plan for {0}", "Pro {0} už není co plánovat"),
         ["planNotNow"] = ("{0} can no longer be planned ahead", "{0} už nelze naplánovat předem"),
-        ["planButton"] = ("Plan the turnaround (T)", "Naplánovat odbavení (T)"),
+        ["planButton"] = ("Plan the turnaround ({0})", "Naplánovat odbavení ({0})"),
         ["planKeyHint"] = ("Click a free stand for it, or press {0}", "Klikněte na volnou stojánku, nebo stiskněte {0}"),
 
         // the helps

@@ -513,7 +513,7 @@ public class GlanceMarkers : Component
 
     (Airplane?, Need, PlaneState, Gate?, int, bool) lineKey;
     float lineMadeAt;
-    bool? planButtonCzech;
+    (bool, KeyCode)? planButtonWords;
 
     /// <summary>Whether something of the airplane's turnaround can still be set up ahead: its stand, or a vehicle of a kind not yet held.</summary>
     public static bool CanPlanMore(Airplane a)
@@ -542,10 +542,11 @@ public class GlanceMarkers : Component
         if (image == null) return;
         if (image.gameObject.activeSelf != on) image.gameObject.SetActive(on);
         if (!on) return;
-        if (planButtonCzech != UiText.Czech)
+        var shownKey = KeyBindings.Main(KeyAction.PlanAhead);
+        if (planButtonWords != (UiText.Czech, shownKey))
         {
-            planButtonCzech = UiText.Czech;
-            UiBuild.SetText(image.GetComponentInChildren<Text>(), GlanceWords.Get("planButton"));
+            planButtonWords = (UiText.Czech, shownKey);
+            UiBuild.SetText(image.GetComponentInChildren<Text>(), GlanceWords.Get("planButton", KeyBindings.Name(shownKey)));
         }
         var k = panel.GetComponent<RectTransform>()!.GetScreenCorners();
         var top = new Vector2((k[0].X + k[2].X) / 2, MathF.Min(MathF.Min(k[0].Y, k[1].Y), MathF.Min(k[2].Y, k[3].Y)));

@@ -63,6 +63,13 @@ public class GlanceTests
         play.Step();
         Assert.Equal(("gate", GlanceMarkers.TimeLeft(a.CurrentTime)), glance.BadgeOf(a));
         Assert.Equal("Click a free stand for it, or press T", glance.PanelLine);
+        // the words name the key the player has bound
+        try
+        {
+            Assert.Null(KeyBindings.Bind(KeyAction.PlanAhead, 0, KeyCode.J));
+            Assert.Equal("Click a free stand for it, or press J", GlanceMarkers.WaitingLine(a));
+        }
+        finally { KeyBindings.Apply(KeyPreset.Standard); }
         Assert.True(play.Host.RunUntil(() => a.IsWaitingForGate(), 120f));
         play.Step();
         Assert.Equal("Waiting for you to choose a stand", glance.PanelLine);

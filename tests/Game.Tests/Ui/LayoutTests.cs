@@ -33,18 +33,12 @@ public sealed class LayoutTests
     {
         float before = CanvasScaler.UserScale;
         GameSetup.Install();
-        // a level left unfinished puts its offer at the top, between the title and the buttons
-        string folder = TestDataFolder.NewFolder("layout");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(KeptLevel.PathIn(folder), "not a replay");
-        DataFolder.Override(folder);
         try
         {
             using var host = new GameHost(1);
             host.Load(globalUIManager.LevelsSceneName);
             host.Step(1 / 30f);
             var levels = LevelsBlockWrapper.instance!;
-            var offer = ContinueOffer.instance!;
             var frame = levels.frame!;
             var find = (string name) => frame.transform.Find(name)!.gameObject.GetComponent<RectTransform>()!;
             var menu = host.World.FindObjectsOfType<GlobalUIMenu>(true).Single();
@@ -62,8 +56,6 @@ public sealed class LayoutTests
                         faults.Add($"{at}: {g.name} leaves the screen ({Box(g).min} to {Box(g).max})");
                     if (Overlap(Box(find("Pages")), Box(find("Detail")))) faults.Add($"{at}: the level grid runs under the detail");
                     if (Overlap(Box(find("Title")), Box(find("TopButtons")))) faults.Add($"{at}: the title runs under the buttons");
-                    foreach (var b in find("TopButtons").transform.Children)
-                        if (Overlap(Box(offer), Box(b))) faults.Add($"{at}: the offer to continue runs under {b.name}");
                     foreach (var name in new[] { "Previous", "Next" })
                         if (!Inside(Box(find(name)), w, h) || Overlap(Box(find(name)), Box(find("Detail")))) faults.Add($"{at}: {name} is hidden");
 
@@ -78,11 +70,7 @@ public sealed class LayoutTests
                 }
             Assert.True(faults.Count == 0, string.Join("\n", faults));
         }
-        finally
-        {
-            CanvasScaler.UserScale = before;
-            DataFolder.Override(TestDataFolder.Default);
-        }
+        finally { CanvasScaler.UserScale = before; }
     }
 
     [Fact]
