@@ -35,7 +35,7 @@ public static class DailyCommand
         {
             var book = DailyBook.Read(o.DataDir, out var line);
             if (line != null) Console.Error.WriteLine("dravenholt: " + line);
-            book.Prove(c, proof.Score);
+            book.Prove(c, proof.Score, ReplayFile.ContentVersion(GameSetup.Content));
             try { book.Write(o.DataDir); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -9,8 +9,8 @@ namespace Dravenholt.App;
 
 /// <summary>
 /// "--timings LEVEL": measures the two waits a player sits through. It prints how long from launch until the level
-/// selection first takes a press (the loader no longer covers it), then starts the level as PLAY does and prints how
-/// long until the level's first frame that takes a press; then the window closes.
+/// selection first takes a press (the loader no longer covers it), then, once the loader has gone, starts the level as
+/// PLAY does and prints how long until the level's first frame that takes a press; then the window closes.
 /// </summary>
 public sealed class LoadTimings : Component
 {
@@ -43,13 +43,18 @@ public sealed class LoadTimings : Component
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timing: the level selection takes input {SinceLaunch:F2} s after launch"));
             stage = 1;
-            pressed = Stopwatch.GetTimestamp();
-            globalUIManager.instance!.StartLevel(level);
         }
-        else if (stage == 1 && scene == LevelsBlockWrapper.SceneName(level) && TakesInput())
+        else if (stage == 1 && globalUIManager.instance is { IsAlive: true } shell && shell.SceneLoader is { } loader && !loader.gameObject.activeInHierarchy)
+        {
+            // pressed as a player would, with the level selection in full view
+            stage = 2;
+            pressed = Stopwatch.GetTimestamp();
+            shell.StartLevel(level);
+        }
+        else if (stage == 2 && scene == LevelsBlockWrapper.SceneName(level) && TakesInput())
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timing: level {level} takes input {Stopwatch.GetElapsedTime(pressed).TotalSeconds:F2} s after PLAY"));
-            stage = 2;
+            stage = 3;
             Dravenholt.Platform.RaylibHost.CloseRequested = true;
         }
     }

@@ -125,7 +125,7 @@ public sealed class Options
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
           --mod DIR             lay a content pack over the content: its files add to the game's or replace
-                                those of the same path (the game, validate, simulate and replay)
+                                those of the same path (the game, validate, simulate, daily and replay)
           --autopilot [KIND]    let the autopilot play the level: direct (the strong player, the default),
                                 naive, ui (plays with pointer and key events only) or human (pointer and
                                 keys at a person's pace, seeing only what is on the screen)
@@ -135,7 +135,8 @@ public sealed class Options
                                 result, credits, help, tanker, messages or gamepad (after a second; gamepad
                                 presses a pad's buttons into the input model: the first airplane selected,
                                 landed and given a stand, its handling strip opened and the vehicle picker
-                                walked, with the pad's prompts and focus; run it with --frames 3000 or so);
+                                walked, with the pad's prompts and focus; run it with --frames 3000 or so;
+                                gamepad-menu opens the pause menu with the pad's Start);
                                 anywhere globalmenu, settings, keys or exit
           --help                show this text
         """;

@@ -37,15 +37,7 @@ public static class PackProver
         child.ErrorDataReceived += (_, _) => { };
         child.BeginErrorReadLine();
         ModShelf.Verdict? verdict = null;
-        var reader = Task.Run(() =>
-        {
-            while (child.StandardOutput.ReadLine() is { } line)
-            {
-                if (line.Length > 4000) continue;
-                if (line.StartsWith("progress ", StringComparison.Ordinal)) progress(line[9..]);
-                else if (line.StartsWith("verdict ", StringComparison.Ordinal)) verdict = Parse(line[8..]);
-            }
-        });
+        var reader = Task.Run(() => verdict = Read(child.StandardOutput, progress));
         if (!child.WaitForExit(ModShelf.ProofLimit))
         {
             try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
@@ -53,6 +45,19 @@ public static class PackProver
         }
         reader.Wait(TimeSpan.FromSeconds(5));
         return verdict ?? new(false, $"the proof ended without a verdict (exit code {child.ExitCode})", []);
+    }
+
+    /// <summary>Reads what a proof printed: its progress lines are passed on, its verdict returned (null without one).</summary>
+    public static ModShelf.Verdict? Read(TextReader output, Action<string> progress)
+    {
+        ModShelf.Verdict? verdict = null;
+        while (output.ReadLine() is { } line)
+        {
+            if (line.Length > 4000) continue;
+            if (line.StartsWith("progress ", StringComparison.Ordinal)) progress(Printable.Escape(line[9..]));
+            else if (line.StartsWith("verdict ", StringComparison.Ordinal)) verdict = Parse(line[8..]);
+        }
+        return verdict;
     }
 
     static ModShelf.Verdict? Parse(string json)

@@ -159,9 +159,10 @@ public sealed class PhysicsWorld : WorldSystem
             if (movedFlags[i]) movedList[movedCount++] = i;
         }
         found.Clear();
-        // up to a third of the volumes moved (the usual case: cells and buildings stand, vehicles and people move): test only those
-        // against everything; otherwise sweep every volume
-        if (movedCount * 3 < n && !AlwaysSweep) FindAroundMoved(n, movedCount);
+        // some volumes stood still (the usual case: cells and buildings stand, vehicles and people move): test only the
+        // moved ones against everything, which beats sorting and sweeping them all even with most of them on the move;
+        // otherwise sweep every volume
+        if (movedCount < n && !AlwaysSweep) FindAroundMoved(n, movedCount);
         else Sweep(n);
 
         // compare with the previous step's pairs (both sorted by key)

@@ -28,11 +28,8 @@ public class GamepadPlay : Component
     /// <summary>The chosen stand, or null.</summary>
     [NonSerialized] public Gate? focusedStand;
 
-    [NonSerialized] Image? frame;
     [NonSerialized] ObjectFollower? standMarker;
     [NonSerialized] GroundSprite? standRing;
-
-    public static readonly Color FocusColor = new(1f, 0.82f, 0.2f, 1f);
 
     protected override void Awake()
     {
@@ -40,7 +37,7 @@ public class GamepadPlay : Component
         var marker = new GameObject("Pad Stand Marker");
         standRing = marker.AddComponent<GroundSprite>();
         standRing.shape = GroundSpriteShape.Ring;
-        standRing.color = FocusColor;
+        standRing.color = PadFocus.Colour;
         standRing.ringWidth = 0.3f;
         standRing.lift = 0.06f;
         standRing.size = new Vector2(4.4f, 4.4f);
@@ -50,7 +47,6 @@ public class GamepadPlay : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
-        if (frame != null && frame.IsAlive) Destroy(frame.gameObject);
     }
 
     [NonSerialized] MenuModalsWrapper? menusFound;
@@ -69,6 +65,8 @@ public class GamepadPlay : Component
             if (focused != null || focusedStand != null) { focused = null; focusedStand = null; row = Row.None; ShowFocus(); }
             return;
         }
+        // the global menu (settings, keys) has the shell's pad
+        if (FindObjectOfType<GlobalUIMenu>() is { IsOpen: true }) return;
         var menus = Menus();
         if (Input.GetPadButtonDown(PadButton.Start))
         {
@@ -92,8 +90,10 @@ public class GamepadPlay : Component
         var items = Walkable(menus, out var now);
         if (now != row) { row = now; index = DefaultIndex(now, items); }
         int step = (Input.GetPadButtonDown(PadButton.DpadRight) ? 1 : 0) - (Input.GetPadButtonDown(PadButton.DpadLeft) ? 1 : 0);
+        // a menu's buttons stand in a column: up and down walk them too
+        if (row == Row.Menu) step += (Input.GetPadButtonDown(PadButton.DpadDown) ? 1 : 0) - (Input.GetPadButtonDown(PadButton.DpadUp) ? 1 : 0);
         if (items.Count > 0 && step != 0) index = ((index + step) % items.Count + items.Count) % items.Count;
-        if (Input.GetPadButtonDown(PadButton.DpadUp) || Input.GetPadButtonDown(PadButton.DpadDown)) SwitchRow(ref items);
+        if (row != Row.Menu && (Input.GetPadButtonDown(PadButton.DpadUp) || Input.GetPadButtonDown(PadButton.DpadDown))) SwitchRow(ref items);
         index = items.Count == 0 ? 0 : Math.Clamp(index, 0, items.Count - 1);
         focused = items.Count > 0 ? items[index] as GameObject : null;
         focusedStand = items.Count > 0 ? items[index] as Gate : null;
@@ -205,7 +205,7 @@ public class GamepadPlay : Component
             InputManager.Refuse(UiText.Get("Ui.NoAirplaneToSelect"));
             return;
         }
-        Press(b.gameObject);
+        PadFocus.Press(b.gameObject);
     }
 
     /// <summary>X: presses the chosen element or sends the airplane to the chosen stand.</summary>
@@ -220,54 +220,20 @@ public class GamepadPlay : Component
         if (focused.GetComponent<AirplaneOptionPickerButton>() is { } slot)
         {
             // the slot's shown face is what a click would meet
-            if (slot.activeBtn is { } face) Press(face);
+            if (slot.activeBtn is { } face) PadFocus.Press(face);
             return;
         }
         bool wasStrip = row == Row.Strip;
-        Press(focused);
+        PadFocus.Press(focused);
         // a handling button opens the picker: the pad goes on in it
         var strip = SidePanelWrapper.instance?.airplaneSidePanel?._actionStrip;
         if (wasStrip && strip != null && strip.activeActionStripButton != null) row = Row.Picker;
     }
 
-    /// <summary>What a click on the element does: its button when it can be pressed, else its refusal.</summary>
-    public static bool Press(GameObject target)
-    {
-        var b = target.GetComponent<Button>() ?? target.GetComponentInChildren<Button>();
-        if (b != null && b.isActiveAndEnabled && b.IsInteractable())
-        {
-            b.onClick.Invoke();
-            return true;
-        }
-        var refusal = target.GetComponent<UiRefusal>() ?? target.GetComponentInChildren<UiRefusal>();
-        if (refusal != null) refusal.Refuse(refusal.message?.Invoke() ?? "");
-        else UiRefusal.Sound?.Invoke();
-        return false;
-    }
-
     void ShowFocus()
     {
         bool show = Input.usingGamepad;
-        var target = show ? focused : null;
-        if (target != null && target.IsAlive)
-        {
-            if (frame == null || !frame.IsAlive)
-            {
-                frame = UIFactory.Image("Pad Focus", target.transform, Vector2.Zero, FocusColor with { a = 0.14f }, 12);
-                frame.outlineWidth = 5;
-                frame.outlineColor = FocusColor;
-                frame.raycastTarget = false;
-            }
-            if (!ReferenceEquals(frame.transform.parent, target.transform))
-            {
-                frame.transform.SetParent(target.transform, false);
-                frame.transform.localScale = Vector3.One;
-            }
-            frame.rectTransform.Stretch(-6);
-            frame.transform.SetAsLastSibling();
-            if (!frame.gameObject.activeSelf) frame.gameObject.SetActive(true);
-        }
-        else if (frame != null && frame.IsAlive && frame.gameObject.activeSelf) frame.gameObject.SetActive(false);
+        PadFocus.Show(show ? focused : null);
         if (standMarker != null && standMarker.IsAlive) standMarker.objectToFollow = show ? focusedStand?.gameObject : null;
     }
 }

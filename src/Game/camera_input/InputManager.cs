@@ -353,6 +353,8 @@ public class InputManager : Component
 
     void UpdateHover(bool overInterface)
     {
+        // the hover ring is only looks, and nobody points at a world nobody watches
+        if (World.Current is { Unwatched: true }) return;
         if (overInterface)
         {
             hovered = null;

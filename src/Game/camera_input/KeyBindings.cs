@@ -58,14 +58,23 @@ public static class KeyBindings
         return null;
     }
 
-    /// <summary>The keys page waits for a key: no key does its action meanwhile.</summary>
-    public static bool Capturing;
+    /// <summary>The keys page waits for a key: no key does its action meanwhile (in the world that waits).</summary>
+    public static bool Capturing
+    {
+        get => capturing != null && ReferenceEquals(capturing, World.Current);
+        set => capturing = value ? World.Current : null;
+    }
+    static World? capturing, swallowedIn;
     static int swallowed = -1;
 
     /// <summary>The key that ended the wait does nothing else in this frame.</summary>
-    public static void SwallowFrame() => swallowed = Time.frameCount;
+    public static void SwallowFrame()
+    {
+        swallowed = Time.frameCount;
+        swallowedIn = World.Current;
+    }
 
-    static bool Quiet => Capturing || swallowed == Time.frameCount;
+    static bool Quiet => Capturing || (swallowed == Time.frameCount && ReferenceEquals(swallowedIn, World.Current));
 
     /// <summary>Whether one of the action's keys went down this frame.</summary>
     public static bool Down(KeyAction action)
@@ -175,6 +184,58 @@ public static class KeyBindings
                 yield return (KeyAction.Screenshot, KeyCode.F12, n);
                 break;
         }
+    }
+
+    // ---- what a replay keeps of them ----
+
+    /// <summary>The prefix of a replay's counts that hold the keys a run was played with.</summary>
+    public const string ReplayPrefix = "key.";
+
+    /// <summary>Each slot that differs from the standard keys, as a replay keeps it ("key.panLeft.0" = the key's number).</summary>
+    public static Dictionary<string, int> ToCounts()
+    {
+        var standard = new KeyCode[Actions.Length, Slots];
+        foreach (var (a, k0, k1) in Preset(KeyPreset.Standard)) { standard[(int)a, 0] = k0; standard[(int)a, 1] = k1; }
+        var d = new Dictionary<string, int>();
+        foreach (var a in Actions)
+            for (int s = 0; s < Slots; s++)
+                if (keys[(int)a, s] != standard[(int)a, s]) d[$"{ReplayPrefix}{SectionName(a)}.{s}"] = (int)keys[(int)a, s];
+        return d;
+    }
+
+    /// <summary>
+    /// Sets the keys a replay was played with: the standard ones with the replay's changes laid over them (a change
+    /// that names no action or key, or gives a key a second action, is left out).
+    /// </summary>
+    public static void FromCounts(IReadOnlyDictionary<string, int> counts)
+    {
+        Array.Clear(keys);
+        foreach (var (a, k0, k1) in Preset(KeyPreset.Standard)) { keys[(int)a, 0] = k0; keys[(int)a, 1] = k1; }
+        var byName = Actions.ToDictionary(SectionName, StringComparer.Ordinal);
+        var changes = new List<(KeyAction a, int slot, KeyCode k)>();
+        foreach (var (name, value) in counts)
+        {
+            if (!name.StartsWith(ReplayPrefix, StringComparison.Ordinal)) continue;
+            var parts = name[ReplayPrefix.Length..].Split('.');
+            if (parts.Length != 2 || !byName.TryGetValue(parts[0], out var a) || parts[1] is not ("0" or "1")) continue;
+            if (!Enum.IsDefined((KeyCode)value) || Array.IndexOf(Reserved, (KeyCode)value) >= 0) continue;
+            changes.Add((a, parts[1][0] - '0', (KeyCode)value));
+        }
+        // the keys that were moved away first, so a key moved from one action to another finds its place free
+        foreach (var (a, slot, _) in changes) keys[(int)a, slot] = KeyCode.None;
+        foreach (var (a, slot, k) in changes)
+            if (k == KeyCode.None || Owner(k) == null) keys[(int)a, slot] = k;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Every slot's key, to be put back after a replay (<see cref="Restore"/>).</summary>
+    public static KeyCode[,] Snapshot() => (KeyCode[,])keys.Clone();
+
+    public static void Restore(KeyCode[,] snapshot)
+    {
+        if (snapshot.GetLength(0) != Actions.Length || snapshot.GetLength(1) != Slots) return;
+        Array.Copy(snapshot, keys, keys.Length);
+        Changed?.Invoke();
     }
 
     // ---- the settings file's section ----

@@ -115,6 +115,8 @@ public sealed class Monkey
         int frames = 0, paused = 0, returns = 0;
         string notes = "";
         string? exception = null;
+        // a press on the helps' buttons is the monkey's like any other; the helps it found come back at the end
+        var helps = (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause);
         void Track()
         {
             string name = host.World.ActiveScene.name;
@@ -177,6 +179,7 @@ public sealed class Monkey
             exception = e.ToString();
             return new MonkeyResult(monkey.Events, frames, scenes, paused, exception, host.Errors.ToList(), host.World.ActiveScene.name, "exception", 0, notes);
         }
+        finally { (Assists.LimitPercent, Assists.HalfSpeed, Assists.PlanningPause) = helps; }
     }
 
     static bool Ended()

@@ -12,6 +12,7 @@ public sealed class ReplayPlayer : IDisposable
     readonly ReplayFile file;
     int next, frame;
     readonly float scaleBefore;
+    readonly KeyCode[,] keysBefore;
 
     /// <summary>The length of the frame to run next.</summary>
     public float FrameSeconds { get; private set; }
@@ -27,6 +28,9 @@ public sealed class ReplayPlayer : IDisposable
         world.ScreenHeight = file.ScreenHeight;
         scaleBefore = Dravenholt.Engine.UI.CanvasScaler.UserScale;
         Dravenholt.Engine.UI.CanvasScaler.UserScale = file.InterfaceScale / 100f;
+        // the keys the run was played with
+        keysBefore = KeyBindings.Snapshot();
+        KeyBindings.FromCounts(file.Counts);
         world.Input.Feeder += Feed;
         Advance();
     }
@@ -72,5 +76,6 @@ public sealed class ReplayPlayer : IDisposable
     {
         world.Input.Feeder -= Feed;
         Dravenholt.Engine.UI.CanvasScaler.UserScale = scaleBefore;
+        KeyBindings.Restore(keysBefore);
     }
 }

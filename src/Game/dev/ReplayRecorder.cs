@@ -34,6 +34,8 @@ public sealed class ReplayRecorder : IDisposable
             AssistLimits = Assists.LimitPercent, AssistHalfSpeed = Assists.HalfSpeed, AssistPause = Assists.PlanningPause,
         };
         lastWidth = world.ScreenWidth; lastHeight = world.ScreenHeight;
+        // the keys are the player's own: a replay plays them back with the same bindings
+        foreach (var (k, v) in KeyBindings.ToCounts()) File.Counts[k] = v;
         input.Observer += Seen;
     }
 

@@ -82,7 +82,8 @@ public class UiAutopilot : Component
         if (pending.Count == 0 || fed == null) { pending.Clear(); return; }
         pending.Clear();
         fed.SetMouseButton(0, false);
-        foreach (var k in new[] { KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow }) fed.SetKey(k, false);
+        foreach (var a in new[] { KeyAction.PanLeft, KeyAction.PanRight, KeyAction.PanUp, KeyAction.PanDown })
+            if (KeyBindings.Main(a) is var k && k != KeyCode.None) fed.SetKey(k, false);
     }
 
     protected override void OnDestroy()
@@ -120,14 +121,15 @@ public class UiAutopilot : Component
         nextClickAt = Time.time + Pause();
     }
 
-    /// <summary>Holds the arrow keys toward the place last found off the free part of the screen, to bring it into view.</summary>
+    /// <summary>Holds the pan keys (the player's, arrows unless bound otherwise) toward the place last found off the free part of the screen, to bring it into view.</summary>
     protected bool PanTowardOffScreen()
     {
         var keys = new List<KeyCode>();
-        if (offScreen.X > 0) keys.Add(KeyCode.RightArrow);
-        if (offScreen.X < 0) keys.Add(KeyCode.LeftArrow);
-        if (offScreen.Y > 0) keys.Add(KeyCode.DownArrow);
-        if (offScreen.Y < 0) keys.Add(KeyCode.UpArrow);
+        void Pan(KeyAction a) { if (KeyBindings.Main(a) is var k && k != KeyCode.None) keys.Add(k); }
+        if (offScreen.X > 0) Pan(KeyAction.PanRight);
+        if (offScreen.X < 0) Pan(KeyAction.PanLeft);
+        if (offScreen.Y > 0) Pan(KeyAction.PanDown);
+        if (offScreen.Y < 0) Pan(KeyAction.PanUp);
         if (keys.Count == 0) return false;
         if (trace) Trace?.Invoke($"{Time.time,8:F2} pan {string.Join("+", keys)} {why}");
         foreach (var k in keys) pending.Enqueue(new Ev(null, null, k, true));
@@ -167,6 +169,9 @@ public class UiAutopilot : Component
         if (!inside || EventSystem.current.RaycastAll(at).Count > 0)
         {
             offScreen = new Vector2(at.X > free.max.X ? 1 : at.X < free.min.X ? -1 : 0, at.Y > free.max.Y ? 1 : at.Y < free.min.Y ? -1 : 0);
+            // in the free part but under a panel or a card: the view moves it toward the middle
+            if (offScreen == Vector2.Zero && inside)
+                offScreen = new Vector2(MathF.Sign(MathF.Round((at.X - w / 2) / (w * 0.1f))), MathF.Sign(MathF.Round((at.Y - h / 2) / (h * 0.1f))));
             return false;
         }
         Click(at);
@@ -191,6 +196,16 @@ public class UiAutopilot : Component
         // a person waits for the camera to settle before pointing at the airport
         if (CameraTargetFollower.instance is { IsAlive: true, IsGliding: true }) return;
         if (SidePanelWrapper.instance is not { IsAlive: true } wrapper || wrapper.airplaneSidePanel is not { } panel) return;
+        // a window left open over the airport (the shopper is not at it, or it would hold this player off) is closed with Esc
+        if (Modal.activeModal is { IsAlive: true } && LevelManager.instance is not { GameWonBool: true } and not { GameOverBool: true })
+        {
+            if (trace) Trace?.Invoke($"{Time.time,8:F2} key Escape closes {Modal.activeModal.name}");
+            pending.Enqueue(new Ev(null, null, KeyCode.Escape, true));
+            pending.Enqueue(new Ev(null, null));
+            pending.Enqueue(new Ev(null, null, KeyCode.Escape, false));
+            nextClickAt = Time.time + Pause();
+            return;
+        }
         if (OwnTurn(airport)) return;
 
         // the airplane already selected first: a person finishes what they started before turning to the next
@@ -330,6 +345,8 @@ public class UiAutopilot : Component
     // ---- buses and tanker refills: select the vehicle in the view, press its panel's special action ----
 
     [NonSerialized] bool vehiclesFirst;
+    [NonSerialized] int pansForVehicles;
+    const int MaxPansForVehicles = 24;
 
     /// <summary>One click toward a bus or tanker that is wanted; true when a click or a pan was queued.</summary>
     bool ServeVehicles(AirportManager airport)
@@ -358,9 +375,10 @@ public class UiAutopilot : Component
         {
             if (vehicleSkipUntil.TryGetValue(v, out float until) && Time.time < until) continue;
             why = $"vehicle {v.name}";
-            if (ClickWorld(v.transform.position)) { vehicleSkipUntil[v] = Time.time + 1f; return true; }
-            // the view moves on until the vehicle is in sight, before anything else
-            if (PanTowardOffScreen()) { vehiclesFirst = true; return true; }
+            if (ClickWorld(v.transform.position)) { vehicleSkipUntil[v] = Time.time + 1f; pansForVehicles = 0; return true; }
+            // the view moves on until the vehicle is in sight, a while at most: then the airplanes have a turn
+            if (++pansForVehicles <= MaxPansForVehicles && PanTowardOffScreen()) { vehiclesFirst = true; return true; }
+            if (pansForVehicles > MaxPansForVehicles) { pansForVehicles = 0; foreach (var w in wanted) vehicleSkipUntil[w] = Time.time + 10f; return false; }
             vehicleSkipUntil[v] = Time.time + 2f;
         }
         return false;

@@ -35,6 +35,25 @@ public static class Awards
             "Win the daily airport seven days running.", "Vyhrajte denní letiště sedm dní po sobě."),
     ];
 
+    /// <summary>A story level's gold star asks for this share of its three-star score, in percent.</summary>
+    public const int GoldPercent = 115;
+
+    /// <summary>The score of a story level's gold star, a fourth star above the three.</summary>
+    public static int GoldTarget(int maxStarsScore) => (int)Math.Ceiling(maxStarsScore * (double)GoldPercent / 100);
+
+    /// <summary>The id a story level's gold star is kept under ("gold-3" for level 3).</summary>
+    public static string GoldId(int level) => "gold-" + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>True for a story level won with a score at its gold target (never for a level without a three-star score).</summary>
+    public static bool GoldStar(int levelIndex, bool won, double score, int maxStarsScore)
+        => won && levelIndex is >= 1 and <= 10 && maxStarsScore > 0 && score >= GoldTarget(maxStarsScore);
+
+    static bool Known(string id) => All.Any(a => a.Id == id) || Enumerable.Range(1, 10).Any(l => GoldId(l) == id);
+
+    /// <summary>The story levels whose gold star is kept in the folder.</summary>
+    public static HashSet<int> GoldLevels(string folder)
+        => Read(folder, out _).Keys.Where(k => k.StartsWith("gold-", StringComparison.Ordinal)).Select(k => int.Parse(k.AsSpan(5), CultureInfo.InvariantCulture)).ToHashSet();
+
     /// <summary>The awards a finished level's report earns; <paramref name="levelIndex"/> is -1 for SURVIVAL.</summary>
     public static IEnumerable<string> EarnedBy(LevelReport r, int levelIndex)
     {
@@ -91,7 +110,7 @@ public static class Awards
                 string id = Text(e, "id"), day = Text(e, "day"), level = e.TryGetProperty("level", out var lv) && lv.ValueKind == JsonValueKind.String ? lv.GetString()! : "";
                 if (level.Length > 64) throw new FormatException("an award's level is too long");
                 // an award this game does not know (a later version's) is passed over
-                if (All.Any(a => a.Id == id)) earned[id] = new Earned(id, day, level);
+                if (Known(id)) earned[id] = new Earned(id, day, level);
             }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
@@ -118,7 +137,7 @@ public static class Awards
     {
         var earned = Read(folder, out var line);
         if (line != null) Debug.LogWarning(line);
-        var fresh = ids.Where(id => All.Any(a => a.Id == id) && !earned.ContainsKey(id)).Distinct().ToList();
+        var fresh = ids.Where(id => Known(id) && !earned.ContainsKey(id)).Distinct().ToList();
         if (fresh.Count == 0) return fresh;
         string day = now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         foreach (var id in fresh) earned[id] = new Earned(id, day, level.Length <= 64 ? level : level[..64]);
@@ -127,9 +146,9 @@ public static class Awards
         {
             w.WriteStartObject();
             w.WriteStartArray("earned");
-            foreach (var a in All)
+            foreach (var id in All.Select(a => a.Id).Concat(Enumerable.Range(1, 10).Select(GoldId)))
             {
-                if (!earned.TryGetValue(a.Id, out var e)) continue;
+                if (!earned.TryGetValue(id, out var e)) continue;
                 w.WriteStartObject();
                 w.WriteString("id", e.Id);
                 w.WriteString("day", e.Day);
@@ -159,7 +178,10 @@ public static class Awards
         // a level the autopilot plays earns nothing for the player
         if (Component.FindObjectOfType<HandlingAutopilot>() != null || Component.FindObjectOfType<UiAutopilot>() != null) return;
         var report = recorder.Build();
-        Earn(folder, EarnedBy(report, lm.CurrentLevel), report.level, DateTime.UtcNow);
+        var ids = EarnedBy(report, lm.CurrentLevel).ToList();
+        // a pack's level may carry a story level's index, and a daily airport changes the level: neither earns the story's gold star
+        if (ModShelf.Playing == null && DailyChallenge.Running == null && GoldStar(lm.CurrentLevel, report.result == "won", lm.Score, lm.maxStarsScore)) ids.Add(GoldId(lm.CurrentLevel));
+        Earn(folder, ids, report.level, DateTime.UtcNow);
     }
 
     static string? KeepAside(string path)

@@ -16,8 +16,11 @@ public sealed class DailyBook
     public const int Kept = 120;
     const long MaxBytes = 256 * 1024;
 
-    /// <summary>One challenge: what it is, the par, and the player's best (score -1: not won yet).</summary>
-    public sealed record Entry(string Id, string Level, DailyChallenge.Modifier Modifiers, int Seed, int Attempt, double Par, double Best = -1, int BestStars = 0)
+    /// <summary>
+    /// One challenge: what it is, the par, the player's best (score -1: not won yet), and the content it was proven
+    /// against (a challenge proven against other content is proven again before it is offered).
+    /// </summary>
+    public sealed record Entry(string Id, string Level, DailyChallenge.Modifier Modifiers, int Seed, int Attempt, double Par, double Best = -1, int BestStars = 0, string Content = "")
     {
         public DailyChallenge Challenge => new(Id, Level, Modifiers, Seed, Attempt);
     }
@@ -51,7 +54,8 @@ public sealed class DailyBook
                 if (book.entries.Count >= Kept) break;
                 var e = new Entry(
                     Text(c, "id"), Text(c, "level"), (DailyChallenge.Modifier)Whole(c, "modifiers", 0, 15), Whole(c, "seed", 0, int.MaxValue),
-                    Whole(c, "attempt", 0, DailyChallenge.MaxAttempts), Number(c, "par"), Number(c, "best", -1), c.TryGetProperty("bestStars", out _) ? Whole(c, "bestStars", 0, 3) : 0);
+                    Whole(c, "attempt", 0, DailyChallenge.MaxAttempts), Number(c, "par"), Number(c, "best", -1), c.TryGetProperty("bestStars", out _) ? Whole(c, "bestStars", 0, 3) : 0,
+                    c.TryGetProperty("content", out _) ? Text(c, "content") : "");
                 book.entries[e.Id] = e;
             }
         }
@@ -87,10 +91,10 @@ public sealed class DailyBook
     }
 
     /// <summary>Keeps a challenge the autopilot won, with its score as the par (a best already kept stays).</summary>
-    public void Prove(DailyChallenge c, double par)
+    public void Prove(DailyChallenge c, double par, string content = "")
     {
         var old = Get(c.Id);
-        entries[c.Id] = new Entry(c.Id, c.Level, c.Modifiers, c.Seed, c.Attempt, par, old?.Best ?? -1, old?.BestStars ?? 0);
+        entries[c.Id] = new Entry(c.Id, c.Level, c.Modifiers, c.Seed, c.Attempt, par, old?.Best ?? -1, old?.BestStars ?? 0, content);
     }
 
     /// <summary>Keeps a won result when it beats the best so far; true when it did.</summary>
@@ -120,6 +124,7 @@ public sealed class DailyBook
                 w.WriteNumber("attempt", e.Attempt);
                 w.WriteNumber("par", e.Par);
                 if (e.Best >= 0) { w.WriteNumber("best", e.Best); w.WriteNumber("bestStars", e.BestStars); }
+                if (e.Content.Length > 0) w.WriteString("content", e.Content);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

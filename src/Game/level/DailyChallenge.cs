@@ -219,6 +219,7 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
         if (c == null) return;
         if (manager.levelDataOriginal?.sceneName != c.Level) { Running = null; return; }
         if (c.Modifiers.HasFlag(Modifier.Fog)) manager.gameObject.AddComponent<RunwayFog>().seed = c.Seed;
+        if (c.Modifiers != Modifier.None) ChallengeBanner.Create(manager.transform, c);
     }
 
     /// <summary>The running challenge's level is won with some stars: a score beating the best so far is kept in the book.</summary>

@@ -86,6 +86,8 @@ public static class ModShelf
     /// <summary>Looks at mods/ again: every subfolder is a pack, its kept verdict used when its hash still matches.</summary>
     public static void Rescan()
     {
+        // a proof still running carries on for its pack, when the pack is the same
+        var proving = scannedFrom == Root ? packs.Where(p => p.State == PackState.Proving).ToList() : [];
         packs.Clear();
         Notice = null;
         scannedFrom = Root;
@@ -104,6 +106,11 @@ public static class ModShelf
             var hash = HashOf(d.FullName, out var problem);
             if (problem != null) { Refuse(pack, problem); continue; }
             pack.Hash = hash;
+            if (proving.FirstOrDefault(p => p.Name == pack.Name && p.Hash == hash) is { } running)
+            {
+                packs[^1] = running;
+                continue;
+            }
             if (kept.TryGetValue(pack.Name, out var k))
             {
                 foreach (var (level, best) in k.best) pack.Best[level] = best;

@@ -23,7 +23,7 @@ public static class GlanceWords
         ["waitFreeBaggage"] = ("Waiting for a free baggage tractor", "Čeká na volný zavazadlový vozík"),
         ["waitFuel"] = ("Waiting for a fuel tanker", "Čeká na cisternu"),
         ["waitFreeFuel"] = ("Waiting for a free fuel tanker", "Čeká na volnou cisternu"),
-        ["waitPassengers"] = ("Waiting for departing passengers in the terminal", "Čeká na odlétající cestující v terminálu"),
+        ["waitPassengers"] = ("Waiting for stairs to board passengers", "Čeká na schody pro nástup cestujících"),
         ["waitBus"] = ("Waiting for the bus to bring passengers", "Čeká, až autobus přiveze cestující"),
         ["waitTakeOff"] = ("Ready: waiting for your permission to take off", "Připraveno: čeká na vaše povolení ke vzletu"),
         ["waitTaxi"] = ("Ready: waiting for you to send it to the runway", "Připraveno: čeká, až ho pošlete na dráhu"),
@@ -34,13 +34,16 @@ public static class GlanceWords
         ["stairsWord"] = ("stairs", "schody"),
         ["baggageWord"] = ("baggage", "zavazadla"),
         ["fuelWord"] = ("fuel", "palivo"),
+        ["busWord"] = ("the bus", "autobus"),
+        ["boardingWord"] = ("boarding", "nástup"),
+        ["busyThen"] = ("Being handled; next: {0}", "Probíhá odbavení; potom: {0}"),
 
         // orders given ahead
         ["planStand"] = ("{0} will taxi to {1}", "{0} pojede na {1}"),
         ["planVehicle"] = ("{0} will wait for {1} at its stand", "{0} počká na {1} u stojánky"),
         ["planNothing"] = ("Nothing is left to plan for {0}", "Pro {0} už není co plánovat"),
         ["planNotNow"] = ("{0} can no longer be planned ahead", "{0} už nelze naplánovat předem"),
-        ["planButton"] = ("Plan the turnaround (T)", "Naplánovat odbavení (T)"),
+        ["planButton"] = ("Plan the turnaround ({0})", "Naplánovat odbavení ({0})"),
         ["planKeyHint"] = ("Click a free stand for it, or press {0}", "Klikněte na volnou stojánku, nebo stiskněte {0}"),
 
         // the helps

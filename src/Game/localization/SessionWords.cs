@@ -11,6 +11,8 @@ public static class SessionWords
     {
         ["continue"] = ("Continue", "Pokračovat"),
         ["afresh"] = ("Start afresh", "Začít znovu"),
+        ["later"] = ("Later", "Později"),
+        ["ok"] = ("OK", "OK"),
         ["keptLevel"] = ("{0} left after {1}", "{0} opuštěna po {1}"),
         ["keptOther"] = ("{0} was kept with other content and cannot be continued.", "{0} byla uložena s jiným obsahem a nelze v ní pokračovat."),
         ["keptDamaged"] = ("The kept level could not be read and was put aside.", "Uloženou úroveň nelze přečíst; byla odložena stranou."),

@@ -20,6 +20,7 @@ public static class UiText
         ["Shell.Close"] = ("Close", "Zavřít"),
         ["Shell.ComingSoon"] = ("Coming soon", "Již brzy"),
         ["Shell.Credits"] = ("Credits", "Autoři"),
+        ["Shell.Awards"] = ("Awards", "Ocenění"),
         ["Shell.EffectsVolume"] = ("Effects volume", "Hlasitost efektů"),
         ["Shell.Exit"] = ("Exit", "Konec"),
         ["Shell.ExitQuestion"] = ("Do you really want to exit?", "Opravdu chcete hru ukončit?"),

@@ -249,12 +249,15 @@ public class Hint : Component
         var (panelMin, panelMax) = (keepMin, keepMax);
         foreach (var (lo, hi) in busy)
             if (at.X >= lo.X && at.X <= hi.X && at.Y >= lo.Y && at.Y <= hi.Y) { panelMin = Vector2.Min(panelMin, lo); panelMax = Vector2.Max(panelMax, hi); }
+        // beside it toward the middle of the screen first, then the other side, then under and over it
+        var leftOfPanel = new Vector2(panelMin.X - Gap - bh.X, at.Y);
+        var rightOfPanel = new Vector2(panelMax.X + Gap + bh.X, at.Y);
         Vector2[] besidePanel =
         [
-            new(panelMin.X - Gap - bh.X, at.Y), new(panelMax.X + Gap + bh.X, at.Y),
-            new(at.X, panelMax.Y + Gap + bh.Y), new(at.X, panelMin.Y - Gap - bh.Y),
+            at.X > 0 ? leftOfPanel : rightOfPanel, at.X > 0 ? rightOfPanel : leftOfPanel,
+            new(at.X, panelMin.Y - Gap - bh.Y), new(at.X, panelMax.Y + Gap + bh.Y),
         ];
-        foreach (var c in order.Concat(besidePanel.OrderBy(c => Vector2.DistanceSquared(c, at))))
+        foreach (var c in order.Concat(besidePanel))
         {
             var p = Clamp(c);
             if (!Overlaps(p, keepMin, keepMax) && !busy.Any(r => Overlaps(p, r.lo, r.hi))) return p;

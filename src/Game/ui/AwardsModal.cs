@@ -23,6 +23,8 @@ public class AwardsModal : Modal
 
     [NonSerialized] public readonly List<Row> rows = new();
     [NonSerialized] public Text? titleText, line;
+    /// <summary>The story levels with a gold star, as last shown.</summary>
+    [NonSerialized] public int GoldCount;
 
     static readonly Color Gold = Color.FromBytes(226, 178, 48), Unearned = Color.FromBytes(170, 170, 176);
 
@@ -80,8 +82,11 @@ public class AwardsModal : Modal
                 : e!.Level.Length > 0 ? T("{0}, {1}", "{0}, {1}", e.Day, LevelLabel(e.Level)) : e.Day;
         }
         int count = rows.Count(r => r.Earned);
+        int gold = earned.Keys.Count(k => k.StartsWith("gold-", StringComparison.Ordinal));
+        GoldCount = gold;
         if (line != null)
-            line.text = problem ?? T("{0} of {1} earned", "Získáno {0} z {1}", count, rows.Count);
+            line.text = problem ?? T("{0} of {1} earned. Gold stars: {2} of 10 (a story level won with {3} % of its three-star score).",
+                "Získáno {0} z {1}. Zlaté hvězdy: {2} z 10 (úroveň příběhu vyhraná se {3} % skóre tří hvězd).", count, rows.Count, gold, Awards.GoldPercent);
     }
 
     /// <summary>"Level 02" as "Level 2", the endless modes by their names, a pack's level by its own name.</summary>
@@ -115,6 +120,15 @@ public class AwardsModal : Modal
         if (d < starR) shade = 0.8f;
         return new Color(shade, shade, shade, a);
     });
+
+    /// <summary>Shows the gold star on the blocks of the story levels that have one.</summary>
+    public static void MarkGold(IReadOnlyList<LevelBlock> blocks)
+    {
+        if (!DataFolder.TryGet(out var folder)) return;
+        var gold = Awards.GoldLevels(folder);
+        foreach (var b in blocks)
+            if (b.level >= 1 && b.state == LevelBlock.BlockState.Open) b.ShowGold(gold.Contains(b.level));
+    }
 
     public static AwardsModal Create(Transform parent) => UIFactory.Element("Awards Modal", parent, Vector2.Zero).gameObject.AddComponent<AwardsModal>();
 }

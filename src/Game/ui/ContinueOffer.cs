@@ -5,9 +5,9 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The offer on the level selection to go on with the level left unfinished: which level and how long it was
-/// played, and "Continue". A kept level that no longer fits the content says so in one line and offers a fresh start
-/// of that level instead; one that cannot be read says so once, and nothing is offered.
+/// The offer over the level selection, as it opens, to go on with the level left unfinished: which level and how
+/// long it was played, "Continue" and "Later" (the level stays kept). A kept level that no longer fits the content
+/// says so in one line and offers a fresh start of that level instead; one that cannot be read says so once.
 /// </summary>
 public class ContinueOffer : Component
 {
@@ -18,7 +18,7 @@ public class ContinueOffer : Component
     [NonSerialized] public Text? line;
     [NonSerialized] LevelsBlockWrapper? levels;
 
-    public static readonly Vector2 Size = new(450, 132);
+    public static readonly Vector2 Size = new(820, 250);
 
     /// <summary>Reads what is kept and, when there is anything to say, builds the offer at the top of the level selection.</summary>
     public static ContinueOffer? Build(LevelsBlockWrapper w)
@@ -26,10 +26,13 @@ public class ContinueOffer : Component
         var offer = KeptLevel.Read();
         if (offer.State == KeptLevel.State.None || w.frame == null) return null;
         if (offer.Line != null) Debug.LogWarning(offer.Line);
-        var box = UiBuild.Picture("Continue", w.frame.transform, new Vector2(0, 1), new Vector2(545, -34), Size, null, new Color(1, 1, 1, 0.08f), 20);
-        box.outlineWidth = 2;
+        // a dim layer over the level selection takes the presses while the offer is open
+        var layer = UIFactory.Image("Continue", w.frame.transform, Vector2.Zero, new Color(0.02f, 0.04f, 0.08f, 0.55f));
+        layer.rectTransform.Stretch();
+        var box = UiBuild.Picture("Offer", layer.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Size, null, ShellLook.Night, 26);
+        box.outlineWidth = 3;
         box.outlineColor = ShellLook.Green;
-        var c = box.gameObject.AddComponent<ContinueOffer>();
+        var c = layer.gameObject.AddComponent<ContinueOffer>();
         c.offer = offer;
         c.levels = w;
         instance = c;
@@ -41,14 +44,16 @@ public class ContinueOffer : Component
             _ => SessionWords.Get("keptDamaged"),
         };
         bool button = offer.State != KeptLevel.State.Damaged;
-        c.line = UiBuild.Label("Line", box.transform, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(Size.X - 30, button ? 46 : Size.Y - 16), text, 26,
+        c.line = UiBuild.Label("Line", box.transform, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(Size.X - 60, 110), text, 36,
             ShellLook.Paper, TextAnchor.MiddleCenter, wrap: true);
         c.line.raycastTarget = false;
+        var later = ShellUI.Button("Later", box.transform, new Vector2(260, 80), SessionWords.Get(button ? "later" : "ok"), ShellLook.Paper, c.Later, ShellLook.Ink, 34);
+        later.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(button ? 170 : 0, 28), new Vector2(260, 80));
         if (button)
         {
             string label = SessionWords.Get(offer.State == KeptLevel.State.Ready ? "continue" : "afresh");
-            c.button = ShellUI.Button(offer.State == KeptLevel.State.Ready ? "Continue" : "Afresh", box.transform, new Vector2(340, 66), label, ShellLook.Green, c.Press, ShellLook.Ink, 34);
-            c.button.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(340, 66));
+            c.button = ShellUI.Button(offer.State == KeptLevel.State.Ready ? "Continue" : "Afresh", box.transform, new Vector2(300, 80), label, ShellLook.Green, c.Press, ShellLook.Ink, 36);
+            c.button.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-150, 28), new Vector2(300, 80));
         }
         return c;
     }
@@ -71,6 +76,13 @@ public class ContinueOffer : Component
         "LevelS02" => ShellText.Get("Shell.FreePlay", "FREE PLAY"),
         _ => int.TryParse(scene.AsSpan(scene.Length - 2), out int n) ? ShellText.Get("Shell.LevelNumber", "LEVEL {0}", n) : scene,
     };
+
+    /// <summary>Closes the offer; the level stays kept for the next time.</summary>
+    public void Later()
+    {
+        globalUIManager.instance?.MakeClickSound();
+        gameObject.SetActive(false);
+    }
 
     /// <summary>Continues the kept level, or starts its level afresh when it cannot be continued.</summary>
     public void Press()

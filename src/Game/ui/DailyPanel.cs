@@ -41,6 +41,8 @@ public class DailyPanel : Component
     [NonSerialized] float poll;
     [NonSerialized] float sweep;
     [NonSerialized] bool czech;
+    // the content the game runs with: a challenge proven against other content is proven again
+    [NonSerialized] string? content;
 
     public static readonly Vector2 Size = new(948, 236);
 
@@ -90,9 +92,10 @@ public class DailyPanel : Component
             book = DailyBook.Read(folder, out var line);
             if (line != null) Debug.LogWarning(line);
         }
+        content ??= ReplayFile.ContentVersion(GameSetup.Content);
         foreach (var c in new[] { day, week })
         {
-            c.entry = book.Get(c.id);
+            c.entry = book.Get(c.id) is { } found && (found.Content.Length == 0 || found.Content == content) ? found : null;
             // one proof at a time: the week's once the day's is done
             if (c.entry == null && c.proving == null && !c.failed && ProveInBackground != null && (!c.week || day.entry != null || day.failed))
                 c.proving = ProveInBackground(Today(), c.week);

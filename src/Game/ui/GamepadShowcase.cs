@@ -17,7 +17,16 @@ public class GamepadShowcase : Component
     [NonSerialized] bool finished;
     [NonSerialized] InputState? input;
 
-    public static GamepadShowcase Create() => new GameObject("Gamepad Showcase").AddComponent<GamepadShowcase>();
+    /// <summary>With <paramref name="menu"/>, it only opens the pause menu with Start and steps to its second button.</summary>
+    public static GamepadShowcase Create(bool menu = false)
+    {
+        var s = new GameObject("Gamepad Showcase").AddComponent<GamepadShowcase>();
+        s.menuOnly = menu;
+        return s;
+    }
+
+    [NonSerialized] bool menuOnly;
+    [NonSerialized] int menuStep;
 
     protected override void Start()
     {
@@ -47,6 +56,11 @@ public class GamepadShowcase : Component
     /// <summary>The next button to press, or none for now.</summary>
     PadButton? Next()
     {
+        if (menuOnly)
+        {
+            finished = menuStep == 1;
+            return menuStep++ == 0 ? PadButton.Start : PadButton.DpadDown;
+        }
         var a = Airplane.ActiveAirplane;
         if (a == null)
         {

@@ -137,7 +137,19 @@ public class GlanceMarkers : Component
         var c = a.airplaneController;
         if (c == null) return "";
         if (c.isHangarInProgress) return GlanceWords.Get("busyHangar");
-        switch (NextNeed(a))
+        var need = NextNeed(a);
+        // one job at a time: while a vehicle works, the next service cannot be asked for yet, so the line says so
+        // rather than send the player to a button that refuses
+        if (a.airplaneState == PlaneState.Handle && c.isHandling && need is Need.Stairs or Need.Baggage or Need.Fuel or Need.Passengers or Need.Bus)
+            return GlanceWords.Get("busyThen", GlanceWords.Get(need switch
+            {
+                Need.Baggage => "baggageWord",
+                Need.Fuel => "fuelWord",
+                Need.Bus => "busWord",
+                Need.Passengers => "boardingWord",
+                _ => "stairsWord",
+            }));
+        switch (need)
         {
             case Need.Land: return GlanceWords.Get("waitLand");
             case Need.Runway: return RunwayBusy(a);
@@ -501,7 +513,7 @@ public class GlanceMarkers : Component
 
     (Airplane?, Need, PlaneState, Gate?, int, bool) lineKey;
     float lineMadeAt;
-    bool? planButtonCzech;
+    (bool, KeyCode)? planButtonWords;
 
     /// <summary>Whether something of the airplane's turnaround can still be set up ahead: its stand, or a vehicle of a kind not yet held.</summary>
     public static bool CanPlanMore(Airplane a)
@@ -530,10 +542,11 @@ public class GlanceMarkers : Component
         if (image == null) return;
         if (image.gameObject.activeSelf != on) image.gameObject.SetActive(on);
         if (!on) return;
-        if (planButtonCzech != UiText.Czech)
+        var shownKey = KeyBindings.Main(KeyAction.PlanAhead);
+        if (planButtonWords != (UiText.Czech, shownKey))
         {
-            planButtonCzech = UiText.Czech;
-            UiBuild.SetText(image.GetComponentInChildren<Text>(), GlanceWords.Get("planButton"));
+            planButtonWords = (UiText.Czech, shownKey);
+            UiBuild.SetText(image.GetComponentInChildren<Text>(), GlanceWords.Get("planButton", KeyBindings.Name(shownKey)));
         }
         var k = panel.GetComponent<RectTransform>()!.GetScreenCorners();
         var top = new Vector2((k[0].X + k[2].X) / 2, MathF.Min(MathF.Min(k[0].Y, k[1].Y), MathF.Min(k[2].Y, k[3].Y)));

@@ -5,8 +5,9 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// Opens one piece of the level interface a second after the start, so it can be looked at (and photographed):
-/// "vehicles", "buildings", "menu", "result", "credits", "help", "tanker", "messages", the tutorial's hints "tutorial-land" and "tutorial-stand", or "gamepad" (a pad's presses
-/// fed into the input model: an airplane landed, its stand chosen, its strip and picker walked, with the pad's prompts).
+/// "vehicles", "buildings", "menu", "result", "credits", "help", "tanker", "messages", the tutorial's hints "tutorial-land" and "tutorial-stand", "gamepad" (a pad's presses
+/// fed into the input model: an airplane landed, its stand chosen, its strip and picker walked, with the pad's prompts)
+/// or "gamepad-menu" (the pause menu opened with the pad's Start, its second button chosen).
 /// </summary>
 public class InterfaceShowcase : Component
 {
@@ -61,6 +62,7 @@ public class InterfaceShowcase : Component
             case "tutorial-land": TutorialShowcase.Create(false); return true;
             case "tutorial-stand": TutorialShowcase.Create(true); return true;
             case "gamepad": GamepadShowcase.Create(); return true;
+            case "gamepad-menu": GamepadShowcase.Create(menu: true); return true;
             default:
                 Debug.LogWarning("No interface piece called " + piece);
                 return false;

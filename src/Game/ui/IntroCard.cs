@@ -7,7 +7,7 @@ namespace Dravenholt.Game;
 /// <summary>The first scene's short title card with a skip button, run by a <see cref="Skiper"/>.</summary>
 public class IntroCard : Component
 {
-    public float seconds = 2.5f;
+    public float seconds = 1.25f;
     [NonSerialized] public Skiper? skiper;
 
     protected override void Awake()

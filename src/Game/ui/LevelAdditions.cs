@@ -17,6 +17,8 @@ public static class LevelAdditions
         go.AddComponent<EdgeScrolling>();
         go.AddComponent<PlanningPause>();
         go.AddComponent<GlanceMarkers>();
+        // the level selection's name starts alike: the shell's pad serves it
+        if (scene.name == globalUIManager.LevelsSceneName) return;
         go.AddComponent<GamepadPlay>();
         go.AddComponent<PadPrompts>();
     }

@@ -35,6 +35,7 @@ public class LevelBlock : Component
     [NonSerialized] public BlockState state = BlockState.Open;
     [NonSerialized] public bool active;
     Text? yearText, titleText;
+    Image? goldStar;
     Image? background;
 
     /// <summary>True when the block can be started.</summary>
@@ -76,6 +77,12 @@ public class LevelBlock : Component
             s.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(i * 46, 0), new Vector2(42, 42));
             b.starsImages[i] = s;
         }
+        // the gold star of a score well above three stars, on the picture's corner
+        b.goldStar = UIFactory.Image("Gold Star", bg.transform, new Vector2(46, 46), ShellLook.Amber);
+        b.goldStar.sprite = ShellLook.StarSprite();
+        b.goldStar.raycastTarget = false;
+        b.goldStar.rectTransform.Place(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(46, 46));
+        b.goldStar.gameObject.SetActive(false);
         b.textWrapper = ResultLabel("Money", bg.transform, out b.moneyText);
         b.airplanesWrapper = ResultLabel("Airplanes", bg.transform, out b.airplanesText);
 
@@ -130,6 +137,12 @@ public class LevelBlock : Component
         button?.onClick.AddListener(Press);
         SetActive(false);
     }
+
+    /// <summary>Shows the gold star of a score well above three stars, or hides it.</summary>
+    public void ShowGold(bool on) => goldStar?.gameObject.SetActive(on);
+
+    /// <summary>True when the gold star shows (tests read it).</summary>
+    public bool GoldShown => goldStar != null && goldStar.gameObject.activeSelf;
 
     /// <summary>Writes the block's title in place of the one its level gives.</summary>
     public void SetTitle(string title)

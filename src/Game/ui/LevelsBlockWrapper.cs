@@ -89,8 +89,6 @@ public class LevelsBlockWrapper : Component
             tavrenna.transform.SetAsLastSibling();
             PlaceBlock(RectTransform.Of(tavrenna), levelSelectData.levels.Count % levelsInBlock, wide: true);
         }
-        // the players' own packs get a page of their own after the story's
-        mods = ModsPage.AddTo(this);
     }
 
     /// <summary>The page of the players' packs, when there is a mods/ folder.</summary>
@@ -152,6 +150,7 @@ public class LevelsBlockWrapper : Component
                 if (!SceneManager.Exists(SceneName(b.level))) b.NotAuthored();
             }
         }
+        AwardsModal.MarkGold(levelBlocks);
         int reached = Math.Clamp(save.reachedLevel, 1, Math.Max(1, levelBlocks.Count));
         if (levelBlocks.Count > 0)
         {
@@ -167,6 +166,8 @@ public class LevelsBlockWrapper : Component
         playButton?.onClick.AddListener(StartLevel);
         ContinueOffer.Build(this);
         DailyPanel.Build(this);
+        // the players' own packs get a page of their own after the story's (and after the daily airports on its last page)
+        mods = ModsPage.AddTo(this);
     }
 
     void ShowDetail(LevelBlock b)

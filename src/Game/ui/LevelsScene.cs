@@ -99,19 +99,20 @@ public static class LevelsScene
         // the helps, under the detail
         w.assists = AssistsBlock.Build(root, new Vector2(1, 0), new Vector2(-50, 18), row: true);
 
-        // the row of buttons at the top right
-        var bar = UIFactory.Element("TopButtons", root, new Vector2(980, 96));
-        bar.Place(new Vector2(1, 1), new Vector2(-50, -40), new Vector2(980, 96));
+        // the row of buttons at the top right, clear of the title
+        var bar = UIFactory.Element("TopButtons", root, new Vector2(1024, 96));
+        bar.Place(new Vector2(1, 1), new Vector2(-50, -40), new Vector2(1024, 96));
         var row = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 18;
+        // six buttons share the row since the awards came: a closer spacing and narrower captions keep them on screen
+        row.spacing = 10;
         row.childAlignment = TextAnchor.MiddleRight;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
         row.childControlWidth = row.childControlHeight = false;
-        ShellUI.Button("Livery", bar.transform, new Vector2(200, 84), ShellText.Get("Shell.Livery", "Livery"), ShellLook.Paper, () => OpenLivery(), ShellLook.Ink, 30);
+        ShellUI.Button("Livery", bar.transform, new Vector2(190, 84), ShellText.Get("Shell.Livery", "Livery"), ShellLook.Paper, () => OpenLivery(), ShellLook.Ink, 30);
         ShellUI.Button("Help", bar.transform, new Vector2(170, 84), ShellText.Get("Shell.Help", "Help"), ShellLook.Paper, w.OpenHelp, ShellLook.Ink, 30);
-        ShellUI.Button("Credits", bar.transform, new Vector2(190, 84), ShellText.Get("Shell.Credits", "Credits"), ShellLook.Paper, w.OpenCredits, ShellLook.Ink, 30);
+        ShellUI.Button("Credits", bar.transform, new Vector2(180, 84), ShellText.Get("Shell.Credits", "Credits"), ShellLook.Paper, w.OpenCredits, ShellLook.Ink, 30);
         w.awardsModal = AwardsModal.Create(screen);
-        ShellUI.Button("Awards", bar.transform, new Vector2(190, 84), LocalizationPackage.Lang == Translator.Lang.cs ? "Ocenění" : "Awards", ShellLook.Paper, w.awardsModal.OpenModal, ShellLook.Ink, 30);
+        ShellUI.Button("Awards", bar.transform, new Vector2(180, 84), ShellText.Get("Shell.Awards", "Awards"), ShellLook.Paper, w.awardsModal.OpenModal, ShellLook.Ink, 30);
         AudioButton.Build(bar.transform);
         w.helpModal = HelpModal.Create(screen);
         w.creditsModal = CreditsModal.Create(screen);

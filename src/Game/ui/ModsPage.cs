@@ -21,6 +21,7 @@ public class ModsPage : Component
     /// <summary>The blocks shown now, with the pack and the scene of each.</summary>
     [NonSerialized] public readonly List<(LevelBlock block, ModShelf.Pack pack, string scene)> blocks = new();
     int shownVersion = -1;
+    Translator.Lang? shownLang;
 
     /// <summary>Adds the page after the wrapper's own pages when there is a mods/ folder; null when there is none.</summary>
     public static ModsPage? AddTo(LevelsBlockWrapper w)
@@ -46,7 +47,8 @@ public class ModsPage : Component
     protected override void Update()
     {
         ModShelf.Step();
-        if (shownVersion != ModShelf.Version) Show();
+        // a change of language redraws the page in the new one
+        if (shownVersion != ModShelf.Version || shownLang != LocalizationPackage.Lang) Show();
         else if (ModShelf.Packs.Any(x => x.State == ModShelf.PackState.Proving)) Write();
     }
 
@@ -54,6 +56,7 @@ public class ModsPage : Component
     public void Show()
     {
         shownVersion = ModShelf.Version;
+        shownLang = LocalizationPackage.Lang;
         var selected = wrapper?.ActiveLevelBlock;
         foreach (var (b, _, _) in blocks)
         {

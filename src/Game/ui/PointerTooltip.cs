@@ -43,6 +43,8 @@ public class PointerTooltip : Component
             // an unpressable button says what it waits for
             string why = b is AirplaneActionStripButton ab ? WaitReasons.Strip(ab) : "";
             if (why.Length > 0) text = text.Length > 0 ? text + ": " + why : why;
+            // a press just refused says it under the button: the tooltip would lie over those words
+            if (over.GetComponentInParent<UiRefusal>() is { Showing: true }) text = "";
         }
         // an airplane whose call sign already shows over it gets no second one beside the pointer
         else if (AirplaneUnder(pointer) is { } a && a.model?.GetComponent<AirplaneLooks>() is not { ShowsCallSign: true }) text = a.callSign;

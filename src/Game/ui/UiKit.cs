@@ -98,7 +98,9 @@ public static class UiKit
     public static string Phrase(string key, string english)
         => UiText.Remember(MakePhrase(new UiText.Source(MakePhrase, key, english, [])), MakePhrase, key, english, []);
 
-    static string MakePhrase(UiText.Source s) => Translator.Instance.GetPhrase(s.key) ?? s.english;
+    // in the package's language, as every other interface text: a level opened before the shell read the save still
+    // shows its phrases in the kept language, and the package's switch redraws them
+    static string MakePhrase(UiText.Source s) => Translator.Instance.GetPhrase(s.key, LocalizationPackage.Lang) ?? s.english;
 
     /// <summary>A term of the language package, or the English words while the package only echoes the term.</summary>
     public static string Term(string term, string english)

@@ -23,6 +23,9 @@ public class UiRefusal : Component, IPointerClickHandler
     [NonSerialized] Text? note;
     [NonSerialized] float? restX;
 
+    /// <summary>Whether the refusal's message shows under the element now.</summary>
+    public bool Showing => note != null && note.gameObject.activeInHierarchy;
+
     public void OnPointerClick(PointerEventData eventData)
     {
         var b = GetComponent<Button>();

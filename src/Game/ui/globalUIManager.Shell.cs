@@ -11,6 +11,8 @@ public partial class globalUIManager
     public CanvasGroup? LoadingText;
     /// <summary>Transparency group of the full-screen loader.</summary>
     public CanvasGroup? SceneLoader;
+    /// <summary>The loader's bar: how much of the scene being loaded is built.</summary>
+    [NonSerialized] public Image? LoadingBar;
     public AudioClip? clickSound;
     public ScenesData? ScenesData;
     public SettingsData? SettingsData;
@@ -47,6 +49,7 @@ public partial class globalUIManager
     {
         // the save first: it gives the language the overlay's texts are made in
         Load();
+        gameObject.AddComponent<ShellPad>();
         Translator.savedLang = saveData.lang;
         Translator.LanguageSaved += SaveLang;
         // the audio manager writes its mute through SaveMuteMusic itself
@@ -54,7 +57,7 @@ public partial class globalUIManager
         if (SceneLoader == null) BuildOverlay();
         // shown at full opacity; the first scene's loaded notice fades it out
         if (SceneLoader == null) Debug.LogError("Loader is missing");
-        else { SceneLoader.gameObject.SetActive(true); SceneLoader.alpha = 1f; }
+        else { SceneLoader.gameObject.SetActive(true); SceneLoader.alpha = 1f; SceneLoader.blocksRaycasts = true; }
         LoadLetters();
         if (World.Current is not { CheckOnly: true }) ShellSettings.Load();
         // the level's menus leave the level through the shell
@@ -114,7 +117,7 @@ public partial class globalUIManager
         if (!Async) SceneManager.LoadScene(target);
         else if (loader)
         {
-            SceneLoader?.gameObject.SetActive(true);
+            if (SceneLoader != null) { SceneLoader.gameObject.SetActive(true); SceneLoader.blocksRaycasts = true; }
             ShowSceneLoader();
         }
         else
@@ -137,6 +140,7 @@ public partial class globalUIManager
 
     public void ShowSceneLoader()
     {
+        RestoreBudget();
         StopCoroutine(hideRoutine);
         StopCoroutine(loaderRoutine);
         loaderRoutine = StartCoroutine(IE_ShowLoader());
@@ -144,14 +148,19 @@ public partial class globalUIManager
 
     public void HideSceneLoader()
     {
+        RestoreBudget();
         StopCoroutine(hideRoutine);
         hideRoutine = StartCoroutine(IE_HideLoader());
     }
+
+    /// <summary>Seconds of a frame a load may build for while the loader covers the screen (nothing else is to be seen then but the spinner).</summary>
+    public const double CoveredLoadBudgetSeconds = 0.012;
 
     /// <summary>Fades the loader in, loads the target in the background and pulses the loading text until it is in.</summary>
     public IEnumerator<object?> IE_ShowLoader()
     {
         string target = TargetScene();
+        ShowBar(null);
         if (SceneLoader != null)
         {
             while (SceneLoader.alpha < 1f)
@@ -163,10 +172,15 @@ public partial class globalUIManager
         }
         var load = AsyncSceneLoad = SceneManager.LoadSceneAsync(target);
         if (load == null) { SceneLoader?.gameObject.SetActive(false); yield break; }
+        // behind the opaque loader the load may take more of each frame
+        var scenes = World.Require.Scenes;
+        normalBudget ??= scenes.BackgroundBudgetSeconds;
+        scenes.BackgroundBudgetSeconds = Math.Max(normalBudget.Value, CoveredLoadBudgetSeconds);
         bool down = true;
         if (LoadingText != null) LoadingText.alpha = 1f;
         while (!load.isDone)
         {
+            ShowBar(load.progress);
             if (LoadingText != null)
             {
                 if (LoadingText.alpha >= 1f) down = true;
@@ -175,6 +189,8 @@ public partial class globalUIManager
             }
             yield return null;
         }
+        RestoreBudget();
+        ShowBar(1f);
         while (LoadingText != null && LoadingText.alpha < 1f)
         {
             LoadingText.alpha = Math.Min(1f, LoadingText.alpha + 2f * Time.unscaledDeltaTime);
@@ -182,9 +198,30 @@ public partial class globalUIManager
         }
     }
 
+    double? normalBudget;
+
+    /// <summary>Background loads go back to their usual share of a frame (the loader no longer covers them).</summary>
+    void RestoreBudget()
+    {
+        if (normalBudget is { } b && World.Current != null) World.Current.Scenes.BackgroundBudgetSeconds = b;
+        normalBudget = null;
+    }
+
+    /// <summary>The bar shows how much of the load is done (built, then woken at the last tenth); hidden with no load.</summary>
+    void ShowBar(float? done)
+    {
+        if (LoadingBar == null) return;
+        if (LoadingBar.transform.parent is not { } parent) return;
+        var track = parent.gameObject;
+        if (track.activeSelf != done.HasValue) track.SetActive(done.HasValue);
+        if (done is { } d) LoadingBar.fillAmount = Math.Clamp(d, 0f, 1f);
+    }
+
     IEnumerator<object?> IE_HideLoader()
     {
         if (SceneLoader == null) yield break;
+        // the scene is in: presses reach it at once, through the fading loader
+        SceneLoader.blocksRaycasts = false;
         while (SceneLoader.alpha > 0f)
         {
             SceneLoader.alpha = Math.Max(0f, SceneLoader.alpha - Time.unscaledDeltaTime);
@@ -260,6 +297,16 @@ public partial class globalUIManager
         spin.raycastTarget = false;
         spin.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(90, 90));
         spin.gameObject.AddComponent<loadingSpinner>().speed = 4f;
+        var track = UIFactory.Image("LoadingBar", loader.transform, new Vector2(520, 14), new Color(1f, 1f, 1f, 0.18f), 7);
+        track.raycastTarget = false;
+        track.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(520, 14));
+        LoadingBar = UIFactory.Image("Fill", track.transform, Vector2.Zero, ShellLook.Green, 7);
+        LoadingBar.raycastTarget = false;
+        LoadingBar.rectTransform.Stretch();
+        LoadingBar.type = Image.Type.Filled;
+        LoadingBar.fillMethod = Image.FillMethod.Horizontal;
+        LoadingBar.fillAmount = 0f;
+        track.gameObject.SetActive(false);
 
         // two lines: a notice may name a file (the damaged save kept aside)
         var panel = UIFactory.Image("Notice", root, new Vector2(1500, 130), new Color(0.05f, 0.07f, 0.12f, 0.88f), 24);

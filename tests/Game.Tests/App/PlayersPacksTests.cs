@@ -145,12 +145,56 @@ public sealed class PlayersPacksTests : IDisposable
         Assert.Single(Directory.GetFiles(dir, ModShelf.FileName + ".damaged-*"));
         Assert.False(File.Exists(Path.Combine(dir, ModShelf.FileName)));
 
-        // the proof runs off the main thread while the page asks for steps, and its verdict is written whole
-        ModShelf.Prover = (_, progress) => { progress("checking"); return new(true, "won", [Scene]); };
+        // the proof runs off the main thread while the page asks for steps, and goes on when the page is made again
+        using var gate = new ManualResetEventSlim();
+        int proofs = 0;
+        ModShelf.Prover = (_, progress) => { Interlocked.Increment(ref proofs); progress("checking"); gate.Wait(TimeSpan.FromSeconds(30)); return new(true, "won", [Scene]); };
+        ModShelf.Step();
+        Assert.Equal(ModShelf.PackState.Proving, pack.State);
+        ModShelf.Rescan();
+        Assert.Same(pack, Named("grass-field"));
+        ModShelf.Step();
+        gate.Set();
         for (int i = 0; i < 500 && pack.State != ModShelf.PackState.Offered; i++) { ModShelf.Step(); Thread.Sleep(2); }
         Assert.Equal(ModShelf.PackState.Offered, pack.State);
+        Assert.Equal(1, proofs);
         ModShelf.Forget();
         Assert.Equal(ModShelf.PackState.Offered, Named("grass-field").State);
         Assert.Null(ModShelf.Notice);
+    }
+}
+
+/// <summary>The game proves a pack in a child process of its own program: what the child prints is what the game reads.</summary>
+[Collection("World")]
+public sealed class ProvePackCommandTests
+{
+    [Fact]
+    public void The_proof_printed_by_prove_pack_reads_back_as_its_verdict_and_a_cut_output_as_none()
+    {
+        var pack = TestDataFolder.NewFolder("prove");
+        Directory.CreateDirectory(Path.Combine(pack, "records"));
+        File.WriteAllText(Path.Combine(pack, "records", "x.json"), """{ "records": [ { "type": "LevelData", "name": "X Data", "fields": { "sceneName": "Level X", "wings": 3 } } ] }""");
+        var (out1, err1) = (Console.Out, Console.Error);
+        var (o, e) = (new StringWriter(), new StringWriter());
+        Console.SetOut(o);
+        Console.SetError(e);
+        int code;
+        try { code = Dravenholt.App.Program.Main(["prove-pack", pack]); }
+        finally
+        {
+            Console.SetOut(out1);
+            Console.SetError(err1);
+            GameSetup.PackFolder = null;
+        }
+        Assert.Equal(1, code);
+        var said = new List<string>();
+        var verdict = Dravenholt.App.PackProver.Read(new StringReader(o.ToString()), said.Add);
+        Assert.NotNull(verdict);
+        Assert.False(verdict.Value.Won);
+        Assert.Contains("x.json: X Data field 'wings'", verdict.Value.Line.Replace('\\', '/'));
+        Assert.Equal(["checking the files"], said);
+        // a child that died before its verdict leaves none, which the game reports as a failed proof
+        var cut = o.ToString();
+        Assert.Null(Dravenholt.App.PackProver.Read(new StringReader(cut[..cut.IndexOf("verdict ", StringComparison.Ordinal)]), _ => { }));
     }
 }

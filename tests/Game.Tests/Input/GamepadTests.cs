@@ -69,7 +69,12 @@ public class GamepadTests
                 Pad(play, PadButton.Start, 30);
                 Assert.True(menus.menuModal!.IsOpen);
                 Assert.Equal(GamepadPlay.Row.Menu, GamepadPlay.instance!.row);
-                Assert.NotNull(GamepadPlay.instance.focused);
+                var first = GamepadPlay.instance.focused;
+                Assert.NotNull(first);
+                Pad(play, PadButton.DpadDown);
+                Assert.NotSame(first, GamepadPlay.instance.focused);
+                Pad(play, PadButton.DpadUp);
+                Assert.Same(first, GamepadPlay.instance.focused);
                 Pad(play, PadButton.East, 30);
                 Assert.False(menus.menuModal.IsOpen);
                 break;

@@ -67,6 +67,34 @@ public sealed class KeyBindingTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_plays_back_with_the_keys_it_was_played_with()
+    {
+        ReplayFile recorded;
+        Airplane? selected;
+        using (var play = new LevelPlay())
+        {
+            Assert.True(play.Host.RunUntil(() => InputManager.AirplanesInCardOrder().Count > 0, 30f));
+            Assert.Null(KeyBindings.Bind(KeyAction.NextAirplane, 0, KeyCode.N));
+            using var recorder = new ReplayRecorder(play.Host.World, "Level 02", 1, "keys");
+            play.Key(KeyCode.N);
+            selected = Airplane.ActiveAirplane;
+            Assert.NotNull(selected);
+            recorder.Dispose();
+            recorded = ReplayFile.Parse(recorder.File.Write());
+        }
+        // the player has gone back to the standard keys since
+        KeyBindings.Reset();
+        using (var again = new LevelPlay())
+        {
+            Assert.True(again.Host.RunUntil(() => InputManager.AirplanesInCardOrder().Count > 0, 30f));
+            using (var player = new ReplayPlayer(again.Host.World, recorded))
+                while (!player.Finished) player.Step(again.Host);
+            Assert.Equal(selected.callSign, Airplane.ActiveAirplane?.callSign);
+        }
+        Assert.Equal(KeyCode.Tab, KeyBindings.Main(KeyAction.NextAirplane));
+    }
+
+    [Fact]
     public void A_key_bound_by_the_player_no_longer_works_as_a_developer_speed_key()
     {
         using var play = new LevelPlay();

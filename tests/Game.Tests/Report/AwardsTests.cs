@@ -49,6 +49,21 @@ public sealed class AwardsTests
         Assert.True(expected.SequenceEqual(Awards.EarnedBy(r, levelIndex)), $"{name}: {string.Join(", ", Awards.EarnedBy(r, levelIndex))}");
     }
 
+    public static TheoryData<string, int, bool, double, int, bool> Golds => new()
+    {
+        { "at the target", 3, true, 2645, 2300, true },
+        { "a point short", 3, true, 2644, 2300, false },
+        { "three stars only", 3, true, 2300, 2300, false },
+        { "lost with the score", 3, false, 3000, 2300, false },
+        { "SURVIVAL has no gold star", -1, true, 9000, 2300, false },
+        { "a level without a three-star score", 3, true, 9000, 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Golds))]
+    public void A_story_levels_gold_star_asks_for_a_score_well_above_three_stars(string name, int level, bool won, double score, int maxStars, bool gold)
+        => Assert.True(gold == Awards.GoldStar(level, won, score, maxStars), name);
+
     public static TheoryData<string, string[], bool> Dailies => new()
     {
         { "seven days in a row", Days("2027-01-01", 7), true },
@@ -131,11 +146,58 @@ public sealed class AwardsInPlayTests : IDisposable
         host.Load("Level 02");
         if (autopilot) HandlingAutopilot.Create("direct");
         host.Step();
-        // won at once: nothing bought, no airplane handled, the vehicles idle all the while
-        LevelManager.instance!.GameWon(2, false);
+        // won at once with the gold star's score: nothing bought, no airplane handled, the vehicles idle all the while
+        var lm = LevelManager.instance!;
+        lm.AddScore(Awards.GoldTarget(lm.maxStarsScore));
+        lm.GameWon(3, false);
         var earned = Awards.Read(folder, out var line);
         Assert.Null(line);
-        Assert.Equal(autopilot ? [] : ["no-shopping"], earned.Keys.ToArray());
-        if (!autopilot) Assert.Equal("Level 02", earned["no-shopping"].Level);
+        Assert.Equal(autopilot ? [] : ["no-shopping", "gold-2"], earned.Keys.ToArray());
+        if (autopilot) return;
+        Assert.Equal("Level 02", earned["no-shopping"].Level);
+
+        // the level selection shows the gold star on the level's block, and the awards page counts it
+        var save = new SaveData { reachedLevel = 3 };
+        save.levels[2] = new LevelSaveData(900, 3, 0);
+        Assert.True(new SaveFile(Path.Combine(folder, SaveFile.FileName)).TryWrite(save, out _));
+        host.Load(globalUIManager.LevelsSceneName);
+        globalUIManager.Create();
+        host.Step();
+        var w = LevelsBlockWrapper.instance!;
+        Assert.Equal([false, true, false], w.levelBlocks.Take(3).Select(b => b.GoldShown).ToArray());
+        w.awardsModal!.OpenModal();
+        Assert.Equal(1, w.awardsModal.GoldCount);
+        Assert.Equal([false, false, true, false, false], w.awardsModal.rows.Select(r => r.Earned).ToArray());
+    }
+}
+
+/// <summary>The gold star's target is one the strong autopilot reaches, with care, on each story level.</summary>
+[Collection("World")]
+public sealed class GoldTargetTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void The_autopilot_earns_the_gold_star_of_each_story_level(int level)
+    {
+        GameSetup.Install();
+        int maxStars;
+        var world = new World();
+        world.MakeCurrent();
+        try { maxStars = ((VariablesData)GameSetup.Content.Install(world).Record($"Level {level:00} Variables", null)!).maxStarsScore; }
+        finally { world.Release(); }
+        var run = Simulation.Run($"Level {level:00}", seed: 1);
+        using var doc = System.Text.Json.JsonDocument.Parse(run.Json);
+        double score = doc.RootElement.GetProperty("score").GetDouble();
+        Assert.True(Awards.GoldStar(level, doc.RootElement.GetProperty("result").GetString() == "won", score, maxStars),
+            $"level {level}: the autopilot scored {score}, the gold star asks for {Awards.GoldTarget(maxStars)}");
     }
 }

@@ -213,6 +213,8 @@ public sealed class ReplayKeeperTests : IDisposable
         {
             ReplayKeeper.Enable(host.World);
             host.Load("Start");
+            // the level is loaded by hand below, not by the first scene once its title card has gone
+            Component.FindObjectOfType<StartSceneFlow>()!.enabled = false;
             globalUIManager.Create();
             host.Run(5, 0.05f);
             // the pointer-only player, and the level loaded over frames as the shell loads it

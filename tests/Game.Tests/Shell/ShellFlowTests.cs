@@ -211,6 +211,38 @@ public sealed class ShellFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_level_loads_behind_the_loaders_bar_and_takes_presses_as_soon_as_it_is_in()
+    {
+        ToLevels();
+        double usual = host.World.Scenes.BackgroundBudgetSeconds;
+        Shell.StartLevel(2);
+        var bar = Shell.LoadingBar!;
+        var shown = new List<float>();
+        Assert.True(host.RunUntil(() =>
+        {
+            // while the level builds, the bar stands where the load is
+            if (Shell.AsyncSceneLoad is { SceneName: "Level 02", isDone: false } load && bar.gameObject.activeInHierarchy)
+            {
+                Assert.Equal(load.progress, bar.fillAmount);
+                shown.Add(bar.fillAmount);
+            }
+            return Active == "Level 02";
+        }, 10f));
+        Assert.NotEmpty(shown);
+        Assert.Equal(shown.Order(), shown);
+
+        // the loader is still fading out, but a press at the middle of the screen already reaches the level
+        var loader = Shell.SceneLoader!;
+        host.Step();
+        Assert.True(loader.gameObject.activeSelf && loader.alpha > 0.5f);
+        var hits = EventSystem.current.RaycastAll(new System.Numerics.Vector2(Screen.width / 2f, Screen.height / 2f));
+        Assert.DoesNotContain(hits, h => h.transform.IsChildOf(loader.transform));
+        Assert.Equal(usual, host.World.Scenes.BackgroundBudgetSeconds); // a load in play takes its usual share again
+        Assert.True(host.RunUntil(() => !loader.gameObject.activeSelf, 2f));
+        Assert.False(bar.transform.parent!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void The_intro_ends_after_its_time_or_at_once_when_skipped()
     {
         host.Load("Start");

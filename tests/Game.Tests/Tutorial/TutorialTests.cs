@@ -80,10 +80,13 @@ public sealed class TutorialTests
         // the airplane is already selected: the card hint is skipped; its words follow the language
         Assert.Equal(S.pressChooseGate, f.State);
         Assert.Equal("Tap the CHOOSE STAND button.", g.Visible!.text!.text);
+        // as the settings page switches it: the phrases and the package together
         Translator.Instance.ChangeLang(Translator.Lang.cs);
+        LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
         f.Step();
         Assert.Equal("Stiskněte tlačítko ZVOLIT STOJÁNKU.", g.Visible!.text!.text);
         Translator.Instance.ChangeLang(Translator.Lang.en);
+        LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
         Assert.All(closed, s => Assert.True(g.getHint(s)!.closed));
         g.getHint(S.money)!.show();
         Assert.False(g.getHint(S.money)!.gameObject.activeSelf);

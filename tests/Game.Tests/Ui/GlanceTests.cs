@@ -63,6 +63,13 @@ public class GlanceTests
         play.Step();
         Assert.Equal(("gate", GlanceMarkers.TimeLeft(a.CurrentTime)), glance.BadgeOf(a));
         Assert.Equal("Click a free stand for it, or press T", glance.PanelLine);
+        // the words name the key the player has bound
+        try
+        {
+            Assert.Null(KeyBindings.Bind(KeyAction.PlanAhead, 0, KeyCode.J));
+            Assert.Equal("Click a free stand for it, or press J", GlanceMarkers.WaitingLine(a));
+        }
+        finally { KeyBindings.Apply(KeyPreset.Standard); }
         Assert.True(play.Host.RunUntil(() => a.IsWaitingForGate(), 120f));
         play.Step();
         Assert.Equal("Waiting for you to choose a stand", glance.PanelLine);
@@ -101,7 +108,11 @@ public class GlanceTests
             (() => { }, Need.Stairs, "Waiting for a stairs vehicle"),
             (() => c.isPersonsOutCalled = true, Need.Baggage, "Waiting for a baggage tractor"),
             (() => c.isBaggageOutCalled = true, Need.Fuel, "Waiting for a fuel tanker"),
+            // the fuel cannot be asked for while the bags come out: the line does not send the player to it
+            (() => c.isBaggageOutInProgress = true, Need.Fuel, "Being handled; next: fuel"),
             (() => { c.isFueledUpCalled = true; c.isBaggageOut = true; }, Need.Baggage, "Waiting for a baggage tractor"),
+            // enough departing passengers wait in the terminal: only the stairs for boarding are missing
+            (() => { c.isBaggageInCalled = true; c.isPersonsOut = true; terminal.CurrentIncomingCapacity = a.newPassengers; }, Need.Passengers, "Waiting for stairs to board passengers"),
             (() => { c.isBaggageInCalled = true; c.isPersonsOut = true; terminal.ReserveIncomingPassengers(terminal.CurrentIncomingCapacity); }, Need.Bus, "Waiting for the bus to bring passengers"),
             (() => c.isPersonsInCalled = true, Need.None, "Being handled"),
             (() => { c.isPersonsIn = true; c.isBaggageIn = true; c.isFueledUp = true; c.confirmPointConfirmed = false; }, Need.Taxi, "Ready: waiting for you to send it to the runway"),

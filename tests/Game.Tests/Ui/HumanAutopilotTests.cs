@@ -11,6 +11,8 @@ public sealed class HumanAutopilotTests
     [Fact]
     public void It_answers_after_one_to_three_seconds_and_clicks_only_what_the_screen_shows()
     {
+        // a person's own pace: no helps on
+        Assists.Reset();
         using var f = new UiFixture(seed: 4);
         var pilot = HumanAutopilot.Create(4);
         var clicks = new List<float>();

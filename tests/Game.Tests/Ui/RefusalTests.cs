@@ -102,6 +102,13 @@ public sealed class RefusalTests
         Assert.Equal(UiWords.Get("baggageIn") + ": " + UiWords.Get("baggageFirst"), tooltip.Shown);
         f.Click(baggageIn);
         Assert.Equal(UiWords.Get("baggageFirst"), UiRefusal.LastMessage);
+        // while the press's own words show under the button the tooltip keeps off them, and comes back after
+        f.Step(2);
+        Assert.True(baggageIn.GetComponent<UiRefusal>()!.Showing);
+        Assert.Equal("", tooltip.Shown);
+        f.Host.RunSeconds(2f, UiFixture.Frame);
+        Assert.False(baggageIn.GetComponent<UiRefusal>()!.Showing);
+        Assert.Equal(UiWords.Get("baggageIn") + ": " + UiWords.Get("baggageFirst"), tooltip.Shown);
         Hover(f.Strip._hangarButton!);
         Assert.EndsWith(UiWords.Get("emptyFirst"), tooltip.Shown);
 

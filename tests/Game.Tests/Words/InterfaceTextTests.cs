@@ -113,26 +113,31 @@ public sealed partial class InterfaceTextTests
             && laid.lines.Count * laid.fontSize * t.lineSpacing * TextLayout.LineHeight <= size.Y + 0.5f;
     }
 
-    [Fact]
-    public void A_language_switch_redraws_the_open_pause_menu_in_the_same_frame_and_every_caption_fits()
+    // the phrase dictionary's own language is whatever an earlier world left (a level opened directly is built
+    // before the shell reads the save): the menu follows the package's language all the same
+    [Theory]
+    [InlineData(Translator.Lang.en)]
+    [InlineData(Translator.Lang.cs)]
+    public void A_language_switch_redraws_the_open_pause_menu_in_the_same_frame_and_every_caption_fits(Translator.Lang leftOver)
     {
         var before = LocalizationPackage.CurrentLanguage;
+        var dictionary = Translator.Instance.currentLanguage;
         try
         {
             LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
+            Translator.Instance.ChangeLang(leftOver);
             using var ui = new LevelUi();
             ui.Click(ui.Bar.menuButton!);
             ui.Grown(ui.Menu);
             var resume = UiKit.Label(ui.Menu.resumeButton!)!;
             var exit = UiKit.Label(ui.Menu.exitButton!)!;
-            Assert.Equal(("Continue", "Levels"), (resume.text, exit.text));
+            var title = ui.Menu.transform.Find("Title")!.gameObject.GetComponent<Text>()!;
+            Assert.Equal(("Paused", "Continue", "Levels"), (title.text, resume.text, exit.text));
 
             int frame = Time.frameCount;
             LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
             Assert.Equal(frame, Time.frameCount);
-            Assert.Equal(("Pokračovat", "Úrovně"), (resume.text, exit.text));
-            var title = ui.Menu.transform.Find("Title")!.gameObject.GetComponent<Text>()!;
-            Assert.Equal("Pauza", title.text);
+            Assert.Equal(("Pauza", "Pokračovat", "Úrovně"), (title.text, resume.text, exit.text));
 
             // every text of the pause menu and the result stays inside its box in Czech
             var outside = ui.Menu.GetComponentsInChildren<Text>(true).Concat(ui.Result.GetComponentsInChildren<Text>(true))
@@ -140,9 +145,13 @@ public sealed partial class InterfaceTextTests
             Assert.Empty(outside);
 
             LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
-            Assert.Equal(("Continue", "Levels"), (resume.text, exit.text));
+            Assert.Equal(("Paused", "Continue", "Levels"), (title.text, resume.text, exit.text));
         }
-        finally { LocalizationPackage.CurrentLanguage = before; }
+        finally
+        {
+            LocalizationPackage.CurrentLanguage = before;
+            Translator.Instance.ChangeLang(dictionary);
+        }
     }
 
     [Theory]
