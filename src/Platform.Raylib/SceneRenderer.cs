@@ -171,7 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var background = cams.Count > 0 ? cams[0].backgroundColor : new EColor(0.12f, 0.13f, 0.15f);
-        Raylib.ClearBackground(ToRaylib(background));
+        GlClear.All(ToRaylib(background));
         statics.Update(rs);
         for (int i = 0; i < cams.Count; i++)
         {
@@ -228,7 +228,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!layerValid)
         {
             Raylib.BeginTextureMode(staticLayer);
-            Raylib.ClearBackground(ToRaylib(background));
+            GlClear.All(ToRaylib(background));
             DrawView(rs, view, null, dynamicPart: false);
             Raylib.EndTextureMode();
             layerValid = true;
@@ -628,7 +628,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(ToRaylib(background ?? EColor.clear));
+        GlClear.All(ToRaylib(background ?? EColor.clear));
         DrawView(rs, new View(inv, proj, eye, rot, -1), r => set.Contains(r));
         Raylib.EndTextureMode();
         // render targets are stored bottom row first; hand back an ordinary picture
