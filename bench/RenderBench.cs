@@ -207,6 +207,7 @@ public static partial class Registry
             foreach (var (name, f) in new[] { ("Level 02 full traffic", level), ("busiest", busy) })
             {
                 double bound = 2 * Measure.Percentile(f.sorted, 0.5) / 1000 + 8;
+                Console.WriteLine($"{name}: {f.sorted.Count(t => t / 1000 > bound)} frames over {bound:F1} ms (slowest {f.sorted[^1] / 1000:F1} ms); full collections after the first minute: {f.gen2AfterFirstMinute}");
                 Figures.Exactly($"{title} {name}, {f.sorted.Length / 3600f:F1} min: frames over twice the median + 8 ms ({bound:F1} ms; slowest {f.sorted[^1] / 1000:F1} ms)",
                     f.sorted.Count(t => t / 1000 > bound), 0);
                 Figures.Exactly($"{title} {name}: full collections after the first minute", f.gen2AfterFirstMinute, 0);
