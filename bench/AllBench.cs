@@ -6,7 +6,7 @@ namespace Dravenholt.Bench;
 public static partial class Registry
 {
     /// <summary>The benchmarks that draw in a window; without a display they run under xvfb-run when it is there.</summary>
-    static readonly HashSet<string> WindowBenches = new(StringComparer.OrdinalIgnoreCase) { "render", "render-scenes", "interface-drawn" };
+    static readonly HashSet<string> WindowBenches = new(StringComparer.OrdinalIgnoreCase) { "render", "render-scenes", "render-scenes-hd", "render-hitches", "interface-drawn" };
 
     /// <summary>
     /// "all [NAME...]": runs every benchmark (or the named ones), each in its own process, and prints one Markdown

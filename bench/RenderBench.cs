@@ -83,32 +83,81 @@ public static partial class Registry
     };
 
     /// <summary>
-    /// The game's scenes at 1280×720, back to back in one process: an empty frame, "Level 02" in full traffic played by
-    /// the autopilot, and the busiest scene (fifteen airplanes, every vehicle, a hundred people, the camera moving).
-    /// Each frame's time from the window's own step (the scene, the interface and showing the picture).
+    /// The game's scenes, back to back in one process: an empty frame, "Level 02" in full traffic played by the
+    /// autopilot, and the busiest scene (fifteen airplanes, every vehicle, a hundred people, the camera moving).
+    /// Each frame's time from the window's own step (the scene, the interface and showing the picture), with the
+    /// slowest frames and the garbage collections of each case. "render-scenes" draws at 1280×720,
+    /// "render-scenes-hd" at 1920×1080; "render-hitches" plays five minutes of each scene and counts the hitches.
+    /// Options: a frame count, "limit=N" (the batching limit), "size=WxH".
     /// </summary>
-    static void RegisterRenderScenes() => Program.Benchmarks["render-scenes"] = args =>
+    static void RegisterRenderScenes()
+    {
+        Program.Benchmarks["render-scenes"] = args => RenderScenes(args, 1280, 720, "render-scenes", hitches: false);
+        Program.Benchmarks["render-scenes-hd"] = args => RenderScenes(args, 1920, 1080, "render-scenes at 1920×1080", hitches: false);
+        Program.Benchmarks["render-hitches"] = args => RenderScenes(args.Length > 0 ? args : ["18000"], 1280, 720, "render-hitches", hitches: true);
+    }
+
+    /// <summary>One case's frames: their times (sorted), in the order drawn, and the collections while they ran.</summary>
+    sealed record SceneFrames(double[] sorted, double[] inOrder, int gen0, int gen1, int gen2, int gen2AfterFirstMinute);
+
+    static int RenderScenes(string[] args, int width, int height, string title, bool hitches)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
         int? limit = args.FirstOrDefault(a => a.StartsWith("limit=")) is { } l ? int.Parse(l[6..]) : null;
+        if (args.FirstOrDefault(a => a.StartsWith("size=")) is { } sz && sz[5..].Split('x') is [var sw, var sh])
+        { width = int.Parse(sw); height = int.Parse(sh); }
         Dravenholt.Game.GameSetup.Install();
         using var host = new GameHost(11);
         host.World.Scenes.Register("empty", _ => { RenderCamera(); return [1f]; });
         host.Load("empty");
-        using var window = GameWindow.Open(host.World, new WindowOptions { Width = 1280, Height = 720, VSync = false, Frames = 1 });
+        using var window = GameWindow.Open(host.World, new WindowOptions { Width = width, Height = height, VSync = false, Frames = 1 });
         if (window == null) return 3;
+        Console.WriteLine($"drawn at {Raylib_cs.Raylib.GetRenderWidth()}×{Raylib_cs.Raylib.GetRenderHeight()}");
         if (limit is { } lim) window.Renderer.BatchVertexLimit = lim;
         var split = new List<string>();
-        double[] Frames(int count)
+        SceneFrames Frames(int count)
         {
             for (int i = 0; i < 60; i++) window.Step(1f / 60f);
             double draw = 0, frame = 0, present = 0, scene = 0; long bytes = 0; int allocating = 0;
-            long gc = GC.CollectionCount(0);
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2), g2Minute = -1;
             double cpu0 = CpuTime.ThisThreadMs(), fill0 = CpuTime.FillThreadsMs();
-            var t = Measure.Samples(() => { window.Step(1f / 60f); draw += window.LastDrawMs; frame += window.LastFrameMs; present += window.LastPresentMs; bytes += window.LastSceneDrawBytes; if (window.LastSceneDrawBytes > 0) allocating++; scene += window.LastSceneDrawMs; }, 0, count);
+            var rr = window.Renderer;
+            int uploads0 = rr.MeshUploads, bakes0 = rr.StaticBakes;
+            var work = new (int uploads, int bakes)[count];
+            var order = new double[count];
+            var cpuOrder = new double[count];
+            var parts = new (double simulation, double scene, double ui)[count];
+            for (int i = 0; i < count; i++)
+            {
+                if (i == 3600) g2Minute = GC.CollectionCount(2);
+                double c0 = CpuTime.ThisThreadMs();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                window.Step(1f / 60f);
+                order[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                cpuOrder[i] = CpuTime.ThisThreadMs() - c0;
+                work[i] = (rr.MeshUploads - uploads0, rr.StaticBakes - bakes0);
+                parts[i] = (window.LastFrameMs - window.LastDrawMs, window.LastSceneDrawMs, window.LastDrawMs - window.LastSceneDrawMs);
+                draw += window.LastDrawMs; frame += window.LastFrameMs; present += window.LastPresentMs; bytes += window.LastSceneDrawBytes;
+                if (window.LastSceneDrawBytes > 0) allocating++;
+                scene += window.LastSceneDrawMs;
+            }
             double cpu = (CpuTime.ThisThreadMs() - cpu0) / count, fill = (CpuTime.FillThreadsMs() - fill0) / count;
-            split.Add($"CPU {cpu:F2} ms a frame on the main thread and {fill:F1} ms in the renderer's fill threads; simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms (the scene {scene / count:F2} ms, the interface {(draw - scene) / count:F2} ms), showing {present / count:F2} ms a frame; {GC.CollectionCount(0) - gc} collections; the scene's drawing allocated {bytes / count} bytes a frame, in {allocating} of {count} frames");
-            return t;
+            var t = (double[])order.Clone();
+            Array.Sort(t);
+            var result = new SceneFrames(t, order, GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
+                g2Minute < 0 ? 0 : GC.CollectionCount(2) - g2Minute);
+            // the slowest frames and when they came (seconds into the case)
+            // (on a loaded machine a slow frame may only have waited for a core: its main-thread CPU time tells)
+            var slowest = Enumerable.Range(0, count).OrderByDescending(i => order[i]).Take(5).Select(i => $"{order[i] / 1000:F1} ms at {i / 60f:F1} s (CPU {cpuOrder[i]:F1} ms{Work(i)})");
+            var slowestCpu = Enumerable.Range(0, count).OrderByDescending(i => cpuOrder[i]).Take(5).Select(i => $"{cpuOrder[i]:F1} ms at {i / 60f:F1} s (simulation {parts[i].simulation:F1}, scene {parts[i].scene:F1}, interface {parts[i].ui:F1} ms{Work(i)})");
+            string Work(int i)
+            {
+                var (u, b) = (work[i].uploads - (i > 0 ? work[i - 1].uploads : 0), work[i].bakes - (i > 0 ? work[i - 1].bakes : 0));
+                return (u > 0 ? $"; {u} meshes uploaded" : "") + (b > 0 ? $"; {b} squares baked" : "");
+            }
+            split.Add($"CPU {cpu:F2} ms a frame on the main thread and {fill:F1} ms in the renderer's fill threads; simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms (the scene {scene / count:F2} ms, the interface {(draw - scene) / count:F2} ms), showing {present / count:F2} ms a frame; "
+                + $"collections gen0/gen1/gen2 {result.gen0}/{result.gen1}/{result.gen2}{(count > 3600 ? $" (gen2 after the first minute: {result.gen2AfterFirstMinute})" : "")}; meshes uploaded {rr.MeshUploads - uploads0}, merged squares baked {rr.StaticBakes - bakes0}; the scene's drawing allocated {bytes / count} bytes a frame, in {allocating} of {count} frames; slowest: {string.Join(", ", slowest)}; most main-thread CPU: {string.Join(", ", slowestCpu)}");
+            return result;
         }
         void FastForward(float gameSeconds)
         {
@@ -118,8 +167,8 @@ public static partial class Registry
             host.RunSeconds(gameSeconds, 0.1f);
             host.World.Draw = draw;
         }
-        var rows = new List<(string name, double[] t, string note)>();
-        rows.Add(("empty frame", Frames(frames), ""));
+        var rows = new List<(string name, SceneFrames f, string note)>();
+        rows.Add(("empty frame", Frames(hitches ? 600 : frames), ""));
 
         host.Load("Level 02");
         Dravenholt.Game.HandlingAutopilot.CreateHandling();
@@ -143,21 +192,34 @@ public static partial class Registry
         rows.Add(($"busiest: {Dravenholt.Engine.SceneManager.GetActiveScene().name}, 15 airplanes, every vehicle, 100 people, camera moving", busy,
             $"{Component.FindObjectsOfType<Dravenholt.Game.Airplane>().Length} airplanes, {Component.FindObjectsOfType<Dravenholt.Game.CharacterLooks>().Length} people, {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn"));
 
-        double e50 = Measure.Percentile(rows[0].t, 0.5), e95 = Measure.Percentile(rows[0].t, 0.95);
-        Console.WriteLine($"| case | median ms | p95 ms | median over empty | p95 over empty | notes |");
-        Console.WriteLine($"|---|---|---|---|---|---|");
-        foreach (var (name, t, note) in rows)
+        double e50 = Measure.Percentile(rows[0].f.sorted, 0.5), e95 = Measure.Percentile(rows[0].f.sorted, 0.95);
+        Console.WriteLine($"| case | median ms | p95 ms | slowest ms | median over empty | p95 over empty | notes |");
+        Console.WriteLine($"|---|---|---|---|---|---|---|");
+        foreach (var (name, f, note) in rows)
         {
-            double m = Measure.Percentile(t, 0.5) / 1000, p = Measure.Percentile(t, 0.95) / 1000;
-            Console.WriteLine($"| {name} | {m:F2} | {p:F2} | {m - e50 / 1000:+0.00;-0.00} | {p - e95 / 1000:+0.00;-0.00} | {note} |");
+            double m = Measure.Percentile(f.sorted, 0.5) / 1000, p = Measure.Percentile(f.sorted, 0.95) / 1000;
+            Console.WriteLine($"| {name} | {m:F2} | {p:F2} | {f.sorted[^1] / 1000:F2} | {m - e50 / 1000:+0.00;-0.00} | {p - e95 / 1000:+0.00;-0.00} | {note} |");
         }
         for (int i = 0; i < rows.Count; i++) Console.WriteLine($"  {rows[i].name}: {split[i]}");
-        Figures.AtMost("render-scenes Level 02 full traffic: median over the empty frame", (Measure.Percentile(rows[1].t, 0.5) - e50) / 1000, 3, "ms");
-        Figures.AtMost("render-scenes busiest: median over the empty frame", (Measure.Percentile(rows[2].t, 0.5) - e50) / 1000, 4, "ms");
-        Figures.AtMost("render-scenes busiest: p95 over the empty frame", (Measure.Percentile(rows[2].t, 0.95) - e95) / 1000, 8, "ms");
+        if (hitches)
+        {
+            // a hitch: a frame over twice the median and 8 ms
+            foreach (var (name, f) in new[] { ("Level 02 full traffic", level), ("busiest", busy) })
+            {
+                double bound = 2 * Measure.Percentile(f.sorted, 0.5) / 1000 + 8;
+                Figures.Exactly($"{title} {name}, {f.sorted.Length / 3600f:F1} min: frames over twice the median + 8 ms ({bound:F1} ms; slowest {f.sorted[^1] / 1000:F1} ms)",
+                    f.sorted.Count(t => t / 1000 > bound), 0);
+                Figures.Exactly($"{title} {name}: full collections after the first minute", f.gen2AfterFirstMinute, 0);
+            }
+            Console.WriteLine("targets: no frame over twice the median + 8 ms, no full collection after the first minute");
+            return 0;
+        }
+        Figures.AtMost($"{title} Level 02 full traffic: median over the empty frame", (Measure.Percentile(level.sorted, 0.5) - e50) / 1000, 3, "ms");
+        Figures.AtMost($"{title} busiest: median over the empty frame", (Measure.Percentile(busy.sorted, 0.5) - e50) / 1000, 4, "ms");
+        Figures.AtMost($"{title} busiest: p95 over the empty frame", (Measure.Percentile(busy.sorted, 0.95) - e95) / 1000, 8, "ms");
         Console.WriteLine("targets: busiest median over empty ≤ +4 ms, p95 ≤ +8 ms; Level 02 ≤ +3 ms");
         return 0;
-    };
+    }
 
     /// <summary>Fills the running level up: airplanes on the free stands and beside the apron, every vehicle out, a crowd walking.</summary>
     static void Busiest(int airplanes, int people)

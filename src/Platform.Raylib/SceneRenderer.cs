@@ -49,6 +49,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int ObjectsDrawn { get; private set; }
     public int ObjectsCulled { get; private set; }
+    /// <summary>Meshes handed to the card so far, and merged squares of static geometry baked so far (for benchmarks: each is a frame's extra work).</summary>
+    public int MeshUploads { get; private set; }
+    public int StaticBakes => statics.Bakes;
     /// <summary>Labels and other text: drawn by this.</summary>
     public Fonts? Fonts;
 
@@ -127,6 +130,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         g = GpuMesh.Upload(m);
         meshes[m] = g;
+        MeshUploads++;
         return g;
     }
 
@@ -167,7 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var background = cams.Count > 0 ? cams[0].backgroundColor : new EColor(0.12f, 0.13f, 0.15f);
-        Raylib.ClearBackground(ToRaylib(background));
+        GlClear.All(ToRaylib(background));
         statics.Update(rs);
         for (int i = 0; i < cams.Count; i++)
         {
@@ -224,7 +228,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!layerValid)
         {
             Raylib.BeginTextureMode(staticLayer);
-            Raylib.ClearBackground(ToRaylib(background));
+            GlClear.All(ToRaylib(background));
             DrawView(rs, view, null, dynamicPart: false);
             Raylib.EndTextureMode();
             layerValid = true;
@@ -330,17 +334,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             g.Add(m);
         }
         foreach (var b in batches.Values) b.Begin();
+        // opaque things with opaque pictures are drawn without blending, as the merged geometry is
+        Rlgl.DrawRenderBatchActive();
+        bool blending = true;
         foreach (var g in usedGroups)
         {
-            if (g.mesh.vertexCount > BatchVertexLimit || g.count >= InstanceFrom) { DrawGroup(g); continue; }
+            if (g.mesh.vertexCount > BatchVertexLimit || g.count >= InstanceFrom)
+            {
+                Blend(ref blending, !textures.IsOpaque(g.material.ResolveTexture()));
+                DrawGroup(g);
+                continue;
+            }
             var key = (g.material.ResolveTexture(), g.material.unlit);
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new DynamicBatch();
             for (int i = 0; i < g.count; i++) batch.Add(g.mesh, g.matrices[i], g.material.color);
         }
         foreach (var ((texture, unlit), batch) in batches)
         {
+            Blend(ref blending, !textures.IsOpaque(texture));
             DrawCalls += batch.Draw(shader.Prepare(false, textures.Get(texture) ?? white, RColor.White, unlit));
         }
+        Blend(ref blending, true);
 
         // see-through things in any order, then the others farthest first, without writing depth
         if (seeThroughUsed)
@@ -407,16 +421,32 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawStatics(RenderScene rs, View view, Frustum frustum)
     {
         statics.Update(rs);
+        // the merged geometry is opaque: without blending, a software card writes its pixels instead of mixing them
+        // with what lies beneath (the same picture, for less work); only squares with see-through pixels in their
+        // picture blend as before
+        Rlgl.DrawRenderBatchActive();
+        bool blending = true;
         foreach (var cell in statics.DrawOrder)
         {
             if (cell.gpu == null || (view.cullingMask & (1 << cell.key.layer)) == 0) continue;
             if (!frustum.Intersects(cell.bounds)) { ObjectsCulled += cell.entries.Count; continue; }
             ObjectsDrawn += cell.entries.Count;
             var tex = textures.Get(cell.key.texture) ?? white;
+            Blend(ref blending, !textures.IsOpaque(cell.key.texture));
             var gpu = cell.far != null && cell.farError * PixelsPerUnit(view, cell.bounds) < FarPixels ? cell.far : cell.gpu;
             foreach (var part in gpu.parts) DrawSingle(part, EColor.white, tex, cell.key.unlit, Matrix4x4.Identity);
         }
         GlFlush.Now();
+        Blend(ref blending, true);
+    }
+
+    /// <summary>Turns blending on or off when it is not so already (the draws so far are sent first).</summary>
+    static void Blend(ref bool blending, bool on)
+    {
+        if (on == blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+        blending = on;
     }
 
     void DrawGroup(Group g)
@@ -598,7 +628,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(ToRaylib(background ?? EColor.clear));
+        GlClear.All(ToRaylib(background ?? EColor.clear));
         DrawView(rs, new View(inv, proj, eye, rot, -1), r => set.Contains(r));
         Raylib.EndTextureMode();
         // render targets are stored bottom row first; hand back an ordinary picture

@@ -6,10 +6,10 @@ using EMaterial = Dravenholt.Engine.Material;
 namespace Dravenholt.Platform;
 
 /// <summary>
-/// The static renderers merged into a few large meshes: one per texture and shading kind in each square of the ground,
-/// with the material colours baked into the vertices. Each square is skipped as a whole when out of view.
-/// A change of the set of static renderers re-bakes only the squares that gained or lost one (a building fading in and
-/// out leaves and joins its squares) at once; a static object moved or recoloured re-bakes its square within four frames.
+/// The static renderers merged into a few large meshes: one per texture and shading kind in each square of the ground
+/// (and apart for each merge group), with the material colours baked into the vertices. Each square is skipped as a whole when out of view.
+/// A change of the set of static renderers re-bakes only the squares that gained or lost one at once (a building fading
+/// in and out leaves and joins its own group's squares, small and quick to bake); a static object moved or recoloured re-bakes its square within four frames.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
@@ -30,7 +30,7 @@ internal sealed class StaticBatches : IDisposable
 
     internal sealed class Cell
     {
-        public (Sprite? texture, bool unlit, int layer) key;
+        public (Sprite? texture, bool unlit, int layer, object? group) key;
         public (int x, int z) square;
         public readonly List<Entry> entries = new();
         public GpuMesh? gpu;
@@ -46,7 +46,7 @@ internal sealed class StaticBatches : IDisposable
 
     readonly List<Cell> cells = new();
     readonly Dictionary<Renderer, Entry> entryOf = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<((Sprite?, bool, int), (int, int)), Cell> cellAt = new();
+    readonly Dictionary<((Sprite?, bool, int, object?), (int, int)), Cell> cellAt = new();
     int stamp, scanFrom;
     int builtVersion = -1;
     RenderScene? builtFor;
@@ -54,6 +54,8 @@ internal sealed class StaticBatches : IDisposable
     public List<Cell> Cells => cells;
     /// <summary>Changes whenever any merged mesh was remade.</summary>
     public int Version { get; private set; }
+    /// <summary>Squares baked so far.</summary>
+    public int Bakes { get; private set; }
 
     /// <summary>Whether a renderer belongs in the merged geometry (otherwise it is drawn on its own).</summary>
     public static bool Mergeable(Renderer r)
@@ -86,7 +88,7 @@ internal sealed class StaticBatches : IDisposable
                     if (r.visible != e.visible || r.transform.version != e.transformVersion || !ReferenceEquals(r.drawMaterial, e.material)
                         || r.drawMaterial?.color != e.color || (r.drawMesh?.version ?? -1) != e.meshVersion) { c.dirty = true; break; }
                 }
-            if (c.dirty) { Bake(c); Version++; sorted = false; }
+            if (c.dirty) { Bake(c); Bakes++; Version++; sorted = false; }
         }
         scanFrom = n > 0 ? (scanFrom + share) % n : 0;
         if (!sorted)
@@ -129,7 +131,7 @@ internal sealed class StaticBatches : IDisposable
             if (!mergeable) { if (e != null) Leave(e); continue; }
             var b = r.bounds;
             var square = ((int)MathF.Floor(b.center.X / CellSize), (int)MathF.Floor(b.center.Z / CellSize));
-            var key = (r.drawMaterial!.ResolveTexture(), r.drawMaterial.unlit, r.gameObject.layer);
+            var key = (r.drawMaterial!.ResolveTexture(), r.drawMaterial.unlit, r.gameObject.layer, r.mergeGroup);
             if (e != null && (e.cell.key != key || e.cell.square != square)) { Leave(e); e = null; }
             if (e == null)
             {

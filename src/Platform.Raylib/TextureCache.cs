@@ -8,6 +8,19 @@ namespace Dravenholt.Platform;
 internal sealed unsafe class TextureCache : IDisposable
 {
     readonly Dictionary<Sprite, (Texture2D tex, int version)> cache = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Sprite, (bool opaque, int version)> opaque = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether every pixel of the picture is fully opaque (no picture: plain white, opaque), worked out once a version.</summary>
+    public bool IsOpaque(Sprite? s)
+    {
+        if (s == null) return true;
+        if (s.pixels == null) return false;
+        if (opaque.TryGetValue(s, out var o) && o.version == s.version) return o.opaque;
+        bool all = true;
+        for (int i = 3; i < s.pixels.Length; i += 4) if (s.pixels[i] != 255) { all = false; break; }
+        opaque[s] = (all, s.version);
+        return all;
+    }
 
     public Texture2D? Get(Sprite? s)
     {
@@ -39,5 +52,6 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var (t, _) in cache.Values) Raylib.UnloadTexture(t);
         cache.Clear();
+        opaque.Clear();
     }
 }

@@ -13,6 +13,11 @@ public abstract class Renderer : Component
     public Material? material;
     /// <summary>Never moves or changes after it first shows: merged with other static geometry.</summary>
     public bool isStatic;
+    /// <summary>
+    /// Static renderers that share a group merge only with each other, apart from the rest: a building whose look
+    /// turns see-through leaves and rejoins its own small merged meshes instead of the ground's (null: with the rest).
+    /// </summary>
+    public object? mergeGroup;
     /// <summary>Hidden renderers stay enabled (and listed) but are not drawn.</summary>
     public bool visible = true;
 

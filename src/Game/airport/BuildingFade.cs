@@ -32,6 +32,8 @@ public sealed class BuildingFade : Component
     protected override void Start()
     {
         parts = GetComponentsInChildren<ShapeRenderer>(true);
+        // merged apart from the ground, so fading out and back in re-bakes only the building's own geometry
+        foreach (var p in parts) p.mergeGroup = this;
         solid = parts.Select(p => p.color).ToArray();
     }
 

@@ -40,6 +40,7 @@ public class HumanAutopilot : UiAutopilot
     protected override float Pause() => Draw() * Assists.RunningScale;
     protected override float Reaction() => Draw() * Assists.RunningScale;
     protected override bool PlansAhead => false;
+    protected override bool ClosesLeftWindows => true;
     public override bool FollowsHints => true;
 
     float Draw()

@@ -66,6 +66,8 @@ public class UiAutopilot : Component
     protected virtual bool PlansAhead => true;
     /// <summary>A turn of its own before the airplanes (the human-paced player follows the tutorial's hints here); true when it acted or waits.</summary>
     protected virtual bool OwnTurn(AirportManager airport) => false;
+    /// <summary>Whether it closes a window it finds open over the airport (a person does; the quick player leaves it to the shopper).</summary>
+    protected virtual bool ClosesLeftWindows => false;
     /// <summary>Whether the tutorial may keep it to the vehicle-first way of handling (only a player who follows the hints gets through it).</summary>
     public virtual bool FollowsHints => false;
 
@@ -196,13 +198,14 @@ public class UiAutopilot : Component
         // a person waits for the camera to settle before pointing at the airport
         if (CameraTargetFollower.instance is { IsAlive: true, IsGliding: true }) return;
         if (SidePanelWrapper.instance is not { IsAlive: true } wrapper || wrapper.airplaneSidePanel is not { } panel) return;
-        // a window left open over the airport (the shopper is not at it, or it would hold this player off) is closed with Esc
-        if (Modal.activeModal is { IsAlive: true } && LevelManager.instance is not { GameWonBool: true } and not { GameOverBool: true })
+        // a window left open over the airport (the shopper is not at it, or it would hold this player off) is closed with the back key
+        if (ClosesLeftWindows && Modal.activeModal is { IsAlive: true } && LevelManager.instance is not { GameWonBool: true } and not { GameOverBool: true })
         {
             if (trace) Trace?.Invoke($"{Time.time,8:F2} key Escape closes {Modal.activeModal.name}");
-            pending.Enqueue(new Ev(null, null, KeyCode.Escape, true));
+            var back = KeyBindings.Main(KeyAction.Back) is var k && k != KeyCode.None ? k : KeyCode.Escape;
+            pending.Enqueue(new Ev(null, null, back, true));
             pending.Enqueue(new Ev(null, null));
-            pending.Enqueue(new Ev(null, null, KeyCode.Escape, false));
+            pending.Enqueue(new Ev(null, null, back, false));
             nextClickAt = Time.time + Pause();
             return;
         }

@@ -23,6 +23,7 @@ public static class GlanceWords
         ["waitFreeBaggage"] = ("Waiting for a free baggage tractor", "Čeká na volný zavazadlový vozík"),
         ["waitFuel"] = ("Waiting for a fuel tanker", "Čeká na cisternu"),
         ["waitFreeFuel"] = ("Waiting for a free fuel tanker", "Čeká na volnou cisternu"),
+        ["waitFuelShort"] = ("The tankers lack fuel: send one to refuel", "Cisternám chybí palivo: pošlete jednu natankovat"),
         ["waitPassengers"] = ("Waiting for stairs to board passengers", "Čeká na schody pro nástup cestujících"),
         ["waitBus"] = ("Waiting for the bus to bring passengers", "Čeká, až autobus přiveze cestující"),
         ["waitTakeOff"] = ("Ready: waiting for your permission to take off", "Připraveno: čeká na vaše povolení ke vzletu"),

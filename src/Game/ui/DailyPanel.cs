@@ -60,8 +60,8 @@ public class DailyPanel : Component
         var today = Today();
         p.day.id = DailyChallenge.DayId(today);
         p.week.id = DailyChallenge.WeekId(today);
-        p.BuildCard(p.day, box.transform, 0, SessionWords.Get("daily") + " · " + today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-        p.BuildCard(p.week, box.transform, 1, SessionWords.Get("weekly") + " · " + p.week.id[5..]);
+        p.BuildCard(p.day, box.transform, 0, SessionWords.Get("daily", today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)));
+        p.BuildCard(p.week, box.transform, 1, SessionWords.Get("weekly", p.week.id[5..]));
         p.Refresh();
         return p;
     }

@@ -159,7 +159,7 @@ public class GlanceMarkers : Component
                 return AirportManager.instance?.GetNearestFreeGate(a.transform.position) == null ? GlanceWords.Get("waitNoStand") : GlanceWords.Get("waitStand");
             case Need.Stairs: return GlanceWords.Get(FreeVehicle(VehicleType.Stairs, a) ? "waitStairs" : "waitFreeStairs");
             case Need.Baggage: return GlanceWords.Get(FreeVehicle(VehicleType.Baggage, a) ? "waitBaggage" : "waitFreeBaggage");
-            case Need.Fuel: return GlanceWords.Get(FreeVehicle(VehicleType.Fuel, a) ? "waitFuel" : "waitFreeFuel");
+            case Need.Fuel: return GlanceWords.Get(FreeVehicle(VehicleType.Fuel, a) ? "waitFuel" : IdleTankerShort(a) ? "waitFuelShort" : "waitFreeFuel");
             case Need.Passengers: return GlanceWords.Get(FreeVehicle(VehicleType.Stairs, a) ? "waitPassengers" : "waitFreeStairs");
             case Need.Bus: return GlanceWords.Get("waitBus");
             case Need.Taxi: return GlanceWords.Get("waitTaxi");
@@ -203,6 +203,20 @@ public class GlanceMarkers : Component
     }
 
     /// <summary>Whether a vehicle of the kind is free to serve the airplane now.</summary>
+    /// <summary>A tanker stands idle for the airplane but carries less than its tank lacks: it waits for a refuel, not for a free tanker.</summary>
+    static bool IdleTankerShort(Airplane a)
+    {
+        var fleet = VehiclesManager.instance;
+        if (fleet == null) return false;
+        foreach (var v in fleet.fuelVehiclesList)
+        {
+            if (v is not FuelVehicle f || !f.IsAlive || !f.spawned || f.airplane != null || f.IsRefueling) continue;
+            if (f.plannedFor != null && !ReferenceEquals(f.plannedFor, a)) continue;
+            if (f.fuelCurrentCapacity < a.FuelToFill()) return true;
+        }
+        return false;
+    }
+
     static bool FreeVehicle(VehicleType kind, Airplane a)
     {
         var fleet = VehiclesManager.instance;

@@ -193,9 +193,11 @@ public sealed class DailyChallengeTests : IDisposable
         book.Write(dir);
         DataFolder.Override(dir);
         var today0 = DailyPanel.Today;
+        var language = LocalizationPackage.CurrentLanguage;
         DailyPanel.Today = () => today;
         try
         {
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
             using var host = new GameHost(1);
             host.Load("Start");
             globalUIManager.Create();
@@ -206,6 +208,12 @@ public sealed class DailyChallengeTests : IDisposable
             Assert.Contains("2250", panel.day.scores!.text);
             Assert.Contains("1980", panel.day.scores.text);
             Assert.Contains(SessionWords.Get("oneTanker"), panel.day.level!.text);
+            // the cards' titles, date and all, follow a language switch
+            Assert.Equal("Daily airport · 2027-03-09", panel.day.title!.text);
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
+            Assert.Equal("Letiště dne · 2027-03-09", panel.day.title.text);
+            Assert.StartsWith("Letiště týdne · ", panel.week.title!.text);
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
             // headless, the week is not proven here: its card says the autopilot is at it and offers no play
             Assert.False(panel.week.play!.gameObject.activeSelf);
             panel.Play(panel.day);
@@ -214,7 +222,11 @@ public sealed class DailyChallengeTests : IDisposable
             Assert.Equal(c, DailyChallenge.Running);
             Assert.Single(VehiclesManager.instance!.fuelVehiclesList);
         }
-        finally { DailyPanel.Today = today0; }
+        finally
+        {
+            DailyPanel.Today = today0;
+            LocalizationPackage.CurrentLanguage = language;
+        }
     }
 
     [Theory]

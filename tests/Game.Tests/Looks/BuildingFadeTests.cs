@@ -68,6 +68,8 @@ public sealed class BuildingFadeTests
         for (int i = 0; i < 7; i++) host.Step(0.05f);
         Assert.Equal(1f, fade.Alpha);
         Assert.All(parts, p => Assert.False(p.drawMaterial!.IsTransparent));
+        // solid again, it merges apart from the ground, so fading re-bakes only its own geometry
+        Assert.All(parts, p => Assert.Same(fade, p.mergeGroup));
     }
     [Fact]
     public void The_hangar_fades_while_the_selected_vehicle_is_behind_it()

@@ -102,12 +102,16 @@ public class GlanceTests
         var a = OnTheStand(play);
         var c = a.airplaneController!;
         var terminal = play.Airport.terminal!;
+        var fleet = VehiclesManager.instance!;
         // each row: the flags set so far, what the airplane waits for, and the panel's line
         var rows = new (Action set, Need need, string line)[]
         {
             (() => { }, Need.Stairs, "Waiting for a stairs vehicle"),
             (() => c.isPersonsOutCalled = true, Need.Baggage, "Waiting for a baggage tractor"),
             (() => c.isBaggageOutCalled = true, Need.Fuel, "Waiting for a fuel tanker"),
+            // an idle tanker with too little fuel is no free tanker missing: it wants a refuel
+            (() => { foreach (var t in fleet.fuelVehiclesList.OfType<FuelVehicle>()) t.fuelCurrentCapacity = a.FuelToFill() - 1; }, Need.Fuel, "The tankers lack fuel: send one to refuel"),
+            (() => { foreach (var t in fleet.fuelVehiclesList.OfType<FuelVehicle>()) t.fuelCurrentCapacity = t.fuelMaxCapacity; }, Need.Fuel, "Waiting for a fuel tanker"),
             // the fuel cannot be asked for while the bags come out: the line does not send the player to it
             (() => c.isBaggageOutInProgress = true, Need.Fuel, "Being handled; next: fuel"),
             (() => { c.isFueledUpCalled = true; c.isBaggageOut = true; }, Need.Baggage, "Waiting for a baggage tractor"),

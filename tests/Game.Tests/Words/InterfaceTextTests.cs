@@ -154,6 +154,29 @@ public sealed partial class InterfaceTextTests
         }
     }
 
+    [Fact]
+    public void The_level_selections_top_buttons_follow_a_language_switch()
+    {
+        var before = LocalizationPackage.CurrentLanguage;
+        try
+        {
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.English;
+            GameSetup.Install();
+            using var host = new GameHost(1);
+            host.Load(globalUIManager.LevelsSceneName);
+            host.Step(1 / 30f);
+            var labels = LevelsBlockWrapper.instance!.frame!.transform.Find("TopButtons")!.gameObject
+                .GetComponentsInChildren<Text>(true).Where(t => t.text.Length > 0).ToList();
+            var english = labels.Select(t => t.text).ToList();
+            Assert.Contains("Awards", english);
+            LocalizationPackage.CurrentLanguage = LocalizationPackage.Czech;
+            host.Step(1 / 30f);
+            var unchanged = labels.Where((t, i) => t.text == english[i]).Select(t => t.text).ToList();
+            Assert.Empty(unchanged);
+        }
+        finally { LocalizationPackage.CurrentLanguage = before; }
+    }
+
     [Theory]
     [InlineData(LocalizationPackage.English)]
     [InlineData(LocalizationPackage.Czech)]
