@@ -225,8 +225,6 @@ public sealed class ReplayKeeperTests : IDisposable
                 UiAutopilot.Create();
                 ManagementAutopilot.Create();
             };
-            // one part of the level a frame, as a slow machine builds it, so the run never depends on this one's speed
-            host.World.Scenes.BackgroundBudgetSeconds = 0;
             host.World.Scenes.LoadSceneAsync("Level 02");
             host.Run(12000, 0.05f);
             var lm = LevelManager.instance!;
