@@ -170,7 +170,7 @@ public partial class globalUIManager
             }
             SceneLoader.alpha = 1f;
         }
-        var load = AsyncSceneLoad = SceneManager.LoadSceneAsync(target);
+        var load = AsyncSceneLoad = coveredLoad = SceneManager.LoadSceneAsync(target);
         if (load == null) { SceneLoader?.gameObject.SetActive(false); yield break; }
         // behind the opaque loader the load may take more of each frame
         var scenes = World.Require.Scenes;
@@ -199,6 +199,8 @@ public partial class globalUIManager
     }
 
     double? normalBudget;
+    /// <summary>The load the show-loader routine runs behind the loader, if any.</summary>
+    SceneLoad? coveredLoad;
 
     /// <summary>Background loads go back to their usual share of a frame (the loader no longer covers them).</summary>
     void RestoreBudget()
@@ -220,8 +222,9 @@ public partial class globalUIManager
     IEnumerator<object?> IE_HideLoader()
     {
         if (SceneLoader == null) yield break;
-        // the scene is in: presses reach it at once, through the fading loader
-        SceneLoader.blocksRaycasts = false;
+        // a scene this loader loaded is in: presses reach it at once, through the fading loader
+        if (coveredLoad is { isDone: true }) SceneLoader.blocksRaycasts = false;
+        coveredLoad = null;
         while (SceneLoader.alpha > 0f)
         {
             SceneLoader.alpha = Math.Max(0f, SceneLoader.alpha - Time.unscaledDeltaTime);

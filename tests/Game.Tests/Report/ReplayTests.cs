@@ -217,11 +217,14 @@ public sealed class ReplayKeeperTests : IDisposable
             Component.FindObjectOfType<StartSceneFlow>()!.enabled = false;
             globalUIManager.Create();
             host.Run(5, 0.05f);
-            // the pointer-only player, and the level loaded over frames as the shell loads it
-            UiAutopilot.Create();
-            ManagementAutopilot.Create();
-            // one part of the level a frame, as a slow machine builds it, so the run never depends on this one's speed
-            host.World.Scenes.BackgroundBudgetSeconds = 0;
+            // the level loaded over frames as the shell loads it, and the pointer-only player in it from its first
+            // frame: what a press does before the level (the shell's own buttons) is not the level's to record
+            host.World.Scenes.sceneLoaded += scene =>
+            {
+                if (scene.name != "Level 02") return;
+                UiAutopilot.Create();
+                ManagementAutopilot.Create();
+            };
             host.World.Scenes.LoadSceneAsync("Level 02");
             host.Run(12000, 0.05f);
             var lm = LevelManager.instance!;
