@@ -52,10 +52,10 @@ public class Tutorial : Component
     ];
 
     /// <summary>
-    /// Whether a note is open now: while the player reads it the airplanes' limits do not run down, so a newcomer who
-    /// reads every note loses nothing by it.
+    /// Whether a hint is open now: while the player reads a note, or looks for what a hint points at and does it, the
+    /// airplanes' limits do not run down, so a newcomer who follows every hint at their own pace loses nothing by it.
     /// </summary>
-    public static bool HoldsTimers => instance is { IsAlive: true } t && t.Visible is { closeButton: not null };
+    public static bool HoldsTimers => instance is { IsAlive: true } t && t.Visible != null;
 
     static bool Closable(tutorialState s) => s == tutorialState.welcome || s == tutorialState.busNote || Notes.Contains(s);
 

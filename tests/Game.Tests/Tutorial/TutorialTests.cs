@@ -151,7 +151,7 @@ public sealed class TutorialTests
     /// <summary>
     /// Players who are slow or wander off between the hints still get the tutorial airplane away, every hint they meet
     /// points at something in the window once the view has moved to it, and no bubble covers its target or the
-    /// choices beside it. A note left open costs the airplanes none of their time.
+    /// choices beside it. A hint left open, a note or one that points, costs the airplanes none of their time.
     /// </summary>
     [Theory]
     [InlineData(Path.Follows)]
@@ -181,7 +181,7 @@ public sealed class TutorialTests
                 if (Box(row) is { } r && b.lo.X < r.hi.X && b.hi.X > r.lo.X && b.lo.Y < r.hi.Y && b.hi.Y > r.lo.Y) faults.Add($"{h.key}'s bubble covers the choices beside it");
             }
         }
-        bool noteTimed = false;
+        bool noteTimed = false, pointTimed = false;
         // a wandering player wanders once at each instruction, then does what it says
         var wandered = new HashSet<string>();
         bool gone = f.RunUntil(() =>
@@ -200,6 +200,14 @@ public sealed class TutorialTests
                         float left = first.CurrentTime;
                         f.Step(900);
                         Assert.Equal(left, first.CurrentTime);
+                    }
+                    else if (h is { closeButton: null } && !pointTimed && f.Airport.ActiveAirplanesList.Count > 0)
+                    {
+                        // looking a long while for what a hint points at costs no airplane any of its time either
+                        pointTimed = true;
+                        var times = f.Airport.ActiveAirplanesList.Select(a => (a, a.CurrentTime)).ToList();
+                        f.Step(900);
+                        Assert.All(times, t => Assert.Equal(t.CurrentTime, t.a.CurrentTime));
                     }
                     else f.Step(450);
                     break;
@@ -220,7 +228,7 @@ public sealed class TutorialTests
         }, 1800);
         Assert.True(gone, $"stuck: shown {string.Join(", ", f.Shown.TakeLast(8))}; now {f.State}, airplane {first?.airplaneState}");
         Assert.Empty(faults.Distinct());
-        if (path == Path.Slow) Assert.True(noteTimed);
+        if (path == Path.Slow) Assert.True(noteTimed && pointTimed);
         Assert.Empty(f.Host.Errors);
     }
 
