@@ -50,8 +50,10 @@ public static class GlanceWords
         // the helps
         ["assists"] = ("Assists", "Pomůcky"),
         ["limits"] = ("Handling limits {0} %", "Limity {0} %"),
-        ["halfSpeed"] = ("Game speed 0.5×", "Rychlost hry 0,5×"),
-        ["planningPause"] = ("Planning pause ({0})", "Plánovací pauza ({0})"),
+        ["halfSpeed"] = ("Half speed: {0}", "Poloviční rychlost: {0}"),
+        ["helpOn"] = ("on", "zap."),
+        ["helpOff"] = ("off", "vyp."),
+        ["planningPause"] = ("Planning pause ({0}): {1}", "Plánovací pauza ({0}): {1}"),
         ["assistsNote"] = ("A level won with help is saved with a small mark, never above a result played without.", "Úroveň vyhraná s pomůckami se uloží s malou značkou, nikdy nad výsledek hraný bez nich."),
         ["assistedMark"] = ("assisted", "s pomůckami"),
         ["planningPauseOn"] = ("Planning pause: give your orders, then press {0} to go on", "Plánovací pauza: zadejte pokyny a stiskněte {0} pro pokračování"),

@@ -49,8 +49,10 @@ public class AssistsBlock : Component
     public void Refresh()
     {
         Show(limitsButton, GlanceWords.Get("limits", Assists.LimitPercent), Assists.LimitPercent != 100);
-        Show(speedButton, GlanceWords.Get("halfSpeed"), Assists.HalfSpeed);
-        Show(pauseButton, GlanceWords.Get("planningPause", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanningPause))), Assists.PlanningPause);
+        // a help that is a switch says whether it is on, so the button reads as a choice and not as a state of the game
+        static string OnOff(bool on) => GlanceWords.Get(on ? "helpOn" : "helpOff");
+        Show(speedButton, GlanceWords.Get("halfSpeed", OnOff(Assists.HalfSpeed)), Assists.HalfSpeed);
+        Show(pauseButton, GlanceWords.Get("planningPause", KeyBindings.Name(KeyBindings.Main(KeyAction.PlanningPause)), OnOff(Assists.PlanningPause)), Assists.PlanningPause);
         UiBuild.SetText(title, GlanceWords.Get("assists"));
     }
 
