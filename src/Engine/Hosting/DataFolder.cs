@@ -90,6 +90,23 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", "dravenholt");
     }
 
+    /// <summary>
+    /// Moves a file that could not be read aside as "NAME.damaged-UTC time" (with a number when that name is taken), so
+    /// nothing of it is lost; the kept copy's path, or null when it could not be moved.
+    /// </summary>
+    public static string? KeepAside(string path)
+    {
+        try
+        {
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            string copy = path + ".damaged-" + stamp;
+            for (int i = 2; File.Exists(copy); i++) copy = path + ".damaged-" + stamp + "-" + i;
+            File.Move(path, copy);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>Writes a file in the data folder atomically: a temporary file first, then a rename over the old one.</summary>
     public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {

@@ -115,7 +115,7 @@ public static class Awards
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            string? copy = KeepAside(path);
+            string? copy = DataFolder.KeepAside(path);
             line = $"The awards' file cannot be read ({e.Message})" + (copy != null ? $"; it is kept aside as {Path.GetFileName(copy)}." : ".");
             earned.Clear();
         }
@@ -182,18 +182,5 @@ public static class Awards
         // a pack's level may carry a story level's index, and a daily airport changes the level: neither earns the story's gold star
         if (ModShelf.Playing == null && DailyChallenge.Running == null && GoldStar(lm.CurrentLevel, report.result == "won", lm.Score, lm.maxStarsScore)) ids.Add(GoldId(lm.CurrentLevel));
         Earn(folder, ids, report.level, DateTime.UtcNow);
-    }
-
-    static string? KeepAside(string path)
-    {
-        try
-        {
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            string copy = path + ".damaged-" + stamp;
-            for (int i = 2; File.Exists(copy); i++) copy = path + ".damaged-" + stamp + "-" + i;
-            File.Move(path, copy);
-            return copy;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

@@ -61,7 +61,7 @@ public sealed class DailyBook
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            string? copy = KeepAside(path);
+            string? copy = DataFolder.KeepAside(path);
             line = $"The daily airports' file cannot be read ({e.Message})" + (copy != null ? $"; it is kept aside as {Path.GetFileName(copy)}." : ".");
             return new DailyBook();
         }
@@ -142,18 +142,5 @@ public sealed class DailyBook
         if (!book.RecordBest(c.Id, score, stars)) return;
         try { book.Write(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"The daily airport's best has not been written: {e.Message}"); }
-    }
-
-    static string? KeepAside(string path)
-    {
-        try
-        {
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            string copy = path + ".damaged-" + stamp;
-            for (int i = 2; File.Exists(copy); i++) copy = path + ".damaged-" + stamp + "-" + i;
-            File.Move(path, copy);
-            return copy;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

@@ -41,12 +41,12 @@ public static class KeptLevel
         try { replay = ReplayFile.Parse(bytes); }
         catch (FormatException e)
         {
-            string? copy = KeepAside(path);
+            string? copy = DataFolder.KeepAside(path);
             return new Offer(State.Damaged, null, $"The kept level cannot be read ({e.Message})" + (copy != null ? $"; it is kept aside as {Path.GetFileName(copy)}." : "."));
         }
         if (!GameSetup.Content.SceneNames.Contains(replay.Level) || replay.Frames < 1)
         {
-            string? copy = KeepAside(path);
+            string? copy = DataFolder.KeepAside(path);
             return new Offer(State.Damaged, null, $"The kept level names no level of this game" + (copy != null ? $"; it is kept aside as {Path.GetFileName(copy)}." : "."));
         }
         if (replay.Content != ReplayFile.ContentVersion(GameSetup.Content))
@@ -122,18 +122,5 @@ public static class KeptLevel
         double seconds = replay.FrameLengths().Sum(s => (double)s);
         var t = TimeSpan.FromSeconds(Math.Round(seconds));
         return t.TotalHours >= 1 ? t.ToString(@"h\:mm\:ss", CultureInfo.InvariantCulture) : t.ToString(@"m\:ss", CultureInfo.InvariantCulture);
-    }
-
-    static string? KeepAside(string path)
-    {
-        try
-        {
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            string copy = path + ".damaged-" + stamp;
-            for (int i = 2; File.Exists(copy); i++) copy = path + ".damaged-" + stamp + "-" + i;
-            File.Move(path, copy);
-            return copy;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

@@ -301,7 +301,7 @@ public static class ModShelf
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException)
         {
             kept.Clear();
-            string? copy = KeepAside(path);
+            string? copy = DataFolder.KeepAside(path);
             damagedLine = $"The packs' file could not be read ({e.Message}); every pack is proved again." + (copy != null ? $" The old file is kept as {Path.GetFileName(copy)}." : "");
             Debug.LogWarning(damagedLine);
         }
@@ -353,19 +353,6 @@ public static class ModShelf
         {
             Debug.LogWarning($"The packs' file has not been written: {e.Message}");
         }
-    }
-
-    static string? KeepAside(string path)
-    {
-        try
-        {
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-            string copy = path + ".damaged-" + stamp;
-            for (int i = 2; File.Exists(copy); i++) copy = path + ".damaged-" + stamp + "-" + i;
-            File.Move(path, copy);
-            return copy;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>Forgets what was read and any level being played (a new data folder, a test).</summary>

@@ -117,7 +117,7 @@ public static class ShellSettings
         var parts = new List<string>();
         if (unreadable.Count > 0) parts.Add($"{string.Join(", ", unreadable)} cannot be read and take their defaults");
         if (outOfRange.Count > 0) parts.Add($"{string.Join(", ", outOfRange)} are brought into range");
-        string? copy = unreadable.Count > 0 ? KeepAside(path) : null;
+        string? copy = unreadable.Count > 0 ? DataFolder.KeepAside(path) : null;
         Debug.LogWarning($"The settings file holds values that cannot be used: {string.Join("; ", parts)}." + (copy != null ? $" The old file is kept as {Path.GetFileName(copy)}." : ""));
         return copy;
     }
@@ -126,22 +126,9 @@ public static class ShellSettings
     {
         Reset();
         Dravenholt.Engine.UI.CanvasScaler.UserScale = 1f;
-        string? copy = KeepAside(path);
+        string? copy = DataFolder.KeepAside(path);
         Debug.LogWarning($"The settings file could not be read ({reason}); the defaults are used." + (copy != null ? $" The old file is kept as {Path.GetFileName(copy)}." : ""));
         return copy;
-    }
-
-    static string? KeepAside(string path)
-    {
-        try
-        {
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-            string copy = path + ".damaged-" + stamp;
-            for (int i = 2; File.Exists(copy); i++) copy = path + ".damaged-" + stamp + "-" + i;
-            File.Move(path, copy);
-            return copy;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     static float Volume(JsonElement root, string name, List<string> unreadable, List<string> outOfRange)

@@ -5,8 +5,8 @@ namespace Dravenholt.Game.Tests.Sound;
 [Collection("World")]
 public class EngineVoiceTests
 {
-    static double[] Bands(string clip) => Spectrum.Bands(Spectrum.Power(SoundBank.Get(clip)!.Data));
-    static double Centroid(string clip) => Spectrum.Centroid(Spectrum.Power(SoundBank.Get(clip)!.Data));
+    static double[] Bands(string clip) => BandLevels.Bands(BandLevels.Power(SoundBank.Get(clip)!.Data));
+    static double Centroid(string clip) => BandLevels.Centroid(BandLevels.Power(SoundBank.Get(clip)!.Data));
 
     public static TheoryData<string> Loops => new(SoundBank.Names.Where(SoundBank.IsLoop));
 
@@ -15,7 +15,7 @@ public class EngineVoiceTests
     public void A_loop_holds_its_level_over_its_length_and_across_its_join(string name)
     {
         // half-second windows run on across the join: an engine that throbs or swells where it loops shows here
-        var levels = Spectrum.Envelope(SoundBank.Get(name)!.Data, 0.5, 0.05, wrap: true);
+        var levels = BandLevels.Envelope(SoundBank.Get(name)!.Data, 0.5, 0.05, wrap: true);
         Assert.True(levels.Max() - levels.Min() <= 1.25, $"{name} varies by {levels.Max() - levels.Min():0.00} dB");
     }
 
@@ -28,7 +28,7 @@ public class EngineVoiceTests
             for (int i = 0; i < group.Length; i++)
                 for (int j = i + 1; j < group.Length; j++)
                 {
-                    double d = Spectrum.Distance(Bands(group[i]), Bands(group[j]));
+                    double d = BandLevels.Distance(Bands(group[i]), Bands(group[j]));
                     Assert.True(d >= 2.5, $"{group[i]} and {group[j]} are only {d:0.0} dB apart");
                 }
         // by size: the four-engined airplane below the twin airliner below the light twin; the tanker below the stairs truck

@@ -111,15 +111,15 @@ public class MusicScoreTests
     {
         var score = MusicLibrary.ScoreOf(piece)!;
         var mix = MusicSynth.Render(score, Arranger.Arrange(score));
-        double above = Spectrum.ShareAboveDb(Spectrum.Power(Spectrum.Mono(mix, 2)), 12000);
+        double above = BandLevels.ShareAboveDb(BandLevels.Power(BandLevels.Mono(mix, 2)), 12000);
         Assert.True(above < -31, $"{above:0.0} dB of {piece} is above 12 kHz");
         // and it comes out at the loudness every piece is brought to, its loud passages near −15 dB
-        var seconds = Spectrum.Envelope(Spectrum.Mono(mix, 2), 1, 1, wrap: false).Where(db => db > -60).Order().ToArray();
+        var seconds = BandLevels.Envelope(BandLevels.Mono(mix, 2), 1, 1, wrap: false).Where(db => db > -60).Order().ToArray();
         Assert.InRange(seconds[(int)(0.9 * (seconds.Length - 1))], -17.5, -14.5);
         // a square of 5 kHz made of its harmonics below 16 kHz: nothing folds over between them (a naive one folds by −10 dB)
         var square = new float[Dsp.Rate];
         for (int i = 0; i < square.Length; i++) square[i] = Dsp.Square(i * 5000.0 / Dsp.Rate, 5000);
-        var p = Spectrum.Power(square);
+        var p = BandLevels.Power(square);
         double folded = 0, total = 0;
         for (int k = 1; k < p.Length; k++)
         {

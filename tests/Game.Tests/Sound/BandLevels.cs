@@ -1,7 +1,7 @@
 namespace Dravenholt.Game.Tests.Sound;
 
 /// <summary>Measures of a sound: its averaged spectrum, third-octave bands, centroid, the share above a frequency and its envelope.</summary>
-public static class Spectrum
+public static class BandLevels
 {
     public const int Rate = Dsp.Rate;
 
