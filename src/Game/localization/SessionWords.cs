@@ -33,13 +33,8 @@ public static class SessionWords
         ["fogClosed"] = ("Fog: the runway is closed", "Mlha: dráha je uzavřena"),
     };
 
-    /// <summary>The words of a key in the package's language, a value put in for each "{n}"; an unknown key is returned as it is.</summary>
-    public static string Get(string key, params object[] args)
-        => UiText.Remember(Make(new UiText.Source(Make, key, "", args)), Make, key, "", args);
+    static readonly WordTable words = new(Table);
 
-    static string Make(UiText.Source s)
-    {
-        if (!Table.TryGetValue(s.key, out var w)) return s.key;
-        return UiText.Format(UiText.Czech ? w.cs : w.en, s.args);
-    }
+    /// <summary>The words of a key in the package's language, a value put in for each "{n}"; an unknown key is returned as it is.</summary>
+    public static string Get(string key, params object[] args) => words.Get(key, args);
 }

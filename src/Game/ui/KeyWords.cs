@@ -54,18 +54,14 @@ public static class KeyWords
         ["padNoStand"] = ("No free stand to choose", "Žádná volná stojánka k výběru"),
     };
 
+    static readonly WordTable words = new(Table);
+
     /// <summary>The words of a key in the package's language, a value put in for each "{n}"; an unknown key is returned as it is.</summary>
-    public static string Get(string key, params object[] args)
-        => UiText.Remember(Make(new UiText.Source(Make, key, "", args)), Make, key, "", args);
+    public static string Get(string key, params object[] args) => words.Get(key, args);
 
     /// <summary>An action's name as the keys page lists it.</summary>
     public static string Action(KeyAction a) => a is >= KeyAction.Card1 and <= KeyAction.Card9
         ? Get("Card", (int)(a - KeyAction.Card1) + 1)
         : Get(a.ToString());
 
-    static string Make(UiText.Source s)
-    {
-        if (!Table.TryGetValue(s.key, out var w)) return s.key;
-        return UiText.Format(UiText.Czech ? w.cs : w.en, s.args);
-    }
 }
