@@ -111,6 +111,16 @@ public abstract class Component
         return true;
     }
 
+    /// <summary>The single-instance rule for an instance each world holds for itself.</summary>
+    protected bool ClaimInstance<T>(PerWorld<T?> instance) where T : Component
+    {
+        var world = gameObject.world ?? World.Current;
+        var held = world != null ? instance.In(world) : instance.Value;
+        if (!ClaimInstance(ref held)) return false;
+        if (world != null) instance.Set(world, held); else instance.Value = held;
+        return true;
+    }
+
     public override string ToString() => owner == null ? GetType().Name : $"{owner.name} ({GetType().Name})";
 }
 

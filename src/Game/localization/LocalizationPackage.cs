@@ -19,11 +19,13 @@ public static class LocalizationPackage
     public static readonly IReadOnlyList<string> Terms = BuildTerms();
 
     static readonly object gate = new();
-    static string? currentLanguage;
+    static string? currentLanguage { get => currentLanguageOnThread.Value; set => currentLanguageOnThread.Value = value; }
+    static readonly PerThread<string?> currentLanguageOnThread = new();
     static readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <summary>Raised after every change of language, once every text showing a term has been redrawn.</summary>
-    public static event Action? OnLocalize;
+    public static event Action? OnLocalize { add => OnLocalizeOnThread.Value += value; remove => OnLocalizeOnThread.Value -= value; }
+    static readonly PerThread<Action?> OnLocalizeOnThread = new();
 
     /// <summary>The package's language, read from the data folder on first use ("English" when none is kept).</summary>
     public static string CurrentLanguage
@@ -42,7 +44,7 @@ public static class LocalizationPackage
             lock (gate) currentLanguage = lang;
             Keep(lang);
             Relocalize(before);
-            OnLocalize?.Invoke();
+            OnLocalizeOnThread.Value?.Invoke();
         }
     }
 

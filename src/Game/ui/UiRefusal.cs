@@ -11,11 +11,14 @@ namespace Dravenholt.Game;
 public class UiRefusal : Component, IPointerClickHandler
 {
     /// <summary>Plays the refusal sound; set by the sound manager.</summary>
-    public static Action? Sound;
+    public static Action? Sound { get => SoundOnThread.Value; set => SoundOnThread.Value = value; }
+    static readonly PerThread<Action?> SoundOnThread = new();
     /// <summary>How many refusals were shown in this run (tests and tools read it).</summary>
-    public static int Count;
+    public static int Count { get => CountOnThread.Value; set => CountOnThread.Value = value; }
+    static readonly PerThread<int> CountOnThread = new();
     /// <summary>The last refusal's message.</summary>
-    public static string LastMessage = "";
+    public static string LastMessage { get => LastMessageOnThread.Value; set => LastMessageOnThread.Value = value; }
+    static readonly PerThread<string> LastMessageOnThread = new("");
 
     /// <summary>The message a press on the unpressable button shows; empty shows none.</summary>
     [NonSerialized] public Func<string>? message;

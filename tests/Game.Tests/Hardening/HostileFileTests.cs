@@ -8,7 +8,6 @@ namespace Dravenholt.Game.Tests.Hardening;
 /// limit, refusing anything else in one line without waiting and leaving it where it is; checks of the content read
 /// none of the player's files; a data folder that cannot be used is said once and nothing is written anywhere else.
 /// </summary>
-[Collection("World")]
 public sealed class HostileFileTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("hostile");
@@ -45,7 +44,17 @@ public sealed class HostileFileTests : IDisposable
     /// <summary>Runs the read on its own thread: a reader that waits for ever fails the test instead of holding up the run.</summary>
     internal static T Soon<T>(Func<T> read, string what)
     {
-        var task = Task.Run(read);
+        // the reader runs on a thread of its own, in the test's world and with its data folder
+        var world = World.Current;
+        string? folder = DataFolder.Overridden;
+        var task = Task.Run(() =>
+        {
+            string? before = DataFolder.Overridden;
+            world?.MakeCurrent();
+            DataFolder.Override(folder);
+            try { return read(); }
+            finally { world?.Release(); DataFolder.Override(before); }
+        });
         Assert.True(task.Wait(TimeSpan.FromSeconds(20)), $"{what}: the reader is still waiting");
         return task.Result;
     }
@@ -248,7 +257,6 @@ public sealed class HostileFileTests : IDisposable
 /// Replays edited as an attacker would (the check line written again): numbers out of bounds are refused in one line
 /// at once, and what a run prints of itself is counted as it plays, never taken from the file.
 /// </summary>
-[Collection("World")]
 public sealed class HostileReplayTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("hostile-replay");
