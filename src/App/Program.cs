@@ -19,8 +19,8 @@ public static class Program
         }
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
         if (o.DataDir != null) DataFolder.OverrideEverywhere(o.DataDir);
-        if (o.ContentDir != null) GameSetup.ContentFolder = o.ContentDir;
-        if (o.ModDir != null) GameSetup.PackFolder = o.ModDir;
+        // the game's helper threads (a pack's proof) read the folders too
+        GameSetup.ChooseEverywhere(o.ContentDir, o.ModDir);
         // a child of the crash-safety harness: saves until it is killed (not in the usage: a developer's tool)
         if (o.Command == "churn-saves") return CrashSafety.Churn(DataFolder.persistentDataPath, o.ChurnFrom);
         GameSetup.Install();
