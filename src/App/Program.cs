@@ -18,9 +18,9 @@ public static class Program
             return 2;
         }
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
-        if (o.DataDir != null) DataFolder.OverrideEverywhere(o.DataDir);
-        // the game's helper threads (a pack's proof) read the folders too
-        GameSetup.ChooseEverywhere(o.ContentDir, o.ModDir);
+        if (o.DataDir != null) DataFolder.Override(o.DataDir);
+        if (o.ContentDir != null) GameSetup.ContentFolder = o.ContentDir;
+        if (o.ModDir != null) GameSetup.PackFolder = o.ModDir;
         // a child of the crash-safety harness: saves until it is killed (not in the usage: a developer's tool)
         if (o.Command == "churn-saves") return CrashSafety.Churn(DataFolder.persistentDataPath, o.ChurnFrom);
         GameSetup.Install();

@@ -31,16 +31,6 @@ public static class GameSetup
 
     public static Content Content => content ??= LoadContent();
 
-    /// <summary>
-    /// Sets the content folder (when given) and the pack for every thread that has not chosen its own: the command
-    /// line's, which the game's helper threads read too.
-    /// </summary>
-    public static void ChooseEverywhere(string? contentFolder, string? packFolder)
-    {
-        if (contentFolder != null) folderOnThread.Shared = contentFolder;
-        packOnThread.Shared = packFolder;
-    }
-
     // the content read without a pack of the players' own, kept while one is laid over it for a level
     static (string? pack, Content content)? keptBase { get => keptBaseOnThread.Value; set => keptBaseOnThread.Value = value; }
     static readonly PerThread<(string? pack, Content content)?> keptBaseOnThread = new();

@@ -21,8 +21,8 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Uses the given folder instead of the usual one on every thread that has not chosen its own (the --data-dir
-    /// option, so the game's helper threads write there too; the tests' run folder).
+    /// Uses the given folder instead of the usual one on every thread that has not chosen its own (the tests' run
+    /// folder). The game's own helper thread, the music renderer, is handed the folder of the world that asks.
     /// </summary>
     public static void OverrideEverywhere(string? path)
     {

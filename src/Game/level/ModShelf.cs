@@ -206,7 +206,13 @@ public static class ModShelf
         next.Progress = "";
         next.proofStarted = DateTime.UtcNow;
         string folder = next.Folder;
-        next.proof = Task.Run(() => prover(folder, s => next.Progress = s));
+        // the proof runs on a thread of its own, which is handed the content folder this world plays
+        string content = GameSetup.ContentFolder;
+        next.proof = Task.Run(() =>
+        {
+            GameSetup.ContentFolder = content;
+            return prover(folder, s => next.Progress = s);
+        });
         Version++;
     }
 
