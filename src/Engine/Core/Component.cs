@@ -134,14 +134,14 @@ public sealed class LooksOnlyAttribute : Attribute { }
 /// <summary>Which callbacks a component type overrides, found once per type so the frame loop visits only those.</summary>
 internal sealed class ComponentTraits
 {
-    static readonly Dictionary<Type, ComponentTraits> cache = new();
+    // read without a lock by worlds on several threads; the first to find a type's traits keeps them
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentTraits> cache = new();
     public bool Update, FixedUpdate, LateUpdate, Trigger, LooksOnly;
 
     public static ComponentTraits Of(Type t)
     {
-        lock (cache)
+        if (cache.TryGetValue(t, out var tr)) return tr;
         {
-            if (cache.TryGetValue(t, out var tr)) return tr;
             tr = new ComponentTraits
             {
                 Update = Overrides(t, "Update"),
@@ -150,8 +150,7 @@ internal sealed class ComponentTraits
                 Trigger = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerExit"),
                 LooksOnly = t.IsDefined(typeof(LooksOnlyAttribute), inherit: true),
             };
-            cache[t] = tr;
-            return tr;
+            return cache.GetOrAdd(t, tr);
         }
     }
 

@@ -56,8 +56,7 @@ public static class DataFolder
         path = overridePath ?? Default(Environment.GetEnvironmentVariable);
         // a world that only checks the content touches none of the player's files
         if (World.Current is { CheckOnly: true }) return false;
-        // the music renderer's thread asks too
-        lock (gate)
+        // what was found is kept for each thread (the music renderer's asks too), so no lock is needed
         {
             if (checkedPath == path && problem != null) return false;
             if (checkedPath == path)
