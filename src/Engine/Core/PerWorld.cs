@@ -106,3 +106,32 @@ static class PerThreadCells
     // what the thread holds for per-world values while no world runs
     [ThreadStatic] internal static object?[]? loose;
 }
+
+/// <summary>
+/// What a thread that hosts worlds holds (its running world and its own <see cref="PerThread{T}"/> values), taken so
+/// that a helper thread can do a piece of work for it, as if it were that thread: a reader given a time limit, a proof.
+/// </summary>
+public readonly struct HostThread
+{
+    readonly World? world;
+    readonly object?[]? own;
+
+    HostThread(World? world, object?[]? own) { this.world = world; this.own = own; }
+
+    /// <summary>The calling thread's world and values.</summary>
+    public static HostThread Here() => new(World.Current, PerThreadCells.own);
+
+    /// <summary>Runs the work on the calling thread with the taken world and values, then gives the thread its own back.</summary>
+    public T Run<T>(Func<T> work)
+    {
+        var (worldBefore, ownBefore) = (World.Current, PerThreadCells.own);
+        World.SetCurrent(world);
+        PerThreadCells.own = own;
+        try { return work(); }
+        finally
+        {
+            World.SetCurrent(worldBefore);
+            PerThreadCells.own = ownBefore;
+        }
+    }
+}

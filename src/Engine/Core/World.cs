@@ -69,6 +69,7 @@ public sealed class World
 
     /// <summary>Makes this the running world (and the previous one no longer).</summary>
     public void MakeCurrent() => current = this;
+    internal static void SetCurrent(World? world) => current = world;
     public void Release() { if (current == this) current = null; }
 
     /// <summary>The values this world holds for its <see cref="PerWorld{T}"/> statics, by slot.</summary>

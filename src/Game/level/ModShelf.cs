@@ -206,7 +206,7 @@ public static class ModShelf
         next.Progress = "";
         next.proofStarted = DateTime.UtcNow;
         string folder = next.Folder;
-        // the proof runs on a thread of its own, which is handed the content folder this world plays
+        // the proof runs on a thread of its own, handed the content folder this world plays
         string content = GameSetup.ContentFolder;
         next.proof = Task.Run(() =>
         {

@@ -44,17 +44,9 @@ public sealed class HostileFileTests : IDisposable
     /// <summary>Runs the read on its own thread: a reader that waits for ever fails the test instead of holding up the run.</summary>
     internal static T Soon<T>(Func<T> read, string what)
     {
-        // the reader runs on a thread of its own, in the test's world and with its data folder
-        var world = World.Current;
-        string? folder = DataFolder.Overridden;
-        var task = Task.Run(() =>
-        {
-            string? before = DataFolder.Overridden;
-            world?.MakeCurrent();
-            DataFolder.Override(folder);
-            try { return read(); }
-            finally { world?.Release(); DataFolder.Override(before); }
-        });
+        // the reader runs on a thread of its own, as the test's: in its world, with its data folder
+        var here = HostThread.Here();
+        var task = Task.Run(() => here.Run(read));
         Assert.True(task.Wait(TimeSpan.FromSeconds(20)), $"{what}: the reader is still waiting");
         return task.Result;
     }
