@@ -13,6 +13,8 @@ public static class ToolsLayer
     {
         if (installed) return;
         installed = true;
+        // the showroom's scene names its component
+        GameSetup.AddLayer(typeof(ToolsLayer).Assembly, _ => { });
         Autopilots.Playing = () => Engine.Component.FindObjectOfType<HandlingAutopilot>() != null || Engine.Component.FindObjectOfType<UiAutopilot>() != null;
         Autopilots.ForReplay = Simulation.ReplayedAutopilot;
         Autopilots.TakeOver = pilot => { if (pilot is UiAutopilot standBy) standBy.enabled = true; };
