@@ -8,7 +8,8 @@ public static partial class Registry
     /// <summary>
     /// "folders [ROOT]": which folders of the game's projects (src/Game, src/Interface, src/Tools) use types
     /// declared in which others, read from the source text: the types each folder declares, then every name of one
-    /// of them in another folder's code (comments and strings left out, member accesses after a dot left out).
+    /// of them in another folder's code (comments and strings left out, as are member accesses after a dot and
+    /// calls of a method named like a type).
     /// Prints each folder's uses with their counts and the strongly connected components (folders that reach one
     /// another through uses); the figure is the largest such cycle inside src/Game. A file directly in a project's
     /// folder counts as that project's "(root)" folder.
@@ -39,6 +40,10 @@ public static partial class Registry
         var game = graph.Folders.Where(f => f.StartsWith("Game/", StringComparison.Ordinal)).ToHashSet();
         int largest = graph.Components().Select(c => c.Count(game.Contains)).DefaultIfEmpty(0).Max();
         Figures.Add("src/Game folders in the largest cycle of uses", $"{largest} of {game.Count}", "—", null);
+        // a cycle through two projects would mean the game uses what is laid over it
+        int across = graph.Components().Count(c => c.Select(f => f.Split('/')[0]).Distinct().Count() > 1);
+        Figures.Exactly("cycles of uses across projects", across, 0);
+        Console.WriteLine($"src/Game folders in the largest cycle: {largest} of {game.Count}; cycles across projects: {across}");
         return 0;
     };
 
@@ -96,6 +101,8 @@ public sealed partial class FolderGraph
             foreach (Match m in Identifier().Matches(code))
             {
                 if (m.Index > 0 && code[m.Index - 1] == '.') continue;
+                // a name called is a method of the same name (a type is made with "new", which comes before it)
+                if (m.Index + m.Length < code.Length && code[m.Index + m.Length] == '(' && !PrecededByNew(code, m.Index)) continue;
                 if (!declaredIn.TryGetValue(m.Value, out var owners)) continue;
                 foreach (var owner in owners)
                 {
@@ -202,6 +209,13 @@ public sealed partial class FolderGraph
             i++;
         }
         return sb.ToString();
+    }
+
+    static bool PrecededByNew(string code, int at)
+    {
+        int k = at - 1;
+        while (k >= 0 && char.IsWhiteSpace(code[k])) k--;
+        return k >= 2 && code.AsSpan(k - 2, 3).SequenceEqual("new") && (k < 3 || !char.IsLetterOrDigit(code[k - 3]));
     }
 
     /// <summary>How many braces are open at <paramref name="at"/> (the namespaces are file-scoped).</summary>
