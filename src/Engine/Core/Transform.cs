@@ -14,9 +14,21 @@ public sealed class Transform : Component
     Vector3 worldPos;
     Quaternion worldRot = Quaternion.Identity;
     Vector3 worldScl = Vector3.One;
+    // a dirty transform has only dirty ones below it (a refresh cleans the way up to the root), so marking stops at one
     bool dirty = true;
-    /// <summary>Counts every change of this transform or an ancestor, so renderers can skip unchanged objects.</summary>
-    public int version { get; private set; }
+    // this transform's own share of the version: the version is the sum along the way to the root, so a change of
+    // any transform moves the version of everything below it without visiting them
+    int ownVersion;
+    /// <summary>Grows with every change of this transform or an ancestor, so renderers can skip unchanged objects.</summary>
+    public int version
+    {
+        get
+        {
+            int v = ownVersion;
+            for (var p = parentT; p != null; p = p.parentT) v += p.ownVersion;
+            return v;
+        }
+    }
 
     public Transform? parent => parentT;
     public int childCount => children.Count;
@@ -58,15 +70,23 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
-        version++;
-        if (dirty) { foreach (var c in children) c.MarkDirtyDeep(); return; }
+        ownVersion++;
+        if (dirty) return;
         dirty = true;
-        foreach (var c in children) c.MarkDirtyDeep();
+        var list = children;
+        for (int i = 0; i < list.Count; i++) list[i].MarkDirtyBelow();
+    }
+
+    void MarkDirtyBelow()
+    {
+        if (dirty) return;
+        dirty = true;
+        var list = children;
+        for (int i = 0; i < list.Count; i++) list[i].MarkDirtyBelow();
     }
 
     void MarkDirtyDeep()
     {
-        version++;
         dirty = true;
         foreach (var c in children) c.MarkDirtyDeep();
     }
@@ -136,6 +156,7 @@ public sealed class Transform : Component
         for (var p = newParent; p != null; p = p.parentT)
             if (p == this) throw new InvalidOperationException("An object cannot become a child of itself.");
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        int before = version;
         var go = gameObject;
         if (parentT != null) parentT.children.Remove(this); else go.scene?.RemoveRoot(go);
         parentT = newParent;
@@ -153,6 +174,8 @@ public sealed class Transform : Component
             var ps = parentT?.lossyScale ?? Vector3.One;
             localScl = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
+        // one step on from the version under the old parent, for this and everything below
+        ownVersion = before + 1 - (parentT?.version ?? 0);
         MarkDirtyDeep();
         go.RefreshActive();
     }

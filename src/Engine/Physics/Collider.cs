@@ -58,15 +58,18 @@ public abstract class Collider : Component
     internal Shape cachedShape;
     /// <summary>Where the collider stands in the physics world's list during a step.</summary>
     internal int stepIndex;
+    /// <summary>The ground cells the physics world has this volume filed under (wide: under none, tried by every moved volume).</summary>
+    internal int gridX0, gridZ0, gridX1, gridZ1;
+    internal bool gridFiled, gridWide;
 
-    /// <summary>This step's volume; tells whether it differs from the last step's.</summary>
-    internal Shape StepShape(out bool moved)
+    /// <summary>Brings <see cref="cachedShape"/> to this step's volume; tells whether it differs from the last step's.</summary>
+    internal bool StepMoved()
     {
         int v = transform.version;
         var p = ShapeParams();
-        moved = v != cachedVersion || p != cachedParams;
+        bool moved = v != cachedVersion || p != cachedParams;
         if (moved) { cachedShape = WorldShape(); cachedVersion = v; cachedParams = p; }
-        return cachedShape;
+        return moved;
     }
 
     protected override void OnEnable()
