@@ -22,7 +22,9 @@ public abstract class Component
 
     protected Component() => traits = ComponentTraits.Of(GetType());
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public GameObject gameObject => owner ?? Unattached();
+    // kept out of the getter, so the getter stays small enough to be compiled into its callers
+    GameObject Unattached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform transform => gameObject.transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }

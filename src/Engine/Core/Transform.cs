@@ -91,9 +91,14 @@ public sealed class Transform : Component
         foreach (var c in children) c.MarkDirtyDeep();
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void Refresh()
     {
-        if (!dirty) return;
+        if (dirty) Rebuild();
+    }
+
+    void Rebuild()
+    {
         if (parentT == null) { worldPos = localPos; worldRot = localRot; worldScl = localScl; }
         else
         {

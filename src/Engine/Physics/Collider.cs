@@ -22,10 +22,12 @@ public abstract class Collider : Component
     {
         get
         {
+            // the body is a sealed type: an exact type test per component, not the general lookup
             for (Transform? t = transform; t != null; t = t.parent)
             {
-                var rb = t.gameObject.GetComponent<Rigidbody>();
-                if (rb != null) return rb;
+                var list = t.gameObject.components;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is Rigidbody rb && !rb.IsDestroyed) return rb;
             }
             return null;
         }
