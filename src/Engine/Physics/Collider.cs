@@ -63,6 +63,8 @@ public abstract class Collider : Component
     /// <summary>The ground cells the physics world has this volume filed under (wide: under none, tried by every moved volume).</summary>
     internal int gridX0, gridZ0, gridX1, gridZ1;
     internal bool gridFiled, gridWide;
+    /// <summary>The keys of the pairs this volume is in, as the physics world holds them.</summary>
+    internal readonly List<long> contactKeys = new(2);
 
     /// <summary>Brings <see cref="cachedShape"/> to this step's volume; tells whether it differs from the last step's.</summary>
     internal bool StepMoved()

@@ -27,10 +27,12 @@ public sealed class PhysicsWorld : WorldSystem
     Vector3[] sortedMin = [], sortedMax = [];
     bool[] sortedTrigger = [];
     int orderCount;
-    // the touching pairs by key (the lower registration number in the high half), sorted; plain numbers, so the
-    // lists are copied and sorted without touching the colliders
-    List<long> contacts = new();
-    List<long> found = new();
+    // The touching pairs by key (the lower registration number in the high half), and each collider's own keys: a
+    // step looks only at the pairs of the volumes that moved, since two that stood still touch as they did.
+    readonly HashSet<long> contacts = new();
+    // the pairs of this step's moved volumes before and after the step, each sorted by key
+    readonly List<long> before = new();
+    readonly List<long> found = new();
     readonly List<Contact> events = new();
     /// <summary>The live colliders by registration number.</summary>
     Collider?[] byId = new Collider?[64];
@@ -111,7 +113,8 @@ public sealed class PhysicsWorld : WorldSystem
     {
         // the whole scene goes at once: its contacts end without events, so nothing hears from a dying scene
         var active = World.ActiveScene;
-        contacts.RemoveAll(k => byId[LowId(k)]!.gameObject.Scene == active || byId[HighId(k)]!.gameObject.Scene == active);
+        var dying = contacts.Where(k => byId[LowId(k)]!.gameObject.Scene == active || byId[HighId(k)]!.gameObject.Scene == active).ToArray();
+        foreach (var k in dying) RemoveContact(k);
     }
 
     static void InsertById<T>(List<T> list, T item, Func<T, int> id)
@@ -125,18 +128,27 @@ public sealed class PhysicsWorld : WorldSystem
 
     void EndContactsOf(Collider col)
     {
-        List<Contact>? ended = null;
-        int id = col.physicsId;
-        for (int i = contacts.Count - 1; i >= 0; i--)
-        {
-            long k = contacts[i];
-            if (LowId(k) != id && HighId(k) != id) continue;
-            (ended ??= new()).Add(ContactOf(k));
-            contacts.RemoveAt(i);
-        }
-        if (ended == null) return;
-        ended.Reverse();
+        if (col.contactKeys.Count == 0) return;
+        var keys = col.contactKeys.ToArray();
+        Array.Sort(keys);
+        var ended = new Contact[keys.Length];
+        for (int i = 0; i < keys.Length; i++) ended[i] = ContactOf(keys[i]);
+        foreach (var k in keys) RemoveContact(k);
         foreach (var k in ended) Deliver(k, enter: false);
+    }
+
+    void AddContact(long key)
+    {
+        contacts.Add(key);
+        byId[LowId(key)]!.contactKeys.Add(key);
+        byId[HighId(key)]!.contactKeys.Add(key);
+    }
+
+    void RemoveContact(long key)
+    {
+        contacts.Remove(key);
+        byId[LowId(key)]!.contactKeys.Remove(key);
+        byId[HighId(key)]!.contactKeys.Remove(key);
     }
 
     // ---- the step ----
@@ -189,6 +201,7 @@ public sealed class PhysicsWorld : WorldSystem
         }
         placedVersion = colliderVersion;
         placedCount = n;
+        before.Clear();
         found.Clear();
         // some volumes stood still (the usual case: cells and buildings stand, vehicles and people move): test only the
         // moved ones against everything, which beats sorting and sweeping them all even with most of them on the move;
@@ -196,18 +209,21 @@ public sealed class PhysicsWorld : WorldSystem
         if (movedCount < n && !AlwaysSweep) FindAroundMoved(n, movedCount);
         else Sweep(n);
 
-        // compare with the previous step's pairs (both sorted by key)
+        // compare with the last step's pairs (both sorted by key): lost ones exit, then new ones enter
         events.Clear();
         var exits = 0;
         int p = 0, q = 0;
-        while (p < contacts.Count || q < found.Count)
+        while (p < before.Count || q < found.Count)
         {
-            if (q >= found.Count || (p < contacts.Count && contacts[p] < found[q])) { events.Insert(exits++, ContactOf(contacts[p])); p++; }
-            else if (p >= contacts.Count || found[q] < contacts[p]) { events.Add(ContactOf(found[q])); q++; }
+            if (q >= found.Count || (p < before.Count && before[p] < found[q])) { events.Insert(exits++, ContactOf(before[p])); p++; }
+            else if (p >= before.Count || found[q] < before[p]) { events.Add(ContactOf(found[q])); q++; }
             else { p++; q++; }
         }
-        (contacts, found) = (found, contacts);
         if (events.Count == 0) return;
+        for (int e = 0; e < events.Count; e++)
+        {
+            if (e < exits) RemoveContact(events[e].Key); else AddContact(events[e].Key);
+        }
 
         var batch = events.ToArray();
         for (int e = 0; e < batch.Length; e++)
@@ -223,6 +239,8 @@ public sealed class PhysicsWorld : WorldSystem
     /// <summary>Sweeps every volume in x order; pairs of two volumes that stood still keep their last contact.</summary>
     void Sweep(int n)
     {
+        before.AddRange(contacts);
+        SortByKey(before);
         SortByMinX(n);
         // the sweep reads small arrays in x order; full shapes only for boxes that meet
         if (sortedMin.Length < n) { sortedMin = new Vector3[order.Length]; sortedMax = new Vector3[order.Length]; sortedTrigger = new bool[order.Length]; }
@@ -259,17 +277,24 @@ public sealed class PhysicsWorld : WorldSystem
     }
 
     /// <summary>
-    /// Keeps the contacts between volumes that stood still and tests each moved volume against every other;
-    /// the result is the same as a full sweep.
+    /// Tests each moved volume against those it may touch; the pairs between volumes that stood still are left as
+    /// they are, so the result is the same as a full sweep.
     /// </summary>
     void FindAroundMoved(int n, int movedCount)
     {
-        fresh.Clear();
         if (seenStamp.Length < n) seenStamp = new int[Math.Max(n, movedFlags.Length)];
+        var moved = movedById;
         for (int m = 0; m < movedCount; m++)
         {
             int i = movedList[m];
             var ci = colliders[i];
+            // its pairs of the last step (one of two moved volumes speaks for both)
+            int me = ci.physicsId;
+            foreach (long k in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ci.contactKeys))
+            {
+                int other = LowId(k) == me ? HighId(k) : LowId(k);
+                if (!moved[other] || other > me) before.Add(k);
+            }
             if (ci.gridWide || (ci.gridX1 - ci.gridX0 + 1) * (ci.gridZ1 - ci.gridZ0 + 1) > FewCells)
             {
                 // a large volume on the move tries every other at once rather than cell by cell
@@ -294,21 +319,8 @@ public sealed class PhysicsWorld : WorldSystem
                 }
             for (int k = 0; k < wide.Count; k++) TryPair(i, wide[k].stepIndex);
         }
-        if (fresh.Count > 1) SortByKey(fresh);
-        // one pass over the last step's contacts, both lists sorted by key: those between volumes that stood
-        // still are kept, the fresh ones go in between
-        var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
-        var added = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fresh);
-        int q = 0;
-        var moved = movedById;
-        for (int p = 0; p < kept.Length; p++)
-        {
-            long c = kept[p];
-            if (moved[LowId(c)] || moved[HighId(c)]) continue;
-            while (q < added.Length && added[q] < c) found.Add(added[q++]);
-            found.Add(c);
-        }
-        while (q < added.Length) found.Add(added[q++]);
+        if (before.Count > 1) SortByKey(before);
+        if (found.Count > 1) SortByKey(found);
     }
 
     /// <summary>Adds the pair of moved volume i and volume j to this step's fresh contacts when they touch.</summary>
@@ -325,7 +337,7 @@ public sealed class PhysicsWorld : WorldSystem
         var ci = colliders[i];
         var cj = colliders[j];
         if (!Shape.Overlap(ci.cachedShape, cj.cachedShape) || SameOwner(ci, cj)) return;
-        fresh.Add(KeyOf(ci, cj));
+        found.Add(KeyOf(ci, cj));
     }
 
     // ---- the ground grid ----
@@ -389,7 +401,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     bool HasContact(long key)
     {
-        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts).BinarySearch(key) >= 0;
+        return contacts.Contains(key);
     }
 
     void SortByMinX(int n)
@@ -417,7 +429,6 @@ public sealed class PhysicsWorld : WorldSystem
     Vector3[] boxMin = [], boxMax = [];
     bool[] triggers = [];
     int[] movedList = [];
-    readonly List<long> fresh = new();
 
     static bool SameOwner(Collider a, Collider b)
     {

@@ -98,6 +98,14 @@ public sealed class ContactSearchTests
         var blinkVolume = blink.AddComponent<SphereCollider>();
         blinkVolume.radius = 0.8f;
         blink.AddComponent<Rigidbody>().velocity = new Vector3(6, 0, -0.4f);
+        // a trigger running against the movers, so moved volumes meet moved ones
+        var counter = new GameObject("Counter");
+        counter.transform.position = new Vector3(60, 0, 0);
+        counter.AddComponent<TriggerLog>();
+        var cv = counter.AddComponent<SphereCollider>();
+        cv.radius = 2.5f;
+        cv.isTrigger = true;
+        counter.AddComponent<Rigidbody>().velocity = new Vector3(-10, 0, 0);
         host.Step();
         host.World.GetSystem<PhysicsWorld>()!.AlwaysSweep = alwaysSweep;
         for (int s = 0; s < 400; s++)
@@ -121,6 +129,7 @@ public sealed class ContactSearchTests
         Assert.Contains(sweep, e => e.StartsWith("Broad>Cell") && e.EndsWith(":exit"));
         Assert.Contains(sweep, e => e.StartsWith("Broad>Strip"));
         Assert.Contains(sweep, e => e.StartsWith("Blink>Cell") && e.EndsWith(":exit"));
+        Assert.Contains(sweep, e => e.StartsWith("Counter>Mover") && e.EndsWith(":exit"));
         Assert.Equal(sweep, around);
     }
 }
