@@ -31,7 +31,11 @@ public abstract class Component
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
     /// <summary>False once destroyed or when its world is no longer the running one.</summary>
-    public bool IsAlive => !destroyed && owner != null && !owner.IsDestroyed && owner.world == World.Current;
+    public bool IsAlive
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => !destroyed && owner != null && !owner.IsDestroyed && owner.world == World.Current;
+    }
     public bool IsDestroyed => destroyed;
 
     public bool enabled
