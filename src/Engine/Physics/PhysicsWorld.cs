@@ -29,9 +29,12 @@ public sealed class PhysicsWorld : WorldSystem
     int orderCount;
     // The touching pairs by key (the lower registration number in the high half), and each collider's own keys: a
     // step looks only at the pairs of the volumes that moved, since two that stood still touch as they did.
-    readonly HashSet<long> contacts = new();
-    // the pairs of this step's moved volumes before and after the step, each sorted by key
-    readonly List<long> before = new();
+    // Each pair is held with the last step that found it touching: what a step finds is stamped, a pair of a moved
+    // volume left unstamped has ended.
+    readonly Dictionary<long, long> contacts = new();
+    // this step's new and ended pairs
+    readonly List<long> entered = new();
+    readonly List<long> ended = new();
     readonly List<long> found = new();
     readonly List<Contact> events = new();
     /// <summary>The live colliders by registration number.</summary>
@@ -113,7 +116,7 @@ public sealed class PhysicsWorld : WorldSystem
     {
         // the whole scene goes at once: its contacts end without events, so nothing hears from a dying scene
         var active = World.ActiveScene;
-        var dying = contacts.Where(k => byId[LowId(k)]!.gameObject.Scene == active || byId[HighId(k)]!.gameObject.Scene == active).ToArray();
+        var dying = contacts.Keys.Where(k => byId[LowId(k)]!.gameObject.Scene == active || byId[HighId(k)]!.gameObject.Scene == active).ToArray();
         foreach (var k in dying) RemoveContact(k);
     }
 
@@ -139,7 +142,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     void AddContact(long key)
     {
-        contacts.Add(key);
+        contacts.Add(key, stepIndex);
         byId[LowId(key)]!.contactKeys.Add(key);
         byId[HighId(key)]!.contactKeys.Add(key);
     }
@@ -201,29 +204,24 @@ public sealed class PhysicsWorld : WorldSystem
         }
         placedVersion = colliderVersion;
         placedCount = n;
-        before.Clear();
-        found.Clear();
+        entered.Clear();
+        ended.Clear();
         // some volumes stood still (the usual case: cells and buildings stand, vehicles and people move): test only the
         // moved ones against everything, which beats sorting and sweeping them all even with most of them on the move;
         // otherwise sweep every volume
         if (movedCount < n && !AlwaysSweep) FindAroundMoved(n, movedCount);
         else Sweep(n);
 
-        // compare with the last step's pairs (both sorted by key): lost ones exit, then new ones enter
+        // lost pairs exit, then new ones enter, each in key order
+        if (ended.Count == 0 && entered.Count == 0) return;
+        if (ended.Count > 1) SortByKey(ended);
+        if (entered.Count > 1) SortByKey(entered);
         events.Clear();
-        var exits = 0;
-        int p = 0, q = 0;
-        while (p < before.Count || q < found.Count)
-        {
-            if (q >= found.Count || (p < before.Count && before[p] < found[q])) { events.Insert(exits++, ContactOf(before[p])); p++; }
-            else if (p >= before.Count || found[q] < before[p]) { events.Add(ContactOf(found[q])); q++; }
-            else { p++; q++; }
-        }
-        if (events.Count == 0) return;
-        for (int e = 0; e < events.Count; e++)
-        {
-            if (e < exits) RemoveContact(events[e].Key); else AddContact(events[e].Key);
-        }
+        int exits = ended.Count;
+        foreach (var k in ended) events.Add(ContactOf(k));
+        foreach (var k in entered) events.Add(ContactOf(k));
+        foreach (var k in ended) RemoveContact(k);
+        foreach (var k in entered) AddContact(k);
 
         var batch = events.ToArray();
         for (int e = 0; e < batch.Length; e++)
@@ -239,8 +237,7 @@ public sealed class PhysicsWorld : WorldSystem
     /// <summary>Sweeps every volume in x order; pairs of two volumes that stood still keep their last contact.</summary>
     void Sweep(int n)
     {
-        before.AddRange(contacts);
-        SortByKey(before);
+        found.Clear();
         SortByMinX(n);
         // the sweep reads small arrays in x order; full shapes only for boxes that meet
         if (sortedMin.Length < n) { sortedMin = new Vector3[order.Length]; sortedMax = new Vector3[order.Length]; sortedTrigger = new bool[order.Length]; }
@@ -273,7 +270,8 @@ public sealed class PhysicsWorld : WorldSystem
                 found.Add(key);
             }
         }
-        SortByKey(found);
+        foreach (var k in found) Touching(k);
+        foreach (var (k, seen) in contacts) if (seen != stepIndex) ended.Add(k);
     }
 
     /// <summary>
@@ -288,13 +286,6 @@ public sealed class PhysicsWorld : WorldSystem
         {
             int i = movedList[m];
             var ci = colliders[i];
-            // its pairs of the last step (one of two moved volumes speaks for both)
-            int me = ci.physicsId;
-            foreach (long k in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ci.contactKeys))
-            {
-                int other = LowId(k) == me ? HighId(k) : LowId(k);
-                if (!moved[other] || other > me) before.Add(k);
-            }
             if (ci.gridWide || (ci.gridX1 - ci.gridX0 + 1) * (ci.gridZ1 - ci.gridZ0 + 1) > FewCells)
             {
                 // a large volume on the move tries every other at once rather than cell by cell
@@ -319,8 +310,25 @@ public sealed class PhysicsWorld : WorldSystem
                 }
             for (int k = 0; k < wide.Count; k++) TryPair(i, wide[k].stepIndex);
         }
-        if (before.Count > 1) SortByKey(before);
-        if (found.Count > 1) SortByKey(found);
+        // the pairs of the moved volumes that no test found touching now have ended (one of two moved volumes speaks for both)
+        for (int m = 0; m < movedCount; m++)
+        {
+            var ci = colliders[movedList[m]];
+            int me = ci.physicsId;
+            foreach (long k in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ci.contactKeys))
+            {
+                int other = LowId(k) == me ? HighId(k) : LowId(k);
+                if ((!moved[other] || other > me) && contacts[k] != stepIndex) ended.Add(k);
+            }
+        }
+    }
+
+    /// <summary>A pair found touching in this step: a held one is stamped, another one enters.</summary>
+    void Touching(long key)
+    {
+        ref long seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(contacts, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref seen)) entered.Add(key);
+        else seen = stepIndex;
     }
 
     /// <summary>Adds the pair of moved volume i and volume j to this step's fresh contacts when they touch.</summary>
@@ -337,7 +345,7 @@ public sealed class PhysicsWorld : WorldSystem
         var ci = colliders[i];
         var cj = colliders[j];
         if (!Shape.Overlap(ci.cachedShape, cj.cachedShape) || SameOwner(ci, cj)) return;
-        found.Add(KeyOf(ci, cj));
+        Touching(KeyOf(ci, cj));
     }
 
     // ---- the ground grid ----
@@ -401,7 +409,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     bool HasContact(long key)
     {
-        return contacts.Contains(key);
+        return contacts.ContainsKey(key);
     }
 
     void SortByMinX(int n)
