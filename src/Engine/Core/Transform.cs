@@ -13,6 +13,9 @@ public sealed class Transform : Component
     // world-space cache, rebuilt lazily when this or an ancestor changes
     Vector3 worldPos;
     Quaternion worldRot = Quaternion.Identity;
+    // the inverse of the world rotation, worked out once after each rebuild when something asks for it
+    Quaternion worldRotInverse = Quaternion.Identity;
+    bool inverseReady;
     Vector3 worldScl = Vector3.One;
     // a dirty transform has only dirty ones below it (a refresh cleans the way up to the root), so marking stops at one
     bool dirty = true;
@@ -55,7 +58,7 @@ public sealed class Transform : Component
     public Quaternion rotation
     {
         get { Refresh(); return worldRot; }
-        set => localRotation = parentT == null ? value : Quaternion.Inverse(parentT.rotation) * value;
+        set => localRotation = parentT == null ? value : parentT.InverseRotation * value;
     }
 
     public Vector3 eulerAngles { get => rotation.ToEuler(); set => rotation = Quat.Euler(value); }
@@ -99,6 +102,7 @@ public sealed class Transform : Component
 
     void Rebuild()
     {
+        inverseReady = false;
         if (parentT == null) { worldPos = localPos; worldRot = localRot; worldScl = localScl; }
         else
         {
@@ -124,11 +128,22 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        var p = Quaternion.Inverse(worldRot).Rotate(world - worldPos);
+        var p = InverseRotation.Rotate(world - worldPos);
         return new Vector3(Div(p.X, worldScl.X), Div(p.Y, worldScl.Y), Div(p.Z, worldScl.Z));
     }
     public Vector3 TransformDirection(Vector3 local) => rotation.Rotate(local);
-    public Vector3 InverseTransformDirection(Vector3 world) => Quaternion.Inverse(rotation).Rotate(world);
+    public Vector3 InverseTransformDirection(Vector3 world) => InverseRotation.Rotate(world);
+
+    /// <summary>The inverse of the world rotation.</summary>
+    Quaternion InverseRotation
+    {
+        get
+        {
+            Refresh();
+            if (!inverseReady) { worldRotInverse = Quaternion.Inverse(worldRot); inverseReady = true; }
+            return worldRotInverse;
+        }
+    }
     public Vector3 TransformVector(Vector3 local) { Refresh(); return worldRot.Rotate(worldScl * local); }
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
@@ -175,7 +190,7 @@ public sealed class Transform : Component
         if (worldPositionStays)
         {
             localPos = parentT == null ? wp : parentT.InverseTransformPoint(wp);
-            localRot = parentT == null ? wr : Quaternion.Normalize(Quaternion.Inverse(parentT.rotation) * wr);
+            localRot = parentT == null ? wr : Quaternion.Normalize(parentT.InverseRotation * wr);
             var ps = parentT?.lossyScale ?? Vector3.One;
             localScl = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }

@@ -97,4 +97,26 @@ public sealed class TransformTests
         root.position = new Vector3(9, 0, 0); // no longer above the leaf
         Assert.Equal(before, leaf.version);
     }
+
+    [Fact]
+    public void InverseConversionsFollowEveryTurnOfTheWayUp()
+    {
+        GameHost.Setup = null;
+        using var host = new GameHost();
+        var root = new GameObject("Root").transform;
+        var leaf = new GameObject("Leaf").transform;
+        leaf.SetParent(root);
+        leaf.localPosition = new Vector3(1, 0, 2);
+        var point = new Vector3(3, 1, -2);
+        foreach (var yaw in new[] { 0f, 35f, 90f, 200f })
+        {
+            root.rotation = Quat.Euler(0, yaw, 0);
+            var local = leaf.InverseTransformPoint(point); // asked once before the next turn
+            Near(point, leaf.TransformPoint(local));
+            Near(Quat.Euler(0, -yaw, 0).Rotate(Vector3.UnitX), leaf.InverseTransformDirection(Vector3.UnitX));
+            leaf.rotation = Quat.Euler(0, 10, 0); // set in the world through the parent's inverse
+            Near(Quat.Euler(0, 10, 0).Rotate(Vector3.UnitZ), leaf.forward);
+            leaf.localRotation = Quaternion.Identity;
+        }
+    }
 }
