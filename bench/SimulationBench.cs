@@ -9,14 +9,19 @@ namespace Dravenholt.Bench;
 public static partial class Registry
 {
     /// <summary>One measured case: a level, and optionally its waves stretched to a number of airplanes at an interval.</summary>
-    sealed record SimCase(string Name, string Level, int Airplanes, float Interval, float GameSeconds);
+    /// <param name="Compared">Whether the case is held to twice the base's speed (the 20-airplane case plays another
+    /// game in the base, which never ends its level, so it keeps a plain target).</param>
+    sealed record SimCase(string Name, string Level, int Airplanes, float Interval, float GameSeconds, bool Compared);
 
     static readonly SimCase[] SimCases =
     [
-        new("Level 02", "Level 02", 0, 0f, Simulation.DefaultLimitSeconds),
-        new("20 airplanes, one every 20 s", "Level 02", 20, 20f, 3600f),
-        new("40 airplanes, one every 40 s", "Level 02", 40, 40f, 3600f),
+        new("Level 02", "Level 02", 0, 0f, Simulation.DefaultLimitSeconds, true),
+        new("20 airplanes, one every 20 s", "Level 02", 20, 20f, 3600f, false),
+        new("40 airplanes, one every 40 s", "Level 02", 40, 40f, 3600f, true),
     ];
+
+    /// <summary>The least game seconds per wall second from process start of a case not compared with the base.</summary>
+    const double PlainTarget = 500;
 
     /// <summary>
     /// The build the speed targets are set against (commit bb96163): its game seconds per wall second and per CPU
@@ -55,30 +60,33 @@ public static partial class Registry
             {
                 var ours = new List<(double wall, double cpu)>();
                 var theirs = new List<(double wall, double cpu)>();
-                for (int round = 0; round < rounds; round++)
+                bool compared = SimCases[i].Compared;
+                for (int round = 0; round < (compared ? rounds : 1); round++)
                 {
                     var run = RunFresh(typeof(Registry).Assembly.Location, i, seed);
                     if (run.json == null) { Console.Error.WriteLine($"{SimCases[i].Name}: {run.error}"); return 1; }
                     ours.Add(Report(SimCases[i].Name, "this", run));
-                    if (!sideBySide) continue;
+                    if (!sideBySide || !compared) continue;
                     var b = RunFresh(basePath!, i, seed);
                     if (b.json == null) { Console.Error.WriteLine($"{SimCases[i].Name} (base): {b.error}"); return 1; }
                     theirs.Add(Report(SimCases[i].Name, "base", b));
                 }
-                var (baseWall, baseCpu) = sideBySide ? (Median(theirs.Select(x => x.wall)), Median(theirs.Select(x => x.cpu))) : BaseRates[i];
                 double wall = Median(ours.Select(x => x.wall)), cpu = Median(ours.Select(x => x.cpu));
-                string against = sideBySide ? "base in this run" : "stored base";
-                if (baseWall > 0)
+                if (!compared)
                 {
-                    met &= wall >= SimulateFactor * baseWall;
-                    Figures.AtLeast($"simulate {SimCases[i].Name}: game seconds per wall second from process start ({against} {baseWall:F0})", wall, SimulateFactor * baseWall, "");
-                    Figures.AtLeast($"simulate {SimCases[i].Name}: game seconds per CPU second from process start ({against} {baseCpu:F0})", cpu, SimulateFactor * baseCpu, "");
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{SimCases[i].Name}: {wall:F0} game s per wall s ({wall / baseWall:F2}× the base's {baseWall:F0}), {cpu:F0} per CPU s ({cpu / baseCpu:F2}× {baseCpu:F0})"));
+                    met &= wall >= PlainTarget;
+                    Figures.AtLeast($"simulate {SimCases[i].Name}: game seconds per wall second from process start", wall, PlainTarget, "");
+                    continue;
                 }
-                else Figures.Add($"simulate {SimCases[i].Name}: game seconds per wall second from process start", Figures.Fmt(wall, "F0"), "", null);
+                var (baseWall, baseCpu) = sideBySide ? (Median(theirs.Select(x => x.wall)), Median(theirs.Select(x => x.cpu))) : BaseRates[i];
+                string against = sideBySide ? "bb96163 in this run" : "bb96163 as stored";
+                met &= wall >= SimulateFactor * baseWall;
+                Twice($"simulate {SimCases[i].Name}: game seconds per wall second from process start", wall, baseWall, against);
+                Twice($"simulate {SimCases[i].Name}: game seconds per CPU second from process start", cpu, baseCpu, against);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{SimCases[i].Name}: {wall:F0} game s per wall s ({wall / baseWall:F2}× the base's {baseWall:F0}), {cpu:F0} per CPU s ({cpu / baseCpu:F2}× {baseCpu:F0})"));
             }
-            Console.WriteLine($"target: at least {SimulateFactor}× the base's game seconds per wall second from process start: {(met ? "met" : "NOT met")}");
+            Console.WriteLine($"target: at least {SimulateFactor}× the base's game seconds per wall second from process start ({PlainTarget} for a case not compared): {(met ? "met" : "NOT met")}");
             return 0;
         };
         Program.Benchmarks["simulate-case"] = args =>
@@ -89,6 +97,11 @@ public static partial class Registry
             return 0;
         };
     }
+
+    /// <summary>A figure held to twice the base's, the base named in the target.</summary>
+    static void Twice(string figure, double value, double baseValue, string against)
+        => Figures.Add(figure, Figures.Fmt(value, "F0"),
+            string.Create(CultureInfo.InvariantCulture, $"≥ {SimulateFactor:F0} × {baseValue:F0} ({against}) = {SimulateFactor * baseValue:F0}"), value >= SimulateFactor * baseValue);
 
     /// <summary>Prints one run's line; returns its game seconds per wall second and per CPU second.</summary>
     static (double wall, double cpu) Report(string name, string which, (string? json, double seconds, double cpuSeconds, string? error) run)
