@@ -56,6 +56,18 @@ internal sealed class StaticBatches : IDisposable
     public int Version { get; private set; }
     /// <summary>Squares baked so far.</summary>
     public int Bakes { get; private set; }
+    /// <summary>The last square baked, how many vertices it got and how long it took (for benchmarks that log slow frames).</summary>
+    Cell? lastBaked;
+    int lastBakedVertices;
+    double lastBakeMs;
+
+    /// <summary>What the last bake was: the square, its picture or group, its size and its time.</summary>
+    public string DescribeLastBake()
+    {
+        if (lastBaked is not { } c) return "none";
+        string group = c.key.group switch { null => "ground", Component comp => comp.gameObject.name, var g => g.GetType().Name };
+        return $"square {c.square} of {group} ({c.key.texture?.name ?? "plain"}{(c.key.unlit ? ", unlit" : "")}, layer {c.key.layer}): {lastBakedVertices} vertices, {lastBakeMs:F1} ms";
+    }
 
     /// <summary>Whether a renderer belongs in the merged geometry (otherwise it is drawn on its own).</summary>
     public static bool Mergeable(Renderer r)
@@ -88,7 +100,14 @@ internal sealed class StaticBatches : IDisposable
                     if (r.visible != e.visible || r.transform.version != e.transformVersion || !ReferenceEquals(r.drawMaterial, e.material)
                         || r.drawMaterial?.color != e.color || (r.drawMesh?.version ?? -1) != e.meshVersion) { c.dirty = true; break; }
                 }
-            if (c.dirty) { Bake(c); Bakes++; Version++; sorted = false; }
+            if (c.dirty)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Bake(c);
+                lastBakeMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                lastBaked = c; lastBakedVertices = c.vertexCount;
+                Bakes++; Version++; sorted = false;
+            }
         }
         scanFrom = n > 0 ? (scanFrom + share) % n : 0;
         if (!sorted)
