@@ -98,7 +98,7 @@ public static partial class Registry
     }
 
     /// <summary>One case's frames: their times (sorted), in the order drawn, and the collections while they ran.</summary>
-    sealed record SceneFrames(double[] sorted, double[] inOrder, int gen0, int gen1, int gen2, int gen2AfterFirstMinute, string[] notes, double rssFirstMinuteMb, double rssEndMb);
+    sealed record SceneFrames(double[] sorted, double[] inOrder, int gen0, int gen1, int gen2, int gen2AfterFirstMinute, string[] notes, double rssFirstMinuteMb, double rssEndMb, double[] cpuSorted);
 
     /// <summary>The resident memory of this process now, in MB (from the kernel's own count; NaN where it has none).</summary>
     static double ResidentMb()
@@ -187,7 +187,7 @@ public static partial class Registry
                     + $"{allocated[i] / 1024} KB allocated{(gens.Length > 0 ? "; collected " + gens : "")}{(happened[i] != null ? "; " + happened[i] : "")}";
             }).ToArray();
             var result = new SceneFrames(t, order, GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
-                g2Minute < 0 ? 0 : GC.CollectionCount(2) - g2Minute, notes, rssMinute, ResidentMb());
+                g2Minute < 0 ? 0 : GC.CollectionCount(2) - g2Minute, notes, rssMinute, ResidentMb(), cpuOrder.Order().ToArray());
             // the slowest frames and when they came (seconds into the case)
             // (on a loaded machine a slow frame may only have waited for a core: its main-thread CPU time tells)
             var slowest = Enumerable.Range(0, count).OrderByDescending(i => order[i]).Take(5).Select(i => $"{order[i] / 1000:F1} ms at {i / 60f:F1} s (CPU {cpuOrder[i]:F1} ms{Work(i)})");
@@ -197,8 +197,12 @@ public static partial class Registry
                 var (u, b) = (work[i].uploads - (i > 0 ? work[i - 1].uploads : 0), work[i].bakes - (i > 0 ? work[i - 1].bakes : 0));
                 return (u > 0 ? $"; {u} meshes uploaded" : "") + (b > 0 ? $"; {b} squares baked" : "");
             }
+            // every bake and upload, slow or not: what each cost the frame it came in
+            var events = Enumerable.Range(0, count).Where(i => happened[i] != null).Take(20)
+                .Select(i => $"{i / 60f:F1} s, CPU {cpuOrder[i]:F1} ms, {order[i] / 1000:F1} ms: {happened[i]}").ToList();
             split.Add($"CPU {cpu:F2} ms a frame on the main thread and {fill:F1} ms in the renderer's fill threads; simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms (the scene {scene / count:F2} ms, the interface {(draw - scene) / count:F2} ms), showing {present / count:F2} ms a frame; "
-                + $"collections gen0/gen1/gen2 {result.gen0}/{result.gen1}/{result.gen2}{(count > 3600 ? $" (gen2 after the first minute: {result.gen2AfterFirstMinute})" : "")}; meshes uploaded {rr.MeshUploads - uploads0}, merged squares baked {rr.StaticBakes - bakes0}; the scene's drawing allocated {bytes / count} bytes a frame, in {allocating} of {count} frames; slowest: {string.Join(", ", slowest)}; most main-thread CPU: {string.Join(", ", slowestCpu)}");
+                + $"collections gen0/gen1/gen2 {result.gen0}/{result.gen1}/{result.gen2}{(count > 3600 ? $" (gen2 after the first minute: {result.gen2AfterFirstMinute})" : "")}; meshes uploaded {rr.MeshUploads - uploads0}, merged squares baked {rr.StaticBakes - bakes0}; the scene's drawing allocated {bytes / count} bytes a frame, in {allocating} of {count} frames; slowest: {string.Join(", ", slowest)}; most main-thread CPU: {string.Join(", ", slowestCpu)}"
+                + (events.Count > 0 ? $"; bakes and uploads: {string.Join(" | ", events)}" : ""));
             return result;
         }
         void FastForward(float gameSeconds)
@@ -253,6 +257,14 @@ public static partial class Registry
                 Figures.Exactly($"{title} {name}, {f.sorted.Length / 3600f:F1} min: frames over twice the median + 8 ms ({bound:F1} ms; slowest {f.sorted[^1] / 1000:F1} ms)",
                     f.sorted.Count(t => t / 1000 > bound), 0);
                 Figures.Exactly($"{title} {name}: full collections after the first minute", f.gen2AfterFirstMinute, 0);
+                // the same bound on the main thread's own CPU time: the work of a frame, apart from waiting for a core
+                // or for the renderer's fill threads (on a loaded machine the wall time of a frame is mostly that)
+                if (!double.IsNaN(f.cpuSorted[0]))
+                {
+                    double cpuBound = 2 * Measure.Percentile(f.cpuSorted, 0.5) + 8;
+                    Figures.Exactly($"{title} {name}: frames whose main-thread CPU is over twice its median + 8 ms ({cpuBound:F1} ms; most {f.cpuSorted[^1]:F1} ms)",
+                        f.cpuSorted.Count(c => c > cpuBound), 0);
+                }
                 Console.WriteLine($"  {name}: the frames over {bound:F1} ms ({f.notes.Length}{(f.notes.Length > 40 ? ", the first 40" : "")}):");
                 foreach (var note in f.notes.Take(40)) Console.WriteLine("    " + note);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Dravenholt.Engine;
 using Dravenholt.Engine.UI;
 using EMaterial = Dravenholt.Engine.Material;
@@ -76,6 +77,11 @@ internal sealed class StaticBatches : IDisposable
     public bool Holds(Renderer r) => entryOf.ContainsKey(r);
 
     /// <summary>Brings the merged meshes up to date with the scene.</summary>
+    // this and the sorting-out and baking below run their loops rarely (a change of the static set), so the runtime
+    // would leave them at its quick first compilation and, once their loops had run often enough, compile them again
+    // in the middle of a frame (8 ms, the first time a static object left the scene minutes into a level); compiled
+    // fully at their first call instead, when a scene is first drawn
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(RenderScene rs)
     {
         if (rs != builtFor) Rebuild(rs);
@@ -139,6 +145,7 @@ internal sealed class StaticBatches : IDisposable
     /// Sorts the static renderers into their squares again after the set of them changed: renderers that joined go
     /// into their square, those that left or can no longer be merged leave theirs, and only those squares are re-baked.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Resync(RenderScene rs)
     {
         builtVersion = rs.staticVersion;
@@ -199,6 +206,7 @@ internal sealed class StaticBatches : IDisposable
         entryOf.Remove(e.renderer);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bake(Cell c)
     {
         c.gpu?.Dispose();
