@@ -201,11 +201,15 @@ public class PathFollower : Component
     void MovementStep()
     {
         var t = transform;
-        // the mover stands still until step 6: where it and its sphere are is read once for all the pushes
-        Vector3 me = t.position, own = ColliderPosition;
+        // the mover stands still until step 6: where it and its sphere are is read once for all the pushes (the
+        // sphere only when something is near enough to push)
+        Vector3 me = t.position, own = default;
+        bool ownRead = false;
         // 1. neighbours
-        if (avoidNeighbors)
+        if (avoidNeighbors && neighbors.Count > 0)
         {
+            own = ColliderPosition;
+            ownRead = true;
             for (int i = 0; i < neighbors.Count; i++)
             {
                 var n = neighbors[i];
@@ -226,6 +230,7 @@ public class PathFollower : Component
                 Vector3 c = o.center;
                 float d = Vector3.Distance(c, me);
                 if (d >= o.radius * 1.5f) continue;
+                if (!ownRead) { own = ColliderPosition; ownRead = true; }
                 foreach (var child in o.childrenObstacles) avoid(me, own, child.center, child.radius * 0.5f, 6f);
                 if (goal != null && Vector3.Distance(goal.pos, c) > o.radius * 0.9f) avoid(me, own, c, o.radius * 0.5f, 10f);
             }
