@@ -239,6 +239,7 @@ public sealed class Content
                 try { foreach (var _ in cw.BuildScene(entry, scene, report: false)) { } }
                 finally { world.buildingScene = null; }
             }
+            foreach (var check in Types.Checks) errors.AddRange(((IContentCheck)Activator.CreateInstance(check)!).Check(cw));
             errors.AddRange(cw.Errors);
         }
         finally

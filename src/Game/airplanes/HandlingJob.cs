@@ -1,0 +1,24 @@
+namespace Dravenholt.Game;
+
+/// <summary>
+/// One job of one airplane's handling, with its progress: asked for (a vehicle has been called), in progress (a
+/// vehicle works on it) and done. The three are stored apart, as the airplane's handling flags always were: once
+/// set, "called" and "in progress" stay for the rest of the visit.
+/// </summary>
+public sealed class HandlingJob
+{
+    public enum JobState { NotStarted = 0, Called = 1, InProgress = 2, Done = 3 }
+
+    public readonly VehicleJob job;
+    public bool called, inProgress, done;
+    /// <summary>The vehicle that took the job, or none.</summary>
+    public VehicleController? vehicle;
+
+    public HandlingJob(VehicleJob job) => this.job = job;
+
+    public JobState State => done ? JobState.Done : inProgress ? JobState.InProgress : called ? JobState.Called : JobState.NotStarted;
+    /// <summary>A vehicle works on the job and it is not done yet.</summary>
+    public bool Working => inProgress && !done;
+    public string Name => job.name;
+    public VehicleKind? Kind => job.kind;
+}
