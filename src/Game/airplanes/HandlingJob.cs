@@ -9,10 +9,15 @@ public sealed class HandlingJob
 {
     public enum JobState { NotStarted = 0, Called = 1, InProgress = 2, Done = 3 }
 
+    /// <summary>The names of the game's own jobs, which the airplane's handling flags read.</summary>
+    public const string PassengersOut = "passengersOut", PassengersIn = "passengersIn", BaggageOut = "baggageOut", BaggageIn = "baggageIn", Fuel = "fuel";
+
     public readonly VehicleJob job;
     public bool called, inProgress, done;
     /// <summary>The vehicle that took the job, or none.</summary>
     public VehicleController? vehicle;
+    /// <summary>No other job of the airplane comes after this one: the handling is done once every final job is.</summary>
+    public bool final = true;
 
     public HandlingJob(VehicleJob job) => this.job = job;
 
