@@ -109,12 +109,30 @@ public sealed class VehicleKind : Asset, ICheckedRecord
 
     public IEnumerable<(string field, string message)> Check()
     {
+        // a list or part written as null reads as empty, and an item left out is said
+        key ??= ""; textKey ??= ""; icon ??= ""; sound ??= "";
+        templates ??= new(); phrases ??= new(); iconShapes ??= new(); parking ??= new(); jobs ??= new(); upgrades ??= [];
+        levelFields ??= new();
+        foreach (var (list, field) in new (System.Collections.IList, string)[] { (templates, "templates"), (phrases, "phrases"), (iconShapes, "iconShapes"), (parking, "parking"), (jobs, "jobs") })
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (list[i] == null) { yield return ($"{field}[{i}]", "an item is missing"); list.RemoveAt(i); }
+        if (Array.IndexOf(upgrades, null) is var hole and >= 0) { yield return ($"upgrades[{hole}]", "an upgrade row is missing"); upgrades = upgrades.OfType<ld_VehicleUpgrade>().ToArray(); }
+        foreach (var j in jobs)
+        {
+            j.name ??= ""; j.dockingPoint ??= ""; j.textKey ??= ""; j.icon ??= "";
+            j.after = (j.after ?? []).OfType<string>().ToArray();
+        }
+        foreach (var p in phrases) { p.key ??= ""; p.en ??= ""; p.cs ??= ""; }
+        foreach (var f in new[] { levelFields })
+        {
+            f.startAmount ??= ""; f.maxAmount ??= ""; f.buyPrice ??= ""; f.upgrades ??= ""; f.templates ??= ""; f.parking ??= "";
+        }
         if (key.Length == 0) yield return ("key", "a vehicle kind needs a key");
         else if (!IsKey(key)) yield return ("key", $"'{key}' is not a key (letters, digits, '-' and '_', beginning with a letter)");
         if (vehicleType == VehicleType.None && templates.Count == 0 && levelFields.templates.Length == 0)
             yield return ("templates", "a vehicle kind needs a template");
         for (int i = 0; i < templates.Count; i++)
-            if (templates[i].Vehicle == null) yield return ($"templates[{i}].Vehicle", "a vehicle template is missing");
+            if (templates[i].Vehicle == null) yield return ($"templates[{i}].Vehicle", "a vehicle kind needs its vehicle's template");
             else if (templates[i].Vehicle!.GetComponent<VehicleController>() == null)
                 yield return ($"templates[{i}].Vehicle", $"template '{templates[i].Vehicle!.name}' has no vehicle behaviour (for example TimedServiceVehicle)");
         foreach (var (field, value, type, want) in new (string, string, Type, Type)[]
