@@ -41,7 +41,7 @@ public sealed class VehicleKindsTests
         }
     }
 
-    /// <summary>A copy of the catering pack with one change to its kind's record.</summary>
+    /// <summary>A copy of the catering pack with changes to its kind's record (several are split by "||").</summary>
     static string Variant(string from, string to)
     {
         var pack = TestDataFolder.NewFolder("catering");
@@ -53,8 +53,12 @@ public sealed class VehicleKindsTests
         }
         var record = Path.Combine(pack, "records", "catering.json");
         var text = File.ReadAllText(record);
-        Assert.Contains(from, text);
-        File.WriteAllText(record, text.Replace(from, to));
+        foreach (var (a, b) in from.Split("||").Zip(to.Split("||")))
+        {
+            Assert.Contains(a, text);
+            text = text.Replace(a, b);
+        }
+        File.WriteAllText(record, text);
         return pack;
     }
 
@@ -168,7 +172,7 @@ public sealed class VehicleKindsTests
     {
         { "\"template\": \"Catering Truck\"", "\"template\": \"Catering Van\"", "records/catering.json: Catering Kind field 'templates[0].Vehicle'" },
         { "\"after\": [\"passengersOut\"]", "\"after\": [\"passengersGone\"]", "records/catering.json: Catering Kind/jobs[0] field 'after': job 'catering' comes after 'passengersGone'" },
-        { "\"seconds\": 12,", "\"seconds\": 12, \"after\": [\"restock\"] }, { \"name\": \"restock\", \"after\": [\"catering\"], \"dockingPoint\": \"Catering\",",
+        { "\"after\": [\"passengersOut\"]||\"seconds\": 12,", "\"after\": [\"restock\"]||\"seconds\": 12 }, { \"name\": \"restock\", \"after\": [\"catering\"], \"dockingPoint\": \"Catering\",",
             "records/catering.json: Catering Kind/jobs[0] field 'after': the jobs wait for one another in a circle (catering → restock → catering)" },
         { "\"dockingPoint\": \"Catering\"", "\"dockingPoint\": \"Galley\"", "records/catering.json: Catering Kind/jobs[0] field 'dockingPoint': no airplane template has a docking point 'Galley'" },
     };
