@@ -66,9 +66,19 @@ public sealed class VehicleKind : Asset, ICheckedRecord
 
     // ---- the numbers of a level ----
 
-    public int StartAmount(VariablesData v) => LevelInt(v, levelFields.startAmount) ?? startAmount;
-    public int MaxAmount(VariablesData v) => LevelInt(v, levelFields.maxAmount) ?? maxAmount;
-    public int BuyPrice(VariablesData v) => LevelInt(v, levelFields.buyPrice) ?? buyPrice;
+    public int StartAmount(VariablesData v) => LevelInt(v, levelFields.startAmount) ?? Own(LevelOwn(v)?.startAmount, startAmount);
+    public int MaxAmount(VariablesData v) => LevelInt(v, levelFields.maxAmount) ?? Own(LevelOwn(v)?.maxAmount, maxAmount);
+    public int BuyPrice(VariablesData v) => LevelInt(v, levelFields.buyPrice) ?? Own(LevelOwn(v)?.buyPrice, buyPrice);
+
+    static int Own(int? level, int kind) => level is >= 0 ? level.Value : kind;
+
+    /// <summary>The level's own numbers for this kind (<see cref="VariablesData.vehicleKinds"/>), or none.</summary>
+    LevelKindNumbers? LevelOwn(VariablesData v)
+    {
+        if (v.vehicleKinds == null) return null;
+        foreach (var n in v.vehicleKinds) if (n != null && n.kind == key) return n;
+        return null;
+    }
 
     /// <summary>The level's templates of the kind (the level's list when it names one, else the kind's own).</summary>
     public IReadOnlyList<ld_VehiclePrefab> Templates(VehiclesData d)
@@ -149,6 +159,9 @@ public sealed class VehicleKind : Asset, ICheckedRecord
             if (f == null || !want.IsAssignableFrom(f.FieldType)) yield return (field, $"{type.Name} has no {(want == typeof(int) ? "whole-number " : "")}field '{value}' of that kind");
         }
         if (sound.Length > 0 && sound is not ("stairs" or "baggage" or "fuel" or "bus")) yield return ("sound", $"'{sound}' is not an engine voice (stairs, baggage, fuel, bus)");
+        bool buses = templates.Any(t => t.Vehicle?.GetComponent<BusController>() != null);
+        if (!BuiltIn && !buses && levelFields.parking.Length == 0 && parking.Count < maxAmount)
+            yield return ("parking", $"{maxAmount} vehicles need {maxAmount} parking places, and {parking.Count} are given");
         if (startAmount > maxAmount) yield return ("startAmount", $"starts with {startAmount} vehicles but has at most {maxAmount}");
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < jobs.Count; i++)

@@ -85,6 +85,10 @@ public sealed class VehicleKindsTests
         // the level's own records still give the numbers
         var v = new VariablesData { stairVehicleBuyPrice = 123, fuelVehicleMaxAmount = 2, busVehicleStartAmount = 0 };
         Assert.Equal((123, 2, 0), (kinds.ByKey("stairs")!.BuyPrice(v), kinds.ByKey("fuel")!.MaxAmount(v), kinds.ByKey("bus")!.StartAmount(v)));
+        // a pack's kind has its own numbers where the level gives none
+        var pack = new VehicleKind { key = "catering", startAmount = 1, maxAmount = 2, buyPrice = 300 };
+        var says = new VariablesData { vehicleKinds = [new LevelKindNumbers { kind = "catering", maxAmount = 3 }, new LevelKindNumbers { kind = "other", buyPrice = 9 }] };
+        Assert.Equal((1, 3, 300), (pack.StartAmount(says), pack.MaxAmount(says), pack.BuyPrice(says)));
         Assert.Equal(5, f.Controller.Jobs.Count);
     }
 
