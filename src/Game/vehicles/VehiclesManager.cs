@@ -112,6 +112,8 @@ public partial class VehiclesManager : Component
         kindLists[(int)VehicleType.Stairs] = stairsVehiclesList;
         kindLists[(int)VehicleType.Baggage] = baggageVehiclesList;
         kindLists[(int)VehicleType.Bus] = busesList;
+        // known from the start, so a fleet filled by hand walks its kinds too
+        kinds = VehicleKinds.Current.All.ToList();
         emptyVehiclesObject = new GameObject("Vehicles");
     }
 
