@@ -215,9 +215,8 @@ public partial class Airplane : ActivableObject
     public void SetHandlingDone()
     {
         if (airplaneController == null) return;
-        airplaneController.isPersonsIn = true;
-        airplaneController.isBaggageIn = true;
-        airplaneController.isFueledUp = true;
+        // the last job of each kind (passengers in, bags in, fuel, and a pack's own)
+        airplaneController.SetFinalJobsDone();
     }
 
     public bool IsHandlingDone() => airplaneController != null && airplaneController.isHandlingDone;
