@@ -14,15 +14,44 @@ public class GlobalUIMenu : Component
 
     public bool IsOpen => MenuWrapper != null && MenuWrapper.activeSelf;
 
+    /// <summary>The settings page was opened on its own (from a level's pause menu): going back from it closes the menu.</summary>
+    [NonSerialized] public bool settingsAlone;
+
     /// <summary>Hides the menu when it is shown; otherwise shows it with its main page.</summary>
     public void Toggle()
     {
         if (MenuWrapper == null) return;
+        settingsAlone = false;
         if (MenuWrapper.activeSelf) { MenuWrapper.SetActive(false); return; }
         MenuWrapper.SetActive(true);
         Settings?.Hide();
         Keys?.Hide();
         MainMenu?.Show();
+    }
+
+    /// <summary>
+    /// Opens the settings page alone, over a level: its back button and the back key close the menu again, so the
+    /// player comes back to the pause menu under it.
+    /// </summary>
+    public void OpenSettings()
+    {
+        if (MenuWrapper == null || Settings == null) return;
+        MenuWrapper.SetActive(true);
+        MainMenu?.Hide();
+        Keys?.Hide();
+        Settings.Show();
+        settingsAlone = true;
+        // a scene change forgets the closers: the menu's comes back, and as the newest it goes first
+        BackKey.Unregister(CloseIfOpen);
+        BackKey.Register(CloseIfOpen);
+    }
+
+    /// <summary>Back from the settings page: to the main page, or out of the menu when the page was opened alone.</summary>
+    public void BackFromSettings()
+    {
+        if (Settings == null || MainMenu == null) return;
+        if (settingsAlone) { settingsAlone = false; Settings.Hide(); MenuWrapper?.SetActive(false); }
+        else Settings.ToggleModals(MainMenu);
     }
 
     protected override void OnEnable() => BackKey.Register(CloseIfOpen);
@@ -32,7 +61,7 @@ public class GlobalUIMenu : Component
     {
         if (!IsOpen) return false;
         if (Keys != null && Keys.IsShown && Settings != null) Keys.ToggleModals(Settings);
-        else if (Settings != null && Settings.IsShown && MainMenu != null) Settings.ToggleModals(MainMenu);
+        else if (Settings != null && Settings.IsShown && MainMenu != null) BackFromSettings();
         else MenuWrapper!.SetActive(false);
         return true;
     }
@@ -49,7 +78,7 @@ public class GlobalUIMenu : Component
         var (layer, panel) = ShellUI.Modal("MainMenu", wrapper.transform, new Vector2(640, 560), ShellText.Get("Shell.Menu", "Menu"));
         var main = layer.AddComponent<GlobalUIMenuModal>();
         menu.MainMenu = main;
-        var settings = menu.Settings = globalSettingsUIMenuModal.Build(wrapper.transform, () => menu.Settings!.ToggleModals(main));
+        var settings = menu.Settings = globalSettingsUIMenuModal.Build(wrapper.transform, menu.BackFromSettings);
         var keys = menu.Keys = KeysPage.Build(wrapper.transform, () => menu.Keys!.ToggleModals(settings));
         settings.KeysButton?.onClick.AddListener(() => settings.ToggleModals(keys));
         float y = -140;

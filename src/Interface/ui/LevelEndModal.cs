@@ -32,7 +32,7 @@ public class LevelEndModal : Modal
 
     protected override void Build()
     {
-        resultTextLoc = MakeCard(new Vector2(760, 640), "");
+        resultTextLoc = MakeCard(new Vector2(760, 700), "");
         starsWrapper = UIFactory.Element("Stars", transform, new Vector2(3 * 130 + 2 * 20, 130));
         starsWrapper.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(430, 130));
         stars = UiKit.Stars(starsWrapper.transform, 3, 130, 20).ToArray();
@@ -51,7 +51,7 @@ public class LevelEndModal : Modal
         reasonText = UIFactory.Text("Reason", transform, new Vector2(660, 120), "", 28, UiKit.Ink, TextAnchor.UpperCenter);
         reasonText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(660, 120));
 
-        boys = UIFactory.Element("Celebration", transform, new Vector2(760, 640)).gameObject;
+        boys = UIFactory.Element("Celebration", transform, new Vector2(760, 700)).gameObject;
         RectTransform.Of(boys).Stretch();
         var rng = new System.Random(7);
         Color[] confetti = [UiKit.StarLit, UiKit.GoGreen, ComponentSetup.LightBlue, UiKit.Refused];
@@ -70,8 +70,9 @@ public class LevelEndModal : Modal
         restartButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(200, 90));
         nextButton = UiKit.Button("Next", transform, new Vector2(200, 90), UiText.Get("Ui.Next"), ComponentSetup.ComponentType.greenButton, 30, Next);
         nextButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(230, 40), new Vector2(200, 90));
-        reportButton = UiKit.Button("Report", transform, new Vector2(170, 64), ReportPage.W("Report", "Přehled"), ComponentSetup.ComponentType.yellowButton, 26, ShowReport);
-        reportButton.rectTransform.Place(new Vector2(1, 1), new Vector2(-22, -22), new Vector2(170, 64));
+        reportButton = UiKit.Button("Report", transform, new Vector2(220, 64), ReportPage.W("Report", "Přehled"), ComponentSetup.ComponentType.yellowButton, 26, ShowReport);
+        // under the result and over the row of buttons: the title's row holds the title alone, centred on the card
+        reportButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 152), new Vector2(220, 64));
         reportPage = ReportPage.Build(transform, () => reportPage?.Hide());
     }
 

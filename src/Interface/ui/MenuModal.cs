@@ -4,26 +4,42 @@ using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game;
 
-/// <summary>The pause menu: the game clock stands still while it is open; continue, restart, or back to the levels.</summary>
+/// <summary>The pause menu: the game clock stands still while it is open; continue, the settings, restart, or back to the levels.</summary>
 public class MenuModal : Modal
 {
     [NonSerialized] public MenuModalsWrapper? menuModalsWrapper;
-    [NonSerialized] public Button? resumeButton, restartButton, exitButton;
+    [NonSerialized] public Button? resumeButton, settingsButton, restartButton, exitButton;
+    /// <summary>The settings pages opened from this menu, built on the first press.</summary>
+    [NonSerialized] public GlobalUIMenu? settingsMenu;
 
     protected override void Build()
     {
         menuModal = true;
-        MakeCard(new Vector2(620, 560), UiKit.Phrase("paused", "Paused"));
+        MakeCard(new Vector2(620, 620), UiKit.Phrase("paused", "Paused"));
         resumeButton = Row("Continue", UiText.Get("Ui.Continue"), 0, ComponentSetup.ComponentType.greenButton, Resume);
-        restartButton = Row("Restart", UiText.Get("Ui.Restart"), 1, ComponentSetup.ComponentType.yellowButton, Restart);
-        exitButton = Row("Exit", UiText.Get("Ui.Levels"), 2, ComponentSetup.ComponentType.blueButton, Exit);
+        settingsButton = Row("Settings", ShellText.Get("Shell.Settings", "Settings"), 1, ComponentSetup.ComponentType.blueButton, OpenSettings);
+        restartButton = Row("Restart", UiText.Get("Ui.Restart"), 2, ComponentSetup.ComponentType.yellowButton, Restart);
+        exitButton = Row("Exit", UiText.Get("Ui.Levels"), 3, ComponentSetup.ComponentType.blueButton, Exit);
     }
 
     Button Row(string name, string label, int i, ComponentSetup.ComponentType style, Action press)
     {
-        var b = UiKit.Button(name, transform, new Vector2(420, 96), label, style, 34, press);
-        b.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -130 - i * 128), new Vector2(420, 96));
+        var b = UiKit.Button(name, transform, new Vector2(420, 88), label, style, 34, press);
+        b.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -120 - i * 110), new Vector2(420, 88));
         return b;
+    }
+
+    /// <summary>The settings page over the paused level (the helps, the volumes, the keys); going back from it returns here.</summary>
+    public void OpenSettings()
+    {
+        if (!IsOpen) return;
+        // the level has no shell menu of its own: the first press builds one over the pause menu
+        if (settingsMenu == null || !settingsMenu.IsAlive)
+        {
+            settingsMenu = GlobalUIMenu.Build(transform.parent ?? transform);
+            settingsMenu.transform.SetAsLastSibling();
+        }
+        settingsMenu.OpenSettings();
     }
 
     public override void OpenMenuModal()

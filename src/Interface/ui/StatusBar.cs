@@ -6,7 +6,7 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game;
 
 /// <summary>
-/// The bar along the top of the level: money (counting to its value, with a "+$" float when money comes in), the
+/// The bar along the top of the level: money (counting to its value, with a "+$ 50" float when money comes in), the
 /// score bar and its three stars, airplanes taken off out of the level's total (or the endless modes' counter), the
 /// terminal's passengers against its capacity with the warning picture, the year, and the vehicles, buildings and
 /// menu buttons. It reads the game state every frame and writes a text only when it changes.
@@ -262,7 +262,7 @@ public class StatusBar : CanvasChild
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    /// <summary>Shows new money: the number zooms and counts to it, and money that came in floats up as "+$".</summary>
+    /// <summary>Shows new money: the number zooms and counts to it, and money that came in floats up as "+$ 50".</summary>
     public void SetMoney(int money)
     {
         if (moneyKnown && money > moneyTarget) MoneyFloat(money - moneyTarget);
@@ -280,14 +280,14 @@ public class StatusBar : CanvasChild
         if (moneyText.text != s) moneyText.Text(s, false);
     }
 
-    /// <summary>The "+$" float on its way, its sum, and how long it has floated (real seconds).</summary>
+    /// <summary>The "+$ 50" float on its way, its sum, and how long it has floated (real seconds).</summary>
     [NonSerialized] public Text? moneyFloat;
     [NonSerialized] public int moneyFloatSum;
     [NonSerialized] float moneyFloatAge;
     const float FloatSeconds = 1.2f;
 
     /// <summary>
-    /// Money that came in floats up as one "+$": coins that come one after another (each passenger, each unit of
+    /// Money that came in floats up as one "+$ 50": coins that come one after another (each passenger, each unit of
     /// fuel) add to the float on its way and start its rise again, rather than stack copies over each other.
     /// </summary>
     void MoneyFloat(int amount)
@@ -303,7 +303,7 @@ public class StatusBar : CanvasChild
         }
         moneyFloatSum += amount;
         moneyFloatAge = 0;
-        moneyFloat.text = "+$" + moneyFloatSum.ToString(CultureInfo.InvariantCulture);
+        moneyFloat.text = "+" + UiKit.Money(moneyFloatSum);
     }
 
     IEnumerator<object?> FloatUp(Text t)

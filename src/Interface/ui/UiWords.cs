@@ -19,6 +19,7 @@ public static class UiWords
         ["hangar"] = ("To the hangar", "Do hangáru"),
         ["tooFewPassengers"] = ("Too few passengers in the terminal: {0} of {1}", "Málo cestujících v terminálu: {0} z {1}"),
         ["tooLittleFuel"] = ("Too little fuel: {0} of {1}", "Málo paliva: {0} z {1}"),
+        ["refuelling"] = ("Refuelling at the station", "Doplňuje palivo na stanici"),
         ["noHangarHere"] = ("No hangar visits here", "Hangár zde není k dispozici"),
         ["workUnderWay"] = ("Wait for the work under way", "Počkejte na dokončení probíhající práce"),
         ["emptyFirst"] = ("Passengers and baggage out first", "Nejdřív vyložit cestující a zavazadla"),

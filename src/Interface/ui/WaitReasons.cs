@@ -43,6 +43,8 @@ public static class WaitReasons
     {
         var airport = AirportManager.instance;
         if (airport == null || !airport.IsAlive || v.airplane != null) return "";
+        // a tanker filling its own tank is not short of fuel: it is busy until it comes back full
+        if (v is FuelVehicle { IsRefueling: true }) return UiWords.Get("refuelling");
         string later = "";
         foreach (var a in airport.ActiveAirplanesList)
         {

@@ -14,21 +14,21 @@ public sealed class StatusBarTests
         ui.Level.EarnMoney(120, Enums.EarnMoneyType.Passengers);
         ui.Host.Step(LevelUi.Frame);
         Assert.NotEqual("720", bar.moneyText.text);
-        Assert.Contains(bar.moneyFloats!.transform.Children, c => c.gameObject.GetComponent<Engine.UI.Text>()?.text == "+$120");
+        Assert.Contains(bar.moneyFloats!.transform.Children, c => c.gameObject.GetComponent<Engine.UI.Text>()?.text == "+$ 120");
         // coins that come one after another join the float on its way: one "+$", never a stack of copies
         for (int i = 0; i < 3; i++)
         {
             ui.Level.EarnMoney(10, Enums.EarnMoneyType.Passengers);
             ui.Host.Step(LevelUi.Frame);
         }
-        Assert.Equal(["+$150"], bar.moneyFloats.transform.Children.Select(c => c.gameObject.GetComponent<Engine.UI.Text>()!.text).ToArray());
+        Assert.Equal(["+$ 150"], bar.moneyFloats.transform.Children.Select(c => c.gameObject.GetComponent<Engine.UI.Text>()!.text).ToArray());
         ui.Host.RunSeconds(1.5f, LevelUi.Frame);
         Assert.Equal("750", bar.moneyText.text);
         Assert.Empty(bar.moneyFloats.transform.Children);
         // money coming in after the float has gone floats up again
         ui.Level.EarnMoney(5, Enums.EarnMoneyType.Passengers);
         ui.Host.Step(LevelUi.Frame);
-        Assert.Equal(["+$5"], bar.moneyFloats.transform.Children.Select(c => c.gameObject.GetComponent<Engine.UI.Text>()!.text).ToArray());
+        Assert.Equal(["+$ 5"], bar.moneyFloats.transform.Children.Select(c => c.gameObject.GetComponent<Engine.UI.Text>()!.text).ToArray());
         ui.Host.RunSeconds(1.5f, LevelUi.Frame);
 
         // a purchase brings it down, with no float

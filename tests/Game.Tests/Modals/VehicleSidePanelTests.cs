@@ -108,7 +108,7 @@ public sealed class VehicleSidePanelTests
     }
 
     [Fact]
-    public void While_a_story_holds_the_airplanes_the_vehicle_panel_offers_no_action_and_says_so()
+    public void A_refuelling_tanker_says_so_and_while_a_story_holds_the_airplanes_the_panel_offers_no_action()
     {
         GameSetup.Install();
         using var host = new GameHost(9);
@@ -116,11 +116,18 @@ public sealed class VehicleSidePanelTests
         host.Step(LevelUi.Frame);
         var fleet = VehiclesManager.instance!;
         var tanker = (FuelVehicle)fleet.fuelVehiclesList.First(v => v.spawned);
+        var panel = GameUICanvas.instance!.GetComponentInChildren<VehicleSidePanel>(true)!;
+        // a tanker at the refuel station says so, not that it has too little fuel
+        VehicleController.ActiveVehicle = tanker;
+        host.Run(3, LevelUi.Frame);
+        Assert.True(tanker.IsRefueling);
+        Assert.Equal(UiWords.Get("refuelling"), panel.markedTitle!.text);
         Assert.True(host.RunUntil(() => !tanker.IsRefueling, 120f, LevelUi.Frame));
+        host.Run(3, LevelUi.Frame);
+        Assert.NotEqual(UiWords.Get("refuelling"), panel.markedTitle.text);
         tanker.fuelCurrentCapacity = tanker.fuelMaxCapacity - 1;
         VehicleController.ActiveVehicle = tanker;
         host.Run(3, LevelUi.Frame);
-        var panel = GameUICanvas.instance!.GetComponentInChildren<VehicleSidePanel>(true)!;
         Assert.True(panel.ButtonOne!.interactable);
 
         ScriptingManager.instance!.ScriptingLevel04!.stopAllAirplaneActions = true;

@@ -118,6 +118,42 @@ public sealed class ShellFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_menu_opens_the_settings_over_the_level_and_going_back_returns_to_it()
+    {
+        ToLevels();
+        Shell.StartLevel(-2);
+        Assert.True(host.RunUntil(() => Active == "LevelS02" && !Shell.SceneLoader!.gameObject.activeSelf, 30f));
+        var menus = GameUICanvas.instance!.menuModalsWrapper!;
+        Click(StatusBar.instance!.menuButton!);
+        Assert.True(host.RunUntil(() => menus.menuModal!.Scale >= 1, 2f));
+        Click(menus.menuModal!.settingsButton!);
+        var shellMenu = menus.menuModal.settingsMenu!;
+        Assert.True(shellMenu.IsOpen);
+        Assert.True(shellMenu.Settings!.IsShown);
+        Assert.False(shellMenu.MainMenu!.IsShown);
+        // the planning pause is switched on without leaving the level, and the level stays paused meanwhile
+        bool before = Assists.PlanningPause;
+        try
+        {
+            Click(shellMenu.Settings.Assists!.pauseButton!);
+            Assert.Equal(!before, Assists.PlanningPause);
+            Assert.Equal(0, Time.timeScale);
+            // back (the key, then once more from the pause menu) closes the settings, then the pause menu
+            Assert.True(BackKey.Press());
+            host.Step();
+            Assert.False(shellMenu.IsOpen);
+            Assert.True(menus.menuModal.IsOpen);
+            Assert.Equal("LevelS02", Active);
+            Click(menus.menuModal.settingsButton!);
+            Assert.True(shellMenu.Settings.IsShown);
+            shellMenu.BackFromSettings();
+            Assert.False(shellMenu.IsOpen);
+            Assert.True(menus.menuModal.IsOpen);
+        }
+        finally { Assists.PlanningPause = before; }
+    }
+
+    [Fact]
     public void The_first_start_applies_the_music_mute_and_so_writes_a_new_save()
     {
         Assert.False(File.Exists(SavePath));
