@@ -41,6 +41,8 @@ public class CameraTargetFollower : Component
     [NonSerialized] public bool animationEnded;
     /// <summary>The frame whose press started the last glide or follow; that press does not interrupt them.</summary>
     [NonSerialized] int startedFrame = -1;
+    /// <summary>The view the player had when the follow began: the camera goes back to it once the followed object has gone.</summary>
+    [NonSerialized] (Vector3 position, Quaternion rotation, float size)? viewBeforeFollow;
 
     public bool FollowObject => followObject;
 
@@ -50,10 +52,13 @@ public class CameraTargetFollower : Component
         get => followingObject;
         set
         {
+            // the player's own view, kept from the first follow on (a switch to another object keeps it)
+            if (value != null && !followObject) viewBeforeFollow = (transform.position, transform.rotation, cam?.orthographicSize ?? airplaneAnimationZoom);
             followingObject = value;
             if (value == null)
             {
                 followObject = false;
+                viewBeforeFollow = null;
                 return;
             }
             startAnimation = true;
@@ -102,7 +107,15 @@ public class CameraTargetFollower : Component
         if (!followObject || followingObject == null) return;
         if (!followingObject.IsAlive || !followingObject.activeInHierarchy)
         {
+            // an airplane that has taken off leaves an empty sky: the player gets back the view they had
+            var back = viewBeforeFollow;
             FollowingObject = null;
+            if (back is { } v)
+            {
+                StopGlide();
+                startedFrame = Time.frameCount;
+                moveCoroutine = StartCoroutine(ViewGlide(v.position, v.rotation, v.size));
+            }
             return;
         }
         if (PlayerTouchesView(false))
@@ -166,7 +179,7 @@ public class CameraTargetFollower : Component
         FollowingObject = null;
         StopGlide();
         startedFrame = Time.frameCount;
-        moveCoroutine = StartCoroutine(ViewGlide(pos, rot, size));
+        moveCoroutine = StartCoroutine(ViewGlide(new Vector3(pos.X, ViewHeight, pos.Y), Quat.Euler(rot), size));
     }
 
     /// <summary>The stands, close (the vehicle panel).</summary>
@@ -177,14 +190,12 @@ public class CameraTargetFollower : Component
 
     void SetCameraTransform(CameraView v) => SetCameraTransform(v.position, v.rotation, v.size);
 
-    IEnumerator<object?> ViewGlide(Vector2 pos, Vector3 rot, float size)
+    IEnumerator<object?> ViewGlide(Vector3 end, Quaternion endRot, float size)
     {
         float t = 0;
         var start = transform.position;
         var startRot = transform.rotation;
         float startSize = cam?.orthographicSize ?? size;
-        var end = new Vector3(pos.X, ViewHeight, pos.Y);
-        var endRot = Quat.Euler(rot);
         while (t < 1)
         {
             yield return WaitForEndOfFrame.Instance;

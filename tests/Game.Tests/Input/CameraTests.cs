@@ -207,4 +207,44 @@ public class CameraTests
         Assert.Null(rig.Follower.FollowingObject);
         Assert.Empty(rig.Host.Errors);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Once_the_followed_object_has_gone_the_camera_goes_back_to_the_view_the_player_had(bool switchFirst, bool playerPans)
+    {
+        using var rig = new CameraRig();
+        var input = rig.Host.World.Input;
+        rig.Cam.orthographicSize = 14f;
+        var (at, turn) = (rig.Cam.transform.position, rig.Cam.transform.rotation);
+        var first = new GameObject("First") { transform = { position = new Vector3(10, 0, 10) } };
+        var second = new GameObject("Second") { transform = { position = new Vector3(-20, 0, 5) } };
+        rig.Follower.FollowingObject = first;
+        rig.Host.Run(60);
+        // a switch to another airplane keeps the view from before the first follow
+        if (switchFirst) { rig.Follower.FollowingObject = second; rig.Host.Run(60); }
+        if (playerPans)
+        {
+            input.SetMousePosition(new Vector2(600, 300));
+            input.SetMouseButton(0, true);
+            rig.Host.Step();
+            input.SetMouseButton(0, false);
+            rig.Host.Step();
+        }
+        var left = rig.Cam.transform.position;
+        (switchFirst ? second : first).SetActive(false);
+        rig.FramesToFinish();
+        rig.Host.Run(30);
+        Assert.Null(rig.Follower.FollowingObject);
+        if (playerPans)
+        {
+            // the player took the view over: it stays where they left it
+            Assert.Equal(left, rig.Cam.transform.position);
+            return;
+        }
+        Assert.True(Vector3.Distance(at, rig.Cam.transform.position) < 1e-3f, $"the camera stays at {rig.Cam.transform.position}, not {at}");
+        Assert.True(Quaternion.Dot(turn, rig.Cam.transform.rotation) > 0.9999f);
+        Assert.Equal(14f, rig.Cam.orthographicSize, 3);
+    }
 }
