@@ -4,7 +4,9 @@ using Raylib_cs;
 namespace Dravenholt.Platform;
 
 /// <summary>
-/// Copies the window's mouse, wheel, keys and typed text into the engine's input model once a frame. When the window
+/// Copies the window's mouse, wheel, keys and typed text into the engine's input model once a frame. A button or key
+/// pressed and let go between two frames (a quick tap) is written as held for one frame and let go in the next, so
+/// the game sees the press and, a frame later, the release, and a replay of the recorded input does the same. When the window
 /// loses the focus every button and key counts as released, so a drag or a held key never outlives the focus (the
 /// release may happen in another window and never reach this one). The first gamepad the window sees writes its
 /// buttons and its two sticks as the model's own pad events.
@@ -76,14 +78,20 @@ internal static class RaylibInput
     }
 
     static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    static readonly HashSet<KeyboardKey> tapped = new();
 
     public static void Feed(InputState input)
     {
         bool focused = Raylib.IsWindowFocused();
         // only the loss counts: without a window manager a window may never report the focus at all
+        ButtonTaps.Install();
+        // the keys pressed since the last poll, even those already let go again
+        tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
         if (hadFocus && !focused)
         {
             hadFocus = false;
+            ButtonTaps.Clear();
             ReleaseAll(input);
             input.SetPointerInside(false);
             return;
@@ -93,18 +101,22 @@ internal static class RaylibInput
         input.SetMousePosition(Raylib.GetMousePosition());
         for (int b = 0; b < Buttons.Length; b++)
         {
-            // a press and release between two frames is still seen as both
+            bool down = Raylib.IsMouseButtonDown(Buttons[b]);
             if (Raylib.IsMouseButtonPressed(Buttons[b])) input.SetMouseButton(b, true);
             if (Raylib.IsMouseButtonReleased(Buttons[b])) input.SetMouseButton(b, false);
-            else input.SetMouseButton(b, Raylib.IsMouseButtonDown(Buttons[b]));
+            else input.SetMouseButton(b, down);
+            // pressed and let go within one poll: held for this frame, let go in the next (which reads it up)
+            if (ButtonTaps.TakePress((int)Buttons[b]) && !down) input.SetMouseButton(b, true);
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
         foreach (var (code, key) in Keys)
         {
+            bool down = Raylib.IsKeyDown(key);
             if (Raylib.IsKeyPressed(key)) input.SetKey(code, true);
             if (Raylib.IsKeyReleased(key)) input.SetKey(code, false);
-            else input.SetKey(code, Raylib.IsKeyDown(key));
+            else input.SetKey(code, down);
+            if (!down && tapped.Contains(key)) input.SetKey(code, true);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 0x20 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
