@@ -49,6 +49,8 @@ public class Hint : Component
     /// <summary>The tallest the bubble grows for long words.</summary>
     const float TallestBubble = 300;
     const float RingSide = 96, Gap = 40;
+    /// <summary>How far a button's ring lies outside the button (layer units): none, it lies on the button's edge.</summary>
+    const float HugGap = 0;
 
     public bool isOpen => triggered && !closed;
 
@@ -163,8 +165,13 @@ public class Hint : Component
         bool pointing = target != null && layer.ScreenToLocal(target.Value.centre, out at);
         // the ring goes round the element (a world object gets a ring of its own size)
         var half = new Vector2(RingSide / 2, RingSide / 2);
+        // a button's ring hugs it, so the words just over or under the button (the panel's wait line) stay readable
+        bool hugs = false;
         if (pointing && !hintIs3D && layer.ScreenToLocal(target!.Value.min, out var a) && layer.ScreenToLocal(target.Value.max, out var b))
-            half = Vector2.Max(Vector2.Abs(b - a) / 2 + new Vector2(18, 18), new Vector2(30, 30));
+        {
+            half = Vector2.Max(Vector2.Abs(b - a) / 2 + new Vector2(HugGap, HugGap), new Vector2(30, 30));
+            hugs = true;
+        }
         if (!pointing) at = new Vector2(0, size.Y / 2 - StatusBar.Height - BubbleSize.Y / 2 - 24);
         root.anchoredPosition = at;
         UiBuild.SetActive(ring, pointing);
@@ -172,7 +179,8 @@ public class Hint : Component
         if (pointing)
         {
             ring.rectTransform.sizeDelta = half * 2;
-            ring.cornerRadius = Math.Min(half.X, half.Y);
+            // round a button the corners follow the button's own, rather than cut across them
+            ring.cornerRadius = hugs ? Math.Min(Math.Min(half.X, half.Y), 24) : Math.Min(half.X, half.Y);
         }
         FitWords();
         bubble.rectTransform.anchoredPosition = BubbleAt(at, half, pointing, size) - at;
@@ -182,13 +190,17 @@ public class Hint : Component
 
         if (pointing)
         {
-            // the ring breathes in real time, so it pulses on a stopped clock too
-            float pulse = 1 + 0.12f * MathF.Sin(Time.unscaledTime * 6f);
+            // the ring breathes in real time, so it pulses on a stopped clock too; round a button it lies on the
+            // button's own edge and breathes in its width, never over what lies beside the button
+            float wave = MathF.Sin(Time.unscaledTime * 6f);
+            float pulse = hugs ? 1 : 1 + 0.12f * wave;
+            var ringHalf = half * pulse;
+            ring.outlineWidth = hugs ? 6 + 2 * (1 + wave) : 8;
             ring.rectTransform.localScale = new Vector3(pulse, pulse, 1);
             // the line runs from the ring's edge to the bubble's edge
             var d = bubble.rectTransform.anchoredPosition;
             var dir = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.UnitX;
-            float fromRing = Edge(half * pulse, dir), toBubble = Edge(bubbleSize / 2, dir);
+            float fromRing = Edge(ringHalf, dir), toBubble = Edge(bubbleSize / 2, dir);
             float length = Math.Max(0, d.Length() - fromRing - toBubble);
             line.rectTransform.sizeDelta = new Vector2(length, 6);
             line.rectTransform.anchoredPosition = dir * fromRing;
@@ -218,8 +230,10 @@ public class Hint : Component
     /// </summary>
     Vector2 BubbleAt(Vector2 at, Vector2 half, bool pointing, Vector2 size)
     {
+        // the bubble stays on the screen and off the status bar (a hint on the bar's money points down from it)
         float halfW = size.X / 2 - bubbleSize.X / 2 - 8, halfH = size.Y / 2 - bubbleSize.Y / 2 - 8;
-        Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, -halfW, Math.Max(-halfW, halfW)), Math.Clamp(p.Y, -halfH, Math.Max(-halfH, halfH)));
+        float top = halfH - StatusBar.Height;
+        Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, -halfW, Math.Max(-halfW, halfW)), Math.Clamp(p.Y, -halfH, Math.Max(-halfH, top)));
         if (!pointing) return Clamp(new Vector2(0, size.Y / 2 - StatusBar.Height - bubbleSize.Y / 2 - 24));
         // the box to leave free: the ring, and the row of choices beside it
         var keepMin = at - half;

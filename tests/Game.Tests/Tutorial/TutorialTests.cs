@@ -1,3 +1,5 @@
+using System.Numerics;
+using Dravenholt.Engine.UI;
 using Dravenholt.Engine;
 using S = Dravenholt.Game.Tutorial.tutorialState;
 using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
@@ -40,6 +42,49 @@ public sealed class TutorialTests
         Assert.Equal(S.none, f.State);
         Assert.Null(f.Guide.Visible);
         Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
+    public void Hints_keep_off_the_status_bar_and_a_ring_round_a_panel_button_leaves_the_wait_line_readable()
+    {
+        using var f = new TutorialFixture();
+        static (Vector2 min, Vector2 max) Rect(Component c)
+        {
+            var k = RectTransform.Of(c.gameObject).GetScreenCorners();
+            return (Vector2.Min(Vector2.Min(k[0], k[1]), Vector2.Min(k[2], k[3])), Vector2.Max(Vector2.Max(k[0], k[1]), Vector2.Max(k[2], k[3])));
+        }
+        static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+            a.min.X < b.max.X && a.max.X > b.min.X && a.min.Y < b.max.Y && a.max.Y > b.min.Y;
+        var bar = Rect(StatusBar.instance!);
+        var checkedStates = new HashSet<S>();
+        var ringsChecked = new HashSet<S>();
+        void Check()
+        {
+            if (f.Guide.Visible is not { } h || h.bubbleOnScreen is not { } bubble) return;
+            Assert.True(bubble.min.Y >= bar.max.Y - 0.5f, $"the bubble of {f.State} covers the status bar: {bubble.min.Y} < {bar.max.Y}");
+            var line = f.Panel.transform.Find("Waiting Line")?.gameObject.GetComponent<Text>();
+            if (h.ring is { } ring && ring.gameObject.activeInHierarchy && line != null && line.gameObject.activeInHierarchy && line.text.Length > 0
+                && f.Panel.transform.localScale.X >= 1 && Overlap(Rect(f.Panel), (h.pointedAt ?? default, h.pointedAt ?? default)))
+            {
+                // the ring at its widest, against where the line's words are
+                var r = Rect(ring);
+                var words = Rect(line);
+                float wordsBottom = words.min.Y + line.preferredHeight * (words.max.Y - words.min.Y) / line.rectTransform.rect.height;
+                Assert.True(r.min.Y >= Math.Min(wordsBottom, words.max.Y) - 0.5f || r.max.Y <= words.min.Y, $"the ring of {f.State} covers the wait line: ring {r.min}-{r.max}, words {words.min}-{words.max}");
+                ringsChecked.Add(f.State);
+            }
+            checkedStates.Add(f.State);
+        }
+        f.RunUntil(() =>
+        {
+            Check();
+            if (f.State == S.pressGate) return true;
+            if (!f.Follow()) f.Step(10);
+            Check();
+            return false;
+        }, 300);
+        Assert.Contains(S.pressChooseGate, ringsChecked);
+        Assert.Contains(S.money, checkedStates);
     }
 
     [Fact]
