@@ -450,7 +450,43 @@ public class GlanceMarkers : Component
             float left = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
             if (left > w / 2) right = left - 10 * scale;
         }
-        return Vector2.Clamp(p, new Vector2(120 * scale, 40 * scale), new Vector2(right - 120 * scale, h - 40 * scale));
+        var lo = new Vector2(120 * scale, 40 * scale);
+        var hi = Vector2.Max(lo, new Vector2(right - 120 * scale, h - 40 * scale));
+        return OffOfferedStands(cam, Vector2.Clamp(p, lo, hi), sideways ? new Vector2(0, 56 * scale) : new Vector2(240 * scale, 0), scale, lo, hi);
+    }
+
+    /// <summary>
+    /// A stand offered to the player keeps its ring uncovered (a press there chooses the stand, not the arrival): a
+    /// marker over one steps along its edge, farther along first and back the other way at the screen's end, until
+    /// it is clear of every offered stand.
+    /// </summary>
+    static Vector2 OffOfferedStands(Camera cam, Vector2 at, Vector2 step, float scale, Vector2 lo, Vector2 hi)
+    {
+        if (AirportManager.instance is not { IsAlive: true } airport) return at;
+        var half = new Vector2(115, 24) * scale;
+        for (int tries = 0; tries < 16 && CoversOfferedStand(cam, airport, at, half); tries++)
+        {
+            var next = Vector2.Clamp(at + step, lo, hi);
+            if (next == at) { step = -step; next = Vector2.Clamp(at + step, lo, hi); }
+            if (next == at) break;
+            at = next;
+        }
+        return at;
+    }
+
+    static bool CoversOfferedStand(Camera cam, AirportManager airport, Vector2 at, Vector2 half)
+    {
+        foreach (var g in airport.gates)
+        {
+            if (g == null || !g.IsAlive || g.marker is not { } mark || !mark.activeInHierarchy) continue;
+            if (Screen(cam, mark.transform.position) is not { } centre) continue;
+            // the ring's radius on the screen, from its size on the ground
+            float radius = 0;
+            if (mark.GetComponent<GroundSprite>() is { } sprite && Screen(cam, mark.transform.position + cam.transform.right * (sprite.size.X / 2 * mark.transform.lossyScale.X)) is { } edge)
+                radius = Vector2.Distance(centre, edge);
+            if (MathF.Abs(centre.X - at.X) < half.X + radius && MathF.Abs(centre.Y - at.Y) < half.Y + radius) return true;
+        }
+        return false;
     }
 
     /// <summary>A press on an arrival's marker: with a vehicle selected it is held for the arrival, else the arrival is selected.</summary>

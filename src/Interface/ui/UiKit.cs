@@ -176,7 +176,8 @@ public static class UiKit
     public static Sprite Stairs => stairs ??= Vehicle("Stairs", Color.FromBytes(250, 190, 40), (u, v) => v > -0.2f && u > -0.6f && v < u * 0.9f + 0.1f && v < 0.75f);
     public static Sprite Baggage => baggage ??= Vehicle("Baggage", Color.FromBytes(90, 170, 240), (u, v) => v > -0.25f && v < 0.35f && u > -0.85f && u < 0.2f || v > -0.25f && v < 0.05f && u >= 0.25f && u < 0.85f);
     public static Sprite Fuel => fuel ??= Vehicle("Fuel", Color.FromBytes(230, 70, 60), (u, v) => (u - 0.1f) * (u - 0.1f) / 0.5f + (v - 0.15f) * (v - 0.15f) / 0.12f < 1 || u < -0.5f && v > -0.25f && v < 0.5f);
-    public static Sprite Bus => bus ??= Vehicle("Bus", Color.FromBytes(120, 200, 90), (u, v) => v > -0.3f && v < 0.55f && MathF.Abs(u) < 0.88f && !(v > 0.15f && v < 0.4f && (MathF.Abs(u) % 0.35f) < 0.2f));
+    // the bus's own red, the colour its model is painted in
+    public static Sprite Bus => bus ??= Vehicle("Bus", Color.FromBytes(200, 16, 46), (u, v) => v > -0.3f && v < 0.55f && MathF.Abs(u) < 0.88f && !(v > 0.15f && v < 0.4f && (MathF.Abs(u) % 0.35f) < 0.2f));
 
     public static Sprite Tower => tower ??= Shape("Tower", 64, (u, v) =>
         (MathF.Abs(u) < 0.18f + (0.6f - v) * 0.08f && v < 0.35f && v > -0.9f) || (MathF.Abs(u) < 0.5f && v >= 0.35f && v < 0.7f) || (MathF.Abs(u) < 0.3f && v >= 0.7f && v < 0.8f)

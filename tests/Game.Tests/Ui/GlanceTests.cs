@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dravenholt.Engine;
 using Dravenholt.Game.Tests.Input;
 using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
@@ -25,6 +26,30 @@ public class GlanceTests
         Assert.True(play.Host.RunUntil(() => a.airplaneState == PlaneState.Handle, 120f), $"stuck at {a.airplaneState}");
         play.Step(2);
         return a;
+    }
+
+    [Fact]
+    public void An_arrivals_marker_steps_off_an_offered_stand_so_a_press_there_chooses_the_stand()
+    {
+        using var play = new LevelPlay();
+        var a = FirstInTheAir(play);
+        play.Step();
+        var glance = GlanceMarkers.instance!;
+        var at = glance.EdgeMarkerOf(a)!.Value;
+        // an offered stand's ring right under the marker
+        play.Airport.HighlightFreeGates(true);
+        var gate = play.Airport.gates.First(g => g.marker != null && g.marker.activeInHierarchy);
+        var ray = play.Cam.ScreenPointToRay(at);
+        float t = (gate.marker!.transform.position.Y - ray.origin.Y) / ray.direction.Y;
+        gate.marker.transform.position = ray.origin + ray.direction * t;
+        play.Step();
+        var moved = glance.EdgeMarkerOf(a)!.Value;
+        // the stand's ring is no longer under the marker (half as tall as its 48 units at this window's scale)
+        Assert.True(Vector2.Distance(at, moved) > 30, $"the marker stays on the stand at {moved}");
+        // off the stand the marker goes back where it was
+        play.Airport.HighlightFreeGates(false);
+        play.Step();
+        Assert.Equal(at, glance.EdgeMarkerOf(a)!.Value);
     }
 
     [Fact]
