@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Dravenholt.Engine;
 using Dravenholt.Engine.UI;
 using EMaterial = Dravenholt.Engine.Material;
@@ -42,6 +43,8 @@ internal sealed class StaticBatches : IDisposable
         public bool dirty = true;
         /// <summary>Vertices of the merged mesh (what drawing it costs on a software card).</summary>
         public int vertexCount;
+        /// <summary>Whether a top of its ground leaves out what a higher piece of ground hides (baked again when those change).</summary>
+        public bool cut;
     }
 
     readonly List<Cell> cells = new();
@@ -56,6 +59,18 @@ internal sealed class StaticBatches : IDisposable
     public int Version { get; private set; }
     /// <summary>Squares baked so far.</summary>
     public int Bakes { get; private set; }
+    /// <summary>The last square baked, how many vertices it got and how long it took (for benchmarks that log slow frames).</summary>
+    Cell? lastBaked;
+    int lastBakedVertices;
+    double lastBakeMs;
+
+    /// <summary>What the last bake was: the square, its picture or group, its size and its time.</summary>
+    public string DescribeLastBake()
+    {
+        if (lastBaked is not { } c) return "none";
+        string group = c.key.group switch { null => "ground", Component comp => comp.gameObject.name, var g => g.GetType().Name };
+        return $"square {c.square} of {group} ({c.key.texture?.name ?? "plain"}{(c.key.unlit ? ", unlit" : "")}, layer {c.key.layer}): {lastBakedVertices} vertices, {lastBakeMs:F1} ms";
+    }
 
     /// <summary>Whether a renderer belongs in the merged geometry (otherwise it is drawn on its own).</summary>
     public static bool Mergeable(Renderer r)
@@ -64,8 +79,14 @@ internal sealed class StaticBatches : IDisposable
     public bool Holds(Renderer r) => entryOf.ContainsKey(r);
 
     /// <summary>Brings the merged meshes up to date with the scene.</summary>
+    // this and the sorting-out and baking below run their loops rarely (a change of the static set), so the runtime
+    // would leave them at its quick first compilation and, once their loops had run often enough, compile them again
+    // in the middle of a frame (8 ms, the first time a static object left the scene minutes into a level); compiled
+    // fully at their first call instead, when a scene is first drawn
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(RenderScene rs)
     {
+        coversChecked = false;
         if (rs != builtFor) Rebuild(rs);
         else if (rs.staticVersion != builtVersion) Resync(rs);
         // a quarter of the squares are looked over each frame for a static object moved, recoloured or hidden (so
@@ -88,7 +109,15 @@ internal sealed class StaticBatches : IDisposable
                     if (r.visible != e.visible || r.transform.version != e.transformVersion || !ReferenceEquals(r.drawMaterial, e.material)
                         || r.drawMaterial?.color != e.color || (r.drawMesh?.version ?? -1) != e.meshVersion) { c.dirty = true; break; }
                 }
-            if (c.dirty) { Bake(c); Bakes++; Version++; sorted = false; }
+            if (c.dirty)
+            {
+                CheckCovers();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Bake(c);
+                lastBakeMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                lastBaked = c; lastBakedVertices = c.vertexCount;
+                Bakes++; Version++; sorted = false;
+            }
         }
         scanFrom = n > 0 ? (scanFrom + share) % n : 0;
         if (!sorted)
@@ -120,6 +149,7 @@ internal sealed class StaticBatches : IDisposable
     /// Sorts the static renderers into their squares again after the set of them changed: renderers that joined go
     /// into their square, those that left or can no longer be merged leave theirs, and only those squares are re-baked.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Resync(RenderScene rs)
     {
         builtVersion = rs.staticVersion;
@@ -180,8 +210,32 @@ internal sealed class StaticBatches : IDisposable
         entryOf.Remove(e.renderer);
     }
 
-    static void Bake(Cell c)
+    // the flat pieces of ground that hide what lies under them, as last baked
+    readonly List<GroundCover.Cover> covers = new(), newCovers = new();
+    bool coversChecked;
+
+    /// <summary>Before a bake: the covers as the scene is now; when they changed, the squares cut by the old ones are baked again.</summary>
+    void CheckCovers()
     {
+        if (coversChecked) return;
+        coversChecked = true;
+        newCovers.Clear();
+        // only plain colour hides for certain (a picture may have see-through pixels), and only what stays (a building's
+        // own group fades)
+        foreach (var c in cells)
+            if (c.key.texture == null && c.key.group == null)
+                foreach (var e in c.entries)
+                    if (e.renderer.drawMesh is { } m && e.renderer.ShouldDraw) GroundCover.AddCover(newCovers, m, e.renderer.localToWorld, c.key.layer);
+        if (newCovers.SequenceEqual(covers)) return;
+        covers.Clear();
+        covers.AddRange(newCovers);
+        foreach (var c in cells) if (c.cut) c.dirty = true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Bake(Cell c)
+    {
+        c.cut = false;
         c.gpu?.Dispose();
         c.far?.Dispose();
         c.gpu = null; c.far = null; c.farError = 0;
@@ -201,7 +255,7 @@ internal sealed class StaticBatches : IDisposable
             if (mesh == null || !r.ShouldDraw) continue;
             var world = r.localToWorld;
             int from = b.VertexCount, coarseFrom = coarse.VertexCount;
-            b.Add(mesh, world, e.color);
+            if (GroundCover.Add(b, mesh, world, e.color, covers, c.key.layer)) c.cut = true;
             coarse.Add(MeshLod.Coarse(mesh), world, e.color);
             float tile = e.material?.tile ?? 0;
             if (tile > 0) { b.WorldTextureCoordinates(from, tile); coarse.WorldTextureCoordinates(coarseFrom, tile); }
