@@ -1,0 +1,112 @@
+using System.Numerics;
+using Dravenholt.Engine;
+using Dravenholt.Engine.UI;
+using VehicleType = Dravenholt.Game.VehiclesManager.VehicleType;
+
+namespace Dravenholt.Game;
+
+/// <summary>
+/// What the interface reads of the vehicle kinds: the handling jobs in the order the strip shows them, the fleet of a
+/// kind, a kind's and a job's words and icons. The panels, the picker, the management screens, the markers and the
+/// pointer players go through these instead of naming the kinds, so a kind a content pack adds shows up wherever the
+/// game's own do.
+/// </summary>
+public static class KindsUi
+{
+    static VehicleKinds? orderedFor;
+    static List<VehicleJob> ordered = new();
+
+    /// <summary>
+    /// The jobs in the strip's order: first those that wait for no other job, in the kinds' order; then those that
+    /// wait for another, in the reverse of the kinds' order, so what goes out first comes back last (passengers out,
+    /// baggage out, fuel, baggage in, boarding).
+    /// </summary>
+    public static IReadOnlyList<VehicleJob> StripJobs(VehicleKinds kinds)
+    {
+        lock (ordered)
+        {
+            if (ReferenceEquals(orderedFor, kinds)) return ordered;
+            var first = kinds.Jobs.Where(j => j.after.Length == 0);
+            var later = kinds.Jobs.Where(j => j.after.Length > 0).Reverse();
+            ordered = first.Concat(later).ToList();
+            orderedFor = kinds;
+            return ordered;
+        }
+    }
+
+    /// <summary>The jobs of the running content in the strip's order.</summary>
+    public static IReadOnlyList<VehicleJob> StripJobs() => StripJobs(VehicleKinds.Current);
+
+    /// <summary>The kind of a vehicle (one of the game's four or a pack's), or none.</summary>
+    public static VehicleKind? KindOf(VehicleController v) => VehicleKinds.Current.Of(v.vehicleType);
+
+    /// <summary>The level's vehicles of a kind in the fleet's order, bought or not; empty without a fleet.</summary>
+    public static List<VehicleController> Fleet(VehicleType type)
+    {
+        var f = VehiclesManager.instance;
+        if (f == null || !f.IsAlive) return new();
+        return Fleet(f, type);
+    }
+
+    public static List<VehicleController> Fleet(VehiclesManager f, VehicleType type) => type switch
+    {
+        VehicleType.Stairs => f.stairsVehiclesList,
+        VehicleType.Baggage => f.baggageVehiclesList,
+        VehicleType.Fuel => f.fuelVehiclesList,
+        VehicleType.Bus => f.busesList,
+        _ => new(),
+    };
+
+    /// <summary>Every kind of the content with the level's vehicles of it, in the kinds' order.</summary>
+    public static IEnumerable<(VehicleKind kind, List<VehicleController> fleet)> Fleets()
+    {
+        var f = VehiclesManager.instance;
+        if (f == null || !f.IsAlive) yield break;
+        foreach (var k in VehicleKinds.Current.All) yield return (k, Fleet(f, k.Type));
+    }
+
+    /// <summary>The airplane's job is one it is asked for and every job before it is done.</summary>
+    public static bool Ready(AirplaneController c, VehicleJob job)
+        => c.Job(job) != null && VehicleKinds.Current.Ready(job, j => c.Job(j) is { done: true });
+
+    /// <summary>The first job this one waits for that is not done yet, or none.</summary>
+    public static VehicleJob? Missing(AirplaneController c, VehicleJob job)
+    {
+        var kinds = VehicleKinds.Current;
+        foreach (var name in job.after)
+            if (kinds.Job(name) is { } before && c.Job(before) is not { done: true }) return before;
+        return null;
+    }
+
+    // ---- words ----
+
+    /// <summary>A job's name in the current language ("Boarding", "Catering"): the strip's own word for the game's jobs, else the job's or its kind's term.</summary>
+    public static string JobWords(VehicleJob job)
+    {
+        if (job.kind is { BuiltIn: true }) return UiWords.Get(job.name);
+        if (job.textKey.Length > 0) return LocalizationPackage.GetTermTranslation(job.textKey);
+        return job.kind?.Words ?? job.name;
+    }
+
+    /// <summary>A kind's name in the current language ("Catering truck").</summary>
+    public static string KindWords(VehicleKind? kind) => kind?.Words ?? "";
+
+    // ---- pictures ----
+
+    /// <summary>A kind's icon: drawn from its shapes when it has them, else the interface's icon it names.</summary>
+    public static Sprite Icon(VehicleKind kind)
+    {
+        if (kind.iconShapes.Count == 0) return UiPictures.Icon(kind.icon.Length > 0 ? kind.icon : "working");
+        return UiPictures.Shapes("kind:" + kind.key, kind.iconShapes.Select(s => (s.shape, s.center, s.size, s.width)).ToList());
+    }
+
+    /// <summary>The icon of a job's strip button: the job's own icon, else its kind's.</summary>
+    public static Sprite JobIcon(VehicleJob job)
+    {
+        if (job.icon.Length > 0) return UiPictures.Icon(job.icon);
+        return job.kind != null ? Icon(job.kind) : UiPictures.Icon("working");
+    }
+
+    /// <summary>The icon of a kind by its number, or the "working" icon for an unknown one.</summary>
+    public static Sprite Icon(VehicleType type) => VehicleKinds.Current.Of(type) is { } k ? Icon(k) : UiPictures.Icon("working");
+}
