@@ -55,6 +55,10 @@ public static class UiPictures
         return Sprite.Create(name + " " + color, white.width, white.height, (x, y) => color with { a = color.a * white.GetPixel(x, y).a });
     });
 
+    /// <summary>A white icon painted in one colour.</summary>
+    public static Sprite Tinted(Sprite white, Color color) => Cached($"tinted:{white.name}:{color}", () =>
+        Sprite.Create(white.name + " " + color, white.width, white.height, (x, y) => color with { a = color.a * white.GetPixel(x, y).a }));
+
     /// <summary>Every icon the interface draws, by name.</summary>
     public static readonly string[] IconNames =
     [

@@ -13,7 +13,8 @@ public static class VehiclePictures
 
     public static Sprite For(VehicleController v)
     {
-        string key = v.GetType().Name; // one picture a kind: a vehicle not yet bought shows its kind's
+        // one picture a kind: a vehicle not yet bought shows its kind's (a pack's kinds share one class, so by number)
+        string key = v.GetType().Name + " " + (int)v.vehicleType;
         lock (rendered)
         {
             if (rendered.TryGetValue(key, out var s)) return s;
@@ -24,6 +25,13 @@ public static class VehiclePictures
                 return made;
             }
         }
-        return UiPictures.Icon(v switch { StairVehicle => "people", BaggageVehicle => "baggage", FuelVehicle => "fuel", _ => "taxi" }, UiPictures.Ink);
+        return v switch
+        {
+            StairVehicle => UiPictures.Icon("people", UiPictures.Ink),
+            BaggageVehicle => UiPictures.Icon("baggage", UiPictures.Ink),
+            FuelVehicle => UiPictures.Icon("fuel", UiPictures.Ink),
+            BusController => UiPictures.Icon("taxi", UiPictures.Ink),
+            _ => KindsUi.KindOf(v) is { } kind ? UiPictures.Tinted(KindsUi.Icon(kind), UiPictures.Ink) : UiPictures.Icon("taxi", UiPictures.Ink),
+        };
     }
 }
