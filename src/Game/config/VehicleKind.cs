@@ -19,6 +19,8 @@ public sealed class VehicleKind : Asset, ICheckedRecord
     public VehicleType vehicleType;
     /// <summary>The order in which the fleet, the picker and the autopilots go through the kinds (lower first).</summary>
     [Range(0, 1000)] public int order;
+    /// <summary>The order in which a level makes the kinds' vehicles (lower first; the tankers have always come first).</summary>
+    [Range(0, 1000)] public int createOrder = 100;
     /// <summary>The kind's vehicle templates; each vehicle is a copy of one, picked at random.</summary>
     public List<ld_VehiclePrefab> templates = new();
     /// <summary>The term of the kind's name ("VehiclesAndBuilding/stairVehicle").</summary>
@@ -29,6 +31,8 @@ public sealed class VehicleKind : Asset, ICheckedRecord
     public string icon = "";
     /// <summary>The kind's own icon, drawn from these shapes; used in place of <see cref="icon"/> when given.</summary>
     public List<KindIconShape> iconShapes = new();
+    /// <summary>The engine voice the kind's vehicles drive with: "stairs", "baggage", "fuel" or "bus".</summary>
+    public string sound = "";
     [Range(0, 1e7f)] public int buyPrice;
     /// <summary>Vehicles a level starts with where the level does not say.</summary>
     [Range(0, 3)] public int startAmount = 1;
@@ -123,6 +127,7 @@ public sealed class VehicleKind : Asset, ICheckedRecord
             var f = Field(type, value);
             if (f == null || !want.IsAssignableFrom(f.FieldType)) yield return (field, $"{type.Name} has no {(want == typeof(int) ? "whole-number " : "")}field '{value}' of that kind");
         }
+        if (sound.Length > 0 && sound is not ("stairs" or "baggage" or "fuel" or "bus")) yield return ("sound", $"'{sound}' is not an engine voice (stairs, baggage, fuel, bus)");
         if (startAmount > maxAmount) yield return ("startAmount", $"starts with {startAmount} vehicles but has at most {maxAmount}");
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < jobs.Count; i++)

@@ -20,6 +20,8 @@ public abstract class VehicleController : ActivableObject
     public ParticleSystem? upgradePuffEffect;
     public Renderer? meshRenderer;
     [NonSerialized] public VehicleType vehicleType;
+    /// <summary>The vehicle's kind (set by the fleet when it makes the vehicle), or none for a vehicle made by hand.</summary>
+    [NonSerialized] public VehicleKind? kind;
     [NonSerialized] public PathFollower? pathFollower;
     /// <summary>The driving speed of the current level.</summary>
     public float speedLimit = 1f;
