@@ -494,7 +494,7 @@ public class GlanceMarkers : Component
         var fleet = VehiclesManager.instance;
         if (fleet == null || !fleet.IsAlive) return;
         kinds.Clear();
-        foreach (var k in VehicleKinds.Current.All) kinds.Add(KindsUi.Fleet(fleet, k.Type));
+        foreach (var k in fleet.Kinds) kinds.Add(fleet.VehiclesOf(k));
         foreach (var list in kinds)
             foreach (var v in list)
             {

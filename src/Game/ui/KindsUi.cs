@@ -38,7 +38,7 @@ public static class KindsUi
     public static IReadOnlyList<VehicleJob> StripJobs() => StripJobs(VehicleKinds.Current);
 
     /// <summary>The kind of a vehicle (one of the game's four or a pack's), or none.</summary>
-    public static VehicleKind? KindOf(VehicleController v) => VehicleKinds.Current.Of(v.vehicleType);
+    public static VehicleKind? KindOf(VehicleController v) => v.kind ?? VehicleKinds.Current.Of(v.vehicleType);
 
     /// <summary>The level's vehicles of a kind in the fleet's order, bought or not; empty without a fleet.</summary>
     public static List<VehicleController> Fleet(VehicleType type)
@@ -48,33 +48,28 @@ public static class KindsUi
         return Fleet(f, type);
     }
 
-    public static List<VehicleController> Fleet(VehiclesManager f, VehicleType type) => type switch
-    {
-        VehicleType.Stairs => f.stairsVehiclesList,
-        VehicleType.Baggage => f.baggageVehiclesList,
-        VehicleType.Fuel => f.fuelVehiclesList,
-        VehicleType.Bus => f.busesList,
-        _ => new(),
-    };
+    public static List<VehicleController> Fleet(VehiclesManager f, VehicleType type) => f.VehiclesOf(type);
 
-    /// <summary>Every kind of the content with the level's vehicles of it, in the kinds' order.</summary>
+    /// <summary>Every kind of the fleet with the level's vehicles of it, in the kinds' order.</summary>
     public static IEnumerable<(VehicleKind kind, List<VehicleController> fleet)> Fleets()
     {
         var f = VehiclesManager.instance;
         if (f == null || !f.IsAlive) yield break;
-        foreach (var k in VehicleKinds.Current.All) yield return (k, Fleet(f, k.Type));
+        foreach (var k in f.Kinds) yield return (k, f.VehiclesOf(k));
     }
 
-    /// <summary>The airplane's job is one it is asked for and every job before it is done.</summary>
-    public static bool Ready(AirplaneController c, VehicleJob job)
-        => c.Job(job) != null && VehicleKinds.Current.Ready(job, j => c.Job(j) is { done: true });
+    /// <summary>
+    /// The airplane's job is one it is asked for and every job before it is done (a job before it that the airplane
+    /// is not asked for stands in no one's way).
+    /// </summary>
+    public static bool Ready(AirplaneController c, VehicleJob job) => c.Job(job) != null && Missing(c, job) == null;
 
     /// <summary>The first job this one waits for that is not done yet, or none.</summary>
     public static VehicleJob? Missing(AirplaneController c, VehicleJob job)
     {
         var kinds = VehicleKinds.Current;
         foreach (var name in job.after)
-            if (kinds.Job(name) is { } before && c.Job(before) is not { done: true }) return before;
+            if (kinds.Job(name) is { } before && c.Job(before) is { done: false }) return before;
         return null;
     }
 

@@ -98,7 +98,7 @@ public class ManagementAutopilot : Component
     static List<VehicleController> ListOf(VehiclesManager f, VehicleType kind) => KindsUi.Fleet(f, kind);
 
     /// <summary>The kinds in their order (the game's four: stairs, baggage, fuel, bus; then a pack's).</summary>
-    static IEnumerable<VehicleType> Kinds() => VehicleKinds.Current.All.Select(k => k.Type);
+    static IEnumerable<VehicleType> Kinds() => (VehiclesManager.instance?.Kinds ?? VehicleKinds.Current.All).Select(k => k.Type);
 
     IEnumerator<object?> Shop(GameUICanvas ui, Plan plan)
     {
