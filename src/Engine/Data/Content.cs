@@ -13,7 +13,8 @@ namespace Dravenholt.Engine;
 /// </summary>
 public sealed class Content
 {
-    internal sealed record Entry(string File, JsonElement Element, string Name);
+    /// <summary>A named record, template or scene; a template that changes another of its name builds on <paramref name="Parent"/>.</summary>
+    internal sealed record Entry(string File, JsonElement Element, string Name, string? Parent = null);
 
     public string Folder { get; }
     public TypeIndex Types { get; }
@@ -201,10 +202,26 @@ public sealed class Content
             if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String)
             { parseErrors.Add(new ContentError(file, where, "name", $"a {kind} needs a name")); continue; }
             var name = n.GetString()!;
-            if (into.TryGetValue(name, out var prev)) { parseErrors.Add(new ContentError(file, name, "name", $"{kind} '{name}' is also defined in {prev.File}")); continue; }
+            if (into.TryGetValue(name, out var prev))
+            {
+                // a template that names itself as its parent changes the other template of its name (a pack's changes the game's)
+                string hidden = PatchedName(name);
+                bool patch = kind == "template" && !into.ContainsKey(hidden) && (NamesItself(e, name) != NamesItself(prev.Element, name));
+                if (!patch) { parseErrors.Add(new ContentError(file, name, "name", $"{kind} '{name}' is also defined in {prev.File}")); continue; }
+                var (changes, changed) = NamesItself(e, name) ? (new Entry(file, e, name), prev) : (prev, new Entry(file, e, name));
+                into[hidden] = changed;
+                into[name] = changes with { Parent = hidden };
+                continue;
+            }
             into[name] = new Entry(file, e, name);
         }
     }
+
+    static bool NamesItself(JsonElement e, string name)
+        => e.TryGetProperty("inherits", out var p) && p.ValueKind == JsonValueKind.String && p.GetString() == name;
+
+    /// <summary>The name under which a template changed by another of its name is kept, for the change to build on.</summary>
+    internal static string PatchedName(string name) => name + " (before its change)";
 
     /// <summary>Registers every scene with the world; records and templates are made the first time they are asked for.</summary>
     public ContentWorld Install(World world)
@@ -346,7 +363,7 @@ public sealed class ContentWorld
         world.buildingScene = world.Templates;
         try
         {
-            var binder = new Binder(this, entry.File, null, null);
+            var binder = new Binder(this, entry.File, null, null) { rootParent = entry.Parent };
             var go = binder.BuildObject(entry.Element, null, "", 1);
             binder.templateRoot = go;
             binder.ResolveReferences();
@@ -412,6 +429,8 @@ public sealed class ContentWorld
         readonly string? recordName;
         readonly Scene? scene;
         internal GameObject? templateRoot;
+        /// <summary>The parent of the root object in place of the one it names (a template that changes another of its name).</summary>
+        internal string? rootParent;
         readonly List<(Site site, string path, Type type, Action<object?> set)> pendingRefs = new();
         readonly List<GameObject> roots = new();
 
@@ -439,6 +458,7 @@ public sealed class ContentWorld
                 string key = hasParent ? "inherits" : "template";
                 var from = hasParent ? inh : tpl;
                 var tname = from.ValueKind == JsonValueKind.String ? from.GetString()! : "";
+                if (depth == 1 && parent == null && rootParent != null && hasParent) tname = rootParent;
                 // an object without a name of its own takes its template's: its path says so, even in an error
                 if (name.Length == 0) path = parentPath.Length == 0 ? tname : parentPath + "/" + tname;
                 if (hasTemplate && hasParent) { Err(path, "inherits", "an object names one parent: \"template\" or \"inherits\", not both"); return null; }

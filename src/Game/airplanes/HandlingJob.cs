@@ -13,7 +13,19 @@ public sealed class HandlingJob
     public const string PassengersOut = "passengersOut", PassengersIn = "passengersIn", BaggageOut = "baggageOut", BaggageIn = "baggageIn", Fuel = "fuel";
 
     public readonly VehicleJob job;
-    public bool called, inProgress, done;
+    public bool called, inProgress;
+    bool isDone;
+
+    /// <summary>The job is done; the level's fleet counts each job as it becomes done (<see cref="VehiclesManager.JobsDone"/>).</summary>
+    public bool done
+    {
+        get => isDone;
+        set
+        {
+            if (value && !isDone && job.kind != null) VehiclesManager.instance?.CountJob(job.kind);
+            isDone = value;
+        }
+    }
     /// <summary>The vehicle that took the job, or none.</summary>
     public VehicleController? vehicle;
     /// <summary>No other job of the airplane comes after this one: the handling is done once every final job is.</summary>

@@ -144,6 +144,8 @@ public class BusController : VehicleController
     public void Unload()
     {
         StopSound();
+        // a trip is the bus's job
+        if (VehiclesManager.instance is { } fleet && (kind ?? fleet.KindOf(VehicleType.Bus)) is { } busKind) fleet.CountJob(busKind);
         // the passengers' places were committed when they boarded
         if (currentCapacity > 0) StartCoroutine(UnloadRoutine());
         else

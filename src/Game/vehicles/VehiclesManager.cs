@@ -36,6 +36,24 @@ public partial class VehiclesManager : Component
     [NonSerialized] readonly Dictionary<int, Point?[]> kindPlaces = new();
     [NonSerialized] List<VehicleKind> kinds = new();
 
+    [NonSerialized] readonly Dictionary<string, int> jobsDone = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The jobs done in the level so far, by kind key, for every kind of the fleet: the handling jobs finished at the
+    /// airplanes (letting out and boarding for the stairs, unloading and loading for the tractors, a filled tank, a
+    /// pack's timed services) and, for the buses, the trips back at their stops.
+    /// </summary>
+    public IEnumerable<(string kind, int jobs)> JobsDone
+    {
+        get
+        {
+            foreach (var k in kinds) yield return (k.key, jobsDone.TryGetValue(k.key, out int n) ? n : 0);
+        }
+    }
+
+    /// <summary>One more job of the kind is done.</summary>
+    public void CountJob(VehicleKind kind) => jobsDone[kind.key] = (jobsDone.TryGetValue(kind.key, out int n) ? n : 0) + 1;
+
     /// <summary>The kinds the fleet holds, in their order (the game's four, then a pack's).</summary>
     public IReadOnlyList<VehicleKind> Kinds => kinds;
 
@@ -127,9 +145,9 @@ public partial class VehiclesManager : Component
             go.transform.SetParent(transform, false);
             go.transform.localPosition = place.position;
             go.transform.localRotation = Quat.Euler(0, place.yaw, 0);
-            var mid = new GameObject("Mid");
+            var mid = new GameObject("Approach");
             mid.transform.SetParent(go.transform, false);
-            mid.transform.localPosition = new Vector3(0, 0, 1.5f); // the approach: a little ahead of the place
+            mid.transform.localPosition = place.approach;
             var point = go.AddComponent<Point>();
             point.midPoint = mid.transform;
             places[i] = point;
