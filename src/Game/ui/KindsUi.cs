@@ -95,6 +95,22 @@ public static class KindsUi
         return UiPictures.Shapes("kind:" + kind.key, kind.iconShapes.Select(s => (s.shape, s.center, s.size, s.width)).ToList());
     }
 
+    static readonly Color[] PictureColours =
+    [
+        Color.FromBytes(150, 90, 200), Color.FromBytes(40, 160, 150), Color.FromBytes(180, 110, 60), Color.FromBytes(215, 90, 150),
+    ];
+
+    /// <summary>
+    /// A kind's picture on the management screens: its icon in a colour of its own (the game's kinds have theirs:
+    /// yellow stairs, blue tractor, red tanker, green bus), so it reads on the light panels as theirs do.
+    /// </summary>
+    public static Sprite Picture(VehicleKind kind)
+    {
+        int h = 0;
+        foreach (char ch in kind.key) h = h * 31 + ch;
+        return UiPictures.Tinted(Icon(kind), PictureColours[(h & int.MaxValue) % PictureColours.Length]);
+    }
+
     /// <summary>The icon of a job's strip button: the job's own icon, else its kind's.</summary>
     public static Sprite JobIcon(VehicleJob job)
     {

@@ -199,7 +199,7 @@ public static class UiKit
         VehiclesManager.VehicleType.Baggage => Baggage,
         VehiclesManager.VehicleType.Fuel => Fuel,
         VehiclesManager.VehicleType.Bus or VehiclesManager.VehicleType.None => Bus,
-        _ => VehicleKinds.Current.Of(type) is { } kind ? KindsUi.Icon(kind) : Bus,
+        _ => VehicleKinds.Current.Of(type) is { } kind ? KindsUi.Picture(kind) : Bus,
     };
 
     /// <summary>A vehicle side view: a body of the kind's colour, a cab and two wheels.</summary>

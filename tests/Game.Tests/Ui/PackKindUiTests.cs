@@ -114,7 +114,7 @@ public sealed class PackKindUiTests : IDisposable
             ui.Vehicles.tabContentsList.Cast<ManagementModal.TabContentVehicle>().Select(t => t.Kind));
         var tab = ui.Tab(kind.Type);
         Assert.IsType<ManagementModal.TabContentKind>(tab);
-        Assert.Same(KindsUi.Icon(kind), tab.tab!.iconImage!.sprite);
+        Assert.Same(KindsUi.Picture(kind), tab.tab!.iconImage!.sprite);
         ui.SwitchTo(ui.Vehicles, tab);
         var items = tab.itemButtonsList.Cast<ManagementModal.TabButtonItemVehicle>().ToList();
         Assert.Equal(2, items.Count);
