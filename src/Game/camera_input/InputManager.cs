@@ -117,10 +117,10 @@ public class InputManager : Component
         var fleet = VehiclesManager.instance;
         if (fleet == null) return;
         bool v = UpgradeUIActive;
-        foreach (var list in new[] { fleet.stairsVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
-            foreach (var vehicle in list)
+        // every kind but the baggage tractors
+        foreach (var vehicle in fleet.AllVehicles)
             {
-                if (vehicle == null || !vehicle.IsAlive) continue;
+                if (vehicle == null || !vehicle.IsAlive || vehicle.vehicleType == VehiclesManager.VehicleType.Baggage) continue;
                 if (!vehicle.spawned)
                 {
                     vehicle.enabled = !v;
@@ -462,8 +462,7 @@ public class InputManager : Component
                         if (col != null && col.CompareTag("Airplane")) Consider(a, col, new Hit(HitKind.Airplane, airplane: a));
         var fleet = VehiclesManager.instance;
         if (fleet != null && fleet.IsAlive)
-            foreach (var list in new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
-                foreach (var v in list)
+            foreach (var v in fleet.AllVehicles)
                     if (v != null && v.IsAlive && v.gameObject.activeInHierarchy) Consider(v, v.collider, new Hit(HitKind.Vehicle, vehicle: v));
         return found;
     }

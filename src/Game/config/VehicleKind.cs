@@ -58,6 +58,9 @@ public sealed class VehicleKind : Asset, ICheckedRecord
     /// <summary>One of the game's four kinds (stairs, baggage, fuel, bus).</summary>
     public bool BuiltIn => vehicleType != VehicleType.None;
 
+    /// <summary>A vehicle of the kind can be sent ahead, to start the moment its airplane stands on the stand: one of its jobs comes after none.</summary>
+    public bool StartsOnArrival => jobs.Any(j => j.after.Length == 0);
+
     /// <summary>The kind's name in the current language.</summary>
     public string Words => textKey.Length > 0 ? LocalizationPackage.GetTermTranslation(textKey) : key;
 
