@@ -104,11 +104,14 @@ public static class KindsUi
     /// A kind's picture on the management screens: its icon in a colour of its own (the game's kinds have theirs:
     /// yellow stairs, blue tractor, red tanker, green bus), so it reads on the light panels as theirs do.
     /// </summary>
-    public static Sprite Picture(VehicleKind kind)
+    public static Sprite Picture(VehicleKind kind) => UiPictures.Tinted(Icon(kind), Colour(kind));
+
+    /// <summary>A pack's kind's own colour (one of a few, by its key, the same in every run).</summary>
+    public static Color Colour(VehicleKind kind)
     {
         int h = 0;
         foreach (char ch in kind.key) h = h * 31 + ch;
-        return UiPictures.Tinted(Icon(kind), PictureColours[(h & int.MaxValue) % PictureColours.Length]);
+        return PictureColours[(h & int.MaxValue) % PictureColours.Length];
     }
 
     /// <summary>The icon of a job's strip button: the job's own icon, else its kind's.</summary>
