@@ -35,7 +35,7 @@ public static class GameSetup
     {
         if (keptBase is { } k && k.pack == PackFolder) return k.content;
         AudioAssets.Register(); // the records name music and sounds as assets
-        return Content.Load(ContentFolder, PackFolder, GameAssembly.Assembly);
+        return Content.Load(ContentFolder, PackFolder, GameAssembly.All);
     }
 
     static string? packBeforeLaid;
@@ -77,14 +77,33 @@ public static class GameSetup
     /// <summary>The content of the last world set up (its records and templates as made for that world).</summary>
     public static ContentWorld? CurrentContent { get; private set; }
 
+    /// <summary>The scene of the level selection.</summary>
+    public const string LevelsSceneName = "Levels Scene";
+
+    static readonly List<Action<World>> layers = new();
+
+    /// <summary>
+    /// Adds a project laid over the game (the interface): the content finds the component types of its assembly,
+    /// and each world set up afterwards gets what <paramref name="setup"/> adds to it. Once a process for each layer.
+    /// </summary>
+    public static void AddLayer(System.Reflection.Assembly components, Action<World> setup)
+    {
+        layers.Add(setup);
+        if (!GameAssembly.Add(components)) return;
+        content = null;
+        keptBase = null;
+    }
+
     public static void Install()
     {
         GameHost.Setup = world =>
         {
             CurrentContent = Content.Install(world);
-            world.Scenes.sceneLoaded += LevelAdditions.OnSceneLoaded;
+            // every level scene records its report, from its first frame
+            world.Scenes.sceneLoaded += scene => { if (scene.name.StartsWith("Level", StringComparison.Ordinal)) LevelReportRecorder.Begin(); };
+            foreach (var layer in layers) layer(world);
             // back at the level selection, a pack laid over the content for one of its levels is taken off again
-            world.Scenes.sceneLoaded += scene => { if (scene.name == globalUIManager.LevelsSceneName) ModShelf.Lift(); };
+            world.Scenes.sceneLoaded += scene => { if (scene.name == LevelsSceneName) ModShelf.Lift(); };
         };
         CountryFlags.Fill(AssetFolders.Shared);
     }

@@ -17,7 +17,7 @@ public partial class Airplane
             var terminal = AirportManager.instance?.terminal;
             if (terminal == null || terminal.CurrentIncomingCapacity < newPassengers)
             {
-                StatusBar.instance?.TerminalWarning();
+                GameEvents.RaiseTerminalFull();
                 return;
             }
             terminal.ReserveIncomingPassengers(newPassengers);

@@ -86,7 +86,6 @@ public partial class Airplane : ActivableObject
     [NonSerialized] public HangarInOut? hangarInOut;
     /// <summary>The stairs vehicle serving boarding.</summary>
     [NonSerialized] public StairVehicle? stairs;
-    [NonSerialized] public AirplaneCard? AirplaneCard;
     [NonSerialized] public AirplaneController? airplaneController;
     [NonSerialized] public AirplaneAudioVisualController? avController;
     [NonSerialized] public SelectRing? selectRing;
@@ -230,7 +229,7 @@ public partial class Airplane : ActivableObject
         set
         {
             _currentTime = value;
-            AirplaneCard?.UpdateTimer();
+            GameEvents.RaiseAirplaneTimeChanged(this);
         }
     }
 
@@ -288,20 +287,15 @@ public partial class Airplane : ActivableObject
         if (current != null)
         {
             current.selectRing?.ShowRing(false);
-            current.AirplaneCard?.ChangeCardState(Enums.AirplaneCardState.Normal);
+            GameEvents.RaiseAirplaneDeselected(current);
             AirportManager.instance?.HighlightFreeGates(false);
         }
         var previous = current;
         activeAirplane = value;
         var input = InputManager.instance;
         if (input != null && input.IsAlive) input.activeObject = value;
-        if (value == null)
-        {
-            SidePanelWrapper.HideSidePanel();
-            return;
-        }
-        value.AirplaneCard?.ChangeCardState(Enums.AirplaneCardState.Active);
-        if (!ReferenceEquals(value, previous)) SidePanelWrapper.ToggleAirplaneSidePanel();
+        GameEvents.RaiseAirplaneSelected(value, !ReferenceEquals(value, previous));
+        if (value == null) return;
         value.CameraSetup(false);
         value.ShowHighlightRing(true);
     }

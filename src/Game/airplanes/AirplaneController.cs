@@ -112,7 +112,7 @@ public class AirplaneController : Component
         if (airport != null && airport.IsAlive) airport.AirplanesTookOffCount = airport.AirplanesTookOffCount + 1;
         var script = ScriptingManager.instance?.ScriptingLevel04;
         if (script != null) script.AirplanesCount -= 1;
-        AirplaneCards.RemoveCard(a);
+        GameEvents.RaiseAirplaneLeft(a);
         AnalyticsEvents.LogAirplaneDespawn(level.CurrentLevelName, a);
         if (a.isActive) Airplane.ActiveAirplane = null;
     }
@@ -190,7 +190,7 @@ public class AirplaneController : Component
         // the hangar refills even a timer stopped for good (a reward gone to 0), so such an airplane still leaves the bay
         if (hangarTimer) HangarTimer(Time.deltaTime);
         // while the tutorial's player reads a note, the airplanes' limits wait for them
-        else if (activeTimer && !Tutorial.HoldsTimers) TimerLogic(Time.deltaTime);
+        else if (activeTimer && !(GameEvents.Ask.TimersHeld?.Invoke() ?? false)) TimerLogic(Time.deltaTime);
         else return;
         SelectRingColor();
     }

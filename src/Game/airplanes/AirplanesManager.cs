@@ -131,7 +131,7 @@ public partial class AirplanesManager : Component
         if (startFuelTicking) airplane.airplaneController?.StartFuelCoroutine(true);
         airplane.flag = GetFlagSprite(setup.Country);
         // On the tutorial level the card also carries the tutorial's hints; they come with the tutorial.
-        if (initPlaneCard) AirplaneCards.AddCard(airplane);
+        if (initPlaneCard) GameEvents.RaiseAirplaneArrived(airplane);
         AnalyticsEvents.LogAirplaneSpawn(LevelManager.instance?.CurrentLevelName ?? "", airplane);
         return airplane;
     }

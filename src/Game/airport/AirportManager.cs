@@ -96,7 +96,7 @@ public partial class AirportManager : Component
         set
         {
             airplanesTookOffCount += 1;
-            StatusBar.instance?.airplanesCurrentText?.Text(airplanesTookOffCount.ToString(CultureInfo.InvariantCulture), true);
+            GameEvents.RaiseTookOffChanged(airplanesTookOffCount);
         }
     }
 

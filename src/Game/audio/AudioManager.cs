@@ -21,6 +21,11 @@ public class AudioManager : Component
     /// <summary>Raised by <see cref="MuteMusic"/>: the save file stores the mute and is written (the shell listens).</summary>
     public static event Action<bool>? MuteChanged;
 
+    /// <summary>The buttons' click, made by the first manager that wakes.</summary>
+    public static AudioClip? ClickSound;
+    /// <summary>Plays the refusal through the running manager; set by the first manager that wakes.</summary>
+    public static Action? RefusalSound;
+
     public AudioMixer? audioMixer;
     /// <summary>Seconds a full fade takes; each step of 0.1 s changes the volume by 0.1 / fadeSpeed.</summary>
     public float fadeSpeed = 3f;
@@ -83,13 +88,12 @@ public class AudioManager : Component
         levelLostSound ??= EventSounds.Get("level_lost");
         arrivalSound ??= EventSounds.Get("arrival");
         coinSound ??= SoundBank.Get("coin");
-        ButtonSetup.clickSound ??= SoundBank.Get("click");
-        UiRefusal.Sound = () => { if (instance is { IsAlive: true } audio) audio.PlayRefusalSound(); };
-        GiveTheShellItsClick();
+        ClickSound ??= SoundBank.Get("click");
+        RefusalSound = () => { if (instance is { IsAlive: true } audio) audio.PlayRefusalSound(); };
         StopPlayerAndPlayClip(menuMusic);
     }
 
-    protected override void Start() => MuteMusic(globalUIManager.instance is { IsAlive: true } shell ? shell.saveData.muteMusic : savedMute);
+    protected override void Start() => MuteMusic(GameEvents.Ask.SavedMusicMute?.Invoke() ?? savedMute);
 
     protected override void OnDestroy()
     {
@@ -98,7 +102,6 @@ public class AudioManager : Component
 
     protected override void Update()
     {
-        GiveTheShellItsClick();
         Duck();
         // the sound card may arrive after the music started: have the playing piece rendered then
         if (musicAudioSource?.clip is { } playing && Time.frameCount % 30 == 0) MusicLibrary.Prepare(playing);
@@ -232,12 +235,6 @@ public class AudioManager : Component
         return voice;
     }
 
-    /// <summary>The shell made after the manager (a level opened by name) gets the click too.</summary>
-    void GiveTheShellItsClick()
-    {
-        if (globalUIManager.instance is { IsAlive: true } ui) ui.clickSound ??= ButtonSetup.clickSound;
-    }
-
     /// <summary>
     /// Glides the music's trim toward its level (the menu's while the menu music plays, else the level's) and toward
     /// its ducked level while a cue sounds, and back after it, on real time.
@@ -268,7 +265,7 @@ public class AudioManager : Component
     {
         if (musicAudioSource != null) musicAudioSource.mute = mute;
         savedMute = mute;
-        if (globalUIManager.instance is { IsAlive: true } shell) shell.SaveMuteMusic(mute);
+        GameEvents.RaiseMusicMuteSet(mute);
         MuteChanged?.Invoke(mute);
     }
 

@@ -86,7 +86,7 @@ public class InputManager : Component
         Debug.Log("Refused: " + reason);
         try
         {
-            UiRefusal.Sound?.Invoke();
+            AudioManager.RefusalSound?.Invoke();
             Refused?.Invoke(reason);
         }
         catch (Exception e) { Debug.LogError($"A refusal listener failed: {e}"); }
@@ -304,8 +304,7 @@ public class InputManager : Component
     /// <summary>Selects the airplane as a tap on its card does (the selected one's card brings the camera back to it); without a card, directly.</summary>
     static void SelectThroughCard(Airplane a)
     {
-        if (a.AirplaneCard != null && a.AirplaneCard.IsAlive) a.AirplaneCard.ActivateCard(false);
-        else Airplane.ActiveAirplane = a;
+        if (GameEvents.Ask.SelectThroughCard?.Invoke(a) != true) Airplane.ActiveAirplane = a;
     }
 
     // ---- keys that pick airplanes ----
@@ -313,14 +312,8 @@ public class InputManager : Component
     /// <summary>The airplanes in card order: the card row's when it has cards, else the airport's list.</summary>
     public static List<Airplane> AirplanesInCardOrder()
     {
+        if (GameEvents.Ask.CardOrder?.Invoke() is { } byCards) return byCards;
         var list = new List<Airplane>();
-        var cards = AirplaneCards.Row;
-        if (cards != null && cards._airplaneCards.Count > 0)
-        {
-            foreach (var c in cards._airplaneCards)
-                if (c != null && c.IsAlive && c._airplane != null && c._airplane.IsAlive) list.Add(c._airplane);
-            return list;
-        }
         var airport = AirportManager.instance;
         if (airport != null && airport.IsAlive)
             foreach (var a in airport.ActiveAirplanesList)

@@ -73,8 +73,7 @@ public static class ReplayKeeper
         // the level starts with the helps it was played with; the player's own come back once it is left
         restoreHelps?.Invoke();
         restoreHelps = KeptLevel.UseHelpsOf(kept);
-        if (localUIManager.instance is { IsAlive: true } local) local.LoadSceneByName(kept.Level);
-        else SceneManager.LoadScene(kept.Level);
+        GameEvents.OpenScene(kept.Level);
     }
 
     /// <summary>The kept level has played to the moment it was left: the player has it now, and it is recorded on.</summary>

@@ -203,13 +203,11 @@ public class LevelManager : Component
     static void ShowResult(int stars, int money, bool gameOver, bool showMoney)
     {
         if (AudioManager.instance is { IsAlive: true } audio) audio.PlayLevelEndSound(!gameOver);
-        var modal = FindObjectOfType<LevelEndModal>(true);
-        modal?.ShowResult(stars, money, gameOver, showMoney);
+        GameEvents.RaiseLevelResult(stars, money, gameOver, showMoney);
     }
 
     static void SaveLevel(int level, LevelSaveData data, int nextLevel)
     {
-        var shell = globalUIManager.instance;
-        if (shell != null && shell.IsAlive) shell.SaveLevel(level, data, nextLevel);
+        GameEvents.RaiseLevelResultKept(level, data, nextLevel);
     }
 }

@@ -230,8 +230,7 @@ public static class ModShelf
         if (pack.State != PackState.Offered || !pack.Levels.Contains(scene)) return;
         Playing = pack;
         GameSetup.LayPack(pack.Folder);
-        if (localUIManager.instance is { IsAlive: true } local) local.LoadSceneByName(scene);
-        else SceneManager.LoadScene(scene);
+        GameEvents.OpenScene(scene);
     }
 
     /// <summary>Takes the pack off the content again (back at the level selection).</summary>

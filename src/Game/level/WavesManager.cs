@@ -73,8 +73,7 @@ public class WavesManager : Component
             var fleet = AirplanesManager.instance;
             if (fleet != null && fleet.IsAlive) fleet.DecreaseAirplaneTimes(TimeDecreasePerAirplane);
             if (airplanesMaxCount < totalAirplanesMaxCount) airplanesMaxCount++;
-            var bar = FindObjectOfType<StatusBar>(true);
-            bar?.SetAirplanesCountText(airplanesCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            GameEvents.RaiseAirplanesLeftChanged(airplanesCount);
         }
     }
 
@@ -87,8 +86,7 @@ public class WavesManager : Component
         var waves = Data.WavesData;
         airplanes = waves.Airplanes;
         startAirplanesCount = waves.StartAirplanes.Count;
-        var bar = FindObjectOfType<StatusBar>(true);
-        if (bar != null) bar.airplanesMaxText = CountAirplanes().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GameEvents.RaiseAirplanesInAllKnown(CountAirplanes());
     }
 
     protected override void Start()

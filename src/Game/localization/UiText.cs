@@ -184,7 +184,7 @@ public static class UiText
     static bool subscribed;
 
     /// <summary>How a shown text was made: an interface key, a shell text, a phrase or a package term.</summary>
-    internal readonly record struct Source(Func<Source, string> make, string key, string english, object[] args);
+    public readonly record struct Source(Func<Source, string> make, string key, string english, object[] args);
 
     /// <summary>The words of an interface key in the package's language, a value put in for each "{n}".</summary>
     public static string Get(string key, params object[] args) => Remember(Make(new Source(MakeKey, key, "", args)), MakeKey, key, "", args);
@@ -221,11 +221,11 @@ public static class UiText
         return s.key;
     }
 
-    internal static string Format(string text, object[] args)
+    public static string Format(string text, object[] args)
         => args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
 
     /// <summary>Notes a shown text and how it is made, so a change of language can redraw it.</summary>
-    internal static string Remember(string text, Func<Source, string> make, string key, string english, object[] args)
+    public static string Remember(string text, Func<Source, string> make, string key, string english, object[] args)
     {
         lock (gate)
         {

@@ -356,12 +356,8 @@ public abstract class VehicleController : ActivableObject
         }
         activeVehicle = v;
         if (InputManager.instance != null) InputManager.instance.activeObject = v;
-        if (v == null)
-        {
-            SidePanelWrapper.HideSidePanel();
-            return;
-        }
-        if (!ReferenceEquals(v, previous)) SidePanelWrapper.ToggleVehicleSidePanel();
+        GameEvents.RaiseVehicleSelected(v, !ReferenceEquals(v, previous));
+        if (v == null) return;
         v.ShowHighlightRing(true);
     }
 }

@@ -27,7 +27,7 @@ public sealed class AirportSceneFileTests
     [Fact]
     public void Scene_file_binds_without_errors()
     {
-        var errors = Content.Load(ContentPath, GameAssembly.Assembly).Validate()
+        var errors = Content.Load(ContentPath, GameAssembly.All).Validate()
             .Where(e => e.File.EndsWith("Level 02.json", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

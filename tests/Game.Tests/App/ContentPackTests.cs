@@ -46,7 +46,7 @@ public sealed class ContentPackTests
         var check = Run("validate", "--mod", pack);
         Assert.True(check.code == 0, check.stderr);
 
-        var content = Content.Load(GameSetup.ContentFolder, pack, GameAssembly.Assembly);
+        var content = Content.Load(GameSetup.ContentFolder, pack, GameAssembly.All);
         var world = new World();
         world.MakeCurrent();
         try

@@ -2,13 +2,12 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game;
 
-/// <summary>What every level scene gets beside its own objects: the report recorder and the desktop conveniences.</summary>
+/// <summary>What every level scene gets beside its own objects: the desktop conveniences (the game has begun its report recorder).</summary>
 public static class LevelAdditions
 {
     public static void OnSceneLoaded(Scene scene)
     {
         if (!scene.name.StartsWith("Level", StringComparison.Ordinal)) return;
-        LevelReportRecorder.Begin();
         var go = new GameObject("Level Conveniences");
         go.AddComponent<StatusBarExtras>();
         go.AddComponent<ScriptCountdown>();

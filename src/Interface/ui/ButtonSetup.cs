@@ -7,7 +7,7 @@ namespace Dravenholt.Game;
 public class ButtonSetup : Component
 {
     /// <summary>The click every styled button plays; set by whoever makes the game's sounds.</summary>
-    public static AudioClip? clickSound;
+    public static AudioClip? clickSound { get => AudioManager.ClickSound; set => AudioManager.ClickSound = value; }
     bool wired;
 
     protected override void Start()

@@ -28,9 +28,7 @@ public static class Simulation
     /// The level scenes the content holds: "Level " and two digits, "LevelS" and two digits (not the "Levels Scene"),
     /// then the levels a content pack laid over it adds, by the names of their scenes.
     /// </summary>
-    public static IEnumerable<string> Levels()
-        => GameSetup.Content.SceneNames.Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, @"^(Level \d{2}|LevelS\d{2})$"))
-            .Concat(PackLevels.Of(GameSetup.Content)).Distinct(StringComparer.Ordinal);
+    public static IEnumerable<string> Levels() => PackLevels.Playable();
 
     /// <summary>
     /// Plays the named level with the given seed for <paramref name="gameSeconds"/> of game time, or until the level

@@ -43,7 +43,7 @@ public partial class globalUIManager
     public bool LoaderBusy => loaderRoutine is { IsRunning: true };
 
     public const string LoadingSceneName = "Loading Scene";
-    public const string LevelsSceneName = "Levels Scene";
+    public const string LevelsSceneName = GameSetup.LevelsSceneName;
 
     void AwakeShell()
     {
@@ -267,7 +267,8 @@ public partial class globalUIManager
     public void MakeClickSound()
     {
         var audio = AudioManager.instance;
-        if (audio != null && audio.IsAlive) audio.PlaySFXSound(clickSound);
+        // the click of the first sound manager, once one woke
+        if (audio != null && audio.IsAlive) audio.PlaySFXSound(clickSound ??= ButtonSetup.clickSound);
     }
 
     /// <summary>The registration-letter materials: those of the "Letters" folder, else plain letters made here.</summary>

@@ -11,7 +11,7 @@ namespace Dravenholt.Game;
 public class UiRefusal : Component, IPointerClickHandler
 {
     /// <summary>Plays the refusal sound; set by the sound manager.</summary>
-    public static Action? Sound;
+    public static Action? Sound { get => AudioManager.RefusalSound; set => AudioManager.RefusalSound = value; }
     /// <summary>How many refusals were shown in this run (tests and tools read it).</summary>
     public static int Count;
     /// <summary>The last refusal's message.</summary>

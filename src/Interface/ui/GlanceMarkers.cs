@@ -485,7 +485,7 @@ public class GlanceMarkers : Component
     {
         if (!a.IsAlive) return;
         if (VehicleController.ActiveVehicle is { } v && TurnaroundPlan.CanPlanVehicles(a) && !ScriptedHold.Denies(a)) { InputManager.HoldVehicle(a, v); return; }
-        if (a.AirplaneCard != null && a.AirplaneCard.IsAlive) a.AirplaneCard.ActivateCard(false);
+        if (a.AirplaneCard is { IsAlive: true } card) card.ActivateCard(false);
         else Airplane.ActiveAirplane = a;
     }
 

@@ -18,8 +18,8 @@ public static class SceneGenerator
     {
         var types = new TypeIndex();
         types.Add(typeof(Content).Assembly);
-        types.Add(GameAssembly.Assembly);
-        var templates = Content.Load(contentFolder, GameAssembly.Assembly).TemplateNames.ToHashSet(StringComparer.Ordinal);
+        foreach (var a in GameAssembly.All) types.Add(a);
+        var templates = Content.Load(contentFolder, GameAssembly.All).TemplateNames.ToHashSet(StringComparer.Ordinal);
         var files = new List<SceneFile>();
         bool TypeExists(string t) => types.Find(t, out _) != null;
         var pieces = new AirportSceneWriter(TypeExists, templates.Contains);

@@ -57,6 +57,9 @@ public class Tutorial : Component
     /// </summary>
     public static bool HoldsTimers => instance is { IsAlive: true } t && t.Visible != null;
 
+    /// <summary>Whether an autopilot that knows only the strip's way of handling plays now (set by the tools that have one).</summary>
+    public static Func<bool>? StripAutopilotPlays;
+
     static bool Closable(tutorialState s) => s == tutorialState.welcome || s == tutorialState.busNote || Notes.Contains(s);
 
     protected override void Awake()
@@ -440,7 +443,7 @@ public class Tutorial : Component
         var c = a?.airplaneController;
         if (a == null || c == null) return;
         // the pointer-only autopilot knows only the strip's way of handling; the guide does not hold it there
-        bool autopilot = UiAutopilot.instance is { IsAlive: true, FollowsHints: false };
+        bool autopilot = StripAutopilotPlays?.Invoke() ?? false;
         if (!autopilot && a.airplaneState == PlaneState.Handle && c.isPersonsOut && NoBaggageUnloaded(c))
         {
             if (!reverseOnly) reverseOnly = true;
