@@ -66,6 +66,9 @@ public sealed class PackKindUiTests : IDisposable
         f.Click(button);
         Assert.Equal(UiWords.Get("passengersFirst"), UiRefusal.LastMessage);
         Assert.Null(f.Strip.activeActionStripButton);
+        // the kind's idle vehicle says for which airplane it waits, and on what
+        var fleet = VehiclesManager.instance!.VehiclesOf(kind);
+        Assert.Equal(a.callSign + ": " + UiWords.Get("passengersFirst"), WaitReasons.VehicleIdle(fleet[0]));
 
         // the passengers out and the first three services asked for: the airplane waits for the pack's kind
         c.isPersonsOutCalled = c.isBaggageOutCalled = c.isFueledUpCalled = true;
@@ -80,7 +83,6 @@ public sealed class PackKindUiTests : IDisposable
         f.Click(button);
         f.Settle();
         Assert.Same(button, f.Strip.activeActionStripButton);
-        var fleet = VehiclesManager.instance!.VehiclesOf(kind);
         Assert.Equal(2, fleet.Count);
         var slots = f.Picker.btnsList.Cast<AirplaneOptionPickerButton>().ToList();
         Assert.Same(fleet[0], slots[0].vehicle);
