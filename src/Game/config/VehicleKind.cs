@@ -66,9 +66,19 @@ public sealed class VehicleKind : Asset, ICheckedRecord
 
     // ---- the numbers of a level ----
 
-    public int StartAmount(VariablesData v) => LevelInt(v, levelFields.startAmount) ?? startAmount;
-    public int MaxAmount(VariablesData v) => LevelInt(v, levelFields.maxAmount) ?? maxAmount;
-    public int BuyPrice(VariablesData v) => LevelInt(v, levelFields.buyPrice) ?? buyPrice;
+    public int StartAmount(VariablesData v) => LevelInt(v, levelFields.startAmount) ?? Own(LevelOwn(v)?.startAmount, startAmount);
+    public int MaxAmount(VariablesData v) => LevelInt(v, levelFields.maxAmount) ?? Own(LevelOwn(v)?.maxAmount, maxAmount);
+    public int BuyPrice(VariablesData v) => LevelInt(v, levelFields.buyPrice) ?? Own(LevelOwn(v)?.buyPrice, buyPrice);
+
+    static int Own(int? level, int kind) => level is >= 0 ? level.Value : kind;
+
+    /// <summary>The level's own numbers for this kind (<see cref="VariablesData.vehicleKinds"/>), or none.</summary>
+    LevelKindNumbers? LevelOwn(VariablesData v)
+    {
+        if (v.vehicleKinds == null) return null;
+        foreach (var n in v.vehicleKinds) if (n != null && n.kind == key) return n;
+        return null;
+    }
 
     /// <summary>The level's templates of the kind (the level's list when it names one, else the kind's own).</summary>
     public IReadOnlyList<ld_VehiclePrefab> Templates(VehiclesData d)
@@ -109,12 +119,30 @@ public sealed class VehicleKind : Asset, ICheckedRecord
 
     public IEnumerable<(string field, string message)> Check()
     {
+        // a list or part written as null reads as empty, and an item left out is said
+        key ??= ""; textKey ??= ""; icon ??= ""; sound ??= "";
+        templates ??= new(); phrases ??= new(); iconShapes ??= new(); parking ??= new(); jobs ??= new(); upgrades ??= [];
+        levelFields ??= new();
+        foreach (var (list, field) in new (System.Collections.IList, string)[] { (templates, "templates"), (phrases, "phrases"), (iconShapes, "iconShapes"), (parking, "parking"), (jobs, "jobs") })
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (list[i] == null) { yield return ($"{field}[{i}]", "an item is missing"); list.RemoveAt(i); }
+        if (Array.IndexOf(upgrades, null) is var hole and >= 0) { yield return ($"upgrades[{hole}]", "an upgrade row is missing"); upgrades = upgrades.OfType<ld_VehicleUpgrade>().ToArray(); }
+        foreach (var j in jobs)
+        {
+            j.name ??= ""; j.dockingPoint ??= ""; j.textKey ??= ""; j.icon ??= "";
+            j.after = (j.after ?? []).OfType<string>().ToArray();
+        }
+        foreach (var p in phrases) { p.key ??= ""; p.en ??= ""; p.cs ??= ""; }
+        foreach (var f in new[] { levelFields })
+        {
+            f.startAmount ??= ""; f.maxAmount ??= ""; f.buyPrice ??= ""; f.upgrades ??= ""; f.templates ??= ""; f.parking ??= "";
+        }
         if (key.Length == 0) yield return ("key", "a vehicle kind needs a key");
         else if (!IsKey(key)) yield return ("key", $"'{key}' is not a key (letters, digits, '-' and '_', beginning with a letter)");
         if (vehicleType == VehicleType.None && templates.Count == 0 && levelFields.templates.Length == 0)
             yield return ("templates", "a vehicle kind needs a template");
         for (int i = 0; i < templates.Count; i++)
-            if (templates[i].Vehicle == null) yield return ($"templates[{i}].Vehicle", "a vehicle template is missing");
+            if (templates[i].Vehicle == null) yield return ($"templates[{i}].Vehicle", "a vehicle kind needs its vehicle's template");
             else if (templates[i].Vehicle!.GetComponent<VehicleController>() == null)
                 yield return ($"templates[{i}].Vehicle", $"template '{templates[i].Vehicle!.name}' has no vehicle behaviour (for example TimedServiceVehicle)");
         foreach (var (field, value, type, want) in new (string, string, Type, Type)[]
@@ -131,6 +159,9 @@ public sealed class VehicleKind : Asset, ICheckedRecord
             if (f == null || !want.IsAssignableFrom(f.FieldType)) yield return (field, $"{type.Name} has no {(want == typeof(int) ? "whole-number " : "")}field '{value}' of that kind");
         }
         if (sound.Length > 0 && sound is not ("stairs" or "baggage" or "fuel" or "bus")) yield return ("sound", $"'{sound}' is not an engine voice (stairs, baggage, fuel, bus)");
+        bool buses = templates.Any(t => t.Vehicle?.GetComponent<BusController>() != null);
+        if (!BuiltIn && !buses && levelFields.parking.Length == 0 && parking.Count < maxAmount)
+            yield return ("parking", $"{maxAmount} vehicles need {maxAmount} parking places, and {parking.Count} are given");
         if (startAmount > maxAmount) yield return ("startAmount", $"starts with {startAmount} vehicles but has at most {maxAmount}");
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < jobs.Count; i++)
