@@ -96,8 +96,9 @@ public class AirplaneCard : Component
     /// <summary>A job of a kind a content pack adds that a vehicle works on now, or none.</summary>
     static VehicleJob? WorkingPackJob(AirplaneController c)
     {
-        foreach (var j in c.Jobs)
-            if (j.Working && j.job.kind is { BuiltIn: false }) return j.job;
+        var jobs = c.Jobs;
+        for (int i = 0; i < jobs.Count; i++)
+            if (jobs[i].Working && jobs[i].job.kind is { BuiltIn: false }) return jobs[i].job;
         return null;
     }
 

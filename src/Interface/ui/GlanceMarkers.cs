@@ -109,8 +109,11 @@ public class GlanceMarkers : Component
     /// </summary>
     static (Need need, VehicleJob? job) HandlingNeed(Airplane a, AirplaneController c)
     {
-        foreach (var job in KindsUi.StripJobs())
+        var jobs = KindsUi.StripJobs();
+        // by index: this runs for every airplane each frame, and a list seen through its interface would make garbage
+        for (int i = 0; i < jobs.Count; i++)
         {
+            var job = jobs[i];
             if (c.Job(job) is not { called: false } || !KindsUi.Ready(c, job)) continue;
             switch (job.name)
             {
@@ -494,7 +497,7 @@ public class GlanceMarkers : Component
         var fleet = VehiclesManager.instance;
         if (fleet == null || !fleet.IsAlive) return;
         kinds.Clear();
-        foreach (var k in fleet.Kinds) kinds.Add(fleet.VehiclesOf(k));
+        for (int i = 0; i < fleet.Kinds.Count; i++) kinds.Add(fleet.VehiclesOf(fleet.Kinds[i]));
         foreach (var list in kinds)
             foreach (var v in list)
             {

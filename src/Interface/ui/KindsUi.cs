@@ -13,8 +13,9 @@ namespace Dravenholt.Game;
 /// </summary>
 public static class KindsUi
 {
-    static VehicleKinds? orderedFor;
-    static List<VehicleJob> ordered = new();
+    /// <summary>The strip's order, made once for the kinds it was made from (replaced whole, so a reader needs no lock).</summary>
+    sealed record StripOrder(VehicleKinds kinds, IReadOnlyList<VehicleJob> jobs);
+    static StripOrder? ordered;
 
     /// <summary>
     /// The jobs in the strip's order: first those that wait for no other job, in the kinds' order; then those that
@@ -23,15 +24,13 @@ public static class KindsUi
     /// </summary>
     public static IReadOnlyList<VehicleJob> StripJobs(VehicleKinds kinds)
     {
-        lock (ordered)
-        {
-            if (ReferenceEquals(orderedFor, kinds)) return ordered;
-            var first = kinds.Jobs.Where(j => j.after.Length == 0);
-            var later = kinds.Jobs.Where(j => j.after.Length > 0).Reverse();
-            ordered = first.Concat(later).ToList();
-            orderedFor = kinds;
-            return ordered;
-        }
+        var o = ordered;
+        if (o != null && ReferenceEquals(o.kinds, kinds)) return o.jobs;
+        var first = kinds.Jobs.Where(j => j.after.Length == 0);
+        var later = kinds.Jobs.Where(j => j.after.Length > 0).Reverse();
+        o = new StripOrder(kinds, first.Concat(later).ToArray());
+        ordered = o;
+        return o.jobs;
     }
 
     /// <summary>The jobs of the running content in the strip's order.</summary>
