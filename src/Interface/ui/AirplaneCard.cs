@@ -86,7 +86,7 @@ public class AirplaneCard : Component
         UiBuild.SetText(stateText, "$" + a.Reward);
         var c = a.airplaneController;
         if (c != null && InfoState(a, c) is { } info && info != _airplaneCardInfoState) ApplyInfo(info);
-        else if (c != null && c.isHandling && WorkingPackJob(c) is { kind: { } kind } && _airplaneCardInfoState != Info.None) ApplyService(kind);
+        else if (c != null && _airplaneCardInfoState != Info.None && WorkingPackJob(c) is { kind: { } kind }) ApplyService(kind);
         if (_airplaneCardState != Enums.AirplaneCardState.Active)
             ChangeCardState(a.TimerPerc < 30f ? Enums.AirplaneCardState.Warning : Enums.AirplaneCardState.Normal);
     }

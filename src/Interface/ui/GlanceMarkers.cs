@@ -35,6 +35,8 @@ public class GlanceMarkers : Component
         /// <summary>The whole seconds the text shows (its words are made again only when they change).</summary>
         public int shownSeconds = -1;
         public string? shownIcon;
+        /// <summary>The pack's kind whose icon is shown, or none for one of the interface's icons.</summary>
+        public VehicleKind? shownKind;
     }
 
     static void ShowTime(Marker m, Airplane a, bool withSign)
@@ -137,13 +139,12 @@ public class GlanceMarkers : Component
         return HandlingNeed(a, c).job;
     }
 
-    /// <summary>The icon of a need: the interface's icon, or the pack's kind's for a job of a pack.</summary>
-    static (string key, Sprite sprite) IconFor(Airplane a, Need need)
+    /// <summary>The icon of a need: the interface's icon by name, or, for a job of a pack, its kind (whose key names it).</summary>
+    static (string key, VehicleKind? kind) IconFor(Airplane a, Need need)
     {
-        if (need == Need.Job && NeedJob(a)?.kind is { } kind) return ("kind:" + kind.key, KindsUi.Icon(kind));
+        if (need == Need.Job && NeedJob(a)?.kind is { } kind) return (kind.key, kind);
         string icon = IconOf(need);
-        if (icon.Length == 0) icon = "working";
-        return (icon, UiPictures.Icon(icon));
+        return (icon.Length == 0 ? "working" : icon, null);
     }
 
     /// <summary>The icon a need is shown with.</summary>
@@ -391,8 +392,14 @@ public class GlanceMarkers : Component
         if (at == null) { if (m != null) SetOn(m, false); return; }
         m ??= badges[a] = Make("Glance " + a.callSign, new Vector2(118, 42), true, true);
         var need = NextNeed(a);
-        var (icon, sprite) = IconFor(a, need);
-        if (m.shownIcon != icon) { m.shownIcon = icon; UiBuild.SetSprite(m.icon, sprite); }
+        // the picture is looked up only when it changes
+        var (icon, kind) = IconFor(a, need);
+        if (m.shownIcon != icon || !ReferenceEquals(m.shownKind, kind))
+        {
+            m.shownIcon = icon;
+            m.shownKind = kind;
+            UiBuild.SetSprite(m.icon, kind != null ? KindsUi.Icon(kind) : UiPictures.Icon(icon));
+        }
         var iconColour = need == Need.None ? new Color(1, 1, 1, 0.6f) : Color.white;
         if (m.icon.color != iconColour) m.icon.color = iconColour;
         ShowTime(m, a, false);

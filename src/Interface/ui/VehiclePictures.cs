@@ -9,12 +9,13 @@ namespace Dravenholt.Game;
 /// </summary>
 public static class VehiclePictures
 {
-    static readonly Dictionary<string, Sprite> rendered = new();
+    static readonly Dictionary<(Type, int), Sprite> rendered = new();
 
     public static Sprite For(VehicleController v)
     {
-        // one picture a kind: a vehicle not yet bought shows its kind's (a pack's kinds share one class, so by number)
-        string key = v.GetType().Name + " " + (int)v.vehicleType;
+        // one picture a kind: a vehicle not yet bought shows its kind's (a pack's kinds share one class, so by number);
+        // the picker asks every frame, so the key is made without garbage
+        var key = (v.GetType(), (int)v.vehicleType);
         lock (rendered)
         {
             if (rendered.TryGetValue(key, out var s)) return s;
