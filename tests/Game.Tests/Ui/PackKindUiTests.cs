@@ -105,6 +105,45 @@ public sealed class PackKindUiTests : IDisposable
     }
 
     [Fact]
+    public void An_airplane_without_the_packs_docking_point_is_not_asked_for_its_job_and_its_button_says_so()
+    {
+        // the pack's docking point only on a model Level 02 does not fly: its first airplane, a DC-2, has no place for the truck
+        var pack = Path.Combine(Path.GetTempPath(), "dravenholt-pack-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Sample, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(pack, Path.GetRelativePath(Sample, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.WriteAllText(to, File.ReadAllText(file).Replace("\"Airplane Base\"", "\"Airplane DC3\""));
+            }
+            GameSetup.PackFolder = pack;
+            using var f = new UiFixture();
+            var kind = Catering;
+            var button = f.Strip._airplaneBtnsList.Single(b => b.job?.kind == kind);
+            var (a, c) = RefusalTests.OnStandWithStrip(f);
+            Assert.Equal(AirplanesManager.AirplaneModel.DC2, a.airplaneModel);
+            Assert.Null(c.Job(kind.jobs[0]));
+            c.isPersonsOut = true;
+            f.Step();
+            Assert.Equal(sp_actionStripButton.state.inactive, button.buttonState);
+            Assert.Equal(UiWords.Get("notThisFlight"), WaitReasons.Strip(button));
+            f.Click(button);
+            Assert.Null(f.Strip.activeActionStripButton);
+            // nor does the airplane wait for it: once the other services are asked for, it waits for boarding
+            c.isPersonsOutCalled = c.isBaggageOutCalled = c.isFueledUpCalled = c.isBaggageInCalled = true;
+            c.isBaggageOut = true;
+            Assert.Contains(GlanceMarkers.NextNeed(a), new[] { GlanceMarkers.Need.Passengers, GlanceMarkers.Need.Bus });
+            Assert.Empty(f.Host.Errors);
+        }
+        finally
+        {
+            GameSetup.PackFolder = null;
+            try { Directory.Delete(pack, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void The_vehicles_screen_has_a_tab_for_the_packs_kind_where_its_vehicle_is_bought_and_upgraded()
     {
         using var ui = new LevelUi();
