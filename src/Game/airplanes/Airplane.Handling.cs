@@ -22,6 +22,7 @@ public partial class Airplane
             }
             terminal.ReserveIncomingPassengers(newPassengers);
             v.StartWork(this);
+            c.Take(HandlingJob.PassengersIn, v);
             c.isPersonsInCalled = true;
             c.isPersonsInInProgress = true;
         }
@@ -29,6 +30,7 @@ public partial class Airplane
         {
             if (c.isPersonsOutCalled) return;
             v.StartWork(this);
+            c.Take(HandlingJob.PassengersOut, v);
             c.UsedStairsVehicle = v;
             c.isPersonsOutCalled = true;
             c.isPersonsOutInProgress = true;
@@ -45,6 +47,7 @@ public partial class Airplane
         {
             if (c.isBaggageIn || c.isBaggageInCalled) return;
             v.StartWork(this);
+            c.Take(HandlingJob.BaggageIn, v);
             c.isBaggageInCalled = true;
             c.isBaggageInInProgress = true;
         }
@@ -52,6 +55,7 @@ public partial class Airplane
         {
             if (c.isBaggageOutCalled) return;
             v.StartWork(this);
+            c.Take(HandlingJob.BaggageOut, v);
             c.UsedBaggageVehicle = v;
             c.isBaggageOutCalled = true;
             c.isBaggageOutInProgress = true;
@@ -67,6 +71,7 @@ public partial class Airplane
         if (c.isFueledUp || c.isFueledUpCalled) return;
         if (v.fuelCurrentCapacity < FuelToFill()) return;
         v.StartWork(this);
+        c.Take(HandlingJob.Fuel, v);
         c.UsedFuelVehicle = v;
         c.isFueledUpCalled = true;
         c.isFueledUpInProgress = true;

@@ -61,6 +61,12 @@ public class AirplaneController : Component
         return null;
     }
 
+    /// <summary>Notes the vehicle that took one of the game's own jobs (the flags say the rest).</summary>
+    public void Take(string job, VehicleController vehicle)
+    {
+        if (Job(job) is { } j) j.vehicle = vehicle;
+    }
+
     HandlingJob[] MakeJobs()
     {
         var kinds = VehicleKinds.Current;

@@ -165,8 +165,29 @@ public class CharactersManager : Component
             listType.stewards => stewardsList.Count,
             listType.stair => vm?.stairsVehiclesList.Count ?? 0,
             listType.fuel => vm?.fuelVehiclesList.Count ?? 0,
-            _ => vm?.baggageVehiclesList.Count ?? 0,
+            // the baggage pass takes the vehicles of a pack's kinds along after the tractors
+            _ => (vm?.baggageVehiclesList.Count ?? 0) + AddedKindsVehicle(vm, -1, out _),
         };
+    }
+
+    /// <summary>
+    /// How many vehicles the kinds a pack adds have (none without a pack), and the one at <paramref name="index"/>
+    /// among them (none when the index is outside).
+    /// </summary>
+    static int AddedKindsVehicle(VehiclesManager? vm, int index, out VehicleController? vehicle)
+    {
+        vehicle = null;
+        int n = 0;
+        if (vm == null) return 0;
+        var kinds = vm.Kinds;
+        for (int k = 0; k < kinds.Count; k++)
+        {
+            if (kinds[k].BuiltIn) continue;
+            var list = vm.VehiclesOf(kinds[k]);
+            if (index >= n && index < n + list.Count) vehicle = list[index - n];
+            n += list.Count;
+        }
+        return n;
     }
 
     PathFollower? CurrentFollower(int i)
@@ -179,7 +200,8 @@ public class CharactersManager : Component
             listType.stewards => stewardsList[i].pathFollower,
             listType.stair => vm!.stairsVehiclesList[i].pathFollower,
             listType.fuel => vm!.fuelVehiclesList[i].pathFollower,
-            _ => vm!.baggageVehiclesList[i].pathFollower,
+            _ => i < vm!.baggageVehiclesList.Count ? vm.baggageVehiclesList[i].pathFollower
+                : AddedKindsVehicle(vm, i - vm.baggageVehiclesList.Count, out var added) >= 0 ? added?.pathFollower : null,
         };
     }
 

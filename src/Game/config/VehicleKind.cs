@@ -143,8 +143,11 @@ public sealed class VehicleKind : Asset, ICheckedRecord
             yield return ("templates", "a vehicle kind needs a template");
         for (int i = 0; i < templates.Count; i++)
             if (templates[i].Vehicle == null) yield return ($"templates[{i}].Vehicle", "a vehicle kind needs its vehicle's template");
-            else if (templates[i].Vehicle!.GetComponent<VehicleController>() == null)
+            else if (templates[i].Vehicle!.GetComponent<VehicleController>() is not { } behaviour)
                 yield return ($"templates[{i}].Vehicle", $"template '{templates[i].Vehicle!.name}' has no vehicle behaviour (for example TimedServiceVehicle)");
+            // the game's own behaviours belong to the game's kinds: each counts and parks as its kind
+            else if (!BuiltIn && behaviour is not TimedServiceVehicle)
+                yield return ($"templates[{i}].Vehicle", $"template '{templates[i].Vehicle!.name}' is a {behaviour.GetType().Name}; a kind of a pack's own is a TimedServiceVehicle");
         foreach (var (field, value, type, want) in new (string, string, Type, Type)[]
         {
             ("levelFields.startAmount", levelFields.startAmount, typeof(VariablesData), typeof(int)),
@@ -159,8 +162,7 @@ public sealed class VehicleKind : Asset, ICheckedRecord
             if (f == null || !want.IsAssignableFrom(f.FieldType)) yield return (field, $"{type.Name} has no {(want == typeof(int) ? "whole-number " : "")}field '{value}' of that kind");
         }
         if (sound.Length > 0 && sound is not ("stairs" or "baggage" or "fuel" or "bus")) yield return ("sound", $"'{sound}' is not an engine voice (stairs, baggage, fuel, bus)");
-        bool buses = templates.Any(t => t.Vehicle?.GetComponent<BusController>() != null);
-        if (!BuiltIn && !buses && levelFields.parking.Length == 0 && parking.Count < maxAmount)
+        if (!BuiltIn && levelFields.parking.Length == 0 && parking.Count < maxAmount)
             yield return ("parking", $"{maxAmount} vehicles need {maxAmount} parking places, and {parking.Count} are given");
         if (startAmount > maxAmount) yield return ("startAmount", $"starts with {startAmount} vehicles but has at most {maxAmount}");
         var names = new HashSet<string>(StringComparer.Ordinal);

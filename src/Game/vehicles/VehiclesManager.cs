@@ -60,7 +60,10 @@ public partial class VehiclesManager : Component
     /// <summary>The fleet's vehicles of a kind (owned or not), in creation order; empty for a kind the fleet lacks.</summary>
     public List<VehicleController> VehiclesOf(VehicleKind kind) => VehiclesOf(kind.Type);
 
-    public List<VehicleController> VehiclesOf(VehicleType type) => ListOf(type) ?? [];
+    public List<VehicleController> VehiclesOf(VehicleType type) => ListOf(type) ?? none;
+
+    // what a kind the fleet lacks has: nothing (never added to)
+    static readonly List<VehicleController> none = new();
 
     /// <summary>Every vehicle of the fleet, kind by kind in the kinds' order.</summary>
     public IEnumerable<VehicleController> AllVehicles

@@ -62,6 +62,7 @@ public sealed class HandlingRequestTests : IDisposable
         Assert.True(C.isPersonsInCalled && C.isPersonsInInProgress);
         Assert.Equal(2, terminal.CurrentIncomingCapacity);
         Assert.Same(Stairs(0), C.UsedStairsVehicle);   // the unloading vehicle stays on record
+        Assert.Equal((Stairs(0), Stairs(1)), (C.Job(HandlingJob.PassengersOut)!.vehicle, C.Job(HandlingJob.PassengersIn)!.vehicle));
 
         Stairs(0).airplane = null;                     // a second free stairs vehicle changes nothing now
         Stairs(0).StartHandle(plane, false);

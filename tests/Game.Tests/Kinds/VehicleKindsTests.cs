@@ -175,6 +175,7 @@ public sealed class VehicleKindsTests
     public static TheoryData<string, string, string> Broken => new()
     {
         { "\"template\": \"Catering Truck\"", "\"template\": \"Catering Van\"", "records/catering.json: Catering Kind field 'templates[0].Vehicle'" },
+        { "\"template\": \"Catering Truck\"", "\"template\": \"Stairs Vehicle\"", "records/catering.json: Catering Kind field 'templates[0].Vehicle': template 'Stairs Vehicle' is a StairVehicle" },
         { "\"after\": [\"passengersOut\"]", "\"after\": [\"passengersGone\"]", "records/catering.json: Catering Kind/jobs[0] field 'after': job 'catering' comes after 'passengersGone'" },
         { "\"after\": [\"passengersOut\"]||\"seconds\": 12,", "\"after\": [\"restock\"]||\"seconds\": 12 }, { \"name\": \"restock\", \"after\": [\"catering\"], \"dockingPoint\": \"Catering\",",
             "records/catering.json: Catering Kind/jobs[0] field 'after': the jobs wait for one another in a circle (catering → restock → catering)" },
