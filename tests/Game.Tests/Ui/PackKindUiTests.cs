@@ -83,6 +83,8 @@ public sealed class PackKindUiTests : IDisposable
         f.Click(button);
         f.Settle();
         Assert.Same(button, f.Strip.activeActionStripButton);
+        // in a row of six the picker still stands over its button
+        Assert.InRange(UiFixture.Centre(f.Picker).X - UiFixture.Centre(button).X, -2f, 2f);
         Assert.Equal(2, fleet.Count);
         var slots = f.Picker.btnsList.Cast<AirplaneOptionPickerButton>().ToList();
         Assert.Same(fleet[0], slots[0].vehicle);
