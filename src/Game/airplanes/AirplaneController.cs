@@ -45,18 +45,21 @@ public class AirplaneController : Component
     /// </summary>
     public IReadOnlyList<HandlingJob> Jobs => jobs ?? MakeJobs();
 
+    // the list itself, for the loops below (an array is walked without a new enumerator each time)
+    HandlingJob[] JobArray => jobs ?? MakeJobs();
+
     /// <summary>The airplane's job of a name, or none (a job the airplane is not asked for).</summary>
     public HandlingJob? Job(string name)
     {
-        foreach (var j in Jobs) if (j.job.name == name) return j;
+        foreach (var j in JobArray) if (j.job.name == name) return j;
         return null;
     }
 
     /// <summary>The airplane's job for a job of the kinds, or none.</summary>
     public HandlingJob? Job(VehicleJob job)
     {
-        var list = Jobs;
-        if (job.index < list.Count && ReferenceEquals(list[job.index].job, job)) return list[job.index];
+        var list = JobArray;
+        if (job.index < list.Length && ReferenceEquals(list[job.index].job, job)) return list[job.index];
         foreach (var j in list) if (ReferenceEquals(j.job, job)) return j;
         return null;
     }
@@ -155,7 +158,7 @@ public class AirplaneController : Component
     {
         get
         {
-            foreach (var j in Jobs) if (!j.done && j.final) return false;
+            foreach (var j in JobArray) if (!j.done && j.final) return false;
             return true;
         }
     }
@@ -163,7 +166,7 @@ public class AirplaneController : Component
     /// <summary>Marks done every job that no other comes after (the assumed handling of the plain autopilot).</summary>
     public void SetFinalJobsDone()
     {
-        foreach (var j in Jobs) if (j.final) j.done = true;
+        foreach (var j in JobArray) if (j.final) j.done = true;
     }
 
     public bool isAllOutDoneWithFuel => PO.done && BO.done && FU.done;
@@ -172,7 +175,7 @@ public class AirplaneController : Component
     {
         get
         {
-            foreach (var j in Jobs) if (j.Working) return true;
+            foreach (var j in JobArray) if (j.Working) return true;
             return hangarInProgress;
         }
     }

@@ -139,7 +139,7 @@ public class LevelReportRecorder : Component
         var fleet = VehiclesManager.instance;
         if (fleet != null && fleet.IsAlive)
             foreach (var v in fleet.AllVehicles)
-                {
+            {
                     if (v == null || !v.IsAlive || !v.spawned) continue;
                     if (!cars.TryGetValue(v, out var c))
                     {
@@ -208,8 +208,10 @@ public class LevelReportRecorder : Component
         if (!c.isFueledUp && !c.isFueledUpCalled) yield return "fuel";
         // a pack's jobs: waited for once the jobs before them are done
         var kinds = VehicleKinds.Current;
-        foreach (var j in c.Jobs)
-            if (j.Kind is { BuiltIn: false } k && !j.done && !j.called && kinds.Ready(j.job, before => c.Job(before)?.done ?? true))
+        if (!kinds.HasAdded) yield break;
+        var jobs = c.Jobs;
+        for (int i = 0; i < jobs.Count; i++)
+            if (jobs[i] is { Kind: { BuiltIn: false } k, done: false, called: false } j && kinds.Ready(j.job, before => c.Job(before)?.done ?? true))
                 yield return k.key;
     }
 

@@ -45,6 +45,9 @@ public sealed class VehicleKinds
     /// <summary>The kinds a pack adds (those without a number of the game's own).</summary>
     public IEnumerable<VehicleKind> Added => kinds.Where(k => !k.BuiltIn);
 
+    /// <summary>A pack adds kinds of its own.</summary>
+    public bool HasAdded => kinds.Exists(k => !k.BuiltIn);
+
     VehicleKinds(List<(VehicleKind kind, string file)> found, Func<string, bool>? hasDockingPoint)
     {
         found.Sort((a, b) => a.kind.order != b.kind.order ? a.kind.order.CompareTo(b.kind.order) : string.CompareOrdinal(a.kind.key, b.kind.key));

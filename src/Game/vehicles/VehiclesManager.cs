@@ -36,6 +36,7 @@ public partial class VehiclesManager : Component
     [NonSerialized] readonly Dictionary<int, Point?[]> kindPlaces = new();
     [NonSerialized] List<VehicleKind> kinds = new();
 
+
     [NonSerialized] readonly Dictionary<string, int> jobsDone = new(StringComparer.Ordinal);
 
     /// <summary>
@@ -54,8 +55,8 @@ public partial class VehiclesManager : Component
     /// <summary>One more job of the kind is done.</summary>
     public void CountJob(VehicleKind kind) => jobsDone[kind.key] = (jobsDone.TryGetValue(kind.key, out int n) ? n : 0) + 1;
 
-    /// <summary>The kinds the fleet holds, in their order (the game's four, then a pack's).</summary>
-    public IReadOnlyList<VehicleKind> Kinds => kinds;
+    /// <summary>The kinds the fleet holds, in their order (the game's four, then a pack's; walked without making anything, not to be changed).</summary>
+    public List<VehicleKind> Kinds => kinds;
 
     /// <summary>The fleet's vehicles of a kind (owned or not), in creation order; empty for a kind the fleet lacks.</summary>
     public List<VehicleController> VehiclesOf(VehicleKind kind) => VehiclesOf(kind.Type);
@@ -65,13 +66,37 @@ public partial class VehiclesManager : Component
     // what a kind the fleet lacks has: nothing (never added to)
     static readonly List<VehicleController> none = new();
 
-    /// <summary>Every vehicle of the fleet, kind by kind in the kinds' order.</summary>
-    public IEnumerable<VehicleController> AllVehicles
+    /// <summary>Every vehicle of the fleet, kind by kind in the kinds' order (walked without making anything).</summary>
+    public FleetVehicles AllVehicles => new(this);
+
+    /// <summary>The fleet's vehicles kind by kind, as they are at the moment they are walked.</summary>
+    public readonly struct FleetVehicles(VehiclesManager fleet) : IEnumerable<VehicleController>
     {
-        get
+        public Enumerator GetEnumerator() => new(fleet);
+        IEnumerator<VehicleController> IEnumerable<VehicleController>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator(VehiclesManager fleet) : IEnumerator<VehicleController>
         {
-            foreach (var k in kinds)
-                foreach (var v in VehiclesOf(k)) yield return v;
+            int kind, item = -1;
+            public VehicleController Current { get; private set; } = null!;
+            readonly object System.Collections.IEnumerator.Current => Current;
+
+            public bool MoveNext()
+            {
+                var kinds = fleet.kinds;
+                while (kind < kinds.Count)
+                {
+                    var list = fleet.VehiclesOf(kinds[kind]);
+                    if (++item < list.Count) { Current = list[item]; return true; }
+                    kind++;
+                    item = -1;
+                }
+                return false;
+            }
+
+            public void Reset() { kind = 0; item = -1; }
+            public readonly void Dispose() { }
         }
     }
 
@@ -87,6 +112,8 @@ public partial class VehiclesManager : Component
         kindLists[(int)VehicleType.Stairs] = stairsVehiclesList;
         kindLists[(int)VehicleType.Baggage] = baggageVehiclesList;
         kindLists[(int)VehicleType.Bus] = busesList;
+        // known from the start, so a fleet filled by hand walks its kinds too
+        kinds = VehicleKinds.Current.All.ToList();
         emptyVehiclesObject = new GameObject("Vehicles");
     }
 
