@@ -239,11 +239,9 @@ public sealed class Content
         var errors = new List<ContentError>(parseErrors);
         if (errors.Count == 0 && scenes.Count == 0 && templates.Count == 0 && records.Count == 0)
             errors.Add(new ContentError(Folder, "", "", "the content folder holds no scenes, templates or records"));
-        var world = new World { CheckOnly = true };
+        var world = new World { CheckOnly = true, QuietLog = true };
         var previous = World.Current;
         world.MakeCurrent();
-        var sink = Debug.Sink;
-        Debug.Sink = new StdErrSink { Quiet = true };
         try
         {
             var cw = new ContentWorld(this, world);
@@ -261,7 +259,6 @@ public sealed class Content
         }
         finally
         {
-            Debug.Sink = sink;
             world.Release();
             previous?.MakeCurrent();
         }

@@ -10,7 +10,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public partial class Airplane : ActivableObject
 {
-    static Airplane? activeAirplane;
+    static Airplane? activeAirplane { get => activeAirplaneInWorld.Value; set => activeAirplaneInWorld.Value = value; }
+    static readonly PerWorld<Airplane?> activeAirplaneInWorld = new();
 
     // ---- authored on each template ----
     public AirplanesManager.AirplaneModel airplaneModel;

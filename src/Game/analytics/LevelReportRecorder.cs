@@ -12,7 +12,8 @@ namespace Dravenholt.Game;
 public class LevelReportRecorder : Component
 {
     /// <summary>The recorder of the level being played, or of the one that ended last.</summary>
-    public static LevelReportRecorder? Current { get; private set; }
+    public static LevelReportRecorder? Current { get => CurrentOnThread.Value; private set => CurrentOnThread.Value = value; }
+    static readonly PerThread<LevelReportRecorder?> CurrentOnThread = new();
 
     /// <summary>Game seconds between two looks.</summary>
     public const float SampleSeconds = 1f;

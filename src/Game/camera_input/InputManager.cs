@@ -18,7 +18,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class InputManager : Component
 {
-    public static InputManager? instance;
+    public static InputManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<InputManager?> running = new();
 
     /// <summary>Pixels the pointer may move between press and release and still count as a tap.</summary>
     public const float TapSlop = 6f;
@@ -32,7 +33,8 @@ public class InputManager : Component
     /// Told the reason whenever a command of the player is refused (the interface shows it; the refusal sound plays
     /// by itself). It outlives scenes: a listener leaves it when it is destroyed.
     /// </summary>
-    public static event Action<string>? Refused;
+    public static event Action<string>? Refused { add => RefusedOnThread.Value += value; remove => RefusedOnThread.Value -= value; }
+    static readonly PerThread<Action<string>?> RefusedOnThread = new();
 
     ActivableObject? _activeObject;
     [NonSerialized] ActivableObject? _prevActiveObject;
@@ -65,7 +67,7 @@ public class InputManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         var marker = new GameObject("Hover Marker");
         hoverSprite = marker.AddComponent<GroundSprite>();
         hoverSprite.shape = GroundSpriteShape.Ring;
@@ -87,7 +89,7 @@ public class InputManager : Component
         try
         {
             AudioManager.RefusalSound?.Invoke();
-            Refused?.Invoke(reason);
+            RefusedOnThread.Value?.Invoke(reason);
         }
         catch (Exception e) { Debug.LogError($"A refusal listener failed: {e}"); }
     }
@@ -248,12 +250,13 @@ public class InputManager : Component
     public static KeyCode PlanKey => KeyBindings.Main(KeyAction.PlanAhead);
 
     /// <summary>Told each order given ahead, in words (the interface shows it).</summary>
-    public static event Action<string>? PlannedAhead;
+    public static event Action<string>? PlannedAhead { add => PlannedAheadOnThread.Value += value; remove => PlannedAheadOnThread.Value -= value; }
+    static readonly PerThread<Action<string>?> PlannedAheadOnThread = new();
 
     static void Planned(string what)
     {
         Debug.Log("Planned: " + what);
-        PlannedAhead?.Invoke(what);
+        PlannedAheadOnThread.Value?.Invoke(what);
     }
 
     /// <summary>Holds the vehicle for the airplane on its way, saying so, or says why it cannot be; the selected vehicle is let go once held.</summary>

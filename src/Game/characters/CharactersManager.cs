@@ -11,7 +11,9 @@ public class CharactersManager : Component
 {
     public enum listType { passengers = 0, pilots = 1, stewards = 2, stair = 3, fuel = 4, baggage = 5 }
 
-    public static CharactersManager? instance;
+    public static CharactersManager? instance { get => running.Value; set => running.Value = value; }
+
+    static readonly PerWorld<CharactersManager?> running = new();
 
     [NonSerialized] public List<_CharacterController> passengersList = new();
     [NonSerialized] public List<_CharacterController> pilotsList = new();
@@ -33,7 +35,7 @@ public class CharactersManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         passengersGroup = new GameObject("Passengers");
         pilotsStewardsGroup = new GameObject("PilotsStewards");
     }

@@ -181,7 +181,8 @@ public static class UiText
     const int Remembered = 4096;
     static readonly Dictionary<string, Source> given = new();
     static readonly object gate = new();
-    static bool subscribed;
+    static bool subscribed { get => subscribedOnThread.Value; set => subscribedOnThread.Value = value; }
+    static readonly PerThread<bool> subscribedOnThread = new();
 
     /// <summary>How a shown text was made: an interface key, a shell text, a phrase or a package term.</summary>
     public readonly record struct Source(Func<Source, string> make, string key, string english, object[] args);

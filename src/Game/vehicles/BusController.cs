@@ -11,7 +11,8 @@ namespace Dravenholt.Game;
 public class BusController : VehicleController
 {
     /// <summary>Owned buses.</summary>
-    public static int currentVehiclesCount;
+    public static int currentVehiclesCount { get => currentVehiclesCountInWorld.Value; set => currentVehiclesCountInWorld.Value = value; }
+    static readonly PerWorld<int> currentVehiclesCountInWorld = new();
 
     public AudioClip? startSound;
     [NonSerialized] public int maxCapacity;

@@ -12,7 +12,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public abstract class VehicleController : ActivableObject
 {
-    static VehicleController? activeVehicle;
+    static VehicleController? activeVehicle { get => activeVehicleInWorld.Value; set => activeVehicleInWorld.Value = value; }
+    static readonly PerWorld<VehicleController?> activeVehicleInWorld = new();
 
     public AudioClip? idleSound;
     public AudioClip? moveSound;

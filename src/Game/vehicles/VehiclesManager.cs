@@ -10,7 +10,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public partial class VehiclesManager : Component
 {
-    public static VehiclesManager? instance;
+    public static VehiclesManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<VehiclesManager?> running = new();
 
     [NonSerialized] public List<VehicleController> fuelVehiclesList = new();
     [NonSerialized] public List<VehicleController> stairsVehiclesList = new();
@@ -103,7 +104,7 @@ public partial class VehiclesManager : Component
     protected override void Awake()
     {
         // a second manager leaves the counts of the scene's fleet alone
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         StairVehicle.currentVehiclesCount = 0;
         BaggageVehicle.currentVehiclesCount = 0;
         FuelVehicle.currentVehiclesCount = 0;

@@ -3,7 +3,6 @@ using System.Text;
 namespace Dravenholt.Engine.Tests.Data;
 
 /// <summary>Templates that inherit: a parent's objects, then the child's changes; the check names what cannot be built.</summary>
-[Collection("World")]
 public sealed class InheritanceTests
 {
     const string Parent = """

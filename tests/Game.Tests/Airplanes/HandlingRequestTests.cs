@@ -8,7 +8,6 @@ namespace Dravenholt.Game.Tests.Airplanes;
 /// How a parked airplane answers the ground crews that ask to serve it, and how it walks its crew out at the stairs,
 /// on the small airport of the ground fixture with a DC-3 made from its template.
 /// </summary>
-[Collection("World")]
 public sealed class HandlingRequestTests : IDisposable
 {
     readonly GroundFixture f;
