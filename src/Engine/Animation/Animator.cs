@@ -37,6 +37,8 @@ public sealed class Animator : Component
     readonly Dictionary<string, Param?> byName = new(ReferenceEqualityComparer.Instance);
     LayerRun[] runs = [];
     readonly Dictionary<string, Transform?> targets = new(StringComparer.Ordinal);
+    // the same by the very strings the clips' tracks name them with, always as the table above has them
+    readonly Dictionary<string, Transform?> targetsByPath = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Transform, (Vector3 p, Quaternion r, Vector3 s)> bindPose = new();
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     int generation;
@@ -155,6 +157,7 @@ public sealed class Animator : Component
         parameters.Clear();
         byName.Clear();
         targets.Clear();
+        targetsByPath.Clear();
         bindPose.Clear();
         generation++;
         if (controller == null) { runs = []; return; }
@@ -207,7 +210,9 @@ public sealed class Animator : Component
 
     Transform? Target(string path)
     {
-        if (targets.TryGetValue(path, out var t) && (t == null || t.IsAlive)) return t;
+        if (targetsByPath.TryGetValue(path, out var t) && (t == null || t.IsAlive)) return t;
+        if (targets.TryGetValue(path, out t) && (t == null || t.IsAlive)) { targetsByPath[path] = t; return t; }
+        targetsByPath.Clear(); // a part looked up again: no string may keep the old one
         t = path.Length == 0 ? transform : transform.Find(path);
         if (t == null) WarnOnce("t:" + path, $"{this}: the animated part '{path}' does not exist.");
         targets[path] = t;
