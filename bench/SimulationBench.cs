@@ -63,11 +63,11 @@ public static partial class Registry
                 bool compared = SimCases[i].Compared;
                 for (int round = 0; round < (compared ? rounds : 1); round++)
                 {
-                    var run = RunFresh(typeof(Registry).Assembly.Location, i, seed);
+                    var run = RunFresh(typeof(Registry).Assembly.Location, CaseArgs(i, seed));
                     if (run.json == null) { Console.Error.WriteLine($"{SimCases[i].Name}: {run.error}"); return 1; }
                     ours.Add(Report(SimCases[i].Name, "this", run));
                     if (!sideBySide || !compared) continue;
-                    var b = RunFresh(basePath!, i, seed);
+                    var b = RunFresh(basePath!, CaseArgs(i, seed));
                     if (b.json == null) { Console.Error.WriteLine($"{SimCases[i].Name} (base): {b.error}"); return 1; }
                     theirs.Add(Report(SimCases[i].Name, "base", b));
                 }
@@ -87,6 +87,21 @@ public static partial class Registry
                     $"{SimCases[i].Name}: {wall:F0} game s per wall s ({wall / baseWall:F2}× the base's {baseWall:F0}), {cpu:F0} per CPU s ({cpu / baseCpu:F2}× {baseCpu:F0})"));
             }
             Console.WriteLine($"target: at least {SimulateFactor}× the base's game seconds per wall second from process start ({PlainTarget} for a case not compared): {(met ? "met" : "NOT met")}");
+
+            // the start of the process, as a balancing script sees it: the game's own simulate of one game second
+            var starts = new List<(double wall, double cpu)>();
+            string game = Path.Combine(AppContext.BaseDirectory, "dravenholt.dll");
+            for (int round = 0; round < 3; round++)
+            {
+                var (json, wallStart, cpuStart, error) = RunFresh(game, "simulate", "--level", "Level 02", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--game-seconds", "1");
+                if (json == null) { Console.Error.WriteLine($"simulate of one game second: {error}"); return 1; }
+                starts.Add((wallStart, cpuStart));
+            }
+            var (startWall, startCpu) = starts.OrderBy(x => x.wall).ElementAt(1);
+            Figures.Add("simulate Level 02, one game second: process start to exit (median of 3; bb96163: 0.45 s)",
+                Figures.Fmt(startWall) + " s" + (double.IsNaN(startCpu) ? "" : $" ({Figures.Fmt(startCpu)} s CPU)"), "—", null);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"start: simulate of one game second of Level 02 from process start to exit, median of 3: {startWall:F2} s wall, {startCpu:F2} s CPU"));
             return 0;
         };
         Program.Benchmarks["simulate-case"] = args =>
@@ -116,6 +131,8 @@ public static partial class Registry
         return (wall, cpu);
     }
 
+    static string[] CaseArgs(int index, int seed) => ["simulate-case", index.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture)];
+
     static double Median(IEnumerable<double> values)
     {
         var v = values.Order().ToArray();
@@ -123,46 +140,31 @@ public static partial class Registry
     }
 
     /// <summary>
-    /// Runs one case in a new process of the given bench program; its wall time is taken from start to exit, its
-    /// CPU time (every thread's, the compiler's in the background too) from what the system counts for ended children.
+    /// Runs a program (a bench program or the game, given by its .dll) in a new process with the arguments; its wall
+    /// time is taken from start to exit, its CPU time (every thread's, the compiler's in the background too) from the
+    /// system's count of ended children. Returns the last line of its output that starts a JSON object, or its whole
+    /// output when that is one indented object.
     /// </summary>
-    static (string? json, double seconds, double cpuSeconds, string? error) RunFresh(string program, int index, int seed)
+    static (string? json, double seconds, double cpuSeconds, string? error) RunFresh(string program, params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // started as "dotnet dravenholt-bench.dll": the host needs the program's file again
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(program);
-        else if (program != typeof(Registry).Assembly.Location) { psi.FileName = "dotnet"; psi.ArgumentList.Add(program); }
-        foreach (var a in new[] { "simulate-case", index.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
-        double cpu0 = ChildrenCpuSeconds();
+        else if (program != typeof(Registry).Assembly.Location) { psi.FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet"; psi.ArgumentList.Add(program); }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        double cpuBefore = CpuTime.EndedChildrenMs();
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         clock.Stop();
-        double cpu = ChildrenCpuSeconds() - cpu0;
+        double cpu = (CpuTime.EndedChildrenMs() - cpuBefore) / 1000;
         if (p.ExitCode != 0) return (null, 0, 0, $"exit code {p.ExitCode}: {stderr.Result}");
-        var line = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith('{'));
+        string trimmed = output.Trim();
+        var line = trimmed.StartsWith('{') && trimmed.Contains('\n') ? trimmed
+            : output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith('{'));
         return line == null ? (null, 0, 0, "no figures printed") : (line, clock.Elapsed.TotalSeconds, cpu, null);
-    }
-
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct Usage
-    {
-        public long userSeconds, userMicroseconds, systemSeconds, systemMicroseconds;
-        public long maxrss, ixrss, idrss, isrss, minflt, majflt, nswap, inblock, oublock, msgsnd, msgrcv, nsignals, nvcsw, nivcsw;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getrusage")]
-    static extern int GetUsage(int who, out Usage usage);
-
-    /// <summary>User and system CPU seconds of this process's ended and waited-for children (NaN where the system cannot tell).</summary>
-    static double ChildrenCpuSeconds()
-    {
-        if (!OperatingSystem.IsLinux()) return double.NaN;
-        const int Children = -1; // RUSAGE_CHILDREN
-        try { return GetUsage(Children, out var u) == 0 ? u.userSeconds + u.systemSeconds + (u.userMicroseconds + u.systemMicroseconds) / 1e6 : double.NaN; }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return double.NaN; }
     }
 
     static string PlayCase(SimCase c, int seed)

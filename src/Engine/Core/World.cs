@@ -392,6 +392,7 @@ public sealed class World
         ActiveScene = next;
         next.isLoaded = true;
         Clock.TimeScale = 1f; // every scene change sets the game clock going again
+        Clock.RestartFixedSteps();
         foreach (var root in next.roots.ToArray()) root.RefreshActive();
     }
 

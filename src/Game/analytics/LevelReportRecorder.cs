@@ -33,6 +33,9 @@ public class LevelReportRecorder : Component
 
     readonly Dictionary<Airplane, Plane> planes = new();
     readonly List<Plane> order = new();
+    /// <summary>The airplanes seen in this look, and the departed ones destroyed since the last (kept between looks).</summary>
+    readonly HashSet<Airplane> seenNow = new();
+    readonly List<Airplane> departedGone = new();
     readonly Dictionary<VehicleController, Car> cars = new();
     readonly List<Car> carOrder = new();
     readonly Dictionary<string, double> waits = LevelReport.WaitKinds.ToDictionary(k => k, _ => 0.0);
@@ -94,7 +97,8 @@ public class LevelReportRecorder : Component
         var airport = AirportManager.instance;
         if (airport != null && airport.IsAlive)
         {
-            var seen = new HashSet<Airplane>();
+            var seen = seenNow;
+            seen.Clear();
             foreach (var a in airport.ActiveAirplanesList)
             {
                 if (a == null || !a.IsAlive) continue;
@@ -121,7 +125,14 @@ public class LevelReportRecorder : Component
                 if (dt > 0) foreach (var kind in WaitingFor(a)) waits[kind] += dt;
             }
             foreach (var (a, p) in planes)
+            {
                 if (!p.gone && !seen.Contains(a)) { p.gone = true; p.line.departed = true; }
+                // a departed airplane once destroyed is let go of (its line stays in the report): in an endless
+                // level the departed would otherwise keep every airplane's whole object alive
+                if (p.gone && !a.IsAlive) departedGone.Add(a);
+            }
+            foreach (var a in departedGone) planes.Remove(a);
+            departedGone.Clear();
         }
         var fleet = VehiclesManager.instance;
         if (fleet != null && fleet.IsAlive)
