@@ -33,8 +33,12 @@ public sealed class Animator : Component
     AnimatorController? bound;
     readonly Dictionary<string, Param> parameters = new(StringComparer.Ordinal);
     // the parameters the transitions name, by the very string they name them with: the controller's transitions ask
-    // with the same strings every frame, so they are found without reading the names again
-    readonly Dictionary<string, Param?> byName = new(ReferenceEqualityComparer.Instance);
+    // with the same few strings every frame, so a short row of them compared by reference finds them without
+    // reading the names again (the table takes over past the row's length)
+    const int RowLength = 16;
+    readonly string?[] rowNames = new string?[RowLength];
+    readonly Param?[] rowParams = new Param?[RowLength];
+    int rowCount;
     LayerRun[] runs = [];
     readonly Dictionary<string, Transform?> targets = new(StringComparer.Ordinal);
     // the same by the very strings the clips' tracks name them with, always as the table above has them
@@ -155,7 +159,9 @@ public sealed class Animator : Component
     {
         bound = controller;
         parameters.Clear();
-        byName.Clear();
+        Array.Clear(rowNames);
+        Array.Clear(rowParams);
+        rowCount = 0;
         targets.Clear();
         targetsByPath.Clear();
         bindPose.Clear();
@@ -293,9 +299,11 @@ public sealed class Animator : Component
     /// <summary>The parameter of that name, or null (the names come from the controller's transitions).</summary>
     Param? Named(string name)
     {
-        if (byName.TryGetValue(name, out var p)) return p;
-        parameters.TryGetValue(name, out p);
-        byName[name] = p;
+        var names = rowNames;
+        for (int i = 0; i < rowCount; i++)
+            if (ReferenceEquals(names[i], name)) return rowParams[i];
+        parameters.TryGetValue(name, out var p);
+        if (rowCount < RowLength) { names[rowCount] = name; rowParams[rowCount++] = p; }
         return p;
     }
 
