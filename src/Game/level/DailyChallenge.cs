@@ -34,7 +34,8 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
     public const int MaxAttempts = 8;
 
     /// <summary>The challenge running in the level being played, or null: its level is changed as it loads.</summary>
-    public static DailyChallenge? Running;
+    public static DailyChallenge? Running { get => RunningOnThread.Value; set => RunningOnThread.Value = value; }
+    static readonly PerThread<DailyChallenge?> RunningOnThread = new();
 
     /// <summary>The modifiers' keys ("fog", "winter").</summary>
     public IEnumerable<string> ModifierKeys => Names.Where(n => Modifiers.HasFlag(n.flag)).Select(n => n.key);

@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>The daily airport: made from the date, proven by the autopilot, played, replayed and kept in its book.</summary>
-[Collection("World")]
 public sealed class DailyChallengeTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("daily");
