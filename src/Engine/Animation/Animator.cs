@@ -41,8 +41,12 @@ public sealed class Animator : Component
     int rowCount;
     LayerRun[] runs = [];
     readonly Dictionary<string, Transform?> targets = new(StringComparer.Ordinal);
-    // the same by the very strings the clips' tracks name them with, always as the table above has them
-    readonly Dictionary<string, Transform?> targetsByPath = new(ReferenceEqualityComparer.Instance);
+    // the same by the very strings the clips' tracks name them with, in a short row compared by reference, always as
+    // the table above has them
+    const int PartRowLength = 32;
+    readonly string?[] partPaths = new string?[PartRowLength];
+    readonly Transform?[] partTargets = new Transform?[PartRowLength];
+    int partCount;
     readonly Dictionary<Transform, (Vector3 p, Quaternion r, Vector3 s)> bindPose = new();
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     int generation;
@@ -163,7 +167,7 @@ public sealed class Animator : Component
         Array.Clear(rowParams);
         rowCount = 0;
         targets.Clear();
-        targetsByPath.Clear();
+        ForgetParts();
         bindPose.Clear();
         generation++;
         if (controller == null) { runs = []; return; }
@@ -216,13 +220,30 @@ public sealed class Animator : Component
 
     Transform? Target(string path)
     {
-        if (targetsByPath.TryGetValue(path, out var t) && (t == null || t.IsAlive)) return t;
-        if (targets.TryGetValue(path, out t) && (t == null || t.IsAlive)) { targetsByPath[path] = t; return t; }
-        targetsByPath.Clear(); // a part looked up again: no string may keep the old one
+        for (int i = 0; i < partCount; i++)
+        {
+            if (!ReferenceEquals(partPaths[i], path)) continue;
+            var known = partTargets[i];
+            if (known == null || known.IsAlive) return known;
+            break;
+        }
+        if (targets.TryGetValue(path, out var t) && (t == null || t.IsAlive))
+        {
+            if (partCount < PartRowLength) { partPaths[partCount] = path; partTargets[partCount++] = t; }
+            return t;
+        }
+        ForgetParts(); // a part looked up again: no string may keep the old one
         t = path.Length == 0 ? transform : transform.Find(path);
         if (t == null) WarnOnce("t:" + path, $"{this}: the animated part '{path}' does not exist.");
         targets[path] = t;
         return t;
+    }
+
+    void ForgetParts()
+    {
+        Array.Clear(partPaths);
+        Array.Clear(partTargets);
+        partCount = 0;
     }
 
     // ---- the layer's step ----
