@@ -60,7 +60,7 @@ public static class GlanceWords
         ["assistsNote"] = ("A level won with help is saved with a small mark, never above a result played without.", "Úroveň vyhraná s pomůckami se uloží s malou značkou, nikdy nad výsledek hraný bez nich."),
         ["assistedMark"] = ("assisted", "s pomůckami"),
         ["planningPauseOn"] = ("Planning pause: give your orders, then press {0} to go on", "Plánovací pauza: zadejte pokyny a stiskněte {0} pro pokračování"),
-        ["planningPauseOff"] = ("The planning pause is off; switch it on among the assists (pause menu, Settings)", "Plánovací pauza je vypnutá; zapněte ji v pomůckách (nabídka pauzy, Nastavení)"),
+        ["planningPauseOff"] = ("Planning pause is off: switch it on in Settings, Assists", "Plánovací pauza je vypnutá: zapněte ji v Nastavení, Pomůcky"),
     };
 
     static readonly WordTable words = new(Table);
