@@ -21,7 +21,7 @@ internal static class GroundCover
     /// <summary>The lowest a ray from the camera comes in, as the run over the drop (about 5° over the ground).</summary>
     public const float LowestView = 12f;
     /// <summary>What is left of a top is laid a little wider than it is, so neighbouring rectangles overlap rather than meet.</summary>
-    const float Overlap = 0.01f;
+    const float Overlap = 0.05f;
     /// <summary>A top cut into more rectangles than this is laid whole.</summary>
     const int MostRectangles = 256;
 
