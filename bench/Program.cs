@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        App.Composition.Install();
         Registry.RegisterAll();
         if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
         {

@@ -88,8 +88,9 @@ public static partial class Registry
     /// Each frame's time from the window's own step (the scene, the interface and showing the picture), with the
     /// slowest frames and the garbage collections of each case. "render-scenes" draws at 1280×720,
     /// "render-scenes-hd" at 1920×1080; "render-hitches" plays five minutes of each scene and counts the hitches.
-    /// Options: a frame count, "limit=N" (the batching limit), "size=WxH", "shots=DIR" (a picture of each case's first
-    /// measured frame, to compare the look before and after a change to the drawing).
+    /// Options: a frame count, "limit=N" (the batching limit), "size=WxH", "fill" (log the fill threads' CPU of each
+    /// slow frame), "shots=DIR" (a picture of each case's first measured frame, to compare the look before and after a
+    /// change to the drawing).
     /// </summary>
     static void RegisterRenderScenes()
     {
@@ -99,12 +100,26 @@ public static partial class Registry
     }
 
     /// <summary>One case's frames: their times (sorted), in the order drawn, and the collections while they ran.</summary>
-    sealed record SceneFrames(double[] sorted, double[] inOrder, int gen0, int gen1, int gen2, int gen2AfterFirstMinute);
+    sealed record SceneFrames(double[] sorted, double[] inOrder, int gen0, int gen1, int gen2, int gen2AfterFirstMinute, string[] notes, double rssFirstMinuteMb, double rssEndMb, double[] cpuSorted);
+
+    /// <summary>The resident memory of this process now, in MB (from the kernel's own count; NaN where it has none).</summary>
+    static double ResidentMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        return double.NaN;
+    }
 
     static int RenderScenes(string[] args, int width, int height, string title, bool hitches)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
         int? limit = args.FirstOrDefault(a => a.StartsWith("limit=")) is { } l ? int.Parse(l[6..]) : null;
+        bool logFill = args.Contains("fill");
         if (args.FirstOrDefault(a => a.StartsWith("size=")) is { } sz && sz[5..].Split('x') is [var sw, var sh])
         { width = int.Parse(sw); height = int.Parse(sh); }
         string? shots = args.FirstOrDefault(a => a.StartsWith("shots=")) is { } sd ? sd[6..] : null;
@@ -130,14 +145,33 @@ public static partial class Registry
             var order = new double[count];
             var cpuOrder = new double[count];
             var parts = new (double simulation, double scene, double ui)[count];
+            // what else happened in each frame: collections (a bit for each generation), bytes allocated, what was baked or uploaded
+            var collected = new byte[count];
+            var allocated = new long[count];
+            var happened = new string?[count];
+            double rssMinute = double.NaN;
+            // with "fill": the fill threads' CPU in each frame too (read from the kernel each frame, so off by default)
+            var fillOrder = logFill ? new double[count] : null;
+            var fades = Component.FindObjectsOfType<Dravenholt.Game.BuildingFade>(true);
+            var faded = new byte[count];
             for (int i = 0; i < count; i++)
             {
-                if (i == 3600) g2Minute = GC.CollectionCount(2);
+                if (i == 3600) { g2Minute = GC.CollectionCount(2); rssMinute = ResidentMb(); }
+                int c0g = GC.CollectionCount(0), c1g = GC.CollectionCount(1), c2g = GC.CollectionCount(2);
+                long a0 = GC.GetTotalAllocatedBytes(false);
+                int u0 = rr.MeshUploads, b0 = rr.StaticBakes;
+                double f0 = fillOrder != null ? CpuTime.FillThreadsMs() : 0;
                 double c0 = CpuTime.ThisThreadMs();
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 window.Step(1f / 60f);
                 order[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 cpuOrder[i] = CpuTime.ThisThreadMs() - c0;
+                if (fillOrder != null) fillOrder[i] = CpuTime.FillThreadsMs() - f0;
+                foreach (var fade in fades) if (fade.IsAlive && fade.Alpha < 1f) faded[i]++;
+                allocated[i] = GC.GetTotalAllocatedBytes(false) - a0;
+                collected[i] = (byte)((GC.CollectionCount(0) > c0g ? 1 : 0) | (GC.CollectionCount(1) > c1g ? 2 : 0) | (GC.CollectionCount(2) > c2g ? 4 : 0));
+                if (rr.StaticBakes != b0) happened[i] = "baked " + rr.DescribeLastBake();
+                if (rr.MeshUploads != u0) happened[i] = (happened[i] == null ? "" : happened[i] + "; ") + $"uploaded {rr.MeshUploads - u0} meshes (last '{rr.LastUpload}')";
                 work[i] = (rr.MeshUploads - uploads0, rr.StaticBakes - bakes0);
                 parts[i] = (window.LastFrameMs - window.LastDrawMs, window.LastSceneDrawMs, window.LastDrawMs - window.LastSceneDrawMs);
                 draw += window.LastDrawMs; frame += window.LastFrameMs; present += window.LastPresentMs; bytes += window.LastSceneDrawBytes;
@@ -147,19 +181,32 @@ public static partial class Registry
             double cpu = (CpuTime.ThisThreadMs() - cpu0) / count, fill = (CpuTime.FillThreadsMs() - fill0) / count;
             var t = (double[])order.Clone();
             Array.Sort(t);
+            // every frame over twice the median and 8 ms, with what happened in it
+            double median = t[count / 2], bound = 2 * median + 8000;
+            var notes = Enumerable.Range(0, count).Where(i => order[i] > bound).Select(i =>
+            {
+                var gens = string.Join("+", new[] { 0, 1, 2 }.Where(g => (collected[i] & (1 << g)) != 0).Select(g => "gen" + g));
+                return $"{order[i] / 1000:F1} ms at {i / 60f:F1} s: CPU {cpuOrder[i]:F1} ms (simulation {parts[i].simulation:F1}, scene {parts[i].scene:F1}, interface {parts[i].ui:F1}); "
+                    + $"{(fillOrder != null ? $"fill threads {fillOrder[i]:F0} ms; " : "")}{(faded[i] > 0 ? $"{faded[i]} buildings see-through; " : "")}"
+                    + $"{allocated[i] / 1024} KB allocated{(gens.Length > 0 ? "; collected " + gens : "")}{(happened[i] != null ? "; " + happened[i] : "")}";
+            }).ToArray();
             var result = new SceneFrames(t, order, GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
-                g2Minute < 0 ? 0 : GC.CollectionCount(2) - g2Minute);
+                g2Minute < 0 ? 0 : GC.CollectionCount(2) - g2Minute, notes, rssMinute, ResidentMb(), cpuOrder.Order().ToArray());
             // the slowest frames and when they came (seconds into the case)
             // (on a loaded machine a slow frame may only have waited for a core: its main-thread CPU time tells)
             var slowest = Enumerable.Range(0, count).OrderByDescending(i => order[i]).Take(5).Select(i => $"{order[i] / 1000:F1} ms at {i / 60f:F1} s (CPU {cpuOrder[i]:F1} ms{Work(i)})");
-            var slowestCpu = Enumerable.Range(0, count).OrderByDescending(i => cpuOrder[i]).Take(5).Select(i => $"{cpuOrder[i]:F1} ms at {i / 60f:F1} s (simulation {parts[i].simulation:F1}, scene {parts[i].scene:F1}, interface {parts[i].ui:F1} ms{Work(i)})");
+            var slowestCpu = Enumerable.Range(0, count).OrderByDescending(i => cpuOrder[i]).Take(8).Select(i => $"{cpuOrder[i]:F1} ms at {i / 60f:F1} s (simulation {parts[i].simulation:F1}, scene {parts[i].scene:F1}, interface {parts[i].ui:F1} ms; {allocated[i] / 1024} KB allocated{(collected[i] != 0 ? $", collections {collected[i]}" : "")}{(happened[i] != null ? "; " + happened[i] : "")})");
             string Work(int i)
             {
                 var (u, b) = (work[i].uploads - (i > 0 ? work[i - 1].uploads : 0), work[i].bakes - (i > 0 ? work[i - 1].bakes : 0));
                 return (u > 0 ? $"; {u} meshes uploaded" : "") + (b > 0 ? $"; {b} squares baked" : "");
             }
+            // every bake and upload, slow or not: what each cost the frame it came in
+            var events = Enumerable.Range(0, count).Where(i => happened[i] != null).Take(20)
+                .Select(i => $"{i / 60f:F1} s, CPU {cpuOrder[i]:F1} ms, {order[i] / 1000:F1} ms: {happened[i]}").ToList();
             split.Add($"CPU {cpu:F2} ms a frame on the main thread and {fill:F1} ms in the renderer's fill threads; simulation {(frame - draw) / count:F2} ms, drawing {draw / count:F2} ms (the scene {scene / count:F2} ms, the interface {(draw - scene) / count:F2} ms), showing {present / count:F2} ms a frame; "
-                + $"collections gen0/gen1/gen2 {result.gen0}/{result.gen1}/{result.gen2}{(count > 3600 ? $" (gen2 after the first minute: {result.gen2AfterFirstMinute})" : "")}; meshes uploaded {rr.MeshUploads - uploads0}, merged squares baked {rr.StaticBakes - bakes0}; the scene's drawing allocated {bytes / count} bytes a frame, in {allocating} of {count} frames; slowest: {string.Join(", ", slowest)}; most main-thread CPU: {string.Join(", ", slowestCpu)}");
+                + $"collections gen0/gen1/gen2 {result.gen0}/{result.gen1}/{result.gen2}{(count > 3600 ? $" (gen2 after the first minute: {result.gen2AfterFirstMinute})" : "")}; meshes uploaded {rr.MeshUploads - uploads0}, merged squares baked {rr.StaticBakes - bakes0}; the scene's drawing allocated {bytes / count} bytes a frame, in {allocating} of {count} frames; slowest: {string.Join(", ", slowest)}; most main-thread CPU: {string.Join(", ", slowestCpu)}"
+                + (events.Count > 0 ? $"; bakes and uploads: {string.Join(" | ", events)}" : ""));
             return result;
         }
         void FastForward(float gameSeconds)
@@ -214,6 +261,23 @@ public static partial class Registry
                 Figures.Exactly($"{title} {name}, {f.sorted.Length / 3600f:F1} min: frames over twice the median + 8 ms ({bound:F1} ms; slowest {f.sorted[^1] / 1000:F1} ms)",
                     f.sorted.Count(t => t / 1000 > bound), 0);
                 Figures.Exactly($"{title} {name}: full collections after the first minute", f.gen2AfterFirstMinute, 0);
+                // the same bound on the main thread's own CPU time: the work of a frame, apart from waiting for a core
+                // or for the renderer's fill threads (on a loaded machine the wall time of a frame is mostly that)
+                if (!double.IsNaN(f.cpuSorted[0]))
+                {
+                    double cpuBound = 2 * Measure.Percentile(f.cpuSorted, 0.5) + 8;
+                    Figures.Exactly($"{title} {name}: frames whose main-thread CPU is over twice its median + 8 ms ({cpuBound:F1} ms; most {f.cpuSorted[^1]:F1} ms)",
+                        f.cpuSorted.Count(c => c > cpuBound), 0);
+                }
+                Console.WriteLine($"  {name}: the frames over {bound:F1} ms ({f.notes.Length}{(f.notes.Length > 40 ? ", the first 40" : "")}):");
+                foreach (var note in f.notes.Take(40)) Console.WriteLine("    " + note);
+            }
+            // resident memory of the busiest scene: after five minutes against after the first
+            if (!double.IsNaN(busy.rssFirstMinuteMb))
+            {
+                Console.WriteLine($"busiest: resident memory {busy.rssFirstMinuteMb:F0} MB after the first minute, {busy.rssEndMb:F0} MB after {busy.sorted.Length / 3600f:F1}");
+                Figures.AtMost($"{title} busiest: resident memory after {busy.sorted.Length / 3600f:F1} min (after the first: {busy.rssFirstMinuteMb:F0} MB)",
+                    busy.rssEndMb, busy.rssFirstMinuteMb * 1.2, "MB", "F0");
             }
             Console.WriteLine("targets: no frame over twice the median + 8 ms, no full collection after the first minute");
             return 0;

@@ -11,12 +11,12 @@ public static partial class Registry
     /// "soak [FREE_PLAY_MINUTES] [SURVIVAL_LIMIT_MINUTES]": FREE PLAY ("LevelS02") with the direct autopilot for 2 game
     /// hours, then SURVIVAL ("LevelS01") until it ends (at most 6 game hours). Every 10 game minutes: the people in
     /// the pools, the particle effects and their particles, the sound sources, every object, the airplanes in play,
-    /// the departures and the managed memory after a full collection. Targets: no error line; airplanes still leave
+    /// the departures, the managed memory after a full collection and the resident memory. Targets: no error line; airplanes still leave
     /// in the last hour of FREE PLAY; no person of the pools kept out of use at the end (each is walking, free or
     /// waiting in the terminal: the pool itself grows with the busiest moment so far); effects and objects bounded
     /// (the most in the last half hour at most 10 % over the most before it); the managed memory
     /// after the first 10 minutes within 10 % (or 8 MB) of its value
-    /// then. When departures stop, who waits for whom is printed.
+    /// then, and the resident memory at the end at most 120 % of its value then. When departures stop, who waits for whom is printed.
     /// </summary>
     static void RegisterSoak() => Program.Benchmarks["soak"] = args =>
     {
@@ -38,7 +38,7 @@ public static partial class Registry
         }
     };
 
-    sealed record SoakSample(double Minutes, int People, int PeopleActive, int PeopleFree, int PeopleInTerminal, int Effects, int Particles, int Sounds, int Objects, int Airplanes, double ManagedMb, int Departed, string States);
+    sealed record SoakSample(double Minutes, int People, int PeopleActive, int PeopleFree, int PeopleInTerminal, int Effects, int Particles, int Sounds, int Objects, int Airplanes, double ManagedMb, double ResidentMb, int Departed, string States);
 
     static bool Soak(string label, string level, float minutes, bool untilEnd)
     {
@@ -66,10 +66,10 @@ public static partial class Registry
         Console.WriteLine($"{label} ({level}), direct autopilot: {host.World.Clock.GameTime / 60:F0} game minutes in {wall.Elapsed.TotalSeconds:F0} s, {result}; " +
                           $"{AirportManager.instance?.airplanesTookOffCount ?? 0} airplanes departed; {errors.Count} error lines, {warnings} warnings");
         foreach (var e in errors.Distinct().Take(5)) Console.WriteLine("  error: " + e);
-        Console.WriteLine("| game min | people (active, free, waiting in the terminal) | effects | particles | sound sources | objects | airplanes | departed | managed MB | airplane steps |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| game min | people (active, free, waiting in the terminal) | effects | particles | sound sources | objects | airplanes | departed | managed MB | resident MB | airplane steps |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var s in samples)
-            Console.WriteLine(string.Create(inv, $"| {s.Minutes:F0} | {s.People} ({s.PeopleActive}, {s.PeopleFree}, {s.PeopleInTerminal}) | {s.Effects} | {s.Particles} | {s.Sounds} | {s.Objects} | {s.Airplanes} | {s.Departed} | {s.ManagedMb:F1} | {s.States} |"));
+            Console.WriteLine(string.Create(inv, $"| {s.Minutes:F0} | {s.People} ({s.PeopleActive}, {s.PeopleFree}, {s.PeopleInTerminal}) | {s.Effects} | {s.Particles} | {s.Sounds} | {s.Objects} | {s.Airplanes} | {s.Departed} | {s.ManagedMb:F1} | {s.ResidentMb:F0} | {s.States} |"));
 
         if (samples.Count >= 3 && samples[^1].Departed == samples[^3].Departed && samples[^1].Airplanes > 0) Console.WriteLine("no airplane left in the last 20 game minutes:\n" + WhoWaits());
         else if (untilEnd) Console.WriteLine("in play when it ended:\n" + WhoWaits());
@@ -104,6 +104,10 @@ public static partial class Registry
             Figures.Add($"{label} soak: most people in the pools / particle effects / objects", $"{samples.Max(x => x.People)} / {samples.Max(x => x.Effects)} / {samples.Max(x => x.Objects)}", "(a run under 90 min: not judged)", null);
         }
         Figures.AtMost($"{label} soak: managed memory after the first 10 minutes (at 10: {at10.ManagedMb:F1} MB)", memAfter, memLimit, "MB", "F1");
+        // the whole process as the system sees it (native buffers, the runtime's own): at most a fifth over its size at 10 minutes
+        if (!double.IsNaN(at10.ResidentMb) && samples[^1].Minutes > at10.Minutes)
+            Figures.AtMost($"{label} soak: resident memory after {samples[^1].Minutes:F0} game minutes (at 10: {at10.ResidentMb:F0} MB)",
+                samples[^1].ResidentMb, at10.ResidentMb * 1.2, "MB", "F0");
         // the airport keeps working: airplanes still leave in the last hour of an endless level
         if (!untilEnd)
         {
@@ -153,7 +157,7 @@ public static partial class Registry
             people.Count(p => p != null && !p.gameObject.activeSelf && p.isFree), airport?.terminal?.outcomingPassengers.Count ?? 0,
             effects.Length, effects.Sum(e => e.particleCount), Component.FindObjectsOfType<AudioSource>(true).Length,
             Component.FindObjectsOfType<Transform>(true).Length, airport != null && airport.IsAlive ? airport.ActiveAirplanesList.Count : 0,
-            GC.GetTotalMemory(false) / 1048576.0, airport?.airplanesTookOffCount ?? 0,
+            GC.GetTotalMemory(false) / 1048576.0, ResidentMb(), airport?.airplanesTookOffCount ?? 0,
             airport == null ? "" : string.Join(" ", airport.ActiveAirplanesList.GroupBy(a => a.airplaneState).OrderBy(g => g.Key).Select(g => $"{g.Key}×{g.Count()}")));
     }
 }

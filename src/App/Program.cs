@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Composition.Install();
         var o = Options.Parse(args);
         if (o.Error != null)
         {

@@ -8,8 +8,10 @@ namespace Dravenholt.Game;
 /// </summary>
 public static class GameSetup
 {
-    static Content? content;
-    static string? folder;
+    static Content? content { get => contentOnThread.Value; set => contentOnThread.Value = value; }
+    static readonly PerThread<Content?> contentOnThread = new();
+    static string? folder { get => folderOnThread.Value; set => folderOnThread.Value = value; }
+    static readonly PerThread<string?> folderOnThread = new();
 
     /// <summary>The content folder: the one set, else content/ beside the program, else the nearest content/ above it.</summary>
     public static string ContentFolder
@@ -24,22 +26,26 @@ public static class GameSetup
         get => pack;
         set { pack = value; content = null; }
     }
-    static string? pack;
+    static string? pack { get => packOnThread.Value; set => packOnThread.Value = value; }
+    static readonly PerThread<string?> packOnThread = new();
 
     public static Content Content => content ??= LoadContent();
 
     // the content read without a pack of the players' own, kept while one is laid over it for a level
-    static (string? pack, Content content)? keptBase;
+    static (string? pack, Content content)? keptBase { get => keptBaseOnThread.Value; set => keptBaseOnThread.Value = value; }
+    static readonly PerThread<(string? pack, Content content)?> keptBaseOnThread = new();
 
     static Content LoadContent()
     {
         if (keptBase is { } k && k.pack == PackFolder) return k.content;
         AudioAssets.Register(); // the records name music and sounds as assets
-        return Content.Load(ContentFolder, PackFolder, GameAssembly.Assembly);
+        return Content.Load(ContentFolder, PackFolder, GameAssembly.All);
     }
 
-    static string? packBeforeLaid;
-    static bool laid;
+    static string? packBeforeLaid { get => packBeforeLaidOnThread.Value; set => packBeforeLaidOnThread.Value = value; }
+    static readonly PerThread<string?> packBeforeLaidOnThread = new();
+    static bool laid { get => laidOnThread.Value; set => laidOnThread.Value = value; }
+    static readonly PerThread<bool> laidOnThread = new();
 
     /// <summary>
     /// Lays a pack of the players' own over the content of the running world (in place of a pack named on the command
@@ -75,16 +81,36 @@ public static class GameSetup
     }
 
     /// <summary>The content of the last world set up (its records and templates as made for that world).</summary>
-    public static ContentWorld? CurrentContent { get; private set; }
+    public static ContentWorld? CurrentContent { get => currentContent.Value; private set => currentContent.Value = value; }
+    static readonly PerThread<ContentWorld?> currentContent = new();
+
+    /// <summary>The scene of the level selection.</summary>
+    public const string LevelsSceneName = "Levels Scene";
+
+    static readonly List<Action<World>> layers = new();
+
+    /// <summary>
+    /// Adds a project laid over the game (the interface): the content finds the component types of its assembly,
+    /// and each world set up afterwards gets what <paramref name="setup"/> adds to it. Once a process for each layer.
+    /// </summary>
+    public static void AddLayer(System.Reflection.Assembly components, Action<World> setup)
+    {
+        layers.Add(setup);
+        if (!GameAssembly.Add(components)) return;
+        content = null;
+        keptBase = null;
+    }
 
     public static void Install()
     {
         GameHost.Setup = world =>
         {
             CurrentContent = Content.Install(world);
-            world.Scenes.sceneLoaded += LevelAdditions.OnSceneLoaded;
+            // every level scene records its report, from its first frame
+            world.Scenes.sceneLoaded += scene => { if (scene.name.StartsWith("Level", StringComparison.Ordinal)) LevelReportRecorder.Begin(); };
+            foreach (var layer in layers) layer(world);
             // back at the level selection, a pack laid over the content for one of its levels is taken off again
-            world.Scenes.sceneLoaded += scene => { if (scene.name == globalUIManager.LevelsSceneName) ModShelf.Lift(); };
+            world.Scenes.sceneLoaded += scene => { if (scene.name == LevelsSceneName) ModShelf.Lift(); };
         };
         CountryFlags.Fill(AssetFolders.Shared);
     }

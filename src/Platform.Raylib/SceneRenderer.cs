@@ -52,6 +52,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes handed to the card so far, and merged squares of static geometry baked so far (for benchmarks: each is a frame's extra work).</summary>
     public int MeshUploads { get; private set; }
     public int StaticBakes => statics.Bakes;
+    /// <summary>The name of the mesh handed to the card last.</summary>
+    public string LastUpload { get; private set; } = "";
+    /// <summary>The last merged square baked and what it cost (for benchmarks that log slow frames).</summary>
+    public string DescribeLastBake() => statics.DescribeLastBake();
     /// <summary>Labels and other text: drawn by this.</summary>
     public Fonts? Fonts;
 
@@ -131,6 +135,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         g = GpuMesh.Upload(m);
         meshes[m] = g;
         MeshUploads++;
+        LastUpload = m.name;
         return g;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Dravenholt.Engine;
 using Dravenholt.Engine.UI;
 using EMaterial = Dravenholt.Engine.Material;
@@ -58,6 +59,18 @@ internal sealed class StaticBatches : IDisposable
     public int Version { get; private set; }
     /// <summary>Squares baked so far.</summary>
     public int Bakes { get; private set; }
+    /// <summary>The last square baked, how many vertices it got and how long it took (for benchmarks that log slow frames).</summary>
+    Cell? lastBaked;
+    int lastBakedVertices;
+    double lastBakeMs;
+
+    /// <summary>What the last bake was: the square, its picture or group, its size and its time.</summary>
+    public string DescribeLastBake()
+    {
+        if (lastBaked is not { } c) return "none";
+        string group = c.key.group switch { null => "ground", Component comp => comp.gameObject.name, var g => g.GetType().Name };
+        return $"square {c.square} of {group} ({c.key.texture?.name ?? "plain"}{(c.key.unlit ? ", unlit" : "")}, layer {c.key.layer}): {lastBakedVertices} vertices, {lastBakeMs:F1} ms";
+    }
 
     /// <summary>Whether a renderer belongs in the merged geometry (otherwise it is drawn on its own).</summary>
     public static bool Mergeable(Renderer r)
@@ -66,6 +79,11 @@ internal sealed class StaticBatches : IDisposable
     public bool Holds(Renderer r) => entryOf.ContainsKey(r);
 
     /// <summary>Brings the merged meshes up to date with the scene.</summary>
+    // this and the sorting-out and baking below run their loops rarely (a change of the static set), so the runtime
+    // would leave them at its quick first compilation and, once their loops had run often enough, compile them again
+    // in the middle of a frame (8 ms, the first time a static object left the scene minutes into a level); compiled
+    // fully at their first call instead, when a scene is first drawn
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(RenderScene rs)
     {
         coversChecked = false;
@@ -91,7 +109,15 @@ internal sealed class StaticBatches : IDisposable
                     if (r.visible != e.visible || r.transform.version != e.transformVersion || !ReferenceEquals(r.drawMaterial, e.material)
                         || r.drawMaterial?.color != e.color || (r.drawMesh?.version ?? -1) != e.meshVersion) { c.dirty = true; break; }
                 }
-            if (c.dirty) { CheckCovers(); Bake(c); Bakes++; Version++; sorted = false; }
+            if (c.dirty)
+            {
+                CheckCovers();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Bake(c);
+                lastBakeMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                lastBaked = c; lastBakedVertices = c.vertexCount;
+                Bakes++; Version++; sorted = false;
+            }
         }
         scanFrom = n > 0 ? (scanFrom + share) % n : 0;
         if (!sorted)
@@ -123,6 +149,7 @@ internal sealed class StaticBatches : IDisposable
     /// Sorts the static renderers into their squares again after the set of them changed: renderers that joined go
     /// into their square, those that left or can no longer be merged leave theirs, and only those squares are re-baked.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Resync(RenderScene rs)
     {
         builtVersion = rs.staticVersion;
@@ -205,6 +232,7 @@ internal sealed class StaticBatches : IDisposable
         foreach (var c in cells) if (c.cut) c.dirty = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Bake(Cell c)
     {
         c.cut = false;

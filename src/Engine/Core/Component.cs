@@ -22,14 +22,20 @@ public abstract class Component
 
     protected Component() => traits = ComponentTraits.Of(GetType());
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public GameObject gameObject => owner ?? Unattached();
+    // kept out of the getter, so the getter stays small enough to be compiled into its callers
+    GameObject Unattached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform transform => gameObject.transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
     /// <summary>False once destroyed or when its world is no longer the running one.</summary>
-    public bool IsAlive => !destroyed && owner != null && !owner.IsDestroyed && owner.world == World.Current;
+    public bool IsAlive
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => !destroyed && owner != null && !owner.IsDestroyed && owner.world == World.Current;
+    }
     public bool IsDestroyed => destroyed;
 
     public bool enabled
@@ -111,6 +117,16 @@ public abstract class Component
         return true;
     }
 
+    /// <summary>The single-instance rule for an instance each world holds for itself.</summary>
+    protected bool ClaimInstance<T>(PerWorld<T?> instance) where T : Component
+    {
+        var world = gameObject.world ?? World.Current;
+        var held = world != null ? instance.In(world) : instance.Value;
+        if (!ClaimInstance(ref held)) return false;
+        if (world != null) instance.Set(world, held); else instance.Value = held;
+        return true;
+    }
+
     public override string ToString() => owner == null ? GetType().Name : $"{owner.name} ({GetType().Name})";
 }
 
@@ -124,14 +140,14 @@ public sealed class LooksOnlyAttribute : Attribute { }
 /// <summary>Which callbacks a component type overrides, found once per type so the frame loop visits only those.</summary>
 internal sealed class ComponentTraits
 {
-    static readonly Dictionary<Type, ComponentTraits> cache = new();
+    // read without a lock by worlds on several threads; the first to find a type's traits keeps them
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentTraits> cache = new();
     public bool Update, FixedUpdate, LateUpdate, Trigger, LooksOnly;
 
     public static ComponentTraits Of(Type t)
     {
-        lock (cache)
+        if (cache.TryGetValue(t, out var tr)) return tr;
         {
-            if (cache.TryGetValue(t, out var tr)) return tr;
             tr = new ComponentTraits
             {
                 Update = Overrides(t, "Update"),
@@ -140,8 +156,7 @@ internal sealed class ComponentTraits
                 Trigger = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerExit"),
                 LooksOnly = t.IsDefined(typeof(LooksOnlyAttribute), inherit: true),
             };
-            cache[t] = tr;
-            return tr;
+            return cache.GetOrAdd(t, tr);
         }
     }
 

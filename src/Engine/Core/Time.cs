@@ -39,13 +39,20 @@ public sealed class Clock
         if (accumulator < 0) accumulator = 0;
         return steps;
     }
+
+    /// <summary>
+    /// Starts the fixed steps afresh: a scene that comes in steps its bodies in the same phase however many frames
+    /// its loading took, so a level recorded after a slow load replays the same after a quick one.
+    /// </summary>
+    public void RestartFixedSteps() => accumulator = 0;
 }
 
 /// <summary>The running world's clock, reached statically as game code expects.</summary>
 public static class Time
 {
-    static Clock C => World.Current?.Clock ?? Idle;
-    static readonly Clock Idle = new();
+    static Clock C => World.Current?.Clock ?? (idle ??= new());
+    // with no world running, each thread has a clock of its own that nobody steps
+    [ThreadStatic] static Clock? idle;
     /// <summary>Scaled seconds of this frame (the fixed step inside a fixed update).</summary>
     public static float deltaTime => C.InFixedStep ? C.FixedDeltaTime : C.DeltaTime;
     public static float unscaledDeltaTime => C.UnscaledDeltaTime;

@@ -9,8 +9,13 @@ namespace Dravenholt.Engine;
 /// </summary>
 public sealed class World
 {
-    /// <summary>The running world that the static accessors (Time, Random, Debug, Input, ...) point at.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The running world that the static accessors (Time, Random, Debug, Input, the managers' instances) point at.
+    /// Each thread has its own, so worlds built on different threads run side by side; a world is run, built and torn
+    /// down on the thread that made it current.
+    /// </summary>
+    public static World? Current => current;
+    [ThreadStatic] static World? current;
     public static World Require => Current ?? throw new InvalidOperationException("No world is running.");
 
     public readonly Clock Clock = new();
@@ -63,8 +68,14 @@ public sealed class World
     }
 
     /// <summary>Makes this the running world (and the previous one no longer).</summary>
-    public void MakeCurrent() => Current = this;
-    public void Release() { if (Current == this) Current = null; }
+    public void MakeCurrent() => current = this;
+    internal static void SetCurrent(World? world) => current = world;
+    public void Release() { if (current == this) current = null; }
+
+    /// <summary>The values this world holds for its <see cref="PerWorld{T}"/> statics, by slot.</summary>
+    internal object?[] locals = [];
+    /// <summary>The lines of this world are kept in <see cref="LogLines"/> but not written out.</summary>
+    public bool QuietLog;
 
     // ---- systems and services ----
     public T AddSystem<T>(T system) where T : WorldSystem
@@ -246,7 +257,7 @@ public sealed class World
             Clock.FixedTime += Clock.FixedDeltaTime;
             try
             {
-                Each(fixedUpdaters, static c => c.CallFixedUpdate(), "FixedUpdate");
+                Each<FixedUpdateCall>(fixedUpdaters, "FixedUpdate");
                 foreach (var s in systems) { if (Profile == null) s.FixedStep(); else Timed(s, "FixedStep", s.FixedStep); }
             }
             finally { Clock.InFixedStep = false; }
@@ -254,11 +265,11 @@ public sealed class World
             RunStarts();
         }
         RunStarts();
-        Each(updaters, static c => c.CallUpdate(), "Update");
+        Each<UpdateCall>(updaters, "Update");
         long r0 = Profile != null ? Stopwatch.GetTimestamp() : 0;
         Routines.Tick();
         if (Profile != null) Profile.Add("(routines)", Stopwatch.GetTimestamp() - r0);
-        Each(lateUpdaters, static c => c.CallLateUpdate(), "LateUpdate");
+        Each<LateUpdateCall>(lateUpdaters, "LateUpdate");
         foreach (var s in systems) { if (Profile == null) s.Interface(); else Timed(s, "Interface", s.Interface); }
         Draw?.Invoke();
         Routines.TickEndOfFrame();
@@ -292,8 +303,15 @@ public sealed class World
         Profile!.Add($"{s.GetType().Name}.{what}", Stopwatch.GetTimestamp() - t0);
     }
 
-    void Each(List<Component> list, Action<Component> call, string what)
+    // the callback is picked by a struct type, so each pass is compiled with its call made directly
+    interface ICallback { void Call(Component c); }
+    readonly struct FixedUpdateCall : ICallback { public void Call(Component c) => c.CallFixedUpdate(); }
+    readonly struct UpdateCall : ICallback { public void Call(Component c) => c.CallUpdate(); }
+    readonly struct LateUpdateCall : ICallback { public void Call(Component c) => c.CallLateUpdate(); }
+
+    void Each<TCall>(List<Component> list, string what) where TCall : struct, ICallback
     {
+        var call = default(TCall);
         int n = list.Count; // components added during the pass wait for the next frame
         var profile = Profile;
         for (int i = 0; i < n; i++)
@@ -301,7 +319,7 @@ public sealed class World
             var c = list[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
             long t0 = profile != null ? Stopwatch.GetTimestamp() : 0;
-            try { call(c); }
+            try { call.Call(c); }
             catch (Exception e) { Debug.LogError($"{what} of {c} failed: {e}"); }
             if (profile != null) profile.Add($"{c.GetType().Name}.{what}", Stopwatch.GetTimestamp() - t0);
         }
@@ -385,6 +403,7 @@ public sealed class World
         ActiveScene = next;
         next.isLoaded = true;
         Clock.TimeScale = 1f; // every scene change sets the game clock going again
+        Clock.RestartFixedSteps();
         foreach (var root in next.roots.ToArray()) root.RefreshActive();
     }
 

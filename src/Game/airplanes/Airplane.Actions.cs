@@ -280,7 +280,7 @@ public partial class Airplane
         plan?.Release();
         model?.SetActive(false);
         if (isActive) ActiveAirplane = null;
-        AirplaneCards.RemoveCard(this);
+        GameEvents.RaiseAirplaneLeft(this);
         MakePuffOnAirplaneLocation();
         AudioManager.instance?.PlayPurchaseSound();
         var level = LevelManager.instance;

@@ -10,7 +10,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public partial class Airplane : ActivableObject
 {
-    static Airplane? activeAirplane;
+    static Airplane? activeAirplane { get => activeAirplaneInWorld.Value; set => activeAirplaneInWorld.Value = value; }
+    static readonly PerWorld<Airplane?> activeAirplaneInWorld = new();
 
     // ---- authored on each template ----
     public AirplanesManager.AirplaneModel airplaneModel;
@@ -86,7 +87,6 @@ public partial class Airplane : ActivableObject
     [NonSerialized] public HangarInOut? hangarInOut;
     /// <summary>The stairs vehicle serving boarding.</summary>
     [NonSerialized] public StairVehicle? stairs;
-    [NonSerialized] public AirplaneCard? AirplaneCard;
     [NonSerialized] public AirplaneController? airplaneController;
     [NonSerialized] public AirplaneAudioVisualController? avController;
     [NonSerialized] public SelectRing? selectRing;
@@ -215,9 +215,8 @@ public partial class Airplane : ActivableObject
     public void SetHandlingDone()
     {
         if (airplaneController == null) return;
-        airplaneController.isPersonsIn = true;
-        airplaneController.isBaggageIn = true;
-        airplaneController.isFueledUp = true;
+        // the last job of each kind (passengers in, bags in, fuel, and a pack's own)
+        airplaneController.SetFinalJobsDone();
     }
 
     public bool IsHandlingDone() => airplaneController != null && airplaneController.isHandlingDone;
@@ -231,7 +230,7 @@ public partial class Airplane : ActivableObject
         set
         {
             _currentTime = value;
-            AirplaneCard?.UpdateTimer();
+            GameEvents.RaiseAirplaneTimeChanged(this);
         }
     }
 
@@ -289,20 +288,15 @@ public partial class Airplane : ActivableObject
         if (current != null)
         {
             current.selectRing?.ShowRing(false);
-            current.AirplaneCard?.ChangeCardState(Enums.AirplaneCardState.Normal);
+            GameEvents.RaiseAirplaneDeselected(current);
             AirportManager.instance?.HighlightFreeGates(false);
         }
         var previous = current;
         activeAirplane = value;
         var input = InputManager.instance;
         if (input != null && input.IsAlive) input.activeObject = value;
-        if (value == null)
-        {
-            SidePanelWrapper.HideSidePanel();
-            return;
-        }
-        value.AirplaneCard?.ChangeCardState(Enums.AirplaneCardState.Active);
-        if (!ReferenceEquals(value, previous)) SidePanelWrapper.ToggleAirplaneSidePanel();
+        GameEvents.RaiseAirplaneSelected(value, !ReferenceEquals(value, previous));
+        if (value == null) return;
         value.CameraSetup(false);
         value.ShowHighlightRing(true);
     }

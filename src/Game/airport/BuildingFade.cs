@@ -80,14 +80,7 @@ public sealed class BuildingFade : Component
         => airplane != null && airplane.IsAlive && airplane.DrawnBounds() is { } body && Covers(cam, building, body);
 
     /// <summary>What the open hint points at in the view (the player must click it), or none.</summary>
-    static GameObject? HintTarget()
-    {
-        var tutorial = Tutorial.instance;
-        if (tutorial == null || !tutorial.IsAlive) return null;
-        foreach (var h in tutorial.hints)
-            if (h != null && h.isOpen && h.hintIs3D && h.parent != null && h.parent.gameObject.IsAlive) return h.parent.gameObject;
-        return null;
-    }
+    static GameObject? HintTarget() => GameEvents.Ask.PointedAt?.Invoke();
 
     /// <summary>Whether the building hides an airplane on the move out on the field.</summary>
     static bool HidesOneOnTheField(Camera cam, Bounds building)
@@ -117,7 +110,9 @@ public sealed class BuildingFade : Component
             or AirplanesManager.AirplaneState.MoveFromStartToRunway or AirplanesManager.AirplaneState.Takeoff;
     }
 
-    static readonly Dictionary<GameObject, Renderer[]> cachedRenderers = new(ReferenceEqualityComparer.Instance);
+    // the targets are a world's objects, so each thread running worlds keeps its own
+    [ThreadStatic] static Dictionary<GameObject, Renderer[]>? renderersOnThread;
+    static Dictionary<GameObject, Renderer[]> cachedRenderers => renderersOnThread ??= new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The box round what the target draws (its renderers are looked up once per target, not every frame).</summary>
     static Bounds TargetBounds(GameObject target)

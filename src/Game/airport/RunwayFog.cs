@@ -19,8 +19,6 @@ public class RunwayFog : Component
     [NonSerialized] public float elapsed, nextChange;
     System.Random? spells;
     Runway? held;
-    Image? shade;
-    Text? label;
 
     public const float MinClear = 120f, MaxClear = 240f, MinClosed = 25f, MaxClosed = 45f;
 
@@ -29,15 +27,6 @@ public class RunwayFog : Component
         spells = new System.Random(seed);
         // the first spell comes early, so the player meets the fog before the rush of the level
         nextChange = Draw(45f, 90f);
-        var canvas = Canvas.Create("Fog", new Vector2(1920, 1080), 0.5f, sortingOrder: -5);
-        canvas.transform.SetParent(transform, false);
-        shade = UIFactory.Image("Shade", canvas.transform, Vector2.Zero, new Color(0.85f, 0.88f, 0.9f, 0f));
-        shade.rectTransform.Stretch();
-        shade.raycastTarget = false;
-        label = UiBuild.Label("Label", canvas.transform, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 60), SessionWords.Get("fogClosed"), 40,
-            ShellLook.Night, TextAnchor.MiddleCenter, bold: true);
-        label.raycastTarget = false;
-        label.gameObject.SetActive(false);
     }
 
     float Draw(float min, float max) => min + (float)spells!.NextDouble() * (max - min);
@@ -63,14 +52,10 @@ public class RunwayFog : Component
             closed = false;
             nextChange = elapsed + Draw(MinClear, MaxClear);
         }
-        if (shade != null)
-        {
-            float a = shade.color.a, target = closed ? 0.45f : elapsed >= nextChange ? 0.25f : 0f;
-            a += Math.Clamp(target - a, -Time.unscaledDeltaTime, Time.unscaledDeltaTime);
-            if (a != shade.color.a) shade.color = shade.color with { a = a };
-        }
-        if (label != null && label.gameObject.activeSelf != closed) label.gameObject.SetActive(closed);
     }
+
+    /// <summary>The fog is coming in: its spell is due and waits for the runway to be free.</summary>
+    public bool Coming => !closed && elapsed >= nextChange;
 
     protected override void OnDestroy()
     {

@@ -36,14 +36,14 @@ public class Terminal : Building
     public int MaxIncomingCapacity
     {
         get => maxIncomingCapacity;
-        set { maxIncomingCapacity = value; StatusBar.instance?.personsMaxText?.Text(value.ToString(System.Globalization.CultureInfo.InvariantCulture), true); }
+        set { maxIncomingCapacity = value; GameEvents.RaiseTerminalRoomChanged(value); }
     }
 
     /// <summary>Departing passengers inside, ready to board (shown on the status bar).</summary>
     public int CurrentIncomingCapacity
     {
         get => currentIncomingCapacity;
-        set { currentIncomingCapacity = value; StatusBar.instance?.personsCurrentText?.Text(value.ToString(System.Globalization.CultureInfo.InvariantCulture), true); }
+        set { currentIncomingCapacity = value; GameEvents.RaiseTerminalPassengersChanged(value); }
     }
 
     /// <summary>Committed departing places: inside plus on their way in from a bus, less those walked out to board.</summary>

@@ -13,13 +13,22 @@ namespace Dravenholt.Game;
 /// </summary>
 public class AudioManager : Component
 {
-    public static AudioManager? instance;
+    public static AudioManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<AudioManager?> running = new();
 
     /// <summary>The music mute kept in the save file: the shell sets it when it reads the save, <see cref="MuteMusic"/> changes it.</summary>
-    public static bool savedMute;
+    public static bool savedMute { get => savedMuteOnThread.Value; set => savedMuteOnThread.Value = value; }
+    static readonly PerThread<bool> savedMuteOnThread = new();
 
     /// <summary>Raised by <see cref="MuteMusic"/>: the save file stores the mute and is written (the shell listens).</summary>
-    public static event Action<bool>? MuteChanged;
+    public static event Action<bool>? MuteChanged { add => MuteChangedOnThread.Value += value; remove => MuteChangedOnThread.Value -= value; }
+    static readonly PerThread<Action<bool>?> MuteChangedOnThread = new();
+
+    /// <summary>The buttons' click, made by the first manager that wakes.</summary>
+    public static AudioClip? ClickSound;
+    /// <summary>Plays the refusal through the running manager; set by the first manager that wakes.</summary>
+    public static Action? RefusalSound { get => RefusalSoundOnThread.Value; set => RefusalSoundOnThread.Value = value; }
+    static readonly PerThread<Action?> RefusalSoundOnThread = new();
 
     public AudioMixer? audioMixer;
     /// <summary>Seconds a full fade takes; each step of 0.1 s changes the volume by 0.1 / fadeSpeed.</summary>
@@ -62,7 +71,7 @@ public class AudioManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         DontDestroyOnLoad(gameObject);
         audioMixer ??= AudioMixer.CreateDefault();
         musicGroup = audioMixer.FindGroup("Music");
@@ -83,13 +92,12 @@ public class AudioManager : Component
         levelLostSound ??= EventSounds.Get("level_lost");
         arrivalSound ??= EventSounds.Get("arrival");
         coinSound ??= SoundBank.Get("coin");
-        ButtonSetup.clickSound ??= SoundBank.Get("click");
-        UiRefusal.Sound = () => { if (instance is { IsAlive: true } audio) audio.PlayRefusalSound(); };
-        GiveTheShellItsClick();
+        ClickSound ??= SoundBank.Get("click");
+        RefusalSound = () => { if (instance is { IsAlive: true } audio) audio.PlayRefusalSound(); };
         StopPlayerAndPlayClip(menuMusic);
     }
 
-    protected override void Start() => MuteMusic(globalUIManager.instance is { IsAlive: true } shell ? shell.saveData.muteMusic : savedMute);
+    protected override void Start() => MuteMusic(GameEvents.Ask.SavedMusicMute?.Invoke() ?? savedMute);
 
     protected override void OnDestroy()
     {
@@ -98,7 +106,6 @@ public class AudioManager : Component
 
     protected override void Update()
     {
-        GiveTheShellItsClick();
         Duck();
         // the sound card may arrive after the music started: have the playing piece rendered then
         if (musicAudioSource?.clip is { } playing && Time.frameCount % 30 == 0) MusicLibrary.Prepare(playing);
@@ -232,12 +239,6 @@ public class AudioManager : Component
         return voice;
     }
 
-    /// <summary>The shell made after the manager (a level opened by name) gets the click too.</summary>
-    void GiveTheShellItsClick()
-    {
-        if (globalUIManager.instance is { IsAlive: true } ui) ui.clickSound ??= ButtonSetup.clickSound;
-    }
-
     /// <summary>
     /// Glides the music's trim toward its level (the menu's while the menu music plays, else the level's) and toward
     /// its ducked level while a cue sounds, and back after it, on real time.
@@ -268,8 +269,8 @@ public class AudioManager : Component
     {
         if (musicAudioSource != null) musicAudioSource.mute = mute;
         savedMute = mute;
-        if (globalUIManager.instance is { IsAlive: true } shell) shell.SaveMuteMusic(mute);
-        MuteChanged?.Invoke(mute);
+        GameEvents.RaiseMusicMuteSet(mute);
+        MuteChangedOnThread.Value?.Invoke(mute);
     }
 
     /// <summary>Every volume of the settings that holds -100 takes the mixer's current value.</summary>

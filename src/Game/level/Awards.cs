@@ -176,7 +176,7 @@ public static class Awards
         if (!DataFolder.TryGet(out var folder) || LevelReportRecorder.Current is not { IsAlive: true } recorder) return;
         if (LevelManager.instance is not { IsAlive: true } lm) return;
         // a level the autopilot plays earns nothing for the player
-        if (Component.FindObjectOfType<HandlingAutopilot>() != null || Component.FindObjectOfType<UiAutopilot>() != null) return;
+        if (Autopilots.IsPlaying) return;
         var report = recorder.Build();
         var ids = EarnedBy(report, lm.CurrentLevel).ToList();
         // a pack's level may carry a story level's index, and a daily airport changes the level: neither earns the story's gold star

@@ -34,7 +34,8 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
     public const int MaxAttempts = 8;
 
     /// <summary>The challenge running in the level being played, or null: its level is changed as it loads.</summary>
-    public static DailyChallenge? Running;
+    public static DailyChallenge? Running { get => RunningOnThread.Value; set => RunningOnThread.Value = value; }
+    static readonly PerThread<DailyChallenge?> RunningOnThread = new();
 
     /// <summary>The modifiers' keys ("fog", "winter").</summary>
     public IEnumerable<string> ModifierKeys => Names.Where(n => Modifiers.HasFlag(n.flag)).Select(n => n.key);
@@ -50,7 +51,7 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
     }
 
     /// <summary>The story levels a challenge is made from: the airport's levels past the tutorial that the content holds.</summary>
-    public static List<string> Levels() => Simulation.Levels().Where(l => l.StartsWith("Level ", StringComparison.Ordinal) && l != "Level 01").Order(StringComparer.Ordinal).ToList();
+    public static List<string> Levels() => PackLevels.Playable().Where(l => l.StartsWith("Level ", StringComparison.Ordinal) && l != "Level 01").Order(StringComparer.Ordinal).ToList();
 
     /// <summary>
     /// The challenge made from an id on a given attempt (0 for the first): a level, one or two modifiers (always two
@@ -122,9 +123,9 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
     /// seed, up to <see cref="MaxAttempts"/> tries, and then the plain level of the first try is played. Each try is
     /// told as it ends. <paramref name="play"/> plays a try headless (the direct autopilot, unless a test plays instead).
     /// </summary>
-    public static Proof Prove(string id, Action<string>? told = null, Func<DailyChallenge, Simulation.Result>? play = null)
+    public static Proof Prove(string id, Action<string>? told = null, Func<DailyChallenge, (string Json, string? Error)>? play = null)
     {
-        play ??= c => Simulation.Run(c.Level, c.Seed, 0f, null, "direct");
+        play ??= Autopilots.PlayDaily ?? throw new InvalidOperationException("no autopilot is there to prove the challenge");
         var tries = new List<string>();
         var previous = Running;
         try
@@ -218,8 +219,9 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
         var c = Running;
         if (c == null) return;
         if (manager.levelDataOriginal?.sceneName != c.Level) { Running = null; return; }
-        if (c.Modifiers.HasFlag(Modifier.Fog)) manager.gameObject.AddComponent<RunwayFog>().seed = c.Seed;
-        if (c.Modifiers != Modifier.None) ChallengeBanner.Create(manager.transform, c);
+        RunwayFog? fog = null;
+        if (c.Modifiers.HasFlag(Modifier.Fog)) (fog = manager.gameObject.AddComponent<RunwayFog>()).seed = c.Seed;
+        if (c.Modifiers != Modifier.None) GameEvents.RaiseChallengeStarted(manager, c, fog);
     }
 
     /// <summary>The running challenge's level is won with some stars: a score beating the best so far is kept in the book.</summary>

@@ -17,7 +17,6 @@ public sealed class KeptLevelPlayer
     readonly Component? pilot;
     readonly float volume;
     readonly long started = Stopwatch.GetTimestamp();
-    ContinueProgress? progress;
     int next, perPicture = 8, screenEntry;
     int width, height;
     long lastCall;
@@ -37,11 +36,11 @@ public sealed class KeptLevelPlayer
         lengths = kept.FrameLengths();
         (width, height) = (kept.ScreenWidth, kept.ScreenHeight);
         // an autopilot's level is played again by the same autopilot, which goes on playing it afterwards
-        pilot = Simulation.ReplayedAutopilot(kept);
+        pilot = Autopilots.ForReplay?.Invoke(kept);
         feed = new ReplayPlayer(world, kept);
         volume = AudioListener.volume;
         AudioListener.volume = 0f;
-        progress = ContinueProgress.Create();
+        GameEvents.RaiseKeptLevelStarted(this);
     }
 
     /// <summary>
@@ -68,7 +67,7 @@ public sealed class KeptLevelPlayer
         var batch = new float[n];
         Array.Copy(lengths, next, batch, 0, n);
         next += n;
-        progress?.Show(next / (float)lengths.Length);
+        GameEvents.RaiseKeptLevelProgress(this, next / (float)lengths.Length);
         return batch;
     }
 
@@ -77,7 +76,7 @@ public sealed class KeptLevelPlayer
         Stop();
         // the level goes on at the interface size its presses were aimed at; the player's own comes back when it is left
         Dravenholt.Engine.UI.CanvasScaler.UserScale = Kept.InterfaceScale / 100f;
-        if (pilot is UiAutopilot standBy) standBy.enabled = true;
+        if (pilot != null) Autopilots.TakeOver?.Invoke(pilot);
         Debug.Log($"The kept level {Kept.Level} is back after {Stopwatch.GetElapsedTime(started).TotalSeconds:F1} s ({lengths.Length} frames).");
         // the recording goes on first, so what follows is in it
         done(this);
@@ -96,7 +95,6 @@ public sealed class KeptLevelPlayer
         stopped = true;
         feed.Dispose();
         AudioListener.volume = volume;
-        if (progress != null && progress.IsAlive) Component.Destroy(progress.gameObject);
-        progress = null;
+        GameEvents.RaiseKeptLevelStopped(this);
     }
 }

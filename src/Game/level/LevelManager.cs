@@ -8,7 +8,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class LevelManager : Component
 {
-    public static LevelManager? instance;
+    public static LevelManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<LevelManager?> running = new();
 
     /// <summary>Set once the level is won; from then on negative money no longer loses it.</summary>
     [NonSerialized] public bool GameWonBool;
@@ -56,7 +57,7 @@ public class LevelManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
     }
 
     protected override void Start()
@@ -203,13 +204,11 @@ public class LevelManager : Component
     static void ShowResult(int stars, int money, bool gameOver, bool showMoney)
     {
         if (AudioManager.instance is { IsAlive: true } audio) audio.PlayLevelEndSound(!gameOver);
-        var modal = FindObjectOfType<LevelEndModal>(true);
-        modal?.ShowResult(stars, money, gameOver, showMoney);
+        GameEvents.RaiseLevelResult(stars, money, gameOver, showMoney);
     }
 
     static void SaveLevel(int level, LevelSaveData data, int nextLevel)
     {
-        var shell = globalUIManager.instance;
-        if (shell != null && shell.IsAlive) shell.SaveLevel(level, data, nextLevel);
+        GameEvents.RaiseLevelResultKept(level, data, nextLevel);
     }
 }

@@ -9,6 +9,11 @@ namespace Dravenholt.Game;
 /// </summary>
 public static class PackLevels
 {
+    /// <summary>The levels that can be played: the story levels, the survival levels and a laid pack's own.</summary>
+    public static IEnumerable<string> Playable()
+        => GameSetup.Content.SceneNames.Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, @"^(Level \d{2}|LevelS\d{2})$"))
+            .Concat(Of(GameSetup.Content)).Distinct(StringComparer.Ordinal);
+
     public static List<string> Of(Content content)
     {
         var mine = new HashSet<string>(content.PackFiles, StringComparer.Ordinal);

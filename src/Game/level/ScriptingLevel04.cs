@@ -160,7 +160,7 @@ public class ScriptingLevel04 : Component
     public IEnumerator<object?> ClearAirplanes()
     {
         if (WavesManager.instance is { IsAlive: true } waves) waves.canSpawnAirplane = false;
-        if (Modal.activeModal is { IsOpen: true } modal && modal is not MenuModal) modal.CloseModal();
+        GameEvents.RaiseStoryClearsScreen();
         Airplane.ActiveAirplane = null;
         VehicleController.ActiveVehicle = null;
         var airport = AirportManager.instance;
@@ -175,7 +175,7 @@ public class ScriptingLevel04 : Component
             if (state is PlaneState.MoveFromStartToRunway or PlaneState.Takeoff) { departing = a; continue; }
             destroy.Add(a);
             if (a.obstacle != null) airport.obstaclesList.Remove(a.obstacle);
-            if (a.AirplaneCard != null) AirplaneCards.RemoveCard(a);
+            GameEvents.RaiseAirplaneTakenAway(a);
             if (a.model != null && a.model.activeSelf)
             {
                 a.model.SetActive(false);

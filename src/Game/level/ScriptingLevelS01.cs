@@ -25,34 +25,8 @@ public class ScriptingLevelS01 : Component
 
     protected override void Awake() => ScriptingManager.Register(this);
 
-    protected override void Start()
-    {
-        var bar = StatusBar.instance;
-        if (bar == null || !bar.IsAlive) return;
-        bar.ShowAirplanesCount();
-        bar.HideAirplanes();
-        var row = bar.airplaneIconsWrapper;
-        if (row == null) return;
-        row.gameObject.SetActive(true);
-        for (int i = 0; i < airplaneLimit; i++)
-        {
-            var icon = airplaneIcon != null
-                ? Instantiate(airplaneIcon, row.transform)
-                : PlainIcon(row.transform, i);
-            RectTransform.Of(icon).anchoredPosition = new Vector2(i * 40, 0);
-            icons.Add(icon);
-        }
-    }
-
-    /// <summary>A small airplane picture, white until it is filled.</summary>
-    static GameObject PlainIcon(Transform row, int i)
-    {
-        var im = UIFactory.Image($"Airplane Icon {i + 1}", row, new Vector2(38, 38), EmptyColor);
-        im.sprite = UiKit.Airplane;
-        im.preserveAspect = true;
-        im.raycastTarget = false;
-        return im.gameObject;
-    }
+    /// <summary>The status bar places the icons (into <see cref="icons"/>) as it hears the script start.</summary>
+    protected override void Start() => GameEvents.RaiseScriptStarted(this);
 
     /// <summary>An airplane's reward has fallen to 0: one more icon turns red; the last one ends the game with its result.</summary>
     public void FillIcon()

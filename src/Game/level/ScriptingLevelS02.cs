@@ -10,11 +10,5 @@ public class ScriptingLevelS02 : Component
 
     protected override void Awake() => ScriptingManager.Register(this);
 
-    protected override void Start()
-    {
-        var bar = StatusBar.instance;
-        if (bar == null || !bar.IsAlive) return;
-        bar.HideStars();
-        bar.HideAirplanes();
-    }
+    protected override void Start() => GameEvents.RaiseScriptStarted(this);
 }

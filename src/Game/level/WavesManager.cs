@@ -14,7 +14,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class WavesManager : Component
 {
-    public static WavesManager? instance;
+    public static WavesManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<WavesManager?> running = new();
 
     /// <summary>Real seconds before the first story entry starts counting.</summary>
     public const float StartDelay = 2f;
@@ -73,8 +74,7 @@ public class WavesManager : Component
             var fleet = AirplanesManager.instance;
             if (fleet != null && fleet.IsAlive) fleet.DecreaseAirplaneTimes(TimeDecreasePerAirplane);
             if (airplanesMaxCount < totalAirplanesMaxCount) airplanesMaxCount++;
-            var bar = FindObjectOfType<StatusBar>(true);
-            bar?.SetAirplanesCountText(airplanesCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            GameEvents.RaiseAirplanesLeftChanged(airplanesCount);
         }
     }
 
@@ -83,12 +83,11 @@ public class WavesManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         var waves = Data.WavesData;
         airplanes = waves.Airplanes;
         startAirplanesCount = waves.StartAirplanes.Count;
-        var bar = FindObjectOfType<StatusBar>(true);
-        if (bar != null) bar.airplanesMaxText = CountAirplanes().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GameEvents.RaiseAirplanesInAllKnown(CountAirplanes());
     }
 
     protected override void Start()

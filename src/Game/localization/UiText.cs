@@ -149,6 +149,8 @@ public static class UiText
             "Vaše letadla čekala na palivo {0}, i když máte cisteren: {1}. Doplňujte je, než dojdou, nebo je vylepšete."),
         ["Ui.Advice.bus"] = ("Your airplanes waited {0} for the bus to bring passengers: send it sooner, or buy a larger one.",
             "Vaše letadla čekala {0}, než autobus přivezl cestující: pošlete ho dřív, nebo kupte větší."),
+        ["Ui.Advice.vehicle"] = ("Your airplanes waited {0} for the {1}: one more pays for itself.",
+            "Vaše letadla čekala {0} na vůz {1}: další se vyplatí."),
         ["Ui.Advice.passengers"] = ("Your airplanes waited {0} for their passengers: a larger terminal keeps more of them ready.",
             "Vaše letadla čekala na cestující {0}: větší terminál jich má připraveno víc."),
 
@@ -179,10 +181,11 @@ public static class UiText
     const int Remembered = 4096;
     static readonly Dictionary<string, Source> given = new();
     static readonly object gate = new();
-    static bool subscribed;
+    static bool subscribed { get => subscribedOnThread.Value; set => subscribedOnThread.Value = value; }
+    static readonly PerThread<bool> subscribedOnThread = new();
 
     /// <summary>How a shown text was made: an interface key, a shell text, a phrase or a package term.</summary>
-    internal readonly record struct Source(Func<Source, string> make, string key, string english, object[] args);
+    public readonly record struct Source(Func<Source, string> make, string key, string english, object[] args);
 
     /// <summary>The words of an interface key in the package's language, a value put in for each "{n}".</summary>
     public static string Get(string key, params object[] args) => Remember(Make(new Source(MakeKey, key, "", args)), MakeKey, key, "", args);
@@ -219,11 +222,11 @@ public static class UiText
         return s.key;
     }
 
-    internal static string Format(string text, object[] args)
+    public static string Format(string text, object[] args)
         => args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
 
     /// <summary>Notes a shown text and how it is made, so a change of language can redraw it.</summary>
-    internal static string Remember(string text, Func<Source, string> make, string key, string english, object[] args)
+    public static string Remember(string text, Func<Source, string> make, string key, string english, object[] args)
     {
         lock (gate)
         {

@@ -18,7 +18,6 @@ public sealed class MoreHooks : Component
     public void Puff() => puffs++;
 }
 
-[Collection("World")]
 public sealed class AnimatorTests
 {
     static GameHost Host()
@@ -159,6 +158,23 @@ public sealed class AnimatorTests
         animator.SetTrigger("Nonexistent");
         animator.SetTrigger("Nonexistent");
         Assert.Single(host.Warnings); // an unknown parameter is warned about once
+    }
+
+    [Fact]
+    public void AControllerSetInPlaceOfAnotherAnswersItsOwnTriggers()
+    {
+        using var host = Host();
+        var (animator, _, _) = Plane(Airplane());
+        animator.SetTrigger("Land");
+        host.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Landing"));
+        // the new controller's transitions name the trigger with the very same string
+        animator.runtimeAnimatorController = Airplane();
+        host.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        animator.SetTrigger("Land");
+        host.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Landing"));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using static Dravenholt.Game.AirportLayout;
 namespace Dravenholt.Game.Tests.Airport;
 
 /// <summary>The shipped airport scene: written by the writer, binds cleanly, frames the camera views, routes every taxi.</summary>
-[Collection("World")]
+[Collection(MusicLibraryFolder.Name)]
 public sealed class AirportSceneFileTests
 {
     static string RepoRoot([CallerFilePath] string here = "") => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", ".."));
@@ -27,7 +27,7 @@ public sealed class AirportSceneFileTests
     [Fact]
     public void Scene_file_binds_without_errors()
     {
-        var errors = Content.Load(ContentPath, GameAssembly.Assembly).Validate()
+        var errors = Content.Load(ContentPath, GameAssembly.All).Validate()
             .Where(e => e.File.EndsWith("Level 02.json", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

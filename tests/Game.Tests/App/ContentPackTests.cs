@@ -4,7 +4,7 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.App;
 
 /// <summary>A content pack laid over the game's content (--mod DIR): it adds and replaces files, and it is outside input.</summary>
-[Collection("World")]
+[Collection(TheConsole.Name)]
 public sealed class ContentPackTests
 {
     static (int code, string stdout, string stderr) Run(params string[] args)
@@ -46,7 +46,7 @@ public sealed class ContentPackTests
         var check = Run("validate", "--mod", pack);
         Assert.True(check.code == 0, check.stderr);
 
-        var content = Content.Load(GameSetup.ContentFolder, pack, GameAssembly.Assembly);
+        var content = Content.Load(GameSetup.ContentFolder, pack, GameAssembly.All);
         var world = new World();
         world.MakeCurrent();
         try

@@ -6,7 +6,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 namespace Dravenholt.Game.Tests.Input;
 
 /// <summary>Clicks and keys in "Level 02": selecting, choosing a stand, deselecting, and what must not happen.</summary>
-[Collection("World")]
 public class SelectionTests
 {
     /// <summary>A patch of grass well away from everything that can be clicked.</summary>
@@ -314,7 +313,6 @@ public class SelectionTests
 }
 
 /// <summary>A person plays the first arrival with the mouse alone: its card, the side panel's LAND, then the airplane itself.</summary>
-[Collection("World")]
 public class PlayByMouseTests
 {
     static Vector2 Centre(RectTransform rt)

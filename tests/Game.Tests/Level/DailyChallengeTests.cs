@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>The daily airport: made from the date, proven by the autopilot, played, replayed and kept in its book.</summary>
-[Collection("World")]
 public sealed class DailyChallengeTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("daily");
@@ -68,11 +67,11 @@ public sealed class DailyChallengeTests : IDisposable
     {
         string id = DailyChallenge.DayId(new DateOnly(2027, 2, 1));
         int played = 0;
-        Simulation.Result Play(DailyChallenge c)
+        (string, string?) Play(DailyChallenge c)
         {
             played++;
             string result = c.Attempt < 2 ? "lost" : "won";
-            return new Simulation.Result($"{{\n  \"result\": \"{result}\",\n  \"score\": {c.Attempt}\n}}", 0, null);
+            return ($"{{\n  \"result\": \"{result}\",\n  \"score\": {c.Attempt}\n}}", null);
         }
         var proof = DailyChallenge.Prove(id, play: Play);
         Assert.True(proof.Won);
@@ -82,7 +81,7 @@ public sealed class DailyChallengeTests : IDisposable
         Assert.EndsWith(": lost", proof.Tries[0]);
 
         // when no try is won, the plain level of the first is tried last
-        var none = DailyChallenge.Prove(id, play: c => new Simulation.Result("{\"result\": \"lost\", \"score\": 0}", 0, null));
+        var none = DailyChallenge.Prove(id, play: c => ("{\"result\": \"lost\", \"score\": 0}", null));
         Assert.False(none.Won);
         Assert.Equal(DailyChallenge.MaxAttempts + 1, none.Tries.Count);
         Assert.Equal(DailyChallenge.Modifier.None, none.Challenge.Modifiers);

@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>A level left unfinished is kept beside the save and comes back, when continued, at the moment it was left.</summary>
-[Collection("World")]
 public sealed class KeptLevelTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("kept");

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Report;
 
 /// <summary>The level report watches a real level: a tanker held back shows up as a wait for fuel.</summary>
-[Collection("World")]
 public sealed class LevelReportTests : IDisposable
 {
     const float Frame = 0.05f;
@@ -99,6 +98,33 @@ public sealed class LevelReportTests : IDisposable
         Assert.InRange(waits["bus"] - before["bus"], 58, 61);
         Assert.InRange(waits["stairs"] - before["stairs"], 0, 1);
         Assert.InRange(waits["passengers"] - before["passengers"], 0, 1);
+    }
+
+    [Fact]
+    public void A_departed_airplane_once_destroyed_is_let_go_of_and_its_line_stays()
+    {
+        // FREE PLAY: the level goes on after the first departure, so the airplane is destroyed once its smoke is gone
+        host.Load("LevelS02");
+        HandlingAutopilot.CreateHandling();
+        var gone = WatchTheFirstAirplane();
+        Assert.True(host.RunUntil(() => AirportManager.instance!.airplanesTookOffCount == 1, 1200, Frame));
+        Assert.True(host.RunUntil(() => gone.Target is not GameObject { IsDestroyed: false }, 120, Frame));
+        // the recorder looks once a second: by then it has seen the airplane destroyed
+        host.RunSeconds(60, Frame);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // in an endless level every departed airplane's objects would otherwise stay in memory for good
+        Assert.False(gone.IsAlive, "the departed airplane is still held");
+        Assert.Contains(LevelReportRecorder.Current!.Build().airplanes, line => line.departed);
+    }
+
+    /// <summary>A weak hold on the level's first airplane once it is handled (no strong one is left on the test's stack).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference WatchTheFirstAirplane()
+    {
+        Assert.True(host.RunUntil(() => AirportManager.instance!.ActiveAirplanesList.Any(a => a.airplaneState == AirplanesManager.AirplaneState.Handle), 600, Frame));
+        return new WeakReference(AirportManager.instance!.ActiveAirplanesList[0].gameObject);
     }
 
     [Theory]

@@ -49,7 +49,7 @@ public class LevelLintTests
     [Fact]
     public void A_model_the_game_does_not_know_is_named_by_the_content_check()
     {
-        var content = Content.FromTexts([("content/bad.json", Level(3, """[ { "TimeOffset": 3, "Airplanes": [ { "Model": "Concorde" } ] } ]"""))], GameAssembly.Assembly);
+        var content = Content.FromTexts([("content/bad.json", Level(3, """[ { "TimeOffset": 3, "Airplanes": [ { "Model": "Concorde" } ] } ]"""))], GameAssembly.All);
         var e = Assert.Single(content.Validate(), x => x.Field.Contains("Model", StringComparison.Ordinal));
         Assert.Equal("content/bad.json", e.File);
         Assert.Contains("Concorde", e.ToString());

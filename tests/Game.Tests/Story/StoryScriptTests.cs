@@ -6,7 +6,6 @@ using Start = Dravenholt.Game.AirplanesManager.AirplaneStartState;
 namespace Dravenholt.Game.Tests.Story;
 
 /// <summary>The scripted stories of levels 4, 6 and 9 and the two endless modes, played headless in their real scenes.</summary>
-[Collection("World")]
 public class StoryScriptTests
 {
     const float Dt = 1f / 20f;

@@ -8,7 +8,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 namespace Dravenholt.Game.Tests.Ui;
 
 /// <summary>The airplane panel, its strip and its picker, played with the pointer on the real level.</summary>
-[Collection("World")]
 public sealed class AirplanePanelTests
 {
     static Airplane SelectFirstByCard(UiFixture f)
@@ -108,7 +107,7 @@ public sealed class AirplanePanelTests
         Assert.True(f.RunUntil(() => a.airplaneState == PlaneState.MoveFromHoldingToGate, 10f), $"still {a.airplaneState}");
         f.Step();
         Assert.Equal("AirplanePanel/taxiToStand", f.Panel.MainButtonTerm);
-        Assert.Equal(Enums.AirplaneCardInfoState.MovingToStand, a.AirplaneCard.InfoStateNow);
+        Assert.Equal(Enums.AirplaneCardInfoState.MovingToStand, a.AirplaneCard!.InfoStateNow);
         Assert.Empty(f.Host.Errors);
     }
 
@@ -252,7 +251,7 @@ public sealed class AirplanePanelTests
         Assert.True(smallest < 0.5f, $"the panel only shrank to {smallest}");
         Assert.Equal(1f, f.Panel.transform.localScale.X);
         Assert.Equal(second.callSign, f.Panel._callSign!.text);
-        Assert.Equal(Enums.AirplaneCardState.Active, second.AirplaneCard.CardState);
+        Assert.Equal(Enums.AirplaneCardState.Active, second.AirplaneCard!.CardState);
         Assert.NotEqual(Enums.AirplaneCardState.Active, first.AirplaneCard!.CardState);
     }
 
