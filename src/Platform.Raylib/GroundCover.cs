@@ -36,6 +36,9 @@ internal static class GroundCover
     {
         var v = mesh.vertices;
         if (v.Length == 0 || v.Length > at.Length || v.Length > MeshLod.SmallestFolded) return null;
+        // most pieces (walls, roofs, trees) stand above the ground: their box's lowest corner tells
+        var box = mesh.bounds;
+        if (Vector3.Transform(box.center, world).Y - MathF.Abs(world.M12 * box.extents.X) - MathF.Abs(world.M22 * box.extents.Y) - MathF.Abs(world.M32 * box.extents.Z) > GroundHeight) return null;
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (int i = 0; i < v.Length; i++)
         {
