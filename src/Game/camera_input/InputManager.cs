@@ -13,7 +13,7 @@ namespace Dravenholt.Game;
 /// given to the selected airplane that waits for one, a vehicle is selected, and a tap (no drag) on empty ground
 /// drops the selection. A press over the interface never reaches the view. Keys (the player's bindings, standard keys
 /// here): Escape is the back key, Space toggles the fast speed, Tab and Shift+Tab step through the airplanes, 1–9 pick
-/// the n-th card. A gamepad does the same through <see cref="GamepadPlay"/>.
+/// the n-th card. A gamepad does the same through the interface's pad player.
 /// A command that cannot be carried out says why in the log and through <see cref="Refused"/>.
 /// </summary>
 public class InputManager : Component

@@ -125,7 +125,7 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
     /// </summary>
     public static Proof Prove(string id, Action<string>? told = null, Func<DailyChallenge, (string Json, string? Error)>? play = null)
     {
-        play ??= Autopilots.PlayDaily ?? throw new InvalidOperationException("no autopilot is there to prove the challenge");
+        play ??= Autopilots.Registered is { } pilots ? pilots.PlayDaily : throw new InvalidOperationException("no autopilot is there to prove the challenge");
         var tries = new List<string>();
         var previous = Running;
         try

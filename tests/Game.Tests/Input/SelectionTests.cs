@@ -264,6 +264,10 @@ public class SelectionTests
         Assert.True(play.Host.RunUntil(() => play.Airport.ActiveAirplanesList.Count > 1, 120f));
         var order = InputManager.AirplanesInCardOrder();
         Assert.Equal(order.Select(a => a.AirplaneCard), AirplaneCards.Row!._airplaneCards.Cast<AirplaneCard?>());
+        // the row's order holds, not the airport's
+        AirplaneCards.Row._airplaneCards.Reverse();
+        Assert.Equal(Enumerable.Reverse(order), InputManager.AirplanesInCardOrder());
+        AirplaneCards.Row._airplaneCards.Reverse();
         var second = order.First(a => a != first);
         Airplane.ActiveAirplane = null;
         play.Key(KeyCode.Alpha0 + 1 + order.IndexOf(second));

@@ -169,15 +169,23 @@ public sealed class KeptLevelTests : IDisposable
             var kept = offer.Replay!;
             Assert.Equal(("LevelS02", "player"), (kept.Level, kept.Player));
             Assert.DoesNotContain(kept.Entries, e => e.Kind == 'b' && e.Event.Pressed && e.Frame > kept.Frames - 4);
-            Assert.InRange(kept.Frames, 2400, stood.Keys.Max() - 1);
+            // the level's own frames: the loop's, less those its scene took to load (more on a busy machine)
+            Assert.InRange(kept.Frames, 2000, stood.Keys.Max() - 1);
 
             Assert.NotNull(ContinueOffer.instance);
             ContinueOffer.instance!.Press();
             for (int i = 0; i < 200 && ReplayKeeper.Resuming == null; i++) host.Step(0.05f);
             Assert.NotNull(ReplayKeeper.Resuming);
+            int shown = 0;
             while (ReplayKeeper.Resuming is { } resuming && resuming.Drive(0.05f) is { } batch)
+            {
                 foreach (var f in batch) host.Step(f);
+                shown = Math.Max(shown, host.World.FindObjectsOfType<ContinueProgress>(true).Length);
+            }
             Assert.Equal(stood[kept.Frames], Standing());
+            // a progress bar showed the playback, and went with it
+            Assert.Equal(1, shown);
+            Assert.Empty(host.World.FindObjectsOfType<ContinueProgress>(true));
             // it comes back paused
             host.Step(0.05f);
             Assert.Equal(0f, Time.timeScale);
