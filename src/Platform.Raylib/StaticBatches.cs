@@ -231,7 +231,8 @@ internal sealed class StaticBatches : IDisposable
         foreach (var c in cells)
             if (GivesCovers(c))
                 foreach (var e in c.entries)
-                    if (e.renderer.drawMesh is { } m && e.renderer.ShouldDraw) GroundCover.AddCover(newCovers, m, e.renderer.localToWorld, c.key.layer);
+                    if (e.renderer.drawMesh is { } m && e.renderer.ShouldDraw && e.renderer.bounds.max.Y <= GroundCover.GroundHeight)
+                        GroundCover.AddCover(newCovers, m, e.renderer.localToWorld, c.key.layer);
         if (newCovers.SequenceEqual(covers)) return;
         covers.Clear();
         covers.AddRange(newCovers);
