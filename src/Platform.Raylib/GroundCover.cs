@@ -21,7 +21,7 @@ internal static class GroundCover
     /// <summary>The lowest a ray from the camera comes in, as the run over the drop (about 5° over the ground).</summary>
     public const float LowestView = 12f;
     /// <summary>What is left of a top is laid a little wider than it is, so neighbouring rectangles overlap rather than meet.</summary>
-    const float Overlap = 0.01f;
+    const float Overlap = 0.05f;
     /// <summary>A top cut into more rectangles than this is laid whole.</summary>
     const int MostRectangles = 256;
 
@@ -36,6 +36,9 @@ internal static class GroundCover
     {
         var v = mesh.vertices;
         if (v.Length == 0 || v.Length > at.Length || v.Length > MeshLod.SmallestFolded) return null;
+        // most pieces (walls, roofs, trees) stand above the ground: their box's lowest corner tells
+        var box = mesh.bounds;
+        if (Vector3.Transform(box.center, world).Y - MathF.Abs(world.M12 * box.extents.X) - MathF.Abs(world.M22 * box.extents.Y) - MathF.Abs(world.M32 * box.extents.Z) > GroundHeight) return null;
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (int i = 0; i < v.Length; i++)
         {

@@ -92,6 +92,8 @@ internal sealed class StaticBatches : IDisposable
         // a quarter of the squares are looked over each frame for a static object moved, recoloured or hidden (so
         // such a change shows within four frames); squares that gained or lost an object are re-baked at once
         int n = cells.Count, share = Math.Max(1, (n + 3) / 4);
+        // the covers first when a square that gives them is to be baked (a fading building's bakes leave them be)
+        foreach (var c in cells) if (c.dirty && GivesCovers(c)) { CheckCovers(); break; }
         for (int k = 0; k < n; k++)
         {
             var c = cells[k];
@@ -111,7 +113,7 @@ internal sealed class StaticBatches : IDisposable
                 }
             if (c.dirty)
             {
-                CheckCovers();
+                if (GivesCovers(c)) CheckCovers();
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Bake(c);
                 lastBakeMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -214,18 +216,23 @@ internal sealed class StaticBatches : IDisposable
     readonly List<GroundCover.Cover> covers = new(), newCovers = new();
     bool coversChecked;
 
+    /// <summary>
+    /// Whether a square's ground can hide other ground: only plain colour hides for certain (a picture may have
+    /// see-through pixels), and only what stays (a building's own group fades).
+    /// </summary>
+    static bool GivesCovers(Cell c) => c.key.texture == null && c.key.group == null;
+
     /// <summary>Before a bake: the covers as the scene is now; when they changed, the squares cut by the old ones are baked again.</summary>
     void CheckCovers()
     {
         if (coversChecked) return;
         coversChecked = true;
         newCovers.Clear();
-        // only plain colour hides for certain (a picture may have see-through pixels), and only what stays (a building's
-        // own group fades)
         foreach (var c in cells)
-            if (c.key.texture == null && c.key.group == null)
+            if (GivesCovers(c))
                 foreach (var e in c.entries)
-                    if (e.renderer.drawMesh is { } m && e.renderer.ShouldDraw) GroundCover.AddCover(newCovers, m, e.renderer.localToWorld, c.key.layer);
+                    if (e.renderer.drawMesh is { } m && e.renderer.ShouldDraw && e.renderer.bounds.max.Y <= GroundCover.GroundHeight)
+                        GroundCover.AddCover(newCovers, m, e.renderer.localToWorld, c.key.layer);
         if (newCovers.SequenceEqual(covers)) return;
         covers.Clear();
         covers.AddRange(newCovers);

@@ -62,7 +62,7 @@ public sealed class SaveFile
 
     /// <summary>
     /// Removes the temporary files of <paramref name="path"/> that a save cut short by a crash left behind
-    /// (".name.&lt;process id&gt;.tmp" of a process that no longer runs); returns how many went.
+    /// (".name.&lt;process id&gt;.tmp" or ".name.&lt;process id&gt;.&lt;writer&gt;.tmp" of a process that no longer runs); returns how many went.
     /// </summary>
     public static int RemoveStaleTemporaryFiles(string path)
     {
@@ -74,6 +74,7 @@ public sealed class SaveFile
             foreach (var tmp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
             {
                 string id = Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
+                if (id.IndexOf('.') is > 0 and var dot) id = id[..dot]; // ".name.<process>.<writer>.tmp" too
                 if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || pid == Environment.ProcessId || Running(pid)) continue;
                 try { File.Delete(tmp); removed++; }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* still in use or not ours: left alone */ }

@@ -5,6 +5,7 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game;
 
 /// <summary>The row of airplane cards, in the order the airplanes came into the level.</summary>
+[LooksOnly]
 public class AirplaneCards : Component
 {
     public static AirplaneCards? instance { get => running.Value; set => running.Value = value; }

@@ -8,6 +8,7 @@ namespace Dravenholt.Game;
 /// A small label beside the pointer: the call sign of the airplane under it in the view, or the name of the strip
 /// button under it. It takes no presses and is redrawn every frame from what the pointer rests on.
 /// </summary>
+[LooksOnly]
 public class PointerTooltip : Component
 {
     /// <summary>How near (in pixels) the pointer must be to an airplane's middle for its call sign to show.</summary>

@@ -9,6 +9,7 @@ namespace Dravenholt.Game;
 /// Adds to the level's status bar a live star forecast (the stars the level would end with at the current pace) under
 /// the score bar, and a tooltip on every figure that says what it counts. Both are redrawn from the game each frame.
 /// </summary>
+[LooksOnly]
 public class StatusBarExtras : Component
 {
     [NonSerialized] public Text? forecastText;

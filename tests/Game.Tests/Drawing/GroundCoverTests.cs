@@ -39,10 +39,10 @@ public class GroundCoverTests
 
     [Theory]
     // a box standing in the grass: its sides close it down to the grass, so the grass under it goes up to a hair of its edge
-    [InlineData("box standing in the grass", -0.05f, 0.05f, true, 0.01f)]
+    [InlineData("box standing in the grass", -0.05f, 0.05f, true, 0.05f)]
     // a square floating 0.02 over the grass: a low ray sees under it, so the grass stays that far times the run in
-    [InlineData("square floating over the grass", 0.02f, 0.02f, true, 0.25f)]
-    [InlineData("box floating over the grass", 0.02f, 0.04f, true, 0.25f)]
+    [InlineData("square floating over the grass", 0.02f, 0.02f, true, 0.29f)]
+    [InlineData("box floating over the grass", 0.02f, 0.04f, true, 0.29f)]
     public void Grass_under_a_higher_piece_is_left_out_except_where_a_low_ray_reaches_under_its_edge(string what, float bottom, float top, bool cut, float kept)
     {
         var upper = bottom == top ? Plane : Box;
@@ -52,7 +52,7 @@ public class GroundCoverTests
         foreach (var (x, z) in new[] { (-4.9f, -4.9f), (4.9f, 0f), (-2.01f, 0f), (0f, 2.01f), (-2f + kept * 0.9f, 0f), (1.99f - kept * 0.9f, 1.5f) })
             Assert.True(Covered(grass, x, 0, z), $"{what}: grass missing at ({x}, {z})");
         // deeper in it is gone
-        foreach (var (x, z) in new[] { (0f, 0f), (-2f + kept + 0.05f, 0f), (1.5f, 1.5f) })
+        foreach (var (x, z) in new[] { (0f, 0f), (-2f + kept * 2 + 0.1f, 0f), (1.5f, 1.5f) })
             Assert.False(Covered(grass, x, 0, z), $"{what}: hidden grass drawn at ({x}, {z})");
         // the rest of the grass is the plain square's: its sides and underside are not there to lose
         Assert.All(grass.normals, n => Assert.Equal(Vector3.UnitY, n));
@@ -85,12 +85,12 @@ public class GroundCoverTests
         // two hidden squares, one reaching over the top's edge: what is left is a frame round them
         var left = GroundCover.Remainder((0, 0, 10, 10), [(2, 2, 4, 8), (6, 6, 12, 8)])!;
         float area = left.Sum(r => (r.x1 - r.x0) * (r.z1 - r.z0));
-        Assert.InRange(area, 100 - 12 - 8, 100 - 12 - 8 + 1.5f);
+        Assert.InRange(area, 100 - 12 - 8, 100 - 12 - 8 + 3f);
         Assert.All(left, r => Assert.True(r.x0 >= 0 && r.z0 >= 0 && r.x1 <= 10 && r.z1 <= 10));
         for (float x = 0.05f; x < 10; x += 0.1f)
             for (float z = 0.05f; z < 10; z += 0.1f)
             {
-                bool hidden = (x > 2.02f && x < 3.98f && z > 2.02f && z < 7.98f) || (x > 6.02f && z > 6.02f && z < 7.98f);
+                bool hidden = (x > 2.06f && x < 3.94f && z > 2.06f && z < 7.94f) || (x > 6.06f && z > 6.06f && z < 7.94f);
                 bool inside = left.Any(r => x > r.x0 && x < r.x1 && z > r.z0 && z < r.z1);
                 bool edge = (x > 1.98f && x < 4.02f && z > 1.98f && z < 8.02f) || (x > 5.98f && z > 5.98f && z < 8.02f);
                 if (!edge) Assert.True(inside, $"({x}, {z}) left out");

@@ -28,9 +28,12 @@ public sealed class CrashSafetyTests : IDisposable
         string save = Path.Combine(dir, SaveFile.FileName);
         string gone = Path.Combine(dir, $".{SaveFile.FileName}.999999999.tmp"), mine = Path.Combine(dir, $".{SaveFile.FileName}.{Environment.ProcessId}.tmp");
         string other = Path.Combine(dir, ".notes.txt.999999999.tmp");
-        foreach (var f in new[] { gone, mine, other }) File.WriteAllText(f, "part of a save");
+        // a file written through the data folder's helper names its writer's thread too
+        string goneWriter = Path.Combine(dir, $".{SaveFile.FileName}.999999999.12.tmp");
+        foreach (var f in new[] { gone, mine, other, goneWriter }) File.WriteAllText(f, "part of a save");
         new SaveFile(save).Load();
         Assert.False(File.Exists(gone));
+        Assert.False(File.Exists(goneWriter));
         Assert.True(File.Exists(mine) && File.Exists(other));
     }
 
