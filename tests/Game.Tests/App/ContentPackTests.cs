@@ -7,22 +7,7 @@ namespace Dravenholt.Game.Tests.App;
 [Collection(TheConsole.Name)]
 public sealed class ContentPackTests
 {
-    static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var (out1, err1) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        var folder = GameSetup.ContentFolder;
-        try { return (Dravenholt.App.Program.Main(args), o.ToString(), e.ToString()); }
-        finally
-        {
-            Console.SetOut(out1);
-            Console.SetError(err1);
-            GameSetup.PackFolder = null;
-            GameSetup.ContentFolder = folder;
-        }
-    }
+    static (int code, string stdout, string stderr) Run(params string[] args) => Command.Run(args);
 
     static string Write(string dir, string rel, string text)
     {

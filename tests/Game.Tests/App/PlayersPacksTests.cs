@@ -173,27 +173,16 @@ public sealed class ProvePackCommandTests
         var pack = TestDataFolder.NewFolder("prove");
         Directory.CreateDirectory(Path.Combine(pack, "records"));
         File.WriteAllText(Path.Combine(pack, "records", "x.json"), """{ "records": [ { "type": "LevelData", "name": "X Data", "fields": { "sceneName": "Level X", "wings": 3 } } ] }""");
-        var (out1, err1) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        int code;
-        try { code = Dravenholt.App.Program.Main(["prove-pack", pack]); }
-        finally
-        {
-            Console.SetOut(out1);
-            Console.SetError(err1);
-            GameSetup.PackFolder = null;
-        }
+        var (code, stdout, _) = Command.Run("prove-pack", pack);
         Assert.Equal(1, code);
         var said = new List<string>();
-        var verdict = Dravenholt.App.PackProver.Read(new StringReader(o.ToString()), said.Add);
+        var verdict = Dravenholt.App.PackProver.Read(new StringReader(stdout), said.Add);
         Assert.NotNull(verdict);
         Assert.False(verdict.Value.Won);
         Assert.Contains("x.json: X Data field 'wings'", verdict.Value.Line.Replace('\\', '/'));
         Assert.Equal(["checking the files"], said);
         // a child that died before its verdict leaves none, which the game reports as a failed proof
-        var cut = o.ToString();
+        var cut = stdout;
         Assert.Null(Dravenholt.App.PackProver.Read(new StringReader(cut[..cut.IndexOf("verdict ", StringComparison.Ordinal)]), _ => { }));
     }
 }

@@ -24,22 +24,7 @@ public sealed class VehicleKindsTests
         }
     }
 
-    static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var (out1, err1) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        var folder = GameSetup.ContentFolder;
-        try { return (Dravenholt.App.Program.Main(args), o.ToString(), e.ToString()); }
-        finally
-        {
-            Console.SetOut(out1);
-            Console.SetError(err1);
-            GameSetup.PackFolder = null;
-            GameSetup.ContentFolder = folder;
-        }
-    }
+    static (int code, string stdout, string stderr) Run(params string[] args) => Command.Run(args);
 
     /// <summary>A copy of the catering pack with changes to its kind's record (several are split by "||").</summary>
     static string Variant(string from, string to)
