@@ -28,6 +28,30 @@ public static class CpuTime
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noThreadClock = true; return double.NaN; }
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    struct Usage { public long userSeconds, userMicroseconds, systemSeconds, systemMicroseconds; [MarshalAs(UnmanagedType.ByValArray, SizeConst = 14)] public long[] rest; }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    static extern int GetUsage(int who, out Usage usage);
+
+    /// <summary>
+    /// The CPU time (user and system, every thread) of this process's children that have ended and been waited
+    /// for, in milliseconds (NaN where the system has no such count): taken before and after a child's run, it
+    /// gives that child's CPU time.
+    /// </summary>
+    public static double EndedChildrenMs()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        try
+        {
+            const int Children = -1; // RUSAGE_CHILDREN
+            return GetUsage(Children, out var u) == 0
+                ? (u.userSeconds + u.systemSeconds) * 1000.0 + (u.userMicroseconds + u.systemMicroseconds) / 1000.0
+                : double.NaN;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return double.NaN; }
+    }
+
     /// <summary>The CPU time of this process's software-renderer threads so far, in milliseconds (NaN when there are none or no way to ask).</summary>
     public static double FillThreadsMs()
     {

@@ -36,9 +36,11 @@ public static partial class Registry
         HandlingAutopilot.CreateHandling();
         host.World.Profile = new FrameProfile();
         var wall = Stopwatch.StartNew();
-        while (host.World.Clock.GameTime < seconds) host.Step(Simulation.FrameSeconds);
+        // a level that ends stops its clock: the profile ends with it
+        while (host.World.Clock.GameTime < seconds && !Ended()) host.Step(Simulation.FrameSeconds);
         wall.Stop();
-        Console.WriteLine($"{level}: {seconds} game s in {wall.Elapsed.TotalSeconds:F2} wall s = {seconds / wall.Elapsed.TotalSeconds:F0} game s per wall s ({host.FramesRun} frames)");
+        double played = host.World.Clock.GameTime;
+        Console.WriteLine($"{level}: {played:F0} game s in {wall.Elapsed.TotalSeconds:F2} wall s = {played / wall.Elapsed.TotalSeconds:F0} game s per wall s ({host.FramesRun} frames)");
         var cols = Component.FindObjectsOfType<Collider>();
         var v0 = cols.Select(c => c.transform.version).ToArray();
         host.Run(10, Simulation.FrameSeconds);

@@ -32,6 +32,9 @@ public sealed class Animator : Component
 
     AnimatorController? bound;
     readonly Dictionary<string, Param> parameters = new(StringComparer.Ordinal);
+    // the parameters the transitions name, by the very string they name them with: the controller's transitions ask
+    // with the same strings every frame, so they are found without reading the names again
+    readonly Dictionary<string, Param?> byName = new(ReferenceEqualityComparer.Instance);
     LayerRun[] runs = [];
     readonly Dictionary<string, Transform?> targets = new(StringComparer.Ordinal);
     readonly Dictionary<Transform, (Vector3 p, Quaternion r, Vector3 s)> bindPose = new();
@@ -150,6 +153,7 @@ public sealed class Animator : Component
     {
         bound = controller;
         parameters.Clear();
+        byName.Clear();
         targets.Clear();
         bindPose.Clear();
         generation++;
@@ -264,7 +268,7 @@ public sealed class Animator : Component
         // used up now, or it would wait and later cut short whatever state comes next
         foreach (var tr in run.layer.anyStateTransitions)
             if (!tr.hasExitTime && !tr.canTransitionToSelf && tr.to == s.name && tr.trigger.Length > 0 && Holds(tr)
-                && parameters.TryGetValue(tr.trigger, out var tp) && tp.type == AnimatorControllerParameterType.Trigger)
+                && Named(tr.trigger) is { type: AnimatorControllerParameterType.Trigger } tp)
                 tp.b = false;
         return false;
     }
@@ -281,12 +285,22 @@ public sealed class Animator : Component
         return null;
     }
 
+    /// <summary>The parameter of that name, or null (the names come from the controller's transitions).</summary>
+    Param? Named(string name)
+    {
+        if (byName.TryGetValue(name, out var p)) return p;
+        parameters.TryGetValue(name, out p);
+        byName[name] = p;
+        return p;
+    }
+
     bool Holds(AnimatorTransition tr)
     {
-        if (tr.trigger.Length > 0 && !(parameters.TryGetValue(tr.trigger, out var tp) && tp.b)) return false;
+        if (tr.trigger.Length > 0 && !(Named(tr.trigger) is { b: true })) return false;
         foreach (var c in tr.conditions)
         {
-            if (!parameters.TryGetValue(c.parameter, out var p)) return false;
+            var p = Named(c.parameter);
+            if (p == null) return false;
             float v = p.type switch
             {
                 AnimatorControllerParameterType.Float => p.f,

@@ -22,14 +22,20 @@ public abstract class Component
 
     protected Component() => traits = ComponentTraits.Of(GetType());
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public GameObject gameObject => owner ?? Unattached();
+    // kept out of the getter, so the getter stays small enough to be compiled into its callers
+    GameObject Unattached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform transform => gameObject.transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
     /// <summary>False once destroyed or when its world is no longer the running one.</summary>
-    public bool IsAlive => !destroyed && owner != null && !owner.IsDestroyed && owner.world == World.Current;
+    public bool IsAlive
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => !destroyed && owner != null && !owner.IsDestroyed && owner.world == World.Current;
+    }
     public bool IsDestroyed => destroyed;
 
     public bool enabled

@@ -39,6 +39,12 @@ public sealed class Clock
         if (accumulator < 0) accumulator = 0;
         return steps;
     }
+
+    /// <summary>
+    /// Starts the fixed steps afresh: a scene that comes in steps its bodies in the same phase however many frames
+    /// its loading took, so a level recorded after a slow load replays the same after a quick one.
+    /// </summary>
+    public void RestartFixedSteps() => accumulator = 0;
 }
 
 /// <summary>The running world's clock, reached statically as game code expects.</summary>

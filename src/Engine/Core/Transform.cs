@@ -13,10 +13,25 @@ public sealed class Transform : Component
     // world-space cache, rebuilt lazily when this or an ancestor changes
     Vector3 worldPos;
     Quaternion worldRot = Quaternion.Identity;
+    // the inverse of the world rotation, worked out once after each rebuild when something asks for it
+    Quaternion worldRotInverse = Quaternion.Identity;
+    bool inverseReady;
     Vector3 worldScl = Vector3.One;
+    // a dirty transform has only dirty ones below it (a refresh cleans the way up to the root), so marking stops at one
     bool dirty = true;
-    /// <summary>Counts every change of this transform or an ancestor, so renderers can skip unchanged objects.</summary>
-    public int version { get; private set; }
+    // this transform's own share of the version: the version is the sum along the way to the root, so a change of
+    // any transform moves the version of everything below it without visiting them
+    int ownVersion;
+    /// <summary>Grows with every change of this transform or an ancestor, so renderers can skip unchanged objects.</summary>
+    public int version
+    {
+        get
+        {
+            int v = ownVersion;
+            for (var p = parentT; p != null; p = p.parentT) v += p.ownVersion;
+            return v;
+        }
+    }
 
     public Transform? parent => parentT;
     public int childCount => children.Count;
@@ -43,7 +58,7 @@ public sealed class Transform : Component
     public Quaternion rotation
     {
         get { Refresh(); return worldRot; }
-        set => localRotation = parentT == null ? value : Quaternion.Inverse(parentT.rotation) * value;
+        set => localRotation = parentT == null ? value : parentT.InverseRotation * value;
     }
 
     public Vector3 eulerAngles { get => rotation.ToEuler(); set => rotation = Quat.Euler(value); }
@@ -58,22 +73,36 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
-        version++;
-        if (dirty) { foreach (var c in children) c.MarkDirtyDeep(); return; }
+        ownVersion++;
+        if (dirty) return;
         dirty = true;
-        foreach (var c in children) c.MarkDirtyDeep();
+        var list = children;
+        for (int i = 0; i < list.Count; i++) list[i].MarkDirtyBelow();
+    }
+
+    void MarkDirtyBelow()
+    {
+        if (dirty) return;
+        dirty = true;
+        var list = children;
+        for (int i = 0; i < list.Count; i++) list[i].MarkDirtyBelow();
     }
 
     void MarkDirtyDeep()
     {
-        version++;
         dirty = true;
         foreach (var c in children) c.MarkDirtyDeep();
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void Refresh()
     {
-        if (!dirty) return;
+        if (dirty) Rebuild();
+    }
+
+    void Rebuild()
+    {
+        inverseReady = false;
         if (parentT == null) { worldPos = localPos; worldRot = localRot; worldScl = localScl; }
         else
         {
@@ -99,11 +128,22 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        var p = Quaternion.Inverse(worldRot).Rotate(world - worldPos);
+        var p = InverseRotation.Rotate(world - worldPos);
         return new Vector3(Div(p.X, worldScl.X), Div(p.Y, worldScl.Y), Div(p.Z, worldScl.Z));
     }
     public Vector3 TransformDirection(Vector3 local) => rotation.Rotate(local);
-    public Vector3 InverseTransformDirection(Vector3 world) => Quaternion.Inverse(rotation).Rotate(world);
+    public Vector3 InverseTransformDirection(Vector3 world) => InverseRotation.Rotate(world);
+
+    /// <summary>The inverse of the world rotation.</summary>
+    Quaternion InverseRotation
+    {
+        get
+        {
+            Refresh();
+            if (!inverseReady) { worldRotInverse = Quaternion.Inverse(worldRot); inverseReady = true; }
+            return worldRotInverse;
+        }
+    }
     public Vector3 TransformVector(Vector3 local) { Refresh(); return worldRot.Rotate(worldScl * local); }
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
@@ -136,6 +176,7 @@ public sealed class Transform : Component
         for (var p = newParent; p != null; p = p.parentT)
             if (p == this) throw new InvalidOperationException("An object cannot become a child of itself.");
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        int before = version;
         var go = gameObject;
         if (parentT != null) parentT.children.Remove(this); else go.scene?.RemoveRoot(go);
         parentT = newParent;
@@ -149,10 +190,12 @@ public sealed class Transform : Component
         if (worldPositionStays)
         {
             localPos = parentT == null ? wp : parentT.InverseTransformPoint(wp);
-            localRot = parentT == null ? wr : Quaternion.Normalize(Quaternion.Inverse(parentT.rotation) * wr);
+            localRot = parentT == null ? wr : Quaternion.Normalize(parentT.InverseRotation * wr);
             var ps = parentT?.lossyScale ?? Vector3.One;
             localScl = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
+        // one step on from the version under the old parent, for this and everything below
+        ownVersion = before + 1 - (parentT?.version ?? 0);
         MarkDirtyDeep();
         go.RefreshActive();
     }

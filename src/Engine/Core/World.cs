@@ -246,7 +246,7 @@ public sealed class World
             Clock.FixedTime += Clock.FixedDeltaTime;
             try
             {
-                Each(fixedUpdaters, static c => c.CallFixedUpdate(), "FixedUpdate");
+                Each<FixedUpdateCall>(fixedUpdaters, "FixedUpdate");
                 foreach (var s in systems) { if (Profile == null) s.FixedStep(); else Timed(s, "FixedStep", s.FixedStep); }
             }
             finally { Clock.InFixedStep = false; }
@@ -254,11 +254,11 @@ public sealed class World
             RunStarts();
         }
         RunStarts();
-        Each(updaters, static c => c.CallUpdate(), "Update");
+        Each<UpdateCall>(updaters, "Update");
         long r0 = Profile != null ? Stopwatch.GetTimestamp() : 0;
         Routines.Tick();
         if (Profile != null) Profile.Add("(routines)", Stopwatch.GetTimestamp() - r0);
-        Each(lateUpdaters, static c => c.CallLateUpdate(), "LateUpdate");
+        Each<LateUpdateCall>(lateUpdaters, "LateUpdate");
         foreach (var s in systems) { if (Profile == null) s.Interface(); else Timed(s, "Interface", s.Interface); }
         Draw?.Invoke();
         Routines.TickEndOfFrame();
@@ -292,8 +292,15 @@ public sealed class World
         Profile!.Add($"{s.GetType().Name}.{what}", Stopwatch.GetTimestamp() - t0);
     }
 
-    void Each(List<Component> list, Action<Component> call, string what)
+    // the callback is picked by a struct type, so each pass is compiled with its call made directly
+    interface ICallback { void Call(Component c); }
+    readonly struct FixedUpdateCall : ICallback { public void Call(Component c) => c.CallFixedUpdate(); }
+    readonly struct UpdateCall : ICallback { public void Call(Component c) => c.CallUpdate(); }
+    readonly struct LateUpdateCall : ICallback { public void Call(Component c) => c.CallLateUpdate(); }
+
+    void Each<TCall>(List<Component> list, string what) where TCall : struct, ICallback
     {
+        var call = default(TCall);
         int n = list.Count; // components added during the pass wait for the next frame
         var profile = Profile;
         for (int i = 0; i < n; i++)
@@ -301,7 +308,7 @@ public sealed class World
             var c = list[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
             long t0 = profile != null ? Stopwatch.GetTimestamp() : 0;
-            try { call(c); }
+            try { call.Call(c); }
             catch (Exception e) { Debug.LogError($"{what} of {c} failed: {e}"); }
             if (profile != null) profile.Add($"{c.GetType().Name}.{what}", Stopwatch.GetTimestamp() - t0);
         }
@@ -385,6 +392,7 @@ public sealed class World
         ActiveScene = next;
         next.isLoaded = true;
         Clock.TimeScale = 1f; // every scene change sets the game clock going again
+        Clock.RestartFixedSteps();
         foreach (var root in next.roots.ToArray()) root.RefreshActive();
     }
 

@@ -90,7 +90,12 @@ public sealed class ParticleSystem : Component
         if (playing && !emitting && count == 0) playing = false;
     }
 
-    protected override void Update() => Simulate(main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected override void Update()
+    {
+        // an idle system (not playing, no particle left) has nothing to advance
+        if (!playing && count == 0) return;
+        Simulate(main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
 
     void Emission(float dt)
     {
@@ -196,6 +201,19 @@ public sealed class ParticleSystem : Component
 
     void Age(float dt)
     {
+        if (gameObject.world is { Unwatched: true })
+        {
+            // nobody sees them: only how long each lives counts (the game waits for an effect to end)
+            int kept = 0;
+            for (int i = 0; i < count; i++)
+            {
+                ref var q = ref buffer[i];
+                q.age += dt;
+                if (!(q.age >= q.lifetime)) buffer[kept++] = q;
+            }
+            count = kept;
+            return;
+        }
         bool local = main.simulationSpace == ParticleSystemSimulationSpace.Local;
         var gravity = new Vector3(0, -9.81f * main.gravityModifier, 0);
         var t = local ? transform : null;

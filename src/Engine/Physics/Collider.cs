@@ -22,10 +22,12 @@ public abstract class Collider : Component
     {
         get
         {
+            // the body is a sealed type: an exact type test per component, not the general lookup
             for (Transform? t = transform; t != null; t = t.parent)
             {
-                var rb = t.gameObject.GetComponent<Rigidbody>();
-                if (rb != null) return rb;
+                var list = t.gameObject.components;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is Rigidbody rb && !rb.IsDestroyed) return rb;
             }
             return null;
         }
@@ -58,15 +60,20 @@ public abstract class Collider : Component
     internal Shape cachedShape;
     /// <summary>Where the collider stands in the physics world's list during a step.</summary>
     internal int stepIndex;
+    /// <summary>The ground cells the physics world has this volume filed under (wide: under none, tried by every moved volume).</summary>
+    internal int gridX0, gridZ0, gridX1, gridZ1;
+    internal bool gridFiled, gridWide;
+    /// <summary>The keys of the pairs this volume is in, as the physics world holds them.</summary>
+    internal readonly List<long> contactKeys = new(2);
 
-    /// <summary>This step's volume; tells whether it differs from the last step's.</summary>
-    internal Shape StepShape(out bool moved)
+    /// <summary>Brings <see cref="cachedShape"/> to this step's volume; tells whether it differs from the last step's.</summary>
+    internal bool StepMoved()
     {
         int v = transform.version;
         var p = ShapeParams();
-        moved = v != cachedVersion || p != cachedParams;
+        bool moved = v != cachedVersion || p != cachedParams;
         if (moved) { cachedShape = WorldShape(); cachedVersion = v; cachedParams = p; }
-        return cachedShape;
+        return moved;
     }
 
     protected override void OnEnable()

@@ -23,17 +23,32 @@ public sealed class PhysicsWorld : WorldSystem
     readonly List<HingeJoint> joints = new();
 
     // per-step working arrays
-    Shape[] shapes = new Shape[64];
     int[] order = new int[64];
     Vector3[] sortedMin = [], sortedMax = [];
     bool[] sortedTrigger = [];
     int orderCount;
-    List<Contact> contacts = new();
-    List<Contact> found = new();
+    // The touching pairs by key (the lower registration number in the high half), and each collider's own keys: a
+    // step looks only at the pairs of the volumes that moved, since two that stood still touch as they did.
+    // Each pair is held with the last step that found it touching: what a step finds is stamped, a pair of a moved
+    // volume left unstamped has ended.
+    readonly Dictionary<long, long> contacts = new();
+    // this step's new and ended pairs
+    readonly List<long> entered = new();
+    readonly List<long> ended = new();
+    readonly List<long> found = new();
     readonly List<Contact> events = new();
+    /// <summary>The live colliders by registration number.</summary>
+    Collider?[] byId = new Collider?[64];
+    /// <summary>Whether the collider of that registration number moved in this step.</summary>
+    bool[] movedById = new bool[64];
 
     /// <summary>A touching pair, the lower registration number first.</summary>
     internal readonly record struct Contact(long Key, Collider A, Collider B);
+
+    static long KeyOf(Collider a, Collider b) => a.physicsId < b.physicsId ? ((long)a.physicsId << 32) | (uint)b.physicsId : ((long)b.physicsId << 32) | (uint)a.physicsId;
+    static int LowId(long key) => (int)(key >> 32);
+    static int HighId(long key) => (int)(key & 0xffffffffL);
+    Contact ContactOf(long key) => new(key, byId[LowId(key)]!, byId[HighId(key)]!);
 
     /// <summary>Finds contacts by the full sweep even when few volumes moved (to compare the two ways).</summary>
     public bool AlwaysSweep;
@@ -53,6 +68,12 @@ public sealed class PhysicsWorld : WorldSystem
                 col.registered = true;
                 col.cachedVersion = -1; // a volume that comes back is tested afresh
                 InsertById(colliders, col, x => x.physicsId);
+                if (byId.Length <= col.physicsId)
+                {
+                    Array.Resize(ref byId, Math.Max(col.physicsId + 1, byId.Length * 2));
+                    Array.Resize(ref movedById, byId.Length);
+                }
+                byId[col.physicsId] = col;
                 colliderVersion++;
                 break;
             case Rigidbody rb when !rb.registered:
@@ -76,7 +97,9 @@ public sealed class PhysicsWorld : WorldSystem
                 col.registered = false;
                 colliders.Remove(col);
                 colliderVersion++;
+                Unfile(col);
                 EndContactsOf(col);
+                byId[col.physicsId] = null;
                 break;
             case Rigidbody rb when rb.registered:
                 rb.registered = false;
@@ -93,7 +116,8 @@ public sealed class PhysicsWorld : WorldSystem
     {
         // the whole scene goes at once: its contacts end without events, so nothing hears from a dying scene
         var active = World.ActiveScene;
-        contacts.RemoveAll(k => k.A.gameObject.Scene == active || k.B.gameObject.Scene == active);
+        var dying = contacts.Keys.Where(k => byId[LowId(k)]!.gameObject.Scene == active || byId[HighId(k)]!.gameObject.Scene == active).ToArray();
+        foreach (var k in dying) RemoveContact(k);
     }
 
     static void InsertById<T>(List<T> list, T item, Func<T, int> id)
@@ -107,17 +131,27 @@ public sealed class PhysicsWorld : WorldSystem
 
     void EndContactsOf(Collider col)
     {
-        List<Contact>? ended = null;
-        for (int i = contacts.Count - 1; i >= 0; i--)
-        {
-            var k = contacts[i];
-            if (k.A != col && k.B != col) continue;
-            (ended ??= new()).Add(k);
-            contacts.RemoveAt(i);
-        }
-        if (ended == null) return;
-        ended.Reverse();
+        if (col.contactKeys.Count == 0) return;
+        var keys = col.contactKeys.ToArray();
+        Array.Sort(keys);
+        var ended = new Contact[keys.Length];
+        for (int i = 0; i < keys.Length; i++) ended[i] = ContactOf(keys[i]);
+        foreach (var k in keys) RemoveContact(k);
         foreach (var k in ended) Deliver(k, enter: false);
+    }
+
+    void AddContact(long key)
+    {
+        contacts.Add(key, stepIndex);
+        byId[LowId(key)]!.contactKeys.Add(key);
+        byId[HighId(key)]!.contactKeys.Add(key);
+    }
+
+    void RemoveContact(long key)
+    {
+        contacts.Remove(key);
+        byId[LowId(key)]!.contactKeys.Remove(key);
+        byId[HighId(key)]!.contactKeys.Remove(key);
     }
 
     // ---- the step ----
@@ -144,39 +178,50 @@ public sealed class PhysicsWorld : WorldSystem
     void FindContacts()
     {
         int n = colliders.Count;
-        if (shapes.Length < n) { shapes = new Shape[Math.Max(n, shapes.Length * 2)]; }
-        if (movedFlags.Length < n) movedFlags = new bool[Math.Max(n, movedFlags.Length * 2)];
-        if (boxMin.Length < n) { boxMin = new Vector3[shapes.Length]; boxMax = new Vector3[shapes.Length]; triggers = new bool[shapes.Length]; movedList = new int[shapes.Length]; }
+        if (movedFlags.Length < n)
+        {
+            int size = Math.Max(n, movedFlags.Length * 2);
+            movedFlags = new bool[size]; boxMin = new Vector3[size]; boxMax = new Vector3[size]; triggers = new bool[size]; movedList = new int[size];
+            placedVersion = -1;
+        }
+        // while no volume came or went, each sits where it sat in the last step and a still one keeps its box there
+        bool placed = placedVersion == colliderVersion && placedCount == n;
         int movedCount = 0;
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
-            shapes[i] = c.StepShape(out movedFlags[i]);
-            c.stepIndex = i;
-            boxMin[i] = shapes[i].min;
-            boxMax[i] = shapes[i].max;
+            bool moved = c.StepMoved();
+            movedFlags[i] = moved;
             triggers[i] = c.isTrigger;
-            if (movedFlags[i]) movedList[movedCount++] = i;
+            movedById[c.physicsId] = moved;
+            if (moved || !placed)
+            {
+                c.stepIndex = i;
+                boxMin[i] = c.cachedShape.min;
+                boxMax[i] = c.cachedShape.max;
+            }
+            if (moved) { movedList[movedCount++] = i; File(c, c.cachedShape); }
         }
-        found.Clear();
+        placedVersion = colliderVersion;
+        placedCount = n;
+        entered.Clear();
+        ended.Clear();
         // some volumes stood still (the usual case: cells and buildings stand, vehicles and people move): test only the
         // moved ones against everything, which beats sorting and sweeping them all even with most of them on the move;
         // otherwise sweep every volume
         if (movedCount < n && !AlwaysSweep) FindAroundMoved(n, movedCount);
         else Sweep(n);
 
-        // compare with the previous step's pairs (both sorted by key)
+        // lost pairs exit, then new ones enter, each in key order
+        if (ended.Count == 0 && entered.Count == 0) return;
+        if (ended.Count > 1) SortByKey(ended);
+        if (entered.Count > 1) SortByKey(entered);
         events.Clear();
-        var exits = 0;
-        int p = 0, q = 0;
-        while (p < contacts.Count || q < found.Count)
-        {
-            if (q >= found.Count || (p < contacts.Count && contacts[p].Key < found[q].Key)) { events.Insert(exits++, contacts[p]); p++; }
-            else if (p >= contacts.Count || found[q].Key < contacts[p].Key) { events.Add(found[q]); q++; }
-            else { p++; q++; }
-        }
-        (contacts, found) = (found, contacts);
-        if (events.Count == 0) return;
+        int exits = ended.Count;
+        foreach (var k in ended) events.Add(ContactOf(k));
+        foreach (var k in entered) events.Add(ContactOf(k));
+        foreach (var k in ended) RemoveContact(k);
+        foreach (var k in entered) AddContact(k);
 
         var batch = events.ToArray();
         for (int e = 0; e < batch.Length; e++)
@@ -192,14 +237,15 @@ public sealed class PhysicsWorld : WorldSystem
     /// <summary>Sweeps every volume in x order; pairs of two volumes that stood still keep their last contact.</summary>
     void Sweep(int n)
     {
+        found.Clear();
         SortByMinX(n);
         // the sweep reads small arrays in x order; full shapes only for boxes that meet
         if (sortedMin.Length < n) { sortedMin = new Vector3[order.Length]; sortedMax = new Vector3[order.Length]; sortedTrigger = new bool[order.Length]; }
         for (int oi = 0; oi < n; oi++)
         {
             int i = order[oi];
-            sortedMin[oi] = shapes[i].min;
-            sortedMax[oi] = shapes[i].max;
+            sortedMin[oi] = boxMin[i];
+            sortedMax[oi] = boxMax[i];
             sortedTrigger[oi] = colliders[i].isTrigger;
         }
         for (int oi = 0; oi < n; oi++)
@@ -216,81 +262,154 @@ public sealed class PhysicsWorld : WorldSystem
                 if (minJ.Y > maxI.Y || minI.Y > maxJ.Y || minJ.Z > maxI.Z || minI.Z > maxJ.Z) continue;
                 int i = order[oi], j = order[oj];
                 Collider ci = colliders[i], cj = colliders[j];
-                var (a, b) = ci.physicsId < cj.physicsId ? (ci, cj) : (cj, ci);
-                long key = ((long)a.physicsId << 32) | (uint)b.physicsId;
+                long key = KeyOf(ci, cj);
                 // two volumes that both stood still since the last step touch exactly when they touched then
-                if (!movedFlags[i] && !movedFlags[j]) { if (HasContact(key)) found.Add(new Contact(key, a, b)); continue; }
-                if (!Shape.Overlap(shapes[i], shapes[j])) continue;
+                if (!movedFlags[i] && !movedFlags[j]) { if (HasContact(key)) found.Add(key); continue; }
+                if (!Shape.Overlap(ci.cachedShape, cj.cachedShape)) continue;
                 if (SameOwner(ci, cj)) continue;
-                found.Add(new Contact(key, a, b));
+                found.Add(key);
             }
         }
-        SortByKey(found);
+        foreach (var k in found) Touching(k);
+        foreach (var (k, seen) in contacts) if (seen != stepIndex) ended.Add(k);
     }
 
     /// <summary>
-    /// Keeps the contacts between volumes that stood still and tests each moved volume against every other;
-    /// the result is the same as a full sweep.
+    /// Tests each moved volume against those it may touch; the pairs between volumes that stood still are left as
+    /// they are, so the result is the same as a full sweep.
     /// </summary>
     void FindAroundMoved(int n, int movedCount)
     {
-        fresh.Clear();
+        if (seenStamp.Length < n) seenStamp = new int[Math.Max(n, movedFlags.Length)];
+        var moved = movedById;
         for (int m = 0; m < movedCount; m++)
         {
             int i = movedList[m];
-            var minI = boxMin[i];
-            var maxI = boxMax[i];
-            bool trigI = triggers[i];
-            // the boxes and flags sit in small arrays of their own, so most pairs are ruled out without touching a collider
-            for (int j = 0; j < n; j++)
+            var ci = colliders[i];
+            if (ci.gridWide || (ci.gridX1 - ci.gridX0 + 1) * (ci.gridZ1 - ci.gridZ0 + 1) > FewCells)
             {
-                var minJ = boxMin[j];
-                var maxJ = boxMax[j];
-                if (minJ.X > maxI.X || minI.X > maxJ.X || minJ.Z > maxI.Z || minI.Z > maxJ.Z || minJ.Y > maxI.Y || minI.Y > maxJ.Y) continue;
-                if (!trigI && !triggers[j]) continue;
-                if (j == i || (movedFlags[j] && j < i)) continue; // each moved pair once
-                var ci = colliders[i];
-                var cj = colliders[j];
-                if (!Shape.Overlap(shapes[i], shapes[j]) || SameOwner(ci, cj)) continue;
-                var (a, b) = ci.physicsId < cj.physicsId ? (ci, cj) : (cj, ci);
-                fresh.Add(new Contact(((long)a.physicsId << 32) | (uint)b.physicsId, a, b));
+                // a large volume on the move tries every other at once rather than cell by cell
+                for (int j = 0; j < n; j++) TryPair(i, j);
+                continue;
+            }
+            // only the volumes filed under the ground cells this one covers can touch it; each is tried once
+            if (++stamp == int.MaxValue) { Array.Clear(seenStamp); stamp = 1; }
+            for (int x = ci.gridX0; x <= ci.gridX1; x++)
+                for (int z = ci.gridZ0; z <= ci.gridZ1; z++)
+                {
+                    var cell = buckets[Bucket(x, z)];
+                    if (cell == null) continue;
+                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cell);
+                    for (int k = 0; k < span.Length; k++)
+                    {
+                        int j = span[k].stepIndex;
+                        if (seenStamp[j] == stamp) continue;
+                        seenStamp[j] = stamp;
+                        TryPair(i, j);
+                    }
+                }
+            for (int k = 0; k < wide.Count; k++) TryPair(i, wide[k].stepIndex);
+        }
+        // the pairs of the moved volumes that no test found touching now have ended (one of two moved volumes speaks for both)
+        for (int m = 0; m < movedCount; m++)
+        {
+            var ci = colliders[movedList[m]];
+            int me = ci.physicsId;
+            foreach (long k in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ci.contactKeys))
+            {
+                int other = LowId(k) == me ? HighId(k) : LowId(k);
+                if ((!moved[other] || other > me) && contacts[k] != stepIndex) ended.Add(k);
             }
         }
-        if (fresh.Count > 1) SortByKey(fresh);
-        // one pass over the last step's contacts, both lists sorted by key: those between volumes that stood
-        // still are kept, the fresh ones go in between
-        var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
-        var added = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fresh);
-        int q = 0;
-        for (int p = 0; p < kept.Length; p++)
-        {
-            ref readonly var c = ref kept[p];
-            if (movedFlags[c.A.stepIndex] || movedFlags[c.B.stepIndex]) continue;
-            while (q < added.Length && added[q].Key < c.Key) found.Add(added[q++]);
-            found.Add(c);
-        }
-        while (q < added.Length) found.Add(added[q++]);
     }
 
-    // keys are unique, so any sort gives the one order; a struct comparer lets the sort inline the comparison
-    static void SortByKey(List<Contact> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(new KeyOrder());
-
-    readonly struct KeyOrder : IComparer<Contact>
+    /// <summary>A pair found touching in this step: a held one is stamped, another one enters.</summary>
+    void Touching(long key)
     {
-        public int Compare(Contact x, Contact y) => x.Key.CompareTo(y.Key);
+        ref long seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(contacts, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref seen)) entered.Add(key);
+        else seen = stepIndex;
     }
+
+    /// <summary>Adds the pair of moved volume i and volume j to this step's fresh contacts when they touch.</summary>
+    void TryPair(int i, int j)
+    {
+        // the boxes and flags sit in small arrays of their own, so most pairs are ruled out without touching a collider
+        var minI = boxMin[i];
+        var maxI = boxMax[i];
+        var minJ = boxMin[j];
+        var maxJ = boxMax[j];
+        if (minJ.X > maxI.X || minI.X > maxJ.X || minJ.Z > maxI.Z || minI.Z > maxJ.Z || minJ.Y > maxI.Y || minI.Y > maxJ.Y) return;
+        if (!triggers[i] && !triggers[j]) return;
+        if (j == i || (movedFlags[j] && j < i)) return; // each moved pair once
+        var ci = colliders[i];
+        var cj = colliders[j];
+        if (!Shape.Overlap(ci.cachedShape, cj.cachedShape) || SameOwner(ci, cj)) return;
+        Touching(KeyOf(ci, cj));
+    }
+
+    // ---- the ground grid ----
+    // Every live volume is filed under the square ground cells its box covers (heights aside), refiled when its box
+    // leaves those cells; a small moved volume then meets only what shares a cell with it. A volume too large for
+    // the cells, or with no finite box, is wide: every moved volume tries it, and a moved wide one tries everything.
+    // The cells are kept in a fixed table of buckets by a hash of their numbers: cells that share a bucket only
+    // bring a few more volumes to try.
+    const float CellSize = 4f;
+    const int MostCells = 256, FewCells = 16;
+    const int BucketMask = 4095;
+    readonly List<Collider>?[] buckets = new List<Collider>?[BucketMask + 1];
+    readonly List<Collider> wide = new();
+    int[] seenStamp = [];
+    int stamp;
+
+    static int Bucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & BucketMask);
+
+    static bool CellRange(in Shape s, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = z0 = x1 = z1 = 0;
+        const float Far = 1e7f; // beyond this the cell numbers would not fit
+        if (!(s.min.X > -Far && s.max.X < Far && s.min.Z > -Far && s.max.Z < Far && s.min.X <= s.max.X && s.min.Z <= s.max.Z)) return false;
+        x0 = (int)MathF.Floor(s.min.X / CellSize); x1 = (int)MathF.Floor(s.max.X / CellSize);
+        z0 = (int)MathF.Floor(s.min.Z / CellSize); z1 = (int)MathF.Floor(s.max.Z / CellSize);
+        return (long)(x1 - x0 + 1) * (z1 - z0 + 1) <= MostCells;
+    }
+
+    void File(Collider c, in Shape s)
+    {
+        bool fits = CellRange(s, out int x0, out int z0, out int x1, out int z1);
+        if (c.gridFiled)
+        {
+            if (!fits && c.gridWide) return;
+            if (fits && !c.gridWide && c.gridX0 == x0 && c.gridZ0 == z0 && c.gridX1 == x1 && c.gridZ1 == z1) return;
+            Unfile(c);
+        }
+        c.gridFiled = true;
+        c.gridWide = !fits;
+        if (!fits) { wide.Add(c); return; }
+        (c.gridX0, c.gridZ0, c.gridX1, c.gridZ1) = (x0, z0, x1, z1);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                ref var cell = ref buckets[Bucket(x, z)];
+                (cell ??= new List<Collider>(4)).Add(c);
+            }
+    }
+
+    void Unfile(Collider c)
+    {
+        if (!c.gridFiled) return;
+        c.gridFiled = false;
+        if (c.gridWide) { wide.Remove(c); return; }
+        for (int x = c.gridX0; x <= c.gridX1; x++)
+            for (int z = c.gridZ0; z <= c.gridZ1; z++)
+                buckets[Bucket(x, z)]?.Remove(c);
+    }
+
+    static void SortByKey(List<long> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort();
 
     bool HasContact(long key)
     {
-        int lo = 0, hi = contacts.Count - 1;
-        while (lo <= hi)
-        {
-            int mid = (lo + hi) / 2;
-            long k = contacts[mid].Key;
-            if (k == key) return true;
-            if (k < key) lo = mid + 1; else hi = mid - 1;
-        }
-        return false;
+        return contacts.ContainsKey(key);
     }
 
     void SortByMinX(int n)
@@ -306,19 +425,18 @@ public sealed class PhysicsWorld : WorldSystem
         for (int i = 1; i < n; i++)
         {
             int v = order[i];
-            float key = shapes[v].min.X;
+            float key = boxMin[v].X;
             int j = i - 1;
-            while (j >= 0 && (shapes[order[j]].min.X > key || (shapes[order[j]].min.X == key && order[j] > v))) { order[j + 1] = order[j]; j--; }
+            while (j >= 0 && (boxMin[order[j]].X > key || (boxMin[order[j]].X == key && order[j] > v))) { order[j + 1] = order[j]; j--; }
             order[j + 1] = v;
         }
     }
 
-    int orderVersion, colliderVersion;
+    int orderVersion, colliderVersion, placedVersion = -1, placedCount;
     bool[] movedFlags = [];
     Vector3[] boxMin = [], boxMax = [];
     bool[] triggers = [];
     int[] movedList = [];
-    readonly List<Contact> fresh = new();
 
     static bool SameOwner(Collider a, Collider b)
     {

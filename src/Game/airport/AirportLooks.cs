@@ -33,7 +33,10 @@ public sealed class AirportLooks : Component
     protected override void Start()
     {
         FillTextures(AssetFolders.Shared);
+        // the buildings' dress holds their hangar doors, which the game opens and closes
         BuildingLooks.DressAll(winter);
+        // the rest is only seen: a world nobody watches goes without it
+        if (World.Current is { Unwatched: true }) return;
         var ground = GameObject.Find("Airport/Ground")?.transform ?? GameObject.Find("Ground")?.transform;
         Bounds field = default, paved = default;
         bool anyField = false, anyPaved = false;

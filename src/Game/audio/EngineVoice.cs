@@ -8,8 +8,10 @@ namespace Dravenholt.Game;
 /// it stands and its moving loop (an airplane's taxi, a vehicle's drive, a little higher the faster it goes) when it
 /// moves. A one-shot the game plays (a landing, an engine starting or stopping, a take-off, a door, a horn) is left
 /// to play out. An airplane's engine runs after its landing or start clip and from the moment the game plays its
-/// idle, and is off after its stop clip; a vehicle's runs unless it stands parked.
+/// idle, and is off after its stop clip; a vehicle's runs unless it stands parked. Only heard: a world nobody
+/// watches or hears skips it.
 /// </summary>
+[LooksOnly]
 public class EngineVoice : Component
 {
     public AudioClip? idleLoop, movingLoop;

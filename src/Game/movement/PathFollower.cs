@@ -201,16 +201,21 @@ public class PathFollower : Component
     void MovementStep()
     {
         var t = transform;
+        // the mover stands still until step 6: where it and its sphere are is read once for all the pushes (the
+        // sphere only when something is near enough to push)
+        Vector3 me = t.position, own = default;
+        bool ownRead = false;
         // 1. neighbours
-        if (avoidNeighbors)
+        if (avoidNeighbors && neighbors.Count > 0)
         {
-            Vector3 own = ColliderPosition;
+            own = ColliderPosition;
+            ownRead = true;
             for (int i = 0; i < neighbors.Count; i++)
             {
                 var n = neighbors[i];
                 if (n == null || !n.IsAlive || !n.gameObject.activeInHierarchy) { neighbors.RemoveAt(i); i--; continue; }
                 Vector3 np = n.ColliderPosition;
-                if (Vector3.Distance(np, own) > 0.01f && n.isCollidable) avoid(np, n.ColliderRadius / 5f, 3f);
+                if (Vector3.Distance(np, own) > 0.01f && n.isCollidable) avoid(me, own, np, n.ColliderRadius / 5f, 3f);
             }
         }
         // 2. obstacles
@@ -218,7 +223,6 @@ public class PathFollower : Component
         if (goal != null && avoidObstacles && airport != null && airport.IsAlive)
         {
             var obstacles = airport.obstaclesList;
-            Vector3 me = t.position;
             for (int i = 0; i < obstacles.Count; i++)
             {
                 var o = obstacles[i];
@@ -226,8 +230,9 @@ public class PathFollower : Component
                 Vector3 c = o.center;
                 float d = Vector3.Distance(c, me);
                 if (d >= o.radius * 1.5f) continue;
-                foreach (var child in o.childrenObstacles) avoid(child.center, child.radius * 0.5f, 6f);
-                if (goal != null && Vector3.Distance(goal.pos, c) > o.radius * 0.9f) avoid(c, o.radius * 0.5f, 10f);
+                if (!ownRead) { own = ColliderPosition; ownRead = true; }
+                foreach (var child in o.childrenObstacles) avoid(me, own, child.center, child.radius * 0.5f, 6f);
+                if (goal != null && Vector3.Distance(goal.pos, c) > o.radius * 0.9f) avoid(me, own, c, o.radius * 0.5f, 10f);
             }
         }
         // 3. route node
@@ -332,12 +337,13 @@ public class PathFollower : Component
             circlingSteps++;
     }
 
-    void avoid(Vector3 obj, float radius, float power)
+    /// <summary>Pushes away from <paramref name="obj"/>: <paramref name="me"/> is where the mover stands, <paramref name="own"/> where its sphere is.</summary>
+    void avoid(Vector3 me, Vector3 own, Vector3 obj, float radius, float power)
     {
-        float distance = Vector3.Distance(transform.position, obj);
+        float distance = Vector3.Distance(me, obj);
         if (distance <= 1e-6f) distance = 1e-6f;
         float strength = MathF.Pow(radius / distance, power);
-        Vector3 d = ColliderPosition - obj;
+        Vector3 d = own - obj;
         Vector3 direction = d == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(d);
         vel += direction * strength;
     }

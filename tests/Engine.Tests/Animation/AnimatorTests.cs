@@ -162,6 +162,23 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void AControllerSetInPlaceOfAnotherAnswersItsOwnTriggers()
+    {
+        using var host = Host();
+        var (animator, _, _) = Plane(Airplane());
+        animator.SetTrigger("Land");
+        host.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Landing"));
+        // the new controller's transitions name the trigger with the very same string
+        animator.runtimeAnimatorController = Airplane();
+        host.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        animator.SetTrigger("Land");
+        host.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Landing"));
+    }
+
+    [Fact]
     public void RebindReturnsToTheDefaultStateWithDefaultParametersAndTheFirstPose()
     {
         using var host = Host();

@@ -73,4 +73,30 @@ public sealed class SceneTests
         Assert.Contains(host.Errors, e => e.Contains("Nope"));
         Assert.Equal("A", SceneManager.GetActiveScene().name);
     }
+    sealed class StepCounter : Component
+    {
+        public int steps;
+        protected override void FixedUpdate() => steps++;
+    }
+
+    [Fact]
+    public void A_scene_that_comes_in_steps_in_the_same_phase_however_many_frames_went_before_it()
+    {
+        // 0.05 s frames hold two or three 0.02 s steps by turns, so an odd number of frames before the load
+        // would otherwise shift every step of the new scene by a frame
+        string StepsAfter(int framesBefore)
+        {
+            using var host = Host();
+            host.World.Scenes.Register("C", _ => { new GameObject("c").AddComponent<StepCounter>(); return [1f]; });
+            host.Load("A");
+            host.Run(framesBefore, 0.05f);
+            SceneManager.LoadScene("C");
+            host.Step(0.05f);
+            var counter = GameObject.Find("c")!.GetComponent<StepCounter>()!;
+            var seen = new List<int>();
+            for (int i = 0; i < 6; i++) { host.Step(0.05f); seen.Add(counter.steps); }
+            return string.Join(",", seen);
+        }
+        Assert.Equal(StepsAfter(2), StepsAfter(3));
+    }
 }

@@ -95,4 +95,39 @@ public sealed class ParticleTests
         ps.Clear();
         Assert.Equal(0, ps.particleCount);
     }
+
+    /// <summary>How many particles live and whether the system plays, frame by frame, in a world watched or not.</summary>
+    static List<(int, bool)> Lives(bool unwatched)
+    {
+        GameHost.Setup = null;
+        using var host = new GameHost();
+        host.World.Unwatched = unwatched;
+        host.World.Scenes.Register("fx", _ => [1f]);
+        host.Load("fx");
+        var ps = Puff(Vector3.Zero);
+        ps.main.loop = false;
+        ps.main.duration = 0.7f;
+        ps.main.startLifetime = 0.45f;
+        ps.main.startSpread = 0.3f;
+        ps.emission.rateOverTime = 13f;
+        ps.emission.bursts.Add(new ParticleBurst(0.2f, 3));
+        ps.Play();
+        var seen = new List<(int, bool)>();
+        for (int f = 0; f < 120; f++)
+        {
+            host.Step(1f / 60f);
+            seen.Add((ps.particleCount, ps.isPlaying));
+            if (f == 80) ps.Emit(2); // a stopped system plays its emitted particles out
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void ParticlesLiveAndEndOnTheSameFramesWhetherOrNotTheWorldIsWatched()
+    {
+        var watched = Lives(unwatched: false);
+        Assert.Contains(watched, x => x.Item1 > 3);
+        Assert.Equal((0, false), watched[^1]);
+        Assert.Equal(watched, Lives(unwatched: true));
+    }
 }

@@ -80,9 +80,39 @@ public sealed class ContactSearchTests
             go.AddComponent<SphereCollider>().radius = 0.3f;
             go.AddComponent<Rigidbody>().velocity = new Vector3(rng.Range(4f, 9f), 0, rng.Range(-0.5f, 0.5f));
         }
+        // a long strip standing across the whole row, a broad mover sweeping back over it, and a mover that blinks
+        var strip = new GameObject("Strip");
+        strip.transform.position = new Vector3(0, 0, -3);
+        strip.AddComponent<TriggerLog>();
+        var sb = strip.AddComponent<BoxCollider>();
+        sb.size = new Vector3(3000, 1, 1);
+        sb.isTrigger = true;
+        var broad = new GameObject("Broad");
+        broad.transform.position = new Vector3(80, 0, -10);
+        broad.AddComponent<TriggerLog>();
+        broad.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
+        broad.AddComponent<Rigidbody>().velocity = new Vector3(-12, 0, 1.2f);
+        var blink = new GameObject("Blink");
+        blink.transform.position = new Vector3(-2, 0, 0);
+        blink.AddComponent<TriggerLog>();
+        var blinkVolume = blink.AddComponent<SphereCollider>();
+        blinkVolume.radius = 0.8f;
+        blink.AddComponent<Rigidbody>().velocity = new Vector3(6, 0, -0.4f);
+        // a trigger running against the movers, so moved volumes meet moved ones
+        var counter = new GameObject("Counter");
+        counter.transform.position = new Vector3(60, 0, 0);
+        counter.AddComponent<TriggerLog>();
+        var cv = counter.AddComponent<SphereCollider>();
+        cv.radius = 2.5f;
+        cv.isTrigger = true;
+        counter.AddComponent<Rigidbody>().velocity = new Vector3(-10, 0, 0);
         host.Step();
         host.World.GetSystem<PhysicsWorld>()!.AlwaysSweep = alwaysSweep;
-        host.Run(400);
+        for (int s = 0; s < 400; s++)
+        {
+            if (s % 37 == 0) blinkVolume.enabled = !blinkVolume.enabled;
+            host.Step();
+        }
         return new List<string>(TriggerLog.Events);
     }
 
@@ -96,6 +126,10 @@ public sealed class ContactSearchTests
         var around = Play(alwaysSweep: false, seed);
         Assert.Contains(sweep, e => e.StartsWith("Cell") && e.EndsWith(":enter"));
         Assert.Contains(sweep, e => e.StartsWith("Mover") && e.EndsWith(":exit"));
+        Assert.Contains(sweep, e => e.StartsWith("Broad>Cell") && e.EndsWith(":exit"));
+        Assert.Contains(sweep, e => e.StartsWith("Broad>Strip"));
+        Assert.Contains(sweep, e => e.StartsWith("Blink>Cell") && e.EndsWith(":exit"));
+        Assert.Contains(sweep, e => e.StartsWith("Counter>Mover") && e.EndsWith(":exit"));
         Assert.Equal(sweep, around);
     }
 }

@@ -57,6 +57,25 @@ public sealed class AirportLooksTests
         Assert.Equal(AirportManager.Country.GE, Assert.Single(Component.FindObjectsOfType<FlagPoleLooks>()).country);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_nobody_watches_goes_without_the_dressing_but_keeps_its_hangar_doors(bool unwatched)
+    {
+        GameSetup.Install();
+        using var host = new GameHost(1);
+        host.World.Unwatched = unwatched;
+        host.Load("Level 02");
+        host.Run(2);
+
+        bool dressed = Component.FindObjectsOfType<Transform>().Any(t => t.gameObject.name == "Tree");
+        Assert.Equal(!unwatched, dressed);
+        var bays = Component.FindObjectsOfType<Hangar>().SelectMany(h => h.hangarInOut).ToList();
+        Assert.NotEmpty(bays);
+        // the game opens and closes these doors whether or not anybody looks
+        Assert.All(bays, b => Assert.True(b.doorIn != null && b.doorOut != null, "a hangar bay has both its doors"));
+    }
+
     static ShapeRenderer Surface(GameObject parent, string name, Vector3 size, Vector3 at, Color color)
     {
         var go = new GameObject(name);
