@@ -199,7 +199,8 @@ public static partial class Registry
             long rssBefore = ResetPeakMemory();
             long allocatedBefore = GC.GetTotalAllocatedBytes(true);
             var clock = Stopwatch.StartNew();
-            var task = Task.Run(run);
+            var here = HostThread.Here(); // the reader runs for this thread: its world, its data folder
+            var task = Task.Run(() => here.Run(run));
             bool finished = task.Wait(TimeSpan.FromSeconds(20));
             double ms = clock.Elapsed.TotalMilliseconds;
             long peak = PeakMemory();

@@ -88,7 +88,9 @@ public static partial class Registry
     /// Each frame's time from the window's own step (the scene, the interface and showing the picture), with the
     /// slowest frames and the garbage collections of each case. "render-scenes" draws at 1280×720,
     /// "render-scenes-hd" at 1920×1080; "render-hitches" plays five minutes of each scene and counts the hitches.
-    /// Options: a frame count, "limit=N" (the batching limit), "size=WxH", "fill" (log the fill threads' CPU of each slow frame).
+    /// Options: a frame count, "limit=N" (the batching limit), "size=WxH", "fill" (log the fill threads' CPU of each
+    /// slow frame), "shots=DIR" (a picture of each case's first measured frame, to compare the look before and after a
+    /// change to the drawing).
     /// </summary>
     static void RegisterRenderScenes()
     {
@@ -120,6 +122,7 @@ public static partial class Registry
         bool logFill = args.Contains("fill");
         if (args.FirstOrDefault(a => a.StartsWith("size=")) is { } sz && sz[5..].Split('x') is [var sw, var sh])
         { width = int.Parse(sw); height = int.Parse(sh); }
+        string? shots = args.FirstOrDefault(a => a.StartsWith("shots=")) is { } sd ? sd[6..] : null;
         Dravenholt.Game.GameSetup.Install();
         using var host = new GameHost(11);
         host.World.Scenes.Register("empty", _ => { RenderCamera(); return [1f]; });
@@ -129,9 +132,10 @@ public static partial class Registry
         Console.WriteLine($"drawn at {Raylib_cs.Raylib.GetRenderWidth()}×{Raylib_cs.Raylib.GetRenderHeight()}");
         if (limit is { } lim) window.Renderer.BatchVertexLimit = lim;
         var split = new List<string>();
-        SceneFrames Frames(int count)
+        SceneFrames Frames(int count, string shot)
         {
-            for (int i = 0; i < 60; i++) window.Step(1f / 60f);
+            for (int i = 0; i < 60; i++)
+                window.Step(1f / 60f, i == 59 && shots != null ? Path.Combine(shots, $"{shot}-{width}x{height}.png") : null);
             double draw = 0, frame = 0, present = 0, scene = 0; long bytes = 0; int allocating = 0;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2), g2Minute = -1;
             double cpu0 = CpuTime.ThisThreadMs(), fill0 = CpuTime.FillThreadsMs();
@@ -214,14 +218,14 @@ public static partial class Registry
             host.World.Draw = draw;
         }
         var rows = new List<(string name, SceneFrames f, string note)>();
-        rows.Add(("empty frame", Frames(hitches ? 600 : frames), ""));
+        rows.Add(("empty frame", Frames(hitches ? 600 : frames, "empty"), ""));
 
         host.Load("Level 02");
         Dravenholt.Game.HandlingAutopilot.CreateHandling();
         FastForward(300);
         var r = window.Renderer;
         int airplanes = Component.FindObjectsOfType<Dravenholt.Game.Airplane>().Length;
-        var level = Frames(frames);
+        var level = Frames(frames, "level02");
         rows.Add(("Level 02, full traffic", level, $"{airplanes} airplanes, {r.DrawCalls} draw calls"));
 
         // the busiest: SURVIVAL (when the content has it) filled up, played on by the autopilot
@@ -234,7 +238,7 @@ public static partial class Registry
         Busiest(15, 100);
         var cam = Dravenholt.Engine.Camera.main!.gameObject.AddComponent<RenderPlayerCamera>();
         cam.panSpeed = 10f; cam.panReach = 25f;
-        var busy = Frames(frames);
+        var busy = Frames(frames, "busiest");
         rows.Add(($"busiest: {Dravenholt.Engine.SceneManager.GetActiveScene().name}, 15 airplanes, every vehicle, 100 people, camera moving", busy,
             $"{Component.FindObjectsOfType<Dravenholt.Game.Airplane>().Length} airplanes, {Component.FindObjectsOfType<Dravenholt.Game.CharacterLooks>().Length} people, {r.DrawCalls} draw calls, {r.ObjectsDrawn} drawn"));
 

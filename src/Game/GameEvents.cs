@@ -62,6 +62,8 @@ public static class GameEvents
 
     /// <summary>A level's story script started (the survival's icon row, the bars it hides).</summary>
     public static event Action<Component>? ScriptStarted;
+    /// <summary>An airplane of the survival ended with no reward: the icon at the index fills.</summary>
+    public static event Action<ScriptingLevelS01, int>? SurvivalIconFilled;
     /// <summary>A level's story clears the screen for its scene: an open window (but the menu) closes.</summary>
     public static event Action? StoryClearsScreen;
     /// <summary>The level ended: stars, money, whether it was lost, whether the money counts.</summary>
@@ -72,6 +74,7 @@ public static class GameEvents
     public static event Action<DataManager, DailyChallenge, RunwayFog?>? ChallengeStarted;
 
     public static void RaiseScriptStarted(Component script) => ScriptStarted?.Invoke(script);
+    public static void RaiseSurvivalIconFilled(ScriptingLevelS01 s, int index) => SurvivalIconFilled?.Invoke(s, index);
     public static void RaiseStoryClearsScreen() => StoryClearsScreen?.Invoke();
     public static void RaiseLevelResult(int stars, int money, bool gameOver, bool showMoney) => LevelResult?.Invoke(stars, money, gameOver, showMoney);
     public static void RaiseLevelResultKept(int level, LevelSaveData data, int nextLevel) => LevelResultKept?.Invoke(level, data, nextLevel);

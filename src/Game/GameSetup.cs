@@ -8,8 +8,10 @@ namespace Dravenholt.Game;
 /// </summary>
 public static class GameSetup
 {
-    static Content? content;
-    static string? folder;
+    static Content? content { get => contentOnThread.Value; set => contentOnThread.Value = value; }
+    static readonly PerThread<Content?> contentOnThread = new();
+    static string? folder { get => folderOnThread.Value; set => folderOnThread.Value = value; }
+    static readonly PerThread<string?> folderOnThread = new();
 
     /// <summary>The content folder: the one set, else content/ beside the program, else the nearest content/ above it.</summary>
     public static string ContentFolder
@@ -24,12 +26,14 @@ public static class GameSetup
         get => pack;
         set { pack = value; content = null; }
     }
-    static string? pack;
+    static string? pack { get => packOnThread.Value; set => packOnThread.Value = value; }
+    static readonly PerThread<string?> packOnThread = new();
 
     public static Content Content => content ??= LoadContent();
 
     // the content read without a pack of the players' own, kept while one is laid over it for a level
-    static (string? pack, Content content)? keptBase;
+    static (string? pack, Content content)? keptBase { get => keptBaseOnThread.Value; set => keptBaseOnThread.Value = value; }
+    static readonly PerThread<(string? pack, Content content)?> keptBaseOnThread = new();
 
     static Content LoadContent()
     {
@@ -38,8 +42,10 @@ public static class GameSetup
         return Content.Load(ContentFolder, PackFolder, GameAssembly.All);
     }
 
-    static string? packBeforeLaid;
-    static bool laid;
+    static string? packBeforeLaid { get => packBeforeLaidOnThread.Value; set => packBeforeLaidOnThread.Value = value; }
+    static readonly PerThread<string?> packBeforeLaidOnThread = new();
+    static bool laid { get => laidOnThread.Value; set => laidOnThread.Value = value; }
+    static readonly PerThread<bool> laidOnThread = new();
 
     /// <summary>
     /// Lays a pack of the players' own over the content of the running world (in place of a pack named on the command
@@ -75,7 +81,8 @@ public static class GameSetup
     }
 
     /// <summary>The content of the last world set up (its records and templates as made for that world).</summary>
-    public static ContentWorld? CurrentContent { get; private set; }
+    public static ContentWorld? CurrentContent { get => currentContent.Value; private set => currentContent.Value = value; }
+    static readonly PerThread<ContentWorld?> currentContent = new();
 
     /// <summary>The scene of the level selection.</summary>
     public const string LevelsSceneName = "Levels Scene";

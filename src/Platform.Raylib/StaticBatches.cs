@@ -43,6 +43,8 @@ internal sealed class StaticBatches : IDisposable
         public bool dirty = true;
         /// <summary>Vertices of the merged mesh (what drawing it costs on a software card).</summary>
         public int vertexCount;
+        /// <summary>Whether a top of its ground leaves out what a higher piece of ground hides (baked again when those change).</summary>
+        public bool cut;
     }
 
     readonly List<Cell> cells = new();
@@ -84,6 +86,7 @@ internal sealed class StaticBatches : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(RenderScene rs)
     {
+        coversChecked = false;
         if (rs != builtFor) Rebuild(rs);
         else if (rs.staticVersion != builtVersion) Resync(rs);
         // a quarter of the squares are looked over each frame for a static object moved, recoloured or hidden (so
@@ -108,6 +111,7 @@ internal sealed class StaticBatches : IDisposable
                 }
             if (c.dirty)
             {
+                CheckCovers();
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Bake(c);
                 lastBakeMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -206,9 +210,32 @@ internal sealed class StaticBatches : IDisposable
         entryOf.Remove(e.renderer);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Bake(Cell c)
+    // the flat pieces of ground that hide what lies under them, as last baked
+    readonly List<GroundCover.Cover> covers = new(), newCovers = new();
+    bool coversChecked;
+
+    /// <summary>Before a bake: the covers as the scene is now; when they changed, the squares cut by the old ones are baked again.</summary>
+    void CheckCovers()
     {
+        if (coversChecked) return;
+        coversChecked = true;
+        newCovers.Clear();
+        // only plain colour hides for certain (a picture may have see-through pixels), and only what stays (a building's
+        // own group fades)
+        foreach (var c in cells)
+            if (c.key.texture == null && c.key.group == null)
+                foreach (var e in c.entries)
+                    if (e.renderer.drawMesh is { } m && e.renderer.ShouldDraw) GroundCover.AddCover(newCovers, m, e.renderer.localToWorld, c.key.layer);
+        if (newCovers.SequenceEqual(covers)) return;
+        covers.Clear();
+        covers.AddRange(newCovers);
+        foreach (var c in cells) if (c.cut) c.dirty = true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Bake(Cell c)
+    {
+        c.cut = false;
         c.gpu?.Dispose();
         c.far?.Dispose();
         c.gpu = null; c.far = null; c.farError = 0;
@@ -228,7 +255,7 @@ internal sealed class StaticBatches : IDisposable
             if (mesh == null || !r.ShouldDraw) continue;
             var world = r.localToWorld;
             int from = b.VertexCount, coarseFrom = coarse.VertexCount;
-            b.Add(mesh, world, e.color);
+            if (GroundCover.Add(b, mesh, world, e.color, covers, c.key.layer)) c.cut = true;
             coarse.Add(MeshLod.Coarse(mesh), world, e.color);
             float tile = e.material?.tile ?? 0;
             if (tile > 0) { b.WorldTextureCoordinates(from, tile); coarse.WorldTextureCoordinates(coarseFrom, tile); }

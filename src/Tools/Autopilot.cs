@@ -10,7 +10,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class Autopilot : Component
 {
-    public static Autopilot? instance;
+    public static Autopilot? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<Autopilot?> running = new();
 
     /// <summary>
     /// With no ground handling in the game, an airplane parked on its stand is marked handled at once.
@@ -42,7 +43,7 @@ public class Autopilot : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
     }
 
     protected override void Update()

@@ -117,11 +117,11 @@ public class HandlingAutopilot : Autopilot
 
     // ---- money: every vehicle the level offers, then the tower, the terminal and the buses ----
 
-    /// <summary>Buys one thing a look: a missing vehicle first (stairs, baggage, fuel, bus), then the cheapest upgrade.</summary>
+    /// <summary>Buys one thing a look: a missing vehicle first (kind by kind: stairs, baggage, fuel, a pack's, bus), then the cheapest upgrade.</summary>
     protected virtual void Spend(AirportManager airport, VehiclesManager fleet)
     {
-        foreach (var list in new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
-            foreach (var v in list)
+        foreach (var kind in fleet.Kinds)
+            foreach (var v in fleet.VehiclesOf(kind))
                 if (v.IsAlive && !v.spawned)
                 {
                     int before = LevelManager.instance?.Money ?? 0;
@@ -132,9 +132,8 @@ public class HandlingAutopilot : Autopilot
         var upgrades = new List<(int price, Action buy)>();
         if (airport.tower is { } tower && tower.CanUpgrade()) upgrades.Add((tower.GetNextUpgradePrice(), tower.UpgradeBuilding));
         if (airport.terminal is { } terminal && terminal.CanUpgrade()) upgrades.Add((terminal.GetNextUpgradePrice(), terminal.UpgradeBuilding));
-        foreach (var list in new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
-            foreach (var v in list)
-                if (v.IsAlive && v.spawned && v.CanUpgrade() && v is BusController) upgrades.Add((v.GetNextUpgradePrice(), v.UpgradeVehicle));
+        foreach (var v in fleet.busesList)
+            if (v.IsAlive && v.spawned && v.CanUpgrade() && v is BusController) upgrades.Add((v.GetNextUpgradePrice(), v.UpgradeVehicle));
         if (upgrades.Count == 0) return;
         upgrades.OrderBy(u => u.price).First().buy();
     }
@@ -143,15 +142,17 @@ public class HandlingAutopilot : Autopilot
 
     void Handle(AirportManager airport, VehiclesManager fleet)
     {
-        foreach (var v in fleet.stairsVehiclesList) Dispatch(v);
-        foreach (var v in fleet.baggageVehiclesList) Dispatch(v);
-        foreach (var v in fleet.fuelVehiclesList)
-        {
-            if (v is FuelVehicle tanker && !Dispatch(tanker)) Refuel(tanker, airport);
-        }
+        // kind by kind; the buses last, once every airplane has had its chance of a vehicle
+        foreach (var kind in fleet.Kinds)
+            foreach (var v in fleet.VehiclesOf(kind))
+            {
+                if (v is BusController) continue;
+                if (v is FuelVehicle tanker) { if (!Dispatch(tanker)) Refuel(tanker, airport); }
+                else Dispatch(v);
+            }
         var terminal = airport.terminal;
         if (terminal != null)
-            foreach (var v in fleet.busesList)
+            foreach (var v in fleet.AllVehicles)
                 if (v is BusController bus) SendBus(bus, terminal, airport);
     }
 

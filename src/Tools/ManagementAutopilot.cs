@@ -14,7 +14,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class ManagementAutopilot : Component
 {
-    public static ManagementAutopilot? instance;
+    public static ManagementAutopilot? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<ManagementAutopilot?> running = new();
 
     /// <summary>Game seconds between two looks at the money.</summary>
     public float interval = 15f;
@@ -46,7 +47,7 @@ public class ManagementAutopilot : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         LastRun = (0, 0);
         fed = World.Require.Input;
         fed.Feeder += FeedInput;

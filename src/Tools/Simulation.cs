@@ -8,7 +8,7 @@ namespace Dravenholt.Game;
 /// <summary>
 /// Runs a level headless at full speed with the handling autopilot and reports how it went as one JSON object:
 /// level, seed, gameSeconds, wallSeconds, airplanesSpawned, airplanesDeparted, money, score, stars, ended,
-/// result ("won", "lost" or "running"), warnings and errors (the logged lines); with the pointer-only autopilot also
+/// result ("won", "lost" or "running"), jobs (the jobs done by each kind of vehicle), warnings and errors (the logged lines); with the pointer-only autopilot also
 /// pointerEvents (the moves, presses and releases it sent).
 /// </summary>
 public static class Simulation
@@ -235,6 +235,11 @@ public static class Simulation
             if (playback == null && pilot is HumanAutopilot human) w.WriteNumber("missedClicks", human.misses);
             else if (playback != null && playback.Counts.TryGetValue("missedClicks", out int missed)) w.WriteNumber("missedClicks", missed);
             w.WriteString("autopilot", autopilot);
+            // the jobs each kind of vehicle did (the fleet counts them as they are done)
+            w.WriteStartObject("jobs");
+            if (VehiclesManager.instance is { IsAlive: true } fleet)
+                foreach (var (kind, jobs) in fleet.JobsDone) w.WriteNumber(kind, jobs);
+            w.WriteEndObject();
             w.WriteStartArray("warnings");
             foreach (var l in host.Warnings) w.WriteStringValue(l);
             w.WriteEndArray();

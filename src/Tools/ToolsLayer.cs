@@ -1,8 +1,8 @@
 namespace Dravenholt.Game;
 
 /// <summary>
-/// Gives the game what it asks of the tools (<see cref="Autopilots"/>): the autopilot a replay names, whether one
-/// plays now, and the headless run that proves a daily airport. Whoever composes the game with its tools calls
+/// Gives the game what it asks of the tools: their autopilots (<see cref="IAutopilots"/>), and the tutorial's
+/// question whether the strip-only autopilot plays. Whoever composes the game with its tools calls
 /// <see cref="Install"/> once, after the interface's.
 /// </summary>
 public static class ToolsLayer
@@ -15,14 +15,25 @@ public static class ToolsLayer
         installed = true;
         // the showroom's scene names its component
         GameSetup.AddLayer(typeof(ToolsLayer).Assembly, _ => { });
-        Autopilots.Playing = () => Engine.Component.FindObjectOfType<HandlingAutopilot>() != null || Engine.Component.FindObjectOfType<UiAutopilot>() != null;
-        Autopilots.ForReplay = Simulation.ReplayedAutopilot;
-        Autopilots.TakeOver = pilot => { if (pilot is UiAutopilot standBy) standBy.enabled = true; };
-        Autopilots.PlayDaily = c =>
+        Autopilots.Registered = new ToolAutopilots();
+        Tutorial.StripAutopilotPlays = () => UiAutopilot.instance is { IsAlive: true, FollowsHints: false };
+    }
+
+    sealed class ToolAutopilots : IAutopilots
+    {
+        public bool Playing => Engine.Component.FindObjectOfType<HandlingAutopilot>() != null || Engine.Component.FindObjectOfType<UiAutopilot>() != null;
+
+        public Engine.Component? ForReplay(ReplayFile replay) => Simulation.ReplayedAutopilot(replay);
+
+        public void TakeOver(Engine.Component pilot)
+        {
+            if (pilot is UiAutopilot standBy) standBy.enabled = true;
+        }
+
+        public (string Json, string? Error) PlayDaily(DailyChallenge c)
         {
             var r = Simulation.Run(c.Level, c.Seed, 0f, null, "direct");
             return (r.Json, r.Error);
-        };
-        Tutorial.StripAutopilotPlays = () => UiAutopilot.instance is { IsAlive: true, FollowsHints: false };
+        }
     }
 }

@@ -17,7 +17,8 @@ namespace Dravenholt.Game;
 public class UiAutopilot : Component
 {
     /// <summary>The pointer player of the running world: this one or the human-paced one.</summary>
-    public static UiAutopilot? instance;
+    public static UiAutopilot? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<UiAutopilot?> running = new();
 
     /// <summary>Moves, presses and releases sent so far.</summary>
     [NonSerialized] public int pointerEvents;
@@ -73,7 +74,7 @@ public class UiAutopilot : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         fed = World.Require.Input;
         fed.Feeder += Feed;
     }
@@ -109,7 +110,8 @@ public class UiAutopilot : Component
     }
 
     /// <summary>When set, told every click and pan, and each minute the airplanes' steps (for a look at a run that stalls).</summary>
-    public static Action<string>? Trace;
+    public static Action<string>? Trace { get => TraceOnThread.Value; set => TraceOnThread.Value = value; }
+    static readonly PerThread<Action<string>?> TraceOnThread = new();
     protected static bool trace => Trace != null;
     [NonSerialized] protected string why = "";
     [NonSerialized] float nextDump;

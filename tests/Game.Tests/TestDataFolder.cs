@@ -17,7 +17,7 @@ internal static class TestDataFolder
     [ModuleInitializer]
     internal static void Use()
     {
-        DataFolder.Override(Default);
+        DataFolder.OverrideEverywhere(Default);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } };
     }
 

@@ -432,16 +432,14 @@ public sealed class Animator : Component
         }
     }
 
-    static readonly Dictionary<AnimationClip, AnimationEvent[]> orderedEvents = new(ReferenceEqualityComparer.Instance);
+    // read without a lock by worlds on several threads
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<AnimationClip, AnimationEvent[]> orderedEvents = new(ReferenceEqualityComparer.Instance);
     static AnimationEvent[] Ordered(AnimationClip clip)
     {
-        lock (orderedEvents)
-        {
-            if (orderedEvents.TryGetValue(clip, out var a) && a.Length == clip.events.Count) return a;
-            a = clip.events.OrderBy(e => e.time).ToArray(); // stable: events at the same time keep their order
-            orderedEvents[clip] = a;
-            return a;
-        }
+        if (orderedEvents.TryGetValue(clip, out var a) && a.Length == clip.events.Count) return a;
+        a = clip.events.OrderBy(e => e.time).ToArray(); // stable: events at the same time keep their order
+        orderedEvents[clip] = a;
+        return a;
     }
 
     void Fire(AnimationEvent e)

@@ -11,7 +11,8 @@ namespace Dravenholt.Engine;
 public sealed class AudioSystem : WorldSystem
 {
     /// <summary>Makes the device for every new world's sound (the window installs the real one); null: silent.</summary>
-    public static Func<IAudioDevice>? DeviceFactory;
+    public static Func<IAudioDevice>? DeviceFactory { get => DeviceFactoryOnThread.Value; set => DeviceFactoryOnThread.Value = value; }
+    static readonly PerThread<Func<IAudioDevice>?> DeviceFactoryOnThread = new();
 
     public IAudioDevice device;
     public float listenerVolume = 1f;

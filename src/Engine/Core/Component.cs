@@ -117,6 +117,16 @@ public abstract class Component
         return true;
     }
 
+    /// <summary>The single-instance rule for an instance each world holds for itself.</summary>
+    protected bool ClaimInstance<T>(PerWorld<T?> instance) where T : Component
+    {
+        var world = gameObject.world ?? World.Current;
+        var held = world != null ? instance.In(world) : instance.Value;
+        if (!ClaimInstance(ref held)) return false;
+        if (world != null) instance.Set(world, held); else instance.Value = held;
+        return true;
+    }
+
     public override string ToString() => owner == null ? GetType().Name : $"{owner.name} ({GetType().Name})";
 }
 
@@ -130,14 +140,14 @@ public sealed class LooksOnlyAttribute : Attribute { }
 /// <summary>Which callbacks a component type overrides, found once per type so the frame loop visits only those.</summary>
 internal sealed class ComponentTraits
 {
-    static readonly Dictionary<Type, ComponentTraits> cache = new();
+    // read without a lock by worlds on several threads; the first to find a type's traits keeps them
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentTraits> cache = new();
     public bool Update, FixedUpdate, LateUpdate, Trigger, LooksOnly;
 
     public static ComponentTraits Of(Type t)
     {
-        lock (cache)
+        if (cache.TryGetValue(t, out var tr)) return tr;
         {
-            if (cache.TryGetValue(t, out var tr)) return tr;
             tr = new ComponentTraits
             {
                 Update = Overrides(t, "Update"),
@@ -146,8 +156,7 @@ internal sealed class ComponentTraits
                 Trigger = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerExit"),
                 LooksOnly = t.IsDefined(typeof(LooksOnlyAttribute), inherit: true),
             };
-            cache[t] = tr;
-            return tr;
+            return cache.GetOrAdd(t, tr);
         }
     }
 

@@ -29,7 +29,9 @@ public static class Debug
     static void Write(LogLevel level, object? message)
     {
         var line = new LogLine(level, message?.ToString() ?? "Null");
-        World.Current?.LogLines.Add(line);
+        var world = World.Current;
+        world?.LogLines.Add(line);
+        if (world is { QuietLog: true }) return;
         Sink.Write(line);
     }
 }

@@ -63,8 +63,9 @@ public sealed class Rng
 /// <summary>The running world's random source, reached statically as game code expects.</summary>
 public static class Random
 {
-    static readonly Rng fallback = new(0);
-    static Rng Source => World.Current?.Random ?? fallback;
+    // with no world running, each thread draws from a source of its own
+    [ThreadStatic] static Rng? fallback;
+    static Rng Source => World.Current?.Random ?? (fallback ??= new(0));
     public static int Range(int min, int max) => Source.Range(min, max);
     public static float Range(float min, float max) => Source.Range(min, max);
     public static float value => Source.Value;

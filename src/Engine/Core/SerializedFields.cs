@@ -9,13 +9,13 @@ namespace Dravenholt.Engine;
 /// </summary>
 public static class SerializedFields
 {
-    static readonly Dictionary<Type, FieldInfo[]> cache = new();
+    // read without a lock by worlds on several threads; the first to list a type's fields keeps the list
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> cache = new();
 
     public static FieldInfo[] Of(Type type)
     {
-        lock (cache)
+        if (cache.TryGetValue(type, out var f)) return f;
         {
-            if (cache.TryGetValue(type, out var f)) return f;
             var list = new List<FieldInfo>();
             var seen = new HashSet<string>();
             for (var t = type; t != null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
@@ -30,9 +30,7 @@ public static class SerializedFields
             }
             if (type.IsSubclassOf(typeof(Asset)) || type == typeof(Asset))
                 list.RemoveAll(x => x.Name == nameof(Asset.name) && x.DeclaringType == typeof(Asset));
-            f = list.ToArray();
-            cache[type] = f;
-            return f;
+            return cache.GetOrAdd(type, list.ToArray());
         }
     }
 

@@ -50,8 +50,9 @@ public sealed class Clock
 /// <summary>The running world's clock, reached statically as game code expects.</summary>
 public static class Time
 {
-    static Clock C => World.Current?.Clock ?? Idle;
-    static readonly Clock Idle = new();
+    static Clock C => World.Current?.Clock ?? (idle ??= new());
+    // with no world running, each thread has a clock of its own that nobody steps
+    [ThreadStatic] static Clock? idle;
     /// <summary>Scaled seconds of this frame (the fixed step inside a fixed update).</summary>
     public static float deltaTime => C.InFixedStep ? C.FixedDeltaTime : C.DeltaTime;
     public static float unscaledDeltaTime => C.UnscaledDeltaTime;

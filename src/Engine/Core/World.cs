@@ -9,8 +9,13 @@ namespace Dravenholt.Engine;
 /// </summary>
 public sealed class World
 {
-    /// <summary>The running world that the static accessors (Time, Random, Debug, Input, ...) point at.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The running world that the static accessors (Time, Random, Debug, Input, the managers' instances) point at.
+    /// Each thread has its own, so worlds built on different threads run side by side; a world is run, built and torn
+    /// down on the thread that made it current.
+    /// </summary>
+    public static World? Current => current;
+    [ThreadStatic] static World? current;
     public static World Require => Current ?? throw new InvalidOperationException("No world is running.");
 
     public readonly Clock Clock = new();
@@ -63,8 +68,14 @@ public sealed class World
     }
 
     /// <summary>Makes this the running world (and the previous one no longer).</summary>
-    public void MakeCurrent() => Current = this;
-    public void Release() { if (Current == this) Current = null; }
+    public void MakeCurrent() => current = this;
+    internal static void SetCurrent(World? world) => current = world;
+    public void Release() { if (current == this) current = null; }
+
+    /// <summary>The values this world holds for its <see cref="PerWorld{T}"/> statics, by slot.</summary>
+    internal object?[] locals = [];
+    /// <summary>The lines of this world are kept in <see cref="LogLines"/> but not written out.</summary>
+    public bool QuietLog;
 
     // ---- systems and services ----
     public T AddSystem<T>(T system) where T : WorldSystem

@@ -13,7 +13,8 @@ namespace Dravenholt.Engine;
 /// </summary>
 public sealed class Content
 {
-    internal sealed record Entry(string File, JsonElement Element, string Name);
+    /// <summary>A named record, template or scene; a template that changes another of its name builds on <paramref name="Parent"/>.</summary>
+    internal sealed record Entry(string File, JsonElement Element, string Name, string? Parent = null);
 
     public string Folder { get; }
     public TypeIndex Types { get; }
@@ -201,10 +202,26 @@ public sealed class Content
             if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String)
             { parseErrors.Add(new ContentError(file, where, "name", $"a {kind} needs a name")); continue; }
             var name = n.GetString()!;
-            if (into.TryGetValue(name, out var prev)) { parseErrors.Add(new ContentError(file, name, "name", $"{kind} '{name}' is also defined in {prev.File}")); continue; }
+            if (into.TryGetValue(name, out var prev))
+            {
+                // a template that names itself as its parent changes the other template of its name (a pack's changes the game's)
+                string hidden = PatchedName(name);
+                bool patch = kind == "template" && !into.ContainsKey(hidden) && (NamesItself(e, name) != NamesItself(prev.Element, name));
+                if (!patch) { parseErrors.Add(new ContentError(file, name, "name", $"{kind} '{name}' is also defined in {prev.File}")); continue; }
+                var (changes, changed) = NamesItself(e, name) ? (new Entry(file, e, name), prev) : (prev, new Entry(file, e, name));
+                into[hidden] = changed;
+                into[name] = changes with { Parent = hidden };
+                continue;
+            }
             into[name] = new Entry(file, e, name);
         }
     }
+
+    static bool NamesItself(JsonElement e, string name)
+        => e.TryGetProperty("inherits", out var p) && p.ValueKind == JsonValueKind.String && p.GetString() == name;
+
+    /// <summary>The name under which a template changed by another of its name is kept, for the change to build on.</summary>
+    internal static string PatchedName(string name) => name + " (before its change)";
 
     /// <summary>Registers every scene with the world; records and templates are made the first time they are asked for.</summary>
     public ContentWorld Install(World world)
@@ -222,11 +239,9 @@ public sealed class Content
         var errors = new List<ContentError>(parseErrors);
         if (errors.Count == 0 && scenes.Count == 0 && templates.Count == 0 && records.Count == 0)
             errors.Add(new ContentError(Folder, "", "", "the content folder holds no scenes, templates or records"));
-        var world = new World { CheckOnly = true };
+        var world = new World { CheckOnly = true, QuietLog = true };
         var previous = World.Current;
         world.MakeCurrent();
-        var sink = Debug.Sink;
-        Debug.Sink = new StdErrSink { Quiet = true };
         try
         {
             var cw = new ContentWorld(this, world);
@@ -239,11 +254,11 @@ public sealed class Content
                 try { foreach (var _ in cw.BuildScene(entry, scene, report: false)) { } }
                 finally { world.buildingScene = null; }
             }
+            foreach (var check in Types.Checks) errors.AddRange(((IContentCheck)Activator.CreateInstance(check)!).Check(cw));
             errors.AddRange(cw.Errors);
         }
         finally
         {
-            Debug.Sink = sink;
             world.Release();
             previous?.MakeCurrent();
         }
@@ -345,7 +360,7 @@ public sealed class ContentWorld
         world.buildingScene = world.Templates;
         try
         {
-            var binder = new Binder(this, entry.File, null, null);
+            var binder = new Binder(this, entry.File, null, null) { rootParent = entry.Parent };
             var go = binder.BuildObject(entry.Element, null, "", 1);
             binder.templateRoot = go;
             binder.ResolveReferences();
@@ -411,6 +426,8 @@ public sealed class ContentWorld
         readonly string? recordName;
         readonly Scene? scene;
         internal GameObject? templateRoot;
+        /// <summary>The parent of the root object in place of the one it names (a template that changes another of its name).</summary>
+        internal string? rootParent;
         readonly List<(Site site, string path, Type type, Action<object?> set)> pendingRefs = new();
         readonly List<GameObject> roots = new();
 
@@ -438,6 +455,7 @@ public sealed class ContentWorld
                 string key = hasParent ? "inherits" : "template";
                 var from = hasParent ? inh : tpl;
                 var tname = from.ValueKind == JsonValueKind.String ? from.GetString()! : "";
+                if (depth == 1 && parent == null && rootParent != null && hasParent) tname = rootParent;
                 // an object without a name of its own takes its template's: its path says so, even in an error
                 if (name.Length == 0) path = parentPath.Length == 0 ? tname : parentPath + "/" + tname;
                 if (hasTemplate && hasParent) { Err(path, "inherits", "an object names one parent: \"template\" or \"inherits\", not both"); return null; }

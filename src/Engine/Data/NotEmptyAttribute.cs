@@ -12,3 +12,13 @@ public interface ICheckedRecord
 {
     IEnumerable<(string field, string message)> Check();
 }
+
+/// <summary>
+/// A check of the content as a whole (what no single record can see, such as records that name one another),
+/// run by the content check once every record, template and scene is made. The assemblies that content may use
+/// bring their checks as types with a constructor without parameters.
+/// </summary>
+public interface IContentCheck
+{
+    IEnumerable<ContentError> Check(ContentWorld content);
+}

@@ -8,6 +8,10 @@ public sealed class TypeIndex
     readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     readonly HashSet<string> ambiguous = new(StringComparer.Ordinal);
     readonly HashSet<Assembly> added = new();
+    readonly List<Type> checks = new();
+
+    /// <summary>The checks of the content as a whole that the assemblies bring (types implementing <see cref="IContentCheck"/>).</summary>
+    public IReadOnlyList<Type> Checks => checks;
 
     public void Add(Assembly asm)
     {
@@ -18,6 +22,7 @@ public sealed class TypeIndex
         foreach (var t in types)
         {
             if (t.IsAbstract || t.IsGenericTypeDefinition) continue;
+            if (typeof(IContentCheck).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null) checks.Add(t);
             if (!typeof(Component).IsAssignableFrom(t) && !typeof(Asset).IsAssignableFrom(t)) continue;
             if (byName.TryGetValue(t.Name, out var other) && other != t) ambiguous.Add(t.Name);
             else byName[t.Name] = t;

@@ -8,16 +8,25 @@ public sealed class AssetFolders
 {
     readonly Dictionary<string, Dictionary<string, object>> folders = new(StringComparer.Ordinal);
 
+    // worlds on several threads fill and read the shared folders at once
     public void Put(string folder, string name, object asset)
     {
-        if (!folders.TryGetValue(folder, out var f)) folders[folder] = f = new Dictionary<string, object>(StringComparer.Ordinal);
-        f[name] = asset;
+        lock (folders)
+        {
+            if (!folders.TryGetValue(folder, out var f)) folders[folder] = f = new Dictionary<string, object>(StringComparer.Ordinal);
+            f[name] = asset;
+        }
     }
 
     public T? Load<T>(string folder, string name) where T : class
-        => folders.TryGetValue(folder, out var f) && f.TryGetValue(name, out var a) ? a as T : null;
+    {
+        lock (folders) return folders.TryGetValue(folder, out var f) && f.TryGetValue(name, out var a) ? a as T : null;
+    }
 
-    public IEnumerable<string> Names(string folder) => folders.TryGetValue(folder, out var f) ? f.Keys : [];
+    public IEnumerable<string> Names(string folder)
+    {
+        lock (folders) return folders.TryGetValue(folder, out var f) ? f.Keys.ToArray() : [];
+    }
 
     /// <summary>The assets of the running process; the content loader and the game's makers fill it.</summary>
     public static AssetFolders Shared { get; } = new();

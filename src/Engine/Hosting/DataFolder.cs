@@ -6,14 +6,29 @@ namespace Dravenholt.Engine;
 /// </summary>
 public static class DataFolder
 {
-    static string? overridePath;
+    // each thread that hosts worlds may use a folder of its own (tests side by side); the others use the process's
+    static readonly PerThread<string?> overridden = new();
+    static string? overridePath => overridden.Value;
 
-    /// <summary>Uses the given folder instead of the usual one (the --data-dir option, tests).</summary>
+    /// <summary>Uses the given folder instead of the usual one on this thread (a tool's scratch folder, a test).</summary>
     public static void Override(string? path)
     {
         lock (gate)
         {
-            overridePath = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+            overridden.Value = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+            checkedPath = null;
+        }
+    }
+
+    /// <summary>
+    /// Uses the given folder instead of the usual one on every thread that has not chosen its own (the tests' run
+    /// folder). The game's own helper thread, the music renderer, is handed the folder of the world that asks.
+    /// </summary>
+    public static void OverrideEverywhere(string? path)
+    {
+        lock (gate)
+        {
+            overridden.Shared = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
             checkedPath = null;
         }
     }
@@ -24,7 +39,10 @@ public static class DataFolder
     public static string persistentDataPath => TryGet(out var p) ? p
         : throw new IOException(World.Current is { CheckOnly: true } ? "the content is being checked" : problem);
 
-    static string? checkedPath, problem;
+    // the last folder checked on this thread and what was wrong with it
+    static string? checkedPath { get => checkedOnThread.Value; set => checkedOnThread.Value = value; }
+    static string? problem { get => problemOnThread.Value; set => problemOnThread.Value = value; }
+    static readonly PerThread<string?> checkedOnThread = new(), problemOnThread = new();
 
     /// <summary>
     /// Why the data folder cannot be used (a file stands where it should be, it cannot be made or written), or null
@@ -38,8 +56,7 @@ public static class DataFolder
         path = overridePath ?? Default(Environment.GetEnvironmentVariable);
         // a world that only checks the content touches none of the player's files
         if (World.Current is { CheckOnly: true }) return false;
-        // the music renderer's thread asks too
-        lock (gate)
+        // what was found is kept for each thread (the music renderer's asks too), so no lock is needed
         {
             if (checkedPath == path && problem != null) return false;
             if (checkedPath == path)

@@ -9,13 +9,13 @@ public sealed class GameHost : IDisposable
     public World World { get; }
     public int FramesRun { get; private set; }
     /// <summary>Sets up every new world (content, game systems); the game registers its scenes here.</summary>
-    public static Action<World>? Setup;
+    public static Action<World>? Setup { get => SetupOnThread.Value; set => SetupOnThread.Value = value; }
+    static readonly PerThread<Action<World>?> SetupOnThread = new();
 
     public GameHost(int seed = 0, bool quietLog = true)
     {
-        World = new World(seed);
+        World = new World(seed) { QuietLog = quietLog };
         World.MakeCurrent();
-        if (Debug.Sink is StdErrSink s) s.Quiet = quietLog;
         Setup?.Invoke(World);
     }
 

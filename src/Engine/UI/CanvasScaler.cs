@@ -14,7 +14,8 @@ public sealed class CanvasScaler : Component
     public float scaleFactor = 1f;
 
     /// <summary>The player's interface size on top of the fit to the window (1 is the normal size).</summary>
-    public static float UserScale = 1f;
+    public static float UserScale { get => UserScaleOnThread.Value; set => UserScaleOnThread.Value = value; }
+    static readonly PerThread<float> UserScaleOnThread = new(1f);
 
     /// <summary>Pixels per canvas unit for a window of the given size, times the player's interface size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight) => Fit(screenWidth, screenHeight) * (UserScale > 0 && float.IsFinite(UserScale) ? UserScale : 1f);

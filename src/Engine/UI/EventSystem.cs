@@ -10,7 +10,8 @@ namespace Dravenholt.Engine.UI;
 /// </summary>
 public sealed class EventSystem
 {
-    static readonly EventSystem inert = new(null);
+    // an idle one for each thread, for code that asks while no canvas is in play
+    [ThreadStatic] static EventSystem? inert;
     readonly UISystem? system;
     readonly PointerEventData data = new();
     readonly List<GameObject> hovered = new();
@@ -19,7 +20,7 @@ public sealed class EventSystem
     bool pressOnInterface, releasedThisFrame;
 
     /// <summary>The running world's event system (an idle one, over nothing, when no canvas has come into play).</summary>
-    public static EventSystem current => World.Current?.GetSystem<UISystem>()?.events ?? inert;
+    public static EventSystem current => World.Current?.GetSystem<UISystem>()?.events ?? (inert ??= new(null));
 
     /// <summary>How far in pixels a press must move before it becomes a drag (and no longer a click).</summary>
     public float pixelDragThreshold = 10f;

@@ -9,7 +9,8 @@ namespace Dravenholt.Engine.UI;
 public sealed class SafeArea : Component
 {
     /// <summary>The window's unsafe margins in pixels (a desktop window has none; a test may set some).</summary>
-    public static RectOffset screenInsets = new();
+    public static RectOffset screenInsets { get => screenInsetsOnThread.Value; set => screenInsetsOnThread.Value = value; }
+    static readonly PerThread<RectOffset> screenInsetsOnThread = new(new());
 
     internal void Fit(RectTransform rt, int screenWidth, int screenHeight)
     {

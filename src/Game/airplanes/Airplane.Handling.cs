@@ -22,6 +22,7 @@ public partial class Airplane
             }
             terminal.ReserveIncomingPassengers(newPassengers);
             v.StartWork(this);
+            c.Take(HandlingJob.PassengersIn, v);
             c.isPersonsInCalled = true;
             c.isPersonsInInProgress = true;
         }
@@ -29,6 +30,7 @@ public partial class Airplane
         {
             if (c.isPersonsOutCalled) return;
             v.StartWork(this);
+            c.Take(HandlingJob.PassengersOut, v);
             c.UsedStairsVehicle = v;
             c.isPersonsOutCalled = true;
             c.isPersonsOutInProgress = true;
@@ -45,6 +47,7 @@ public partial class Airplane
         {
             if (c.isBaggageIn || c.isBaggageInCalled) return;
             v.StartWork(this);
+            c.Take(HandlingJob.BaggageIn, v);
             c.isBaggageInCalled = true;
             c.isBaggageInInProgress = true;
         }
@@ -52,6 +55,7 @@ public partial class Airplane
         {
             if (c.isBaggageOutCalled) return;
             v.StartWork(this);
+            c.Take(HandlingJob.BaggageOut, v);
             c.UsedBaggageVehicle = v;
             c.isBaggageOutCalled = true;
             c.isBaggageOutInProgress = true;
@@ -67,11 +71,46 @@ public partial class Airplane
         if (c.isFueledUp || c.isFueledUpCalled) return;
         if (v.fuelCurrentCapacity < FuelToFill()) return;
         v.StartWork(this);
+        c.Take(HandlingJob.Fuel, v);
         c.UsedFuelVehicle = v;
         c.isFueledUpCalled = true;
         c.isFueledUpInProgress = true;
         if (deselectAirplanes) AirportManager.instance?.DeselectAllPlanes();
     }
+
+    /// <summary>
+    /// A vehicle of a plain timed service asks to serve the airplane: it takes the first of its kind's jobs that is
+    /// not called yet and whose earlier jobs are done.
+    /// </summary>
+    public void A_Service(TimedServiceVehicle v, bool deselectAirplanes)
+    {
+        var c = airplaneController;
+        if (v.airplane != null || c == null || HeldForAnother(v)) return;
+        var job = NextJobFor(v.kind);
+        if (job == null) return;
+        job.called = true;
+        job.inProgress = true;
+        job.vehicle = v;
+        v.StartService(this, job);
+        if (deselectAirplanes) AirportManager.instance?.DeselectAllPlanes();
+    }
+
+    /// <summary>The airplane's next job for a vehicle of the kind: not called yet, and every job it comes after done; or none.</summary>
+    public HandlingJob? NextJobFor(VehicleKind? kind)
+    {
+        var c = airplaneController;
+        if (c == null || kind == null) return null;
+        var kinds = VehicleKinds.Current;
+        foreach (var j in c.Jobs)
+        {
+            if (!ReferenceEquals(j.job.kind, kind) || j.called || j.done) continue;
+            if (kinds.Ready(j.job, before => c.Job(before)?.done ?? true)) return j;
+        }
+        return null;
+    }
+
+    /// <summary>The airplane's docking point of a job (its child of that name), or none.</summary>
+    public Transform? DockingPoint(VehicleJob job) => job.dockingPoint.Length == 0 ? null : transform.Find(job.dockingPoint);
 
     /// <summary>A vehicle held for another airplane's turnaround is not taken away from it.</summary>
     bool HeldForAnother(VehicleController v) => v.plannedFor != null && !ReferenceEquals(v.plannedFor, this);

@@ -10,7 +10,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public partial class Airplane : ActivableObject
 {
-    static Airplane? activeAirplane;
+    static Airplane? activeAirplane { get => activeAirplaneInWorld.Value; set => activeAirplaneInWorld.Value = value; }
+    static readonly PerWorld<Airplane?> activeAirplaneInWorld = new();
 
     // ---- authored on each template ----
     public AirplanesManager.AirplaneModel airplaneModel;
@@ -214,9 +215,8 @@ public partial class Airplane : ActivableObject
     public void SetHandlingDone()
     {
         if (airplaneController == null) return;
-        airplaneController.isPersonsIn = true;
-        airplaneController.isBaggageIn = true;
-        airplaneController.isFueledUp = true;
+        // the last job of each kind (passengers in, bags in, fuel, and a pack's own)
+        airplaneController.SetFinalJobsDone();
     }
 
     public bool IsHandlingDone() => airplaneController != null && airplaneController.isHandlingDone;

@@ -34,24 +34,78 @@ public class AirplaneController : Component
     [NonSerialized] public bool hangarTimer;
     [NonSerialized] public float moneyDeltaTime;
 
-    // ---- handling ----
-    [NonSerialized] bool personsOut, personsIn, baggageOut, baggageIn, feuledUp;
-    [NonSerialized] bool personsOutCalled, personsInCalled, baggageOutCalled, baggageInCalled, feuledUpCalled;
-    [NonSerialized] bool personsOutInProgress, personsInInProgress, baggageOutInProgress, baggageInInProgress, feuledUpInProgress;
+    // ---- handling: a list of jobs read from the vehicle kinds; the flags below are views of it ----
+    [NonSerialized] HandlingJob[]? jobs;
+    [NonSerialized] HandlingJob? personsOutJob, personsInJob, baggageOutJob, baggageInJob, fuelJob;
     [NonSerialized] bool hangarDone, hangarInProgress, movingToHangar, inHangar, movingFromHangar;
+
+    /// <summary>
+    /// The airplane's handling jobs, one for each job of the vehicle kinds (<see cref="VehicleKinds.Jobs"/>): the
+    /// game's own are asked of every airplane, a pack's only of an airplane with the job's docking point.
+    /// </summary>
+    public IReadOnlyList<HandlingJob> Jobs => jobs ?? MakeJobs();
+
+    // the list itself, for the loops below (an array is walked without a new enumerator each time)
+    HandlingJob[] JobArray => jobs ?? MakeJobs();
+
+    /// <summary>The airplane's job of a name, or none (a job the airplane is not asked for).</summary>
+    public HandlingJob? Job(string name)
+    {
+        foreach (var j in JobArray) if (j.job.name == name) return j;
+        return null;
+    }
+
+    /// <summary>The airplane's job for a job of the kinds, or none.</summary>
+    public HandlingJob? Job(VehicleJob job)
+    {
+        var list = JobArray;
+        if (job.index < list.Length && ReferenceEquals(list[job.index].job, job)) return list[job.index];
+        foreach (var j in list) if (ReferenceEquals(j.job, job)) return j;
+        return null;
+    }
+
+    /// <summary>Notes the vehicle that took one of the game's own jobs (the flags say the rest).</summary>
+    public void Take(string job, VehicleController vehicle)
+    {
+        if (Job(job) is { } j) j.vehicle = vehicle;
+    }
+
+    HandlingJob[] MakeJobs()
+    {
+        var kinds = VehicleKinds.Current;
+        var list = new List<HandlingJob>();
+        foreach (var job in kinds.Jobs)
+            if (job.kind is { BuiltIn: true } || (job.dockingPoint.Length > 0 && transform.Find(job.dockingPoint) != null))
+                list.Add(new HandlingJob(job));
+        jobs = list.ToArray();
+        foreach (var j in jobs) j.final = !jobs.Any(o => o.job.after.Contains(j.job.name));
+        HandlingJob Named(string name) => Array.Find(jobs, j => j.job.name == name) ?? new HandlingJob(new VehicleJob { name = name });
+        personsOutJob = Named(HandlingJob.PassengersOut);
+        personsInJob = Named(HandlingJob.PassengersIn);
+        baggageOutJob = Named(HandlingJob.BaggageOut);
+        baggageInJob = Named(HandlingJob.BaggageIn);
+        fuelJob = Named(HandlingJob.Fuel);
+        return jobs;
+    }
+
+    HandlingJob PO { get { if (jobs == null) MakeJobs(); return personsOutJob!; } }
+    HandlingJob PI { get { if (jobs == null) MakeJobs(); return personsInJob!; } }
+    HandlingJob BO { get { if (jobs == null) MakeJobs(); return baggageOutJob!; } }
+    HandlingJob BI { get { if (jobs == null) MakeJobs(); return baggageInJob!; } }
+    HandlingJob FU { get { if (jobs == null) MakeJobs(); return fuelJob!; } }
 
     public bool EnableTimer { get => activeTimer; set => activeTimer = value; }
 
     /// <summary>Passengers and crew have left the airplane.</summary>
     public bool isPersonsOut
     {
-        get => personsOut;
+        get => PO.done;
         set
         {
             var level = LevelManager.instance;
-            if (value && !personsOut && level != null && level.IsLevel(6) && airplane != null && airplane.airplaneModel == AirplanesManager.AirplaneModel.Spitfire)
+            if (value && !PO.done && level != null && level.IsLevel(6) && airplane != null && airplane.airplaneModel == AirplanesManager.AirplaneModel.Spitfire)
                 TakeOutOfPlay(airplane, level);
-            personsOut = value;
+            PO.done = value;
         }
     }
 
@@ -71,20 +125,20 @@ public class AirplaneController : Component
         AnalyticsEvents.LogAirplaneDespawn(level.CurrentLevelName, a);
         if (a.isActive) Airplane.ActiveAirplane = null;
     }
-    public bool isPersonsIn { get => personsIn; set => personsIn = value; }
-    public bool isBaggageOut { get => baggageOut; set => baggageOut = value; }
-    public bool isBaggageIn { get => baggageIn; set => baggageIn = value; }
-    public bool isFueledUp { get => feuledUp; set => feuledUp = value; }
-    public bool isPersonsOutCalled { get => personsOutCalled; set => personsOutCalled = value; }
-    public bool isPersonsInCalled { get => personsInCalled; set => personsInCalled = value; }
-    public bool isBaggageOutCalled { get => baggageOutCalled; set => baggageOutCalled = value; }
-    public bool isBaggageInCalled { get => baggageInCalled; set => baggageInCalled = value; }
-    public bool isFueledUpCalled { get => feuledUpCalled; set => feuledUpCalled = value; }
-    public bool isPersonsOutInProgress { get => personsOutInProgress; set => personsOutInProgress = value; }
-    public bool isPersonsInInProgress { get => personsInInProgress; set => personsInInProgress = value; }
-    public bool isBaggageOutInProgress { get => baggageOutInProgress; set => baggageOutInProgress = value; }
-    public bool isBaggageInInProgress { get => baggageInInProgress; set => baggageInInProgress = value; }
-    public bool isFueledUpInProgress { get => feuledUpInProgress; set => feuledUpInProgress = value; }
+    public bool isPersonsIn { get => PI.done; set => PI.done = value; }
+    public bool isBaggageOut { get => BO.done; set => BO.done = value; }
+    public bool isBaggageIn { get => BI.done; set => BI.done = value; }
+    public bool isFueledUp { get => FU.done; set => FU.done = value; }
+    public bool isPersonsOutCalled { get => PO.called; set => PO.called = value; }
+    public bool isPersonsInCalled { get => PI.called; set => PI.called = value; }
+    public bool isBaggageOutCalled { get => BO.called; set => BO.called = value; }
+    public bool isBaggageInCalled { get => BI.called; set => BI.called = value; }
+    public bool isFueledUpCalled { get => FU.called; set => FU.called = value; }
+    public bool isPersonsOutInProgress { get => PO.inProgress; set => PO.inProgress = value; }
+    public bool isPersonsInInProgress { get => PI.inProgress; set => PI.inProgress = value; }
+    public bool isBaggageOutInProgress { get => BO.inProgress; set => BO.inProgress = value; }
+    public bool isBaggageInInProgress { get => BI.inProgress; set => BI.inProgress = value; }
+    public bool isFueledUpInProgress { get => FU.inProgress; set => FU.inProgress = value; }
     /// <summary>The hangar visit is over; setting it ends the visit in progress.</summary>
     public bool isHangarDone
     {
@@ -96,15 +150,37 @@ public class AirplaneController : Component
     public bool isInHangar { get => inHangar; set => inHangar = value; }
     public bool isMovingFromHangar { get => movingFromHangar; set => movingFromHangar = value; }
 
-    public bool isHandlingDone => feuledUp && baggageIn && personsIn;
-    public bool isAllOutDoneWithFuel => personsOut && baggageOut && feuledUp;
+    /// <summary>
+    /// Ready for take-off: every job is done. A job that another job comes after counts as done through it (boarding
+    /// follows letting out), so the game's own handling is done when fuel, bags in and passengers in are.
+    /// </summary>
+    public bool isHandlingDone
+    {
+        get
+        {
+            foreach (var j in JobArray) if (!j.done && j.final) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Marks done every job that no other comes after (the assumed handling of the plain autopilot).</summary>
+    public void SetFinalJobsDone()
+    {
+        foreach (var j in JobArray) if (j.final) j.done = true;
+    }
+
+    public bool isAllOutDoneWithFuel => PO.done && BO.done && FU.done;
     /// <summary>A vehicle works on a job that is not done yet, or a hangar visit is under way.</summary>
-    public bool isHandling =>
-        (baggageInInProgress && !baggageIn) || (baggageOutInProgress && !baggageOut) ||
-        (personsInInProgress && !personsIn) || (personsOutInProgress && !personsOut) ||
-        (feuledUpInProgress && !feuledUp) || hangarInProgress;
+    public bool isHandling
+    {
+        get
+        {
+            foreach (var j in JobArray) if (j.Working) return true;
+            return hangarInProgress;
+        }
+    }
     /// <summary>The airplane is empty, nothing is being loaded or worked on, and the hangar can take airplanes.</summary>
-    public bool canGoHangar => HangarHasLevels() && !isHandling && baggageOut && !baggageIn && personsOut && !personsIn;
+    public bool canGoHangar => HangarHasLevels() && !isHandling && BO.done && !BI.done && PO.done && !PI.done;
 
     static bool HangarHasLevels() => AirportManager.instance is { IsAlive: true, hangar: { } hangar } && hangar.maxLevel > 0;
 

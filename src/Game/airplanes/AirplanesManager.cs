@@ -9,7 +9,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public partial class AirplanesManager : Component
 {
-    public static AirplanesManager? instance;
+    public static AirplanesManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<AirplanesManager?> running = new();
 
     [NonSerialized] public int airsm_FuelUnits, airsm_FuelUnitTick, airsm_Time, airsm_Reward;
     [NonSerialized] public int airmd_FuelUnits, airmd_FuelUnitTick, airmd_Time, airmd_Reward;
@@ -22,7 +23,7 @@ public partial class AirplanesManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         emptyAirplanesObject = GeneralMethods.CreateEmptyObject("Airplanes");
         LoadFlags();
         InitAirplanesModelsDict();

@@ -31,10 +31,10 @@ public sealed class TurnaroundPlan
             or PlaneState.WaitForGate or PlaneState.MoveFromHoldingToGate or PlaneState.StopEngine
             && a.airplaneController is { isHangarInProgress: false, isPersonsOutCalled: false };
 
-    /// <summary>Whether the vehicle is free to be held: bought, not working, not held, and a tanker not refilling.</summary>
+    /// <summary>Whether the vehicle is free to be held: bought, not working, not held, a tanker not refilling, and of a kind that can start on arrival.</summary>
     public static bool IsFree(VehicleController v)
         => v != null && v.IsAlive && v.spawned && v.airplane == null && v.plannedFor == null && v is not FuelVehicle { IsRefueling: true }
-            && v.vehicleType is VehiclesManager.VehicleType.Stairs or VehiclesManager.VehicleType.Baggage or VehiclesManager.VehicleType.Fuel;
+            && v.Kind is { StartsOnArrival: true };
 
     /// <summary>Holds a free stand for an airplane on its way; false (nothing changed) when it cannot be planned or the stand is taken.</summary>
     public static bool PlanStand(Airplane a, Gate g)
@@ -64,7 +64,7 @@ public sealed class TurnaroundPlan
 
     /// <summary>
     /// Sets up the whole turnaround: the free stand nearest the airplane (when none is chosen yet) and the first free
-    /// stairs, baggage tractor and tanker not yet held for it. The number of orders given.
+    /// vehicle of each kind that can start on arrival (stairs, baggage tractor, tanker) not yet held for it. The number of orders given.
     /// </summary>
     public static int PlanAll(Airplane a)
     {
@@ -73,8 +73,8 @@ public sealed class TurnaroundPlan
         if (airport != null && CanPlanStand(a) && airport.GetNearestFreeGate(a.transform.position) is { } g && PlanStand(a, g)) given++;
         var fleet = VehiclesManager.instance;
         if (fleet == null || !CanPlanVehicles(a)) return given;
-        foreach (var list in new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList })
-            foreach (var v in list)
+        foreach (var kind in fleet.Kinds)
+            foreach (var v in fleet.VehiclesOf(kind))
                 if (IsFree(v) && PlanVehicle(a, v)) { given++; break; }
         return given;
     }

@@ -11,7 +11,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public partial class AirportManager : Component
 {
-    public static AirportManager? instance;
+    public static AirportManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<AirportManager?> running = new();
 
     public Terminal? terminal;
     public Tower? tower;
@@ -38,7 +39,7 @@ public partial class AirportManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         agentTypes["Humanoid"] = 0;
         agentTypes["Airplane"] = 1;
         runways = FindObjectsOfType<Runway>(true);

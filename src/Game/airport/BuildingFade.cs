@@ -110,7 +110,9 @@ public sealed class BuildingFade : Component
             or AirplanesManager.AirplaneState.MoveFromStartToRunway or AirplanesManager.AirplaneState.Takeoff;
     }
 
-    static readonly Dictionary<GameObject, Renderer[]> cachedRenderers = new(ReferenceEqualityComparer.Instance);
+    // the targets are a world's objects, so each thread running worlds keeps its own
+    [ThreadStatic] static Dictionary<GameObject, Renderer[]>? renderersOnThread;
+    static Dictionary<GameObject, Renderer[]> cachedRenderers => renderersOnThread ??= new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The box round what the target draws (its renderers are looked up once per target, not every frame).</summary>
     static Bounds TargetBounds(GameObject target)

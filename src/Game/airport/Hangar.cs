@@ -1,3 +1,4 @@
+using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>The maintenance hangar: bays with an entry and an exit door, and a capacity set by its level.</summary>
@@ -5,7 +6,8 @@ public class Hangar : Building
 {
     public HangarInOut[] hangarInOut = [];
     /// <summary>Money earned when an airplane leaves the hangar.</summary>
-    public static int reward;
+    public static int reward { get => rewardInWorld.Value; set => rewardInWorld.Value = value; }
+    static readonly PerWorld<int> rewardInWorld = new();
     int maxAcceptCapacity;
     [NonSerialized] public int currentMaxCapacity;
     [NonSerialized] public int[] currentCapacities = [];

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dravenholt.Engine;
-using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game;
 

@@ -49,7 +49,9 @@ public static class AnalyticsEvents
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
-    static string? warnedFor;
+    static string? warnedFor { get => warnedForOnThread.Value; set => warnedForOnThread.Value = value; }
+
+    static readonly PerThread<string?> warnedForOnThread = new();
 
     /// <summary>The file is kept as "analytics.jsonl.1" (the older one goes) when it would grow past this.</summary>
     public const long RotateBytes = 1 << 20;

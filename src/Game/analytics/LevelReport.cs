@@ -18,6 +18,12 @@ public sealed class LevelReport
     /// <summary>What an airplane can wait for, in the order the stacked bar shows them.</summary>
     public static readonly string[] WaitKinds = ["runway", "cells", "stand", "stairs", "baggage", "fuel", "bus", "passengers"];
 
+    /// <summary>What a report's waits hold: <see cref="WaitKinds"/>, then the kinds of a pack (by their keys) in the order the report has them.</summary>
+    public IEnumerable<string> WaitKeys => AllWaitKeys(waits);
+
+    static IEnumerable<string> AllWaitKeys(IReadOnlyDictionary<string, double> waits)
+        => WaitKinds.Concat(waits.Keys.Where(k => Array.IndexOf(WaitKinds, k) < 0));
+
     public int version { get; set; } = CurrentVersion;
     public string level { get; set; } = "";
     /// <summary>"won", "lost" or "running".</summary>
@@ -79,7 +85,7 @@ public sealed class LevelReport
         {
             string? best = null;
             double most = 0;
-            foreach (var k in WaitKinds)
+            foreach (var k in WaitKeys)
                 if (waits.TryGetValue(k, out double s) && s > most) { most = s; best = k; }
             return best;
         }
@@ -90,9 +96,12 @@ public sealed class LevelReport
     {
         string? kind = null;
         double most = 0;
-        foreach (var k in WaitKinds)
+        foreach (var k in AllWaitKeys(waits))
             if (waits.TryGetValue(k, out double s) && s > most) { most = s; kind = k; }
         if (kind == null || most < 30) return UiText.Get("Ui.Advice.none");
+        // a pack's kind of vehicle, by its own name
+        if (Array.IndexOf(WaitKinds, kind) < 0)
+            return UiText.Get("Ui.Advice.vehicle", Span(most), VehicleKinds.Current.ByKey(kind)?.Words ?? kind);
         // a player who already has more than one of the vehicles waited for is not told to buy a second
         string? type = kind switch { "stairs" => "Stairs", "baggage" => "Baggage", "fuel" => "Fuel", _ => null };
         int owned = type == null || vehicles == null ? 0 : vehicles.Count(v => v.type == type);
@@ -148,7 +157,7 @@ public sealed class LevelReport
         yield return "vehicles (busy share):";
         foreach (var v in vehicles) yield return string.Format(c, "  {0,-20} {1,4:0}%", v.name, v.busyShare * 100);
         yield return "waiting (airplane-seconds):";
-        foreach (var k in WaitKinds) yield return string.Format(c, "  {0,-10} {1,6:0}", k, waits.GetValueOrDefault(k));
+        foreach (var k in WaitKeys) yield return string.Format(c, "  {0,-10} {1,6:0}", k, waits.GetValueOrDefault(k));
         yield return advice;
     }
 }

@@ -12,7 +12,8 @@ namespace Dravenholt.Game;
 public class LevelReportRecorder : Component
 {
     /// <summary>The recorder of the level being played, or of the one that ended last.</summary>
-    public static LevelReportRecorder? Current { get; private set; }
+    public static LevelReportRecorder? Current { get => CurrentOnThread.Value; private set => CurrentOnThread.Value = value; }
+    static readonly PerThread<LevelReportRecorder?> CurrentOnThread = new();
 
     /// <summary>Game seconds between two looks.</summary>
     public const float SampleSeconds = 1f;
@@ -38,7 +39,9 @@ public class LevelReportRecorder : Component
     readonly List<Airplane> departedGone = new();
     readonly Dictionary<VehicleController, Car> cars = new();
     readonly List<Car> carOrder = new();
-    readonly Dictionary<string, double> waits = LevelReport.WaitKinds.ToDictionary(k => k, _ => 0.0);
+    // what the airplanes wait for, and a pack's kinds of vehicle by their keys
+    readonly Dictionary<string, double> waits = LevelReport.WaitKinds.Concat(VehicleKinds.Current.Added.Select(k => k.key))
+        .Distinct().ToDictionary(k => k, _ => 0.0);
     readonly List<LevelReport.MoneyPoint> money = new();
     readonly List<LevelReport.MoneyMark> marks = new();
     double start = double.NaN, since;
@@ -136,15 +139,15 @@ public class LevelReportRecorder : Component
         }
         var fleet = VehiclesManager.instance;
         if (fleet != null && fleet.IsAlive)
-            foreach (var list in new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
-                foreach (var v in list)
-                {
+            foreach (var v in fleet.AllVehicles)
+            {
                     if (v == null || !v.IsAlive || !v.spawned) continue;
                     if (!cars.TryGetValue(v, out var c))
                     {
                         c = new Car();
                         c.line.name = v.vehicleName.Length > 0 ? v.vehicleName : v.gameObject.name;
-                        c.line.type = v.vehicleType.ToString();
+                        // the game's kinds by their names, a pack's by its key
+                        c.line.type = Enum.IsDefined(v.vehicleType) ? v.vehicleType.ToString() : v.Kind?.key ?? v.vehicleType.ToString();
                         cars[v] = c;
                         carOrder.Add(c);
                     }
@@ -204,6 +207,13 @@ public class LevelReportRecorder : Component
         if ((!c.isBaggageOut && !c.isBaggageOutCalled) || (c.isBaggageOut && !c.isBaggageIn && !c.isBaggageInCalled))
             yield return "baggage";
         if (!c.isFueledUp && !c.isFueledUpCalled) yield return "fuel";
+        // a pack's jobs: waited for once the jobs before them are done
+        var kinds = VehicleKinds.Current;
+        if (!kinds.HasAdded) yield break;
+        var jobs = c.Jobs;
+        for (int i = 0; i < jobs.Count; i++)
+            if (jobs[i] is { Kind: { BuiltIn: false } k, done: false, called: false } j && kinds.Ready(j.job, before => c.Job(before)?.done ?? true))
+                yield return k.key;
     }
 
     /// <summary>The report as it stands now (at the end of the level, the whole level).</summary>
@@ -221,7 +231,7 @@ public class LevelReportRecorder : Component
             airplanes = order.Select(p => p.line).ToList(),
             money = money.ToList(),
             marks = marks.ToList(),
-            waits = LevelReport.WaitKinds.ToDictionary(k => k, k => Math.Round(waits[k], 2)),
+            waits = waits.ToDictionary(w => w.Key, w => Math.Round(w.Value, 2)),
         };
         foreach (var c in carOrder)
         {

@@ -37,15 +37,17 @@ public static class AirplaneSounds
 
     public static void Fill(VehicleController v)
     {
-        var type = v switch
+        // the kind's engine voice (a vehicle being made by the fleet knows its kind from it)
+        var kind = v.kind ?? VehiclesManager.instance?.creating?.kind;
+        string engine = kind is { sound.Length: > 0 } ? kind.sound : v switch
         {
-            FuelVehicle => VehiclesManager.VehicleType.Fuel,
-            BusController => VehiclesManager.VehicleType.Bus,
-            BaggageVehicle => VehiclesManager.VehicleType.Baggage,
-            _ => VehiclesManager.VehicleType.Stairs,
+            FuelVehicle => "fuel",
+            BusController => "bus",
+            BaggageVehicle => "baggage",
+            _ => "stairs",
         };
-        v.idleSound ??= SoundBank.Vehicle(type, "idle");
-        v.moveSound ??= SoundBank.Vehicle(type, "drive");
+        v.idleSound ??= SoundBank.Vehicle(engine, "idle");
+        v.moveSound ??= SoundBank.Vehicle(engine, "drive");
         if (v is FuelVehicle f)
         {
             f.startSound ??= SoundBank.Get("door");

@@ -6,12 +6,16 @@ namespace Dravenholt.Game;
 public static class AudioAssets
 {
     static bool done;
+    static readonly object gate = new();
 
     public static void Register()
     {
-        if (done) return;
-        done = true;
-        MusicLibrary.Register(AssetFolders.Shared);
-        SoundBank.Register(AssetFolders.Shared);
+        lock (gate)
+        {
+            if (done) return;
+            done = true;
+            MusicLibrary.Register(AssetFolders.Shared);
+            SoundBank.Register(AssetFolders.Shared);
+        }
     }
 }

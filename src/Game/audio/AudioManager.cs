@@ -13,18 +13,22 @@ namespace Dravenholt.Game;
 /// </summary>
 public class AudioManager : Component
 {
-    public static AudioManager? instance;
+    public static AudioManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<AudioManager?> running = new();
 
     /// <summary>The music mute kept in the save file: the shell sets it when it reads the save, <see cref="MuteMusic"/> changes it.</summary>
-    public static bool savedMute;
+    public static bool savedMute { get => savedMuteOnThread.Value; set => savedMuteOnThread.Value = value; }
+    static readonly PerThread<bool> savedMuteOnThread = new();
 
     /// <summary>Raised by <see cref="MuteMusic"/>: the save file stores the mute and is written (the shell listens).</summary>
-    public static event Action<bool>? MuteChanged;
+    public static event Action<bool>? MuteChanged { add => MuteChangedOnThread.Value += value; remove => MuteChangedOnThread.Value -= value; }
+    static readonly PerThread<Action<bool>?> MuteChangedOnThread = new();
 
     /// <summary>The buttons' click, made by the first manager that wakes.</summary>
     public static AudioClip? ClickSound;
     /// <summary>Plays the refusal through the running manager; set by the first manager that wakes.</summary>
-    public static Action? RefusalSound;
+    public static Action? RefusalSound { get => RefusalSoundOnThread.Value; set => RefusalSoundOnThread.Value = value; }
+    static readonly PerThread<Action?> RefusalSoundOnThread = new();
 
     public AudioMixer? audioMixer;
     /// <summary>Seconds a full fade takes; each step of 0.1 s changes the volume by 0.1 / fadeSpeed.</summary>
@@ -67,7 +71,7 @@ public class AudioManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         DontDestroyOnLoad(gameObject);
         audioMixer ??= AudioMixer.CreateDefault();
         musicGroup = audioMixer.FindGroup("Music");
@@ -266,7 +270,7 @@ public class AudioManager : Component
         if (musicAudioSource != null) musicAudioSource.mute = mute;
         savedMute = mute;
         GameEvents.RaiseMusicMuteSet(mute);
-        MuteChanged?.Invoke(mute);
+        MuteChangedOnThread.Value?.Invoke(mute);
     }
 
     /// <summary>Every volume of the settings that holds -100 takes the mixer's current value.</summary>

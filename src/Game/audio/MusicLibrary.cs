@@ -30,6 +30,8 @@ public static class MusicLibrary
         public AudioClip clip = null!;
         public volatile bool rendered, queued;
         public string renderer = "";
+        // the data folder of the world that asked for it, where the renderer's thread keeps the render
+        public string? dataFolder;
     }
 
     /// <summary>The folder of the scores (content/music).</summary>
@@ -135,6 +137,7 @@ public static class MusicLibrary
                 return;
             }
             e.queued = true;
+            e.dataFolder = DataFolder.Overridden;
             if (first) waiting.AddFirst(e); else waiting.AddLast(e);
             if (worker == null)
             {
@@ -157,7 +160,7 @@ public static class MusicLibrary
                 if (e == null) continue;
                 waiting.RemoveFirst();
             }
-            try { Fill(e); }
+            try { DataFolder.Override(e.dataFolder); Fill(e); }
             catch (Exception ex) { Console.Error.WriteLine($"warning: The music {e.score.name} could not be rendered: {ex.Message}"); }
         }
     }

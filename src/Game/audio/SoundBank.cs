@@ -98,13 +98,16 @@ public static class SoundBank
         _ => "twin",
     };
 
-    public static AudioClip? Vehicle(VehiclesManager.VehicleType type, string kind) => type switch
+    public static AudioClip? Vehicle(VehiclesManager.VehicleType type, string kind) => Vehicle(type switch
     {
-        VehiclesManager.VehicleType.Fuel => Get($"vehicle_fuel_{kind}"),
-        VehiclesManager.VehicleType.Baggage => Get($"vehicle_baggage_{kind}"),
-        VehiclesManager.VehicleType.Bus => Get($"vehicle_bus_{kind}"),
-        _ => Get($"vehicle_stairs_{kind}"),
-    };
+        VehiclesManager.VehicleType.Fuel => "fuel",
+        VehiclesManager.VehicleType.Baggage => "baggage",
+        VehiclesManager.VehicleType.Bus => "bus",
+        _ => "stairs",
+    }, kind);
+
+    /// <summary>A vehicle's sound ("idle" or "drive") in an engine voice: "stairs", "baggage", "fuel" or "bus" (any other: the stairs').</summary>
+    public static AudioClip? Vehicle(string voice, string kind) => Get(voice is "fuel" or "baggage" or "bus" ? $"vehicle_{voice}_{kind}" : $"vehicle_stairs_{kind}");
 
     static float[]? Make(string name)
     {

@@ -1,3 +1,4 @@
+using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
@@ -6,10 +7,12 @@ namespace Dravenholt.Game;
 /// </summary>
 public static class BackKey
 {
-    static readonly List<Func<bool>> closers = new();
+    static List<Func<bool>> closers => closersOnThread.Value ??= new();
+    static readonly PerThread<List<Func<bool>>?> closersOnThread = new();
 
     /// <summary>Opens the pause menu; set by the level's menu modals, cleared with the scene.</summary>
-    public static Action? OpenMenu;
+    public static Action? OpenMenu { get => OpenMenuOnThread.Value; set => OpenMenuOnThread.Value = value; }
+    static readonly PerThread<Action?> OpenMenuOnThread = new();
 
     /// <summary>Adds a closer that closes its panel or modal and returns true when it was open.</summary>
     public static void Register(Func<bool> closeIfOpen)

@@ -12,7 +12,9 @@ public class CameraObjectFollower : Component
 {
     public enum CamTarget { gate = 0, runway = 1 }
 
-    public static CameraObjectFollower? instance;
+    public static CameraObjectFollower? instance { get => running.Value; set => running.Value = value; }
+
+    static readonly PerWorld<CameraObjectFollower?> running = new();
 
     [NonSerialized] public bool haveToFollow, haveToShowGate, haveToShowRunway;
     [NonSerialized] public GameObject? FObject;
@@ -30,7 +32,7 @@ public class CameraObjectFollower : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         cam = GetComponent<Camera>() ?? Camera.main;
     }
 

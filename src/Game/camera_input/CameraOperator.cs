@@ -11,7 +11,9 @@ public class CameraOperator : Component
 {
     public enum CameraType { nothing = 0, Eagle = 1, Game = 2 }
 
-    public static CameraOperator? instance;
+    public static CameraOperator? instance { get => running.Value; set => running.Value = value; }
+
+    static readonly PerWorld<CameraOperator?> running = new();
 
     public CameraType CamType = CameraType.Eagle;
     [NonSerialized] public EagleCamera? EagleCamera;
@@ -21,7 +23,7 @@ public class CameraOperator : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         EagleCamera = GetComponent<EagleCamera>();
         GameCamera = GetComponent<TouchCamera>();
         GameCameraTIC = GetComponent<TouchInputController>();

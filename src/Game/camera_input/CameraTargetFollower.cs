@@ -12,7 +12,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class CameraTargetFollower : Component
 {
-    public static CameraTargetFollower? instance;
+    public static CameraTargetFollower? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<CameraTargetFollower?> running = new();
 
     /// <summary>How far behind the followed object, along the view, the camera sits.</summary>
     public const float FollowDistance = 50f;
@@ -67,7 +68,7 @@ public class CameraTargetFollower : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         MTC = GetComponent<TouchCamera>();
         cam = GetComponent<Camera>();
         PanelCamera.FocusOnGateForTaxiView = FocusOnGateForTaxi;

@@ -13,12 +13,13 @@ namespace Dravenholt.Game;
 /// given to the selected airplane that waits for one, a vehicle is selected, and a tap (no drag) on empty ground
 /// drops the selection. A press over the interface never reaches the view. Keys (the player's bindings, standard keys
 /// here): Escape is the back key, Space toggles the fast speed, Tab and Shift+Tab step through the airplanes, 1–9 pick
-/// the n-th card. A gamepad does the same through <see cref="GamepadPlay"/>.
+/// the n-th card. A gamepad does the same through the interface's pad player.
 /// A command that cannot be carried out says why in the log and through <see cref="Refused"/>.
 /// </summary>
 public class InputManager : Component
 {
-    public static InputManager? instance;
+    public static InputManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<InputManager?> running = new();
 
     /// <summary>Pixels the pointer may move between press and release and still count as a tap.</summary>
     public const float TapSlop = 6f;
@@ -32,7 +33,8 @@ public class InputManager : Component
     /// Told the reason whenever a command of the player is refused (the interface shows it; the refusal sound plays
     /// by itself). It outlives scenes: a listener leaves it when it is destroyed.
     /// </summary>
-    public static event Action<string>? Refused;
+    public static event Action<string>? Refused { add => RefusedOnThread.Value += value; remove => RefusedOnThread.Value -= value; }
+    static readonly PerThread<Action<string>?> RefusedOnThread = new();
 
     ActivableObject? _activeObject;
     [NonSerialized] ActivableObject? _prevActiveObject;
@@ -65,7 +67,7 @@ public class InputManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         var marker = new GameObject("Hover Marker");
         hoverSprite = marker.AddComponent<GroundSprite>();
         hoverSprite.shape = GroundSpriteShape.Ring;
@@ -87,7 +89,7 @@ public class InputManager : Component
         try
         {
             AudioManager.RefusalSound?.Invoke();
-            Refused?.Invoke(reason);
+            RefusedOnThread.Value?.Invoke(reason);
         }
         catch (Exception e) { Debug.LogError($"A refusal listener failed: {e}"); }
     }
@@ -117,10 +119,10 @@ public class InputManager : Component
         var fleet = VehiclesManager.instance;
         if (fleet == null) return;
         bool v = UpgradeUIActive;
-        foreach (var list in new[] { fleet.stairsVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
-            foreach (var vehicle in list)
+        // every kind but the baggage tractors
+        foreach (var vehicle in fleet.AllVehicles)
             {
-                if (vehicle == null || !vehicle.IsAlive) continue;
+                if (vehicle == null || !vehicle.IsAlive || vehicle.vehicleType == VehiclesManager.VehicleType.Baggage) continue;
                 if (!vehicle.spawned)
                 {
                     vehicle.enabled = !v;
@@ -248,12 +250,13 @@ public class InputManager : Component
     public static KeyCode PlanKey => KeyBindings.Main(KeyAction.PlanAhead);
 
     /// <summary>Told each order given ahead, in words (the interface shows it).</summary>
-    public static event Action<string>? PlannedAhead;
+    public static event Action<string>? PlannedAhead { add => PlannedAheadOnThread.Value += value; remove => PlannedAheadOnThread.Value -= value; }
+    static readonly PerThread<Action<string>?> PlannedAheadOnThread = new();
 
     static void Planned(string what)
     {
         Debug.Log("Planned: " + what);
-        PlannedAhead?.Invoke(what);
+        PlannedAheadOnThread.Value?.Invoke(what);
     }
 
     /// <summary>Holds the vehicle for the airplane on its way, saying so, or says why it cannot be; the selected vehicle is let go once held.</summary>
@@ -455,8 +458,7 @@ public class InputManager : Component
                         if (col != null && col.CompareTag("Airplane")) Consider(a, col, new Hit(HitKind.Airplane, airplane: a));
         var fleet = VehiclesManager.instance;
         if (fleet != null && fleet.IsAlive)
-            foreach (var list in new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList })
-                foreach (var v in list)
+            foreach (var v in fleet.AllVehicles)
                     if (v != null && v.IsAlive && v.gameObject.activeInHierarchy) Consider(v, v.collider, new Hit(HitKind.Vehicle, vehicle: v));
         return found;
     }

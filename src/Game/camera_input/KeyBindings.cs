@@ -30,12 +30,22 @@ public static class KeyBindings
     /// <summary>Keys the window or the other rules keep for themselves.</summary>
     public static readonly KeyCode[] Reserved = [KeyCode.F11, KeyCode.LeftShift, KeyCode.RightShift, KeyCode.LeftAlt, KeyCode.RightAlt, KeyCode.LeftControl, KeyCode.RightControl];
 
-    static readonly KeyCode[,] keys = new KeyCode[Actions.Length, Slots];
+    // each thread that hosts worlds has its bindings, the standard ones until it changes them
+    static KeyCode[,] keys => keysOnThread.Value ?? StandardKeys();
+    static readonly PerThread<KeyCode[,]?> keysOnThread = new();
+
+    static KeyCode[,] StandardKeys()
+    {
+        var k = new KeyCode[Actions.Length, Slots];
+        foreach (var (a, k0, k1) in Preset(KeyPreset.Standard)) { k[(int)a, 0] = k0; k[(int)a, 1] = k1; }
+        keysOnThread.Value = k;
+        return k;
+    }
 
     /// <summary>Raised after every change of a binding (the prompts and the keys page redraw).</summary>
-    public static event Action? Changed;
+    public static event Action? Changed { add => ChangedOnThread.Value += value; remove => ChangedOnThread.Value -= value; }
+    static readonly PerThread<Action?> ChangedOnThread = new();
 
-    static KeyBindings() => Apply(KeyPreset.Standard);
 
     /// <summary>The two keys of an action (None where a slot is empty).</summary>
     public static KeyCode Get(KeyAction action, int slot) => (uint)slot < Slots ? keys[(int)action, slot] : KeyCode.None;
@@ -64,8 +74,12 @@ public static class KeyBindings
         get => capturing != null && ReferenceEquals(capturing, World.Current);
         set => capturing = value ? World.Current : null;
     }
-    static World? capturing, swallowedIn;
-    static int swallowed = -1;
+    static World? capturing { get => capturingOnThread.Value; set => capturingOnThread.Value = value; }
+    static readonly PerThread<World?> capturingOnThread = new();
+    static World? swallowedIn { get => swallowedInOnThread.Value; set => swallowedInOnThread.Value = value; }
+    static readonly PerThread<World?> swallowedInOnThread = new();
+    static int swallowed { get => swallowedOnThread.Value; set => swallowedOnThread.Value = value; }
+    static readonly PerThread<int> swallowedOnThread = new(-1);
 
     /// <summary>The key that ended the wait does nothing else in this frame.</summary>
     public static void SwallowFrame()
@@ -112,7 +126,7 @@ public static class KeyBindings
             }
         }
         keys[(int)action, slot] = key;
-        Changed?.Invoke();
+        ChangedOnThread.Value?.Invoke();
         return null;
     }
 
@@ -125,7 +139,7 @@ public static class KeyBindings
             keys[(int)a, 0] = k0;
             keys[(int)a, 1] = k1;
         }
-        Changed?.Invoke();
+        ChangedOnThread.Value?.Invoke();
     }
 
     /// <summary>The standard keys.</summary>
@@ -225,7 +239,7 @@ public static class KeyBindings
         foreach (var (a, slot, _) in changes) keys[(int)a, slot] = KeyCode.None;
         foreach (var (a, slot, k) in changes)
             if (k == KeyCode.None || Owner(k) == null) keys[(int)a, slot] = k;
-        Changed?.Invoke();
+        ChangedOnThread.Value?.Invoke();
     }
 
     /// <summary>Every slot's key, to be put back after a replay (<see cref="Restore"/>).</summary>
@@ -235,7 +249,7 @@ public static class KeyBindings
     {
         if (snapshot.GetLength(0) != Actions.Length || snapshot.GetLength(1) != Slots) return;
         Array.Copy(snapshot, keys, keys.Length);
-        Changed?.Invoke();
+        ChangedOnThread.Value?.Invoke();
     }
 
     // ---- the settings file's section ----
@@ -283,7 +297,7 @@ public static class KeyBindings
             read[(int)a, 1] = k1 != KeyCode.None && taken.Add(k1) ? k1 : KeyCode.None;
         }
         Array.Copy(read, keys, keys.Length);
-        Changed?.Invoke();
+        ChangedOnThread.Value?.Invoke();
         return null;
     }
 

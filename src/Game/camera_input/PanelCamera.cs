@@ -1,3 +1,4 @@
+using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
@@ -7,7 +8,8 @@ namespace Dravenholt.Game;
 public static class PanelCamera
 {
     /// <summary>Moves the camera to the stands for a taxi choice; set by the camera follower.</summary>
-    public static Action? FocusOnGateForTaxiView;
+    public static Action? FocusOnGateForTaxiView { get => FocusOnGateForTaxiViewOnThread.Value; set => FocusOnGateForTaxiViewOnThread.Value = value; }
+    static readonly PerThread<Action?> FocusOnGateForTaxiViewOnThread = new();
 
     public static void FocusOnGateForTaxi() => FocusOnGateForTaxiView?.Invoke();
 

@@ -11,7 +11,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class PlanningPause : Component
 {
-    public static PlanningPause? instance;
+    public static PlanningPause? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<PlanningPause?> running = new();
 
     /// <summary>The key that stops and restarts the clock (P unless the player bound another).</summary>
     public static KeyCode Key => KeyBindings.Main(KeyAction.PlanningPause);
@@ -24,7 +25,7 @@ public class PlanningPause : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
     }
 
     protected override void OnDestroy()

@@ -11,7 +11,9 @@ public class CharactersManager : Component
 {
     public enum listType { passengers = 0, pilots = 1, stewards = 2, stair = 3, fuel = 4, baggage = 5 }
 
-    public static CharactersManager? instance;
+    public static CharactersManager? instance { get => running.Value; set => running.Value = value; }
+
+    static readonly PerWorld<CharactersManager?> running = new();
 
     [NonSerialized] public List<_CharacterController> passengersList = new();
     [NonSerialized] public List<_CharacterController> pilotsList = new();
@@ -33,7 +35,7 @@ public class CharactersManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         passengersGroup = new GameObject("Passengers");
         pilotsStewardsGroup = new GameObject("PilotsStewards");
     }
@@ -165,8 +167,29 @@ public class CharactersManager : Component
             listType.stewards => stewardsList.Count,
             listType.stair => vm?.stairsVehiclesList.Count ?? 0,
             listType.fuel => vm?.fuelVehiclesList.Count ?? 0,
-            _ => vm?.baggageVehiclesList.Count ?? 0,
+            // the baggage pass takes the vehicles of a pack's kinds along after the tractors
+            _ => (vm?.baggageVehiclesList.Count ?? 0) + AddedKindsVehicle(vm, -1, out _),
         };
+    }
+
+    /// <summary>
+    /// How many vehicles the kinds a pack adds have (none without a pack), and the one at <paramref name="index"/>
+    /// among them (none when the index is outside).
+    /// </summary>
+    static int AddedKindsVehicle(VehiclesManager? vm, int index, out VehicleController? vehicle)
+    {
+        vehicle = null;
+        int n = 0;
+        if (vm == null) return 0;
+        var kinds = vm.Kinds;
+        for (int k = 0; k < kinds.Count; k++)
+        {
+            if (kinds[k].BuiltIn) continue;
+            var list = vm.VehiclesOf(kinds[k]);
+            if (index >= n && index < n + list.Count) vehicle = list[index - n];
+            n += list.Count;
+        }
+        return n;
     }
 
     PathFollower? CurrentFollower(int i)
@@ -179,7 +202,8 @@ public class CharactersManager : Component
             listType.stewards => stewardsList[i].pathFollower,
             listType.stair => vm!.stairsVehiclesList[i].pathFollower,
             listType.fuel => vm!.fuelVehiclesList[i].pathFollower,
-            _ => vm!.baggageVehiclesList[i].pathFollower,
+            _ => i < vm!.baggageVehiclesList.Count ? vm.baggageVehiclesList[i].pathFollower
+                : AddedKindsVehicle(vm, i - vm.baggageVehiclesList.Count, out var added) >= 0 ? added?.pathFollower : null,
         };
     }
 

@@ -44,6 +44,10 @@ public static class Enums
         BaggagePurchase = 8,
         FuelPurchase = 9,
         BusPurchase = 10,
+        /// <summary>An upgrade of a vehicle of a kind a content pack adds.</summary>
+        OtherVehicleUpgrade = 11,
+        /// <summary>A vehicle of a kind a content pack adds.</summary>
+        OtherVehiclePurchase = 12,
     }
 
     /// <summary>What money was earned for.</summary>
@@ -64,6 +68,8 @@ public static class Enums
         Baggage = 4,
         Fuel = 5,
         Bus = 6,
+        /// <summary>A vehicle of a kind a content pack adds.</summary>
+        OtherVehicle = 7,
     }
 
     public enum PurchaseType
@@ -73,6 +79,8 @@ public static class Enums
         Baggage = 2,
         Fuel = 3,
         Bus = 4,
+        /// <summary>A vehicle of a kind a content pack adds.</summary>
+        OtherVehicle = 5,
     }
 
     public enum AirplaneCardState

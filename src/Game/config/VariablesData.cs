@@ -28,6 +28,9 @@ public sealed class VariablesData : Asset
     [Range(0, 1e7f)] public int baggageVehicleBuyPrice;
     [Range(0, 1e7f)] public int busVehicleBuyPrice;
 
+    /// <summary>The level's numbers for the kinds of vehicle a pack adds, where the level gives its own.</summary>
+    public List<LevelKindNumbers> vehicleKinds = new();
+
     /// <summary>Starting reward (money and score) per airplane size.</summary>
     [Range(0, 1e7f)] public int airsm_Reward;
     [Range(0, 1e7f)] public int airmd_Reward;

@@ -12,22 +12,30 @@ public static class ReplayKeeper
     public const string FolderName = "replays";
     public const int Kept = 20;
 
-    static World? world;
-    static ReplayRecorder? recording;
+    static World? world { get => worldOnThread.Value; set => worldOnThread.Value = value; }
+
+    static readonly PerThread<World?> worldOnThread = new();
+    static ReplayRecorder? recording { get => recordingOnThread.Value; set => recordingOnThread.Value = value; }
+    static readonly PerThread<ReplayRecorder?> recordingOnThread = new();
     // the level as it was a moment before the player chose to leave it, to be kept once the scene has changed
-    static ReplayFile? leaving;
+    static ReplayFile? leaving { get => leavingOnThread.Value; set => leavingOnThread.Value = value; }
+    static readonly PerThread<ReplayFile?> leavingOnThread = new();
     // the level being recorded goes on from a kept one (which it replaces, or removes when it ends)
-    static bool continued;
+    static bool continued { get => continuedOnThread.Value; set => continuedOnThread.Value = value; }
+    static readonly PerThread<bool> continuedOnThread = new();
     // the kept level to bring back when its scene has loaded
-    static ReplayFile? pending;
+    static ReplayFile? pending { get => pendingOnThread.Value; set => pendingOnThread.Value = value; }
+    static readonly PerThread<ReplayFile?> pendingOnThread = new();
     // the player's own helps, put back when the continued level is left
-    static Action? restoreHelps;
+    static Action? restoreHelps { get => restoreHelpsOnThread.Value; set => restoreHelpsOnThread.Value = value; }
+    static readonly PerThread<Action?> restoreHelpsOnThread = new();
 
     /// <summary>Frames of the level being recorded so far (none while a kept level plays back).</summary>
     public static int RecordedFrames => recording?.File.Frames ?? 0;
 
     /// <summary>The kept level being brought back in the window, while its input plays at full speed.</summary>
-    public static KeptLevelPlayer? Resuming { get; private set; }
+    public static KeptLevelPlayer? Resuming { get => ResumingOnThread.Value; private set => ResumingOnThread.Value = value; }
+    static readonly PerThread<KeptLevelPlayer?> ResumingOnThread = new();
 
     /// <summary>The replays folder in the data folder.</summary>
     public static string Folder => Path.Combine(DataFolder.persistentDataPath, FolderName);

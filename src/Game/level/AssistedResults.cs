@@ -15,8 +15,11 @@ public static class AssistedResults
     /// <summary>A file larger than this is not read.</summary>
     public const int MaxBytes = 16 * 1024;
 
-    static string? loadedFrom;
-    static readonly HashSet<int> marked = new();
+    static string? loadedFrom { get => loadedFromOnThread.Value; set => loadedFromOnThread.Value = value; }
+
+    static readonly PerThread<string?> loadedFromOnThread = new();
+    static HashSet<int> marked => markedOnThread.Value ??= new();
+    static readonly PerThread<HashSet<int>?> markedOnThread = new();
 
     static string? FilePath()
     {

@@ -1,3 +1,4 @@
+using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
@@ -12,7 +13,9 @@ public static class Assists
     /// <summary>The handling limits a player can choose, in per cent of the level's own.</summary>
     public static readonly int[] LimitSteps = [100, 125, 150, 200];
 
-    static int limitPercent = 100;
+    static int limitPercent { get => limitPercentOnThread.Value; set => limitPercentOnThread.Value = value; }
+
+    static readonly PerThread<int> limitPercentOnThread = new(100);
 
     /// <summary>The handling limits in per cent of the level's own: one of <see cref="LimitSteps"/>.</summary>
     public static int LimitPercent
@@ -22,10 +25,12 @@ public static class Assists
     }
 
     /// <summary>The game runs at half speed (the fast key doubles that).</summary>
-    public static bool HalfSpeed;
+    public static bool HalfSpeed { get => HalfSpeedOnThread.Value; set => HalfSpeedOnThread.Value = value; }
+    static readonly PerThread<bool> HalfSpeedOnThread = new();
 
     /// <summary>The planning pause key works in the levels.</summary>
-    public static bool PlanningPause;
+    public static bool PlanningPause { get => PlanningPauseOnThread.Value; set => PlanningPauseOnThread.Value = value; }
+    static readonly PerThread<bool> PlanningPauseOnThread = new();
 
     /// <summary>What the handling limits are multiplied by.</summary>
     public static float LimitFactor => limitPercent / 100f;

@@ -34,7 +34,8 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
     public const int MaxAttempts = 8;
 
     /// <summary>The challenge running in the level being played, or null: its level is changed as it loads.</summary>
-    public static DailyChallenge? Running;
+    public static DailyChallenge? Running { get => RunningOnThread.Value; set => RunningOnThread.Value = value; }
+    static readonly PerThread<DailyChallenge?> RunningOnThread = new();
 
     /// <summary>The modifiers' keys ("fog", "winter").</summary>
     public IEnumerable<string> ModifierKeys => Names.Where(n => Modifiers.HasFlag(n.flag)).Select(n => n.key);
@@ -124,7 +125,7 @@ public sealed record DailyChallenge(string Id, string Level, DailyChallenge.Modi
     /// </summary>
     public static Proof Prove(string id, Action<string>? told = null, Func<DailyChallenge, (string Json, string? Error)>? play = null)
     {
-        play ??= Autopilots.PlayDaily ?? throw new InvalidOperationException("no autopilot is there to prove the challenge");
+        play ??= Autopilots.Registered is { } pilots ? pilots.PlayDaily : throw new InvalidOperationException("no autopilot is there to prove the challenge");
         var tries = new List<string>();
         var previous = Running;
         try

@@ -5,7 +5,8 @@ namespace Dravenholt.Game;
 /// <summary>Hands out the level's configuration record; every subsystem reads its numbers from here.</summary>
 public class DataManager : Component
 {
-    public static DataManager? instance;
+    public static DataManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<DataManager?> running = new();
 
     /// <summary>The level's configuration record, assigned in the scene.</summary>
     public LevelData? levelDataOriginal;
@@ -44,7 +45,7 @@ public class DataManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
     }
 
     protected override void Start()

@@ -5,7 +5,8 @@ namespace Dravenholt.Game;
 /// <summary>Lives for the whole run: makes sure the run begins in the first scene and starts the services.</summary>
 public class GameManager : Component
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<GameManager?> running = new();
 
     /// <summary>The look of the interface (airplane card backgrounds and icons).</summary>
     public Asset? UserInterfaceData;

@@ -36,7 +36,7 @@ public sealed class KeptLevelPlayer
         lengths = kept.FrameLengths();
         (width, height) = (kept.ScreenWidth, kept.ScreenHeight);
         // an autopilot's level is played again by the same autopilot, which goes on playing it afterwards
-        pilot = Autopilots.ForReplay?.Invoke(kept);
+        pilot = Autopilots.Registered?.ForReplay(kept);
         feed = new ReplayPlayer(world, kept);
         volume = AudioListener.volume;
         AudioListener.volume = 0f;
@@ -76,7 +76,7 @@ public sealed class KeptLevelPlayer
         Stop();
         // the level goes on at the interface size its presses were aimed at; the player's own comes back when it is left
         Dravenholt.Engine.UI.CanvasScaler.UserScale = Kept.InterfaceScale / 100f;
-        if (pilot != null) Autopilots.TakeOver?.Invoke(pilot);
+        if (pilot != null) Autopilots.Registered?.TakeOver(pilot);
         Debug.Log($"The kept level {Kept.Level} is back after {Stopwatch.GetElapsedTime(started).TotalSeconds:F1} s ({lengths.Length} frames).");
         // the recording goes on first, so what follows is in it
         done(this);

@@ -8,7 +8,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class LevelManager : Component
 {
-    public static LevelManager? instance;
+    public static LevelManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<LevelManager?> running = new();
 
     /// <summary>Set once the level is won; from then on negative money no longer loses it.</summary>
     [NonSerialized] public bool GameWonBool;
@@ -56,7 +57,7 @@ public class LevelManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
     }
 
     protected override void Start()

@@ -54,24 +54,32 @@ public static class ModShelf
     /// The game runs it off the main thread (the game's own proof runs in a child process), so it must not touch
     /// the running world.
     /// </summary>
-    public static Func<string, Action<string>, Verdict>? Prover;
+    public static Func<string, Action<string>, Verdict>? Prover { get => ProverOnThread.Value; set => ProverOnThread.Value = value; }
+    static readonly PerThread<Func<string, Action<string>, Verdict>?> ProverOnThread = new();
 
-    static readonly List<Pack> packs = new();
-    static string? scannedFrom;
-    static string? damagedLine;
-    static string? gameVersion;
+    static List<Pack> packs => packsOnThread.Value ??= new();
+    static readonly PerThread<List<Pack>?> packsOnThread = new();
+    static string? scannedFrom { get => scannedFromOnThread.Value; set => scannedFromOnThread.Value = value; }
+    static readonly PerThread<string?> scannedFromOnThread = new();
+    static string? damagedLine { get => damagedLineOnThread.Value; set => damagedLineOnThread.Value = value; }
+    static readonly PerThread<string?> damagedLineOnThread = new();
+    static string? gameVersion { get => gameVersionOnThread.Value; set => gameVersionOnThread.Value = value; }
+    static readonly PerThread<string?> gameVersionOnThread = new();
 
     /// <summary>Rises whenever a pack's state changes, so a page knows to show it anew.</summary>
-    public static int Version { get; private set; }
+    public static int Version { get => VersionOnThread.Value; private set => VersionOnThread.Value = value; }
+    static readonly PerThread<int> VersionOnThread = new();
 
     /// <summary>A line about the packs as a whole (too many of them, a kept file that could not be read), or null.</summary>
-    public static string? Notice { get; private set; }
+    public static string? Notice { get => NoticeOnThread.Value; private set => NoticeOnThread.Value = value; }
+    static readonly PerThread<string?> NoticeOnThread = new();
 
     /// <summary>The mods/ folder of the data folder, or null when there is no usable data folder.</summary>
     public static string? Root => DataFolder.TryGet(out var d) ? Path.Combine(d, FolderName) : null;
 
     /// <summary>The pack whose level is being played, if any: its results go to the pack's file, not to the save.</summary>
-    public static Pack? Playing { get; private set; }
+    public static Pack? Playing { get => PlayingOnThread.Value; private set => PlayingOnThread.Value = value; }
+    static readonly PerThread<Pack?> PlayingOnThread = new();
 
     /// <summary>The packs of the data folder, read once per folder (see <see cref="Rescan"/>).</summary>
     public static IReadOnlyList<Pack> Packs
@@ -198,7 +206,13 @@ public static class ModShelf
         next.Progress = "";
         next.proofStarted = DateTime.UtcNow;
         string folder = next.Folder;
-        next.proof = Task.Run(() => prover(folder, s => next.Progress = s));
+        // the proof runs on a thread of its own, handed the content folder this world plays
+        string content = GameSetup.ContentFolder;
+        next.proof = Task.Run(() =>
+        {
+            GameSetup.ContentFolder = content;
+            return prover(folder, s => next.Progress = s);
+        });
         Version++;
     }
 

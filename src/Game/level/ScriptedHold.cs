@@ -1,3 +1,4 @@
+using Dravenholt.Engine;
 namespace Dravenholt.Game;
 
 /// <summary>
@@ -7,7 +8,8 @@ namespace Dravenholt.Game;
 public static class ScriptedHold
 {
     /// <summary>Reads the scripted level's flag; empty when no script holds the airplanes.</summary>
-    public static Func<bool>? Source;
+    public static Func<bool>? Source { get => SourceOnThread.Value; set => SourceOnThread.Value = value; }
+    static readonly PerThread<Func<bool>?> SourceOnThread = new();
 
     /// <summary>True in the scripted levels (4, 6 and 9) while their script holds the airplanes.</summary>
     public static bool Active

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dravenholt.Engine;
-using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game;
 
@@ -32,7 +31,7 @@ public class ScriptingLevelS01 : Component
     public void FillIcon()
     {
         if (currentFill >= airplaneLimit) return;
-        if (currentFill < icons.Count && icons[currentFill].GetComponentInChildren<Image>(true) is { } image) image.color = FilledColor;
+        GameEvents.RaiseSurvivalIconFilled(this, currentFill);
         currentFill += 1;
         AudioManager.instance?.PlayErrorSound();
         if (currentFill >= airplaneLimit) LevelManager.instance?.EndOfLevelSpecial(-1, true, true);

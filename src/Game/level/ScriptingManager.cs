@@ -5,7 +5,8 @@ namespace Dravenholt.Game;
 /// <summary>Holds the scene's level script, if it has one.</summary>
 public class ScriptingManager : Component
 {
-    public static ScriptingManager? instance;
+    public static ScriptingManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<ScriptingManager?> running = new();
 
     /// <summary>The scene's level script, or none.</summary>
     public Component? levelScripting;
@@ -16,7 +17,7 @@ public class ScriptingManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         // the managers come from a template shared by every level: the scene's own script is found in the scene
         levelScripting ??= (Component?)FindObjectOfType<ScriptingLevel04>(true) ?? (Component?)FindObjectOfType<ScriptingLevelS01>(true) ?? FindObjectOfType<ScriptingLevelS02>(true);
     }

@@ -16,21 +16,36 @@ public static class ShellSettings
     public const string FileName = "settings.json";
     public const int MinScale = 75, MaxScale = 150;
     public const int MinWidth = 960, MinHeight = 540, MaxSide = 16384;
-    public static float MasterVolume = 1f, MusicVolume = 1f, EffectsVolume = 1f;
-    public static bool Fullscreen;
-    public static bool SoundsOn = true;
+    public static float MasterVolume { get => MasterVolumeOnThread.Value; set => MasterVolumeOnThread.Value = value; }
+    static readonly PerThread<float> MasterVolumeOnThread = new(1f);
+    public static float MusicVolume { get => MusicVolumeOnThread.Value; set => MusicVolumeOnThread.Value = value; }
+    static readonly PerThread<float> MusicVolumeOnThread = new(1f);
+    public static float EffectsVolume { get => EffectsVolumeOnThread.Value; set => EffectsVolumeOnThread.Value = value; }
+    static readonly PerThread<float> EffectsVolumeOnThread = new(1f);
+    public static bool Fullscreen { get => FullscreenOnThread.Value; set => FullscreenOnThread.Value = value; }
+    static readonly PerThread<bool> FullscreenOnThread = new();
+    public static bool SoundsOn { get => SoundsOnOnThread.Value; set => SoundsOnOnThread.Value = value; }
+    static readonly PerThread<bool> SoundsOnOnThread = new(true);
     /// <summary>The window's size when it is not full screen.</summary>
-    public static int WindowWidth = 1280, WindowHeight = 720;
+    public static int WindowWidth { get => WindowWidthOnThread.Value; set => WindowWidthOnThread.Value = value; }
+    static readonly PerThread<int> WindowWidthOnThread = new(1280);
+    public static int WindowHeight { get => WindowHeightOnThread.Value; set => WindowHeightOnThread.Value = value; }
+    static readonly PerThread<int> WindowHeightOnThread = new(720);
     /// <summary>The interface's size in per cent of its normal size.</summary>
-    public static int InterfaceScale = 100;
+    public static int InterfaceScale { get => InterfaceScaleOnThread.Value; set => InterfaceScaleOnThread.Value = value; }
+    static readonly PerThread<int> InterfaceScaleOnThread = new(100);
     /// <summary>"English" or "Czech".</summary>
-    public static string Language = LocalizationPackage.English;
+    public static string Language { get => LanguageOnThread.Value; set => LanguageOnThread.Value = value; }
+    static readonly PerThread<string> LanguageOnThread = new(LocalizationPackage.English);
     /// <summary>The view pans when the pointer rests at the window's edge.</summary>
-    public static bool EdgeScrolling = true;
+    public static bool EdgeScrolling { get => EdgeScrollingOnThread.Value; set => EdgeScrollingOnThread.Value = value; }
+    static readonly PerThread<bool> EdgeScrollingOnThread = new(true);
     /// <summary>Cards and markers show state by icon and shape as well as by colour.</summary>
-    public static bool ColourBlind;
+    public static bool ColourBlind { get => ColourBlindOnThread.Value; set => ColourBlindOnThread.Value = value; }
+    static readonly PerThread<bool> ColourBlindOnThread = new();
     /// <summary>Raised after every change (the audio applies the volumes, the window its size and scale).</summary>
-    public static event Action? Changed;
+    public static event Action? Changed { add => ChangedOnThread.Value += value; remove => ChangedOnThread.Value -= value; }
+    static readonly PerThread<Action?> ChangedOnThread = new();
 
     static string? FilePath()
     {
@@ -178,7 +193,7 @@ public static class ShellSettings
         InterfaceScale = Math.Clamp(InterfaceScale, MinScale, MaxScale);
         Dravenholt.Engine.UI.CanvasScaler.UserScale = ScaleFactor;
         ApplyVolumes();
-        Changed?.Invoke();
+        ChangedOnThread.Value?.Invoke();
         var path = FilePath();
         if (path == null) return;
         try

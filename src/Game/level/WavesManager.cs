@@ -14,7 +14,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class WavesManager : Component
 {
-    public static WavesManager? instance;
+    public static WavesManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<WavesManager?> running = new();
 
     /// <summary>Real seconds before the first story entry starts counting.</summary>
     public const float StartDelay = 2f;
@@ -82,7 +83,7 @@ public class WavesManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         var waves = Data.WavesData;
         airplanes = waves.Airplanes;
         startAirplanesCount = waves.StartAirplanes.Count;

@@ -18,12 +18,13 @@ public static class LocalizationPackage
     /// <summary>Every term the game asks for.</summary>
     public static readonly IReadOnlyList<string> Terms = BuildTerms();
 
-    static readonly object gate = new();
-    static string? currentLanguage;
+    static string? currentLanguage { get => currentLanguageOnThread.Value; set => currentLanguageOnThread.Value = value; }
+    static readonly PerThread<string?> currentLanguageOnThread = new();
     static readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <summary>Raised after every change of language, once every text showing a term has been redrawn.</summary>
-    public static event Action? OnLocalize;
+    public static event Action? OnLocalize { add => OnLocalizeOnThread.Value += value; remove => OnLocalizeOnThread.Value -= value; }
+    static readonly PerThread<Action?> OnLocalizeOnThread = new();
 
     /// <summary>The package's language, read from the data folder on first use ("English" when none is kept).</summary>
     public static string CurrentLanguage
@@ -31,18 +32,18 @@ public static class LocalizationPackage
         get
         {
             // a world that only checks the content reads no kept language (and keeps none for the game to come)
-            if (World.Current is { CheckOnly: true }) lock (gate) return currentLanguage ?? English;
-            lock (gate) return currentLanguage ??= ReadKept();
+            if (World.Current is { CheckOnly: true }) return currentLanguage ?? English;
+            return currentLanguage ??= ReadKept();
         }
         set
         {
             string lang = value == Czech ? Czech : English;
             if (value != Czech && value != English) Debug.LogWarning($"The language package knows no language \"{value}\"; English is used.");
             var before = Lang;
-            lock (gate) currentLanguage = lang;
+            currentLanguage = lang;
             Keep(lang);
             Relocalize(before);
-            OnLocalize?.Invoke();
+            OnLocalizeOnThread.Value?.Invoke();
         }
     }
 
@@ -76,7 +77,7 @@ public static class LocalizationPackage
     /// <summary>Forgets the language read from the data folder (tests change the folder).</summary>
     internal static void ForgetForTests()
     {
-        lock (gate) currentLanguage = null;
+        currentLanguage = null;
     }
 
     /// <summary>

@@ -17,21 +17,25 @@ public sealed partial class Translator
     static Translator? instance;
     static int built;
 
-    public Lang currentLanguage = Lang.cs;
+    /// <summary>The language chosen in the shell; each thread that hosts worlds has its own (the dictionary is shared).</summary>
+    public Lang currentLanguage { get => chosenLanguage.Value; set => chosenLanguage.Value = value; }
+    static readonly PerThread<Lang> chosenLanguage = new(Lang.cs);
     public readonly Dictionary<string, string> PhraseDict = new();
     readonly HashSet<string> warned = new();
 
     /// <summary>The language the save file keeps: the shell sets it when it reads the save file; <see cref="SaveLang"/> changes it.</summary>
-    public static Lang savedLang = Lang.cs;
+    public static Lang savedLang { get => savedLangOnThread.Value; set => savedLangOnThread.Value = value; }
+    static readonly PerThread<Lang> savedLangOnThread = new(Lang.cs);
 
     /// <summary>Raised by <see cref="SaveLang"/>: the save file stores the language and is written (the shell listens).</summary>
-    public static event Action<Lang>? LanguageSaved;
+    public static event Action<Lang>? LanguageSaved { add => LanguageSavedOnThread.Value += value; remove => LanguageSavedOnThread.Value -= value; }
+    static readonly PerThread<Action<Lang>?> LanguageSavedOnThread = new();
 
     /// <summary>Stores <paramref name="lang"/> as the saved language and asks for the save file to be written.</summary>
     public static void SaveLang(Lang lang)
     {
         savedLang = lang;
-        LanguageSaved?.Invoke(lang);
+        LanguageSavedOnThread.Value?.Invoke(lang);
     }
 
     Translator()
@@ -69,6 +73,7 @@ public sealed partial class Translator
     internal static void ForgetInstanceForTests()
     {
         lock (instanceLock) { instance = null; built = 0; }
+        chosenLanguage.Value = chosenLanguage.Shared; // a new dictionary starts in the language every new one does
     }
 
     public Lang GetCurrentLanguage() => currentLanguage;

@@ -149,6 +149,8 @@ public static class UiText
             "Vaše letadla čekala na palivo {0}, i když máte cisteren: {1}. Doplňujte je, než dojdou, nebo je vylepšete."),
         ["Ui.Advice.bus"] = ("Your airplanes waited {0} for the bus to bring passengers: send it sooner, or buy a larger one.",
             "Vaše letadla čekala {0}, než autobus přivezl cestující: pošlete ho dřív, nebo kupte větší."),
+        ["Ui.Advice.vehicle"] = ("Your airplanes waited {0} for the {1}: one more pays for itself.",
+            "Vaše letadla čekala {0} na vůz {1}: další se vyplatí."),
         ["Ui.Advice.passengers"] = ("Your airplanes waited {0} for their passengers: a larger terminal keeps more of them ready.",
             "Vaše letadla čekala na cestující {0}: větší terminál jich má připraveno víc."),
 
@@ -179,7 +181,8 @@ public static class UiText
     const int Remembered = 4096;
     static readonly Dictionary<string, Source> given = new();
     static readonly object gate = new();
-    static bool subscribed;
+    static bool subscribed { get => subscribedOnThread.Value; set => subscribedOnThread.Value = value; }
+    static readonly PerThread<bool> subscribedOnThread = new();
 
     /// <summary>How a shown text was made: an interface key, a shell text, a phrase or a package term.</summary>
     public readonly record struct Source(Func<Source, string> make, string key, string english, object[] args);

@@ -1,3 +1,4 @@
+using Dravenholt.Engine;
 using System.Numerics;
 
 namespace Dravenholt.Game;
@@ -9,9 +10,11 @@ namespace Dravenholt.Game;
 public static class PathFinder
 {
     /// <summary>The path under construction, which is also the list returned.</summary>
-    public static List<Node> path = new();
+    public static List<Node> path { get => pathOnThread.Value; set => pathOnThread.Value = value; }
+    static readonly PerThread<List<Node>> pathOnThread = new(new());
     /// <summary>The obstacles not yet bypassed in the current build.</summary>
-    public static List<Obstacle> localObstacles = new();
+    public static List<Obstacle> localObstacles { get => localObstaclesOnThread.Value; set => localObstaclesOnThread.Value = value; }
+    static readonly PerThread<List<Obstacle>> localObstaclesOnThread = new(new());
 
     /// <summary>A fresh path from <paramref name="startPos"/> to the position of <paramref name="finishNode"/> around the airport's obstacles.</summary>
     public static List<Node> buildPath(Vector3 startPos, Node finishNode)

@@ -17,7 +17,8 @@ public class BaggageVehicle : VehicleController
     }
 
     /// <summary>Owned baggage tractors.</summary>
-    public static int currentVehiclesCount;
+    public static int currentVehiclesCount { get => currentVehiclesCountInWorld.Value; set => currentVehiclesCountInWorld.Value = value; }
+    static readonly PerWorld<int> currentVehiclesCountInWorld = new();
 
     /// <summary>Seconds per bag.</summary>
     [NonSerialized] public float baggageInterval = 1f;

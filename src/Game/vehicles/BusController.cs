@@ -11,7 +11,8 @@ namespace Dravenholt.Game;
 public class BusController : VehicleController
 {
     /// <summary>Owned buses.</summary>
-    public static int currentVehiclesCount;
+    public static int currentVehiclesCount { get => currentVehiclesCountInWorld.Value; set => currentVehiclesCountInWorld.Value = value; }
+    static readonly PerWorld<int> currentVehiclesCountInWorld = new();
 
     public AudioClip? startSound;
     [NonSerialized] public int maxCapacity;
@@ -144,6 +145,8 @@ public class BusController : VehicleController
     public void Unload()
     {
         StopSound();
+        // a trip is the bus's job
+        if (VehiclesManager.instance is { } fleet && (kind ?? fleet.KindOf(VehicleType.Bus)) is { } busKind) fleet.CountJob(busKind);
         // the passengers' places were committed when they boarded
         if (currentCapacity > 0) StartCoroutine(UnloadRoutine());
         else

@@ -13,7 +13,8 @@ public class FuelVehicle : VehicleController
     public enum FuelState { None = 0, GoToAirplane = 1, StopSound = 2, FillFuel = 3, StartSound = 4, SendToRefuel = 5, Refueling = 6, ReturnFromRefuel = 7, ReturnToStart = 8 }
 
     /// <summary>Owned fuel tankers.</summary>
-    public static int currentVehiclesCount;
+    public static int currentVehiclesCount { get => currentVehiclesCountInWorld.Value; set => currentVehiclesCountInWorld.Value = value; }
+    static readonly PerWorld<int> currentVehiclesCountInWorld = new();
 
     public AudioClip? startSound;
     public AudioClip? stopSound;

@@ -13,7 +13,8 @@ public class StairVehicle : VehicleController
     public enum StairState { None = 0, GoToAirplane = 1, SpawnPassengers = 2, SpawnPilotsAndStewards = 3, WaitForPassengersTime = 4, ReturnToStart = 5 }
 
     /// <summary>Owned stairs vehicles.</summary>
-    public static int currentVehiclesCount;
+    public static int currentVehiclesCount { get => currentVehiclesCountInWorld.Value; set => currentVehiclesCountInWorld.Value = value; }
+    static readonly PerWorld<int> currentVehiclesCountInWorld = new();
 
     /// <summary>Where characters step on and off (the child "PassengersEntry").</summary>
     [NonSerialized] public Transform? passengersEntryPlace;

@@ -10,14 +10,15 @@ namespace Dravenholt.Game;
 /// </summary>
 public class UpgradesManager : Component
 {
-    public static UpgradesManager? instance;
+    public static UpgradesManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<UpgradesManager?> running = new();
 
     /// <summary>Why a request is refused; <see cref="Refusal.None"/> when it may go ahead.</summary>
     public enum Refusal { None, NotEnoughMoney, MaxLevel, AllOwned, Owned, NoLevel }
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
     }
 
     // ---- vehicles ----

@@ -12,7 +12,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public abstract class VehicleController : ActivableObject
 {
-    static VehicleController? activeVehicle;
+    static VehicleController? activeVehicle { get => activeVehicleInWorld.Value; set => activeVehicleInWorld.Value = value; }
+    static readonly PerWorld<VehicleController?> activeVehicleInWorld = new();
 
     public AudioClip? idleSound;
     public AudioClip? moveSound;
@@ -20,6 +21,10 @@ public abstract class VehicleController : ActivableObject
     public ParticleSystem? upgradePuffEffect;
     public Renderer? meshRenderer;
     [NonSerialized] public VehicleType vehicleType;
+    /// <summary>The vehicle's kind (set by the fleet when it makes the vehicle), or none for a vehicle made by hand.</summary>
+    [NonSerialized] public VehicleKind? kind;
+    /// <summary>The vehicle's kind: the one the fleet gave it, else the content's kind of its number.</summary>
+    public VehicleKind? Kind => kind ?? VehicleKinds.Current.Of(vehicleType);
     [NonSerialized] public PathFollower? pathFollower;
     /// <summary>The driving speed of the current level.</summary>
     public float speedLimit = 1f;

@@ -10,7 +10,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class PurchaseManager : Component
 {
-    public static PurchaseManager? instance;
+    public static PurchaseManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<PurchaseManager?> running = new();
 
     public Transform? scrollViewContent;
     /// <summary>Template of a scheme button with a child named "Image".</summary>
@@ -22,7 +23,7 @@ public class PurchaseManager : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         if (airplane == null) BuildScene();
         if (textures.Count == 0) textures.AddRange(DefaultSchemes());
         for (int i = 0; i < textures.Count; i++)

@@ -24,7 +24,9 @@ public class Tutorial : Component
         planes = 22, reverseNote = 23, pressReverseHandling = 24, greatfinishyourself = 25, explainfuel = 26,
     }
 
-    public static Tutorial? instance;
+    public static Tutorial? instance { get => running.Value; set => running.Value = value; }
+
+    static readonly PerWorld<Tutorial?> running = new();
 
     /// <summary>The tutorial airplane: the first airplane the level brings in; none before it comes and after it leaves.</summary>
     [NonSerialized] public Airplane? airplane;
@@ -64,7 +66,7 @@ public class Tutorial : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
     }
 
     protected override void OnDestroy()

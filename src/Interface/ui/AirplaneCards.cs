@@ -7,7 +7,8 @@ namespace Dravenholt.Game;
 /// <summary>The row of airplane cards, in the order the airplanes came into the level.</summary>
 public class AirplaneCards : Component
 {
-    public static AirplaneCards? instance;
+    public static AirplaneCards? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<AirplaneCards?> running = new();
 
     /// <summary>A card template; without one each card builds itself in code.</summary>
     public AirplaneCard? airplaneCardPrefab;
@@ -19,7 +20,7 @@ public class AirplaneCards : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         var rt = RectTransform.Of(gameObject);
         // along the bottom edge, left of the side panel's column
         rt.anchorMin = new Vector2(0, 0);

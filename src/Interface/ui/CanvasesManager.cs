@@ -9,7 +9,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public abstract class CanvasesManager<T> : Component, ICanvasesManager where T : CanvasesManager<T>
 {
-    public static T? instance;
+    public static T? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<T?> running = new();
 
     [NonSerialized] public List<CustomCanvas> allCanvases = new();
     [NonSerialized] public List<CustomCanvas> displayedCanvases = new();
@@ -24,7 +25,7 @@ public abstract class CanvasesManager<T> : Component, ICanvasesManager where T :
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         Collect();
     }
 

@@ -11,7 +11,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class ContinueOffer : Component
 {
-    public static ContinueOffer? instance;
+    public static ContinueOffer? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<ContinueOffer?> running = new();
 
     [NonSerialized] public KeptLevel.Offer offer = new(KeptLevel.State.None, null, null);
     [NonSerialized] public Button? button;

@@ -13,16 +13,19 @@ namespace Dravenholt.Game;
 /// </summary>
 public class DailyPanel : Component
 {
-    public static DailyPanel? instance;
+    public static DailyPanel? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<DailyPanel?> running = new();
 
     /// <summary>
     /// Starts proving a challenge in the background (the date, and the week's instead of the day's), into the data
     /// folder's book; returns whether it is still running. Without it (headless) nothing is proven here.
     /// </summary>
-    public static Func<DateOnly, bool, Func<bool>>? ProveInBackground;
+    public static Func<DateOnly, bool, Func<bool>>? ProveInBackground { get => ProveInBackgroundOnThread.Value; set => ProveInBackgroundOnThread.Value = value; }
+    static readonly PerThread<Func<DateOnly, bool, Func<bool>>?> ProveInBackgroundOnThread = new();
 
     /// <summary>The date whose challenges are shown (today, unless a test sets another).</summary>
-    public static Func<DateOnly> Today = () => DateOnly.FromDateTime(DateTime.Now);
+    public static Func<DateOnly> Today { get => TodayOnThread.Value; set => TodayOnThread.Value = value; }
+    static readonly PerThread<Func<DateOnly>> TodayOnThread = new(() => DateOnly.FromDateTime(DateTime.Now));
 
     /// <summary>One card: the day's or the week's.</summary>
     public sealed class Card

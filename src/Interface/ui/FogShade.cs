@@ -11,8 +11,9 @@ namespace Dravenholt.Game;
 public class FogShade : Component
 {
     [NonSerialized] public RunwayFog? fog;
-    Image? shade;
-    Text? label;
+    [NonSerialized] public Image? shade;
+    /// <summary>The line that says the runway is closed, shown while it is.</summary>
+    [NonSerialized] public Text? label;
 
     protected override void Start()
     {

@@ -9,7 +9,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class GameUICanvas : Component
 {
-    public static GameUICanvas? instance;
+    public static GameUICanvas? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<GameUICanvas?> running = new();
 
     /// <summary>Templates of the parts; each is replaced by its instance at creation.</summary>
     public List<CanvasChild> ToInstantiate = new();
@@ -17,7 +18,8 @@ public class GameUICanvas : Component
     public RectTransform? safeArea;
 
     /// <summary>Runs once the parts exist; the status bar's owner wires its buttons here.</summary>
-    public static event Action<GameUICanvas>? PartsCreated;
+    public static event Action<GameUICanvas>? PartsCreated { add => PartsCreatedOnThread.Value += value; remove => PartsCreatedOnThread.Value -= value; }
+    static readonly PerThread<Action<GameUICanvas>?> PartsCreatedOnThread = new();
 
     public StatusBar? statusBar => Part<StatusBar>();
     public SidePanelWrapper? sidePanelWrapper => Part<SidePanelWrapper>();
@@ -28,7 +30,7 @@ public class GameUICanvas : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         safeArea ??= transform.Find("SafeArea")?.GetComponent<RectTransform>();
         for (int i = 0; i < ToInstantiate.Count; i++)
         {
@@ -37,7 +39,7 @@ public class GameUICanvas : Component
             var parent = template is SidePanelWrapper && safeArea != null ? safeArea.transform : transform;
             ToInstantiate[i] = Instantiate(template, parent);
         }
-        PartsCreated?.Invoke(this);
+        PartsCreatedOnThread.Value?.Invoke(this);
     }
 
     protected override void OnDestroy()

@@ -16,7 +16,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class GamepadPlay : Component
 {
-    public static GamepadPlay? instance;
+    public static GamepadPlay? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<GamepadPlay?> running = new();
 
     /// <summary>What the d-pad walks now.</summary>
     public enum Row { None, Menu, Stands, Strip, Picker }
@@ -33,7 +34,7 @@ public class GamepadPlay : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         var marker = new GameObject("Pad Stand Marker");
         standRing = marker.AddComponent<GroundSprite>();
         standRing.shape = GroundSpriteShape.Ring;

@@ -24,7 +24,9 @@ public class GlanceMarkers : Component
     /// <summary>An airplane drawn smaller than this many pixels across gets a ring; a vehicle one an icon.</summary>
     public const float SmallAirplanePixels = 44f, SmallVehiclePixels = 26f;
 
-    public static GlanceMarkers? instance;
+    public static GlanceMarkers? instance { get => running.Value; set => running.Value = value; }
+
+    static readonly PerWorld<GlanceMarkers?> running = new();
 
     sealed class Marker
     {
@@ -59,7 +61,7 @@ public class GlanceMarkers : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         canvas = Canvas.Create("Glance Canvas", new Vector2(1920, 1080), 0.5f, sortingOrder: -1);
         layer = UIFactory.Element("Glance Layer", canvas.transform, Vector2.Zero).Stretch();
     }

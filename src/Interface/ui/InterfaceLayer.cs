@@ -60,6 +60,10 @@ public static class InterfaceLayer
 
         // the levels' stories and results
         GameEvents.ScriptStarted += ScriptStarted;
+        GameEvents.SurvivalIconFilled += (s, i) =>
+        {
+            if (i < s.icons.Count && s.icons[i].GetComponentInChildren<Image>(true) is { } image) image.color = ScriptingLevelS01.FilledColor;
+        };
         GameEvents.StoryClearsScreen += () => { if (Modal.activeModal is { IsOpen: true } modal && modal is not MenuModal) modal.CloseModal(); };
         GameEvents.LevelResult += (stars, money, gameOver, showMoney) => Component.FindObjectOfType<LevelEndModal>(true)?.ShowResult(stars, money, gameOver, showMoney);
         GameEvents.LevelResultKept += (level, data, next) =>

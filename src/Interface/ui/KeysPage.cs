@@ -12,7 +12,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class KeysPage : GlobalUIMenuModal
 {
-    public static KeysPage? instance;
+    public static KeysPage? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<KeysPage?> running = new();
 
     [NonSerialized] public readonly Dictionary<(KeyAction action, int slot), Button> keyButtons = new();
     [NonSerialized] readonly Dictionary<KeyAction, Text> labels = new();

@@ -11,11 +11,14 @@ namespace Dravenholt.Game;
 public static class LevelExit
 {
     /// <summary>Restarts the level (replaceable).</summary>
-    public static Action? Restart;
+    public static Action? Restart { get => RestartOnThread.Value; set => RestartOnThread.Value = value; }
+    static readonly PerThread<Action?> RestartOnThread = new();
     /// <summary>Goes back to the levels scene (replaceable).</summary>
-    public static Action? ToLevels;
+    public static Action? ToLevels { get => ToLevelsOnThread.Value; set => ToLevelsOnThread.Value = value; }
+    static readonly PerThread<Action?> ToLevelsOnThread = new();
     /// <summary>Goes on to the given level (replaceable).</summary>
-    public static Action<int>? ToLevel;
+    public static Action<int>? ToLevel { get => ToLevelOnThread.Value; set => ToLevelOnThread.Value = value; }
+    static readonly PerThread<Action<int>?> ToLevelOnThread = new();
 
     public static void RestartLevel()
     {

@@ -12,7 +12,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class LevelsBlockWrapper : Component
 {
-    public static LevelsBlockWrapper? instance;
+    public static LevelsBlockWrapper? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<LevelsBlockWrapper?> running = new();
 
     public Button? playButton;
     public Image? detailLevelImage;
@@ -61,7 +62,7 @@ public class LevelsBlockWrapper : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         if (swipeContent == null) LevelsScene.Build(this);
         levelSelectData ??= LevelsScene.DefaultLevels();
         NewPage();

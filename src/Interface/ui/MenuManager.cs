@@ -5,10 +5,11 @@ namespace Dravenholt.Game;
 /// <summary>A scene's single menu object; it has no behaviour of its own.</summary>
 public class MenuManager : Component
 {
-    public static MenuManager? instance;
+    public static MenuManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<MenuManager?> running = new();
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
     }
 }

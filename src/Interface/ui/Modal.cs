@@ -15,7 +15,8 @@ public class Modal : CanvasChild
     public const float ShowSpeed = 7f, HideSpeed = 8f;
 
     /// <summary>The open ordinary modal, or none.</summary>
-    public static Modal? activeModal;
+    public static Modal? activeModal { get => activeModalInWorld.Value; set => activeModalInWorld.Value = value; }
+    static readonly PerWorld<Modal?> activeModalInWorld = new();
 
     [NonSerialized] public ModalsWrapper? modalsWrapper;
     [NonSerialized] public bool menuModal;

@@ -11,7 +11,8 @@ namespace Dravenholt.Game;
 public static class PadFocus
 {
     public static readonly Color Colour = new(1f, 0.82f, 0.2f, 1f);
-    static Image? frame;
+    static Image? frame { get => frameInWorld.Value; set => frameInWorld.Value = value; }
+    static readonly PerWorld<Image?> frameInWorld = new();
 
     /// <summary>Puts the frame over the element, or hides it (null).</summary>
     public static void Show(GameObject? target)

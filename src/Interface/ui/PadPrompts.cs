@@ -12,7 +12,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class PadPrompts : Component
 {
-    public static PadPrompts? instance;
+    public static PadPrompts? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<PadPrompts?> running = new();
 
     [NonSerialized] Canvas? canvas;
     [NonSerialized] public Image? bar;
@@ -24,7 +25,7 @@ public class PadPrompts : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         canvas = Canvas.Create("Pad Prompts", new Vector2(1920, 1080), 0.5f, sortingOrder: 4);
         var layer = UIFactory.Element("Pad Layer", canvas.transform, Vector2.Zero).Stretch();
         bar = UiBuild.Picture("Pad Bar", layer.transform, new Vector2(0, 1), new Vector2(20, -StatusBar.Height - 10), new Vector2(1200, Height), null, new Color(0.06f, 0.08f, 0.13f, 0.86f), Height / 2);

@@ -20,9 +20,11 @@ public static class ShellPlatform
     public static Func<bool>? IsFullscreenHandler;
 
     /// <summary>Set once quitting was asked for (headless runs and tests read it).</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested { get => QuitRequestedOnThread.Value; private set => QuitRequestedOnThread.Value = value; }
+    static readonly PerThread<bool> QuitRequestedOnThread = new();
     /// <summary>The last link opened.</summary>
-    public static string? LastOpenedUrl { get; private set; }
+    public static string? LastOpenedUrl { get => LastOpenedUrlOnThread.Value; private set => LastOpenedUrlOnThread.Value = value; }
+    static readonly PerThread<string?> LastOpenedUrlOnThread = new();
 
     /// <summary>
     /// Opens a link when it is a plain http or https address; anything else (a file, a program, another scheme) is

@@ -11,7 +11,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public class SidePanelWrapper : CanvasChild
 {
-    public static SidePanelWrapper? instance;
+    public static SidePanelWrapper? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<SidePanelWrapper?> running = new();
 
     [NonSerialized] AirplaneSidePanel? _airplaneSidePanel;
     [NonSerialized] SidePanel? _vehicleSidePanel;
@@ -71,7 +72,7 @@ public class SidePanelWrapper : CanvasChild
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         var rt = RectTransform.Of(gameObject);
         rt.Stretch();
         vehicleSidePanelSlot = transform.Find("VehicleSidePanelSlot")?.GetComponent<RectTransform>()

@@ -14,7 +14,8 @@ namespace Dravenholt.Game;
 public class StatusBar : CanvasChild
 {
     /// <summary>The scene's status bar, when there is one.</summary>
-    public static StatusBar? instance;
+    public static StatusBar? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<StatusBar?> running = new();
 
     public const float Height = 96;
     const float MoneyCountSeconds = 0.4f;
@@ -55,7 +56,7 @@ public class StatusBar : CanvasChild
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
         Build();
         airplanesCurrentText?.Text("0", false);
         airplanesMaxText = "0";

@@ -13,9 +13,11 @@ public class UiRefusal : Component, IPointerClickHandler
     /// <summary>Plays the refusal sound; set by the sound manager.</summary>
     public static Action? Sound { get => AudioManager.RefusalSound; set => AudioManager.RefusalSound = value; }
     /// <summary>How many refusals were shown in this run (tests and tools read it).</summary>
-    public static int Count;
+    public static int Count { get => CountOnThread.Value; set => CountOnThread.Value = value; }
+    static readonly PerThread<int> CountOnThread = new();
     /// <summary>The last refusal's message.</summary>
-    public static string LastMessage = "";
+    public static string LastMessage { get => LastMessageOnThread.Value; set => LastMessageOnThread.Value = value; }
+    static readonly PerThread<string> LastMessageOnThread = new("");
 
     /// <summary>The message a press on the unpressable button shows; empty shows none.</summary>
     [NonSerialized] public Func<string>? message;

@@ -10,7 +10,8 @@ namespace Dravenholt.Game;
 /// </summary>
 public partial class globalUIManager : Component
 {
-    public static globalUIManager? instance;
+    public static globalUIManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<globalUIManager?> running = new();
 
     /// <summary>The loaded save record.</summary>
     [NonSerialized] public SaveData saveData = new();

@@ -5,14 +5,15 @@ namespace Dravenholt.Game;
 /// <summary>The scene's own manager of the scene changes the menus call.</summary>
 public class localUIManager : Component
 {
-    public static localUIManager? instance;
+    public static localUIManager? instance { get => running.Value; set => running.Value = value; }
+    static readonly PerWorld<localUIManager?> running = new();
 
     [NonSerialized] public int SceneIndexToLoad = -1;
     [NonSerialized] public string SceneNameToLoad = "";
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref instance)) return;
+        if (!ClaimInstance(running)) return;
     }
 
     /// <summary>The scene's manager, made on its own object when the scene has none.</summary>

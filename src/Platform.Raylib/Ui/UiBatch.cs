@@ -24,11 +24,14 @@ internal struct BatchVertex
 /// needs no scissor changes. A corner shared by neighbouring triangles of a piece (the centre of a fan, the two
 /// corners a quad's triangles share) is sent once and drawn by index, so the card works on each corner once. The
 /// arrays are kept from frame to frame: a steady frame allocates nothing.
+/// A run of plain shapes is drawn by a program that reads no texture, and a run whose every pixel is opaque (its
+/// corners wholly opaque, its texture known to be) without blending: the same picture, and on a software card each of
+/// the two is a good part of the cost of every pixel.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
     // a run's first and count are of corners in drawing order (indices, or vertices when drawn without them)
-    struct Run { public uint texture; public int first, count, head, tail; public float minX, minY, maxX, maxY; }
+    struct Run { public uint texture; public int first, count, head, tail; public float minX, minY, maxX, maxY; public bool opaque; }
     struct Piece { public int first, count, indexFirst, indexCount, next; }
 
     /// <summary>How many runs back a piece may move to join one of its texture.</summary>
@@ -48,6 +51,7 @@ internal sealed unsafe class UiBatch : IDisposable
     int count, indexCount, runCount, pieceCount, outCount;
     bool indexed;
     uint pieceTexture;
+    bool pieceOpaqueTexture;
     int pieceFirst = -1, pieceIndexFirst;
 
     // two sets of buffers on the card, used in turn, so filling this frame's never waits for last frame's drawing
@@ -68,6 +72,10 @@ internal sealed unsafe class UiBatch : IDisposable
 
     /// <summary>Says that the texture has an opaque white texel at the picture coordinate, with white all round it.</summary>
     public void KnowWhite(uint texture, float u, float v) => whiteTexel[texture] = (u, v);
+
+    /// <summary>Whether a run is drawn without blending (every pixel of it opaque), and whether it reads no texture.</summary>
+    internal bool RunOpaque(int run) => runs[run].opaque;
+    internal bool RunPlain(int run) => runs[run].texture == White;
 
     /// <summary>Triangles' corners of the frame (three for each triangle, shared or not).</summary>
     public int Vertices => indexCount;
@@ -131,11 +139,15 @@ internal sealed unsafe class UiBatch : IDisposable
         return span;
     }
 
-    /// <summary>Starts a piece: the triangles up to the next call are drawn together, after everything added before that overlaps them.</summary>
-    public void BeginPiece(uint texture)
+    /// <summary>
+    /// Starts a piece: the triangles up to the next call are drawn together, after everything added before that overlaps
+    /// them. An opaque texture is one every texel of which is opaque (the plain white one always is).
+    /// </summary>
+    public void BeginPiece(uint texture, bool opaqueTexture = false)
     {
         EndPiece();
         pieceTexture = texture;
+        pieceOpaqueTexture = opaqueTexture;
         pieceFirst = count;
         pieceIndexFirst = indexCount;
     }
@@ -195,9 +207,11 @@ internal sealed unsafe class UiBatch : IDisposable
     {
         if (pieceFirst < 0 || indexCount == pieceIndexFirst) { pieceFirst = -1; return; }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        bool opaque = pieceTexture == White || pieceOpaqueTexture;
         for (int i = pieceFirst; i < count; i++)
         {
             ref var v = ref added[i];
+            if (v.rgba >> 24 != 255) opaque = false;
             if (v.x < minX) minX = v.x;
             if (v.x > maxX) maxX = v.x;
             if (v.y < minY) minY = v.y;
@@ -229,7 +243,7 @@ internal sealed unsafe class UiBatch : IDisposable
         {
             if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
             join = runCount++;
-            runs[join] = new Run { texture = pieceTexture, head = p, tail = p, minX = minX, minY = minY, maxX = maxX, maxY = maxY };
+            runs[join] = new Run { texture = pieceTexture, head = p, tail = p, minX = minX, minY = minY, maxX = maxX, maxY = maxY, opaque = opaque };
         }
         else
         {
@@ -238,6 +252,7 @@ internal sealed unsafe class UiBatch : IDisposable
             run.tail = p;
             run.minX = MathF.Min(run.minX, minX); run.minY = MathF.Min(run.minY, minY);
             run.maxX = MathF.Max(run.maxX, maxX); run.maxY = MathF.Max(run.maxY, maxY);
+            run.opaque &= opaque;
         }
         runs[join].count += pieces[p].indexCount;
     }
@@ -360,27 +375,73 @@ internal sealed unsafe class UiBatch : IDisposable
         fixed (BatchVertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo[buffer], v, bytes, 0);
         if (indexed) fixed (ushort* ix = indices) Rlgl.UpdateVertexBufferElements(ebo[buffer], ix, indexBytes, 0);
 
-        uint shader = Rlgl.GetShaderIdDefault();
-        int* locs = Rlgl.GetShaderLocsDefault();
-        Rlgl.EnableShader(shader);
         // the picture's own matrices, as the library's drawing of 2D shapes uses them; depth is pushed off the near plane
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         mvp = Raymath.MatrixMultiply(Raymath.MatrixTranslate(0, 0, -0.5f), mvp);
+        if (!plainTried) LoadPlain();
+        Rlgl.ActiveTextureSlot(0);
+        int program = -1; // 0 the library's plain shader (texture times colour), 1 the colour alone
+        bool blending = true;
+        for (int i = 0; i < runCount; i++)
+        {
+            int want = runs[i].texture == White && plain.Id != 0 ? 1 : 0;
+            if (want != program)
+            {
+                program = want;
+                UseProgram(want == 1 ? plain.Id : Rlgl.GetShaderIdDefault(), want == 1 ? plain.Locs : Rlgl.GetShaderLocsDefault(), mvp, textured: want == 0);
+            }
+            if (runs[i].opaque == blending)
+            {
+                blending = !blending;
+                if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            }
+            if (program == 0) Rlgl.EnableTexture(runs[i].texture);
+            if (indexed) Rlgl.DrawVertexArrayElements(runs[i].first, runs[i].count, null);
+            else Rlgl.DrawVertexArray(runs[i].first, runs[i].count);
+        }
+        if (!blending) Rlgl.EnableColorBlend();
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    static void UseProgram(uint id, int* locs, Matrix4x4 mvp, bool textured)
+    {
+        Rlgl.EnableShader(id);
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        if (!textured) return;
         var white = new Vector4(1, 1, 1, 1);
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
         int sampler = 0;
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &sampler, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
-        for (int i = 0; i < runCount; i++)
-        {
-            Rlgl.EnableTexture(runs[i].texture);
-            if (indexed) Rlgl.DrawVertexArrayElements(runs[i].first, runs[i].count, null);
-            else Rlgl.DrawVertexArray(runs[i].first, runs[i].count);
-        }
-        Rlgl.DisableTexture();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+    }
+
+    // plain shapes: the colour of the corners alone (the library's shader multiplies it by white, to the same value)
+    Shader plain;
+    bool plainTried;
+
+    const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    void LoadPlain()
+    {
+        plainTried = true;
+        var s = Raylib.LoadShaderFromMemory(PlainVertex, PlainFragment);
+        // without it (the library hands back its own shader when one does not build) everything is drawn by the library's
+        if (s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault()) plain = s;
     }
 
     void Create(int buffer, int bytes, int indexBytes)
@@ -419,5 +480,8 @@ internal sealed unsafe class UiBatch : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < 2; i++) Unload(i);
+        if (plain.Id != 0) Raylib.UnloadShader(plain);
+        plain = default;
+        plainTried = false;
     }
 }

@@ -21,7 +21,7 @@ public static class UiPainter
 {
     static IUiFonts? fonts;
     static UiFallbackFonts? fallback;
-    static readonly Dictionary<Sprite, (Texture2D tex, int version)> textures = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<Sprite, (Texture2D tex, int version, bool opaque)> textures = new(ReferenceEqualityComparer.Instance);
     static readonly List<UiVertex> tris = new();
     static UiBatch? batch;
 
@@ -221,8 +221,9 @@ public static class UiPainter
             Build(im, r, color, oc, shape, key);
         }
         else if (shape.key != key) Build(im, r, color, oc, shape, key);
-        Emit(b, TextureFor(im.overrideSprite), rt.toScreen, shape.fill);
-        if (im.outlineWidth > 0) Emit(b, Rlgl.GetTextureIdDefault(), rt.toScreen, shape.outline);
+        uint texture = TextureFor(im.overrideSprite, out bool opaque);
+        Emit(b, texture, opaque, rt.toScreen, shape.fill);
+        if (im.outlineWidth > 0) Emit(b, Rlgl.GetTextureIdDefault(), true, rt.toScreen, shape.outline);
     }
 
     static void Build(UiImage im, Rect r, EColor color, EColor outlineColor, Shape shape, ShapeKey key)
@@ -244,9 +245,9 @@ public static class UiPainter
     // the corners of the piece being placed on the screen, kept from piece to piece
     static BatchVertex[] placed = new BatchVertex[256];
 
-    static void Emit(UiBatch b, uint texture, Matrix3x2 toScreen, Mesh mesh)
+    static void Emit(UiBatch b, uint texture, bool opaqueTexture, Matrix3x2 toScreen, Mesh mesh)
     {
-        b.BeginPiece(texture);
+        b.BeginPiece(texture, opaqueTexture);
         int n = mesh.cornerCount;
         if (n == 0) return;
         var idx = mesh.triangles;
@@ -280,17 +281,26 @@ public static class UiPainter
         for (int i = 0; i + 2 < mesh.indexCount; i += 3) b.Triangle(placed[idx[i]], placed[idx[i + 1]], placed[idx[i + 2]]);
     }
 
-    static uint TextureFor(Sprite? s)
+    /// <summary>The texture of a picture (uploaded when new or changed), and whether every pixel of it is opaque.</summary>
+    static uint TextureFor(Sprite? s, out bool opaque)
     {
+        opaque = true;
         if (s == null) return Rlgl.GetTextureIdDefault();
+        opaque = false;
+        // a picture drawn by the card (a model's): its clear background is not known here
         if (s.nativeTexture is Texture2D native) return native.Id;
         var px = s.pixels;
+        opaque = true;
         if (px == null || s.width <= 0 || s.height <= 0) return Rlgl.GetTextureIdDefault();
         if (textures.TryGetValue(s, out var known))
         {
+            opaque = known.opaque;
             if (known.version == s.version && known.tex.Width == s.width && known.tex.Height == s.height) return known.tex.Id;
             Raylib.UnloadTexture(known.tex);
         }
+        opaque = true;
+        for (int i = 3; i < px.Length; i += 4)
+            if (px[i] != 255) { opaque = false; break; }
         var handle = GCHandle.Alloc(px, GCHandleType.Pinned);
         Texture2D tex;
         try
@@ -310,7 +320,7 @@ public static class UiPainter
         }
         finally { handle.Free(); }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        textures[s] = (tex, s.version);
+        textures[s] = (tex, s.version, opaque);
         return tex.Id;
     }
 
@@ -525,7 +535,7 @@ public static class UiPainter
     /// <summary>Frees the textures made for pictures (the host calls it before closing the window).</summary>
     public static void Unload()
     {
-        foreach (var (tex, _) in textures.Values) Raylib.UnloadTexture(tex);
+        foreach (var (tex, _, _) in textures.Values) Raylib.UnloadTexture(tex);
         textures.Clear();
         layouts.Clear();
         shapes.Clear();

@@ -1,6 +1,5 @@
 namespace Dravenholt.Engine.Tests.Animation;
 
-[Collection("World")]
 public sealed class AnimatorContentTests
 {
     const string Door = """

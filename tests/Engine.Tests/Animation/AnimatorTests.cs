@@ -18,7 +18,6 @@ public sealed class MoreHooks : Component
     public void Puff() => puffs++;
 }
 
-[Collection("World")]
 public sealed class AnimatorTests
 {
     static GameHost Host()

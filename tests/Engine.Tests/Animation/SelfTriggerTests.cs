@@ -1,6 +1,5 @@
 namespace Dravenholt.Engine.Tests.Animation;
 
-[Collection("World")]
 public sealed class SelfTriggerTests
 {
     /// <summary>Idle ← "Idle" from any state; "Start" from any state → Start (2 s, an event at its end) → Running.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Dravenholt.Engine.Tests.Audio;
 
-[Collection("World")]
 public sealed class AudioTests
 {
     static GameHost Host()

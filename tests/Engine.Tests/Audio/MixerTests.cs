@@ -1,6 +1,5 @@
 namespace Dravenholt.Engine.Tests.Audio;
 
-[Collection("World")]
 public sealed class MixerTests
 {
     /// <summary>A world whose sound is rendered offline, and the samples it rendered.</summary>

@@ -1,7 +1,6 @@
 namespace Dravenholt.Engine.Tests.Core;
 
 /// <summary>What a frame's input is, wherever a change comes from, so that a recorded run replays the same.</summary>
-[Collection("World")]
 public sealed class InputFrameTests
 {
     /// <summary>Lets a key go in its update on the given frame (a player switched off halfway through a pan), and notes what it saw.</summary>

@@ -1,6 +1,5 @@
 namespace Dravenholt.Engine.Tests.Core;
 
-[Collection("World")]
 public sealed class LifecycleTests
 {
     static GameHost Host()
@@ -113,7 +112,8 @@ public sealed class LifecycleTests
 
     public sealed class Manager : Component
     {
-        public static Manager? instance;
-        protected override void Awake() { if (!ClaimInstance(ref instance)) return; }
+        public static Manager? instance { get => running.Value; set => running.Value = value; }
+        static readonly PerWorld<Manager?> running = new();
+        protected override void Awake() { if (!ClaimInstance(running)) return; }
     }
 }

@@ -1,6 +1,5 @@
 namespace Dravenholt.Engine.Tests.Core;
 
-[Collection("World")]
 public sealed class SceneTests
 {
     static GameHost Host()

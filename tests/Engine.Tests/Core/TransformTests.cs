@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Dravenholt.Engine.Tests.Core;
 
-[Collection("World")]
 public sealed class TransformTests
 {
     static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)

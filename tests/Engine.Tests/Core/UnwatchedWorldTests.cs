@@ -3,7 +3,6 @@ using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Engine.Tests.Core;
 
-[Collection("World")]
 public sealed class UnwatchedWorldTests
 {
     [LooksOnly]

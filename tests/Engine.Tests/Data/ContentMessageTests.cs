@@ -1,7 +1,6 @@
 namespace Dravenholt.Engine.Tests.Data;
 
 /// <summary>The lines the content check prints: where (file, line, object path, field) and what.</summary>
-[Collection("World")]
 public sealed class ContentMessageTests
 {
     static Content Make(params (string, string)[] files) => Content.FromTexts(files, typeof(ContentMessageTests).Assembly);

@@ -26,7 +26,6 @@ public sealed class Gate : Component
     public List<Gate> others = new();
 }
 
-[Collection("World")]
 public sealed class ContentTests
 {
     static Content Make(params (string, string)[] files) => Content.FromTexts(files, typeof(ContentTests).Assembly);

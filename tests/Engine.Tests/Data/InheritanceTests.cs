@@ -3,7 +3,6 @@ using System.Text;
 namespace Dravenholt.Engine.Tests.Data;
 
 /// <summary>Templates that inherit: a parent's objects, then the child's changes; the check names what cannot be built.</summary>
-[Collection("World")]
 public sealed class InheritanceTests
 {
     const string Parent = """
@@ -90,6 +89,26 @@ public sealed class InheritanceTests
             : $$"""{ "name": "N{{i}}", "children": [ { "name": "1", "children": [ { "name": "2", "children": [ { "name": "3", "children": [ { "template": "N{{i + 1}}" } ] } ] } ] } ] }""");
         data.Add("deep nesting", $$"""{ "templates": [ {{string.Join(", ", nest)}} ] }""", "nest more than 48 deep");
         return data;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_template_naming_itself_as_its_parent_changes_the_other_of_its_name_for_every_child(bool changeFirst)
+    {
+        const string change = """{ "templates": [ { "name": "Base", "inherits": "Base", "children": [ { "name": "Hatch", "position": [0, 0, 3] } ] } ] }""";
+        const string child = """{ "name": "C", "inherits": "Base", "children": [ { "name": "Door", "position": [2, 0, 0] } ] }""";
+        (string, string) game = ("a.json", $$"""{ "templates": [ {{Parent}}, {{child}} ] }"""), pack = ("b.json", change);
+        var content = Content.FromTexts(changeFirst ? [pack, game] : [game, pack], typeof(InheritanceTests).Assembly);
+        Assert.Empty(content.Validate());
+        var world = new World();
+        world.MakeCurrent();
+        var c = new ContentWorld(content, world).Template("C", null)!;
+        Assert.Equal("C tag=Airplane at=<0, 0, 0> active=True [Gate 1 spot=Door] [BoxCollider]\n  Door tag=Untagged at=<2, 0, 0> active=True\n  Model tag=Untagged at=<0, 0, 0> active=True\n    Wing tag=Untagged at=<0, 0, 0> active=True\n  Hatch tag=Untagged at=<0, 0, 3> active=True\n",
+            Describe(c));
+        // a second change of one name is two templates of one name
+        var twice = Content.FromTexts([game, pack, ("c.json", change)], typeof(InheritanceTests).Assembly).Validate();
+        Assert.Contains(twice, e => e.File == "c.json" && e.Message == "template 'Base' is also defined in b.json");
     }
 
     [Theory]

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Dravenholt.Engine.Tests.Navigation;
 
-[Collection("World")]
 public sealed class NavMeshAgentTests
 {
     static NavMeshAgent Agent(Vector3 at, float speed = 4f, float acceleration = 8f, float stopping = 0f)

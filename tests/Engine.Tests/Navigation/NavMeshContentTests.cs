@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Dravenholt.Engine.Tests.Navigation;
 
-[Collection("World")]
 public sealed class NavMeshContentTests
 {
     // an apron of two squares (the second called "Takeoff") placed 100 m along x by its surface object

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Dravenholt.Engine.Tests.Navigation;
 
-[Collection("World")]
 public sealed class NavMeshQueryTests
 {
     [Fact]

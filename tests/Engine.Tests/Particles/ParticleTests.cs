@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Dravenholt.Engine.Tests.Particles;
 
-[Collection("World")]
 public sealed class ParticleTests
 {
     static GameHost Host()

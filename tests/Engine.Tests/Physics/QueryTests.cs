@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Dravenholt.Engine.Tests.Physics;
 
-[Collection("World")]
 public sealed class QueryTests
 {
     static T Put<T>(string name, Vector3 at, int layer = 0, bool trigger = false) where T : Collider, new()

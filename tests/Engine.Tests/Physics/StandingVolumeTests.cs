@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Dravenholt.Engine.Tests.Physics;
 
 /// <summary>Volumes that stand still keep their contacts between steps without being tested again; these are the ways that must still be seen.</summary>
-[Collection("World")]
 public sealed class StandingVolumeTests
 {
     static BoxCollider Box(string name, Vector3 at)
@@ -55,7 +54,6 @@ public sealed class StandingVolumeTests
     }
 }
 
-[Collection("World")]
 public sealed class ContactSearchTests
 {
     /// <summary>A row of standing cells, some overlapping, and a few movers crossing them; returns every event in order.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Dravenholt.Engine.Tests.Physics;
 
-[Collection("World")]
 public sealed class TowTests
 {
     /// <summary>Drives its object along a path given as distance → (position, heading), at a constant speed (negative: backwards).</summary>

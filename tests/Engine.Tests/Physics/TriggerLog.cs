@@ -1,9 +1,10 @@
 namespace Dravenholt.Engine.Tests.Physics;
 
-/// <summary>Writes every trigger event its object hears into a shared list as "self>other:enter".</summary>
+/// <summary>Writes every trigger event its object hears into its thread's list as "self>other:enter".</summary>
 public sealed class TriggerLog : Component
 {
-    public static readonly List<string> Events = new();
+    public static List<string> Events => events ??= new();
+    [ThreadStatic] static List<string>? events;
     protected override void OnTriggerEnter(Collider other) => Events.Add($"{name}>{other.name}:enter");
     protected override void OnTriggerExit(Collider other) => Events.Add($"{name}>{other.name}:exit");
 

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Dravenholt.Engine.Tests.Physics;
 
-[Collection("World")]
 public sealed class TriggerTests
 {
     static BoxCollider Cell(string name, Vector3 at, bool trigger = true)

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Dravenholt.Engine.Tests.Rendering;
 
-[Collection("World")]
 public sealed class GroundLooksTests
 {
     static GameHost Host()

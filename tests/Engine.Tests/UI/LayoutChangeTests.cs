@@ -8,7 +8,6 @@ namespace Dravenholt.Engine.Tests.UI;
 /// value already there must leave the layout alone, while any real change, however deep, and anything that comes
 /// into sight must be placed before it is drawn.
 /// </summary>
-[Collection("World")]
 public sealed class LayoutChangeTests
 {
     /// <summary>A row of three children, 100 wide each, whose widths the row controls, with a label in the middle one.</summary>

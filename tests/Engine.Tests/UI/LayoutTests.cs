@@ -3,7 +3,6 @@ using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class LayoutTests
 {
     /// <summary>Left and top edges of a child on the screen, in pixels.</summary>

@@ -3,7 +3,6 @@ using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class PointerRoutingTests
 {
     /// <summary>Counts pointer-down and pointer-up, as a hold button does.</summary>

@@ -3,7 +3,6 @@ using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class SampleSceneTests
 {
     /// <summary>The repository's content folder, found from this source file (the build may sit anywhere).</summary>

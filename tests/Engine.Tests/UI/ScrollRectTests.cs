@@ -3,7 +3,6 @@ using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class ScrollRectTests
 {
     /// <summary>A 400×300 view in the middle of the screen (y 210..510) over a 1000 tall list with a button at its top.</summary>

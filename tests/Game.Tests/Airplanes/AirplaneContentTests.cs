@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Airplanes;
 
 /// <summary>The airplane data as authored: every file binds, every model has a template, and the step lists hold together.</summary>
-[Collection("World")]
 public class AirplaneContentTests
 {
     static readonly string[] OurFolders = ["records/airplanes", "templates/airplanes"];

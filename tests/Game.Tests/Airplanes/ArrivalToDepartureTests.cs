@@ -6,7 +6,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 namespace Dravenholt.Game.Tests.Airplanes;
 
 /// <summary>The real "Level 02" played headless, one airplane from the sky to its departure, and two airplanes sharing cells.</summary>
-[Collection("World")]
 public class ArrivalToDepartureTests
 {
     const float Dt = 1f / 30f;

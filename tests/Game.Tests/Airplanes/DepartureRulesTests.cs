@@ -5,7 +5,6 @@ using StartState = Dravenholt.Game.AirplanesManager.AirplaneStartState;
 namespace Dravenholt.Game.Tests.Airplanes;
 
 /// <summary>What a leaving airplane must wait for and what it must give back, in the real "Level 02".</summary>
-[Collection("World")]
 public sealed class DepartureRulesTests
 {
     const float Dt = 0.05f;

@@ -2,7 +2,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Airplanes;
 
-[Collection("World")]
 public class FleetTests
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Dravenholt.Game.Tests.Airplanes;
 /// How a parked airplane answers the ground crews that ask to serve it, and how it walks its crew out at the stairs,
 /// on the small airport of the ground fixture with a DC-3 made from its template.
 /// </summary>
-[Collection("World")]
 public sealed class HandlingRequestTests : IDisposable
 {
     readonly GroundFixture f;
@@ -62,6 +61,7 @@ public sealed class HandlingRequestTests : IDisposable
         Assert.True(C.isPersonsInCalled && C.isPersonsInInProgress);
         Assert.Equal(2, terminal.CurrentIncomingCapacity);
         Assert.Same(Stairs(0), C.UsedStairsVehicle);   // the unloading vehicle stays on record
+        Assert.Equal((Stairs(0), Stairs(1)), (C.Job(HandlingJob.PassengersOut)!.vehicle, C.Job(HandlingJob.PassengersIn)!.vehicle));
 
         Stairs(0).airplane = null;                     // a second free stairs vehicle changes nothing now
         Stairs(0).StartHandle(plane, false);

@@ -4,7 +4,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 
 namespace Dravenholt.Game.Tests.Airplanes;
 
-[Collection("World")]
 public class StateMachineTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Airplanes;
 
 /// <summary>The tow's part of the first-come cell queues and its braking, on small objects made in code.</summary>
-[Collection("World")]
 public class TowTests
 {
     static Tow MakeTow(string name, Vector3 at, float speed = 2f)

@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Airport;
 
 /// <summary>The navigation agent wrapper on a flat square of mesh made in code.</summary>
-[Collection("World")]
 public sealed class AgentControllerTests : IDisposable
 {
     readonly GameHost host;

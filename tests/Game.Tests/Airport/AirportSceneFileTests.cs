@@ -6,7 +6,7 @@ using static Dravenholt.Game.AirportLayout;
 namespace Dravenholt.Game.Tests.Airport;
 
 /// <summary>The shipped airport scene: written by the writer, binds cleanly, frames the camera views, routes every taxi.</summary>
-[Collection("World")]
+[Collection(MusicLibraryFolder.Name)]
 public sealed class AirportSceneFileTests
 {
     static string RepoRoot([CallerFilePath] string here = "") => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", ".."));

@@ -7,7 +7,6 @@ namespace Dravenholt.Game.Tests.Airport;
 /// Stands and runways in a small airport built in code: one block of three areas (entrance first) with two stands
 /// each ("Gate 1" … "Gate 6", 10 apart along x) and two runways.
 /// </summary>
-[Collection("World")]
 public sealed class StandAndRunwayTests : IDisposable
 {
     readonly GameHost host = new(2);

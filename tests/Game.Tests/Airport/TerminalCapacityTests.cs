@@ -3,7 +3,6 @@ using Dravenholt.Game.Tests.Ground;
 
 namespace Dravenholt.Game.Tests.Airport;
 
-[Collection("World")]
 public sealed class TerminalCapacityTests
 {
     const float Frame = 1f / 30f;

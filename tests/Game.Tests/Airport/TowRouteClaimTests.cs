@@ -8,7 +8,6 @@ namespace Dravenholt.Game.Tests.Airport;
 /// A tow sets out only once it heads the queue of every cell of its route: on a flat apron with a strip of four cells
 /// along x (x 4..20), it stays where it stands while another claimant heads a cell far down its route.
 /// </summary>
-[Collection("World")]
 public sealed class TowRouteClaimTests : IDisposable
 {
     readonly GameHost host = new(1);

@@ -7,7 +7,6 @@ namespace Dravenholt.Game.Tests.Airport;
 /// The first-come queues of the taxiway cells, on a strip of five cells along x (each 4 long, from x = 0 to 20)
 /// plus cell "X" crossing it from the side and a cell "Overlap" that shares x 2..4 with cell 0.
 /// </summary>
-[Collection("World")]
 public sealed class WaypointReservationTests : IDisposable
 {
     readonly GameHost host = new(1);

@@ -4,7 +4,7 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.App;
 
 /// <summary>A content pack laid over the game's content (--mod DIR): it adds and replaces files, and it is outside input.</summary>
-[Collection("World")]
+[Collection(TheConsole.Name)]
 public sealed class ContentPackTests
 {
     static (int code, string stdout, string stderr) Run(params string[] args)

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.App;
 
 /// <summary>The gallery run headless, with a stand-in for the window that writes a small file for every picture.</summary>
-[Collection("World")]
 public sealed class GalleryRunTests
 {
     static (int code, Gallery gallery, string dir, string output) Run(int framesBeforeClose = int.MaxValue)

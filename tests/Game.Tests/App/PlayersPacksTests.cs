@@ -6,7 +6,6 @@ namespace Dravenholt.Game.Tests.App;
 /// The players' own packs under mods/ in the data folder: proved before they are offered, offered on a page of the
 /// level selection, played with the pack laid over the content, their results kept beside the save.
 /// </summary>
-[Collection("World")]
 public sealed class PlayersPacksTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("packs");
@@ -165,7 +164,7 @@ public sealed class PlayersPacksTests : IDisposable
 }
 
 /// <summary>The game proves a pack in a child process of its own program: what the child prints is what the game reads.</summary>
-[Collection("World")]
+[Collection(TheConsole.Name)]
 public sealed class ProvePackCommandTests
 {
     [Fact]

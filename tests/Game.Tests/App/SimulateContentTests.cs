@@ -1,7 +1,7 @@
 namespace Dravenholt.Game.Tests.App;
 
 /// <summary>A simulation of content that cannot be played fails as the content check does, and reports no result.</summary>
-[Collection("World")]
+[Collection(MusicLibraryFolder.Name)]
 public sealed class SimulateContentTests
 {
     static readonly string RealContent = GameSetup.ContentFolder;

@@ -8,7 +8,6 @@ namespace Dravenholt.Game.Tests.Ground;
 /// one that drives past its place, too close to turn in, must still come in at once (its path rebuilt every so
 /// often from where it is, as the characters manager does for every mover in turn).
 /// </summary>
-[Collection("World")]
 public sealed class ArrivalTests : IDisposable
 {
     const float Step = 0.02f;

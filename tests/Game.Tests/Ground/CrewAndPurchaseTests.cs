@@ -5,7 +5,6 @@ using static Dravenholt.Game.VehiclesManager;
 namespace Dravenholt.Game.Tests.Ground;
 
 /// <summary>The stairs' crew call and the purchase of a vehicle, on the small airport of the ground fixture.</summary>
-[Collection("World")]
 public sealed class CrewAndPurchaseTests
 {
     // seats → seconds after the stairs call the crew that nobody is out yet, and by when the first one is

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Ground;
 
-[Collection("World")]
 public sealed class CrossroadTests
 {
     [Fact]

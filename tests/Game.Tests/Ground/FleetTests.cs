@@ -3,7 +3,6 @@ using VehicleType = Dravenholt.Game.VehiclesManager.VehicleType;
 
 namespace Dravenholt.Game.Tests.Ground;
 
-[Collection("World")]
 public sealed class FleetTests
 {
     /// <summary>One owned vehicle of each kind, three of each in all (two buses), whatever the level's own tuning.</summary>

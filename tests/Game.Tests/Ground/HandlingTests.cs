@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Ground;
 
 /// <summary>The whole ground handling of one airplane in the real "Level 02", played by the handling autopilot.</summary>
-[Collection("World")]
 public sealed class HandlingTests : IDisposable
 {
     const float Frame = 0.05f;

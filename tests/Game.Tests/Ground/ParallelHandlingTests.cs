@@ -7,7 +7,6 @@ namespace Dravenholt.Game.Tests.Ground;
 /// each service has its own flags) in the real "Level 02": every job ends, every vehicle comes home and the
 /// airplane leaves. The plain autopilot lands, parks and departs the airplane; the vehicles are sent here.
 /// </summary>
-[Collection("World")]
 public sealed class ParallelHandlingTests : IDisposable
 {
     const float Frame = 0.05f;

@@ -5,7 +5,6 @@ using Dir = Dravenholt.Game._CharacterController.Direction;
 
 namespace Dravenholt.Game.Tests.Ground;
 
-[Collection("World")]
 public sealed class PeopleRulesTests
 {
     const float Frame = 1f / 30f;

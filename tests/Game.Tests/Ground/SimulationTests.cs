@@ -2,7 +2,6 @@ using System.Text.Json;
 
 namespace Dravenholt.Game.Tests.Ground;
 
-[Collection("World")]
 public sealed class SimulationTests
 {
     [Fact]

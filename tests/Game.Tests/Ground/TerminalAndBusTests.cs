@@ -2,7 +2,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Ground;
 
-[Collection("World")]
 public sealed class TerminalAndBusTests
 {
     const float Frame = 1f / 30f;

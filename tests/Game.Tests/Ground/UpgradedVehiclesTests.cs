@@ -7,7 +7,6 @@ namespace Dravenholt.Game.Tests.Ground;
 /// Vehicles raised to their top level drive to an airplane, do their work and come home in the real "Level 02":
 /// at a higher driving speed a vehicle turns in a wider circle, and it must still come into its place by the stand.
 /// </summary>
-[Collection("World")]
 public sealed class UpgradedVehiclesTests : IDisposable
 {
     const float Frame = 0.05f;

@@ -6,7 +6,6 @@ using VehicleType = Dravenholt.Game.VehiclesManager.VehicleType;
 namespace Dravenholt.Game.Tests.Ground;
 
 /// <summary>The shared rules of every vehicle: upgrades and their looks, purchases, selection and one-shot sounds.</summary>
-[Collection("World")]
 public sealed class VehicleRulesTests
 {
     const float Frame = 0.05f;

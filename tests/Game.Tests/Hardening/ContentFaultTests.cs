@@ -8,7 +8,7 @@ namespace Dravenholt.Game.Tests.Hardening;
 /// Faults seeded into copies of the real level and scene files: the check names each with its file, object path
 /// and field, and play and simulate refuse to start with the same line instead of failing later in play.
 /// </summary>
-[Collection("World")]
+[Collection(TheConsole.Name)]
 public sealed class ContentFaultTests
 {
     static readonly string RealContent = GameSetup.ContentFolder;

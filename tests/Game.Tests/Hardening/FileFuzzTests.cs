@@ -8,7 +8,6 @@ namespace Dravenholt.Game.Tests.Hardening;
 /// aside whole, one that can be read gives values in range that write back and read again unchanged, and the game
 /// starts over a damaged file.
 /// </summary>
-[Collection("World")]
 public sealed class FileFuzzTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("fuzz");

@@ -8,7 +8,6 @@ namespace Dravenholt.Game.Tests.Hardening;
 /// limit, refusing anything else in one line without waiting and leaving it where it is; checks of the content read
 /// none of the player's files; a data folder that cannot be used is said once and nothing is written anywhere else.
 /// </summary>
-[Collection("World")]
 public sealed class HostileFileTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("hostile");
@@ -45,7 +44,9 @@ public sealed class HostileFileTests : IDisposable
     /// <summary>Runs the read on its own thread: a reader that waits for ever fails the test instead of holding up the run.</summary>
     internal static T Soon<T>(Func<T> read, string what)
     {
-        var task = Task.Run(read);
+        // the reader runs on a thread of its own, as the test's: in its world, with its data folder
+        var here = HostThread.Here();
+        var task = Task.Run(() => here.Run(read));
         Assert.True(task.Wait(TimeSpan.FromSeconds(20)), $"{what}: the reader is still waiting");
         return task.Result;
     }
@@ -248,7 +249,6 @@ public sealed class HostileFileTests : IDisposable
 /// Replays edited as an attacker would (the check line written again): numbers out of bounds are refused in one line
 /// at once, and what a run prints of itself is counted as it plays, never taken from the file.
 /// </summary>
-[Collection("World")]
 public sealed class HostileReplayTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("hostile-replay");

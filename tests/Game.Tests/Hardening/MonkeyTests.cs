@@ -1,7 +1,6 @@
 namespace Dravenholt.Game.Tests.Hardening;
 
 /// <summary>Random pointer and key events in every scene break nothing, and the level still ends once the autopilot plays.</summary>
-[Collection("World")]
 public sealed class MonkeyTests : IDisposable
 {
     readonly string before = Dravenholt.Engine.DataFolder.persistentDataPath;

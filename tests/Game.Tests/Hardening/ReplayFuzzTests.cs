@@ -7,7 +7,6 @@ namespace Dravenholt.Game.Tests.Hardening;
 /// never read as whole, and an edited file whose check line was written again plays to a result or is refused in
 /// one line.
 /// </summary>
-[Collection("World")]
 public sealed class ReplayFuzzTests : IDisposable
 {
     readonly string folder = TestDataFolder.NewFolder("replayfuzz");

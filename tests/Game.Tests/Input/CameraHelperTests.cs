@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Input;
 
 /// <summary>The menu's orbit camera and the ground marker, in a scene of their own.</summary>
-[Collection("World")]
 public class CameraHelperTests
 {
     static GameHost Scene(Action build)

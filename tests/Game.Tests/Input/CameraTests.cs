@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Input;
 
 /// <summary>The level camera: the default view, pan and zoom within bounds, glides and their interruption.</summary>
-[Collection("World")]
 public class CameraTests
 {
     [Theory]

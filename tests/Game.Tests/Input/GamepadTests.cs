@@ -5,7 +5,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 namespace Dravenholt.Game.Tests.Input;
 
 /// <summary>"Level 02" played with a gamepad's events written into the input model, as the window writes them.</summary>
-[Collection("World")]
 public class GamepadTests
 {
     static void Pad(LevelPlay play, PadButton b, int settle = 1)

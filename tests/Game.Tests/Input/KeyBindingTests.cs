@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Input;
 
 /// <summary>Keys bound to the player's actions: a key does one action only, and a rebound key works in a level.</summary>
-[Collection("World")]
 public sealed class KeyBindingTests : IDisposable
 {
     public void Dispose() => KeyBindings.Reset();

@@ -6,7 +6,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 namespace Dravenholt.Game.Tests.Input;
 
 /// <summary>Clicks and keys in "Level 02": selecting, choosing a stand, deselecting, and what must not happen.</summary>
-[Collection("World")]
 public class SelectionTests
 {
     /// <summary>A patch of grass well away from everything that can be clicked.</summary>
@@ -265,6 +264,10 @@ public class SelectionTests
         Assert.True(play.Host.RunUntil(() => play.Airport.ActiveAirplanesList.Count > 1, 120f));
         var order = InputManager.AirplanesInCardOrder();
         Assert.Equal(order.Select(a => a.AirplaneCard), AirplaneCards.Row!._airplaneCards.Cast<AirplaneCard?>());
+        // the row's order holds, not the airport's
+        AirplaneCards.Row._airplaneCards.Reverse();
+        Assert.Equal(Enumerable.Reverse(order), InputManager.AirplanesInCardOrder());
+        AirplaneCards.Row._airplaneCards.Reverse();
         var second = order.First(a => a != first);
         Airplane.ActiveAirplane = null;
         play.Key(KeyCode.Alpha0 + 1 + order.IndexOf(second));
@@ -314,7 +317,6 @@ public class SelectionTests
 }
 
 /// <summary>A person plays the first arrival with the mouse alone: its card, the side panel's LAND, then the airplane itself.</summary>
-[Collection("World")]
 public class PlayByMouseTests
 {
     static Vector2 Centre(RectTransform rt)

@@ -2,7 +2,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Level;
 
-[Collection("World")]
 public class AnalyticsTests
 {
     static Airplane MakeAirplane()

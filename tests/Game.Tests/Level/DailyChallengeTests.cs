@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>The daily airport: made from the date, proven by the autopilot, played, replayed and kept in its book.</summary>
-[Collection("World")]
 public sealed class DailyChallengeTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("daily");
@@ -138,14 +137,18 @@ public sealed class DailyChallengeTests : IDisposable
         host.Load("Level 02");
         host.Step(0.05f);
         var fog = Assert.Single(Component.FindObjectsOfType<RunwayFog>(true));
+        // the interface shows it: a line while the runway is closed, over a shade
+        var looks = Assert.Single(Component.FindObjectsOfType<FogShade>(true));
         int closings = 0;
         bool was = false;
         for (int i = 0; i < 12000 && closings < 2; i++)
         {
             host.Step(0.05f);
             if (fog.closed && !was) { closings++; Assert.False(AirportManager.instance!.isRunwayFree()); }
+            if (fog.closed && was) Assert.True(looks.label!.gameObject.activeSelf);
             was = fog.closed;
         }
+        Assert.True(looks.shade!.color.a > 0f);
         Assert.Equal(2, closings);
         for (int i = 0; i < 2000 && fog.closed; i++) host.Step(0.05f);
         Assert.False(fog.closed);

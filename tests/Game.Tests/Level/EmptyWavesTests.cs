@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>A story level whose wave table brings nothing ends at its start instead of running for ever.</summary>
-[Collection("World")]
 public sealed class EmptyWavesTests
 {
     const float Dt = 1f / 30f;

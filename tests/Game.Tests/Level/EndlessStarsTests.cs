@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>The endless modes have no three-star score: the status bar lights no star there, whatever is earned.</summary>
-[Collection("World")]
 public sealed class EndlessStarsTests
 {
     [Theory]

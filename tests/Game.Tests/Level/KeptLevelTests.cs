@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>A level left unfinished is kept beside the save and comes back, when continued, at the moment it was left.</summary>
-[Collection("World")]
 public sealed class KeptLevelTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("kept");
@@ -176,9 +175,16 @@ public sealed class KeptLevelTests : IDisposable
             ContinueOffer.instance!.Press();
             for (int i = 0; i < 200 && ReplayKeeper.Resuming == null; i++) host.Step(0.05f);
             Assert.NotNull(ReplayKeeper.Resuming);
+            int shown = 0;
             while (ReplayKeeper.Resuming is { } resuming && resuming.Drive(0.05f) is { } batch)
+            {
                 foreach (var f in batch) host.Step(f);
+                shown = Math.Max(shown, host.World.FindObjectsOfType<ContinueProgress>(true).Length);
+            }
             Assert.Equal(stood[kept.Frames], Standing());
+            // a progress bar showed the playback, and went with it
+            Assert.Equal(1, shown);
+            Assert.Empty(host.World.FindObjectsOfType<ContinueProgress>(true));
             // it comes back paused
             host.Step(0.05f);
             Assert.Equal(0f, Time.timeScale);

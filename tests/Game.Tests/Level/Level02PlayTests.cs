@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>The real "Level 02" played headless.</summary>
-[Collection("World")]
 public class Level02PlayTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>The authored level records: they bind, and the level they describe can be played and won.</summary>
-[Collection("World")]
 public class LevelContentTests
 {
     static (LevelData data, ContentWorld content) LoadLevel02(GameHost host)

@@ -26,7 +26,6 @@ public class StarsTests
         => Assert.Equal(stars, LevelManager.StarsFor(score, maxStarsScore));
 }
 
-[Collection("World")]
 public class LevelEconomyTests
 {
     [Fact]

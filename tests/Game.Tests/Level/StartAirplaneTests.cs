@@ -4,7 +4,6 @@ using static Dravenholt.Game.AirplanesManager;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>A level whose only airplane starts it already on the airport, in each of the four start states.</summary>
-[Collection("World")]
 public sealed class StartAirplaneTests
 {
     const float Frame = 0.05f;

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Level;
 
 /// <summary>The count of airplanes still to come does not depend on which manager starts first.</summary>
-[Collection("World")]
 public sealed class StartOrderTests
 {
     [Theory]

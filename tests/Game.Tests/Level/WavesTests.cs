@@ -3,7 +3,6 @@ using static Dravenholt.Game.AirplanesManager;
 
 namespace Dravenholt.Game.Tests.Level;
 
-[Collection("World")]
 public class WavesTests
 {
     const float Frame = 1f / 60f;

@@ -5,7 +5,6 @@ using Model = Dravenholt.Game.AirplanesManager.AirplaneModel;
 
 namespace Dravenholt.Game.Tests.Looks;
 
-[Collection("World")]
 public sealed class AirplaneLooksTests
 {
     static Model[] Models => Enum.GetValues<Model>().Where(m => m != Model.None).ToArray();

@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Looks;
 
 /// <summary>The real "Level 02" from its own camera: the hangar turns see-through while it stands in front of what the player looks at.</summary>
-[Collection("World")]
 public sealed class BuildingFadeTests
 {
     static (GameHost host, Camera cam, BuildingFade fade, Bounds box) Load(string level = "Level 02")

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Looks;
 
 /// <summary>The real "Level 02": its buildings dressed over their plain blocks, and the hangar's doors moving.</summary>
-[Collection("World")]
 public sealed class BuildingLooksTests
 {
     [Fact]

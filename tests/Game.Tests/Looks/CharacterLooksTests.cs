@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Looks;
 
-[Collection("World")]
 public sealed class CharacterLooksTests
 {
     [Fact]

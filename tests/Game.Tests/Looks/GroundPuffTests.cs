@@ -6,7 +6,6 @@ using Points = Dravenholt.Game.AirplanesManager.AirplaneConfirmPoints;
 namespace Dravenholt.Game.Tests.Looks;
 
 /// <summary>What the wheels throw up: a puff at each main wheel at touchdown, of the runway's kind, and dust behind a propeller on a grass take-off.</summary>
-[Collection("World")]
 public sealed class GroundPuffTests
 {
     [Theory]

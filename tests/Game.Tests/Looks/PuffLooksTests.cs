@@ -4,7 +4,6 @@ using Dravenholt.Game.Tests.Airplanes;
 
 namespace Dravenholt.Game.Tests.Looks;
 
-[Collection("World")]
 public sealed class PuffLooksTests
 {
     /// <summary>Every puff the game asks for with one particle comes out as a small cloud that stays within its

@@ -4,7 +4,6 @@ using Dravenholt.Game.Tests.Airplanes;
 
 namespace Dravenholt.Game.Tests.Looks;
 
-[Collection("World")]
 public sealed class VehicleLooksTests
 {
     const float Dt = 1f / 50f;

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Modals;
 
 /// <summary>The older information banner, for a scene that has one.</summary>
-[Collection("World")]
 public sealed class InfoBannerTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using VehicleType = Dravenholt.Game.VehiclesManager.VehicleType;
 namespace Dravenholt.Game.Tests.Modals;
 
 /// <summary>The vehicles and buildings screens, pressed with the pointer.</summary>
-[Collection("World")]
 public sealed class ManagementScreenTests
 {
     [Fact]

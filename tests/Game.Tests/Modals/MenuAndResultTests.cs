@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Modals;
 
 /// <summary>The pause menu and the level result: the game clock, the buttons and the level they lead to.</summary>
-[Collection("World")]
 public sealed class MenuAndResultTests
 {
     [Fact]

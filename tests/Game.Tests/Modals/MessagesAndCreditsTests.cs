@@ -4,7 +4,6 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game.Tests.Modals;
 
 /// <summary>The timed message stack and the credits' drift.</summary>
-[Collection("World")]
 public sealed class MessagesAndCreditsTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using System.Text.Json;
 
 namespace Dravenholt.Game.Tests.Modals;
 
-[Collection("World")]
 public sealed class ShoppingSimulationTests
 {
     [Fact]

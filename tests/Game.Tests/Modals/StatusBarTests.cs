@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Modals;
 
 /// <summary>The status bar follows the level's money, score and terminal.</summary>
-[Collection("World")]
 public sealed class StatusBarTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Modals;
 
 /// <summary>The selected vehicle's side panel.</summary>
-[Collection("World")]
 public sealed class VehicleSidePanelTests
 {
     [Fact]

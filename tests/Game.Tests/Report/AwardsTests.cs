@@ -123,7 +123,6 @@ public sealed class AwardsTests
 }
 
 /// <summary>Awards are judged where a level ends in play, and only for the player.</summary>
-[Collection("World")]
 public sealed class AwardsInPlayTests : IDisposable
 {
     readonly string folder = TestDataFolder.NewFolder("awards-play");
@@ -172,7 +171,6 @@ public sealed class AwardsInPlayTests : IDisposable
 }
 
 /// <summary>The gold star's target is one the strong autopilot reaches, with care, on each story level.</summary>
-[Collection("World")]
 public sealed class GoldTargetTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game.Tests.Report;
 
 /// <summary>The desktop conveniences of a level: pause on focus loss, the star forecast, status-bar tooltips, colour-blind marks.</summary>
-[Collection("World")]
 public sealed class ConvenienceTests : IDisposable
 {
     readonly GameHost host;

@@ -4,7 +4,6 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game.Tests.Report;
 
 /// <summary>The key bindings in the settings file: kept whole, and a damaged section costs only the keys.</summary>
-[Collection("World")]
 public sealed class KeySettingsTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("keys");

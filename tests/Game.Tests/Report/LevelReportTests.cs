@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Report;
 
 /// <summary>The level report watches a real level: a tanker held back shows up as a wait for fuel.</summary>
-[Collection("World")]
 public sealed class LevelReportTests : IDisposable
 {
     const float Frame = 0.05f;

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Report;
 
 /// <summary>A recorded run plays back to the same result; a replay that cannot play the same is refused.</summary>
-[Collection("World")]
 public sealed class ReplayTests : IDisposable
 {
     readonly string folder = TestDataFolder.NewFolder("replay");
@@ -133,7 +132,6 @@ public sealed class ReplayTests : IDisposable
 }
 
 /// <summary>Levels played in the game are kept as replays in the data folder, the newest twenty of them.</summary>
-[Collection("World")]
 public sealed class ReplayKeeperTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("replays");

@@ -4,7 +4,6 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game.Tests.Report;
 
 /// <summary>The settings file beside the save: what is written reads back, and what cannot be used falls back with one warning.</summary>
-[Collection("World")]
 public sealed class SettingsFileTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("settings");

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Shell;
 
 /// <summary>The helps: longer limits and half speed in a level, and how an assisted result is saved and marked.</summary>
-[Collection("World")]
 public class AssistTests
 {
     [Fact]

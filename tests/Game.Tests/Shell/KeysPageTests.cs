@@ -4,7 +4,6 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game.Tests.Shell;
 
 /// <summary>The keys page of the settings, played through the input model as the window feeds it.</summary>
-[Collection("World")]
 public sealed class KeysPageTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("keys-page");

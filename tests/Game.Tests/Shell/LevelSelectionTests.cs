@@ -4,7 +4,6 @@ using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game.Tests.Shell;
 
-[Collection("World")]
 public sealed class LevelSelectionTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "dravenholt-levels-" + Guid.NewGuid().ToString("N"));

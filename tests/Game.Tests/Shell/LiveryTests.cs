@@ -2,7 +2,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Shell;
 
-[Collection("World")]
 public sealed class LiveryTests : IDisposable
 {
     readonly GameHost host;

@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Shell;
 
-[Collection("World")]
 public sealed class SaveCommandTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "dravenholt-savecmd-" + Guid.NewGuid().ToString("N"));

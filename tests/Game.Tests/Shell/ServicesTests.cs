@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Shell;
 
-[Collection("World")]
 public sealed class ServicesTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "dravenholt-services-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game.Tests.Shell;
 
-[Collection("World")]
 public sealed class ShellFlowTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "dravenholt-flow-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Shell;
 
 /// <summary>A gamepad on the level selection and the global menu, through the input model.</summary>
-[Collection("World")]
 public sealed class ShellPadTests : IDisposable
 {
     readonly string dir = TestDataFolder.NewFolder("shell-pad");

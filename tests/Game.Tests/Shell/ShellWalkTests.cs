@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Shell;
 
 /// <summary>The shell played the way a player goes through it, headless.</summary>
-[Collection("World")]
 public sealed class ShellWalkTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "dravenholt-walk-" + Guid.NewGuid().ToString("N"));

@@ -2,7 +2,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Sound;
 
-[Collection("World")]
 public class AudioManagerTests
 {
     // one frame per fade step: a wait of 0.1 s ends exactly on a frame

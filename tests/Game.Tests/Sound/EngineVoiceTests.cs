@@ -2,7 +2,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Sound;
 
-[Collection("World")]
 public class EngineVoiceTests
 {
     static double[] Bands(string clip) => BandLevels.Bands(BandLevels.Power(SoundBank.Get(clip)!.Data));

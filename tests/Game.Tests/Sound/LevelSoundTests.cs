@@ -2,7 +2,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Sound;
 
-[Collection("World")]
 public class LevelSoundTests
 {
     const float Dt = 1f / 30f;

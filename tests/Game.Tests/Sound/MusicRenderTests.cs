@@ -3,7 +3,7 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Sound;
 
 /// <summary>The music library on a tiny score of its own, with its own data folder.</summary>
-[Collection("World")]
+[Collection(MusicLibraryFolder.Name)]
 public sealed class MusicRenderTests : IDisposable
 {
     readonly string scores = Path.Combine(Path.GetTempPath(), "dravenholt-scores-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Sound;
 
 /// <summary>The pieces as the levels play them: their endings, their variety, their dynamics and the playlists that name them.</summary>
-[Collection("World")]
 public class MusicScoreTests
 {
     /// <summary>Every "Music/name" a level record or a scene names, by file.</summary>

@@ -3,7 +3,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Sound;
 
-[Collection("World")]
 public class SoundTests
 {
     public static TheoryData<string> Effects => new(SoundBank.Names);

@@ -31,7 +31,6 @@ public sealed class PlayedLevelSounds : IDisposable
     public void Dispose() { }
 }
 
-[Collection("World")]
 public class WorldSoundTests : IClassFixture<PlayedLevelSounds>
 {
     readonly PlayedLevelSounds played;

@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 namespace Dravenholt.Game.Tests.Story;
 
 /// <summary>The two autopilots the balance is measured with, and the simulate report that names them.</summary>
-[Collection("World")]
 public class AutopilotKindsTests
 {
     const float Dt = 0.05f;

@@ -4,7 +4,6 @@ using Dravenholt.Game.Tests.Level;
 namespace Dravenholt.Game.Tests.Story;
 
 /// <summary>The hangar's bays and levels, and the tower's taxi speed given to every tow.</summary>
-[Collection("World")]
 public class HangarAndTowerTests
 {
     static Hangar MakeHangar(int bays, int perBay, params int[] capacities)

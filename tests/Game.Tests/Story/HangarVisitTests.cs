@@ -5,7 +5,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 namespace Dravenholt.Game.Tests.Story;
 
 /// <summary>The real "Level 02" with one emptied airplane on a stand, sent to the hangar and back.</summary>
-[Collection("World")]
 public class HangarVisitTests
 {
     const float Dt = 1f / 20f;

@@ -8,7 +8,6 @@ namespace Dravenholt.Game.Tests.Story;
 /// now and then: before, every re-plan started the count of steps spent circling again, the vehicle never arrived and
 /// the level never ended.
 /// </summary>
-[Collection("World")]
 public sealed class HeldMoverTests : IDisposable
 {
     readonly GameHost host = new(3);

@@ -4,7 +4,6 @@ using Model = Dravenholt.Game.AirplanesManager.AirplaneModel;
 namespace Dravenholt.Game.Tests.Story;
 
 /// <summary>The twelve levels as authored: each has its scene and managers, its airplanes exist, and the story reads in order.</summary>
-[Collection("World")]
 public class LevelRecordsTests
 {
     static readonly string[] Story = ["01", "02", "03", "04", "05", "06", "07", "08", "09", "10"];

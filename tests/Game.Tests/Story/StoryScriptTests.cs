@@ -6,7 +6,6 @@ using Start = Dravenholt.Game.AirplanesManager.AirplaneStartState;
 namespace Dravenholt.Game.Tests.Story;
 
 /// <summary>The scripted stories of levels 4, 6 and 9 and the two endless modes, played headless in their real scenes.</summary>
-[Collection("World")]
 public class StoryScriptTests
 {
     const float Dt = 1f / 20f;
@@ -79,8 +78,13 @@ public class StoryScriptTests
         Assert.Same(countdown.group.gameObject, s.occupWrapper);
         Assert.Equal(2f / 3f, countdown.fill!.fillAmount, 3);
         Assert.Equal(UiText.Get("Ui.OccupationIn", "0:02"), countdown.label!.text);
+        // a window the player has open closes for the scene
+        var window = host.World.FindObjectsOfType<ManagementModal>(true).First();
+        window.OpenModal();
+        Assert.True(window.IsOpen);
         Until(host, () => s.stage2Running, 5, "the countdown never starts the second stage");
         host.Step(Dt);
+        Assert.False(window.IsOpen);
         Assert.False(countdown.group.gameObject.activeInHierarchy);
         Assert.True(s.stopAllAirplaneActions);
         Assert.True(ScriptedHold.Denies(handled)); // the panels offer the held airplanes nothing

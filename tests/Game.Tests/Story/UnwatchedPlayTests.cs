@@ -4,7 +4,6 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Story;
 
-[Collection("World")]
 public class UnwatchedPlayTests
 {
     /// <summary>What the game is doing, every ten game seconds: each volume's place, each airplane's state and time, the money and the random source.</summary>

@@ -6,7 +6,6 @@ using Points = Dravenholt.Game.AirplanesManager.AirplaneConfirmPoints;
 namespace Dravenholt.Game.Tests.Tutorial;
 
 /// <summary>The tutorial level's guide, played the way a player plays it: with the pointer, where the hints point.</summary>
-[Collection("World")]
 public sealed class TutorialTests
 {
     [Fact]

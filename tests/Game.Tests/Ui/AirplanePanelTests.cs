@@ -8,7 +8,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 namespace Dravenholt.Game.Tests.Ui;
 
 /// <summary>The airplane panel, its strip and its picker, played with the pointer on the real level.</summary>
-[Collection("World")]
 public sealed class AirplanePanelTests
 {
     static Airplane SelectFirstByCard(UiFixture f)

@@ -3,7 +3,6 @@ using UIState = Dravenholt.Game.Enums.UIAnimationState;
 
 namespace Dravenholt.Game.Tests.Ui;
 
-[Collection("World")]
 public sealed class CanvasTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Card = Dravenholt.Game.Enums.AirplaneCardState;
 
 namespace Dravenholt.Game.Tests.Ui;
 
-[Collection("World")]
 public sealed class CardTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Need = Dravenholt.Game.GlanceMarkers.Need;
 namespace Dravenholt.Game.Tests.Ui;
 
 /// <summary>"Level 02" at a glance: each marker for its state, the waiting line, the planning pause and orders given ahead.</summary>
-[Collection("World")]
 public class GlanceTests
 {
     static Airplane FirstInTheAir(LevelPlay play)

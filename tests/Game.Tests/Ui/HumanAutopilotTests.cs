@@ -5,7 +5,6 @@ using Points = Dravenholt.Game.AirplanesManager.AirplaneConfirmPoints;
 namespace Dravenholt.Game.Tests.Ui;
 
 /// <summary>The pointer player at a person's pace: how quickly it answers, and that it clicks only what it can see.</summary>
-[Collection("World")]
 public sealed class HumanAutopilotTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Dravenholt.Engine.UI;
 namespace Dravenholt.Game.Tests.Ui;
 
 /// <summary>The shell's screens at every window size from the smallest and every interface size the settings offer.</summary>
-[Collection("World")]
 public sealed class LayoutTests
 {
     static readonly (int w, int h)[] Windows = [(960, 540), (1280, 720), (1024, 768), (960, 720), (1920, 1080), (2560, 1080)];

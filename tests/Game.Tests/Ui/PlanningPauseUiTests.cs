@@ -5,7 +5,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 namespace Dravenholt.Game.Tests.Ui;
 
 /// <summary>The planning pause played through the panel: the strip and the picker work while the clock stands still.</summary>
-[Collection("World")]
 public class PlanningPauseUiTests
 {
     [Fact]

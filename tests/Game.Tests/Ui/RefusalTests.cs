@@ -6,7 +6,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 namespace Dravenholt.Game.Tests.Ui;
 
 /// <summary>What a refused press says on screen, and what unpressable buttons and locked faces say they wait for.</summary>
-[Collection("World")]
 public sealed class RefusalTests
 {
     static string[] Shown(UiFixture f) => f.Host.World.FindObjectsOfType<MessageText>(true)

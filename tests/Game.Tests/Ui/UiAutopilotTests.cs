@@ -3,7 +3,6 @@ using PlaneState = Dravenholt.Game.AirplanesManager.AirplaneState;
 
 namespace Dravenholt.Game.Tests.Ui;
 
-[Collection("World")]
 public sealed class UiAutopilotTests
 {
     [Fact]

@@ -92,6 +92,37 @@ public class UiBatchTests
         Assert.Equal(0f, v[0].u);
     }
 
+    [Theory]
+    [InlineData("plain", true, true)]
+    [InlineData("plain with a see-through corner", true, false)]
+    [InlineData("opaque picture", false, true)]
+    [InlineData("picture not known to be opaque", false, false)]
+    [InlineData("opaque picture joined by a see-through one", false, false)]
+    [InlineData("plain shape in a font's run", false, false)]
+    public void A_run_reads_no_texture_only_for_plain_shapes_and_is_drawn_without_blending_only_when_every_pixel_is_opaque(string pieces, bool plain, bool opaque)
+    {
+        var b = New();
+        b.KnowWhite(Font, 0.99f, 0.98f);
+        void Piece(uint texture, bool opaqueTexture, byte alpha)
+        {
+            b.BeginPiece(texture, opaqueTexture);
+            uint c = BatchVertex.Pack(255, 255, 255, 255), corner = BatchVertex.Pack(255, 255, 255, alpha);
+            b.Quad(V(0, 0, c: c), V(0, 10, c: c), V(10, 10, c: corner), V(10, 0, c: c));
+        }
+        switch (pieces)
+        {
+            case "plain": Piece(Plain, false, 255); break;
+            case "plain with a see-through corner": Piece(Plain, false, 254); break;
+            case "opaque picture": Piece(Picture, true, 255); break;
+            case "picture not known to be opaque": Piece(Picture, false, 255); break;
+            case "opaque picture joined by a see-through one": Piece(Picture, true, 255); Piece(Picture, true, 128); break;
+            case "plain shape in a font's run": Piece(Font, false, 255); Piece(Plain, false, 255); break;
+        }
+        b.End();
+        Assert.Equal(1, b.Runs);
+        Assert.Equal((plain, opaque), (b.RunPlain(0), b.RunOpaque(0)));
+    }
+
     [Fact]
     public void Corners_shared_by_a_pieces_triangles_are_sent_once_and_a_frame_too_big_for_indices_draws_the_same_triangles()
     {

@@ -6,7 +6,6 @@ using Dravenholt.Game.Tests.Modals;
 namespace Dravenholt.Game.Tests.Words;
 
 /// <summary>The interface's own words: the table in both languages, the switch redrawing them, and their fit.</summary>
-[Collection("World")]
 public sealed partial class InterfaceTextTests
 {
     [GeneratedRegex(@"\{(\d+)\}")]

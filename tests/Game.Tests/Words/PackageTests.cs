@@ -3,7 +3,6 @@ using Dravenholt.Engine.UI;
 
 namespace Dravenholt.Game.Tests.Words;
 
-[Collection("World")]
 public class PackageTests
 {
     static string KeptFile => Path.Combine(DataFolder.persistentDataPath, LocalizationPackage.FileName);

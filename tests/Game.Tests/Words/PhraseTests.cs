@@ -2,7 +2,7 @@ using Dravenholt.Engine;
 
 namespace Dravenholt.Game.Tests.Words;
 
-[Collection("World")]
+[Collection(PhraseDictionary.Name)]
 public class PhraseTests
 {
     [Theory]

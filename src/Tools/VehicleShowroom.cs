@@ -15,8 +15,12 @@ public sealed class VehicleShowroom : Component
         var content = GameSetup.CurrentContent;
         if (content == null) return;
         var at = transform.position;
-        string[] row = ["Stairs Vehicle", "Baggage Vehicle", "Fuel Vehicle", "Bus"];
-        for (int i = 0; i < row.Length; i++)
+        // one of every kind (a pack's too), in the kinds' order
+        var kinds = VehicleKinds.For(content);
+        var levelTemplates = content.Record("Vehicles Data", null) as VehiclesData ?? new VehiclesData();
+        string? TemplateOf(VehicleKind k) => k.Templates(levelTemplates) is { Count: > 0 } t ? t[0].Vehicle?.name : null;
+        var row = kinds.All.Select(TemplateOf).OfType<string>().ToList();
+        for (int i = 0; i < row.Count; i++)
         {
             var v = Make(content, row[i], at + new Vector3(-3.9f + i * 2.1f, 0, -2.3f), 90f);
             if (v?.GetComponent<VehicleController>() is { } c) c.enabled = false;
@@ -36,6 +40,15 @@ public sealed class VehicleShowroom : Component
                 // the job is not run here: the cycle below sets its states by hand
                 if (stairs != null) { stairs.airplane = airplane; stairs.enabled = false; s.AddComponent<DockCycle>().stairs = stairs; }
             }
+            // a pack's kinds at their docking points
+            foreach (var k in kinds.Added)
+                foreach (var job in k.jobs)
+                    if (airplane.DockingPoint(job) is { } dock && TemplateOf(k) is { } t && Make(content, t, dock.position, 0f) is { } docked)
+                    {
+                        docked.transform.rotation = dock.rotation;
+                        if (docked.GetComponent<VehicleController>() is { } c) c.enabled = false;
+                        break;
+                    }
             if (airplane.fuel != null && Make(content, "Fuel Vehicle", airplane.fuel.transform.position, 0f) is { } f)
             {
                 f.transform.rotation = airplane.fuel.transform.rotation;
