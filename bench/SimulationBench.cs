@@ -28,7 +28,7 @@ public static partial class Registry
     /// second from process start for each case, the medians of three fresh processes run alternately with this
     /// tree on 4 January 2027. A side-by-side run replaces them with figures of the same moment.
     /// </summary>
-    static readonly (double wall, double cpu)[] BaseRates = [(381, 233), (0, 0), (486, 384)];
+    static readonly (double wall, double cpu)[] BaseRates = [(394, 219), (0, 0), (464, 369)];
     /// <summary>How many times the base's game seconds per wall (and CPU) second each case must reach.</summary>
     const double SimulateFactor = 2;
     /// <summary>Names the base build's bench program (its dravenholt-bench.dll) for a side-by-side run.</summary>

@@ -106,7 +106,8 @@ public sealed class Options
           dravenholt gallery DIR [--window WxH]     open a window, play the showroom and every level a little and
                                                     write the pictures of the game's looks into DIR as PNGs, with
                                                     an index.md of file and caption
-          dravenholt report FILE [--draw]           print a level report written by simulate --report;
+          dravenholt report FILE [--draw] [--mod DIR]
+                                                    print a level report written by simulate --report;
                                                     with --draw, show it on its result page in a window
           dravenholt replay FILE [--headless] [--speed 1|2|4|8]
                                                     play a recorded level back: headless it prints the same
@@ -125,9 +126,9 @@ public sealed class Options
           --data-dir DIR        use DIR as the data folder (save file, analytics)
           --content DIR         read content from DIR
           --mod DIR             lay a content pack over the content: its files add to the game's or replace
-                                those of the same path (the game, validate, simulate, daily and replay)
+                                those of the same path (the game, validate, simulate, daily, replay and report)
           --autopilot [KIND]    let the autopilot play the level: direct (the strong player, the default),
-                                naive, ui (plays with pointer and key events only) or human (pointer and
+                                naive, ui or pointer (plays with pointer and key events only) or human (pointer and
                                 keys at a person's pace, seeing only what is on the screen)
           --report FILE         simulate: write the level report (per airplane, money, vehicles, waits) as JSON
           --record FILE         simulate: record the run as a replay
@@ -136,7 +137,9 @@ public sealed class Options
                                 presses a pad's buttons into the input model: the first airplane selected,
                                 landed and given a stand, its handling strip opened and the vehicle picker
                                 walked, with the pad's prompts and focus; run it with --frames 3000 or so;
-                                gamepad-menu opens the pause menu with the pad's Start);
+                                gamepad-menu opens the pause menu with the pad's Start; vehicles:KEY
+                                opens the vehicles screen on a vehicle kind's tab, picker:KEY the first
+                                airplane's picker for that kind, such as vehicles:catering);
                                 anywhere globalmenu, settings, keys or exit
           --help                show this text
         """;
@@ -215,13 +218,13 @@ public sealed class Options
                     break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--mod" when o.Command is null or "play" or "validate" or "simulate" or "replay" or "daily": o.ModDir = Next(); break;
+                case "--mod" when o.Command is null or "play" or "validate" or "simulate" or "replay" or "daily" or "report": o.ModDir = Next(); break;
                 case "--show": o.Show = Next(); break;
                 case "--autopilot":
                     o.Autopilot = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
                     {
-                        o.AutopilotKind = args[++i] == "strong" ? "direct" : args[i];
+                        o.AutopilotKind = args[++i] switch { "strong" => "direct", "pointer" => "ui", var k => k };
                         if (o.AutopilotKind is not ("direct" or "naive" or "ui" or "human")) o.Error = $"--autopilot takes direct, naive, ui or human, not '{o.AutopilotKind}'";
                     }
                     break;

@@ -7,7 +7,8 @@ namespace Dravenholt.Game;
 /// Opens one piece of the level interface a second after the start, so it can be looked at (and photographed):
 /// "vehicles", "buildings", "menu", "result", "credits", "help", "tanker", "messages", the tutorial's hints "tutorial-land" and "tutorial-stand", "gamepad" (a pad's presses
 /// fed into the input model: an airplane landed, its stand chosen, its strip and picker walked, with the pad's prompts)
-/// or "gamepad-menu" (the pause menu opened with the pad's Start, its second button chosen).
+/// or "gamepad-menu" (the pause menu opened with the pad's Start, its second button chosen); "vehicles:KEY" and
+/// "picker:KEY" show a vehicle kind's tab and picker (<see cref="KindShowcase"/>).
 /// </summary>
 public class InterfaceShowcase : Component
 {
@@ -64,6 +65,7 @@ public class InterfaceShowcase : Component
             case "gamepad": GamepadShowcase.Create(); return true;
             case "gamepad-menu": GamepadShowcase.Create(menu: true); return true;
             default:
+                if (KindShowcase.Create(piece)) return true;
                 Debug.LogWarning("No interface piece called " + piece);
                 return false;
         }

@@ -73,7 +73,7 @@ public class ManagementAutopilot : Component
         var fleet = VehiclesManager.instance;
         if (fleet != null && fleet.IsAlive && buys)
         {
-            foreach (var kind in new[] { VehicleType.Stairs, VehicleType.Baggage, VehicleType.Fuel, VehicleType.Bus })
+            foreach (var kind in Kinds())
             {
                 var v = ListOf(fleet, kind).FirstOrDefault(x => !x.spawned);
                 if (v != null && UpgradesManager.PurchaseRefusal(v) == UpgradesManager.Refusal.None && level.EnoughMoney(fleet.BuyPrice(kind) + reserve))
@@ -87,7 +87,7 @@ public class ManagementAutopilot : Component
                 if (b != null && UpgradesManager.UpgradeRefusal(b) == UpgradesManager.Refusal.None && level.EnoughMoney(b.GetNextUpgradePrice() + reserve))
                     return new Plan(true, default, null, b, false);
         if (fleet != null && fleet.IsAlive)
-            foreach (var kind in new[] { VehicleType.Stairs, VehicleType.Baggage, VehicleType.Fuel, VehicleType.Bus })
+            foreach (var kind in Kinds())
             {
                 var v = ListOf(fleet, kind).Where(x => x.spawned && !x.MaxLevel()).OrderBy(x => x.level).FirstOrDefault();
                 if (v != null && UpgradesManager.UpgradeRefusal(v) == UpgradesManager.Refusal.None && level.EnoughMoney(v.GetNextUpgradePrice() + reserve))
@@ -96,13 +96,10 @@ public class ManagementAutopilot : Component
         return null;
     }
 
-    static List<VehicleController> ListOf(VehiclesManager f, VehicleType kind) => kind switch
-    {
-        VehicleType.Stairs => f.stairsVehiclesList,
-        VehicleType.Baggage => f.baggageVehiclesList,
-        VehicleType.Fuel => f.fuelVehiclesList,
-        _ => f.busesList,
-    };
+    static List<VehicleController> ListOf(VehiclesManager f, VehicleType kind) => KindsUi.Fleet(f, kind);
+
+    /// <summary>The kinds in their order (the game's four: stairs, baggage, fuel, bus; then a pack's).</summary>
+    static IEnumerable<VehicleType> Kinds() => (VehiclesManager.instance?.Kinds ?? VehicleKinds.Current.All).Select(k => k.Type);
 
     IEnumerator<object?> Shop(GameUICanvas ui, Plan plan)
     {

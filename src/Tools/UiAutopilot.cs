@@ -264,12 +264,10 @@ public class UiAutopilot : Component
         var fleet = VehiclesManager.instance;
         if (fleet == null) return false;
         // whether a vehicle may serve this airplane is known once the airplane is selected: here only free for work
-        bool Free(List<VehicleController> list) => list.Take(3).Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted);
-        return (!c.isPersonsOut && Free(fleet.stairsVehiclesList))
-            || (!c.isBaggageOut && Free(fleet.baggageVehiclesList))
-            || (!c.isFueledUp && Free(fleet.fuelVehiclesList))
-            || (c.isBaggageOut && !c.isBaggageIn && Free(fleet.baggageVehiclesList))
-            || (c.isPersonsOut && !c.isPersonsIn && Free(fleet.stairsVehiclesList));
+        // a job not done whose jobs before it are, in the strip's order, with a vehicle of its kind free
+        foreach (var job in KindsUi.StripJobs())
+            if (c.Job(job) is { done: false } && KindsUi.Ready(c, job) && HasFree(job.kind?.Type ?? VehiclesManager.VehicleType.None)) return true;
+        return false;
     }
 
     /// <summary>One click toward what the airplane waits for; true when a click was queued.</summary>
@@ -337,13 +335,8 @@ public class UiAutopilot : Component
     {
         var fleet = VehiclesManager.instance;
         if (fleet == null) return false;
-        var list = type switch
-        {
-            VehiclesManager.VehicleType.Stairs => fleet.stairsVehiclesList,
-            VehiclesManager.VehicleType.Baggage => fleet.baggageVehiclesList,
-            VehiclesManager.VehicleType.Fuel => fleet.fuelVehiclesList,
-            _ => new List<VehicleController>(),
-        };
+        // the picker offers the first three of a kind
+        var list = type == VehiclesManager.VehicleType.Bus ? new List<VehicleController>() : KindsUi.Fleet(fleet, type);
         return list.Take(3).Any(v => v.IsAlive && v.spawned && v.airplane == null && v.primaryActionCanBeExecuted);
     }
 

@@ -1,3 +1,8 @@
+// Worlds run side by side, four at a time: the run's length is set by its longest classes (each runs its tests one
+// after another), and four threads already keep them going from the start; more only crowd the cores (measured: 4
+// threads end as soon as 8 or 15 do, on well under half the processor time).
+[assembly: CollectionBehavior(MaxParallelThreads = 4)]
+
 namespace Dravenholt.Game.Tests;
 
 // Most tests build worlds of their own and run side by side. The few below share something the whole process has

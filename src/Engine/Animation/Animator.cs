@@ -33,10 +33,20 @@ public sealed class Animator : Component
     AnimatorController? bound;
     readonly Dictionary<string, Param> parameters = new(StringComparer.Ordinal);
     // the parameters the transitions name, by the very string they name them with: the controller's transitions ask
-    // with the same strings every frame, so they are found without reading the names again
-    readonly Dictionary<string, Param?> byName = new(ReferenceEqualityComparer.Instance);
+    // with the same few strings every frame, so a short row of them compared by reference finds them without
+    // reading the names again (the table takes over past the row's length)
+    const int RowLength = 16;
+    readonly string?[] rowNames = new string?[RowLength];
+    readonly Param?[] rowParams = new Param?[RowLength];
+    int rowCount;
     LayerRun[] runs = [];
     readonly Dictionary<string, Transform?> targets = new(StringComparer.Ordinal);
+    // the same by the very strings the clips' tracks name them with, in a short row compared by reference, always as
+    // the table above has them
+    const int PartRowLength = 32;
+    readonly string?[] partPaths = new string?[PartRowLength];
+    readonly Transform?[] partTargets = new Transform?[PartRowLength];
+    int partCount;
     readonly Dictionary<Transform, (Vector3 p, Quaternion r, Vector3 s)> bindPose = new();
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     int generation;
@@ -153,8 +163,11 @@ public sealed class Animator : Component
     {
         bound = controller;
         parameters.Clear();
-        byName.Clear();
+        Array.Clear(rowNames);
+        Array.Clear(rowParams);
+        rowCount = 0;
         targets.Clear();
+        ForgetParts();
         bindPose.Clear();
         generation++;
         if (controller == null) { runs = []; return; }
@@ -207,11 +220,30 @@ public sealed class Animator : Component
 
     Transform? Target(string path)
     {
-        if (targets.TryGetValue(path, out var t) && (t == null || t.IsAlive)) return t;
+        for (int i = 0; i < partCount; i++)
+        {
+            if (!ReferenceEquals(partPaths[i], path)) continue;
+            var known = partTargets[i];
+            if (known == null || known.IsAlive) return known;
+            break;
+        }
+        if (targets.TryGetValue(path, out var t) && (t == null || t.IsAlive))
+        {
+            if (partCount < PartRowLength) { partPaths[partCount] = path; partTargets[partCount++] = t; }
+            return t;
+        }
+        ForgetParts(); // a part looked up again: no string may keep the old one
         t = path.Length == 0 ? transform : transform.Find(path);
         if (t == null) WarnOnce("t:" + path, $"{this}: the animated part '{path}' does not exist.");
         targets[path] = t;
         return t;
+    }
+
+    void ForgetParts()
+    {
+        Array.Clear(partPaths);
+        Array.Clear(partTargets);
+        partCount = 0;
     }
 
     // ---- the layer's step ----
@@ -288,9 +320,11 @@ public sealed class Animator : Component
     /// <summary>The parameter of that name, or null (the names come from the controller's transitions).</summary>
     Param? Named(string name)
     {
-        if (byName.TryGetValue(name, out var p)) return p;
-        parameters.TryGetValue(name, out p);
-        byName[name] = p;
+        var names = rowNames;
+        for (int i = 0; i < rowCount; i++)
+            if (ReferenceEquals(names[i], name)) return rowParams[i];
+        parameters.TryGetValue(name, out var p);
+        if (rowCount < RowLength) { names[rowCount] = name; rowParams[rowCount++] = p; }
         return p;
     }
 

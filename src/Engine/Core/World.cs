@@ -317,7 +317,8 @@ public sealed class World
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (!c.started || !c.isActiveAndEnabled) continue;
+            // enabled, awake and active, told so and not yet destroyed: the component's own flags say it without its object
+            if (!c.started || !c.enableCalled || c.destroyed) continue;
             long t0 = profile != null ? Stopwatch.GetTimestamp() : 0;
             try { call.Call(c); }
             catch (Exception e) { Debug.LogError($"{what} of {c} failed: {e}"); }

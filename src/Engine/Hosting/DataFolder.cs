@@ -80,7 +80,8 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         { return $"the data folder '{path}' cannot be made: {e.Message}"; }
         // a folder that exists may still refuse new files
-        string probe = Path.Combine(path, ".write-check." + Environment.ProcessId + ".tmp");
+        // named for this check alone: two worlds of one process may look at the same folder at once
+        string probe = Path.Combine(path, ".write-check." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }

@@ -66,10 +66,13 @@ public abstract class Collider : Component
     /// <summary>The keys of the pairs this volume is in, as the physics world holds them.</summary>
     internal readonly List<long> contactKeys = new(2);
 
+    // a component's object, and so its transform, never changes
+    Transform? ownTransform;
+
     /// <summary>Brings <see cref="cachedShape"/> to this step's volume; tells whether it differs from the last step's.</summary>
     internal bool StepMoved()
     {
-        int v = transform.version;
+        int v = (ownTransform ??= transform).version;
         var p = ShapeParams();
         bool moved = v != cachedVersion || p != cachedParams;
         if (moved) { cachedShape = WorldShape(); cachedVersion = v; cachedParams = p; }

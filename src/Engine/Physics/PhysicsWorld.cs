@@ -292,8 +292,12 @@ public sealed class PhysicsWorld : WorldSystem
                 for (int j = 0; j < n; j++) TryPair(i, j);
                 continue;
             }
-            // only the volumes filed under the ground cells this one covers can touch it; each is tried once
+            // only the volumes filed under the ground cells this one covers can touch it; each is tried once, its box
+            // first, here in the loop
             if (++stamp == int.MaxValue) { Array.Clear(seenStamp); stamp = 1; }
+            var minI = boxMin[i];
+            var maxI = boxMax[i];
+            bool trigI = triggers[i];
             for (int x = ci.gridX0; x <= ci.gridX1; x++)
                 for (int z = ci.gridZ0; z <= ci.gridZ1; z++)
                 {
@@ -305,7 +309,12 @@ public sealed class PhysicsWorld : WorldSystem
                         int j = span[k].stepIndex;
                         if (seenStamp[j] == stamp) continue;
                         seenStamp[j] = stamp;
-                        TryPair(i, j);
+                        var minJ = boxMin[j];
+                        var maxJ = boxMax[j];
+                        if (minJ.X > maxI.X || minI.X > maxJ.X || minJ.Z > maxI.Z || minI.Z > maxJ.Z || minJ.Y > maxI.Y || minI.Y > maxJ.Y) continue;
+                        if (!trigI && !triggers[j]) continue;
+                        if (j == i || (movedFlags[j] && j < i)) continue; // each moved pair once
+                        Meet(ci, colliders[j]);
                     }
                 }
             for (int k = 0; k < wide.Count; k++) TryPair(i, wide[k].stepIndex);
@@ -342,8 +351,12 @@ public sealed class PhysicsWorld : WorldSystem
         if (minJ.X > maxI.X || minI.X > maxJ.X || minJ.Z > maxI.Z || minI.Z > maxJ.Z || minJ.Y > maxI.Y || minI.Y > maxJ.Y) return;
         if (!triggers[i] && !triggers[j]) return;
         if (j == i || (movedFlags[j] && j < i)) return; // each moved pair once
-        var ci = colliders[i];
-        var cj = colliders[j];
+        Meet(colliders[i], colliders[j]);
+    }
+
+    /// <summary>Two volumes whose boxes meet: the pair touches when their shapes do and they belong to different owners.</summary>
+    void Meet(Collider ci, Collider cj)
+    {
         if (!Shape.Overlap(ci.cachedShape, cj.cachedShape) || SameOwner(ci, cj)) return;
         Touching(KeyOf(ci, cj));
     }

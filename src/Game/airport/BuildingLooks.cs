@@ -217,8 +217,10 @@ public static class BuildingLooks
 
 /// <summary>
 /// Slides a hangar door's two leaves apart while its animator is in the "Open" state and together again in "Closed"
-/// (the game sets the "Open" and "Close" triggers), taking <see cref="seconds"/> for the whole way.
+/// (the game sets the "Open" and "Close" triggers), taking <see cref="seconds"/> for the whole way. The leaves are
+/// only seen (the game reads the animator): a world nobody watches leaves them shut.
 /// </summary>
+[LooksOnly]
 public sealed class HangarDoorLooks : Component
 {
     public Animator? animator;

@@ -26,6 +26,9 @@ public static class GlanceWords
         ["waitFuelShort"] = ("The tankers lack fuel: send one to refuel", "Cisternám chybí palivo: pošlete jednu natankovat"),
         ["waitPassengers"] = ("Waiting for stairs to board passengers", "Čeká na schody pro nástup cestujících"),
         ["waitBus"] = ("Waiting for the bus to bring passengers", "Čeká, až autobus přiveze cestující"),
+        // a kind a content pack adds, by its own name
+        ["waitKind"] = ("Waiting for: {0}", "Čeká na: {0}"),
+        ["waitFreeKind"] = ("Waiting for a free vehicle: {0}", "Čeká na volné vozidlo: {0}"),
         ["waitTakeOff"] = ("Ready: waiting for your permission to take off", "Připraveno: čeká na vaše povolení ke vzletu"),
         ["waitTaxi"] = ("Ready: waiting for you to send it to the runway", "Připraveno: čeká, až ho pošlete na dráhu"),
         ["busyHandling"] = ("Being handled", "Probíhá odbavení"),

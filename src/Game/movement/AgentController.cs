@@ -5,8 +5,10 @@ namespace Dravenholt.Game;
 
 /// <summary>
 /// The thin layer through which a tow and its airplane's states steer the navigation-mesh agent on the same object:
-/// destinations, "target reached", the areas of the mesh it may use, and the route drawn on the ground.
+/// destinations, "target reached", the areas of the mesh it may use, and the route drawn on the ground. Its own
+/// frame only draws that route, so a world nobody watches skips it.
 /// </summary>
+[LooksOnly]
 public class AgentController : Component
 {
     /// <summary>Extra distance on top of the agent's stopping distance before the target counts as reached.</summary>

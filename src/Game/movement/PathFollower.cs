@@ -280,6 +280,7 @@ public class PathFollower : Component
             vel *= cap;
         }
         // 6. move, 7. turn
+        var rotationBefore = t.rotation;
         t.position += vel;
         if (vel != Vector3.Zero)
         {
@@ -289,7 +290,8 @@ public class PathFollower : Component
                 if (look.LengthSquared() > 1e-12f) t.rotation = Quat.LookRotation(look);
                 resetTrailerPosition();
             }
-            else t.rotation = Quaternion.Slerp(t.rotation, Quat.LookRotation(vel), 0.05f);
+            // the move leaves the rotation as it was: the one read before it saves working the transform out again
+            else t.rotation = Quaternion.Slerp(rotationBefore, Quat.LookRotation(vel), 0.05f);
         }
     }
 

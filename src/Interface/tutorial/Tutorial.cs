@@ -79,11 +79,10 @@ public class Tutorial : Component
         sidePanel = SidePanelWrapper.instance?.airplaneSidePanel;
         actionStrip = sidePanel?.actionStrip;
         optionPicker = sidePanel?.optionPicker;
-        if (actionStrip != null && actionStrip.btnsList.Count >= 3)
-        {
-            baggageOutBtn = actionStrip.btnsList[1];
-            fuelBtn = actionStrip.btnsList[2];
-        }
+        baggageOutBtn = StripButton(HandlingJob.BaggageOut);
+        fuelBtn = StripButton(HandlingJob.Fuel);
+        passengersOutBtn = StripButton(HandlingJob.PassengersOut);
+        boardingBtn = StripButton(HandlingJob.PassengersIn);
         BuildHints();
         // the bubble of a choice leaves the other choices of its row in sight
         if (getHint(tutorialState.pressStairs) is { } press) press.avoid = actionStrip?.transform;
@@ -332,6 +331,13 @@ public class Tutorial : Component
     }
 
     /// <summary>Points the hint of an airplane instruction at the card or at the panel's main button.</summary>
+    /// <summary>The strip's buttons the guide points at besides those two: the first (passengers out) and boarding.</summary>
+    [NonSerialized] public sp_actionStripButton? passengersOutBtn, boardingBtn;
+
+    /// <summary>The strip's button of a handling job (the strip's order may hold a content pack's jobs too), or none.</summary>
+    sp_actionStripButton? StripButton(string job)
+        => actionStrip?.btnsList.FirstOrDefault(b => b is AirplaneActionStripButton { job: { } j } && j.name == job);
+
     tutorialState On(tutorialState s, Airplane a)
     {
         if (s == tutorialState.pressPlaneCard) parentHint(s, a.AirplaneCard?.transform);
@@ -355,7 +361,7 @@ public class Tutorial : Component
         bool notLetOut = !c.isPersonsOut && !c.isPersonsOutInProgress && !c.isPersonsOutCalled;
         if (notLetOut && !a.isActive) return On(tutorialState.pressPlaneCard, a);
         if (notLetOut && a.isActive && !stripOpen) return On(tutorialState.pressHandling, a);
-        var first = actionStrip != null && actionStrip.btnsList.Count > 0 ? actionStrip.btnsList[0] : null;
+        var first = passengersOutBtn;
         if (first != null && stripOpen && a.isActive)
         {
             if (first.buttonState == Look.normal) { parentHint(tutorialState.pressStairs, first.transform); return tutorialState.pressStairs; }
@@ -387,10 +393,10 @@ public class Tutorial : Component
             parentHint(tutorialState.refuel, VehicleButton("ButtonOne"));
             return tutorialState.refuel;
         }
-        var fifth = actionStrip != null && actionStrip.btnsList.Count > 4 ? actionStrip.btnsList[4] : null;
-        if (fifth != null && fifth.buttonState == Look.active && !Triggered(tutorialState.busNote))
+        var boarding = boardingBtn;
+        if (boarding != null && boarding.buttonState == Look.active && !Triggered(tutorialState.busNote))
         {
-            parentHint(tutorialState.busNote, fifth.transform);
+            parentHint(tutorialState.busNote, boarding.transform);
             Trigger(tutorialState.busNote);
             busWasRefueled = false;
             return currentState;
@@ -419,7 +425,7 @@ public class Tutorial : Component
 
     void AfterChoice()
     {
-        var first = actionStrip != null && actionStrip.btnsList.Count > 0 ? actionStrip.btnsList[0] : null;
+        var first = passengersOutBtn;
         if (first != null && Airplane.ActiveAirplane != null && ReferenceEquals(Airplane.ActiveAirplane, airplane))
         {
             // baggage and fuel wait until the stairs have been sent: passengers first

@@ -86,11 +86,34 @@ public class AirplaneCard : Component
         UiBuild.SetText(stateText, "$" + a.Reward);
         var c = a.airplaneController;
         if (c != null && InfoState(a, c) is { } info && info != _airplaneCardInfoState) ApplyInfo(info);
+        else if (c != null && _airplaneCardInfoState != Info.None && WorkingPackJob(c) is { kind: { } kind }) ApplyService(kind);
         if (_airplaneCardState != Enums.AirplaneCardState.Active)
             ChangeCardState(a.TimerPerc < 30f ? Enums.AirplaneCardState.Warning : Enums.AirplaneCardState.Normal);
     }
 
     static bool Running(bool inProgress, bool done) => inProgress && !done;
+
+    /// <summary>A job of a kind a content pack adds that a vehicle works on now, or none.</summary>
+    static VehicleJob? WorkingPackJob(AirplaneController c)
+    {
+        var jobs = c.Jobs;
+        for (int i = 0; i < jobs.Count; i++)
+            if (jobs[i].Working && jobs[i].job.kind is { BuiltIn: false }) return jobs[i].job;
+        return null;
+    }
+
+    /// <summary>While a pack's kind works on the airplane the card shows that kind's icon, in white as a job under way.</summary>
+    void ApplyService(VehicleKind kind)
+    {
+        if (icon != null)
+        {
+            icon.sprite = KindsUi.Icon(kind);
+            icon.color = Color.white;
+        }
+        if (overlay != null) overlay.enabled = false;
+        // no state of the card's own list: the next one it takes is drawn again
+        _airplaneCardInfoState = Info.None;
+    }
 
     /// <summary>What the airplane does or waits for; null leaves the card as it is.</summary>
     public static Info? InfoState(Airplane a, AirplaneController c)

@@ -40,13 +40,7 @@ public class AirplaneOptionPicker : sp_optionPicker
     {
         var button = actionStrip?.activeActionStripButton as AirplaneActionStripButton;
         var fleet = VehiclesManager.instance;
-        List<VehicleController> candidates = button == null || fleet == null || !fleet.IsAlive ? new() : button.vehicleType switch
-        {
-            VehiclesManager.VehicleType.Fuel => fleet.fuelVehiclesList,
-            VehiclesManager.VehicleType.Stairs => fleet.stairsVehiclesList,
-            VehiclesManager.VehicleType.Baggage => fleet.baggageVehiclesList,
-            _ => new(),
-        };
+        List<VehicleController> candidates = button == null || fleet == null || !fleet.IsAlive ? new() : KindsUi.Fleet(fleet, button.vehicleType);
         for (int k = 0; k < btnsList.Count; k++)
             if (btnsList[k] is AirplaneOptionPickerButton slot) slot.vehicle = k < candidates.Count ? candidates[k] : null;
         RefreshButtons();

@@ -132,7 +132,7 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
         (optionPicker?.actionStrip as AirplaneActionStrip)?.RefreshButtons();
     }
 
-    /// <summary>The lock face's short form of what it waits for ("Fuel 2/5", "Passengers 3/14").</summary>
+    /// <summary>The lock face's short form of what it waits for ("Fuel 2/5", "Passengers 3/14", "Passengers out first").</summary>
     public static string LockShort(VehicleController v, Airplane? a)
     {
         if (a == null) return "";
@@ -141,7 +141,8 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
         {
             FuelVehicle f when WaitReasons.FuelShort(f, a).Length > 0 => UiWords.Format("lockFuel", f.fuelCurrentCapacity, a.fuelTank - a.currentFuel),
             StairVehicle when terminal != null && WaitReasons.TerminalShort(a).Length > 0 => UiWords.Format("lockPassengers", Math.Max(0, terminal.CurrentIncomingCapacity), a.seatsCount),
-            _ => "",
+            StairVehicle or BaggageVehicle or FuelVehicle or BusController => "",
+            _ => WaitReasons.KindLock(v, a),
         };
     }
 
@@ -153,12 +154,10 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
     /// <summary>The vehicle's kind in the current language and its number in the fleet ("Stair 2").</summary>
     static string Name(VehicleController v)
     {
-        string kind = v switch { StairVehicle => "stairVehicle", BaggageVehicle => "baggageVehicle", FuelVehicle => "fuelVehicle", BusController => "busVehicle", _ => "" };
-        if (kind.Length == 0) return v.vehicleName;
-        var fleet = VehiclesManager.instance;
-        int n = fleet == null ? 0 : new[] { fleet.stairsVehiclesList, fleet.baggageVehiclesList, fleet.fuelVehiclesList, fleet.busesList }
-            .Select(l => l.IndexOf(v)).FirstOrDefault(i => i >= 0, -1) + 1;
-        string word = LocalizationPackage.GetTermTranslation("VehiclesAndBuilding/" + kind);
+        var kind = KindsUi.KindOf(v);
+        if (kind == null || kind.textKey.Length == 0) return v.vehicleName;
+        int n = KindsUi.Fleet(v.vehicleType).IndexOf(v) + 1;
+        string word = kind.Words;
         return n > 0 ? word + " " + n : word;
     }
 

@@ -99,8 +99,11 @@ public class AirplaneSidePanel : SidePanel
         panel._contentBlock = content;
         var strip = AirplaneActionStrip.Build(t, new Vector2(0, 0), new Vector2(-14, 0));
         panel._actionStrip = strip;
-        float rowWidth = 5 * AirplaneActionStrip.ButtonSize + 4 * AirplaneActionStrip.Spacing;
-        panel._optionPicker = AirplaneOptionPicker.Build(strip.transform, new Vector2(0, 1), new Vector2(10 + rowWidth / 2, 10));
+        // the picker's place is worked out from the row's middle button (the middle one of five, the one right of
+        // the middle of an even row): it stands over the active button however many jobs the kinds have
+        int n = strip.btnsList.Count;
+        float middle = 10 + AirplaneActionStrip.ButtonSize / 2 + (AirplaneActionStrip.ButtonSize + AirplaneActionStrip.Spacing) * (n / 2);
+        panel._optionPicker = AirplaneOptionPicker.Build(strip.transform, new Vector2(0, 1), new Vector2(middle, 10));
         panel.InitFrame();
         return panel;
     }

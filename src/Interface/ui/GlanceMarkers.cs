@@ -19,7 +19,7 @@ namespace Dravenholt.Game;
 public class GlanceMarkers : Component
 {
     /// <summary>What an airplane waits for next, as its badge shows it.</summary>
-    public enum Need { None, Land, Runway, Stand, Stairs, Baggage, Fuel, Bus, Passengers, Taxi, TakeOff }
+    public enum Need { None, Land, Runway, Stand, Stairs, Baggage, Fuel, Bus, Passengers, Taxi, TakeOff, Job }
 
     /// <summary>An airplane drawn smaller than this many pixels across gets a ring; a vehicle one an icon.</summary>
     public const float SmallAirplanePixels = 44f, SmallVehiclePixels = 26f;
@@ -37,6 +37,8 @@ public class GlanceMarkers : Component
         /// <summary>The whole seconds the text shows (its words are made again only when they change).</summary>
         public int shownSeconds = -1;
         public string? shownIcon;
+        /// <summary>The pack's kind whose icon is shown, or none for one of the interface's icons.</summary>
+        public VehicleKind? shownKind;
     }
 
     static void ShowTime(Marker m, Airplane a, bool withSign)
@@ -54,7 +56,7 @@ public class GlanceMarkers : Component
     readonly Dictionary<VehicleController, Marker> vehicles = new(ReferenceEqualityComparer.Instance);
     readonly List<Airplane> gone = new();
     readonly List<VehicleController> goneVehicles = new();
-    readonly List<VehicleController>[] kinds = new List<VehicleController>[4];
+    readonly List<List<VehicleController>> kinds = new();
     Text? panelLine;
     Text? pauseNote;
     Button? planButton;
@@ -97,7 +99,7 @@ public class GlanceMarkers : Component
                 return Need.None;
             case PlaneState.Handle:
                 if (c.isHandlingDone) return c.confirmPointConfirmed ? Need.None : Need.Taxi;
-                return HandlingNeed(a, c);
+                return HandlingNeed(a, c).need;
             case PlaneState.WaitForTakeoff when !c.stateRunning:
                 return runwayFree ? Need.TakeOff : Need.Runway;
             default:
@@ -105,19 +107,46 @@ public class GlanceMarkers : Component
         }
     }
 
-    /// <summary>On the stand: the first service not yet asked for that can be asked for now (people out, bags out, fuel, bags in, boarding).</summary>
-    static Need HandlingNeed(Airplane a, AirplaneController c)
+    /// <summary>
+    /// On the stand: the first job not yet asked for that can be asked for now, in the strip's order (people out,
+    /// bags out, fuel, a pack's jobs, bags in, boarding); <see cref="Need.Job"/> with the job for a pack's.
+    /// </summary>
+    static (Need need, VehicleJob? job) HandlingNeed(Airplane a, AirplaneController c)
     {
-        if (!c.isPersonsOutCalled) return Need.Stairs;
-        if (!c.isBaggageOutCalled) return Need.Baggage;
-        if (!c.isFueledUpCalled) return Need.Fuel;
-        if (c.isBaggageOut && !c.isBaggageInCalled) return Need.Baggage;
-        if (c.isPersonsOut && !c.isPersonsInCalled)
+        var jobs = KindsUi.StripJobs();
+        // by index: this runs for every airplane each frame, and a list seen through its interface would make garbage
+        for (int i = 0; i < jobs.Count; i++)
         {
-            var terminal = AirportManager.instance?.terminal;
-            return terminal != null && terminal.CurrentIncomingCapacity < a.newPassengers ? Need.Bus : Need.Passengers;
+            var job = jobs[i];
+            if (c.Job(job) is not { called: false } || !KindsUi.Ready(c, job)) continue;
+            switch (job.name)
+            {
+                case HandlingJob.PassengersOut: return (Need.Stairs, job);
+                case HandlingJob.BaggageOut or HandlingJob.BaggageIn: return (Need.Baggage, job);
+                case HandlingJob.Fuel: return (Need.Fuel, job);
+                case HandlingJob.PassengersIn:
+                    var terminal = AirportManager.instance?.terminal;
+                    return (terminal != null && terminal.CurrentIncomingCapacity < a.newPassengers ? Need.Bus : Need.Passengers, job);
+                default: return (Need.Job, job);
+            }
         }
-        return Need.None;
+        return (Need.None, null);
+    }
+
+    /// <summary>The job of a pack the airplane waits for when its need is <see cref="Need.Job"/>, else none.</summary>
+    public static VehicleJob? NeedJob(Airplane a)
+    {
+        var c = a.airplaneController;
+        if (c == null || NextNeed(a) != Need.Job) return null;
+        return HandlingNeed(a, c).job;
+    }
+
+    /// <summary>The icon of a need: the interface's icon by name, or, for a job of a pack, its kind (whose key names it).</summary>
+    static (string key, VehicleKind? kind) IconFor(Airplane a, Need need)
+    {
+        if (need == Need.Job && NeedJob(a)?.kind is { } kind) return (kind.key, kind);
+        string icon = IconOf(need);
+        return (icon.Length == 0 ? "working" : icon, null);
     }
 
     /// <summary>The icon a need is shown with.</summary>
@@ -142,6 +171,8 @@ public class GlanceMarkers : Component
         var need = NextNeed(a);
         // one job at a time: while a vehicle works, the next service cannot be asked for yet, so the line says so
         // rather than send the player to a button that refuses
+        if (a.airplaneState == PlaneState.Handle && c.isHandling && need == Need.Job)
+            return GlanceWords.Get("busyThen", KindsUi.JobWords(NeedJob(a)!).ToLowerInvariant());
         if (a.airplaneState == PlaneState.Handle && c.isHandling && need is Need.Stairs or Need.Baggage or Need.Fuel or Need.Passengers or Need.Bus)
             return GlanceWords.Get("busyThen", GlanceWords.Get(need switch
             {
@@ -164,6 +195,8 @@ public class GlanceMarkers : Component
             case Need.Fuel: return GlanceWords.Get(FreeVehicle(VehicleType.Fuel, a) ? "waitFuel" : IdleTankerShort(a) ? "waitFuelShort" : "waitFreeFuel");
             case Need.Passengers: return GlanceWords.Get(FreeVehicle(VehicleType.Stairs, a) ? "waitPassengers" : "waitFreeStairs");
             case Need.Bus: return GlanceWords.Get("waitBus");
+            case Need.Job when NeedJob(a)?.kind is { } kind:
+                return GlanceWords.Get(FreeVehicle(kind.Type, a) ? "waitKind" : "waitFreeKind", kind.Words);
             case Need.Taxi: return GlanceWords.Get("waitTaxi");
             case Need.TakeOff: return GlanceWords.Get("waitTakeOff");
         }
@@ -175,12 +208,13 @@ public class GlanceMarkers : Component
     }
 
     /// <summary>The word for a held vehicle: its kind, as the strip names its job.</summary>
-    static string VehicleWord(VehicleController v) => GlanceWords.Get(v.vehicleType switch
+    static string VehicleWord(VehicleController v) => v.vehicleType switch
     {
-        VehicleType.Stairs => "stairsWord",
-        VehicleType.Baggage => "baggageWord",
-        _ => "fuelWord",
-    });
+        VehicleType.Stairs => GlanceWords.Get("stairsWord"),
+        VehicleType.Baggage => GlanceWords.Get("baggageWord"),
+        VehicleType.Fuel or VehicleType.Bus or VehicleType.None => GlanceWords.Get("fuelWord"),
+        _ => KindsUi.KindWords(KindsUi.KindOf(v)).ToLowerInvariant(),
+    };
 
     /// <summary>"Runway busy: OK-AFA is landing" (or taking off, or on the runway), naming who holds it.</summary>
     static string RunwayBusy(Airplane self)
@@ -223,7 +257,7 @@ public class GlanceMarkers : Component
     {
         var fleet = VehiclesManager.instance;
         if (fleet == null) return true;
-        var list = kind switch { VehicleType.Stairs => fleet.stairsVehiclesList, VehicleType.Baggage => fleet.baggageVehiclesList, _ => fleet.fuelVehiclesList };
+        var list = KindsUi.Fleet(fleet, kind);
         foreach (var v in list)
         {
             if (v == null || !v.IsAlive || !v.spawned || v.airplane != null) continue;
@@ -360,9 +394,14 @@ public class GlanceMarkers : Component
         if (at == null) { if (m != null) SetOn(m, false); return; }
         m ??= badges[a] = Make("Glance " + a.callSign, new Vector2(118, 42), true, true);
         var need = NextNeed(a);
-        string icon = IconOf(need);
-        if (icon.Length == 0) icon = "working";
-        if (!ReferenceEquals(m.shownIcon, icon)) { m.shownIcon = icon; UiBuild.SetSprite(m.icon, UiPictures.Icon(icon)); }
+        // the picture is looked up only when it changes
+        var (icon, kind) = IconFor(a, need);
+        if (m.shownIcon != icon || !ReferenceEquals(m.shownKind, kind))
+        {
+            m.shownIcon = icon;
+            m.shownKind = kind;
+            UiBuild.SetSprite(m.icon, kind != null ? KindsUi.Icon(kind) : UiPictures.Icon(icon));
+        }
         var iconColour = need == Need.None ? new Color(1, 1, 1, 0.6f) : Color.white;
         if (m.icon.color != iconColour) m.icon.color = iconColour;
         ShowTime(m, a, false);
@@ -466,7 +505,8 @@ public class GlanceMarkers : Component
     {
         var fleet = VehiclesManager.instance;
         if (fleet == null || !fleet.IsAlive) return;
-        kinds[0] = fleet.stairsVehiclesList; kinds[1] = fleet.baggageVehiclesList; kinds[2] = fleet.fuelVehiclesList; kinds[3] = fleet.busesList;
+        kinds.Clear();
+        for (int i = 0; i < fleet.Kinds.Count; i++) kinds.Add(fleet.VehiclesOf(fleet.Kinds[i]));
         foreach (var list in kinds)
             foreach (var v in list)
             {
@@ -480,7 +520,7 @@ public class GlanceMarkers : Component
                 if (m == null)
                 {
                     m = vehicles[v] = Make("Glance " + v.gameObject.name, new Vector2(40, 40), false, false);
-                    UiBuild.SetSprite(m.icon, UiPictures.Icon(VehicleIcon(v.vehicleType)));
+                    UiBuild.SetSprite(m.icon, VehicleIcon(v.vehicleType) is { Length: > 0 } name ? UiPictures.Icon(name) : KindsUi.Icon(v.vehicleType));
                 }
                 var back = v.isActive ? Color.FromBytes(230, 160, 20) : v.IsWorking() ? new Color(0.6f, 0.35f, 0.05f, 0.9f) : new Color(0.05f, 0.45f, 0.65f, 0.92f);
                 if (m.root.color != back) m.root.color = back;
@@ -493,14 +533,15 @@ public class GlanceMarkers : Component
         foreach (var v in goneVehicles) vehicles.Remove(v);
     }
 
-    /// <summary>The icon a vehicle kind is shown with when small.</summary>
+    /// <summary>The icon a vehicle kind is shown with when small; empty for a pack's kind, which brings its own.</summary>
     public static string VehicleIcon(VehicleType t) => t switch
     {
         VehicleType.Stairs => "stairs",
         VehicleType.Baggage => "baggage",
         VehicleType.Fuel => "fuel",
         VehicleType.Bus => "bus",
-        _ => "working",
+        VehicleType.None => "working",
+        _ => "",
     };
 
     /// <summary>The selected airplane's waiting line, in its panel under the loads.</summary>

@@ -15,7 +15,7 @@ public class InfoBanner : Component
     [NonSerialized] public Text? MoneyText, AirplanesTextCurr, AirplanesTextMax, TerminalToAirplaneCapCurr, TerminalToAirplaneCapMax;
     [NonSerialized] public GameObject? activeObjectWrapper;
     [NonSerialized] public ActiveAirplaneBanner? airplaneBanner;
-    [NonSerialized] public ActiveVehicleParentBanner? stairsBanner, baggageBanner, fuelBanner, busBanner;
+    [NonSerialized] public ActiveVehicleParentBanner? stairsBanner, baggageBanner, fuelBanner, busBanner, kindBanner;
     [NonSerialized] public ActiveBuildingParentBanner? terminalBanner, towerBanner, hangarBanner;
 
     static string D(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -29,6 +29,7 @@ public class InfoBanner : Component
         baggageBanner = GetComponentInChildren<ActiveBaggageVehicleBanner>(true);
         fuelBanner = GetComponentInChildren<ActiveFuelVehicleBanner>(true);
         busBanner = GetComponentInChildren<ActiveBusVehicleBanner>(true);
+        kindBanner = GetComponentInChildren<ActiveKindVehicleBanner>(true);
         terminalBanner = GetComponentInChildren<ActiveTerminalBuildingBanner>(true);
         towerBanner = GetComponentInChildren<ActiveTowerBuildingBanner>(true);
         hangarBanner = GetComponentInChildren<ActiveHangarBuildingBanner>(true);
@@ -37,7 +38,7 @@ public class InfoBanner : Component
 
     IEnumerable<ActivableBanner> Banners()
     {
-        foreach (var b in new ActivableBanner?[] { airplaneBanner, stairsBanner, baggageBanner, fuelBanner, busBanner, terminalBanner, towerBanner, hangarBanner })
+        foreach (var b in new ActivableBanner?[] { airplaneBanner, stairsBanner, baggageBanner, fuelBanner, busBanner, kindBanner, terminalBanner, towerBanner, hangarBanner })
             if (b != null) yield return b;
     }
 
@@ -80,6 +81,7 @@ public class InfoBanner : Component
             BaggageVehicle => baggageBanner,
             FuelVehicle => fuelBanner,
             BusController => busBanner,
+            not null => kindBanner,
             _ => b switch { Terminal => terminalBanner, Tower => towerBanner, Hangar => hangarBanner, _ => null },
         };
         foreach (var banner in Banners())
@@ -113,6 +115,7 @@ public class InfoBanner : Component
         ActivableBanner.Make<ActiveBaggageVehicleBanner>(w);
         ActivableBanner.Make<ActiveFuelVehicleBanner>(w);
         ActivableBanner.Make<ActiveBusVehicleBanner>(w);
+        ActivableBanner.Make<ActiveKindVehicleBanner>(w);
         ActivableBanner.Make<ActiveTerminalBuildingBanner>(w);
         ActivableBanner.Make<ActiveTowerBuildingBanner>(w);
         ActivableBanner.Make<ActiveHangarBuildingBanner>(w);

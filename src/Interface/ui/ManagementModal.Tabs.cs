@@ -111,21 +111,7 @@ public partial class ManagementModal
     {
         public abstract VehicleType Kind { get; }
 
-        public List<VehicleController> Fleet
-        {
-            get
-            {
-                var f = VehiclesManager.instance;
-                if (f == null || !f.IsAlive) return new();
-                return Kind switch
-                {
-                    VehicleType.Stairs => f.stairsVehiclesList,
-                    VehicleType.Baggage => f.baggageVehiclesList,
-                    VehicleType.Fuel => f.fuelVehiclesList,
-                    _ => f.busesList,
-                };
-            }
-        }
+        public List<VehicleController> Fleet => KindsUi.Fleet(Kind);
 
         public int BuyPrice => UpgradesManager.BuyPrice(Kind);
 
@@ -190,6 +176,20 @@ public partial class ManagementModal
     public sealed class TabContentBaggage : TabContentVehicle { public override VehicleType Kind => VehicleType.Baggage; }
     public sealed class TabContentFuel : TabContentVehicle { public override VehicleType Kind => VehicleType.Fuel; }
     public sealed class TabContentBus : TabContentVehicle { public override VehicleType Kind => VehicleType.Bus; }
+
+    /// <summary>The tab of a kind a content pack adds.</summary>
+    public sealed class TabContentKind : TabContentVehicle
+    {
+        [NonSerialized] VehicleType kind;
+        public override VehicleType Kind => kind;
+
+        /// <summary>Gives the tab its kind and the kind's picture (right after it is made, before its row is built).</summary>
+        public void For(VehicleKind k)
+        {
+            kind = k.Type;
+            tabIcon = UiKit.KindPicture(kind);
+        }
+    }
 
     /// <summary>The buildings tab: the terminal, the tower and (when the level has hangar upgrades) the hangar.</summary>
     public sealed class TabContentBuildings : TabContent

@@ -71,11 +71,20 @@ public partial class ManagementModal : Modal
             var fleet = VehiclesManager.instance;
             if (fleet != null && fleet.IsAlive)
             {
-                // a kind without vehicles in this level has no tab: there would be nothing to show on it
-                if (fleet.stairsVehiclesList.Count > 0) templates.Add(NewTab<TabContentStair>("Stairs"));
-                if (fleet.baggageVehiclesList.Count > 0) templates.Add(NewTab<TabContentBaggage>("Baggage"));
-                if (fleet.fuelVehiclesList.Count > 0) templates.Add(NewTab<TabContentFuel>("Fuel"));
-                if (fleet.busesList.Count > 0) templates.Add(NewTab<TabContentBus>("Bus"));
+                // a tab for each kind in the kinds' order; a kind without vehicles in this level has none: there
+                // would be nothing to show on it
+                foreach (var (kind, list) in KindsUi.Fleets())
+                {
+                    if (list.Count == 0) continue;
+                    templates.Add(kind.Type switch
+                    {
+                        VehicleType.Stairs => NewTab<TabContentStair>("Stairs"),
+                        VehicleType.Baggage => NewTab<TabContentBaggage>("Baggage"),
+                        VehicleType.Fuel => NewTab<TabContentFuel>("Fuel"),
+                        VehicleType.Bus => NewTab<TabContentBus>("Bus"),
+                        _ => NewKindTab(kind),
+                    });
+                }
             }
         }
         else templates.Add(NewTab<TabContentBuildings>("Buildings"));
@@ -92,6 +101,13 @@ public partial class ManagementModal : Modal
             content.ShowDetail(false);
         }
         tabContentsList = templates;
+    }
+
+    TabContentKind NewKindTab(VehicleKind kind)
+    {
+        var tab = NewTab<TabContentKind>(kind.key);
+        tab.For(kind);
+        return tab;
     }
 
     T NewTab<T>(string name) where T : TabContent, new()

@@ -123,6 +123,16 @@ public class ReportPage : Component
         ("baggage", "zavazadla"), ("fuel", "palivo"), ("bus", "autobus"), ("passengers", "cestující"),
     ];
 
+    /// <summary>The colour, glyph and name of a wait: the game's own, or a pack's kind's (its colour, its name's first letters).</summary>
+    static (Color colour, string glyph, string name) WaitLook(string key, int i)
+    {
+        if (i < LevelReport.WaitKinds.Length && LevelReport.WaitKinds[i] == key) return (WaitColours[i], WaitGlyphs[i], W(WaitNames[i].en, WaitNames[i].cs));
+        var kind = VehicleKinds.Current.ByKey(key);
+        string name = kind?.Words ?? key;
+        string glyph = name.Length >= 2 ? name[..2] : name;
+        return (kind != null ? KindsUi.Colour(kind) : new Color(0.4f, 0.4f, 0.45f, 1f), glyph, name.ToLowerInvariant());
+    }
+
     void Airplanes(RectTransform box, LevelReport r)
     {
         var size = box.sizeDelta;
@@ -227,28 +237,33 @@ public class ReportPage : Component
     {
         var size = box.sizeDelta;
         Label(box.transform, W("What the airplanes waited for", "Na co letadla čekala"), new Vector2(16, size.Y - 44), new Vector2(size.X - 32, 36), 24, bold: true);
-        double total = LevelReport.WaitKinds.Sum(k => r.waits.GetValueOrDefault(k));
+        // the game's waits, then any a pack's kinds of vehicle brought (in the report's order)
+        var keys = r.WaitKeys.ToList();
+        double total = keys.Sum(k => r.waits.GetValueOrDefault(k));
         float left = 30, span = size.X - 60, y = size.Y - 130;
         Rect(box.transform, new Vector2(left, y), new Vector2(span, 56), new Color(0, 0, 0, 0.08f), 6);
         float x = left;
-        for (int i = 0; i < LevelReport.WaitKinds.Length && total > 0; i++)
+        for (int i = 0; i < keys.Count && total > 0; i++)
         {
-            double s = r.waits.GetValueOrDefault(LevelReport.WaitKinds[i]);
+            double s = r.waits.GetValueOrDefault(keys[i]);
             if (s <= 0) continue;
             float w = (float)(s / total) * span;
-            Rect(box.transform, new Vector2(x, y), new Vector2(w, 56), WaitColours[i]);
-            if (w > 26) Label(box.transform, WaitGlyphs[i], new Vector2(x, y), new Vector2(w, 56), 22, TextAnchor.MiddleCenter, true, Color.white);
+            var (colour, glyph, _) = WaitLook(keys[i], i);
+            Rect(box.transform, new Vector2(x, y), new Vector2(w, 56), colour);
+            if (w > 26) Label(box.transform, glyph, new Vector2(x, y), new Vector2(w, 56), 22, TextAnchor.MiddleCenter, true, Color.white);
             x += w;
         }
         if (total <= 0) Label(box.transform, W("No waiting at all.", "Žádné čekání."), new Vector2(left + 12, y), new Vector2(span, 56), 22);
-        // the legend: two columns of four, each with its glyph, colour and time
-        for (int i = 0; i < LevelReport.WaitKinds.Length; i++)
+        // the legend: columns of four (two for the game's eight), each with its glyph, colour and time
+        int columns = Math.Max(2, (keys.Count + 3) / 4);
+        float column = span / columns;
+        for (int i = 0; i < keys.Count; i++)
         {
-            float cx = left + (i / 4) * (span / 2), cy = y - 50 - (i % 4) * 36;
-            Rect(box.transform, new Vector2(cx, cy + 4), new Vector2(26, 24), WaitColours[i], 4);
-            Label(box.transform, WaitGlyphs[i], new Vector2(cx, cy + 4), new Vector2(26, 24), 16, TextAnchor.MiddleCenter, true, Color.white);
-            string kind = LevelReport.WaitKinds[i];
-            Label(box.transform, $"{W(WaitNames[i].en, WaitNames[i].cs)}: {Minutes(r.waits.GetValueOrDefault(kind))}", new Vector2(cx + 34, cy), new Vector2(span / 2 - 40, 32), 20);
+            float cx = left + (i / 4) * column, cy = y - 50 - (i % 4) * 36;
+            var (colour, glyph, name) = WaitLook(keys[i], i);
+            Rect(box.transform, new Vector2(cx, cy + 4), new Vector2(26, 24), colour, 4);
+            Label(box.transform, glyph, new Vector2(cx, cy + 4), new Vector2(26, 24), 16, TextAnchor.MiddleCenter, true, Color.white);
+            Label(box.transform, $"{name}: {Minutes(r.waits.GetValueOrDefault(keys[i]))}", new Vector2(cx + 34, cy), new Vector2(column - 40, 32), 20);
         }
     }
 }

@@ -192,12 +192,14 @@ public static class UiKit
     public static Sprite Gear => gear ??= Shape("Menu", 64, (u, v) =>
         MathF.Abs(u) < 0.7f && (MathF.Abs(v - 0.45f) < 0.1f || MathF.Abs(v) < 0.1f || MathF.Abs(v + 0.45f) < 0.1f) ? Color.white : Color.clear);
 
+    /// <summary>A kind's picture: the game's four drawn in colour, a pack's kind its own icon.</summary>
     public static Sprite KindPicture(VehiclesManager.VehicleType type) => type switch
     {
         VehiclesManager.VehicleType.Stairs => Stairs,
         VehiclesManager.VehicleType.Baggage => Baggage,
         VehiclesManager.VehicleType.Fuel => Fuel,
-        _ => Bus,
+        VehiclesManager.VehicleType.Bus or VehiclesManager.VehicleType.None => Bus,
+        _ => VehicleKinds.Current.Of(type) is { } kind ? KindsUi.Picture(kind) : Bus,
     };
 
     /// <summary>A vehicle side view: a body of the kind's colour, a cab and two wheels.</summary>

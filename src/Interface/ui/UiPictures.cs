@@ -55,12 +55,36 @@ public static class UiPictures
         return Sprite.Create(name + " " + color, white.width, white.height, (x, y) => color with { a = color.a * white.GetPixel(x, y).a });
     });
 
+    /// <summary>A white icon painted in one colour.</summary>
+    public static Sprite Tinted(Sprite white, Color color) => Cached($"tinted:{white.name}:{color}", () =>
+        Sprite.Create(white.name + " " + color, white.width, white.height, (x, y) => color with { a = color.a * white.GetPixel(x, y).a }));
+
     /// <summary>Every icon the interface draws, by name.</summary>
     public static readonly string[] IconNames =
     [
         "landing", "takeoff", "taxi", "gate", "hangar", "passengersIn", "passengersOut", "baggageIn", "baggageOut",
         "fueling", "target", "star", "check", "working", "people", "baggage", "fuel", "buy", "lock", "stairs", "bus", "runway",
     ];
+
+    /// <summary>
+    /// A white icon drawn from simple shapes in the icon's square from -1 to 1 (y up), one over another: "box" (its
+    /// full width and height), "circle" and "ring" (radius in x, a ring with its line width); anything else draws nothing.
+    /// </summary>
+    public static Sprite Shapes(string name, IReadOnlyList<(string shape, Vector2 center, Vector2 size, float width)> shapes) => Cached("shapes:" + name, () =>
+        Sprite.Create(name, IconSize, IconSize, (x, y) =>
+        {
+            var p = new Vector2((x + 0.5f) / IconSize * 2 - 1, 1 - (y + 0.5f) / IconSize * 2);
+            float a = 0;
+            foreach (var (shape, center, size, width) in shapes)
+                a = Max(a, shape switch
+                {
+                    "box" => Box(p - center, Vector2.Abs(size) / 2, MathF.Min(0.04f, MathF.Min(MathF.Abs(size.X), MathF.Abs(size.Y)) / 4)),
+                    "circle" => Disc(p - center, MathF.Abs(size.X)),
+                    "ring" => Ring(p - center, MathF.Abs(size.X), MathF.Abs(width)),
+                    _ => 0,
+                });
+            return new Color(1, 1, 1, Math.Clamp(a, 0, 1));
+        }));
 
     static Sprite DrawIcon(string name)
     {

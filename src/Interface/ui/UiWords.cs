@@ -29,6 +29,7 @@ public static class UiWords
         ["needsAfterWork"] = ("{0} needs it once the work under way is done", "{0} ho potřebuje, až skončí probíhající práce"),
         ["baggageFirst"] = ("Baggage first", "Nejdřív zavazadla"),
         ["passengersFirst"] = ("Passengers out first", "Nejdřív výstup cestujících"),
+        ["jobFirst"] = ("{0} first", "Nejdřív: {0}"),
     };
 
     /// <summary>The word in the current language; an unknown key is returned as it is.</summary>

@@ -9,11 +9,13 @@ namespace Dravenholt.Game;
 /// </summary>
 public static class VehiclePictures
 {
-    static readonly Dictionary<string, Sprite> rendered = new();
+    static readonly Dictionary<(Type, int), Sprite> rendered = new();
 
     public static Sprite For(VehicleController v)
     {
-        string key = v.GetType().Name; // one picture a kind: a vehicle not yet bought shows its kind's
+        // one picture a kind: a vehicle not yet bought shows its kind's (a pack's kinds share one class, so by number);
+        // the picker asks every frame, so the key is made without garbage
+        var key = (v.GetType(), (int)v.vehicleType);
         lock (rendered)
         {
             if (rendered.TryGetValue(key, out var s)) return s;
@@ -24,6 +26,13 @@ public static class VehiclePictures
                 return made;
             }
         }
-        return UiPictures.Icon(v switch { StairVehicle => "people", BaggageVehicle => "baggage", FuelVehicle => "fuel", _ => "taxi" }, UiPictures.Ink);
+        return v switch
+        {
+            StairVehicle => UiPictures.Icon("people", UiPictures.Ink),
+            BaggageVehicle => UiPictures.Icon("baggage", UiPictures.Ink),
+            FuelVehicle => UiPictures.Icon("fuel", UiPictures.Ink),
+            BusController => UiPictures.Icon("taxi", UiPictures.Ink),
+            _ => KindsUi.KindOf(v) is { } kind ? UiPictures.Tinted(KindsUi.Icon(kind), UiPictures.Ink) : UiPictures.Icon("taxi", UiPictures.Ink),
+        };
     }
 }

@@ -30,9 +30,35 @@ public static class WaitReasons
         {
             FuelVehicle f => FuelShort(f, a),
             StairVehicle when c != null && c.isPersonsOut => TerminalShort(a),
-            _ => "",
+            StairVehicle or BaggageVehicle or BusController => "",
+            _ => KindLock(v, a),
         };
     }
+
+    /// <summary>
+    /// Why a vehicle of a kind a content pack adds cannot serve the airplane yet: the first of its kind's jobs on the
+    /// airplane that is not done waits for another job ("Passengers out first"). Empty when nothing stands in the way.
+    /// </summary>
+    public static string KindLock(VehicleController v, Airplane a)
+    {
+        var c = a.airplaneController;
+        var kind = KindsUi.KindOf(v);
+        if (c == null || kind == null) return "";
+        foreach (var job in kind.jobs)
+        {
+            if (c.Job(job) is not { done: false }) continue;
+            return KindsUi.Missing(c, job) is { } before ? FirstWords(before) : "";
+        }
+        return "";
+    }
+
+    /// <summary>"Baggage first", "Passengers out first", or the job's own name with "first".</summary>
+    public static string FirstWords(VehicleJob before) => before.name switch
+    {
+        HandlingJob.BaggageOut => UiWords.Get("baggageFirst"),
+        HandlingJob.PassengersOut => UiWords.Get("passengersFirst"),
+        _ => UiWords.Format("jobFirst", KindsUi.JobWords(before)),
+    };
 
     /// <summary>
     /// Why an idle vehicle's panel cannot mark any airplane although one on a stand needs its kind of work: the
@@ -52,7 +78,8 @@ public static class WaitReasons
             {
                 FuelVehicle f when !c.isFueledUp && !c.isFueledUpInProgress => FuelShort(f, a),
                 StairVehicle when c.isPersonsOut && !c.isPersonsIn && !c.isPersonsInInProgress => TerminalShort(a),
-                _ => "",
+                StairVehicle or BaggageVehicle or FuelVehicle or BusController => "",
+                _ => Needs(v, c) ? "" : KindLock(v, a),
             };
             if (why.Length > 0 && !c.isHandling) return a.callSign + ": " + why;
             // one job at a time: an airplane that needs this vehicle once the job under way is done
@@ -61,14 +88,15 @@ public static class WaitReasons
         return later;
     }
 
-    /// <summary>The airplane still has a job for a vehicle of this kind that nobody has started.</summary>
-    static bool Needs(VehicleController v, AirplaneController c) => v switch
+    /// <summary>The airplane still has a job for a vehicle of this kind that nobody has started and that may start.</summary>
+    static bool Needs(VehicleController v, AirplaneController c)
     {
-        FuelVehicle => !c.isFueledUp && !c.isFueledUpInProgress,
-        StairVehicle => (!c.isPersonsOut && !c.isPersonsOutInProgress) || (c.isPersonsOut && !c.isPersonsIn && !c.isPersonsInInProgress),
-        BaggageVehicle => (!c.isBaggageOut && !c.isBaggageOutInProgress) || (c.isBaggageOut && !c.isBaggageIn && !c.isBaggageInInProgress),
-        _ => false,
-    };
+        var kind = KindsUi.KindOf(v);
+        if (kind == null) return false;
+        foreach (var job in kind.jobs)
+            if (c.Job(job) is { done: false, inProgress: false } && KindsUi.Ready(c, job)) return true;
+        return false;
+    }
 
     /// <summary>Why a strip button is not pressable now (or, for boarding, why the stairs would not come yet).</summary>
     public static string Strip(AirplaneActionStripButton b)
@@ -93,9 +121,10 @@ public static class WaitReasons
         {
             if (liberation && b is not PersonsOutActionStripButton) return UiWords.Get("notThisFlight");
             if (c.isHandling) return UiWords.Get("workUnderWay");
-            if (b is BaggageInActionStripButton && !c.isBaggageOut) return UiWords.Get("baggageFirst");
-            if (b is PersonsInActionStripButton && !c.isPersonsOut) return UiWords.Get("passengersFirst");
-            return "";
+            if (b.job == null) return "";
+            // a job of a pack that this airplane has no place for
+            if (c.Job(b.job) == null) return UiWords.Get("notThisFlight");
+            return KindsUi.Missing(c, b.job) is { } before ? FirstWords(before) : "";
         }
         if (b is PersonsInActionStripButton && b.buttonState is sp_actionStripButton.state.normal or sp_actionStripButton.state.active)
             return TerminalShort(a);

@@ -21,7 +21,9 @@ public abstract class sp_actionStripButton : Component
     [NonSerialized] public state buttonState = state.none;
     /// <summary>The button's name shown as a tooltip while the pointer rests on it.</summary>
     [NonSerialized] public string tooltipKey = "";
-    public string tooltip => tooltipKey.Length == 0 ? "" : UiWords.Get(tooltipKey);
+    /// <summary>Where the name comes from when it is not one of the interface's own words (a content pack's job).</summary>
+    [NonSerialized] public Func<string>? tooltipWords;
+    public string tooltip => tooltipKey.Length > 0 ? UiWords.Get(tooltipKey) : tooltipWords?.Invoke() ?? "";
 
     static readonly Color IconDark = new(0, 0, 0, 0.7f), IconLight = new(1, 1, 1, 0.7f);
 

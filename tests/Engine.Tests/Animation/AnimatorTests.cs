@@ -161,6 +161,29 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void APartThatIsReplacedIsFoundAgainByItsName()
+    {
+        using var host = Host();
+        var spin = Clip(1f, loop: true);
+        spin.tracks.Add(new AnimationTrack
+        {
+            path = "Gear", property = AnimationTrackProperty.position,
+            keys = [new AnimationKey { time = 0, value = new Vector3(0, 1, 0) }, new AnimationKey { time = 1, value = new Vector3(0, 1, 0) }],
+        });
+        var controller = new AnimatorController { defaultState = "Spin", states = [new AnimatorState { name = "Spin", clip = spin }] };
+        var first = new GameObject("Gear");
+        var (animator, _, _) = Plane(controller, first);
+        host.Run(3);
+        Assert.Equal(new Vector3(0, 1, 0), first.transform.localPosition);
+        Objects.Destroy(first);
+        host.Step();
+        var second = new GameObject("Gear");
+        second.transform.SetParent(animator.transform, false);
+        host.Run(2);
+        Assert.Equal(new Vector3(0, 1, 0), second.transform.localPosition);
+    }
+
+    [Fact]
     public void AControllerSetInPlaceOfAnotherAnswersItsOwnTriggers()
     {
         using var host = Host();

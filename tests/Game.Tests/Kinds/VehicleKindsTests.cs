@@ -11,7 +11,7 @@ namespace Dravenholt.Game.Tests.Kinds;
 /// the catering pack adds a kind with data alone, its broken variants are named by file, record and field, and a
 /// level is not won while one of its jobs is undone.
 /// </summary>
-[Collection("World")]
+[Collection(TheConsole.Name)]
 public sealed class VehicleKindsTests
 {
     static string CateringPack

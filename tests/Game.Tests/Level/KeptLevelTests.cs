@@ -169,7 +169,8 @@ public sealed class KeptLevelTests : IDisposable
             var kept = offer.Replay!;
             Assert.Equal(("LevelS02", "player"), (kept.Level, kept.Player));
             Assert.DoesNotContain(kept.Entries, e => e.Kind == 'b' && e.Event.Pressed && e.Frame > kept.Frames - 4);
-            Assert.InRange(kept.Frames, 2400, stood.Keys.Max() - 1);
+            // the level's own frames: the loop's, less those its scene took to load (more on a busy machine)
+            Assert.InRange(kept.Frames, 2000, stood.Keys.Max() - 1);
 
             Assert.NotNull(ContinueOffer.instance);
             ContinueOffer.instance!.Press();

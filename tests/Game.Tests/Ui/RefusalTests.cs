@@ -65,7 +65,7 @@ public sealed class RefusalTests
     }
 
     /// <summary>The first airplane on a stand, its strip open, its timer stopped.</summary>
-    static (Airplane a, AirplaneController c) OnStandWithStrip(UiFixture f)
+    internal static (Airplane a, AirplaneController c) OnStandWithStrip(UiFixture f)
     {
         var a = f.FirstAirplane();
         var c = a.airplaneController!;
