@@ -64,7 +64,7 @@ public static partial class Registry
         int warnings = host.Warnings.Count();
 
         Console.WriteLine($"{label} ({level}), direct autopilot: {host.World.Clock.GameTime / 60:F0} game minutes in {wall.Elapsed.TotalSeconds:F0} s, {result}; " +
-                          $"{AirportManager.instance?.airplanesTookOffCount ?? 0} airplanes departed; {errors.Count} error lines, {warnings} warnings");
+                          $"{AirportManager.instance?.airplanesTookOffCount ?? 0} airplanes departed; {errors.Count} error lines, {warnings} warnings, {host.Log.Count} log lines kept");
         foreach (var e in errors.Distinct().Take(5)) Console.WriteLine("  error: " + e);
         Console.WriteLine("| game min | people (active, free, waiting in the terminal) | effects | particles | sound sources | objects | airplanes | departed | managed MB | resident MB | airplane steps |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");

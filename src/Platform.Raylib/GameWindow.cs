@@ -73,8 +73,6 @@ public sealed class GameWindow : IDisposable
         }
         bool counted = options.FrameLimit > 0;
         NativeHeap.KeepFreedMemory();
-        // frames are shown as they come: the collector does its full collections beside the game instead of stopping it
-        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync && !counted) flags |= ConfigFlags.VSyncHint;
