@@ -106,7 +106,17 @@ public class AirplaneOptionPickerButton : sp_optionPickerButton
     public void RefreshButton()
     {
         var v = _vehicle != null && _vehicle.IsAlive ? _vehicle : null;
-        if (v == null) activeBtn = _inactiveState;
+        if (v == null)
+        {
+            activeBtn = _inactiveState;
+            // the picker last showed another kind here: its picture, name and stars must not show through the blank face
+            foreach (var im in _icons) UiBuild.SetSprite(im, null);
+            UiBuild.SetSprite(_stateIcon, null);
+            if (_stateIcon != null && _stateIcon.enabled) _stateIcon.enabled = false;
+            nameFor = null;
+            UiBuild.SetText(_name, "");
+            ChangeStars(0, 0);
+        }
         else
         {
             if (!v.spawned) activeBtn = _buyButton;

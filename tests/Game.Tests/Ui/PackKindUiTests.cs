@@ -85,7 +85,12 @@ public sealed class PackKindUiTests
             Assert.Same(kind.jobs[0], GlanceMarkers.NeedJob(a));
             Assert.Equal("Waiting for: Catering", GlanceMarkers.WaitingLine(a));
 
-            // its picker offers the kind's vehicles: the owned one to send, the second for sale, the third slot empty
+            // its picker offers the kind's vehicles: the owned one to send, the second for sale, the third slot empty;
+            // the picker last showed the stairs, three of them, and the third one's picture and name go with them
+            var slots = f.Picker.btnsList.Cast<AirplaneOptionPickerButton>().ToList();
+            slots[2].vehicle = VehiclesManager.instance!.VehiclesOf(VehicleKinds.Current.ByKey("stairs")!)[2];
+            slots[2].RefreshButton();
+            Assert.NotEqual("", slots[2]._name!.text);
             Assert.Equal(sp_actionStripButton.state.normal, button.buttonState);
             f.Click(button);
             f.Settle();
@@ -93,7 +98,6 @@ public sealed class PackKindUiTests
             // in a row of six the picker still stands over its button
             Assert.InRange(UiFixture.Centre(f.Picker).X - UiFixture.Centre(button).X, -2f, 2f);
             Assert.Equal(2, fleet.Count);
-            var slots = f.Picker.btnsList.Cast<AirplaneOptionPickerButton>().ToList();
             Assert.Same(fleet[0], slots[0].vehicle);
             Assert.Same(slots[0]._normalButton, slots[0].activeBtn);
             Assert.Equal("Catering 1", slots[0]._name!.text);
@@ -102,6 +106,9 @@ public sealed class PackKindUiTests
             Assert.Equal(kind.buyPrice + " $", slots[1]._purchaseValue!.text);
             Assert.Null(slots[2].vehicle);
             Assert.Same(slots[2]._inactiveState, slots[2].activeBtn);
+            Assert.Equal("", slots[2]._name!.text);
+            Assert.All(slots[2]._icons, im => Assert.Null(im.sprite));
+            Assert.DoesNotContain(slots[2]._stars, s => s.enabled);
 
             // sending it starts the job and closes the strip; the button then shows the work under way
             f.Click(slots[0]._normalButton!.GetComponent<Image>()!);
