@@ -18,6 +18,8 @@ internal sealed unsafe class DynamicBatch : IDisposable
     {
         public Raylib_cs.Mesh mesh;
         public int capacity, indexCapacity, uploadedIndices = -1, indexVersion = -1;
+        /// <summary>Which of the chunk's vertices these buffers hold (-1: none yet).</summary>
+        public int placeVersion = -1, looksVersion = -1, uploadedVertices = -1;
     }
 
     sealed class Chunk
@@ -30,6 +32,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
         public byte[] col = [];
         public ushort[] idx = [];
         public bool indicesChanged;
+        /// <summary>
+        /// Counted up when any vertex's place or normal changes, and when any vertex's picture coordinate or colour
+        /// does: buffers that already hold the same are not sent again (a still scene sends nothing).
+        /// </summary>
+        public int placeVersion, looksVersion;
         /// <summary>What each object added this frame was, in order; an object added as last frame at the same place is not worked out again.</summary>
         public Slot[] slots = new Slot[64];
         public int objects;
@@ -82,6 +89,9 @@ internal sealed unsafe class DynamicBatch : IDisposable
             c.vertices += nv;
             return;
         }
+        // the same mesh, tint and place in the buffers, moved: only the places and normals change
+        if (!(ReferenceEquals(slot.mesh, m) && slot.version == m.version && slot.start == b && slot.tint == tint)) c.looksVersion++;
+        c.placeVersion++;
         slot.mesh = m; slot.version = m.version; slot.start = b; slot.tint = tint; slot.world = world;
 
         Matrix4x4.Invert(world, out var inv);
@@ -165,12 +175,23 @@ internal sealed unsafe class DynamicBatch : IDisposable
             g.capacity = cap;
             g.indexCapacity = icap;
             g.uploadedIndices = -1;
+            g.placeVersion = -1; g.looksVersion = -1;
             Ensure(ref c.idx, icap);
         }
-        fixed (float* p = c.pos) Raylib.UpdateMeshBuffer(g.mesh, 0, p, c.vertices * 3 * sizeof(float), 0);
-        fixed (float* t = c.uv) Raylib.UpdateMeshBuffer(g.mesh, 1, t, c.vertices * 2 * sizeof(float), 0);
-        fixed (float* n = c.nrm) Raylib.UpdateMeshBuffer(g.mesh, 2, n, c.vertices * 3 * sizeof(float), 0);
-        fixed (byte* k = c.col) Raylib.UpdateMeshBuffer(g.mesh, 3, k, c.vertices * 4, 0);
+        // a chunk that grew past what these buffers hold sends all of it again
+        if (g.uploadedVertices != c.vertices) { g.placeVersion = -1; g.looksVersion = -1; g.uploadedVertices = c.vertices; }
+        if (g.placeVersion != c.placeVersion)
+        {
+            fixed (float* p = c.pos) Raylib.UpdateMeshBuffer(g.mesh, 0, p, c.vertices * 3 * sizeof(float), 0);
+            fixed (float* n = c.nrm) Raylib.UpdateMeshBuffer(g.mesh, 2, n, c.vertices * 3 * sizeof(float), 0);
+            g.placeVersion = c.placeVersion;
+        }
+        if (g.looksVersion != c.looksVersion)
+        {
+            fixed (float* t = c.uv) Raylib.UpdateMeshBuffer(g.mesh, 1, t, c.vertices * 2 * sizeof(float), 0);
+            fixed (byte* k = c.col) Raylib.UpdateMeshBuffer(g.mesh, 3, k, c.vertices * 4, 0);
+            g.looksVersion = c.looksVersion;
+        }
         if (c.indicesChanged) { c.indexVersion++; c.indicesChanged = false; }
         if (g.indexVersion != c.indexVersion || g.uploadedIndices != c.indices)
         {

@@ -83,6 +83,8 @@ internal sealed unsafe class LitShader : IDisposable
     readonly Material[] materials = new Material[4];
     readonly int[] lightDir = new int[4], lightColor = new int[4], ambient = new int[4], unlit = new int[4];
     readonly float[] lastUnlit = [-1, -1, -1, -1];
+    (Vector3, Vector3, Vector3) lastLight;
+    bool lightSet;
 
     static int Index(bool instanced, bool textured) => (instanced ? 2 : 0) + (textured ? 1 : 0);
 
@@ -118,6 +120,10 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Sets the sun for every program: the direction the light travels, its colour times intensity, the ambient light.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 amb)
     {
+        // the programs keep their values: the same sun as last time is not sent again (each setting switches programs)
+        if (lightSet && (direction, color, amb) == lastLight) return;
+        lightSet = true;
+        lastLight = (direction, color, amb);
         for (int i = 0; i < shaders.Length; i++)
         {
             Raylib.SetShaderValue(shaders[i], lightDir[i], direction, ShaderUniformDataType.Vec3);

@@ -298,9 +298,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         usedGroups.Clear();
         if (++groupFrame % 60 == 0) DropStaleGroups();
         transparent.Clear();
-        foreach (var r in rs.renderers)
+        foreach (var r in only == null ? MovingRenderers(rs) : rs.renderers)
         {
-            if (only == null ? statics.Holds(r) : !only(r)) continue;
+            if (only != null && !only(r)) continue;
             if (!r.ShouldDraw || (view.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
             var box = r.bounds;
             if (!frustum.Intersects(box)) { ObjectsCulled++; continue; }
@@ -417,6 +417,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         EndView();
     }
 
+    /// <summary>The renderers not merged into the static geometry, in the scene's order (kept until either set changes).</summary>
+    readonly List<Renderer> moving = new();
+    (RenderScene? scene, int version, int sortings) movingKey;
+
+    List<Renderer> MovingRenderers(RenderScene rs)
+    {
+        var key = (rs, rs.version, statics.Sortings);
+        if (key == movingKey) return moving;
+        movingKey = key;
+        moving.Clear();
+        foreach (var r in rs.renderers)
+            if (!statics.Holds(r)) moving.Add(r);
+        return moving;
+    }
+
     void DrawRun(DynamicBatch? run, (Engine.UI.Sprite? texture, bool unlit) key)
     {
         if (run != null) DrawCalls += run.Draw(shader.Prepare(false, textures.Get(key.texture) ?? white, RColor.White, key.unlit));
@@ -425,7 +440,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The merged static geometry, highest first, then handed to the card.</summary>
     void DrawStatics(RenderScene rs, View view, Frustum frustum)
     {
-        statics.Update(rs);
         // the merged geometry is opaque: without blending, a software card writes its pixels instead of mixing them
         // with what lies beneath (the same picture, for less work); only squares with see-through pixels in their
         // picture blend as before

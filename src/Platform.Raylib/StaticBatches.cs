@@ -77,6 +77,8 @@ internal sealed class StaticBatches : IDisposable
         => r.isStatic && !r.facesCamera && r.drawMaterial is { } m && !m.IsTransparent && r.drawMesh != null;
 
     public bool Holds(Renderer r) => entryOf.ContainsKey(r);
+    /// <summary>Counted up each time the renderers are sorted into squares again (only then does <see cref="Holds"/> change).</summary>
+    public int Sortings => stamp;
 
     /// <summary>Brings the merged meshes up to date with the scene.</summary>
     // this and the sorting-out and baking below run their loops rarely (a change of the static set), so the runtime

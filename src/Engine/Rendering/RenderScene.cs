@@ -17,12 +17,15 @@ public sealed class RenderScene : WorldSystem
     readonly Dictionary<Renderer, int> index = new();
 
     public int staticVersion { get; private set; }
+    /// <summary>Changes whenever a renderer joins or leaves (or the order of the list changes).</summary>
+    public int version { get; private set; }
 
     internal void Add(Renderer r)
     {
         if (index.ContainsKey(r)) return;
         index[r] = renderers.Count;
         renderers.Add(r);
+        version++;
         if (r.isStatic) staticVersion++;
     }
 
@@ -32,6 +35,7 @@ public sealed class RenderScene : WorldSystem
         int last = renderers.Count - 1;
         if (i != last) { renderers[i] = renderers[last]; index[renderers[i]] = i; }
         renderers.RemoveAt(last);
+        version++;
         if (r.isStatic) staticVersion++;
     }
 

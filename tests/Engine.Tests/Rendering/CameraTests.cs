@@ -144,5 +144,18 @@ public sealed class CameraTests
         Component.Destroy(go);
         host.Step();
         Assert.DoesNotContain(r, rs.renderers);
+
+        // a moving renderer joining or leaving changes the list's own count (the window keeps its list of them by it),
+        // and a frame without either leaves it be
+        var cart = new GameObject("Cart").AddComponent<ShapeRenderer>();
+        int list = rs.version, statics = rs.staticVersion;
+        host.Step();
+        Assert.Equal(list, rs.version);
+        cart.gameObject.SetActive(false);
+        Assert.NotEqual(list, rs.version);
+        Assert.Equal(statics, rs.staticVersion);
+        list = rs.version;
+        cart.gameObject.SetActive(true);
+        Assert.NotEqual(list, rs.version);
     }
 }
