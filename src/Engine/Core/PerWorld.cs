@@ -17,20 +17,14 @@ public sealed class PerWorld<T>
 
     public T Value
     {
-        get
-        {
-            var cells = Cells(World.Current);
-            return slot < cells.Length && cells[slot] is { } box ? Unsafe.As<Box>(box).value : initial;
-        }
+        get => Read(Cells(World.Current));
         set => BoxOf(World.Current).value = value;
     }
 
     /// <summary>The value as the given world holds it (for code that keeps its world rather than reading the running one).</summary>
-    public T In(World world)
-    {
-        var cells = world.locals;
-        return slot < cells.Length && cells[slot] is { } box ? Unsafe.As<Box>(box).value : initial;
-    }
+    public T In(World world) => Read(world.locals);
+
+    T Read(object?[] cells) => slot < cells.Length && cells[slot] is { } box ? Unsafe.As<Box>(box).value : initial;
 
     /// <summary>Sets the value the given world holds.</summary>
     public void Set(World world, T value) => BoxOf(world).value = value;

@@ -19,8 +19,6 @@ public class TimedServiceVehicle : VehicleController
     [NonSerialized] public float workLeft;
     /// <summary>The work speed of the current level: the job's seconds are multiplied by it.</summary>
     [NonSerialized] public float workFactor = 1f;
-    /// <summary>Jobs this vehicle has done.</summary>
-    [NonSerialized] public int jobsDone;
     bool routeSet;
 
     protected override void Awake()
@@ -131,7 +129,6 @@ public class TimedServiceVehicle : VehicleController
                 workLeft -= Time.deltaTime;
                 if (workLeft > 0f) return;
                 job.done = true;
-                jobsDone += 1;
                 Back();
                 break;
             case ServiceState.ReturnToStart:
